@@ -190,17 +190,21 @@ public sealed partial class AdmobAdsManager : MediationHandler
             Logging.Log(log, line);
     }
 
-    /// <summary>Attaches handlers to <paramref name="ad"/> unless they are attached already.</summary>
-    private void Bind<TAd>(TAd? ad, Action<TAd> attach, Action<TAd> detach) where TAd : class, IAdObject
+    /// <summary>
+    /// Attaches handlers to <paramref name="ad"/> unless they are attached already; <paramref name="detachLoads"/> takes off
+    /// its load handlers when the object is replaced.
+    /// </summary>
+    private void Bind<TAd>(TAd? ad, Action<TAd> attach, Action<TAd> detachLoads) where TAd : class, IAdObject
     {
         if (ad is null || bindings.ContainsKey(ad))
             return;
         attach(ad);
-        bindings[ad] = () => detach(ad);
+        bindings[ad] = () => detachLoads(ad);
     }
 
     /// <summary>
-    /// Puts a new object in a slot. The one it replaces loses its handlers: its late events belong to no tier any more.
+    /// Puts a new object in a slot. The one it replaces stops reporting load results (they would be taken for the new
+    /// object's), but keeps its show handlers: it may still be on screen, and a reward it grants is still the player's.
     /// </summary>
     private void Replace<TAd>(ref TAd? slot, TAd? replacement) where TAd : class, IAdObject
     {

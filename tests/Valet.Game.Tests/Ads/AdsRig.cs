@@ -12,8 +12,11 @@ namespace Valet.Game.Tests.Ads;
 /// <summary>A world with the ad manager on a scripted network and in-memory analytics.</summary>
 internal sealed class AdsRig : IDisposable
 {
-    public AdsRig(bool start = true, bool enableTestAds = false, bool online = true, ILog? log = null)
+    public AdsRig(bool start = true, bool enableTestAds = false, bool online = true, ILog? log = null, ScriptedAdNetwork? network = null)
     {
+        ownsNetwork = network is null;
+        Network = network ?? new ScriptedAdNetwork();
+        Network.Reset();
         Constantss.Reset();
         SingletonState.ResetAll();
         Log = log ?? new MemoryLog();
@@ -31,7 +34,9 @@ internal sealed class AdsRig : IDisposable
 
     public MemoryKeyValueStore Store { get; } = new();
 
-    public ScriptedAdNetwork Network { get; } = new();
+    private readonly bool ownsNetwork;
+
+    public ScriptedAdNetwork Network { get; }
 
     public AdmobAdsManager Manager { get; }
 
@@ -42,6 +47,8 @@ internal sealed class AdsRig : IDisposable
     public AnalyticsMemoryPrimaryService Primary { get; } = new();
 
     public IReadOnlyList<string> Lines => ((MemoryLog)Log).Lines;
+
+    public AnalyticsServices Services => new(Engine, Second, Primary);
 
     public void Start()
     {
@@ -62,7 +69,8 @@ internal sealed class AdsRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Network.Dispose();
+        if (ownsNetwork)
+            Network.Dispose();
         Constantss.Reset();
     }
 }

@@ -31,6 +31,18 @@ internal sealed class ScriptedAdNetwork : IAdNetwork, IDisposable
     /// <summary>Every load request so far, in order, as (ad, its unit id).</summary>
     public List<ScriptedAd> Requests { get; } = [];
 
+    /// <summary>Forgets every ad and request, for the next world.</summary>
+    public void Reset()
+    {
+        created.Clear();
+        Requests.Clear();
+        onInitialized = null;
+        InitializeCalls = 0;
+        InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+    }
+
+    public bool InitializationPending => onInitialized is not null;
+
     public void Initialize(Action<AdNetworkInitStatus> onComplete)
     {
         InitializeCalls++;
@@ -41,6 +53,7 @@ internal sealed class ScriptedAdNetwork : IAdNetwork, IDisposable
     public void CompleteInitialization(int worker = 0)
     {
         var callback = onInitialized ?? throw new InvalidOperationException("Initialize was not called.");
+        onInitialized = null;
         OnWorker(worker, () => callback(new AdNetworkInitStatus(new Dictionary<string, bool> { ["local"] = true })));
     }
 
