@@ -339,6 +339,10 @@ public sealed partial class GameHost : IDisposable
 
     partial void RenderStage();
 
+    partial void UiPointerStage();
+
+    partial void UiDrawStage();
+
     partial void SceneUnloadedStage();
 
     partial void DisposePhysics();
@@ -347,7 +351,11 @@ public sealed partial class GameHost : IDisposable
 
     partial void DisposeRenderer();
 
-    private void PollInput() => PollInputStage();
+    private void PollInput()
+    {
+        PollInputStage();
+        UiPointerStage();
+    }
 
     private void StepPhysics(float seconds) => PhysicsStepStage(seconds);
 
@@ -359,7 +367,11 @@ public sealed partial class GameHost : IDisposable
         AudioStage();
     }
 
-    private void Render() => RenderStage();
+    private void Render()
+    {
+        UiDrawStage();
+        RenderStage();
+    }
 
     private void OnSceneUnloaded() => SceneUnloadedStage();
 
