@@ -1,3 +1,5 @@
+using Valet.Engine.Scene;
+
 namespace Valet.Engine.Tweening;
 
 /// <summary>
@@ -59,6 +61,9 @@ public abstract class Tween
 
     /// <summary>The sequence that advances it, if any.</summary>
     internal Sequence? Parent { get; set; }
+
+    /// <summary>The object it animates; once that object is destroyed the tween dies quietly.</summary>
+    internal SceneObject? Link { get; set; }
 
     /// <summary>
     /// Ends the tween now. With <paramref name="complete"/> it first jumps to its end (starting it if it is still
@@ -131,7 +136,7 @@ public abstract class Tween
     /// <summary>Runner path: advance by <paramref name="deltaSeconds"/> of this tween's clock.</summary>
     internal void Advance(double deltaSeconds)
     {
-        if (!IsPlaying)
+        if (!IsPlaying || KilledWithLink())
         {
             return;
         }
@@ -162,7 +167,7 @@ public abstract class Tween
     /// </summary>
     internal void DriveTo(double localSeconds)
     {
-        if (!IsPlaying)
+        if (!IsPlaying || KilledWithLink())
         {
             return;
         }
@@ -194,6 +199,18 @@ public abstract class Tween
     /// <summary>Called when killed without completing.</summary>
     private protected virtual void OnKilled()
     {
+    }
+
+    // A tween outliving its object would keep writing to it and, through a looping callback, never stop.
+    private bool KilledWithLink()
+    {
+        if (Link is { IsDestroyed: true })
+        {
+            Kill();
+            return true;
+        }
+
+        return false;
     }
 
     private void Begin()

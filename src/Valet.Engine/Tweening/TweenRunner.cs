@@ -17,6 +17,12 @@ public sealed class TweenRunner
     private readonly List<Tween> _incoming = [];
     private bool _updating;
 
+    /// <summary>
+    /// Receives an exception thrown while one tween was advanced (by its setter or a callback), so the other
+    /// tweens still play this frame. Null: the exception propagates out of <see cref="Update"/>.
+    /// </summary>
+    public Action<Exception>? ErrorHandler { get; set; }
+
     /// <summary>Tweens this runner still advances (not completed, not killed, not handed to a sequence).</summary>
     public int Count
     {
@@ -87,9 +93,24 @@ public sealed class TweenRunner
             for (int i = 0; i < _tweens.Count; i++)
             {
                 Tween tween = _tweens[i];
-                if (Owns(tween))
+                if (!Owns(tween))
+                {
+                    continue;
+                }
+
+                if (ErrorHandler is null)
                 {
                     tween.Advance(tween.IsUnscaled ? unscaled : scaled);
+                    continue;
+                }
+
+                try
+                {
+                    tween.Advance(tween.IsUnscaled ? unscaled : scaled);
+                }
+                catch (Exception e)
+                {
+                    ErrorHandler(e);
                 }
             }
         }

@@ -1,3 +1,5 @@
+using Valet.Engine.Scene;
+
 namespace Valet.Engine.Tweening;
 
 /// <summary>
@@ -48,6 +50,20 @@ public static class TweenSettings
     {
         ArgumentNullException.ThrowIfNull(tween);
         tween.AddCompletion(callback);
+        return tween;
+    }
+
+    /// <summary>
+    /// Ties the tween to <paramref name="owner"/>: when that object is destroyed (a scene load, say) the tween is
+    /// killed at its next update without completing, so no callback runs for an object that is gone. The
+    /// transform tweens link themselves to their object.
+    /// </summary>
+    public static T SetLink<T>(this T tween, SceneObject owner)
+        where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        ArgumentNullException.ThrowIfNull(owner);
+        tween.Link = owner;
         return tween;
     }
 }
