@@ -21,15 +21,6 @@ public sealed class UiEventSystem
 
     internal UiEventSystem(GameHost host) => this.host = host;
 
-    /// <summary>The window's drawable size in pixels.</summary>
-    public Vector2 ScreenSize { get; set; } = Canvas.ReferenceResolution;
-
-    /// <summary>Measures a line's width in pixels for a line height in pixels; the window's backend sets the real one.</summary>
-    public Func<string, float, float> MeasureText { get; set; } = EstimateTextWidth;
-
-    /// <summary>The interface drawn this frame, filled just before the renderer runs.</summary>
-    public UiDrawList DrawList { get; } = new();
-
     /// <summary>Enabled canvases, back to front.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
@@ -45,9 +36,6 @@ public sealed class UiEventSystem
 
     /// <summary>The control pressed last (a button shows its selected tint), or null.</summary>
     public SceneObject? Selected { get; set; }
-
-    /// <summary>A rough width for a line of text: about half its height per character.</summary>
-    public static float EstimateTextWidth(string text, float heightPixels) => text.Length * heightPixels * 0.55f;
 
     /// <summary>The graphics that catch the pointer at a screen point, frontmost first.</summary>
     public List<UiGraphic> HitTest(Vector2 screenPoint)
@@ -86,18 +74,6 @@ public sealed class UiEventSystem
         Process(screenPosition, false);
     }
 
-    /// <summary>Paints every enabled canvas, back to front, into <see cref="DrawList"/>.</summary>
-    public UiDrawList Draw()
-    {
-        DrawList.Clear();
-        foreach (var canvas in canvases.ToArray())
-        {
-            if (canvas.IsActiveAndEnabled && canvas.IsRoot)
-                canvas.Draw(DrawList);
-        }
-        return DrawList;
-    }
-
     internal void AddCanvas(Canvas canvas)
     {
         if (canvases.Contains(canvas))
@@ -112,7 +88,7 @@ public sealed class UiEventSystem
     private void Process(Vector2 position, bool isDown)
     {
         var hit = ObjectAt(position);
-        pointer.Delta = new Vector2(position.X - pointer.Position.X, pointer.Position.Y - position.Y);
+        pointer.Delta = position - pointer.Position;
         pointer.Position = position;
         pointer.Hit = hit;
 
