@@ -9,7 +9,6 @@ public sealed partial class GameHost
     /// <summary>The interface: canvases, hit tests and pointer events (canvases draw through Rendering).</summary>
     public UiEventSystem Ui => ui ??= new UiEventSystem(this);
 
-    partial void UiPointerStage()
-    {
-    }
+    // Right after input: clicks land before this frame's updates, as a player's tap would.
+    partial void UiPointerStage() => ui?.ReadPointer(Input);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Input;
 using Valet.Engine.Scene;
 
 namespace Valet.Engine.UI;
@@ -6,7 +7,7 @@ namespace Valet.Engine.UI;
 /// <summary>
 /// The host's interface hub: it knows the enabled canvases, tests which graphic lies under a screen point (front to
 /// back), and turns the primary pointer (the mouse standing in for a finger) into enter, exit, press, drag, release
-/// and click events. Each frame, right after input is polled, it reads the pointer from the host's input; tests can
+/// and click events. Each frame, right after input is polled, it reads the pointer from the host's input (positions in screen pixels, origin bottom-left, +Y up); tests can
 /// also hand it pointer states directly with <see cref="InjectPointer"/>. Main thread only.
 /// </summary>
 public sealed class UiEventSystem
@@ -18,6 +19,7 @@ public sealed class UiEventSystem
     private SceneObject? dragTarget;
     private SceneObject? clickTarget;
     private bool down;
+    private (Vector2 Position, bool Down) lastInput;
 
     internal UiEventSystem(GameHost host) => this.host = host;
 
@@ -72,6 +74,21 @@ public sealed class UiEventSystem
     {
         Process(screenPosition, true);
         Process(screenPosition, false);
+    }
+
+    /// <summary>
+    /// Takes the pointer from the host's input, once per frame. Only a change (a move, a press, a release) is passed
+    /// on, so a test that hands in pointer states with <see cref="InjectPointer"/> is not undone by an idle input.
+    /// </summary>
+    internal void ReadPointer(InputState input)
+    {
+        if (!input.PointerPresent && !input.PointerDown)
+            return;
+        var state = (input.PointerPosition, input.PointerDown);
+        if (state == lastInput)
+            return;
+        lastInput = state;
+        Process(input.PointerPosition, input.PointerDown);
     }
 
     internal void AddCanvas(Canvas canvas)
