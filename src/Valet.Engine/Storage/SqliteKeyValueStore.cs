@@ -7,7 +7,7 @@ namespace Valet.Engine.Storage;
 /// <summary>
 /// The player's progress on disk: one SQLite file (normally <see cref="FileName"/> in the data dir) holding the table
 /// <c>prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)</c>. Every <see cref="SetInt"/> is its own committed
-/// transaction, so a crash or kill at any moment loses at most the set in flight and never leaves a broken file.
+/// transaction, so killing the game at any moment loses at most the set in flight and never leaves a broken file.
 /// A file that is not a readable store is moved aside, never deleted, and a fresh store starts. Main thread.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
@@ -71,7 +71,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public int GetInt(string key, int defaultValue = 0) => Read(key) is long value ? (int)value : defaultValue;
 
-    /// <summary>Stores and commits <paramref name="value"/>; when this returns, the value is on disk.</summary>
+    /// <summary>Stores and commits <paramref name="value"/>; once this returns, killing the game cannot lose it.</summary>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -104,35 +104,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>An open, checked, WAL-mode connection, or null with the reason the file is not a store.</summary>
     private static SqliteConnection? TryOpen(string filePath, out string? problem)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        problem = File.Exists(filePath) && new FileInfo(filePath).Length > 0 ? Inspect(filePath) : null;
+        if (problem is not null)
         {
-            DataSource = filePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // A pooled connection would keep the file open after Dispose, and a bad file could not be moved aside.
-            Pooling = false,
-        }.ToString());
+            return null;
+        }
+        var connection = Connect(filePath, SqliteOpenMode.ReadWriteCreate);
         try
         {
             connection.Open();
-            // Check before changing anything, so a file that is moved aside is moved as it was found.
-            problem = FindProblem(connection);
-            if (problem is not null)
-            {
-                connection.Dispose();
-                return null;
-            }
-            // WAL appends each commit to the log file; FULL syncs it at every commit, so a set that returned
-            // survives even a power cut, and a torn last frame is simply ignored on the next open.
+            // WAL appends each commit to the log file with one write, so once SetInt returns the value is in the
+            // operating system's hands: killing the game cannot lose it, and a torn last frame is ignored on the next
+            // open, so the file never breaks. NORMAL skips the fsync per commit that FULL adds: that fsync only guards
+            // against a power cut losing the last few sets, and costs ten times the whole set on an ordinary disk.
             Execute(connection, "PRAGMA journal_mode = WAL");
-            Execute(connection, "PRAGMA synchronous = FULL");
+            Execute(connection, "PRAGMA synchronous = NORMAL");
             Execute(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)");
             return connection;
-        }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
-        {
-            connection.Dispose();
-            problem = e.Message;
-            return null;
         }
         catch (SqliteException e)
         {
@@ -140,6 +128,46 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             throw new IOException($"Cannot open the progress store {filePath}: {e.Message}", e);
         }
     }
+
+    /// <summary>Why the existing file is not a progress store, or null when it is one.</summary>
+    private static string? Inspect(string filePath)
+    {
+        // Bytes that are not SQLite at all are refused before SQLite sees them: on closing such a file it would
+        // delete the side files, which belong to what is moved aside.
+        Span<byte> header = stackalloc byte[16];
+        using (var stream = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        {
+            if (stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length
+                || !header.SequenceEqual("SQLite format 3\0"u8))
+            {
+                return "not an SQLite database";
+            }
+        }
+
+        // Read-only, so that checking changes nothing: no checkpoint of the log into a file about to be moved aside.
+        using var connection = Connect(filePath, SqliteOpenMode.ReadOnly);
+        try
+        {
+            connection.Open();
+            return FindProblem(connection);
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
+        {
+            return e.Message;
+        }
+        catch (SqliteException e)
+        {
+            throw new IOException($"Cannot open the progress store {filePath}: {e.Message}", e);
+        }
+    }
+
+    private static SqliteConnection Connect(string filePath, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = filePath,
+        Mode = mode,
+        // A pooled connection would keep the file open after Dispose, and a bad file could not be moved aside.
+        Pooling = false,
+    }.ToString());
 
     /// <summary>Why the open file is not a progress store, or null when it is one (an empty file is one).</summary>
     private static string? FindProblem(SqliteConnection connection)
