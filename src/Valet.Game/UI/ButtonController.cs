@@ -1,6 +1,7 @@
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Analytics;
+using Valet.Game.Core;
 using Valet.Game.Platform;
 
 namespace Valet.Game.UI;
@@ -35,7 +36,7 @@ public sealed class ButtonController : Component
 
     public void OnClick()
     {
-        Host.FindFirst<IButtonClickSound>()?.PlayButtonClick();
+        AudioManager.GetInstance()?.PlayButtonClick();
         var time = Host.Time;
         switch (buttonType)
         {
@@ -57,7 +58,8 @@ public sealed class ButtonController : Component
             case ButtonType.Home:
                 time.TimeScale = 1;
                 managerInstance?.SwitchCanvas(switchToCanvas);
-                LevelPlay()?.PlayMainMenuMusic();
+                if (LevelPlay()?.audioManager is { } audio)
+                    audio.PlayBG(audio.mainMenuBG);
                 Constant.LogEvent("Home_Pressed");
                 LevelPlay()?.LoadScene(MainMenuSceneIndex);
                 break;

@@ -1,4 +1,5 @@
 using Valet.Engine.Scene;
+using Valet.Game.Core;
 
 namespace Valet.Game.UI;
 
@@ -12,6 +13,9 @@ internal interface ILevelPlayController
     /// <summary>The loading overlay shown while the next level is prepared.</summary>
     SceneObject? LoadingOverlay { get; }
 
+    /// <summary>The audio service the controller holds; Home starts its main-menu music.</summary>
+    AudioManager? audioManager { get; }
+
     /// <summary>Shows the loading overlay, waits 3 seconds, then loads the scene with this build index.</summary>
     void LoadScene(int sceneIndex);
 
@@ -19,7 +23,4 @@ internal interface ILevelPlayController
     void ChangeLevel();
 
     void SkipIntro(bool skip);
-
-    /// <summary>Starts the main-menu background music on the controller's audio service.</summary>
-    void PlayMainMenuMusic();
 }

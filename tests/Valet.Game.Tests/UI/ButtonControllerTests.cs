@@ -5,19 +5,19 @@ namespace Valet.Game.Tests.UI;
 public sealed class ButtonControllerTests
 {
     [Theory]
-    [InlineData(ButtonType.CanvasSwitch, CanvasPanels.Level, "click|event User_Entered_Menu_Level", CanvasPanels.Level, 0.5f)]
-    [InlineData(ButtonType.NextCar, CanvasPanels.Level, "click", CanvasPanels.Main, 0.5f)]
-    [InlineData(ButtonType.PreviousCar, CanvasPanels.Level, "click", CanvasPanels.Main, 0.5f)]
-    [InlineData(ButtonType.Pause, CanvasPanels.GamePause, "click|event Game_Pause", CanvasPanels.GamePause, 0f)]
-    [InlineData(ButtonType.Home, CanvasPanels.Level, "click|main-menu music|event Home_Pressed|LoadScene(1)", CanvasPanels.Level, 1f)]
-    [InlineData(ButtonType.Restart, CanvasPanels.Level, "click|event Level_Restart|LoadScene(2)", CanvasPanels.Main, 1f)]
-    [InlineData(ButtonType.NextLevel, CanvasPanels.Level, "click|ChangeLevel with overlay shown|event Next_Level", CanvasPanels.Main, 0.5f)]
-    [InlineData(ButtonType.Skip, CanvasPanels.Level, "click|SkipIntro(True)", CanvasPanels.Main, 0.5f)]
-    [InlineData(ButtonType.Tutorial, CanvasPanels.Level, "click", CanvasPanels.Main, 0.5f)]
-    [InlineData(ButtonType.Selection, CanvasPanels.Level, "click", CanvasPanels.Main, 0.5f)]
-    [InlineData(ButtonType.Resume, CanvasPanels.CarController, "click|event Game_Resume", CanvasPanels.CarController, 1f)]
-    [InlineData(ButtonType.RateUs, CanvasPanels.Level, "click", CanvasPanels.Main, 0.5f)]
-    [InlineData((ButtonType)42, CanvasPanels.Level, "click", CanvasPanels.Main, 0.5f)]
+    [InlineData(ButtonType.CanvasSwitch, CanvasPanels.Level, "event User_Entered_Menu_Level", CanvasPanels.Level, 0.5f)]
+    [InlineData(ButtonType.NextCar, CanvasPanels.Level, "", CanvasPanels.Main, 0.5f)]
+    [InlineData(ButtonType.PreviousCar, CanvasPanels.Level, "", CanvasPanels.Main, 0.5f)]
+    [InlineData(ButtonType.Pause, CanvasPanels.GamePause, "event Game_Pause", CanvasPanels.GamePause, 0f)]
+    [InlineData(ButtonType.Home, CanvasPanels.Level, "event Home_Pressed|LoadScene(1)", CanvasPanels.Level, 1f)]
+    [InlineData(ButtonType.Restart, CanvasPanels.Level, "event Level_Restart|LoadScene(2)", CanvasPanels.Main, 1f)]
+    [InlineData(ButtonType.NextLevel, CanvasPanels.Level, "ChangeLevel with overlay shown|event Next_Level", CanvasPanels.Main, 0.5f)]
+    [InlineData(ButtonType.Skip, CanvasPanels.Level, "SkipIntro(True)", CanvasPanels.Main, 0.5f)]
+    [InlineData(ButtonType.Tutorial, CanvasPanels.Level, "", CanvasPanels.Main, 0.5f)]
+    [InlineData(ButtonType.Selection, CanvasPanels.Level, "", CanvasPanels.Main, 0.5f)]
+    [InlineData(ButtonType.Resume, CanvasPanels.CarController, "event Game_Resume", CanvasPanels.CarController, 1f)]
+    [InlineData(ButtonType.RateUs, CanvasPanels.Level, "", CanvasPanels.Main, 0.5f)]
+    [InlineData((ButtonType)42, CanvasPanels.Level, "", CanvasPanels.Main, 0.5f)]
     public void Each_button_type_plays_the_click_then_does_its_action_and_reports_its_event(
         ButtonType type, CanvasPanels target, string journal, CanvasPanels shown, float timeScale)
     {
@@ -25,9 +25,15 @@ public sealed class ButtonControllerTests
         var button = play.Button(type, target);
         play.Host.Time.TimeScale = 0.5f;
 
+        Valet.Game.Core.AudioManager.GetInstance()!.PlayBG(MenuFixture.PlayMusic);
+        play.Host.Step(30);
+        Assert.Equal(0, play.ClicksSounding);
+
         button.Click();
 
-        Assert.Equal(journal.Split('|'), play.Journal);
+        Assert.Equal(1, play.ClicksSounding);
+        Assert.Same(type == ButtonType.Home ? MenuFixture.MenuMusic : MenuFixture.PlayMusic, play.Music);
+        Assert.Equal(journal.Split('|', StringSplitOptions.RemoveEmptyEntries), play.Journal);
         Assert.Equal([shown], play.Shown);
         Assert.Equal(timeScale, play.Host.Time.TimeScale);
         Assert.Equal(type == ButtonType.RateUs ? ["market://details?id=games.valet.test"] : [], play.App.OpenedUrls);
@@ -42,7 +48,8 @@ public sealed class ButtonControllerTests
         using var menu = new MenuFixture().Load(1);
         var button = menu.Button(ButtonType.CanvasSwitch, CanvasPanels.Level);
         menu.Host.Ui.Tap(button.GetComponent<Valet.Engine.UI.UiRect>()!.ScreenCenter);
-        Assert.Equal(["click", "event User_Entered_Menu_Level"], menu.Journal);
+        Assert.Equal(["event User_Entered_Menu_Level"], menu.Journal);
+        Assert.Equal(1, menu.ClicksSounding);
         Assert.Equal([CanvasPanels.Level], menu.Shown);
     }
 
@@ -87,6 +94,7 @@ public sealed class ButtonControllerTests
         using var menu = new MenuFixture().Load(1);
         foreach (var type in new[] { ButtonType.Home, ButtonType.Restart, ButtonType.NextLevel, ButtonType.Skip })
             menu.Button(type, CanvasPanels.Main).Click();
-        Assert.Equal(["click", "event Home_Pressed", "click", "event Level_Restart", "click", "event Next_Level", "click"], menu.Journal);
+        Assert.Equal(["event Home_Pressed", "event Level_Restart", "event Next_Level"], menu.Journal);
+        Assert.Equal(4, menu.ClicksSounding);
     }
 }

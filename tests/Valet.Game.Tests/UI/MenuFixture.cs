@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Audio;
 using Valet.Engine.Logging;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
@@ -14,7 +15,8 @@ namespace Valet.Game.Tests.UI;
 /// <summary>
 /// A headless world with a menu scene (build index 1) and a play scene (build index 2), each a canvas with a panel
 /// manager over the given panels. Every panel has four edge groups placed off-screen and a hidden hint overlay.
-/// The click sound, the play controller and the analytics write into one <see cref="Journal"/>.
+/// The play controller and the analytics write into one <see cref="Journal"/>; the audio
+/// service plays through the silent backend.
 /// </summary>
 internal sealed class MenuFixture : IDisposable
 {
@@ -84,7 +86,7 @@ internal sealed class MenuFixture : IDisposable
 
     private void Build(GameHost h, bool play)
     {
-        h.CreateObject("audio").Attach(new FakeClickSound(Journal));
+        AddAudio(h);
         var canvas = h.CreateObject("canvas").AddComponent<Canvas>();
         var managerObject = h.CreateObject("panels", canvas.Transform);
         managerObject.AddComponent<UiRect>().Stretch();
@@ -110,6 +112,22 @@ internal sealed class MenuFixture : IDisposable
         managerObject.AddComponent<CanvasManager>();
     }
 
+    public static readonly AudioClip MenuMusic = new("menu", new float[100]);
+    public static readonly AudioClip PlayMusic = new("play", new float[100]);
+    public static readonly AudioClip Click = new("click", new float[4410]);
+
+    /// <summary>Clicks heard so far: one-shots still sounding on the audio service's source.</summary>
+    public int ClicksSounding => ((SilentAudioBackend)Host.Audio).GetOneShotCount(AudioManager.GetInstance()!.audioSource!.Voice);
+
+    public AudioClip? Music => AudioManager.GetInstance()!.audioSource!.Clip;
+
+    private static void AddAudio(GameHost h)
+    {
+        var o = h.CreateObject("AudioManager");
+        var source = o.AddComponent<SoundSource>();
+        o.Attach(new AudioManager { mainMenuBG = MenuMusic, gamePlayBG = PlayMusic, buttonClick = Click, audioSource = source });
+    }
+
     private static UiRect Group(GameHost h, SceneObject panel, string name, Vector2 start)
     {
         var rect = h.CreateObject(name, panel.Transform).AddComponent<UiRect>();
@@ -127,11 +145,6 @@ internal sealed class JournalService(string name, List<string> journal) : IAnaly
     public void LogEvent(string eventName) => journal.Add("event " + eventName);
 }
 
-internal sealed class FakeClickSound(List<string> journal) : Component, IButtonClickSound
-{
-    public void PlayButtonClick() => journal.Add("click");
-}
-
 internal sealed class FakePlayController(List<string> journal, SceneObject overlay) : Component, ILevelPlayController
 {
     public SceneObject? LoadingOverlay => overlay;
@@ -142,5 +155,5 @@ internal sealed class FakePlayController(List<string> journal, SceneObject overl
 
     public void SkipIntro(bool skip) => journal.Add($"SkipIntro({skip})");
 
-    public void PlayMainMenuMusic() => journal.Add("main-menu music");
+    public AudioManager? audioManager => AudioManager.GetInstance();
 }
