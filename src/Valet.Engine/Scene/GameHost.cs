@@ -37,6 +37,7 @@ public sealed partial class GameHost : IDisposable
     {
         Log = options.Log;
         Store = options.Store;
+        Dispatcher = new MainThreadDispatcher(Log);
         Random = new Random(options.Seed);
         rethrow = options.RethrowComponentErrors;
         maxFixedSteps = Math.Max(1, options.MaxFixedStepsPerFrame);
@@ -61,7 +62,7 @@ public sealed partial class GameHost : IDisposable
 
     public Random Random { get; }
 
-    public MainThreadDispatcher Dispatcher { get; } = new();
+    public MainThreadDispatcher Dispatcher { get; }
 
     public RoutineScheduler Routines { get; }
 
@@ -340,6 +341,8 @@ public sealed partial class GameHost : IDisposable
 
     partial void RenderStage();
 
+    partial void UiPointerStage();
+
     partial void SceneUnloadedStage();
 
     partial void DisposePhysics();
@@ -348,7 +351,11 @@ public sealed partial class GameHost : IDisposable
 
     partial void DisposeRenderer();
 
-    private void PollInput() => PollInputStage();
+    private void PollInput()
+    {
+        PollInputStage();
+        UiPointerStage();
+    }
 
     private void StepPhysics(float seconds) => PhysicsStepStage(seconds);
 
