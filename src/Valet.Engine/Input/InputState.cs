@@ -77,6 +77,12 @@ public sealed class InputState
 
     public bool GamepadConnected { get; private set; }
 
+    /// <summary>
+    /// While true (a full-screen ad covers the game), keys, gamepad, acceleration and every axis read as idle. The
+    /// pointer still moves and presses: the interface routes it by hit test to whatever covers the screen.
+    /// </summary>
+    public bool GameInputBlocked { get; set; }
+
     public bool AnyKey => Array.IndexOf(keys, true) >= 0;
 
     public bool AnyKeyDown
@@ -178,10 +184,24 @@ public sealed class InputState
         overrides.Clear();
         foreach (var (name, v) in frame.AxisOverrides)
             overrides[name] = v;
+        if (GameInputBlocked)
+            Idle();
 
         var dt = Math.Max(0f, unscaledDeltaSeconds);
         horizontal = Smooth(horizontal, KeyTarget(Key.D, Key.Right, Key.A, Key.Left), dt);
         vertical = Smooth(vertical, KeyTarget(Key.W, Key.Up, Key.S, Key.Down), dt);
+    }
+
+    private void Idle()
+    {
+        Array.Clear(keys);
+        Array.Clear(buttons);
+        Array.Clear(gamepadAxes);
+        Acceleration = Vector3.Zero;
+        ScrollDelta = 0f;
+        overrides.Clear();
+        overrides[MouseX] = 0f;
+        overrides[MouseY] = 0f;
     }
 
     private float KeyTarget(Key positive, Key positiveAlt, Key negative, Key negativeAlt)
