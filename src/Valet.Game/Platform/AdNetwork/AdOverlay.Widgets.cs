@@ -1,0 +1,199 @@
+using System.Numerics;
+using Valet.Engine.Rendering;
+using Valet.Engine.Scene;
+using Valet.Engine.UI;
+
+namespace Valet.Game.Platform.AdNetwork;
+
+// The overlay's widgets: built once, then shown, hidden and moved to match the state each frame.
+public sealed partial class AdOverlay
+{
+    private static readonly Color Ink = new(1f, 1f, 1f);
+    private static readonly Color Shade = new(0.05f, 0.06f, 0.09f, 0.94f);
+
+    private readonly List<BannerWidget> bannerWidgets = [];
+    private SceneObject? bannerRoot;
+    private SceneObject? fullScreen;
+    private UiImage? card;
+    private UiText? badgeText;
+    private UiText? headline;
+    private UiText? line;
+    private UiText? status;
+    private SceneObject? closeButton;
+    private SceneObject? progressBack;
+    private UiImage? progressFill;
+    private SceneObject? car;
+    private UiText? callToAction;
+
+    private Vector2 CanvasSize => GetComponent<Canvas>() is { } c ? c.CanvasSize : Canvas.ReferenceResolution;
+
+    private void BuildWidgets()
+    {
+        if (GetComponent<Canvas>() is null)
+            SceneObject.AddComponent<Canvas>().SortOrder = CanvasOrder;
+        bannerRoot = Child(SceneObject, "banners");
+        bannerRoot.AddComponent<UiRect>().Stretch();
+
+        fullScreen = Child(SceneObject, "full-screen ad");
+        fullScreen.AddComponent<UiRect>().Stretch();
+        // The blocker catches every pointer event meant for the game below.
+        Image(fullScreen, "blocker", UiPicture.Solid, Shade).Rect.Stretch();
+        card = Image(fullScreen, "card", UiPicture.Rounded(36), Ink);
+        card.Rect.Stretch(36);
+
+        var badge = Image(fullScreen, "badge", UiPicture.Rounded(14), new Color(1f, 0.85f, 0.2f));
+        badge.Rect.Place(new Vector2(0, 1), new Vector2(240, 64), new Vector2(90, -90), new Vector2(0, 1));
+        badgeText = Text(badge.SceneObject, "badge text", "Ad", 38, new Color(0.1f, 0.1f, 0.1f));
+        badgeText.Rect.Stretch();
+
+        headline = Text(fullScreen, "headline", "", 120, Ink);
+        headline.Rect.Place(new Vector2(0.5f, 0.66f), new Vector2(1700, 170));
+        line = Text(fullScreen, "line", "", 52, new Color(1f, 1f, 1f, 0.9f));
+        line.Rect.Place(new Vector2(0.5f, 0.53f), new Vector2(1700, 90));
+
+        car = BuildCar(fullScreen);
+
+        progressBack = Image(fullScreen, "progress", UiPicture.Rounded(8), new Color(0f, 0f, 0f, 0.35f)).SceneObject;
+        progressBack.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0.09f), new Vector2(1400, 18));
+        progressFill = Image(progressBack, "played", UiPicture.Rounded(8), Ink);
+        progressFill.Rect.Stretch();
+
+        status = Text(fullScreen, "status", "", 44, Ink);
+        status.Alignment = TextAlignment.MiddleRight;
+        status.Rect.Place(new Vector2(1, 1), new Vector2(700, 70), new Vector2(-210, -90), new Vector2(1, 1));
+
+        var cta = Image(fullScreen, "call to action", UiPicture.Rounded(30), Ink);
+        cta.Rect.Place(new Vector2(0.5f, 0.2f), new Vector2(460, 120));
+        cta.SceneObject.AddComponent<UiButton>().Clicked += ClickAd;
+        callToAction = Text(cta.SceneObject, "call to action text", "Play now", 54, new Color(0.1f, 0.1f, 0.12f));
+        callToAction.Rect.Stretch();
+
+        var close = Image(fullScreen, "close", UiPicture.Circle, new Color(0f, 0f, 0f, 0.6f));
+        close.Rect.Place(new Vector2(1, 1), new Vector2(110, 110), new Vector2(-80, -80), new Vector2(1, 1));
+        close.SceneObject.AddComponent<UiButton>().Clicked += Close;
+        Image(close.SceneObject, "cross", UiPicture.ForIcon(UiIcon.Close), Ink).Rect.Stretch(22);
+        closeButton = close.SceneObject;
+        Refresh();
+    }
+
+    private static SceneObject BuildCar(SceneObject parent)
+    {
+        var car = Child(parent, "car");
+        car.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.33f), new Vector2(420, 200));
+        var cabin = Image(car, "cabin", UiPicture.Rounded(30), new Color(0.85f, 0.92f, 1f, 0.95f));
+        cabin.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(220, 90), new Vector2(-10, 45));
+        var body = Image(car, "body", UiPicture.Rounded(36), new Color(1f, 1f, 1f, 0.97f));
+        body.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(420, 100), new Vector2(0, -10));
+        foreach (var x in new[] { -120f, 120f })
+        {
+            var wheel = Image(car, "wheel", UiPicture.Circle, new Color(0.1f, 0.1f, 0.12f));
+            wheel.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(96, 96), new Vector2(x, -62));
+            Image(wheel.SceneObject, "hub", UiPicture.Circle, new Color(0.75f, 0.75f, 0.8f)).Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(40, 40));
+        }
+        return car;
+    }
+
+    /// <summary>Matches the widgets to the state: which ad is up, its texts, the countdown and the banners.</summary>
+    private void Refresh()
+    {
+        if (fullScreen is null)
+            return;
+        RefreshFullScreen();
+        RefreshBanners();
+    }
+
+    private void RefreshFullScreen()
+    {
+        var p = Current;
+        fullScreen!.SetActive(p is not null);
+        if (p is null)
+            return;
+        card!.Picture = UiPicture.Gradient(p.Creative.Top, p.Creative.Bottom);
+        badgeText!.Text = p.IsTestAd ? "Test ad" : "Ad";
+        headline!.Text = p.Creative.Headline;
+        line!.Text = p.Creative.Line;
+        closeButton!.SetActive(CanClose);
+        var video = p.Kind == AdPresentationKind.RewardedVideo;
+        progressBack!.SetActive(video);
+        progressFill!.FillAmount = VideoProgress;
+        status!.Text = p.Kind switch
+        {
+            AdPresentationKind.RewardedVideo when RewardEarned => "Reward earned!",
+            AdPresentationKind.RewardedVideo => $"Reward in {SecondsLeft} s",
+            AdPresentationKind.Interstitial when !CanClose => $"Close in {SecondsLeft} s",
+            _ => "",
+        };
+        callToAction!.Text = p.Kind == AdPresentationKind.Landing ? "Back to the game" : "Play now";
+        // The video drives the car across the card; an interstitial lets it idle in place.
+        var rect = car!.GetComponent<UiRect>()!;
+        var x = video ? -700f + (1400f * VideoProgress) : 12f * MathF.Sin((float)Elapsed * 3f);
+        rect.AnchoredPosition = new Vector2(x, 0);
+        car.SetActive(p.Kind != AdPresentationKind.Landing);
+    }
+
+    private void RefreshBanners()
+    {
+        var shown = BannersOnScreen.ToList();
+        while (bannerWidgets.Count < shown.Count)
+            bannerWidgets.Add(new BannerWidget(bannerRoot!));
+        var canvas = CanvasSize;
+        for (var i = 0; i < bannerWidgets.Count; i++)
+        {
+            var w = bannerWidgets[i];
+            if (i >= shown.Count)
+            {
+                w.Root.SetActive(false);
+                w.View = null;
+                continue;
+            }
+            var view = shown[i];
+            var (min, size) = AdNetworkBannerLayout.Place(view.Size, view.Position, canvas);
+            w.View = view;
+            w.Root.SetActive(true);
+            w.Root.GetComponent<UiRect>()!.Place(Vector2.Zero, size, min, Vector2.Zero);
+            var creative = view.Creative!;
+            w.Image.Picture = UiPicture.Gradient(creative.Top, creative.Bottom);
+            w.Text.Text = view.IsTestAd ? "Test ad · " + creative.Headline : creative.Headline;
+            w.Text.FontSize = Math.Clamp(size.Y * 0.36f, 22, 64);
+        }
+    }
+
+    private static SceneObject Child(SceneObject parent, string name) => parent.Host.CreateObject(name, parent.Transform);
+
+    private static UiImage Image(SceneObject parent, string name, UiPicture picture, Color color)
+    {
+        var image = Child(parent, name).AddComponent<UiImage>();
+        image.Picture = picture;
+        image.Color = color;
+        return image;
+    }
+
+    private static UiText Text(SceneObject parent, string name, string text, float size, Color color)
+    {
+        var label = Child(parent, name).AddComponent<UiText>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        return label;
+    }
+
+    private sealed class BannerWidget
+    {
+        public BannerWidget(SceneObject parent)
+        {
+            Image = AdOverlay.Image(parent, "banner", UiPicture.Gradient(Ink, Ink), Ink);
+            Root = Image.SceneObject;
+            Root.AddComponent<UiButton>().Clicked += () => View?.Click();
+            Text = AdOverlay.Text(Root, "banner text", "", 32, Ink);
+            Text.Rect.Stretch(8);
+        }
+
+        public SceneObject Root { get; }
+
+        public UiImage Image { get; }
+
+        public UiText Text { get; }
+
+        public LocalBannerView? View { get; set; }
+    }
+}
