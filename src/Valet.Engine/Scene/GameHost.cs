@@ -341,6 +341,8 @@ public sealed partial class GameHost : IDisposable
 
     partial void RenderStage();
 
+    partial void UiPointerStage();
+
     partial void SceneUnloadedStage();
 
     partial void DisposePhysics();
@@ -349,7 +351,11 @@ public sealed partial class GameHost : IDisposable
 
     partial void DisposeRenderer();
 
-    private void PollInput() => PollInputStage();
+    private void PollInput()
+    {
+        PollInputStage();
+        UiPointerStage();
+    }
 
     private void StepPhysics(float seconds) => PhysicsStepStage(seconds);
 
