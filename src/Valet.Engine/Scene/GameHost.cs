@@ -37,6 +37,7 @@ public sealed partial class GameHost : IDisposable
     {
         Log = options.Log;
         Store = options.Store;
+        Dispatcher = new MainThreadDispatcher(Log);
         Random = new Random(options.Seed);
         rethrow = options.RethrowComponentErrors;
         maxFixedSteps = Math.Max(1, options.MaxFixedStepsPerFrame);
@@ -61,7 +62,7 @@ public sealed partial class GameHost : IDisposable
 
     public Random Random { get; }
 
-    public MainThreadDispatcher Dispatcher { get; } = new();
+    public MainThreadDispatcher Dispatcher { get; }
 
     public RoutineScheduler Routines { get; }
 
@@ -176,9 +177,10 @@ public sealed partial class GameHost : IDisposable
 
     public void Dispose()
     {
+        // Disposing is not quitting: a test (or a second game) may make another host afterwards, and a quit would
+        // leave class-level quit flags set. The program calls Quit itself when the player closes the game.
         if (disposed)
             return;
-        Quit();
         foreach (var o in objects.ToArray())
         {
             if (o.Transform.Parent is null)
@@ -339,6 +341,8 @@ public sealed partial class GameHost : IDisposable
 
     partial void RenderStage();
 
+    partial void UiPointerStage();
+
     partial void SceneUnloadedStage();
 
     partial void DisposePhysics();
@@ -347,7 +351,11 @@ public sealed partial class GameHost : IDisposable
 
     partial void DisposeRenderer();
 
-    private void PollInput() => PollInputStage();
+    private void PollInput()
+    {
+        PollInputStage();
+        UiPointerStage();
+    }
 
     private void StepPhysics(float seconds) => PhysicsStepStage(seconds);
 

@@ -157,7 +157,7 @@ internal static class Effects
         var wobbleK = Dsp.LowPassCoefficient(6f);
         var hissLow = Dsp.LowPassCoefficient(5000f);
         var hissHigh = Dsp.LowPassCoefficient(1500f);
-        float wobble = 0, h1 = 0, h2 = 0, phase = 0;
+        float wobble = 0, h0 = 0, h1 = 0, h2 = 0, phase = 0;
         for (var i = 0; i < s.Length; i++)
         {
             var t = (float)i / Dsp.Rate;
@@ -167,11 +167,12 @@ internal static class Effects
             if (phase > Dsp.Tau)
                 phase -= Dsp.Tau;
             var whine = MathF.Sin(phase) + 0.35f * MathF.Sin(2 * phase) + 0.15f * MathF.Sin(3 * phase);
-            var x = noise.Next();
+            h0 += hissLow * (noise.Next() - h0);
+            var x = h0;
             h1 += hissLow * (x - h1);
             h2 += hissHigh * (x - h2);
             var rough = 0.8f + 0.2f * MathF.Sin(Dsp.Tau * 23f * t);
-            s[i] = whine * rough + 0.6f * (h1 - h2);
+            s[i] = whine * rough + 0.9f * (h1 - h2);
         }
         return Dsp.FinishLoop(Dsp.CrossfadeLoop(s, loop), 0.5f);
     }
@@ -224,10 +225,10 @@ internal static class Effects
         return Dsp.FinishOneShot(s, 0.7f, fadeOut: 0.05);
     }
 
-    /// <summary>A sparkling reward (1.6 s): a quick C E G C arpeggio of bells ringing on together.</summary>
+    /// <summary>A sparkling reward (1.8 s): a quick C E G C arpeggio of bells ringing on together.</summary>
     public static float[] RewardChime()
     {
-        var buf = new LoopBuffer(Dsp.Samples(1.6));
+        var buf = new LoopBuffer(Dsp.Samples(1.8));
         int[] notes = [84, 88, 91, 96];
         for (var n = 0; n < notes.Length; n++)
             Bell(buf, n * 0.09, notes[n], 0.25f);
@@ -240,14 +241,14 @@ internal static class Effects
         var f = Dsp.Hz(midi);
         (float Ratio, float Amp, float Decay)[] partials = [(1f, 1f, 0.6f), (2.01f, 0.5f, 0.35f), (3.02f, 0.25f, 0.2f), (4.17f, 0.15f, 0.12f)];
         var from = Dsp.Samples(start);
-        var n = Dsp.Samples(1.3);
+        var n = Dsp.Samples(1.5);
         for (var i = 0; i < n; i++)
         {
             var t = (float)i / Dsp.Rate;
             var v = 0f;
             foreach (var (ratio, amp, decay) in partials)
                 v += amp * MathF.Sin(Dsp.Tau * f * ratio * t) * MathF.Exp(-t / decay);
-            buf.Add(from + i, gain * Math.Min(1f, t / 0.002f) * v);
+            buf.Add(from + i, gain * Math.Min(1f, t / 0.002f) * Instruments.Tail(i, n) * v);
         }
     }
 

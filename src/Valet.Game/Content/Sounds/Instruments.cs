@@ -83,14 +83,14 @@ internal static class Instruments
     public static void Pluck(LoopBuffer buf, double start, int midi, float gain)
     {
         var f = Dsp.Hz(midi);
-        var n = Dsp.Samples(0.7);
+        var n = Dsp.Samples(1.0);
         var from = Dsp.Samples(start);
         for (var i = 0; i < n; i++)
         {
             var t = (float)i / Dsp.Rate;
             var p = Dsp.Tau * f * t;
             var v = MathF.Sin(p) + 0.45f * MathF.Exp(-t / 0.08f) * MathF.Sin(2 * p) + 0.2f * MathF.Exp(-t / 0.05f) * MathF.Sin(3 * p);
-            var env = Math.Min(1f, t / 0.003f) * MathF.Exp(-t / 0.2f);
+            var env = Math.Min(1f, t / 0.003f) * MathF.Exp(-t / 0.2f) * Tail(i, n);
             buf.Add(from + i, gain * env * v);
         }
     }
@@ -98,14 +98,14 @@ internal static class Instruments
     /// <summary>A soft kick: a sine that falls from about 130 Hz to 48 Hz.</summary>
     public static void Kick(LoopBuffer buf, double start, float gain)
     {
-        var n = Dsp.Samples(0.4);
+        var n = Dsp.Samples(0.7);
         var from = Dsp.Samples(start);
         var phase = 0f;
         for (var i = 0; i < n; i++)
         {
             var t = (float)i / Dsp.Rate;
             phase += Dsp.Tau * (48f + 80f * MathF.Exp(-t / 0.035f)) / Dsp.Rate;
-            var env = Math.Min(1f, t / 0.002f) * MathF.Exp(-t / 0.15f);
+            var env = Math.Min(1f, t / 0.002f) * MathF.Exp(-t / 0.15f) * Tail(i, n);
             buf.Add(from + i, gain * env * MathF.Sin(phase));
         }
     }
@@ -113,17 +113,19 @@ internal static class Instruments
     /// <summary>A snare: high-passed noise over a short body tone.</summary>
     public static void Snare(LoopBuffer buf, double start, float gain, XorShiftNoise noise)
     {
-        var n = Dsp.Samples(0.3);
+        var n = Dsp.Samples(0.4);
         var from = Dsp.Samples(start);
         var k = Dsp.LowPassCoefficient(1500f);
-        var low = 0f;
+        var soft = Dsp.LowPassCoefficient(8000f);
+        float low = 0, top = 0;
         for (var i = 0; i < n; i++)
         {
             var t = (float)i / Dsp.Rate;
-            var x = noise.Next();
+            top += soft * (noise.Next() - top);
+            var x = top;
             low += k * (x - low);
-            var v = 0.7f * (x - low) * MathF.Exp(-t / 0.07f) + 0.45f * MathF.Sin(Dsp.Tau * 185f * t) * MathF.Exp(-t / 0.04f);
-            buf.Add(from + i, gain * Math.Min(1f, t / 0.0015f) * v);
+            var v = 0.9f * (x - low) * MathF.Exp(-t / 0.07f) + 0.45f * MathF.Sin(Dsp.Tau * 185f * t) * MathF.Exp(-t / 0.04f);
+            buf.Add(from + i, gain * Math.Min(1f, t / 0.0015f) * Tail(i, n) * v);
         }
     }
 
@@ -141,10 +143,13 @@ internal static class Instruments
             var t = (float)i / Dsp.Rate;
             var x = noise.Next();
             low += k * (x - low);
-            var env = Smooth(Math.Min(1f, t / attack)) * MathF.Exp(-t / decay);
+            var env = Smooth(Math.Min(1f, t / attack)) * MathF.Exp(-t / decay) * Tail(i, n);
             buf.Add(from + i, gain * env * (x - low));
         }
     }
+
+    /// <summary>A 10 ms fade at the end of a note's window, so a note cut off there does not click.</summary>
+    public static float Tail(int i, int n) => Math.Min(1f, (n - i) / (float)Dsp.Samples(0.01));
 
     private static float Smooth(float x) => x * x * (3 - 2 * x);
 

@@ -39,7 +39,7 @@ public static class SoundLibrary
     /// <summary>A level prop's sound: a barrier motor whirring up, running and stopping (1.3 s).</summary>
     public static AudioClip PropSound() => Clip("prop-sound", Effects.PropSound());
 
-    /// <summary>The chime of a reward earned (1.6 s).</summary>
+    /// <summary>The chime of a reward earned (1.8 s).</summary>
     public static AudioClip RewardChime() => Clip("reward-chime", Effects.RewardChime());
 
     /// <summary>Every clip with its name and factory, in a fixed order.</summary>

@@ -1,0 +1,14 @@
+using Valet.Engine.UI;
+
+namespace Valet.Engine.Scene;
+
+public sealed partial class GameHost
+{
+    private UiEventSystem? ui;
+
+    /// <summary>The interface: canvases, hit tests and pointer events (canvases draw through Rendering).</summary>
+    public UiEventSystem Ui => ui ??= new UiEventSystem(this);
+
+    // Right after input: clicks land before this frame's updates, as a player's tap would.
+    partial void UiPointerStage() => ui?.ReadPointer(Input);
+}
