@@ -15,6 +15,7 @@ public sealed partial class AdOverlay
     private SceneObject? bannerRoot;
     private SceneObject? fullScreen;
     private UiImage? card;
+    private UiRect? badge;
     private UiText? badgeText;
     private UiText? headline;
     private UiText? line;
@@ -41,9 +42,9 @@ public sealed partial class AdOverlay
         card = Image(fullScreen, "card", UiPicture.Rounded(36), Ink);
         card.Rect.Stretch(36);
 
-        var badge = Image(fullScreen, "badge", UiPicture.Rounded(14), new Color(1f, 0.85f, 0.2f));
-        badge.Rect.Place(new Vector2(0, 1), new Vector2(240, 64), new Vector2(90, -90), new Vector2(0, 1));
-        badgeText = Text(badge.SceneObject, "badge text", "Ad", 38, new Color(0.1f, 0.1f, 0.1f));
+        var badgeImage = Image(fullScreen, "badge", UiPicture.Rounded(14), new Color(1f, 0.85f, 0.2f));
+        badge = badgeImage.Rect.Place(new Vector2(0, 1), new Vector2(240, 64), new Vector2(90, -90), new Vector2(0, 1));
+        badgeText = Text(badgeImage.SceneObject, "badge text", "Ad", 38, new Color(0.1f, 0.1f, 0.1f));
         badgeText.Rect.Stretch();
 
         headline = Text(fullScreen, "headline", "", 120, Ink);
@@ -54,7 +55,7 @@ public sealed partial class AdOverlay
         car = BuildCar(fullScreen);
 
         progressBack = Image(fullScreen, "progress", UiPicture.Rounded(8), new Color(0f, 0f, 0f, 0.35f)).SceneObject;
-        progressBack.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0.09f), new Vector2(1400, 18));
+        progressBack.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0.065f), new Vector2(1400, 18));
         progressFill = Image(progressBack, "played", UiPicture.Rounded(8), Ink);
         progressFill.Rect.Stretch();
 
@@ -63,7 +64,7 @@ public sealed partial class AdOverlay
         status.Rect.Place(new Vector2(1, 1), new Vector2(700, 70), new Vector2(-210, -90), new Vector2(1, 1));
 
         var cta = Image(fullScreen, "call to action", UiPicture.Rounded(30), Ink);
-        cta.Rect.Place(new Vector2(0.5f, 0.2f), new Vector2(460, 120));
+        cta.Rect.Place(new Vector2(0.5f, 0.15f), new Vector2(460, 120));
         cta.SceneObject.AddComponent<UiButton>().Clicked += ClickAd;
         callToAction = Text(cta.SceneObject, "call to action text", "Play now", 54, new Color(0.1f, 0.1f, 0.12f));
         callToAction.Rect.Stretch();
@@ -79,7 +80,7 @@ public sealed partial class AdOverlay
     private static SceneObject BuildCar(SceneObject parent)
     {
         var car = Child(parent, "car");
-        car.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.33f), new Vector2(420, 200));
+        car.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.37f), new Vector2(420, 200));
         var cabin = Image(car, "cabin", UiPicture.Rounded(30), new Color(0.85f, 0.92f, 1f, 0.95f));
         cabin.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(220, 90), new Vector2(-10, 45));
         var body = Image(car, "body", UiPicture.Rounded(36), new Color(1f, 1f, 1f, 0.97f));
@@ -110,6 +111,7 @@ public sealed partial class AdOverlay
             return;
         card!.Picture = UiPicture.Gradient(p.Creative.Top, p.Creative.Bottom);
         badgeText!.Text = p.IsTestAd ? "Test ad" : "Ad";
+        badge!.SizeDelta = new Vector2(p.IsTestAd ? 220 : 110, 64);
         headline!.Text = p.Creative.Headline;
         line!.Text = p.Creative.Line;
         closeButton!.SetActive(CanClose);
@@ -126,7 +128,7 @@ public sealed partial class AdOverlay
         callToAction!.Text = p.Kind == AdPresentationKind.Landing ? "Back to the game" : "Play now";
         // The video drives the car across the card; an interstitial lets it idle in place.
         var rect = car!.GetComponent<UiRect>()!;
-        var x = video ? -700f + (1400f * VideoProgress) : 12f * MathF.Sin((float)Elapsed * 3f);
+        var x = video ? -560f + (1120f * VideoProgress) : 12f * MathF.Sin((float)Elapsed * 3f);
         rect.AnchoredPosition = new Vector2(x, 0);
         car.SetActive(p.Kind != AdPresentationKind.Landing);
     }
@@ -151,10 +153,7 @@ public sealed partial class AdOverlay
             w.View = view;
             w.Root.SetActive(true);
             w.Root.GetComponent<UiRect>()!.Place(Vector2.Zero, size, min, Vector2.Zero);
-            var creative = view.Creative!;
-            w.Image.Picture = UiPicture.Gradient(creative.Top, creative.Bottom);
-            w.Text.Text = view.IsTestAd ? "Test ad · " + creative.Headline : creative.Headline;
-            w.Text.FontSize = Math.Clamp(size.Y * 0.36f, 22, 64);
+            w.Show(view.Creative!, view.IsTestAd, size);
         }
     }
 
@@ -179,21 +178,78 @@ public sealed partial class AdOverlay
 
     private sealed class BannerWidget
     {
+        // A tall banner (the medium rectangle) has room for the ad's line under its headline.
+        private const float TallBanner = 150;
+
         public BannerWidget(SceneObject parent)
         {
             Image = AdOverlay.Image(parent, "banner", UiPicture.Gradient(Ink, Ink), Ink);
             Root = Image.SceneObject;
             Root.AddComponent<UiButton>().Clicked += () => View?.Click();
-            Text = AdOverlay.Text(Root, "banner text", "", 32, Ink);
-            Text.Rect.Stretch(8);
+            Headline = AdOverlay.Text(Root, "banner headline", "", 32, Ink);
+            Line = AdOverlay.Text(Root, "banner line", "", 26, new Color(1f, 1f, 1f, 0.9f));
+            var badge = AdOverlay.Image(Root, "banner badge", UiPicture.Rounded(6), new Color(1f, 0.85f, 0.2f));
+            Badge = badge.Rect;
+            BadgeText = AdOverlay.Text(badge.SceneObject, "banner badge text", "Ad", 18, new Color(0.1f, 0.1f, 0.1f));
+            BadgeText.Rect.Stretch();
         }
 
         public SceneObject Root { get; }
 
         public UiImage Image { get; }
 
-        public UiText Text { get; }
+        public UiText Headline { get; }
+
+        public UiText Line { get; }
+
+        public UiRect Badge { get; }
+
+        public UiText BadgeText { get; }
 
         public LocalBannerView? View { get; set; }
+
+        public void Show(AdCreative creative, bool isTestAd, Vector2 size)
+        {
+            Image.Picture = UiPicture.Gradient(creative.Top, creative.Bottom);
+            var tall = size.Y >= TallBanner;
+            var badgeHeight = Math.Clamp(size.Y * (tall ? 0.1f : 0.34f), 16, 34);
+            BadgeText.Text = isTestAd ? "Test ad" : "Ad";
+            BadgeText.FontSize = badgeHeight * 0.72f;
+            Badge.Place(new Vector2(0, 1), new Vector2(badgeHeight * (isTestAd ? 3.6f : 1.6f), badgeHeight), new Vector2(6, -6), new Vector2(0, 1));
+
+            Headline.Text = creative.Headline;
+            Headline.FontSize = FitFont(creative.Headline, size.X * 0.9f, tall ? 52 : size.Y * 0.42f);
+            Line.Text = TwoLines(creative.Line);
+            Line.SceneObject.SetActive(tall);
+            if (tall)
+            {
+                Headline.Rect.Place(new Vector2(0.5f, 0.62f), new Vector2(size.X * 0.92f, size.Y * 0.3f));
+                Line.FontSize = FitFont(Longest(Line.Text), size.X * 0.9f, 30);
+                Line.Rect.Place(new Vector2(0.5f, 0.34f), new Vector2(size.X * 0.92f, size.Y * 0.3f));
+            }
+            else
+            {
+                Headline.Rect.Stretch(4);
+            }
+        }
+
+        // The ad's line splits at the blank nearest its middle, so the medium rectangle shows it large enough to read.
+        private static string TwoLines(string text)
+        {
+            var middle = text.Length / 2;
+            var best = -1;
+            for (var i = 0; i < text.Length; i++)
+            {
+                if (text[i] == ' ' && (best < 0 || Math.Abs(i - middle) < Math.Abs(best - middle)))
+                    best = i;
+            }
+            return best < 0 ? text : text[..best] + "\n" + text[(best + 1)..];
+        }
+
+        private static string Longest(string text) => text.Split('\n').MaxBy(l => l.Length) ?? text;
+
+        // Text of this size is about 0.55 of its size wide per letter; keep the headline on one line inside the banner.
+        private static float FitFont(string text, float width, float largest) =>
+            Math.Clamp(Math.Min(largest, width / (0.55f * Math.Max(1, text.Length))), 14, 120);
     }
 }
