@@ -1,5 +1,7 @@
 using System.Numerics;
-using Valet.Engine.Logging;
+using Valet.Engine.Input;
+using Valet.Engine.Scene;
+using Valet.Engine.UI;
 using Valet.Game.Ads;
 using Valet.Game.Platform.AdNetwork;
 
@@ -179,5 +181,43 @@ public sealed class LocalAdNetworkTests
         Assert.Equal(new Vector2(1920, 75), AdNetworkBannerLayout.Place(AdSize.SmartBanner, AdPosition.Top, canvas).Size);
         Assert.Equal(new Vector2(1920, 135), AdNetworkBannerLayout.Place(AdSize.FullWidthAnchoredAdaptive, AdPosition.Top, canvas).Size);
         Assert.Equal(new Vector2(450, 375), AdNetworkBannerLayout.Place(AdSize.MediumRectangle, AdPosition.TopLeft, canvas).Size);
+    }
+
+    [Fact]
+    public void While_a_full_screen_ad_is_up_the_game_gets_neither_clicks_nor_keys_and_the_close_button_clicks()
+    {
+        using var w = new World(AllFill);
+        var host = w.Rig.Host;
+        var input = new ScriptedInputBackend();
+        host.Input.Backend = input;
+        var gameCanvas = host.CreateObject("game canvas");
+        gameCanvas.AddComponent<Canvas>();
+        var pause = host.CreateObject("pause", gameCanvas.Transform);
+        pause.AddComponent<UiImage>().Rect.Stretch();
+        var clicks = 0;
+        pause.AddComponent<UiButton>().Clicked += () => clicks++;
+        var centre = new Vector2(960, 540);
+        host.Ui.Tap(centre);
+        Assert.Equal(1, clicks);
+
+        var ad = w.Network.CreateInterstitial(AdsRig.Unit("interstitial-high"));
+        ad.LoadAd(AdRequest.Empty());
+        w.Scheduler.Advance(1);
+        ad.Show();
+        input.Press(Key.W);
+        host.Step();
+        Assert.False(host.Input.GetKey(Key.W));
+        Assert.Equal(0, host.Input.GetAxisRaw(InputState.Vertical));
+        host.Ui.Tap(centre);
+        Assert.Equal(1, clicks);
+
+        w.Frames(3.1);
+        var close = host.FindObject("close")!.GetComponent<UiRect>()!;
+        host.Ui.Tap(close.ScreenCenter);
+        Assert.Null(w.Overlay.Current);
+        host.Step();
+        Assert.True(host.Input.GetKey(Key.W));
+        host.Ui.Tap(centre);
+        Assert.Equal(2, clicks);
     }
 }
