@@ -45,6 +45,19 @@ public sealed class AdNetworkWorkerThread : IAdNetworkScheduler, IDisposable
         thread.Join(TimeSpan.FromSeconds(2));
     }
 
+    // An exception must never leave this thread: it would end the program.
+    private void Report(Exception e)
+    {
+        try
+        {
+            onError(e);
+        }
+        catch (Exception)
+        {
+            // The error reporter itself failed (its log is closed at shutdown); the work is dropped.
+        }
+    }
+
     private void Run()
     {
         while (true)
@@ -76,7 +89,7 @@ public sealed class AdNetworkWorkerThread : IAdNetworkScheduler, IDisposable
             }
             catch (Exception e)
             {
-                onError(e);
+                Report(e);
             }
         }
     }
