@@ -45,11 +45,15 @@ public sealed class UiEventSystem
         var hits = new List<UiGraphic>();
         for (var c = canvases.Count - 1; c >= 0; c--)
         {
-            var graphics = canvases[c].Graphics();
+            var canvas = canvases[c];
+            // A canvas below another is tested as part of it.
+            if (!canvas.IsRoot)
+                continue;
+            var graphics = canvas.Graphics();
             for (var i = graphics.Count - 1; i >= 0; i--)
             {
                 var g = graphics[i];
-                if (g.RaycastTarget && g.Rect.ContainsScreenPoint(screenPoint))
+                if (g.RaycastTarget && g.Rect.ContainsScreenPoint(screenPoint) && UiClip.Lets(g, canvas, screenPoint))
                     hits.Add(g);
             }
         }
