@@ -21,6 +21,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<Camera> cameras = [];
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<Light> lights = [];
+    private readonly List<Light> pointLights = [];
     private readonly List<(float Distance, MeshRenderer Renderer, int Slot)> transparent = [];
     private readonly Shader shader;
     private Raylib_cs.Material material;
@@ -283,7 +284,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private unsafe void SetSceneLights(Rendering.Color ambient, Vector3 cameraPosition)
     {
         Light? sun = null;
-        var points = new List<Light>();
+        var points = pointLights;
+        points.Clear();
         foreach (var l in lights)
         {
             if (l.Kind == LightKind.Directional)
