@@ -124,7 +124,7 @@ public static class UiGalleryScene
             ("half bar", UiPicture.Rounded(12), 0.5f),
         })
         {
-            var image = Image(host, bottom.Transform, name, picture, name == "pie" ? Go : Accent);
+            var image = Image(host, bottom.Transform, name, picture, name switch { "pie" => Go, "gradient" => Color.White, _ => Accent });
             image.Rect.Place(Centre, new Vector2(120, 120), new Vector2(x, 0));
             image.FillAmount = fill;
             x += 160;
@@ -166,6 +166,7 @@ public static class UiGalleryScene
             var locked = i >= 8;
             var button = TextButton(host, grid.Transform, locked ? "" : (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), locked ? Color.Gray : Go, place, new Vector2(170, 170));
             button.Interactable = !locked;
+            button.Transform.Find("Text")!.SceneObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0, 22);
             if (locked)
                 Image(host, button.Transform, "lock", UiPicture.ForIcon(UiIcon.Lock), Ink).Rect.Stretch(40);
             else
