@@ -292,7 +292,8 @@ public sealed class WheelPhysics : Component
         // A held wheel at a crawl anchors its contact patch, so a parked car neither creeps nor trembles.
         if (held && MathF.Abs(vx) < HoldSpeed && MathF.Abs(vy) < HoldSpeed)
         {
-            if (!anchored)
+            // A patch that has moved further than a crawl could take it was moved from code: anchor afresh.
+            if (!anchored || Vector3.DistanceSquared(anchor, contact) > 0.05f * 0.05f)
             {
                 anchor = contact;
                 anchored = true;
