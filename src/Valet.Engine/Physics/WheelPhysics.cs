@@ -208,7 +208,9 @@ public sealed class WheelPhysics : Component
         var up = Vector3.Transform(Vector3.UnitY, wheelRotation);
         var reach = suspensionDistance + radius;
 
-        if (!physics.CastForWheel(mount, -up, reach, rb, GroundLayers, out var ground))
+        // A ray along a shared triangle edge of a mesh can slip between the two; try a hair to the side.
+        if (!physics.CastForWheel(mount, -up, reach, rb, GroundLayers, out var ground)
+            && !physics.CastForWheel(mount + Vector3.Transform(new Vector3(1e-3f, 0f, 1e-3f), wheelRotation), -up, reach, rb, GroundLayers, out ground))
         {
             grounded = false;
             anchored = false;

@@ -35,6 +35,25 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_triangle_mesh_floor_holds_a_box_and_answers_casts()
+    {
+        using var host = new GameHost();
+        var ground = host.CreateObject("mesh ground");
+        var mesh = ground.AddComponent<MeshCollider>();
+        const float s = 20f;
+        mesh.SetMesh([new(-s, 0, -s), new(-s, 0, s), new(s, 0, s), new(s, 0, -s)], [0, 1, 2, 0, 2, 3]);
+        var box = PhysicsScene.DynamicBox(host, "box", new Vector3(2, 2, 3), Vector3.One, mass: 5f);
+
+        host.Step(150);
+
+        Assert.InRange(box.Transform.Position.Y, 0.47f, 0.52f);
+        Assert.True(host.Physics.Raycast(new Vector3(-5, 3, 4), -Vector3.UnitY, 10f, PhysicsWorld.AllLayers, out var hit));
+        Assert.Same(mesh, hit.Collider);
+        Assert.InRange(hit.Distance, 2.99f, 3.01f);
+        Assert.True(hit.Normal.Y > 0.99f);
+    }
+
+    [Fact]
     public void A_trigger_reports_one_enter_and_one_exit_and_does_not_block()
     {
         using var host = new GameHost();
