@@ -7,12 +7,12 @@ namespace Valet.Engine.UI;
 /// <summary>
 /// The host's interface hub: it knows the enabled canvases, tests which graphic lies under a screen point (front to
 /// back), and turns the primary pointer (the mouse standing in for a finger) into enter, exit, press, drag, release
-/// and click events. Each frame, right after input is polled, it reads the pointer from the host's input (positions in screen pixels, origin bottom-left, +Y up); tests can
-/// also hand it pointer states directly with <see cref="InjectPointer"/>. Main thread only.
+/// and click events. Each frame, right after input is polled, it reads the pointer from the host's input (positions
+/// in screen pixels, origin bottom-left, +Y up); tests can also hand it pointer states directly with
+/// <see cref="InjectPointer"/>. Main thread only.
 /// </summary>
 public sealed class UiEventSystem
 {
-    private readonly GameHost host;
     private readonly List<Canvas> canvases = [];
     private readonly UiPointerEvent pointer = new();
     private SceneObject? hovered;
@@ -21,7 +21,9 @@ public sealed class UiEventSystem
     private bool down;
     private (Vector2 Position, bool Down) lastInput;
 
-    internal UiEventSystem(GameHost host) => this.host = host;
+    internal UiEventSystem()
+    {
+    }
 
     /// <summary>Enabled canvases, back to front.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
