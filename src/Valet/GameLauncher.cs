@@ -2,7 +2,9 @@ using Valet.Engine.Logging;
 using Valet.Engine.Raylib;
 using Valet.Engine.Scene;
 using Valet.Engine.Storage;
+using Valet.Game.Ads;
 using Valet.Game.Content.Scenes;
+using Valet.Game.Platform;
 
 namespace Valet;
 
@@ -48,6 +50,10 @@ public static class GameLauncher
         {
             using var host = new GameHost(new GameHostOptions { Log = log, Store = store, RethrowComponentErrors = false });
             desktop?.Attach(host);
+            AppServices.Attach(host, new DesktopAppServices(log));
+            // The ad manager and the analytics start-up belong to the splash; until it exists they start here.
+            using var ads = AdsRuntime.Start(host, paths.DataDir, ReadSettings(paths, log), options.Offline, SystemClock.UtcNow);
+            ads.StartServicesNow();
             GameScenes.AddAll(host);
             if (host.Scenes.Find(options.Scene) is null)
             {
@@ -80,6 +86,20 @@ public static class GameLauncher
         finally
         {
             desktop?.Dispose();
+        }
+    }
+
+    /// <summary>The settings file's text, or null when there is none or it cannot be read (the defaults then apply).</summary>
+    private static string? ReadSettings(DataPaths paths, ILog log)
+    {
+        try
+        {
+            return File.Exists(paths.SettingsFile) ? File.ReadAllText(paths.SettingsFile) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Cannot read {paths.SettingsFile} ({e.Message}); using the default settings.");
+            return null;
         }
     }
 }

@@ -9,5 +9,7 @@ internal static class ToolCommands
     {
         yield return BenchCommand.Create(output);
         yield return SoundsCommand.Create(output, error);
+        yield return ReportCommands.Events(output);
+        yield return ReportCommands.Ads(output);
     }
 }
