@@ -1,0 +1,69 @@
+using Valet.Engine.Scene;
+
+namespace Valet.Game.Vehicle;
+
+/// <summary>
+/// The driver's input set: owns throttle, steering and hand brake, fed by the on-screen controls, the steering wheel,
+/// tilt or the keyboard, and hands them to the car once per rendered frame.
+/// </summary>
+public sealed partial class InputSystem : Component
+{
+    public InputType controllType = InputType.Keyboard;
+    public VehicleController2021? CarController;
+    public float motorInput = 0;
+    public float steerInput = 0;
+    public bool handBrake = false;
+    public bool reversing = false;
+    public SteeringWheel? steeringWheel;
+    public bool sWheelControl = false;
+    public bool accelInput = false;
+    public bool SteerPressed = false;
+    public bool SteerAngel = false;
+    public float sensitivity = 0.5f;
+
+    public VehicleController2021? CarController1
+    {
+        get => CarController;
+        set => CarController = value;
+    }
+
+    public void Throttle() => motorInput = reversing ? -1 : 1;
+
+    public void ThrottleRelease()
+    {
+        if (controllType == InputType.Mobile)
+            motorInput = 0;
+    }
+
+    public void Steer(bool state)
+    {
+        SteerPressed = true;
+        SteerAngel = state;
+    }
+
+    public void SteerRelease()
+    {
+        if (controllType == InputType.Mobile)
+            SteerPressed = false;
+        SteerAngel = false;
+    }
+
+    public void Brake(bool state) => handBrake = state;
+
+    /// <summary>Pulls the steering towards the held arrow's lock, or towards the centre, by <see cref="sensitivity"/> of the way.</summary>
+    internal void SmoothSteering()
+    {
+        if (SteerPressed)
+        {
+            var target = SteerAngel ? 1f : -1f;
+            if (steerInput != target)
+                steerInput = Lerp(steerInput, target, sensitivity);
+        }
+        else if (steerInput != 0)
+        {
+            steerInput = Lerp(steerInput, 0f, sensitivity);
+        }
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+}
