@@ -2,5 +2,5 @@ namespace Valet;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => ValetCommandLine.Run(args, Console.Out, Console.Error);
 }

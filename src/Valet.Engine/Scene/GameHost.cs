@@ -176,9 +176,10 @@ public sealed partial class GameHost : IDisposable
 
     public void Dispose()
     {
+        // Disposing is not quitting: a test (or a second game) may make another host afterwards, and a quit would
+        // leave class-level quit flags set. The program calls Quit itself when the player closes the game.
         if (disposed)
             return;
-        Quit();
         foreach (var o in objects.ToArray())
         {
             if (o.Transform.Parent is null)

@@ -1,0 +1,35 @@
+using System.Diagnostics;
+using System.Globalization;
+using Valet.Engine.Scene;
+
+namespace Valet.Commands;
+
+/// <summary>Quick in-process measurements; the BenchmarkDotNet suite in bench/ is the careful version of the same.</summary>
+public static class Bench
+{
+    public static int Run(bool json, TextWriter output)
+    {
+        var results = new List<(string Name, double Value, string Unit, double Goal, bool HigherIsBetter)>
+        {
+            ("headless_fps_1000_objects", HeadlessFramesPerSecond(1000, 2000), "fps", 5000, true),
+        };
+        foreach (var r in results)
+        {
+            var ok = r.HigherIsBetter ? r.Value >= r.Goal : r.Value <= r.Goal;
+            output.WriteLine(json
+                ? string.Create(CultureInfo.InvariantCulture, $"{{\"name\":\"{r.Name}\",\"value\":{r.Value:0.###},\"unit\":\"{r.Unit}\",\"goal\":{r.Goal},\"meets_goal\":{(ok ? "true" : "false")}}}")
+                : string.Create(CultureInfo.InvariantCulture, $"{r.Name,-34} {r.Value,12:0.###} {r.Unit,-4} goal {(r.HigherIsBetter ? ">=" : "<=")} {r.Goal} {(ok ? "ok" : "MISSED")}"));
+        }
+        return 0;
+    }
+
+    /// <summary>Frames per second of a headless host whose objects each have a per-frame component.</summary>
+    public static double HeadlessFramesPerSecond(int objects, int frames)
+    {
+        using var host = BenchScene.Create(objects);
+        host.Step(60);
+        var clock = Stopwatch.StartNew();
+        host.Step(frames);
+        return frames / clock.Elapsed.TotalSeconds;
+    }
+}

@@ -1,0 +1,12 @@
+using System.CommandLine;
+
+namespace Valet.Commands;
+
+/// <summary>The sub-commands that run a tool instead of the game.</summary>
+internal static class ToolCommands
+{
+    public static IEnumerable<Command> All(TextWriter output, TextWriter error)
+    {
+        yield return BenchCommand.Create(output);
+    }
+}

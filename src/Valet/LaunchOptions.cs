@@ -1,0 +1,28 @@
+namespace Valet;
+
+/// <summary>How the game was asked to start, from the command line.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public string Scene { get; init; } = "demo";
+
+    /// <summary>Frames to run before exiting; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    public WindowSize Size { get; init; } = WindowSize.Default;
+
+    public bool Fullscreen { get; init; }
+
+    public bool Offline { get; init; }
+
+    /// <summary>Level number (1-based, as a player counts) for the play scene, if given.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Car number (1-based), if given.</summary>
+    public int? Car { get; init; }
+}
