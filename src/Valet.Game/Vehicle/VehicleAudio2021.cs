@@ -1,0 +1,58 @@
+using Valet.Engine.Audio;
+using Valet.Engine.Scene;
+
+namespace Valet.Game.Vehicle;
+
+/// <summary>
+/// The car's engine sound, whose pitch follows the revolutions, its gear-change clicks, and crash damage: a hard hit
+/// costs health and points and starts the crash sound, during which no further hit counts.
+/// </summary>
+public sealed partial class VehicleAudio2021 : Component
+{
+    public AudioClip? EngineSound;
+    public SoundSource? gearSource;
+    public AudioClip? gearShiftClip;
+    public float gearVolume = 1;
+    public float pitchMultiplier = 1;
+    public float PitchMin = 0.4343f;
+    public float PitchMax = 1.7f;
+    public SoundSource? audioSource;
+    public VehicleController2021? m_CarController;
+    public float crashVelocity = 3;
+    public SoundSource? crashSound;
+
+    public static float ULerp(float from, float to, float value) => to * value + (1 - value) * from;
+
+    public void ChangeGear()
+    {
+        if (gearSource is null)
+            return;
+        gearSource.Clip = gearShiftClip;
+        gearSource.Play();
+    }
+
+    protected override void OnStart()
+    {
+        m_CarController = GetComponent<VehicleController2021>();
+        // The engine source comes with the car; the gear source is added after it, so the first source is the engine's.
+        audioSource = GetComponent<SoundSource>();
+        gearSource = SceneObject.AddComponent<SoundSource>();
+        gearSource.Loop = false;
+        gearSource.PlayOnEnable = false;
+        gearSource.Is2D = true;
+        gearSource.Volume = gearVolume;
+        if (audioSource is not null)
+        {
+            audioSource.Clip = EngineSound;
+            audioSource.Loop = true;
+            audioSource.Play();
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (audioSource is null || m_CarController is null)
+            return;
+        audioSource.Pitch = MathF.Min(PitchMax, ULerp(PitchMin, PitchMax, m_CarController.Revs)) * pitchMultiplier;
+    }
+}
