@@ -340,6 +340,10 @@ public sealed partial class GameHost : IDisposable
 
     partial void RenderStage();
 
+    partial void UiPointerStage();
+
+    partial void UiDrawStage();
+
     partial void SceneUnloadedStage();
 
     partial void DisposePhysics();
@@ -348,7 +352,11 @@ public sealed partial class GameHost : IDisposable
 
     partial void DisposeRenderer();
 
-    private void PollInput() => PollInputStage();
+    private void PollInput()
+    {
+        PollInputStage();
+        UiPointerStage();
+    }
 
     private void StepPhysics(float seconds) => PhysicsStepStage(seconds);
 
@@ -360,7 +368,11 @@ public sealed partial class GameHost : IDisposable
         AudioStage();
     }
 
-    private void Render() => RenderStage();
+    private void Render()
+    {
+        UiDrawStage();
+        RenderStage();
+    }
 
     private void OnSceneUnloaded() => SceneUnloadedStage();
 

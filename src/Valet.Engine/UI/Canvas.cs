@@ -1,0 +1,87 @@
+using System.Numerics;
+using Valet.Engine.Scene;
+
+namespace Valet.Engine.UI;
+
+/// <summary>
+/// The root of an interface: its rectangle covers the window. Layout uses a reference resolution of 1920 × 1080 and
+/// is scaled to the window by matching height: one interface unit is (window height / 1080) pixels, so the canvas is
+/// always 1080 units high and as wide as the window's aspect gives (1920 at 16:9, wider on wider windows). Edge-anchored
+/// groups therefore stay on their edges at any aspect, and nothing is letterboxed.
+/// <para>Widgets are drawn in hierarchy order (later siblings over earlier ones) and hit-tested in the reverse order.
+/// Several canvases draw by <see cref="SortOrder"/>, then in the order they were enabled. A canvas below another
+/// canvas is drawn as part of it.</para>
+/// Main thread only.
+/// </summary>
+public sealed class Canvas : Component
+{
+    /// <summary>The layout size the interface is designed for, in interface units.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1920, 1080);
+
+    /// <summary>Higher sort orders draw over and catch the pointer before lower ones.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>True when no canvas is above this one.</summary>
+    public bool IsRoot => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null;
+
+    /// <summary>The window's drawable size in pixels, from the host's render backend.</summary>
+    public Vector2 ScreenSize => Host.Ui.ScreenSize;
+
+    /// <summary>Pixels per interface unit: window height / 1080.</summary>
+    public float ScaleFactor => Math.Max(ScreenSize.Y, 1f) / ReferenceResolution.Y;
+
+    /// <summary>The canvas's size in interface units: 1080 high, window width / <see cref="ScaleFactor"/> wide.</summary>
+    public Vector2 CanvasSize => new(Math.Max(ScreenSize.X, 1f) / ScaleFactor, ReferenceResolution.Y);
+
+    /// <summary>Canvas space (units, origin bottom-left, +Y up) to screen pixels (origin top-left, +Y down).</summary>
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => Vector2.Transform(canvasPoint, CanvasToScreenMatrix);
+
+    /// <summary>Screen pixels (origin top-left, +Y down) to canvas space (units, origin bottom-left, +Y up).</summary>
+    public Vector2 ScreenToCanvas(Vector2 screenPoint)
+    {
+        var s = ScaleFactor;
+        return new Vector2(screenPoint.X / s, (Math.Max(ScreenSize.Y, 1f) - screenPoint.Y) / s);
+    }
+
+    /// <summary>The affine map from canvas space to screen pixels.</summary>
+    public Matrix3x2 CanvasToScreenMatrix
+    {
+        get
+        {
+            var s = ScaleFactor;
+            return Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(0, Math.Max(ScreenSize.Y, 1f));
+        }
+    }
+
+    public UiRect Rect => GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
+
+    /// <summary>The enabled graphics on active objects below this canvas, in draw order (back to front).</summary>
+    public List<UiGraphic> Graphics()
+    {
+        var all = SceneObject.GetComponentsInChildren<UiGraphic>();
+        all.RemoveAll(g => !g.IsActiveAndEnabled);
+        return all;
+    }
+
+    /// <summary>Paints every graphic of this canvas, back to front, into the list.</summary>
+    public void Draw(UiDrawList list)
+    {
+        var painter = new UiPainter(list) { Measure = Host.Ui.MeasureText };
+        foreach (var g in Graphics())
+        {
+            painter.Transform = g.Rect.LocalToWorld * CanvasToScreenMatrix;
+            painter.PixelsPerUnit = ScaleFactor;
+            g.Paint(painter);
+        }
+    }
+
+    protected internal override void OnCreated()
+    {
+        if (GetComponent<UiRect>() is null)
+            SceneObject.AddComponent<UiRect>();
+    }
+
+    protected internal override void OnEnabled() => Host.Ui.AddCanvas(this);
+
+    protected internal override void OnDisabled() => Host.Ui.RemoveCanvas(this);
+}

@@ -1,0 +1,7 @@
+namespace Valet.Engine.UI;
+
+public enum UiDrawKind
+{
+    Triangles,
+    Text,
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Valet.Engine.Scene;
+
+namespace Valet.Game.Cameras;
+
+/// <summary>The chase camera of play: trails its target at a distance, easing height and heading towards the target's.</summary>
+public sealed class SmoothFollowCSharp : Component
+{
+    public Transform? target;
+    public float distance = 10f;
+    public float height = 5f;
+    public float heightDamping = 2f;
+    public float rotationDamping = 3f;
+
+    protected override void OnLateUpdate()
+    {
+        if (target is null || target.SceneObject.IsDestroyed)
+            return;
+
+        var dt = Host.Time.DeltaTime;
+        var wantedHeading = target.EulerAngles.Y;
+        var wantedHeight = target.Position.Y + height;
+
+        var heading = LerpAngle(Transform.EulerAngles.Y, wantedHeading, rotationDamping * dt);
+        var currentHeight = Lerp(Transform.Position.Y, wantedHeight, heightDamping * dt);
+
+        var behind = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
+        var position = target.Position - behind * distance;
+        position.Y = currentHeight;
+        Transform.Position = position;
+        Transform.LookAt(target.Position);
+    }
+
+    internal static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+
+    /// <summary>Interpolates between two angles in degrees the shorter way around the circle.</summary>
+    internal static float LerpAngle(float from, float to, float t)
+    {
+        var delta = EulerMath.WrapSigned(to - from);
+        return from + delta * Math.Clamp(t, 0f, 1f);
+    }
+}

@@ -1,0 +1,64 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Valet.Game.Platform.Analytics;
+
+/// <summary>Reads what the local analytics services recorded in the analytics file. Opens the file read-only.</summary>
+public static class AnalyticsReader
+{
+    /// <summary>
+    /// The events of the most recent session of <paramref name="path"/>, of all services, oldest first; empty when the
+    /// file does not exist or holds no session.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file exists but is not an analytics file.</exception>
+    public static AnalyticsSession ReadLatestSession(string path)
+    {
+        if (!File.Exists(path))
+            return AnalyticsSession.None;
+        try
+        {
+            using var c = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            c.Open();
+            string? session = null;
+            string? started = null;
+            using (var cmd = c.CreateCommand())
+            {
+                cmd.CommandText = "SELECT id, started_utc FROM sessions ORDER BY rowid DESC LIMIT 1";
+                using var r = cmd.ExecuteReader();
+                if (r.Read())
+                {
+                    session = r.GetString(0);
+                    started = r.GetString(1);
+                }
+            }
+            if (session is null)
+                return AnalyticsSession.None;
+
+            var records = new List<AnalyticsRecord>();
+            foreach (var table in AnalyticsDatabase.Tables.Values)
+            {
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = $"SELECT service, event, utc, seq FROM {table} WHERE session = $session ORDER BY seq";
+                cmd.Parameters.AddWithValue("$session", session);
+                using var r = cmd.ExecuteReader();
+                while (r.Read())
+                    records.Add(new AnalyticsRecord(r.GetString(0), r.GetString(1), ParseUtc(r.GetString(2)), session, r.GetInt64(3)));
+            }
+            records.Sort((a, b) => a.Sequence.CompareTo(b.Sequence));
+            return new AnalyticsSession(session, ParseUtc(started!), records);
+        }
+        catch (SqliteException e)
+        {
+            throw new InvalidDataException($"'{path}' is not a readable analytics file: {e.Message}", e);
+        }
+    }
+
+    private static DateTime ParseUtc(string text) =>
+        DateTime.ParseExact(text, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture,
+            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+}
