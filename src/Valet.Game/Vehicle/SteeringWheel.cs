@@ -1,17 +1,23 @@
 using System.Numerics;
 using Valet.Engine.Scene;
+using Valet.Engine.UI;
 
 namespace Valet.Game.Vehicle;
 
 /// <summary>
 /// The on-screen steering wheel: turned by a finger around its centre, springing back when let go.
-/// Pointer positions are screen pixels with y growing upwards.
+/// Pointer positions are screen pixels as the interface reports them (origin top-left, +Y down).
 /// </summary>
-public sealed partial class SteeringWheel : Component
+public sealed class SteeringWheel : Component
 {
+    /// <summary>The screen's up direction in screen pixels (+Y runs down the screen).</summary>
+    private static readonly Vector2 ScreenUp = new(0, -1);
+
     /// <summary>Pointer events closer than this to the centre (pixels) do not turn the wheel: the angle is unstable there.</summary>
     public const float DeadZonePixels = 20f;
 
+    public UiGraphic? UI_Element;
+    public UiRect? rectT;
     public Vector2 centerPoint;
     public float maximumSteeringAngle = 200;
     public float wheelReleasedSpeed = 200;
@@ -22,6 +28,52 @@ public sealed partial class SteeringWheel : Component
     public float GetClampedValue() => wheelAngle / maximumSteeringAngle;
 
     public float GetAngle() => wheelAngle;
+
+    public void PressEvent(UiPointerEvent eventData) => Press(eventData.Position);
+
+    public void DragEvent(UiPointerEvent eventData) => Drag(eventData.Position);
+
+    public void ReleaseEvent(UiPointerEvent eventData) => Release(eventData.Position);
+
+    public void InitEventsSystem()
+    {
+        if (UI_Element is null)
+            return;
+        var events = UI_Element.GetComponent<PointerEventDispatcher>() ?? UI_Element.SceneObject.AddComponent<PointerEventDispatcher>();
+        events.triggers ??= [];
+        events.triggers.Add(new PointerEventEntry(PointerEventKind.PointerDown, PressEvent));
+        events.triggers.Add(new PointerEventEntry(PointerEventKind.Drag, DragEvent));
+        events.triggers.Add(new PointerEventEntry(PointerEventKind.PointerUp, ReleaseEvent));
+    }
+
+    /// <summary>Takes the wheel's centre in screen pixels from its picture's corners; once, at start-up.</summary>
+    public void UpdateRect()
+    {
+        if (rectT is null)
+            return;
+        var corners = rectT.GetScreenCorners();
+        var bottomLeft = corners[0];
+        var topRight = corners[2];
+        var x = bottomLeft.X;
+        var y = topRight.Y;
+        var width = topRight.X - bottomLeft.X;
+        var height = topRight.Y - bottomLeft.Y;
+        centerPoint = new Vector2(x + width / 2, y - height / 2);
+    }
+
+    protected override void OnStart()
+    {
+        rectT = UI_Element?.Rect;
+        InitEventsSystem();
+        UpdateRect();
+    }
+
+    protected override void OnUpdate()
+    {
+        SpringBack(Host.Time.DeltaTime);
+        if (rectT is not null)
+            rectT.Rotation = -wheelAngle;
+    }
 
     internal void Press(Vector2 position)
     {
@@ -69,7 +121,7 @@ public sealed partial class SteeringWheel : Component
         var length = d.Length();
         if (length < 1e-6f)
             return 0f;
-        var cos = Math.Clamp(d.Y / length, -1f, 1f);
+        var cos = Math.Clamp(Vector2.Dot(d, ScreenUp) / length, -1f, 1f);
         return MathF.Acos(cos) * (180f / MathF.PI);
     }
 }

@@ -9,7 +9,8 @@ public sealed class SteeringWheelTests
 
     private static SteeringWheel Wheel() => new() { centerPoint = Centre };
 
-    private static Vector2 At(float dx, float dy) => Centre + new Vector2(dx, dy);
+    // Offsets as seen on the screen: +dy is up, which is -Y in screen pixels.
+    private static Vector2 At(float dx, float dy) => Centre + new Vector2(dx, -dy);
 
     [Theory]
     // Clockwise quarter turns on either half of the wheel both turn it right.
