@@ -10,7 +10,7 @@ namespace Valet.Game.Vehicle;
 /// </summary>
 public sealed class RoadPuff : Component
 {
-    private static Mesh? puffMesh;
+    private Mesh? puffMesh;
     private readonly List<(SceneObject Puff, double Born, Material Look)> puffs = [];
     private Vector3 lastEmit;
     private double lastEmitTime = double.NegativeInfinity;
