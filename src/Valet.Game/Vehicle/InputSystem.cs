@@ -1,3 +1,5 @@
+using System.Numerics;
+using Valet.Engine.Input;
 using Valet.Engine.Scene;
 
 namespace Valet.Game.Vehicle;
@@ -14,8 +16,12 @@ public sealed partial class InputSystem : Component
     public float steerInput = 0;
     public bool handBrake = false;
     public bool reversing = false;
+    public SceneObject? reverseOffSprite;
+    public SceneObject? reverseOnSprite;
     public SteeringWheel? steeringWheel;
     public bool sWheelControl = false;
+    public SceneObject? sWheel;
+    public SceneObject? arrowKeys;
     public bool accelInput = false;
     public bool SteerPressed = false;
     public bool SteerAngel = false;
@@ -49,6 +55,61 @@ public sealed partial class InputSystem : Component
     }
 
     public void Brake(bool state) => handBrake = state;
+
+    public void ToggleReversing()
+    {
+        var wasReversing = reversing;
+        reversing = !reversing;
+        if (CarController is { Transform.ChildCount: > 0 } car)
+            car.Transform.GetChild(0).LocalRotation = wasReversing ? Quaternion.Identity : EulerMath.FromEuler(0, 180, 0);
+        ToggleReverseSprites();
+    }
+
+    public void SwitchControllerSteering()
+    {
+        sWheel?.SetActive(true);
+        arrowKeys?.SetActive(false);
+        sWheelControl = true;
+    }
+
+    public void switchControlerArrow()
+    {
+        sWheel?.SetActive(false);
+        arrowKeys?.SetActive(true);
+        sWheelControl = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (CarController is null)
+            return;
+        var input = Host.Input;
+        if (accelInput && (input.Acceleration.X > 0.2f || input.Acceleration.X < -0.2f))
+            steerInput = input.Acceleration.X;
+        if (sWheelControl && steeringWheel is not null)
+            steerInput = steeringWheel.GetClampedValue();
+        if (controllType == InputType.Keyboard)
+        {
+            var vertical = input.GetAxis(InputState.Vertical);
+            motorInput = vertical > 0 ? (reversing ? -1 : 1) : 0;
+            steerInput = input.GetAxis(InputState.Horizontal);
+            handBrake = input.GetKey(Key.Space) || vertical < 0;
+            if (input.GetKeyDown(Key.R))
+            {
+                // The R key only flips the selection; the button's ToggleReversing also turns the car's first child.
+                reversing = !reversing;
+                ToggleReverseSprites();
+            }
+        }
+        SmoothSteering();
+        CarController.Move(motorInput, steerInput, handBrake);
+    }
+
+    private void ToggleReverseSprites()
+    {
+        reverseOnSprite?.SetActive(!reverseOnSprite.ActiveSelf);
+        reverseOffSprite?.SetActive(!reverseOffSprite.ActiveSelf);
+    }
 
     /// <summary>Pulls the steering towards the held arrow's lock, or towards the centre, by <see cref="sensitivity"/> of the way.</summary>
     internal void SmoothSteering()

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Valet.Engine.Input;
+using Valet.Engine.Scene;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Tests.Vehicle;
@@ -54,5 +57,102 @@ public sealed class InputSystemTests
         var input = new InputSystem { reversing = true };
         input.Throttle();
         Assert.Equal(-1, input.motorInput);
+    }
+}
+
+public sealed class InputSystemFrameTests : IDisposable
+{
+    private readonly GameHost host = new();
+    private readonly ScriptedInputBackend keys = new();
+    private readonly VehicleController2021 car;
+    private readonly InputSystem input;
+    private readonly SceneObject onFace;
+    private readonly SceneObject offFace;
+
+    public InputSystemFrameTests()
+    {
+        host.Input.Backend = keys;
+        var carObject = host.CreateObject("car");
+        host.CreateObject("body", carObject.Transform);
+        car = carObject.AddComponent<VehicleController2021>();
+        onFace = host.CreateObject("reverse on");
+        onFace.SetActive(false);
+        offFace = host.CreateObject("reverse off");
+        input = host.CreateObject("input").AddComponent<InputSystem>();
+        input.CarController = car;
+        input.sensitivity = 0.5f;
+        input.reverseOnSprite = onFace;
+        input.reverseOffSprite = offFace;
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void The_car_gets_the_wheel_value_already_pulled_halfway_to_the_centre()
+    {
+        input.controllType = InputType.Mobile;
+        var wheel = host.CreateObject("wheel").AddComponent<SteeringWheel>();
+        input.steeringWheel = wheel;
+        input.sWheelControl = true;
+        wheel.wheelAngle = 100;
+        wheel.wheelBeingHeld = true;
+        host.Step();
+        Assert.Equal(0.25f, car.steerInput);
+    }
+
+    [Theory]
+    [InlineData(0.15f, 0.5f, 0.25f)]
+    [InlineData(0.3f, 0f, 0.15f)]
+    [InlineData(-0.3f, 0f, -0.15f)]
+    public void Tilt_steers_only_beyond_a_fifth_of_g(float tilt, float before, float expected)
+    {
+        input.controllType = InputType.Mobile;
+        input.accelInput = true;
+        input.steerInput = before;
+        keys.Acceleration = new Vector3(tilt, 0, 0);
+        host.Step();
+        Assert.Equal(expected, car.steerInput, 5);
+    }
+
+    [Fact]
+    public void On_the_keyboard_down_is_the_hand_brake_and_R_selects_reverse()
+    {
+        keys.Press(Key.Down);
+        host.Step(10);
+        Assert.True(car.handBrake);
+        Assert.Equal(0, car.throttleInput);
+        keys.Release(Key.Down);
+        host.Step(30);
+        Assert.False(car.handBrake);
+
+        keys.Tap(Key.R);
+        host.Step();
+        Assert.True(input.reversing);
+        Assert.True(onFace.ActiveSelf);
+        Assert.False(offFace.ActiveSelf);
+        Assert.Equal(Quaternion.Identity, car.Transform.GetChild(0).LocalRotation);
+
+        keys.Press(Key.Up);
+        host.Step(3);
+        Assert.Equal(-1, car.throttleInput);
+        keys.Press(Key.Space);
+        host.Step();
+        Assert.True(car.handBrake);
+    }
+
+    [Fact]
+    public void The_reverse_button_turns_the_car_s_first_child_round_and_back()
+    {
+        input.ToggleReversing();
+        Assert.True(input.reversing);
+        var turned = EulerMath.ToEuler(car.Transform.GetChild(0).LocalRotation);
+        Assert.Equal(180, turned.Y, 3);
+        Assert.True(onFace.ActiveSelf);
+
+        input.ToggleReversing();
+        Assert.False(input.reversing);
+        Assert.Equal(Quaternion.Identity, car.Transform.GetChild(0).LocalRotation);
+        Assert.False(onFace.ActiveSelf);
+        Assert.True(offFace.ActiveSelf);
     }
 }
