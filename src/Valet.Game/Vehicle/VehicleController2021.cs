@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.Time;
 
@@ -36,14 +37,69 @@ public sealed partial class VehicleController2021 : Component
     public float GearFactor = 0;
     public float Revs = 0;
     public float GearShiftDelay = 0.3f;
+    public VehicleAudio2021? audioCar;
+    public Light[] brakeLights = [];
+    public Light[] reverseLights = [];
     public int DownForce = 25;
     public float nextGearSpeed = 300;
+
+    protected override void OnStart()
+    {
+        StartRoutine(GearChanging());
+        audioCar = GetComponent<VehicleAudio2021>();
+    }
+
+    protected override void OnFixedStep() => VehicleEngine();
+
+    public void VehicleEngine()
+    {
+        CalculateRevs();
+        if (!canControll)
+            return;
+    }
 
     public void Move(float motor, float steer, bool hand)
     {
         throttleInput = motor;
         steerInput = steer;
         handBrake = hand;
+    }
+
+    public void LightIntensity(int type, float value)
+    {
+        foreach (var lamp in type == 0 ? brakeLights : reverseLights)
+            lamp.Intensity = value;
+    }
+
+    /// <summary>Shifts one gear at a time as the speed crosses the gear bands; runs for the life of the car object.</summary>
+    public IEnumerator GearChanging()
+    {
+        while (true)
+        {
+            yield return new WaitSeconds(0.01f);
+            if (reversing)
+            {
+                currentGear = 0;
+                continue;
+            }
+            var f = MathF.Abs(currentSpeed / nextGearSpeed);
+            var upGearLimit = (1f / numberOfGears) * (currentGear + 1);
+            var downGearLimit = (1f / numberOfGears) * currentGear;
+            if (currentGear > 0 && f < downGearLimit)
+            {
+                SetEngineVolume(0.7f);
+                yield return new WaitSeconds(0);
+                SetEngineVolume(1);
+                currentGear--;
+            }
+            if (f > upGearLimit && currentGear < numberOfGears - 1)
+            {
+                SetEngineVolume(0.3f);
+                yield return new WaitSeconds(GearShiftDelay);
+                SetEngineVolume(1);
+                currentGear++;
+            }
+        }
     }
 
     public static float CurveFactor(float factor) => 1 - (1 - factor) * (1 - factor);
@@ -64,6 +120,12 @@ public sealed partial class VehicleController2021 : Component
         var revsRangeMin = ULerp(0f, 1f, CurveFactor(gearNumFactor));
         var revsRangeMax = ULerp(1f, 1f, gearNumFactor);
         Revs = ULerp(revsRangeMin, revsRangeMax, GearFactor);
+    }
+
+    private void SetEngineVolume(float volume)
+    {
+        if (audioCar?.audioSource is { } engine)
+            engine.Volume = volume;
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
