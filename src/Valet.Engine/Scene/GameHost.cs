@@ -37,6 +37,7 @@ public sealed partial class GameHost : IDisposable
     {
         Log = options.Log;
         Store = options.Store;
+        Dispatcher = new MainThreadDispatcher(Log);
         Random = new Random(options.Seed);
         rethrow = options.RethrowComponentErrors;
         maxFixedSteps = Math.Max(1, options.MaxFixedStepsPerFrame);
@@ -61,7 +62,7 @@ public sealed partial class GameHost : IDisposable
 
     public Random Random { get; }
 
-    public MainThreadDispatcher Dispatcher { get; } = new();
+    public MainThreadDispatcher Dispatcher { get; }
 
     public RoutineScheduler Routines { get; }
 

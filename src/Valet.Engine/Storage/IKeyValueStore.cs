@@ -1,11 +1,17 @@
 namespace Valet.Engine.Storage;
 
-/// <summary>The persistent store of 32-bit integers by key. Main thread.</summary>
+/// <summary>
+/// The persistent store of the player's progress: 32-bit integers under string keys (ordinal, case-sensitive).
+/// Nothing is ever deleted. Main thread.
+/// </summary>
 public interface IKeyValueStore
 {
+    /// <summary>True when a value has ever been set under <paramref name="key"/>.</summary>
     bool HasKey(string key);
 
+    /// <summary>The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
     int GetInt(string key, int defaultValue = 0);
 
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>; it survives a restart.</summary>
     void SetInt(string key, int value);
 }

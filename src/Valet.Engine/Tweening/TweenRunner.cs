@@ -15,7 +15,15 @@ public sealed class TweenRunner
 {
     private readonly List<Tween> _tweens = [];
     private readonly List<Tween> _incoming = [];
+    private readonly Predicate<Tween> _isGone;
     private bool _updating;
+
+    /// <summary>Makes an empty runner.</summary>
+    public TweenRunner()
+    {
+        // Cached so that a frame's clean-up allocates nothing.
+        _isGone = t => !Owns(t);
+    }
 
     /// <summary>
     /// Receives an exception thrown while one tween was advanced (by its setter or a callback), so the other
@@ -117,7 +125,7 @@ public sealed class TweenRunner
         finally
         {
             _updating = false;
-            _tweens.RemoveAll(t => !Owns(t));
+            _tweens.RemoveAll(_isGone);
             foreach (Tween tween in _incoming)
             {
                 if (Owns(tween))

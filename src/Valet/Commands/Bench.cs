@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Valet.Engine.Scene;
+using Valet.Engine.Storage;
 
 namespace Valet.Commands;
 
@@ -12,6 +13,7 @@ public static class Bench
         var results = new List<(string Name, double Value, string Unit, double Goal, bool HigherIsBetter)>
         {
             ("headless_fps_1000_objects", HeadlessFramesPerSecond(1000, 2000), "fps", 5000, true),
+            ("store_set_median", StoreSetMedian(), "us", 200, false),
         };
         foreach (var r in results)
         {
@@ -21,6 +23,20 @@ public static class Bench
                 : string.Create(CultureInfo.InvariantCulture, $"{r.Name,-34} {r.Value,12:0.###} {r.Unit,-4} goal {(r.HigherIsBetter ? ">=" : "<=")} {r.Goal} {(ok ? "ok" : "MISSED")}"));
         }
         return 0;
+    }
+
+    /// <summary>Median microseconds of one durable store write, in a scratch folder.</summary>
+    public static double StoreSetMedian()
+    {
+        var dir = Directory.CreateTempSubdirectory("valet-bench-").FullName;
+        try
+        {
+            return StoreProbe.MeasureMedianSetMicroseconds(dir, 2000);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     /// <summary>Frames per second of a headless host whose objects each have a per-frame component.</summary>

@@ -8,5 +8,6 @@ internal static class ToolCommands
     public static IEnumerable<Command> All(TextWriter output, TextWriter error)
     {
         yield return BenchCommand.Create(output);
+        yield return SoundsCommand.Create(output, error);
     }
 }

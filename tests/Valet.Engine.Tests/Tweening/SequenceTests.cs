@@ -12,14 +12,16 @@ public sealed class SequenceTests
     private readonly List<string> _events = [];
     private float _clock;
 
-    // a: 0..1 s, b: 1..2 s, pause 2..2.5 s, c: 2.5..3.5 s, d joined with c: 2.5..3 s. All linear from 0 to 1.
+    // a: 0..1 s, b: 1..2 s, a call at 2 s, pause 2..2.5 s, c: 2.5..3.5 s, d joined with c but delayed by
+    // 0.25 s: 2.75..3.25 s. All linear from 0 to 1.
     [Theory]
     [InlineData(0.5f, 0.5f, 0f, 0f, 0f)]
     [InlineData(1.0f, 1f, 0f, 0f, 0f)]
     [InlineData(1.5f, 1f, 0.5f, 0f, 0f)]
     [InlineData(2.25f, 1f, 1f, 0f, 0f)]
-    [InlineData(2.75f, 1f, 1f, 0.25f, 0.5f)]
-    [InlineData(3.0f, 1f, 1f, 0.5f, 1f)]
+    [InlineData(2.75f, 1f, 1f, 0.25f, 0f)]
+    [InlineData(3.0f, 1f, 1f, 0.5f, 0.5f)]
+    [InlineData(3.25f, 1f, 1f, 0.75f, 1f)]
     [InlineData(3.5f, 1f, 1f, 1f, 1f)]
     public void Appended_joined_and_paused_steps_play_at_their_places_on_the_timeline(float seconds, float a, float b, float c, float d)
     {
@@ -38,7 +40,7 @@ public sealed class SequenceTests
 
         Run(5f);
 
-        Assert.Equal(["a@1", "b@2", "callback@2", "d@3", "c@3.5", "sequence@3.5"], _events);
+        Assert.Equal(["a@1", "b@2", "callback@2", "d@3.25", "c@3.5", "sequence@3.5"], _events);
         Assert.Equal(3.5f, sequence.Duration);
         Assert.Equal(0, _runner.Count);
     }
@@ -214,7 +216,7 @@ public sealed class SequenceTests
             .AppendCallback(() => Record("callback"))
             .AppendInterval(0.5f)
             .Append(Linear(2, 1f).OnComplete(() => Record("c")))
-            .Join(Linear(3, 0.5f).OnComplete(() => Record("d")));
+            .Join(Linear(3, 0.5f).SetDelay(0.25f).OnComplete(() => Record("d")));
     }
 
     private ValueTween<float> Linear(int index, float duration) =>

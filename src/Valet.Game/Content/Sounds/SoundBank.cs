@@ -1,0 +1,53 @@
+using Valet.Engine.Audio;
+
+namespace Valet.Game.Content.Sounds;
+
+/// <summary>
+/// The game's clips, each made once per process on first use and shared: clips are immutable, and making the music
+/// again on every scene load would stall the load.
+/// </summary>
+public static class SoundBank
+{
+    private static readonly Lazy<AudioClip> MainMenu = new(SoundLibrary.MainMenuMusic);
+    private static readonly Lazy<AudioClip> Play = new(SoundLibrary.PlayMusic);
+    private static readonly Lazy<AudioClip> Click = new(SoundLibrary.ButtonClick);
+    private static readonly Lazy<AudioClip> Complete = new(SoundLibrary.LevelComplete);
+    private static readonly Lazy<AudioClip> Engine = new(SoundLibrary.EngineLoop);
+    private static readonly Lazy<AudioClip> Gear = new(SoundLibrary.GearChange);
+    private static readonly Lazy<AudioClip> CrashClip = new(SoundLibrary.Crash);
+    private static readonly Lazy<AudioClip> SkidClip = new(SoundLibrary.Skid);
+    private static readonly Lazy<AudioClip> Change = new(SoundLibrary.CarChange);
+    private static readonly Lazy<AudioClip> Prop = new(SoundLibrary.PropSound);
+    private static readonly Lazy<AudioClip> Reward = new(SoundLibrary.RewardChime);
+
+    public static AudioClip MainMenuMusic => MainMenu.Value;
+
+    public static AudioClip PlayMusic => Play.Value;
+
+    public static AudioClip ButtonClick => Click.Value;
+
+    public static AudioClip LevelComplete => Complete.Value;
+
+    public static AudioClip EngineLoop => Engine.Value;
+
+    public static AudioClip GearChange => Gear.Value;
+
+    public static AudioClip Crash => CrashClip.Value;
+
+    public static AudioClip Skid => SkidClip.Value;
+
+    public static AudioClip CarChange => Change.Value;
+
+    public static AudioClip PropSound => Prop.Value;
+
+    public static AudioClip RewardChime => Reward.Value;
+
+    /// <summary>A clip by the name a level file uses ("prop", "reward"), or null for a name the game does not know.</summary>
+    public static AudioClip? ByLevelName(string? name) => name switch
+    {
+        "prop" => PropSound,
+        "reward" => RewardChime,
+        "gear" => GearChange,
+        _ => null,
+    };
+}

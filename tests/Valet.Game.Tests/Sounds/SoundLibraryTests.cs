@@ -1,0 +1,84 @@
+using Valet.Engine.Audio;
+using Valet.Game.Content.Sounds;
+
+namespace Valet.Game.Tests.Sounds;
+
+public sealed class SoundLibraryTests
+{
+    public static TheoryData<string> Names()
+    {
+        var data = new TheoryData<string>();
+        foreach (var entry in SoundLibrary.All())
+            data.Add(entry.Name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Every_clip_is_audible_unclipped_centred_and_the_same_each_time(string name)
+    {
+        var entry = SoundLibrary.All().Single(e => e.Name == name);
+        var clip = entry.Create();
+        var s = clip.Samples;
+
+        Assert.Equal(name, clip.Name);
+        Assert.Equal(AudioClip.DefaultSampleRate, clip.SampleRate);
+        Assert.True(s.Length > 0);
+        var peak = 0f;
+        double sum = 0, squares = 0;
+        foreach (var v in s)
+        {
+            Assert.False(float.IsNaN(v) || float.IsInfinity(v));
+            peak = MathF.Max(peak, MathF.Abs(v));
+            sum += v;
+            squares += v * v;
+        }
+        Assert.InRange(peak, 0.1f, 1f);
+        Assert.InRange(Math.Sqrt(squares / s.Length), 0.01, 1);
+        Assert.InRange(sum / s.Length, -0.005, 0.005);
+        Assert.True(s.SequenceEqual(entry.Create().Samples), "the clip differs between two makings");
+
+        if (entry.Loops)
+        {
+            // The repeat must not click: the last sample runs on into the first.
+            Assert.InRange(MathF.Abs(s[^1] - s[0]), 0f, 0.03f);
+        }
+        else
+        {
+            // A one-shot starts and ends at silence.
+            Assert.Equal(0f, s[0], 0.01f);
+            Assert.Equal(0f, s[^1], 0.01f);
+        }
+        if (name.EndsWith("-music", StringComparison.Ordinal))
+            Assert.True(clip.LengthSeconds >= 20f, $"{name} repeats after {clip.LengthSeconds} s");
+    }
+
+    [Fact]
+    public void The_crash_lasts_one_second_since_its_length_is_the_damage_cool_down()
+    {
+        Assert.Equal(1.0f, SoundLibrary.Crash().LengthSeconds, 0.01f);
+    }
+
+    [Fact]
+    public void Export_writes_one_wav_per_clip()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"valet-sounds-{Guid.NewGuid():N}");
+        try
+        {
+            var paths = SoundLibrary.ExportAll(Path.Combine(dir, "new"));
+            var names = SoundLibrary.All().Select(e => e.Name + ".wav").ToArray();
+            Assert.Equal(names, paths.Select(Path.GetFileName).ToArray());
+            foreach (var path in paths)
+            {
+                var bytes = File.ReadAllBytes(path);
+                Assert.Equal("RIFF"u8.ToArray(), bytes[..4]);
+                Assert.True(bytes.Length > 44);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+                Directory.Delete(dir, recursive: true);
+        }
+    }
+}
