@@ -1,0 +1,347 @@
+using System.Numerics;
+using Valet.Engine.Scene;
+
+namespace Valet.Engine.Physics;
+
+/// <summary>
+/// A car wheel that is not a body: a suspension ray cast down the car's up axis from the wheel object's position (the
+/// top mount), a spring-damper and a tyre, pushing the car's <see cref="RigidBody"/> (found on the object's parents)
+/// at the contact point once per physics step, before the world steps. Set torques and steer angle in a fixed step.
+/// <para>
+/// The model, per step of dt seconds (SI units: m, s, kg, N, N·m, rad/s):
+/// <list type="bullet">
+/// <item>Suspension: the ray runs <see cref="SuspensionDistance"/> + <see cref="Radius"/> from the mount. Travel x
+/// (0 = fully extended, <see cref="SuspensionDistance"/> = fully compressed). Force along the car's up axis
+/// F = m_s·g + k·(x − x_rest) + c·ẋ, never pulling (≥ 0): m_s is this wheel's share of the body's weight (shared so the
+/// body sits level about its centre of mass), x_rest = <see cref="TargetPosition"/> × distance, so a car at rest
+/// sits at the target whatever the spring; k = <see cref="Spring"/>, c = <see cref="Damper"/>, ẋ from the contact
+/// point's velocity along the axis. The load N on the tyre is this force.</item>
+/// <item>Contact frame: forward = the steered heading projected on the ground, sideways = to its right. Contact
+/// velocities v_x, v_y are relative to the ground's own motion.</item>
+/// <item>Slips: forward slip ratio s = (ω·r − v_x) / max(|v_x|, v_min); sideways slip = tan(slip angle) =
+/// v_y / max(|v_x|, v_min), v_min = <see cref="MinSlipSpeed"/>. A friction curve gives μ(slip); force = μ·N.</item>
+/// <item>Stiff at low speed, so solved implicitly: in the curve's linear part (slope C = μ_e/s_e) the force is the
+/// one that, applied over the step, leaves the slip consistent with itself, F = K·σ′ with K = N·C / max(|v_x|, v_min),
+/// the slip speed σ′ after the step, the wheel inertia I = ½·m·r² and m_s on the other side. Past the curve's
+/// extremum the force is the curve's value at the slip before the step, which cannot overshoot.</item>
+/// <item>Brakes act like a clutch on the wheel: they hold it still if their torque can, otherwise give their full
+/// torque against the turning; they never reverse the spin within a step. A held wheel below
+/// <see cref="HoldSpeed"/> anchors its contact patch (velocity cancelled, drift pulled back) so a parked car does not
+/// creep.</item>
+/// <item>Friction ellipse: (F_x / N·μx_max)² + (F_y / N·μy_max)² ≤ 1, so a wheel that brakes hard cannot also turn hard.</item>
+/// <item>Spin: I·dω/dt = motor torque − brake − F_x·r; in the air only motor and brake act.</item>
+/// </list>
+/// </para>
+/// Main thread only.
+/// </summary>
+public sealed class WheelPhysics : Component
+{
+    private float radius = 0.35f;
+    private float mass = 20f;
+    private float suspensionDistance = 0.2f;
+    private float omega;
+    private float spinAngle;
+    private float travel;
+    private bool grounded;
+    private WheelHit lastHit;
+    private Vector3 anchor;
+    private bool anchored;
+
+    /// <summary>Wheel radius, metres.</summary>
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            radius = value;
+        }
+    }
+
+    /// <summary>Wheel mass, kg; sets the spin inertia ½·m·r².</summary>
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            mass = value;
+        }
+    }
+
+    /// <summary>Suspension travel from fully extended to fully compressed, metres.</summary>
+    public float SuspensionDistance
+    {
+        get => suspensionDistance;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            suspensionDistance = value;
+        }
+    }
+
+    /// <summary>Spring rate, N/m.</summary>
+    public float Spring { get; set; } = 35000f;
+
+    /// <summary>Damper rate, N·s/m.</summary>
+    public float Damper { get; set; } = 4500f;
+
+    /// <summary>Rest point of the suspension at the body's weight, 0 (fully extended) to 1 (fully compressed).</summary>
+    public float TargetPosition { get; set; } = 0.5f;
+
+    /// <summary>Drive torque on the wheel, N·m; positive drives forwards.</summary>
+    public float MotorTorque { get; set; }
+
+    /// <summary>Brake torque, N·m (0 or more).</summary>
+    public float BrakeTorque { get; set; }
+
+    /// <summary>Steer angle about the car's up axis, degrees; positive turns right.</summary>
+    public float SteerAngle { get; set; }
+
+    /// <summary>Friction against the forward slip ratio.</summary>
+    public FrictionCurve ForwardFriction { get; set; } = FrictionCurve.DefaultForward;
+
+    /// <summary>Friction against the sideways slip (tangent of the slip angle).</summary>
+    public FrictionCurve SidewaysFriction { get; set; } = FrictionCurve.DefaultSideways;
+
+    /// <summary>Speed below which slips are measured against this speed instead, m/s (keeps slips finite at rest).</summary>
+    public float MinSlipSpeed { get; set; } = 1f;
+
+    /// <summary>Contact speed below which a held (braked still) wheel anchors its contact patch, m/s.</summary>
+    public float HoldSpeed { get; set; } = 0.3f;
+
+    /// <summary>Layers the suspension ray can stand on.</summary>
+    public int GroundLayers { get; set; } = PhysicsWorld.AllLayers;
+
+    /// <summary>True while the tyre touches the ground (after the last step).</summary>
+    public bool IsGrounded => grounded;
+
+    /// <summary>Spin speed, revolutions per minute; positive rolls forwards.</summary>
+    public float RotationSpeed => omega * 60f / (2f * MathF.PI);
+
+    /// <summary>Spin speed, radians per second.</summary>
+    public float AngularSpeed => omega;
+
+    /// <summary>Present suspension compression, metres (0 = fully extended).</summary>
+    public float Compression => travel;
+
+    /// <summary>This wheel's share of the body's weight, kg.</summary>
+    public float SprungMass { get; internal set; }
+
+    /// <summary>The body the wheel pushes, or null while it has none.</summary>
+    public RigidBody? AttachedBody { get; internal set; }
+
+    /// <summary>Mount position in the body object's frame (rotation only), metres.</summary>
+    internal Vector3 LocalMount { get; private set; }
+
+    private Quaternion localRotation = Quaternion.Identity;
+
+    /// <summary>The ground contact after the last step; false (and a default hit) when the wheel is in the air.</summary>
+    public bool GetGroundHit(out WheelHit hit)
+    {
+        hit = grounded ? lastHit : default;
+        return grounded;
+    }
+
+    /// <summary>
+    /// The wheel's drawn pose: centre at the suspension's present travel below the mount, turned by the steer angle
+    /// and the spin. Follows the body's shown (interpolated) pose.
+    /// </summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        var t = Transform;
+        var mountRotation = t.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, mountRotation);
+        position = t.Position - up * (suspensionDistance - travel);
+        rotation = Quaternion.Normalize(mountRotation
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f))
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle));
+    }
+
+    protected internal override void OnEnabled() => Host.Physics.AddWheel(this);
+
+    protected internal override void OnDisabled()
+    {
+        Host.Physics.RemoveWheel(this);
+        grounded = false;
+    }
+
+    internal void UpdateMount()
+    {
+        var rb = AttachedBody;
+        if (rb is null)
+            return;
+        var bodyTransform = rb.Transform;
+        var inverse = Quaternion.Inverse(bodyTransform.Rotation);
+        LocalMount = Vector3.Transform(Transform.Position - bodyTransform.Position, inverse);
+        localRotation = Quaternion.Normalize(inverse * Transform.Rotation);
+    }
+
+    internal void Simulate(PhysicsWorld physics, float dt)
+    {
+        var rb = AttachedBody;
+        var inertia = MathF.Max(0.5f * mass * radius * radius, 0.01f);
+        if (rb?.Body is not { } jb)
+        {
+            grounded = false;
+            SpinFree(dt, inertia);
+            return;
+        }
+
+        var bodyRotation = rb.CurrentRotation;
+        var com = jb.Position.ToV();
+        var mount = rb.CurrentPosition + Vector3.Transform(LocalMount, bodyRotation);
+        var wheelRotation = bodyRotation * localRotation;
+        var up = Vector3.Transform(Vector3.UnitY, wheelRotation);
+        var reach = suspensionDistance + radius;
+
+        if (!physics.CastForWheel(mount, -up, reach, rb, GroundLayers, out var ground))
+        {
+            grounded = false;
+            anchored = false;
+            travel = 0f;
+            SpinFree(dt, inertia);
+            return;
+        }
+
+        grounded = true;
+        var contact = ground.Point;
+        var rawTravel = reach - ground.Distance;
+        travel = Math.Clamp(rawTravel, 0f, suspensionDistance);
+        var groundVelocity = ground.RigidBody is { Body: not null } groundBody ? groundBody.GetPointVelocity(contact) : Vector3.Zero;
+        var velocity = jb.Velocity.ToV() + Vector3.Cross(jb.AngularVelocity.ToV(), contact - com) - groundVelocity;
+
+        // Suspension.
+        var sprung = MathF.Max(SprungMass, 1f);
+        var weight = sprung * MathF.Max(0f, -Vector3.Dot(physics.Gravity, up));
+        var compressionSpeed = -Vector3.Dot(velocity, up);
+        var load = weight + Spring * (travel - TargetPosition * suspensionDistance) + Damper * compressionSpeed;
+        if (rawTravel > suspensionDistance)
+            load += 5f * Spring * (rawTravel - suspensionDistance); // bump stop
+        load = MathF.Max(0f, load);
+        if (rb.IsKinematic)
+        {
+            lastHit = new WheelHit(contact, ground.Normal, ground.Collider, 0f, 0f, load, Vector3.Zero, Vector3.Zero);
+            SpinFree(dt, inertia);
+            return;
+        }
+
+        // Contact frame.
+        var normal = ground.Normal;
+        var heading = Vector3.Transform(Vector3.UnitZ, wheelRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f)));
+        var forward = heading - normal * Vector3.Dot(heading, normal);
+        forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, wheelRotation), normal));
+        var side = Vector3.Cross(normal, forward);
+        var vx = Vector3.Dot(velocity, forward);
+        var vy = Vector3.Dot(velocity, side);
+        var slipSpeed = MathF.Max(MathF.Abs(vx), MathF.Max(MinSlipSpeed, 0.05f));
+
+        // Sideways.
+        var sidewaysSlip = vy / slipSpeed;
+        var ky = load * SidewaysFriction.LinearSlope / slipSpeed;
+        var fy = -ky * vy / (1f + ky * dt / sprung);
+        var peakY = load * SidewaysFriction.ExtremumValue * SidewaysFriction.Stiffness;
+        if (MathF.Abs(fy) > peakY)
+            fy = -MathF.Sign(vy) * load * SidewaysFriction.Evaluate(sidewaysSlip);
+
+        // Forwards, with the brake as a clutch on the wheel.
+        var kx = load * ForwardFriction.LinearSlope / slipSpeed;
+        var peakX = load * ForwardFriction.ExtremumValue * ForwardFriction.Stiffness;
+        var brake = MathF.Max(0f, BrakeTorque);
+        var motor = MotorTorque;
+        var held = false;
+        float fx;
+        float newOmega;
+        if (brake > 0f && HoldTorque(-kx * vx / (1f + kx * dt / sprung), motor, inertia, dt) is var needed && MathF.Abs(needed) <= brake)
+        {
+            held = true;
+            fx = -kx * vx / (1f + kx * dt / sprung);
+            newOmega = 0f;
+            if (MathF.Abs(fx) > peakX)
+            {
+                fx = -MathF.Sign(vx) * load * ForwardFriction.Evaluate(vx / slipSpeed);
+                needed = HoldTorque(fx, motor, inertia, dt);
+                if (MathF.Abs(needed) > brake)
+                {
+                    held = false;
+                    newOmega = Spin(omega, motor + MathF.Sign(needed) * brake - fx * radius, inertia, dt, brake);
+                }
+            }
+        }
+        else
+        {
+            var brakeTorque = brake > 0f ? MathF.Sign(HoldTorque(-kx * vx / (1f + kx * dt / sprung), motor, inertia, dt)) * brake : 0f;
+            var torque = motor + brakeTorque;
+            var slip = omega * radius - vx;
+            var freeSlip = slip + dt * radius * torque / inertia;
+            var slipAfter = freeSlip / (1f + dt * kx * (radius * radius / inertia + 1f / sprung));
+            fx = kx * slipAfter;
+            if (MathF.Abs(fx) > peakX)
+                fx = MathF.Sign(freeSlip) * load * ForwardFriction.Evaluate(freeSlip / slipSpeed);
+            newOmega = Spin(omega, torque - fx * radius, inertia, dt, brake);
+        }
+
+        // A held wheel at a crawl anchors its contact patch, so a parked car neither creeps nor trembles.
+        if (held && MathF.Abs(vx) < HoldSpeed && MathF.Abs(vy) < HoldSpeed)
+        {
+            if (!anchored)
+            {
+                anchor = contact;
+                anchored = true;
+            }
+            var drift = contact - anchor;
+            fx = -sprung * 0.8f * (vx + 0.2f * Vector3.Dot(drift, forward) / dt) / dt;
+            fy = -sprung * 0.8f * (vy + 0.2f * Vector3.Dot(drift, side) / dt) / dt;
+            fx = Math.Clamp(fx, -peakX, peakX);
+            fy = Math.Clamp(fy, -peakY, peakY);
+        }
+        else
+        {
+            anchored = false;
+        }
+
+        // Friction ellipse.
+        var limitX = MathF.Max(load * ForwardFriction.Peak, 1e-3f);
+        var limitY = MathF.Max(load * SidewaysFriction.Peak, 1e-3f);
+        var use = (fx / limitX) * (fx / limitX) + (fy / limitY) * (fy / limitY);
+        if (use > 1f)
+        {
+            var scale = 1f / MathF.Sqrt(use);
+            fx *= scale;
+            fy *= scale;
+            if (!held)
+                newOmega = Spin(omega, motor - MathF.Sign(omega) * brake - fx * radius, inertia, dt, brake);
+        }
+
+        omega = newOmega;
+        spinAngle = (spinAngle + omega * dt) % (2f * MathF.PI);
+        var forwardSlip = (omega * radius - vx) / slipSpeed;
+        lastHit = new WheelHit(contact, normal, ground.Collider, forwardSlip, sidewaysSlip, load, forward, side);
+
+        var force = up * load + forward * fx + side * fy;
+        rb.AddForceAtPosition(force, contact);
+        if (ground.RigidBody is { Body: not null, IsKinematic: false } other)
+            other.AddForceAtPosition(-force, contact);
+    }
+
+    /// <summary>Brake torque that would keep the wheel still this step against the motor and the tyre force.</summary>
+    private float HoldTorque(float tyreForce, float motor, float inertia, float dt) => -inertia * omega / dt - motor + tyreForce * radius;
+
+    /// <summary>Integrates the spin; a brake never carries it through zero within the step.</summary>
+    private static float Spin(float omega, float torque, float inertia, float dt, float brake)
+    {
+        var next = omega + torque * dt / inertia;
+        if (brake > 0f && omega != 0f && MathF.Sign(next) != MathF.Sign(omega))
+            return 0f;
+        return next;
+    }
+
+    private void SpinFree(float dt, float inertia)
+    {
+        var next = omega + MotorTorque * dt / inertia;
+        var stop = MathF.Max(0f, BrakeTorque) * dt / inertia + 0.05f * MathF.Abs(next) * dt;
+        omega = MathF.Abs(next) <= stop ? 0f : next - MathF.Sign(next) * stop;
+        spinAngle = (spinAngle + omega * dt) % (2f * MathF.PI);
+        anchored = false;
+    }
+}
