@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Input;
+using Valet.Engine.Physics;
 using Valet.Engine.Scene;
 
 namespace Valet.Game.Vehicle;
@@ -8,7 +9,7 @@ namespace Valet.Game.Vehicle;
 /// The driver's input set: owns throttle, steering and hand brake, fed by the on-screen controls, the steering wheel,
 /// tilt or the keyboard, and hands them to the car once per rendered frame.
 /// </summary>
-public sealed partial class InputSystem : Component
+public sealed class InputSystem : Component
 {
     public InputType controllType = InputType.Keyboard;
     public VehicleController2021? CarController;
@@ -63,6 +64,18 @@ public sealed partial class InputSystem : Component
         if (CarController is { Transform.ChildCount: > 0 } car)
             car.Transform.GetChild(0).LocalRotation = wasReversing ? Quaternion.Identity : EulerMath.FromEuler(0, 180, 0);
         ToggleReverseSprites();
+    }
+
+    public void ShutDownController(bool can)
+    {
+        if (CarController?.GetComponent<RigidBody>() is { } body)
+            body.IsKinematic = can;
+        steerInput = 0;
+        if (controllType == InputType.Mobile)
+            SteerPressed = false;
+        SteerAngel = false;
+        if (steeringWheel is not null)
+            steeringWheel.wheelBeingHeld = false;
     }
 
     public void SwitchControllerSteering()

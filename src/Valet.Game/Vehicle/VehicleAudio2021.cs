@@ -1,5 +1,7 @@
 using Valet.Engine.Audio;
+using Valet.Engine.Physics;
 using Valet.Engine.Scene;
+using Valet.Game.Gameplay;
 
 namespace Valet.Game.Vehicle;
 
@@ -7,7 +9,7 @@ namespace Valet.Game.Vehicle;
 /// The car's engine sound, whose pitch follows the revolutions, its gear-change clicks, and crash damage: a hard hit
 /// costs health and points and starts the crash sound, during which no further hit counts.
 /// </summary>
-public sealed partial class VehicleAudio2021 : Component
+public sealed class VehicleAudio2021 : Component, ICollisionHandler
 {
     public AudioClip? EngineSound;
     public SoundSource? gearSource;
@@ -47,6 +49,31 @@ public sealed partial class VehicleAudio2021 : Component
             audioSource.Loop = true;
             audioSource.Play();
         }
+    }
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.SceneObject;
+        if (other.Tag == VehicleController2021.LevelCompleteTag)
+            return;
+        Host.Log.Info("collided");
+        if (collision.RelativeVelocity.Length() <= crashVelocity)
+            return;
+        if (crashSound is { IsPlaying: true })
+            return;
+        if (m_CarController is null)
+            return;
+        m_CarController.currentHealth -= 20;
+        var level = LevelEvents.instance;
+        if (level is not null)
+        {
+            if (collision.Collider is BoxCollider || other.GetComponent<BoxCollider>() is not null)
+                level.SwapMaterials(other);
+            level.hitPoints -= m_CarController.carHitPoint;
+            level.UpdateDamage(m_CarController.currentHealth);
+            level.GameOver();
+        }
+        crashSound?.Play();
     }
 
     protected override void OnUpdate()

@@ -1,3 +1,5 @@
+using Valet.Engine.Physics;
+
 namespace Valet.Game.Content.Cars;
 
 /// <summary>
@@ -6,8 +8,8 @@ namespace Valet.Game.Content.Cars;
 /// </summary>
 public static class CarCatalog
 {
-    private static readonly TyreCurve RoadForward = new(0.08f, 1.0f, 0.6f, 0.8f, 1.0f);
-    private static readonly TyreCurve RoadSideways = new(0.12f, 1.0f, 0.6f, 0.75f, 1.0f);
+    private static readonly FrictionCurve RoadForward = new(0.08f, 1.0f, 0.6f, 0.8f, 1.0f);
+    private static readonly FrictionCurve RoadSideways = new(0.12f, 1.0f, 0.6f, 0.75f, 1.0f);
 
     // Lower gears pull harder; the clamp at the engine's power keeps the first gears from spinning the wheels away.
     private static readonly float[] TenGears = [0.55f, 0.45f, 0.38f, 0.33f, 0.3f, 0.27f, 0.25f, 0.23f, 0.21f, 0.2f];
@@ -113,8 +115,8 @@ public static class CarCatalog
             SuspensionFrequency = 2.3f,
             DampingRatio = 0.6f,
             SuspensionTravel = 0.14f,
-            ForwardFriction = new TyreCurve(0.08f, 1.1f, 0.6f, 0.85f, 1.0f),
-            SidewaysFriction = new TyreCurve(0.1f, 1.1f, 0.6f, 0.8f, 1.0f),
+            ForwardFriction = new FrictionCurve(0.08f, 1.1f, 0.6f, 0.85f, 1.0f),
+            SidewaysFriction = new FrictionCurve(0.1f, 1.1f, 0.6f, 0.8f, 1.0f),
             EnginePower = 1500,
             GearsPower = TenGears,
             MaxSteer = 32,

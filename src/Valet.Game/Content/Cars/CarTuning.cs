@@ -1,3 +1,5 @@
+using Valet.Engine.Physics;
+
 namespace Valet.Game.Content.Cars;
 
 /// <summary>
@@ -34,9 +36,9 @@ public sealed record CarTuning
     /// <summary>Wheel mass (kilograms), for the wheel's spin inertia.</summary>
     public float WheelMass { get; init; } = 20f;
 
-    public required TyreCurve ForwardFriction { get; init; }
+    public required FrictionCurve ForwardFriction { get; init; }
 
-    public required TyreCurve SidewaysFriction { get; init; }
+    public required FrictionCurve SidewaysFriction { get; init; }
 
     /// <summary>Force pushing the two wheels of an axle towards equal compression, newtons per metre of difference.</summary>
     public float AntiRoll { get; init; } = 12000f;
