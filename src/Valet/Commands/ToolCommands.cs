@@ -9,5 +9,6 @@ internal static class ToolCommands
     {
         yield return BenchCommand.Create(output);
         yield return SoundsCommand.Create(output, error);
+        yield return LabCommand.Create(output);
     }
 }

@@ -7,5 +7,5 @@ namespace Valet.Game.Content.Cars;
 public sealed record CarSounds(AudioClip EngineLoop, AudioClip GearChange, AudioClip Crash, AudioClip Skid)
 {
     public static CarSounds FromLibrary() =>
-        new(SoundLibrary.EngineLoop(), SoundLibrary.GearChange(), SoundLibrary.Crash(), SoundLibrary.Skid());
+        new(SoundBank.EngineLoop, SoundBank.GearChange, SoundBank.Crash, SoundBank.Skid);
 }
