@@ -12,7 +12,7 @@ public static class CarCatalog
     private static readonly FrictionCurve RoadSideways = new(0.12f, 1.0f, 0.6f, 0.75f, 1.0f);
 
     // Lower gears pull harder; the clamp at the engine's power keeps the first gears from spinning the wheels away.
-    private static readonly float[] TenGears = [0.55f, 0.45f, 0.38f, 0.33f, 0.3f, 0.27f, 0.25f, 0.23f, 0.21f, 0.2f];
+    private static readonly float[] TenGears = [0.8f, 0.6f, 0.48f, 0.4f, 0.34f, 0.3f, 0.27f, 0.25f, 0.23f, 0.21f];
 
     public static IReadOnlyList<CarTuning> All { get; } =
     [
@@ -31,7 +31,7 @@ public static class CarCatalog
             SidewaysFriction = RoadSideways,
             EnginePower = 1400,
             GearsPower = TenGears,
-            MaxSteer = 33,
+            MaxSteer = 37,
         },
         new CarTuning
         {
@@ -48,7 +48,7 @@ public static class CarCatalog
             SidewaysFriction = RoadSideways,
             EnginePower = 1100,
             GearsPower = TenGears,
-            MaxSteer = 31,
+            MaxSteer = 34,
         },
         new CarTuning
         {
@@ -65,7 +65,7 @@ public static class CarCatalog
             SidewaysFriction = RoadSideways,
             EnginePower = 1500,
             GearsPower = TenGears,
-            MaxSteer = 34,
+            MaxSteer = 38,
         },
         new CarTuning
         {
@@ -83,7 +83,7 @@ public static class CarCatalog
             SidewaysFriction = RoadSideways,
             EnginePower = 1800,
             GearsPower = TenGears,
-            MaxSteer = 33,
+            MaxSteer = 37,
         },
         new CarTuning
         {
@@ -93,7 +93,7 @@ public static class CarCatalog
             Paint = 0xD9D4C7,
             Mass = 2000,
             CenterOfMassHeight = 0.65f,
-            CenterOfMassForward = 0.25f,
+            CenterOfMassForward = 0.05f,
             SuspensionFrequency = 1.6f,
             DampingRatio = 0.55f,
             SuspensionTravel = 0.25f,
@@ -102,7 +102,7 @@ public static class CarCatalog
             SidewaysFriction = RoadSideways,
             EnginePower = 1900,
             GearsPower = TenGears,
-            MaxSteer = 36,
+            MaxSteer = 40,
         },
         new CarTuning
         {
@@ -119,7 +119,7 @@ public static class CarCatalog
             SidewaysFriction = new FrictionCurve(0.1f, 1.1f, 0.6f, 0.8f, 1.0f),
             EnginePower = 1500,
             GearsPower = TenGears,
-            MaxSteer = 32,
+            MaxSteer = 35,
         },
     ];
 
