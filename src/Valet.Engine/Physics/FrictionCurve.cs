@@ -11,8 +11,8 @@ public sealed record FrictionCurve(float ExtremumSlip, float ExtremumValue, floa
     /// <summary>Forward default: peak μ 1.0 at 8 % slip, 0.75 when spinning or locked.</summary>
     public static FrictionCurve DefaultForward { get; } = new(0.08f, 1.0f, 0.8f, 0.75f);
 
-    /// <summary>Sideways default: peak μ 1.0 at a slip angle of about 8.5° (tan 0.15), 0.75 in a full slide.</summary>
-    public static FrictionCurve DefaultSideways { get; } = new(0.15f, 1.0f, 0.6f, 0.75f);
+    /// <summary>Sideways default: peak μ 1.0 at a slip angle of about 5.7° (tan 0.1), 0.75 in a full slide.</summary>
+    public static FrictionCurve DefaultSideways { get; } = new(0.06f, 1.0f, 0.4f, 0.75f);
 
     /// <summary>The friction coefficient at a slip magnitude (the sign of <paramref name="slip"/> is ignored).</summary>
     public float Evaluate(float slip)

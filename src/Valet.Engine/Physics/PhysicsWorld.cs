@@ -466,11 +466,16 @@ public sealed partial class PhysicsWorld : IDisposable
             wheelsDirty = false;
         }
         foreach (var wheel in wheels)
+        {
             wheel.UpdateMount();
+            wheel.EffectiveSteerAngle = wheel.SteerAngle;
+        }
         foreach (var rb in bodies)
         {
-            if (rb.Wheels.Count > 0)
-                SprungMass.Distribute(rb.Wheels, rb.ComOffset, rb.Mass);
+            if (rb.Wheels.Count == 0)
+                continue;
+            SprungMass.Distribute(rb.Wheels, rb.ComOffset, rb.Mass);
+            Steering.Split(rb.Wheels);
         }
         foreach (var wheel in wheels)
             wheel.Simulate(this, dt);

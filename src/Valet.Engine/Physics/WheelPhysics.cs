@@ -20,10 +20,11 @@ namespace Valet.Engine.Physics;
 /// velocities v_x, v_y are relative to the ground's own motion.</item>
 /// <item>Slips: forward slip ratio s = (ω·r − v_x) / max(|v_x|, v_min); sideways slip = tan(slip angle) =
 /// v_y / max(|v_x|, v_min), v_min = <see cref="MinSlipSpeed"/>. A friction curve gives μ(slip); force = μ·N.</item>
-/// <item>Stiff at low speed, so solved implicitly: in the curve's linear part (slope C = μ_e/s_e) the force is the
-/// one that, applied over the step, leaves the slip consistent with itself, F = K·σ′ with K = N·C / max(|v_x|, v_min),
-/// the slip speed σ′ after the step, the wheel inertia I = ½·m·r² and m_s on the other side. Past the curve's
-/// extremum the force is the curve's value at the slip before the step, which cannot overshoot.</item>
+/// <item>Stiff at low speed, so not stepped explicitly: in the curve's linear part (slope C = μ_e/s_e) a tyre of
+/// stiffness K = N·C / max(|v_x|, v_min) pulls the slip speed σ (ω·r − v_x forwards, v_y sideways) towards zero as
+/// e^(−K·w·t), with w = r²/I + 1/m_s forwards (wheel inertia I = ½·m·r²) and 1/m_s sideways; the force is the one that
+/// gives that decay over the step exactly. Past the curve's extremum the force is the curve's value at the slip the
+/// step would reach without the tyre, which cannot overshoot.</item>
 /// <item>Brakes act like a clutch on the wheel: they hold it still if their torque can, otherwise give their full
 /// torque against the turning; they never reverse the spin within a step. A held wheel below
 /// <see cref="HoldSpeed"/> anchors its contact patch (velocity cancelled, drift pulled back) so a parked car does not
@@ -95,8 +96,20 @@ public sealed class WheelPhysics : Component
     /// <summary>Brake torque, N·m (0 or more).</summary>
     public float BrakeTorque { get; set; }
 
-    /// <summary>Steer angle about the car's up axis, degrees; positive turns right.</summary>
+    /// <summary>
+    /// Steer angle about the car's up axis, degrees; positive turns right. With <see cref="AckermannSplit"/> it is the
+    /// angle of a virtual wheel on the car's centre line; the inner wheel of the turn then turns more, the outer less.
+    /// </summary>
     public float SteerAngle { get; set; }
+
+    /// <summary>
+    /// Share one turning centre on the line of the unsteered axle among the steered wheels of the body, so a tight
+    /// turn does not scrub the tyres sideways.
+    /// </summary>
+    public bool AckermannSplit { get; set; } = true;
+
+    /// <summary>The angle the wheel is actually turned to in the last step, degrees.</summary>
+    public float EffectiveSteerAngle { get; internal set; }
 
     /// <summary>Friction against the forward slip ratio.</summary>
     public FrictionCurve ForwardFriction { get; set; } = FrictionCurve.DefaultForward;
@@ -154,7 +167,7 @@ public sealed class WheelPhysics : Component
         var up = Vector3.Transform(Vector3.UnitY, mountRotation);
         position = t.Position - up * (suspensionDistance - travel);
         rotation = Quaternion.Normalize(mountRotation
-            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f))
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, EffectiveSteerAngle * (MathF.PI / 180f))
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle));
     }
 
@@ -228,7 +241,7 @@ public sealed class WheelPhysics : Component
 
         // Contact frame.
         var normal = ground.Normal;
-        var heading = Vector3.Transform(Vector3.UnitZ, wheelRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f)));
+        var heading = Vector3.Transform(Vector3.UnitZ, wheelRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, EffectiveSteerAngle * (MathF.PI / 180f)));
         var forward = heading - normal * Vector3.Dot(heading, normal);
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, wheelRotation), normal));
         var side = Vector3.Cross(normal, forward);
@@ -239,46 +252,41 @@ public sealed class WheelPhysics : Component
         // Sideways.
         var sidewaysSlip = vy / slipSpeed;
         var ky = load * SidewaysFriction.LinearSlope / slipSpeed;
-        var fy = -ky * vy / (1f + ky * dt / sprung);
+        var fy = -sprung * vy * Settle(ky * dt / sprung) / dt;
         var peakY = load * SidewaysFriction.ExtremumValue * SidewaysFriction.Stiffness;
         if (MathF.Abs(fy) > peakY)
             fy = -MathF.Sign(vy) * load * SidewaysFriction.Evaluate(sidewaysSlip);
 
-        // Forwards, with the brake as a clutch on the wheel.
+        // Forwards, with the brake as a clutch on the wheel: first see whether it can hold the wheel still.
         var kx = load * ForwardFriction.LinearSlope / slipSpeed;
         var peakX = load * ForwardFriction.ExtremumValue * ForwardFriction.Stiffness;
         var brake = MathF.Max(0f, BrakeTorque);
         var motor = MotorTorque;
-        var held = false;
+        var lockedForce = -sprung * vx * Settle(kx * dt / sprung) / dt;
+        if (MathF.Abs(lockedForce) > peakX)
+            lockedForce = -MathF.Sign(vx) * load * ForwardFriction.Evaluate(vx / slipSpeed);
+        var needed = HoldTorque(lockedForce, motor, inertia, dt);
+        var held = brake > 0f && MathF.Abs(needed) <= brake;
+        var brakeTorque = 0f;
         float fx;
         float newOmega;
-        if (brake > 0f && HoldTorque(-kx * vx / (1f + kx * dt / sprung), motor, inertia, dt) is var needed && MathF.Abs(needed) <= brake)
+        if (held)
         {
-            held = true;
-            fx = -kx * vx / (1f + kx * dt / sprung);
+            fx = lockedForce;
             newOmega = 0f;
-            if (MathF.Abs(fx) > peakX)
-            {
-                fx = -MathF.Sign(vx) * load * ForwardFriction.Evaluate(vx / slipSpeed);
-                needed = HoldTorque(fx, motor, inertia, dt);
-                if (MathF.Abs(needed) > brake)
-                {
-                    held = false;
-                    newOmega = Spin(omega, motor + MathF.Sign(needed) * brake - fx * radius, inertia, dt, brake);
-                }
-            }
         }
         else
         {
-            var brakeTorque = brake > 0f ? MathF.Sign(HoldTorque(-kx * vx / (1f + kx * dt / sprung), motor, inertia, dt)) * brake : 0f;
+            // The brake opposes the spin, or at a standstill the way the other torques would turn the wheel.
+            if (brake > 0f)
+                brakeTorque = omega != 0f ? -MathF.Sign(omega) * brake : MathF.Sign(needed) * brake;
             var torque = motor + brakeTorque;
-            var slip = omega * radius - vx;
-            var freeSlip = slip + dt * radius * torque / inertia;
-            var slipAfter = freeSlip / (1f + dt * kx * (radius * radius / inertia + 1f / sprung));
-            fx = kx * slipAfter;
+            var freeSlip = omega * radius - vx + dt * radius * torque / inertia;
+            var mobility = radius * radius / inertia + 1f / sprung;
+            fx = freeSlip * Settle(kx * dt * mobility) / (mobility * dt);
             if (MathF.Abs(fx) > peakX)
                 fx = MathF.Sign(freeSlip) * load * ForwardFriction.Evaluate(freeSlip / slipSpeed);
-            newOmega = Spin(omega, torque - fx * radius, inertia, dt, brake);
+            newOmega = Spin(omega, torque - fx * radius, inertia, dt, brakeTorque);
         }
 
         // A held wheel at a crawl anchors its contact patch, so a parked car neither creeps nor trembles.
@@ -310,7 +318,7 @@ public sealed class WheelPhysics : Component
             fx *= scale;
             fy *= scale;
             if (!held)
-                newOmega = Spin(omega, motor - MathF.Sign(omega) * brake - fx * radius, inertia, dt, brake);
+                newOmega = Spin(omega, motor + brakeTorque - fx * radius, inertia, dt, brakeTorque);
         }
 
         omega = newOmega;
@@ -324,16 +332,21 @@ public sealed class WheelPhysics : Component
             other.AddForceAtPosition(-force, contact);
     }
 
+    /// <summary>
+    /// The fraction of a slip speed that a linear tyre of stiffness K removes within one step, exactly: the slip
+    /// decays as e^(−K·t/m), so over the step it loses 1 − e^(−x) with x = K·dt/m. Unlike a plain explicit step it
+    /// never overshoots, however stiff the tyre is at a crawl.
+    /// </summary>
+    private static float Settle(float x) => x > 1e-4f ? 1f - MathF.Exp(-x) : x;
+
     /// <summary>Brake torque that would keep the wheel still this step against the motor and the tyre force.</summary>
     private float HoldTorque(float tyreForce, float motor, float inertia, float dt) => -inertia * omega / dt - motor + tyreForce * radius;
 
-    /// <summary>Integrates the spin; a brake never carries it through zero within the step.</summary>
-    private static float Spin(float omega, float torque, float inertia, float dt, float brake)
+    /// <summary>Integrates the spin; the brake never turns the wheel its own way (it stops it at zero instead).</summary>
+    private static float Spin(float omega, float torque, float inertia, float dt, float brakeTorque)
     {
         var next = omega + torque * dt / inertia;
-        if (brake > 0f && omega != 0f && MathF.Sign(next) != MathF.Sign(omega))
-            return 0f;
-        return next;
+        return brakeTorque != 0f && MathF.Sign(next) == MathF.Sign(brakeTorque) ? 0f : next;
     }
 
     private void SpinFree(float dt, float inertia)

@@ -10,7 +10,7 @@ namespace Valet.Engine.Rendering;
 /// </summary>
 public sealed class Mesh
 {
-    public Mesh(Vector3[] positions, Vector3[] normals, Color[] colors, Vector2[] uvs, int[] indices, string name = "mesh")
+    public Mesh(Vector3[] positions, Vector3[] normals, Color[] colors, Vector2[] uvs, int[] indices, string name = "mesh", SubMesh[]? subMeshes = null)
     {
         Name = name;
         Positions = [];
@@ -18,7 +18,8 @@ public sealed class Mesh
         Colors = [];
         Uvs = [];
         Indices = [];
-        SetData(positions, normals, colors, uvs, indices);
+        SubMeshes = [];
+        SetData(positions, normals, colors, uvs, indices, subMeshes);
     }
 
     public string Name { get; set; }
@@ -33,6 +34,12 @@ public sealed class Mesh
 
     /// <summary>Three per triangle, each an index into the vertex arrays.</summary>
     public int[] Indices { get; private set; }
+
+    /// <summary>
+    /// Index ranges drawn by a renderer's material slots, in slot order; one range over all indices when not split.
+    /// A renderer with more slots than ranges draws the last range again with each extra material (an overlay look).
+    /// </summary>
+    public SubMesh[] SubMeshes { get; private set; }
 
     public int VertexCount => Positions.Length;
 
@@ -50,7 +57,7 @@ public sealed class Mesh
     public bool IsDynamic { get; set; }
 
     /// <summary>Replaces all vertex and index data. The arrays are kept, not copied; every vertex array has one entry per vertex.</summary>
-    public void SetData(Vector3[] positions, Vector3[] normals, Color[] colors, Vector2[] uvs, int[] indices)
+    public void SetData(Vector3[] positions, Vector3[] normals, Color[] colors, Vector2[] uvs, int[] indices, SubMesh[]? subMeshes = null)
     {
         ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(normals);
@@ -67,6 +74,13 @@ public sealed class Mesh
             if ((uint)i >= (uint)n)
                 throw new ArgumentException($"Mesh '{Name}': index {i} is outside the {n} vertices.");
         }
+        subMeshes = subMeshes is { Length: > 0 } ? subMeshes : [new SubMesh(0, indices.Length)];
+        foreach (var sm in subMeshes)
+        {
+            if (sm.IndexStart < 0 || sm.IndexCount < 0 || sm.IndexStart + sm.IndexCount > indices.Length || sm.IndexStart % 3 != 0 || sm.IndexCount % 3 != 0)
+                throw new ArgumentException($"Mesh '{Name}': part {sm} does not cover whole triangles within the {indices.Length} indices.");
+        }
+        SubMeshes = subMeshes;
         Positions = positions;
         Normals = normals;
         Colors = colors;

@@ -15,6 +15,7 @@ public sealed class MeshBuilder
     private readonly List<Color> colors = [];
     private readonly List<Vector2> uvs = [];
     private readonly List<int> indices = [];
+    private readonly List<int> subMeshStarts = [];
 
     /// <summary>The colour given to shapes added without one.</summary>
     public Color DefaultColor { get; set; } = Color.White;
@@ -23,11 +24,29 @@ public sealed class MeshBuilder
 
     public int TriangleCount => indices.Count / 3;
 
-    public Mesh Build(string name = "mesh") =>
-        new([.. positions], [.. normals], [.. colors], [.. uvs], [.. indices], name);
+    public Mesh Build(string name = "mesh")
+    {
+        SubMesh[]? parts = null;
+        if (subMeshStarts.Count > 0)
+        {
+            var starts = subMeshStarts.Prepend(0).Append(indices.Count).ToArray();
+            parts = [.. starts.Zip(starts.Skip(1), (a, b) => new SubMesh(a, b - a))];
+        }
+        return new([.. positions], [.. normals], [.. colors], [.. uvs], [.. indices], name, parts);
+    }
+
+    /// <summary>
+    /// Ends the present part of the mesh: triangles added from here on form the next part, drawn by the next material slot.
+    /// </summary>
+    public MeshBuilder BeginSubMesh()
+    {
+        subMeshStarts.Add(indices.Count);
+        return this;
+    }
 
     public void Clear()
     {
+        subMeshStarts.Clear();
         positions.Clear();
         normals.Clear();
         colors.Clear();

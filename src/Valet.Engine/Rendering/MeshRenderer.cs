@@ -3,8 +3,8 @@ using Valet.Engine.Scene;
 namespace Valet.Engine.Rendering;
 
 /// <summary>
-/// Draws a <see cref="Mesh"/> at its object's transform with one or more materials. With several material slots the
-/// mesh is drawn once per slot (layered looks, such as an obstacle whose slot 1 turns see-through). Main thread only.
+/// Draws a <see cref="Mesh"/> at its object's transform with one or more materials: slot i draws the mesh's part i
+/// (see <see cref="Mesh.SubMeshes"/>), so an obstacle built of two parts can turn its slot 1 see-through. Main thread only.
 /// </summary>
 public sealed class MeshRenderer : Component
 {
@@ -77,11 +77,17 @@ public sealed class MeshRenderer : Component
 
     private readonly HashSet<int> ownedSlots = [];
 
+    /// <summary>True: the mesh's positions are world positions and the object's pose is ignored (skid strips, particles).</summary>
+    public bool WorldSpace { get; set; }
+
     /// <summary>False hides the mesh without disabling the component.</summary>
     public bool Visible { get; set; } = true;
 
     /// <summary>The world-space box around the mesh at its present pose (a zero box at the position without a mesh).</summary>
     public Bounds WorldBounds => Mesh is null
         ? new Bounds(Transform.Position, Transform.Position)
-        : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+        : WorldSpace ? Mesh.Bounds : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+
+    /// <summary>Object to world for drawing: the transform's, or identity for <see cref="WorldSpace"/> meshes.</summary>
+    public System.Numerics.Matrix4x4 ModelMatrix => WorldSpace ? System.Numerics.Matrix4x4.Identity : Transform.LocalToWorld;
 }

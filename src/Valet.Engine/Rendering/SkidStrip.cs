@@ -4,108 +4,154 @@ using Valet.Engine.Scene;
 namespace Valet.Engine.Rendering;
 
 /// <summary>
-/// A tyre trail on the ground: while its object moves, the strip lays a band of <see cref="Width"/> metres along the
-/// path the object's position traces (a new section every <see cref="SectionLength"/> metres). The band is drawn by a
-/// separate root object, so the trail stays where it was laid whatever happens to the object that draws it. After
-/// <see cref="HoldSeconds"/> of scaled time each section fades out over <see cref="FadeSeconds"/>; when all have faded
-/// the strip destroys its object. Main thread only.
+/// A flat ribbon laid on the ground behind its moving object (a tyre mark, a trail): while <see cref="Emitting"/>, each
+/// time the object has moved <see cref="MinPointDistance"/> metres a new cross-section of <see cref="Width"/> is added
+/// across the direction of travel. The ribbon stays where it was laid, whatever the object does later. Points older
+/// than <see cref="LifetimeSeconds"/> (scaled time; 0 keeps them) fade out over <see cref="FadeSeconds"/> and go.
+/// Needs (and adds) a <see cref="MeshRenderer"/> on its object, which it draws in world space. Main thread only.
 /// </summary>
 public sealed class SkidStrip : Component
 {
-    private readonly List<Section> sections = [];
-    private SceneObject? band;
+    private readonly List<(Vector3 Position, Vector3 Side, double Time)> points = [];
     private Mesh? mesh;
+    private MeshRenderer? renderer;
     private bool dirty;
 
-    /// <summary>Band width in metres.</summary>
+    public bool Emitting { get; set; } = true;
+
+    /// <summary>Ribbon width, metres.</summary>
     public float Width { get; set; } = 0.22f;
 
-    /// <summary>Distance the object moves before the band grows by one section, metres.</summary>
-    public float SectionLength { get; set; } = 0.12f;
+    /// <summary>Distance the object moves before the next point, metres.</summary>
+    public float MinPointDistance { get; set; } = 0.15f;
 
-    /// <summary>Height of the band above the traced path, metres: enough to stay above the ground it lies on.</summary>
-    public float Lift { get; set; } = 0.015f;
+    /// <summary>Points kept at most; the oldest go first beyond it.</summary>
+    public int MaxPoints { get; set; } = 400;
 
-    /// <summary>Seconds a section stays fully dark.</summary>
-    public float HoldSeconds { get; set; } = 12f;
+    /// <summary>Age in seconds at which a point is gone; 0 keeps points until they are pushed out by <see cref="MaxPoints"/>.</summary>
+    public float LifetimeSeconds { get; set; }
 
-    /// <summary>Seconds a section takes to fade out after that.</summary>
-    public float FadeSeconds { get; set; } = 6f;
+    /// <summary>Seconds before the end of its lifetime over which a point fades to transparent.</summary>
+    public float FadeSeconds { get; set; } = 1f;
 
-    /// <summary>Longest trail, in sections; the oldest go first.</summary>
-    public int MaxSections { get; set; } = 400;
+    /// <summary>Lift above the object's position so the ribbon does not flicker into the road, metres.</summary>
+    public float HeightOffset { get; set; } = 0.02f;
 
-    public Color Color { get; set; } = new(0.05f, 0.05f, 0.05f, 0.8f);
+    /// <summary>The ribbon's colour and opacity (multiplied with the material's).</summary>
+    public Color Color { get; set; } = new(0.08f, 0.08f, 0.08f, 0.75f);
 
-    /// <summary>Points laid so far (one more than the sections drawn).</summary>
-    public int PointCount => sections.Count;
+    /// <summary>The ground's up direction, which the ribbon lies flat against.</summary>
+    public Vector3 Up { get; set; } = Vector3.UnitY;
 
-    /// <summary>The object that draws the band, once the strip has laid its first point.</summary>
-    public SceneObject? Band => band;
+    public int PointCount => points.Count;
+
+    /// <summary>The ribbon's geometry (world space); null before the first point.</summary>
+    public Mesh? Mesh => mesh;
+
+    protected internal override void OnCreated()
+    {
+        renderer = SceneObject.GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
+        renderer.WorldSpace = true;
+        renderer.Material = new Material("skid strip") { Transparent = true, DoubleSided = true };
+    }
 
     protected internal override void OnLateUpdate()
     {
         var now = Host.Time.Time;
-        var p = Transform.Position;
-        if (sections.Count == 0 || Vector3.Distance(sections[^1].Point, p) >= SectionLength)
+        if (Emitting)
         {
-            sections.Add(new Section(p, now));
-            if (sections.Count > MaxSections)
-                sections.RemoveAt(0);
-            dirty = true;
+            var p = Transform.Position;
+            if (points.Count == 0 || Vector3.Distance(points[^1].Position, p) >= MinPointDistance)
+                AddPoint(p);
         }
-        while (sections.Count > 0 && now - sections[0].Time > HoldSeconds + FadeSeconds)
+        if (LifetimeSeconds > 0 && points.Count > 0)
         {
-            sections.RemoveAt(0);
-            dirty = true;
-        }
-        if (sections.Count > 0 && now - sections[0].Time > HoldSeconds)
-            dirty = true;
-        if (sections.Count == 0)
-        {
-            SceneObject.Destroy();
-            return;
+            var expired = points.FindIndex(x => now - x.Time < LifetimeSeconds);
+            if (expired < 0)
+                expired = points.Count;
+            if (expired > 0)
+            {
+                points.RemoveRange(0, expired);
+                dirty = true;
+            }
+            // Alpha follows age, so the ribbon changes every frame while any point fades.
+            if (points.Count > 0 && now - points[0].Time > LifetimeSeconds - FadeSeconds)
+                dirty = true;
         }
         if (dirty)
             Rebuild(now);
     }
 
-    protected internal override void OnDestroyed() => band?.Destroy();
+    /// <summary>Adds a cross-section at a world position now (the automatic sampling calls this too).</summary>
+    public void AddPoint(Vector3 position)
+    {
+        var side = Transform.Right;
+        if (points.Count > 0)
+        {
+            var travel = position - points[^1].Position;
+            var across = Vector3.Cross(Up, travel);
+            if (across.LengthSquared() > 1e-10f)
+                side = Vector3.Normalize(across);
+            if (points.Count == 1)
+                points[0] = points[0] with { Side = side };
+        }
+        points.Add((position, side, Host.Time.Time));
+        if (points.Count > Math.Max(2, MaxPoints))
+            points.RemoveRange(0, points.Count - Math.Max(2, MaxPoints));
+        dirty = true;
+    }
+
+    public void ClearPoints()
+    {
+        points.Clear();
+        dirty = true;
+    }
 
     private void Rebuild(double now)
     {
         dirty = false;
-        if (band is null)
+        var n = points.Count;
+        var positions = new Vector3[n * 2];
+        var normals = new Vector3[n * 2];
+        var colors = new Color[n * 2];
+        var uvs = new Vector2[n * 2];
+        var indices = new int[Math.Max(0, n - 1) * 6];
+        var lift = Vector3.Normalize(Up) * HeightOffset;
+        var half = Width * 0.5f;
+        var length = 0f;
+        for (var i = 0; i < n; i++)
         {
-            band = Host.CreateObject(Name + " band");
-            var renderer = band.AddComponent<MeshRenderer>();
-            mesh = new Mesh([], [], [], [], [], "skid strip") { IsDynamic = true };
+            var (p, side, t) = points[i];
+            if (i > 0)
+                length += Vector3.Distance(points[i - 1].Position, p);
+            var alpha = Color.A * Fade(now - t);
+            positions[i * 2] = p + lift - (side * half);
+            positions[(i * 2) + 1] = p + lift + (side * half);
+            normals[i * 2] = normals[(i * 2) + 1] = Vector3.Normalize(Up);
+            colors[i * 2] = colors[(i * 2) + 1] = Color.WithAlpha(alpha);
+            uvs[i * 2] = new Vector2(0, length);
+            uvs[(i * 2) + 1] = new Vector2(1, length);
+        }
+        for (var i = 0; i < n - 1; i++)
+        {
+            var a = i * 2;
+            var k = i * 6;
+            // Left, right of this section, then of the next one: wound to face up.
+            (indices[k], indices[k + 1], indices[k + 2]) = (a, a + 2, a + 3);
+            (indices[k + 3], indices[k + 4], indices[k + 5]) = (a, a + 3, a + 1);
+        }
+        if (mesh is null)
+            mesh = new Mesh(positions, normals, colors, uvs, indices, "skid strip") { IsDynamic = true };
+        else
+            mesh.SetData(positions, normals, colors, uvs, indices);
+        if (renderer is not null)
             renderer.Mesh = mesh;
-            renderer.Material = new Material("skid strip", Color.White) { Transparent = true, DoubleSided = true };
-        }
-        var builder = new MeshBuilder();
-        for (var i = 1; i < sections.Count; i++)
-        {
-            var a = sections[i - 1];
-            var b = sections[i];
-            var along = b.Point - a.Point;
-            along.Y = 0;
-            if (along.LengthSquared() < 1e-8f)
-                continue;
-            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, along)) * (Width / 2);
-            var lift = new Vector3(0, Lift, 0);
-            var alpha = Fade(now - a.Time);
-            if (alpha <= 0)
-                continue;
-            builder.AddQuad(a.Point - side + lift, a.Point + side + lift, b.Point + side + lift, b.Point - side + lift, Vector3.UnitY,
-                Color.WithAlpha(Color.A * alpha));
-        }
-        var built = builder.Build();
-        mesh!.SetData(built.Positions, built.Normals, built.Colors, built.Uvs, built.Indices);
     }
 
-    private float Fade(double age) =>
-        age <= HoldSeconds ? 1f : FadeSeconds <= 0 ? 0f : (float)Math.Clamp(1 - (age - HoldSeconds) / FadeSeconds, 0, 1);
-
-    private readonly record struct Section(Vector3 Point, double Time);
+    private float Fade(double age)
+    {
+        if (LifetimeSeconds <= 0 || FadeSeconds <= 0)
+            return 1f;
+        return (float)Math.Clamp((LifetimeSeconds - age) / FadeSeconds, 0, 1);
+    }
 }

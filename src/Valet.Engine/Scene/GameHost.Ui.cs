@@ -6,12 +6,9 @@ public sealed partial class GameHost
 {
     private UiEventSystem? ui;
 
-    /// <summary>The interface: canvases, hit tests, pointer events and the frame's interface drawing.</summary>
+    /// <summary>The interface: canvases, hit tests and pointer events (canvases draw through Rendering).</summary>
     public UiEventSystem Ui => ui ??= new UiEventSystem(this);
 
-    partial void UiPointerStage()
-    {
-    }
-
-    partial void UiDrawStage() => ui?.Draw();
+    // Right after input: clicks land before this frame's updates, as a player's tap would.
+    partial void UiPointerStage() => ui?.ReadPointer(Input);
 }

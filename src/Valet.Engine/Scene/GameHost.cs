@@ -343,8 +343,6 @@ public sealed partial class GameHost : IDisposable
 
     partial void UiPointerStage();
 
-    partial void UiDrawStage();
-
     partial void SceneUnloadedStage();
 
     partial void DisposePhysics();
@@ -369,11 +367,7 @@ public sealed partial class GameHost : IDisposable
         AudioStage();
     }
 
-    private void Render()
-    {
-        UiDrawStage();
-        RenderStage();
-    }
+    private void Render() => RenderStage();
 
     private void OnSceneUnloaded() => SceneUnloadedStage();
 

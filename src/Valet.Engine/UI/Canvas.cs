@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 
 namespace Valet.Engine.UI;
@@ -13,7 +14,7 @@ namespace Valet.Engine.UI;
 /// canvas is drawn as part of it.</para>
 /// Main thread only.
 /// </summary>
-public sealed class Canvas : Component
+public sealed class Canvas : Component, IUiPainter
 {
     /// <summary>The layout size the interface is designed for, in interface units.</summary>
     public static readonly Vector2 ReferenceResolution = new(1920, 1080);
@@ -25,7 +26,7 @@ public sealed class Canvas : Component
     public bool IsRoot => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null;
 
     /// <summary>The window's drawable size in pixels, from the host's render backend.</summary>
-    public Vector2 ScreenSize => Host.Ui.ScreenSize;
+    public Vector2 ScreenSize => new(Host.Rendering.ScreenWidth, Host.Rendering.ScreenHeight);
 
     /// <summary>Pixels per interface unit: window height / 1080.</summary>
     public float ScaleFactor => Math.Max(ScreenSize.Y, 1f) / ReferenceResolution.Y;
@@ -33,25 +34,16 @@ public sealed class Canvas : Component
     /// <summary>The canvas's size in interface units: 1080 high, window width / <see cref="ScaleFactor"/> wide.</summary>
     public Vector2 CanvasSize => new(Math.Max(ScreenSize.X, 1f) / ScaleFactor, ReferenceResolution.Y);
 
-    /// <summary>Canvas space (units, origin bottom-left, +Y up) to screen pixels (origin top-left, +Y down).</summary>
-    public Vector2 CanvasToScreen(Vector2 canvasPoint) => Vector2.Transform(canvasPoint, CanvasToScreenMatrix);
+    /// <summary>
+    /// Canvas space (units, origin at the bottom-left corner, +Y up) to screen pixels (origin bottom-left, +Y up, the
+    /// space of the UI draw list and of the pointer).
+    /// </summary>
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * ScaleFactor;
 
-    /// <summary>Screen pixels (origin top-left, +Y down) to canvas space (units, origin bottom-left, +Y up).</summary>
-    public Vector2 ScreenToCanvas(Vector2 screenPoint)
-    {
-        var s = ScaleFactor;
-        return new Vector2(screenPoint.X / s, (Math.Max(ScreenSize.Y, 1f) - screenPoint.Y) / s);
-    }
+    /// <summary>Screen pixels to canvas space.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / ScaleFactor;
 
-    /// <summary>The affine map from canvas space to screen pixels.</summary>
-    public Matrix3x2 CanvasToScreenMatrix
-    {
-        get
-        {
-            var s = ScaleFactor;
-            return Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(0, Math.Max(ScreenSize.Y, 1f));
-        }
-    }
+    int IUiPainter.UiOrder => SortOrder;
 
     public UiRect Rect => GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
 
@@ -63,14 +55,16 @@ public sealed class Canvas : Component
         return all;
     }
 
-    /// <summary>Paints every graphic of this canvas, back to front, into the list.</summary>
-    public void Draw(UiDrawList list)
+    /// <summary>Paints every graphic of this canvas, back to front, into the frame's draw list.</summary>
+    public void PaintUi(UiDrawList list, int screenWidth, int screenHeight)
     {
-        var painter = new UiPainter(list) { Measure = Host.Ui.MeasureText };
+        if (!IsRoot)
+            return;
+        var painter = new UiPainter(list);
+        var toScreen = Matrix3x2.CreateScale(ScaleFactor);
         foreach (var g in Graphics())
         {
-            painter.Transform = g.Rect.LocalToWorld * CanvasToScreenMatrix;
-            painter.PixelsPerUnit = ScaleFactor;
+            painter.Transform = g.Rect.LocalToWorld * toScreen;
             g.Paint(painter);
         }
     }
@@ -81,7 +75,15 @@ public sealed class Canvas : Component
             SceneObject.AddComponent<UiRect>();
     }
 
-    protected internal override void OnEnabled() => Host.Ui.AddCanvas(this);
+    protected internal override void OnEnabled()
+    {
+        Host.Ui.AddCanvas(this);
+        Host.Rendering.AddUiPainter(this);
+    }
 
-    protected internal override void OnDisabled() => Host.Ui.RemoveCanvas(this);
+    protected internal override void OnDisabled()
+    {
+        Host.Ui.RemoveCanvas(this);
+        Host.Rendering.RemoveUiPainter(this);
+    }
 }

@@ -1,3 +1,5 @@
+using Valet.Engine.Rendering;
+
 namespace Valet.Engine.UI;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Input;
 using Valet.Engine.Scene;
 
 namespace Valet.Engine.UI;
@@ -6,7 +7,7 @@ namespace Valet.Engine.UI;
 /// <summary>
 /// The host's interface hub: it knows the enabled canvases, tests which graphic lies under a screen point (front to
 /// back), and turns the primary pointer (the mouse standing in for a finger) into enter, exit, press, drag, release
-/// and click events. Each frame, right after input is polled, it reads the pointer from the host's input; tests can
+/// and click events. Each frame, right after input is polled, it reads the pointer from the host's input (positions in screen pixels, origin bottom-left, +Y up); tests can
 /// also hand it pointer states directly with <see cref="InjectPointer"/>. Main thread only.
 /// </summary>
 public sealed class UiEventSystem
@@ -18,17 +19,9 @@ public sealed class UiEventSystem
     private SceneObject? dragTarget;
     private SceneObject? clickTarget;
     private bool down;
+    private (Vector2 Position, bool Down) lastInput;
 
     internal UiEventSystem(GameHost host) => this.host = host;
-
-    /// <summary>The window's drawable size in pixels.</summary>
-    public Vector2 ScreenSize { get; set; } = Canvas.ReferenceResolution;
-
-    /// <summary>Measures a line's width in pixels for a line height in pixels; the window's backend sets the real one.</summary>
-    public Func<string, float, float> MeasureText { get; set; } = EstimateTextWidth;
-
-    /// <summary>The interface drawn this frame, filled just before the renderer runs.</summary>
-    public UiDrawList DrawList { get; } = new();
 
     /// <summary>Enabled canvases, back to front.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -45,9 +38,6 @@ public sealed class UiEventSystem
 
     /// <summary>The control pressed last (a button shows its selected tint), or null.</summary>
     public SceneObject? Selected { get; set; }
-
-    /// <summary>A rough width for a line of text: about half its height per character.</summary>
-    public static float EstimateTextWidth(string text, float heightPixels) => text.Length * heightPixels * 0.55f;
 
     /// <summary>The graphics that catch the pointer at a screen point, frontmost first.</summary>
     public List<UiGraphic> HitTest(Vector2 screenPoint)
@@ -86,16 +76,19 @@ public sealed class UiEventSystem
         Process(screenPosition, false);
     }
 
-    /// <summary>Paints every enabled canvas, back to front, into <see cref="DrawList"/>.</summary>
-    public UiDrawList Draw()
+    /// <summary>
+    /// Takes the pointer from the host's input, once per frame. Only a change (a move, a press, a release) is passed
+    /// on, so a test that hands in pointer states with <see cref="InjectPointer"/> is not undone by an idle input.
+    /// </summary>
+    internal void ReadPointer(InputState input)
     {
-        DrawList.Clear();
-        foreach (var canvas in canvases.ToArray())
-        {
-            if (canvas.IsActiveAndEnabled && canvas.IsRoot)
-                canvas.Draw(DrawList);
-        }
-        return DrawList;
+        if (!input.PointerPresent && !input.PointerDown)
+            return;
+        var state = (input.PointerPosition, input.PointerDown);
+        if (state == lastInput)
+            return;
+        lastInput = state;
+        Process(input.PointerPosition, input.PointerDown);
     }
 
     internal void AddCanvas(Canvas canvas)
@@ -112,7 +105,7 @@ public sealed class UiEventSystem
     private void Process(Vector2 position, bool isDown)
     {
         var hit = ObjectAt(position);
-        pointer.Delta = new Vector2(position.X - pointer.Position.X, pointer.Position.Y - position.Y);
+        pointer.Delta = position - pointer.Position;
         pointer.Position = position;
         pointer.Hit = hit;
 

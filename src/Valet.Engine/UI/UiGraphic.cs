@@ -1,3 +1,4 @@
+using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 
 namespace Valet.Engine.UI;

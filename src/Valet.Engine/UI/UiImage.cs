@@ -1,9 +1,11 @@
+using Valet.Engine.Rendering;
+
 namespace Valet.Engine.UI;
 
 /// <summary>
 /// Draws a <see cref="UiPicture"/> in its rectangle, tinted by <see cref="UiGraphic.Color"/>. A fill amount below 1
 /// shows only part of it: rectangles and gradients fill from the left edge, circles clockwise from the top
-/// (icons always draw whole). Main thread only.
+/// (symbols always draw whole). Main thread only.
 /// </summary>
 public sealed class UiImage : UiGraphic
 {
@@ -34,23 +36,16 @@ public sealed class UiImage : UiGraphic
                 painter.RoundedRectangle(filled, Picture.Radius, color);
                 break;
             case UiPictureKind.Gradient:
-                painter.VerticalGradient(filled, Picture.Top * color, Picture.Bottom * color);
+                painter.Picture(filled, Picture.GradientTexture, color);
                 break;
             case UiPictureKind.Circle:
-                PaintEllipse(painter, b, color);
+                painter.Picture(b, UiIcons.Disc(fillAmount), color);
                 break;
             case UiPictureKind.Icon:
-                UiIcons.Draw(painter, Picture.Icon, b, color);
+                var side = Math.Min(b.Width, b.Height);
+                var half = new System.Numerics.Vector2(side * 0.5f);
+                painter.Picture(new UiBounds(b.Center - half, b.Center + half), UiIcons.Picture(Picture.Icon), color);
                 break;
         }
-    }
-
-    private void PaintEllipse(UiPainter painter, UiBounds b, Color color)
-    {
-        // A unit disc stretched to the rectangle: a circle in a square, an ellipse otherwise.
-        var saved = painter.Transform;
-        painter.Transform = System.Numerics.Matrix3x2.CreateScale(b.Width * 0.5f, b.Height * 0.5f) * System.Numerics.Matrix3x2.CreateTranslation(b.Center) * saved;
-        painter.Pie(System.Numerics.Vector2.Zero, 1, 90, -360 * fillAmount, color);
-        painter.Transform = saved;
     }
 }

@@ -1,7 +1,9 @@
+using Valet.Engine.Rendering;
+
 namespace Valet.Engine.UI;
 
-/// <summary>A picture made in code for a <see cref="UiImage"/>: its kind and the numbers the kind needs. Immutable.</summary>
-public sealed record UiPicture
+/// <summary>A picture made in code for a <see cref="UiImage"/>: its kind and the numbers the kind needs. Immutable once made.</summary>
+public sealed class UiPicture
 {
     private UiPicture(UiPictureKind kind) => Kind = kind;
 
@@ -16,6 +18,20 @@ public sealed record UiPicture
     public Color Bottom { get; init; } = Color.White;
 
     public UiIcon Icon { get; init; }
+
+    /// <summary>The picture of a gradient: 64 rows from <see cref="Bottom"/> (row 0) to <see cref="Top"/>, made once.</summary>
+    internal Texture GradientTexture => gradient ??= MakeGradient(Top, Bottom);
+
+    private Texture? gradient;
+
+    private static Texture MakeGradient(Color top, Color bottom)
+    {
+        var texture = new Texture(1, 64, "gradient") { Repeat = false };
+        for (var y = 0; y < texture.Height; y++)
+            texture.SetPixel(0, y, Color.Lerp(bottom, top, y / (texture.Height - 1f)));
+        texture.Apply();
+        return texture;
+    }
 
     public static UiPicture Solid { get; } = new(UiPictureKind.Solid);
 

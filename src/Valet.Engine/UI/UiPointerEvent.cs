@@ -4,9 +4,9 @@ using Valet.Engine.Scene;
 namespace Valet.Engine.UI;
 
 /// <summary>
-/// What the pointer did, handed to the pointer handlers. Positions are screen pixels with the origin at the top-left
-/// (as the input reports them); <see cref="Delta"/> is the movement since the last event in pixels with +Y up, so a
-/// drag upwards is positive. The mouse stands in for a finger. Main thread only.
+/// What the pointer did, handed to the pointer handlers. Positions are screen pixels with the origin at the
+/// bottom-left and +Y up; <see cref="Delta"/> is the movement since the last event in pixels, so a drag upwards is
+/// positive in y. The mouse stands in for a finger. Main thread only.
 /// </summary>
 public sealed class UiPointerEvent
 {

@@ -138,7 +138,7 @@ public sealed class UiRect : Component
         ];
     }
 
-    /// <summary>The four corners in screen pixels (origin top-left, +Y down), in the order of <see cref="GetWorldCorners"/>.</summary>
+    /// <summary>The four corners in screen pixels (origin bottom-left, +Y up), in the order of <see cref="GetWorldCorners"/>.</summary>
     public Vector2[] GetScreenCorners()
     {
         var canvas = Canvas ?? throw new InvalidOperationException($"'{Name}' is not below a canvas.");
@@ -146,7 +146,7 @@ public sealed class UiRect : Component
     }
 
     /// <summary>
-    /// Converts a screen point (pixels, origin top-left, +Y down) into this rectangle's frame (interface units, pivot at
+    /// Converts a screen point (pixels, origin bottom-left, +Y up, as the pointer reports it) into this rectangle's frame (interface units, pivot at
     /// the origin, +Y up). False when the rectangle is not below a canvas or is squashed to nothing.
     /// </summary>
     public bool ScreenPointToLocal(Vector2 screenPoint, out Vector2 local)
@@ -159,7 +159,7 @@ public sealed class UiRect : Component
         return true;
     }
 
-    /// <summary>True when the screen point (pixels, origin top-left) falls inside the rectangle, rotation included.</summary>
+    /// <summary>True when the screen point (pixels, origin bottom-left) falls inside the rectangle, rotation included.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint) =>
         ScreenPointToLocal(screenPoint, out var local) && LocalBounds.Contains(local);
 

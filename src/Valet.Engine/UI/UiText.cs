@@ -1,11 +1,11 @@
-using System.Numerics;
+using Valet.Engine.Rendering;
 
 namespace Valet.Engine.UI;
 
 /// <summary>
 /// A text label drawn in its rectangle: <see cref="FontSize"/> interface units high per line, in
-/// <see cref="UiGraphic.Color"/>, placed by <see cref="Alignment"/>. Lines are split at '\n'. Text ignores the
-/// rectangle's rotation. It does not catch the pointer unless <see cref="UiGraphic.RaycastTarget"/> is set.
+/// <see cref="UiGraphic.Color"/>, placed by <see cref="Alignment"/>. Lines are split at '\n'. Text is drawn upright
+/// whatever the rectangle's rotation. It does not catch the pointer unless <see cref="UiGraphic.RaycastTarget"/> is set.
 /// Main thread only.
 /// </summary>
 public sealed class UiText : UiGraphic
@@ -19,7 +19,7 @@ public sealed class UiText : UiGraphic
     /// <summary>Height of one line in interface units.</summary>
     public float FontSize { get; set; } = 40;
 
-    public UiTextAlignment Alignment { get; set; } = UiTextAlignment.Center;
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
 
     internal override void Paint(UiPainter painter)
     {
@@ -27,26 +27,28 @@ public sealed class UiText : UiGraphic
         if (Text.Length == 0 || color.A <= 0)
             return;
         var b = Rect.LocalBounds;
+        if (!Text.Contains('\n'))
+        {
+            painter.Text(b, Text, FontSize, color, Alignment);
+            return;
+        }
+        // Several lines: the block is placed by the vertical part of the alignment, each line by the horizontal part.
         var lines = Text.Split('\n');
-        var blockHeight = FontSize + (lines.Length - 1) * FontSize * LineSpacing;
-        var (column, row) = ((int)Alignment % 3, (int)Alignment / 3);
+        var pitch = FontSize * LineSpacing;
+        var block = pitch * lines.Length;
+        var row = (int)Alignment / 3;
         var top = row switch
         {
             0 => b.Max.Y,
-            1 => b.Center.Y + blockHeight * 0.5f,
-            _ => b.Min.Y + blockHeight,
+            1 => b.Center.Y + block * 0.5f,
+            _ => b.Min.Y + block,
         };
+        var lineAlignment = (TextAlignment)(3 + (int)Alignment % 3);
         foreach (var line in lines)
         {
-            var width = painter.MeasureText(line, FontSize);
-            var left = column switch
-            {
-                0 => b.Min.X,
-                1 => b.Center.X - width * 0.5f,
-                _ => b.Max.X - width,
-            };
-            painter.Text(line, new Vector2(left, top), FontSize, color);
-            top -= FontSize * LineSpacing;
+            var lineBox = new UiBounds(new System.Numerics.Vector2(b.Min.X, top - pitch), new System.Numerics.Vector2(b.Max.X, top));
+            painter.Text(lineBox, line, FontSize, color, lineAlignment);
+            top -= pitch;
         }
     }
 }

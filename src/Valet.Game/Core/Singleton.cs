@@ -6,7 +6,7 @@ namespace Valet.Game.Core;
 /// Base of the scene-wide managers: a find-or-create shared accessor per derived type, an opt-in survival across scene
 /// loads that removes later duplicates, and a quit flag after which the accessor answers none.
 /// </summary>
-public abstract class Singleton<T> : Component where T : Component, new()
+public abstract class Singleton<T> : Component where T : Component
 {
     // One pair per T: the audio service's flag and instance are independent of the game manager's.
     private static T? instance;
@@ -30,7 +30,9 @@ public abstract class Singleton<T> : Component where T : Component, new()
             if (host is null)
                 return null;
             instance = host.FindFirst<T>();
-            instance ??= host.CreateObject(typeof(T).Name).AddComponent<T>();
+            // An abstract T (the ad facade) cannot be made on demand; the accessor then answers none.
+            if (instance is null && !typeof(T).IsAbstract && typeof(T).GetConstructor(Type.EmptyTypes) is not null)
+                instance = host.CreateObject(typeof(T).Name).Attach(Activator.CreateInstance<T>());
         }
         return instance;
     }

@@ -76,8 +76,21 @@ public static class CarFactory
         var spring = quarter * omega * omega;
         var damper = tuning.DampingRatio * 2 * MathF.Sqrt(spring * quarter);
         const float restPosition = 0.5f;
-        var skidMark = new ObjectTemplate("skid", o => o.AddComponent<SkidStrip>().Width = s.WheelWidth * 0.9f);
-        var roadPuff = new ObjectTemplate("road puff", o => o.AddComponent<RoadPuff>());
+        var skidMark = new ObjectTemplate("skid", o =>
+        {
+            var strip = o.AddComponent<SkidStrip>();
+            strip.Width = s.WheelWidth * 0.9f;
+            strip.LifetimeSeconds = 20f;
+            strip.FadeSeconds = 6f;
+            o.AddComponent<SkidEffectLifetime>();
+        });
+        var roadPuff = new ObjectTemplate("road puff", o =>
+        {
+            var puff = o.AddComponent<ParticlePuff>();
+            puff.Emitting = true;
+            puff.EmitPerSecond = 10f;
+            o.AddComponent<SkidEffectLifetime>().DestroyAfter = 3f;
+        });
         for (var i = 0; i < 4; i++)
         {
             var x = (i % 2 == 0 ? -1 : 1) * s.Track / 2;

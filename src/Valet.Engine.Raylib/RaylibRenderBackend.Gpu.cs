@@ -1,0 +1,197 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Valet.Engine.Raylib;
+
+public sealed partial class RaylibRenderBackend
+{
+    // About three seconds at 60 frames per second: long enough for a hidden object that comes back, short enough
+    // that a scene load frees the last scene's meshes soon.
+    private const int UnusedFramesBeforeUnload = 180;
+
+    private readonly Dictionary<Rendering.Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Rendering.Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> evict = [];
+
+    private static Texture2D WhiteTexture => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    private GpuMesh GetMesh(Rendering.Mesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu.LastUsed = frame;
+            if (gpu.Version == mesh.Version)
+                return gpu;
+            gpu.Unload();
+        }
+        gpu = new GpuMesh { Version = mesh.Version, LastUsed = frame, Parts = Upload(mesh) };
+        meshes[mesh] = gpu;
+        return gpu;
+    }
+
+    internal Texture2D GetTexture(Rendering.Texture texture)
+    {
+        if (textures.TryGetValue(texture, out var gpu))
+        {
+            gpu.LastUsed = frame;
+            if (gpu.Version != texture.Version)
+            {
+                unsafe
+                {
+                    fixed (byte* p = texture.Pixels)
+                        Rl.UpdateTexture(gpu.Texture, p);
+                }
+                gpu.Version = texture.Version;
+            }
+            return gpu.Texture;
+        }
+        Texture2D t;
+        unsafe
+        {
+            fixed (byte* p = texture.Pixels)
+            {
+                var image = new Image
+                {
+                    Data = p,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                t = Rl.LoadTextureFromImage(image);
+            }
+        }
+        Rl.SetTextureFilter(t, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Rl.SetTextureWrap(t, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        textures[texture] = new GpuTexture { Texture = t, Version = texture.Version, LastUsed = frame };
+        return t;
+    }
+
+    private void EvictUnused()
+    {
+        if (frame % 60 != 0)
+            return;
+        evict.Clear();
+        foreach (var (mesh, gpu) in meshes)
+        {
+            if (frame - gpu.LastUsed > UnusedFramesBeforeUnload)
+                evict.Add(mesh);
+        }
+        foreach (var (tex, gpu) in textures)
+        {
+            if (frame - gpu.LastUsed > UnusedFramesBeforeUnload)
+                evict.Add(tex);
+        }
+        foreach (var key in evict)
+        {
+            if (key is Rendering.Mesh mesh)
+            {
+                meshes[mesh].Unload();
+                meshes.Remove(mesh);
+            }
+            else if (key is Rendering.Texture tex)
+            {
+                Rl.UnloadTexture(textures[tex].Texture);
+                textures.Remove(tex);
+            }
+        }
+    }
+
+    /// <summary>One raylib mesh per part, each holding only the vertices its triangles use.</summary>
+    private static Mesh[] Upload(Rendering.Mesh mesh)
+    {
+        var parts = new Mesh[mesh.SubMeshes.Length];
+        var remap = new Dictionary<int, int>();
+        var used = new List<int>();
+        for (var p = 0; p < parts.Length; p++)
+        {
+            var sm = mesh.SubMeshes[p];
+            remap.Clear();
+            used.Clear();
+            var local = new int[sm.IndexCount];
+            for (var i = 0; i < sm.IndexCount; i++)
+            {
+                var v = mesh.Indices[sm.IndexStart + i];
+                if (!remap.TryGetValue(v, out var li))
+                {
+                    li = used.Count;
+                    remap[v] = li;
+                    used.Add(v);
+                }
+                local[i] = li;
+            }
+            // raylib indexes with 16 bits; a larger part is sent as plain triangles instead.
+            parts[p] = used.Count <= ushort.MaxValue
+                ? Build(mesh, used, local, mesh.IsDynamic)
+                : Build(mesh, [.. local.Select(i => used[i])], null, mesh.IsDynamic);
+        }
+        return parts;
+    }
+
+    private static Mesh Build(Rendering.Mesh source, List<int> vertices, int[]? indices, bool dynamic)
+    {
+        var triangles = (indices?.Length ?? vertices.Count) / 3;
+        var m = new Mesh(vertices.Count, triangles);
+        if (vertices.Count == 0 || triangles == 0)
+            return default;
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        var pos = m.VerticesAs<Vector3>();
+        var nor = m.NormalsAs<Vector3>();
+        var uv = m.TexCoordsAs<Vector2>();
+        var col = m.ColorsAs<RlColor>();
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            var v = vertices[i];
+            pos[i] = source.Positions[v];
+            nor[i] = source.Normals[v];
+            uv[i] = source.Uvs[v];
+            col[i] = ToRaylib(source.Colors[v]);
+        }
+        if (indices is not null)
+        {
+            m.AllocIndices();
+            var idx = m.IndicesAs<ushort>();
+            for (var i = 0; i < indices.Length; i++)
+                idx[i] = (ushort)indices[i];
+        }
+        Rl.UploadMesh(ref m, dynamic);
+        return m;
+    }
+
+    private sealed class GpuMesh
+    {
+        public int Version;
+        public long LastUsed;
+        public Mesh[] Parts = [];
+
+        public void Unload()
+        {
+            foreach (var p in Parts)
+            {
+                if (p.VaoId != 0)
+                    Rl.UnloadMesh(p);
+            }
+            Parts = [];
+        }
+    }
+
+    private sealed class GpuTexture
+    {
+        public Texture2D Texture;
+        public int Version;
+        public long LastUsed;
+    }
+}

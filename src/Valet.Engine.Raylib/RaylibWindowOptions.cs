@@ -1,0 +1,26 @@
+namespace Valet.Engine.Raylib;
+
+/// <summary>How the desktop window opens.</summary>
+public sealed record RaylibWindowOptions
+{
+    /// <summary>Window size in pixels; ignored in full screen, which takes the monitor's size.</summary>
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public string Title { get; init; } = "Valet";
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Wait for the display's refresh before showing a frame.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Frames per second at most (0: no cap).</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>The player may drag the window's size.</summary>
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Smooth polygon edges with 4× multisampling (the window's own frame buffer).</summary>
+    public bool Antialias { get; init; } = true;
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Valet.Engine.Scene;
+
+namespace Valet.Engine.Rendering;
+
+/// <summary>
+/// Simple puffs of smoke or dust: small blobs that leave the object's position with <see cref="Velocity"/> plus a
+/// random spread, grow from <see cref="StartSize"/> to <see cref="EndSize"/> and turn from <see cref="StartColor"/>
+/// to <see cref="EndColor"/> over <see cref="LifetimeSeconds"/> of scaled time (so they freeze while the game is
+/// paused). Emits <see cref="EmitPerSecond"/> while <see cref="Emitting"/>, or a handful at once with
+/// <see cref="Burst"/>. Uses the host's seeded random, so a run repeats exactly. Needs (and adds) a
+/// <see cref="MeshRenderer"/>, drawn in world space. Main thread only.
+/// </summary>
+public sealed class ParticlePuff : Component
+{
+    // An octahedron: reads as a round puff from every side for eight triangles.
+    private static readonly Vector3[] Corners = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+    private static readonly int[] Faces = [2, 4, 0, 2, 0, 5, 2, 5, 1, 2, 1, 4, 3, 0, 4, 3, 5, 0, 3, 1, 5, 3, 4, 1];
+
+    private readonly List<Particle> particles = [];
+    private Mesh? mesh;
+    private MeshRenderer? renderer;
+    private float emitDebt;
+
+    public bool Emitting { get; set; }
+
+    /// <summary>Puffs per second while <see cref="Emitting"/>.</summary>
+    public float EmitPerSecond { get; set; } = 12f;
+
+    public float LifetimeSeconds { get; set; } = 1.2f;
+
+    /// <summary>Starting velocity of every puff in world space, metres per second.</summary>
+    public Vector3 Velocity { get; set; } = new(0, 0.8f, 0);
+
+    /// <summary>Largest random addition to each velocity component, metres per second.</summary>
+    public float Spread { get; set; } = 0.4f;
+
+    /// <summary>Puff radius at birth and at the end of its life, metres.</summary>
+    public float StartSize { get; set; } = 0.12f;
+
+    public float EndSize { get; set; } = 0.45f;
+
+    public Color StartColor { get; set; } = new(0.85f, 0.85f, 0.85f, 0.6f);
+
+    public Color EndColor { get; set; } = new(0.9f, 0.9f, 0.9f, 0f);
+
+    public int MaxParticles { get; set; } = 64;
+
+    public int ParticleCount => particles.Count;
+
+    /// <summary>The puffs' geometry (world space); null before the first puff.</summary>
+    public Mesh? Mesh => mesh;
+
+    protected internal override void OnCreated()
+    {
+        renderer = SceneObject.GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
+        renderer.WorldSpace = true;
+        renderer.Material = new Material("puff") { Transparent = true, Unlit = true };
+    }
+
+    /// <summary>Releases <paramref name="count"/> puffs now.</summary>
+    public void Burst(int count)
+    {
+        for (var i = 0; i < count; i++)
+            Spawn();
+    }
+
+    protected internal override void OnUpdate()
+    {
+        var dt = Host.Time.DeltaTime;
+        if (Emitting && EmitPerSecond > 0)
+        {
+            emitDebt += dt * EmitPerSecond;
+            while (emitDebt >= 1f)
+            {
+                emitDebt -= 1f;
+                Spawn();
+            }
+        }
+        if (dt <= 0 && mesh is not null)
+            return;
+        for (var i = particles.Count - 1; i >= 0; i--)
+        {
+            var p = particles[i];
+            p.Age += dt;
+            if (p.Age >= LifetimeSeconds)
+            {
+                particles.RemoveAt(i);
+                continue;
+            }
+            p.Position += p.Velocity * dt;
+            particles[i] = p;
+        }
+        Rebuild();
+    }
+
+    private void Spawn()
+    {
+        if (particles.Count >= MaxParticles)
+            particles.RemoveAt(0);
+        var r = Host.Random;
+        var jitter = new Vector3((float)((r.NextDouble() * 2) - 1), (float)((r.NextDouble() * 2) - 1), (float)((r.NextDouble() * 2) - 1)) * Spread;
+        particles.Add(new Particle { Position = Transform.Position, Velocity = Velocity + jitter });
+    }
+
+    private void Rebuild()
+    {
+        var n = particles.Count;
+        var positions = new Vector3[n * Corners.Length];
+        var normals = new Vector3[positions.Length];
+        var colors = new Color[positions.Length];
+        var uvs = new Vector2[positions.Length];
+        var indices = new int[n * Faces.Length];
+        for (var i = 0; i < n; i++)
+        {
+            var p = particles[i];
+            var t = LifetimeSeconds > 0 ? p.Age / LifetimeSeconds : 1f;
+            var size = StartSize + ((EndSize - StartSize) * t);
+            var color = Color.Lerp(StartColor, EndColor, t);
+            for (var c = 0; c < Corners.Length; c++)
+            {
+                var v = (i * Corners.Length) + c;
+                positions[v] = p.Position + (Corners[c] * size);
+                normals[v] = Corners[c];
+                colors[v] = color;
+            }
+            for (var f = 0; f < Faces.Length; f++)
+                indices[(i * Faces.Length) + f] = (i * Corners.Length) + Faces[f];
+        }
+        if (mesh is null)
+            mesh = new Mesh(positions, normals, colors, uvs, indices, "puffs") { IsDynamic = true };
+        else
+            mesh.SetData(positions, normals, colors, uvs, indices);
+        if (renderer is not null)
+            renderer.Mesh = mesh;
+    }
+
+    private struct Particle
+    {
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public float Age;
+    }
+}

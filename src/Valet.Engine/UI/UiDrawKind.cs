@@ -1,7 +1,0 @@
-namespace Valet.Engine.UI;
-
-public enum UiDrawKind
-{
-    Triangles,
-    Text,
-}

@@ -1,0 +1,74 @@
+using Valet.Engine.Rendering;
+using Valet.Engine.Scene;
+
+namespace Valet.Engine.Tests.Rendering;
+
+public sealed class RenderSystemTests
+{
+    private sealed class Painter(string name, int order, List<string> journal) : IUiPainter
+    {
+        public int UiOrder => order;
+
+        public void PaintUi(UiDrawList list, int screenWidth, int screenHeight)
+        {
+            journal.Add($"{name}:{list.Count}:{screenWidth}x{screenHeight}");
+            list.FillRect(new ScreenRect(0, 0, 10, 10), Color.White);
+        }
+    }
+
+    [Fact]
+    public void Each_frame_ends_with_one_render_after_the_painters_fill_a_fresh_draw_list()
+    {
+        using var host = new GameHost();
+        var backend = new NullRenderBackend { Width = 1280, Height = 720 };
+        host.Rendering.Backend = backend;
+        var journal = new List<string>();
+        host.Rendering.AddUiPainter(new Painter("top", 5, journal));
+        host.Rendering.AddUiPainter(new Painter("bottom", 0, journal));
+
+        host.Step(2);
+
+        Assert.Equal(2, backend.FramesRendered);
+        Assert.Equal(["bottom:0:1280x720", "top:1:1280x720", "bottom:0:1280x720", "top:1:1280x720"], journal);
+        Assert.Equal(2, host.Rendering.Ui.Count);
+    }
+
+    [Fact]
+    public void Gathering_takes_active_cameras_by_depth_and_skips_what_cannot_be_seen()
+    {
+        using var host = new GameHost();
+        var front = host.CreateObject("front").AddComponent<Camera>();
+        front.Depth = 2;
+        var back = host.CreateObject("back").AddComponent<Camera>();
+        back.Depth = -1;
+        var off = host.CreateObject("off").AddComponent<Camera>();
+        off.SceneObject.SetActive(false);
+        var drawn = host.CreateObject("drawn").AddComponent<MeshRenderer>();
+        drawn.Mesh = new MeshBuilder().AddBox(System.Numerics.Vector3.One).Build();
+        host.CreateObject("no mesh").AddComponent<MeshRenderer>();
+        var dark = host.CreateObject("dark").AddComponent<Light>();
+        dark.Intensity = 0;
+        var sun = host.CreateObject("sun").AddComponent<Light>();
+
+        List<Camera> cameras = [];
+        List<MeshRenderer> renderers = [];
+        List<Light> lights = [];
+        host.Rendering.Gather(cameras, renderers, lights);
+
+        Assert.Equal([back, front], cameras);
+        Assert.Equal([drawn], renderers);
+        Assert.Equal([sun], lights);
+    }
+
+    [Fact]
+    public void The_headless_screen_is_full_hd_and_measures_text_the_same_everywhere()
+    {
+        var backend = new NullRenderBackend();
+        Assert.Equal((1920, 1080), (backend.Width, backend.Height));
+        Assert.False(backend.IsWindowed);
+        Assert.Equal(new System.Numerics.Vector2(40, 20), backend.MeasureText("Park", 20));
+        backend.RenderScale = 0.1f;
+        Assert.Equal(0.25f, backend.RenderScale);
+        Assert.False(backend.SaveScreenshot("/tmp/never.png"));
+    }
+}

@@ -1,0 +1,9 @@
+namespace Valet.Game.Tests.Ads;
+
+internal enum ScriptedAdKind
+{
+    Interstitial,
+    Rewarded,
+    RewardedInterstitial,
+    Banner,
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Valet.Engine.Logging;
+using Valet.Engine.Rendering;
+using Valet.Engine.Scene;
+using Valet.Engine.UI;
+using Valet.Game.Core;
+using Valet.Game.Platform;
+using Valet.Game.UI;
+
+namespace Valet.Game.Tests.UI;
+
+public sealed class EffectsTests : IDisposable
+{
+    private readonly GameHost host;
+
+    public EffectsTests()
+    {
+        SingletonState.ResetAll();
+        host = new GameHost();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        SingletonState.ResetAll();
+    }
+
+    [Fact]
+    public void A_shine_waits_its_pause_sweeps_linearly_jumps_back_and_goes_again_on_scaled_time()
+    {
+        var strip = host.CreateObject("strip").AddComponent<UiRect>();
+        var shine = host.CreateObject("button").AddComponent<Shine>();
+        (shine.shine, shine.offset, shine.speed, shine.mindelay, shine.maxdelay) = (strip, 300, 0.5f, 1, 1);
+        strip.AnchoredX = -300;
+        host.Step(59);
+        Assert.Equal(-300, strip.AnchoredX);
+        host.Step(16);
+        Assert.Equal(0, strip.AnchoredX, 1);
+        host.Step(15);
+        Assert.Equal(300, strip.AnchoredX);
+        host.Step(2);
+        Assert.Equal(-300, strip.AnchoredX);
+
+        // Paused in the second pause: nothing moves until the game runs again.
+        host.Time.TimeScale = 0;
+        host.Step(300);
+        Assert.Equal(-300, strip.AnchoredX);
+        host.Time.TimeScale = 1;
+        host.Step(59);
+        Assert.Equal(-300, strip.AnchoredX, 0);
+        host.Step(15);
+        Assert.Equal(0, strip.AnchoredX, 0);
+    }
+
+    [Fact]
+    public void The_resolution_scaler_draws_the_scene_at_three_quarters_once_and_survives_loads()
+    {
+        var log = new MemoryLog();
+        using var world = new GameHost(new GameHostOptions { Log = log });
+        world.Rendering.Backend = new NullRenderBackend { Width = 1920, Height = 1080 };
+        var first = world.CreateObject("scaler").AddComponent<ResolutionScaler>();
+        Assert.Equal(0.75f, world.Rendering.Backend.RenderScale);
+        Assert.Equal(["Rendering the 3D scene at 1440 x 810"], log.Lines);
+
+        world.Rendering.Backend.RenderScale = 1;
+        var second = world.CreateObject("scaler").AddComponent<ResolutionScaler>();
+        Assert.Equal(1f, world.Rendering.Backend.RenderScale);
+        Assert.Same(first, ResolutionScaler.instance);
+        Assert.True(first.SceneObject.SurvivesSceneLoads && second.SceneObject.SurvivesSceneLoads);
+    }
+
+    private sealed class OrbitRecorder : Component, IOrbitDragTarget
+    {
+        public List<Vector2> Drags { get; } = [];
+
+        public void OnDrag(UiPointerEvent pointer) => Drags.Add(pointer.Delta);
+    }
+
+    [Fact]
+    public void A_drag_on_the_surface_swings_the_camera_unless_the_flying_camera_is_on()
+    {
+        var camera = host.CreateObject("rig").AddComponent<OrbitRecorder>();
+        var canvas = host.CreateObject("canvas").AddComponent<Canvas>();
+        var surface = host.CreateObject("drag", canvas.Transform);
+        surface.AddComponent<UiRect>().Stretch();
+        surface.AddComponent<UiImage>().Color = Color.Clear;
+        var drag = surface.AddComponent<UIDrag>();
+        host.Step();
+
+        host.Ui.InjectPointer(new Vector2(500, 500), true);
+        host.Ui.InjectPointer(new Vector2(600, 480), true);
+        drag.isFlyingCarCam = true;
+        host.Ui.InjectPointer(new Vector2(700, 480), true);
+        host.Ui.InjectPointer(new Vector2(700, 480), false);
+        Assert.Equal([new Vector2(100, -20)], camera.Drags);
+    }
+
+    [Theory]
+    [InlineData("market://details?id=games.valet.parking", true)]
+    [InlineData("https://example.org/valet", true)]
+    [InlineData("HTTP://example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("--help", false)]
+    [InlineData("example.org; rm -rf ~", false)]
+    [InlineData("", false)]
+    public void The_desktop_opener_takes_only_web_and_store_addresses(string url, bool allowed)
+    {
+        Assert.Equal(allowed, DesktopAppServices.MayOpen(url));
+        var log = new MemoryLog();
+        // An opener that does not exist: an allowed address is tried (and fails quietly), a refused one never is.
+        new DesktopAppServices(log, opener: "/nonexistent/valet-opener").OpenUrl(url);
+        Assert.Equal("Opening " + url, log.Lines[0]);
+        Assert.StartsWith(allowed ? "WARNING: Could not open" : "WARNING: Not opening", log.Lines[1], StringComparison.Ordinal);
+    }
+}
