@@ -32,40 +32,46 @@ public sealed class SkidMarks : Component
             var grounded = CorrespondingCollider?.GetGroundHit(out hit) ?? false;
             if (debug)
                 Host.Log.Info(hit.SidewaysSlip.ToString(CultureInfo.InvariantCulture));
-            var slip = MathF.Abs(hit.SidewaysSlip);
-            if (slip > onSlip)
-            {
-                if (!skiding)
-                {
-                    if (skidSound is { IsPlaying: false })
-                        skidSound.Play();
-                    skid = skidMarkPrefab!.Instantiate(Host, Transform.Position, Transform.Rotation);
-                    skid.Name = "skid";
-                    skid.Transform.SetParent(Transform);
-                    if (grounded && hit.Tag == RoadTag && roadFX is not null)
-                    {
-                        road = roadFX.Instantiate(Host, Transform.Position, Transform.Rotation);
-                        road.Transform.SetParent(Transform);
-                    }
-                    skiding = true;
-                }
-                else
-                {
-                    Release(skid!);
-                    if (road is { IsDestroyed: false })
-                        Release(road);
-                }
-            }
-            else if (slip <= offSlip)
-            {
-                skiding = false;
-                if (skidSound is { IsPlaying: true })
-                    skidSound.Stop();
-            }
+            UpdateSkid(hit.SidewaysSlip, grounded ? hit.Tag : null);
         }
         catch (Exception)
         {
             // A broken mark or template must not stop the car; this frame's update simply ends here.
+        }
+    }
+
+    /// <summary>One frame of the skid's two states, for a wheel's sideways slip on a surface with this tag (null in the air).</summary>
+    internal void UpdateSkid(float sidewaysSlip, string? surfaceTag)
+    {
+        var slip = MathF.Abs(sidewaysSlip);
+        if (slip > onSlip)
+        {
+            if (!skiding)
+            {
+                if (skidSound is { IsPlaying: false })
+                    skidSound.Play();
+                skid = skidMarkPrefab!.Instantiate(Host, Transform.Position, Transform.Rotation);
+                skid.Name = "skid";
+                skid.Transform.SetParent(Transform);
+                if (surfaceTag == RoadTag && roadFX is not null)
+                {
+                    road = roadFX.Instantiate(Host, Transform.Position, Transform.Rotation);
+                    road.Transform.SetParent(Transform);
+                }
+                skiding = true;
+            }
+            else
+            {
+                Release(skid!);
+                if (road is { IsDestroyed: false })
+                    Release(road);
+            }
+        }
+        else if (slip <= offSlip)
+        {
+            skiding = false;
+            if (skidSound is { IsPlaying: true })
+                skidSound.Stop();
         }
     }
 

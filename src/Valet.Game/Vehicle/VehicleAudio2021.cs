@@ -1,3 +1,4 @@
+using System.Numerics;
 using Valet.Engine.Audio;
 using Valet.Engine.Physics;
 using Valet.Engine.Scene;
@@ -51,13 +52,17 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
         }
     }
 
-    public void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision) =>
+        Crash(collision.SceneObject, collision.Collider is BoxCollider || collision.SceneObject.GetComponent<BoxCollider>() is not null,
+            collision.RelativeVelocity);
+
+    /// <summary>The crash handling of one collision entry with <paramref name="other"/>.</summary>
+    internal void Crash(SceneObject other, bool otherHasBoxCollider, Vector3 relativeVelocity)
     {
-        var other = collision.SceneObject;
         if (other.Tag == VehicleController2021.LevelCompleteTag)
             return;
         Host.Log.Info("collided");
-        if (collision.RelativeVelocity.Length() <= crashVelocity)
+        if (relativeVelocity.Length() <= crashVelocity)
             return;
         if (crashSound is { IsPlaying: true })
             return;
@@ -67,7 +72,7 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
         var level = LevelEvents.instance;
         if (level is not null)
         {
-            if (collision.Collider is BoxCollider || other.GetComponent<BoxCollider>() is not null)
+            if (otherHasBoxCollider)
                 level.SwapMaterials(other);
             level.hitPoints -= m_CarController.carHitPoint;
             level.UpdateDamage(m_CarController.currentHealth);
