@@ -21,6 +21,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<Camera> cameras = [];
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<Light> lights = [];
+    private readonly List<Light> pointLights = [];
     private readonly List<(float Distance, MeshRenderer Renderer, int Slot)> transparent = [];
     private readonly Shader shader;
     private Raylib_cs.Material material;
@@ -195,7 +196,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         var view = cam.ViewMatrix;
-        var projection = cam.ProjectionMatrix(vw / (float)vh);
+        var aspect = vw / (float)vh;
+        var projection = cam.ProjectionMatrix(aspect);
         // raylib's matrices are the transpose of System.Numerics' (column vectors against row vectors).
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -210,11 +212,14 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             if ((cam.CullingMask & (1 << (r.SceneObject.Layer & 31))) == 0)
                 continue;
+            var bounds = r.WorldBounds;
+            if (!cam.CanSee(bounds, aspect))
+                continue;
             var slots = r.Materials;
             for (var s = 0; s < slots.Length; s++)
             {
                 if (slots[s].Transparent)
-                    transparent.Add((Vector3.DistanceSquared(camPos, r.WorldBounds.Center), r, s));
+                    transparent.Add((Vector3.DistanceSquared(camPos, bounds.Center), r, s));
                 else
                     DrawSlot(r, s);
             }
@@ -283,7 +288,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private unsafe void SetSceneLights(Rendering.Color ambient, Vector3 cameraPosition)
     {
         Light? sun = null;
-        var points = new List<Light>();
+        var points = pointLights;
+        points.Clear();
         foreach (var l in lights)
         {
             if (l.Kind == LightKind.Directional)

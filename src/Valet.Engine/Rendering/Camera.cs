@@ -100,6 +100,34 @@ public sealed class Camera : Component
         return (near, Vector3.Normalize(far - near));
     }
 
+    /// <summary>
+    /// False when the world box lies wholly outside the view (beyond one side of the view volume), so drawing it can be
+    /// skipped; true when any part of it may show. Conservative: a box near a corner may be reported visible.
+    /// </summary>
+    public bool CanSee(Bounds worldBounds, float aspect)
+    {
+        var viewProjection = ViewMatrix * ProjectionMatrix(aspect);
+        var (min, max) = (worldBounds.Min, worldBounds.Max);
+        Span<int> outside = stackalloc int[6];
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector4((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z, 1f);
+            var c = Vector4.Transform(corner, viewProjection);
+            if (c.X < -c.W) outside[0]++;
+            if (c.X > c.W) outside[1]++;
+            if (c.Y < -c.W) outside[2]++;
+            if (c.Y > c.W) outside[3]++;
+            if (c.Z < -c.W) outside[4]++;
+            if (c.Z > c.W) outside[5]++;
+        }
+        foreach (var count in outside)
+        {
+            if (count == 8)
+                return false;
+        }
+        return true;
+    }
+
     /// <summary>The viewport in pixels of a screen of the given size.</summary>
     public ScreenRect PixelViewport(int screenWidth, int screenHeight) => new(
         ViewportRect.X * screenWidth,

@@ -66,11 +66,14 @@ public sealed class RenderSystem
         cameras.Clear();
         renderers.Clear();
         lights.Clear();
-        cameras.AddRange(host.FindAll<Camera>());
-        // List.Sort is not stable; the index keeps creation order among cameras of equal depth.
-        var order = cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToArray();
-        cameras.Clear();
-        cameras.AddRange(order);
+        // Insertion keeps creation order among cameras of equal depth (List.Sort would not); there are only a few.
+        foreach (var cam in host.FindAll<Camera>())
+        {
+            var at = cameras.Count;
+            while (at > 0 && cameras[at - 1].Depth > cam.Depth)
+                at--;
+            cameras.Insert(at, cam);
+        }
         foreach (var r in host.FindAll<MeshRenderer>())
         {
             if (r.Visible && r.Mesh is { VertexCount: > 0 })

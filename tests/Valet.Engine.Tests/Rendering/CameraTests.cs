@@ -70,4 +70,20 @@ public sealed class CameraTests
         var closest = origin + (dir * Vector3.Dot(world - origin, dir));
         Assert.True(Vector3.Distance(closest, world) < 1e-3f);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, true)]
+    [InlineData(0f, 0f, -10f, false)]
+    [InlineData(40f, 0f, 10f, false)]
+    [InlineData(6.5f, 0f, 10f, true)]
+    [InlineData(0f, 0f, 2000f, false)]
+    public void Only_boxes_wholly_outside_the_view_are_culled(float x, float y, float z, bool visible)
+    {
+        using var host = new GameHost();
+        var cam = MakeCamera(host, Vector3.Zero);
+        // A 2 m box; 10 m ahead, a 60° view at 16:9 reaches about 10.3 m to each side, so x = 6.5 still shows
+        // and a box beyond the far plane does not.
+        var box = Bounds.FromCenterSize(new Vector3(x, y, z), new Vector3(2, 2, 2));
+        Assert.Equal(visible, cam.CanSee(box, 16f / 9f));
+    }
 }

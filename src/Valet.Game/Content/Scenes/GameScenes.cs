@@ -1,0 +1,12 @@
+using Valet.Engine.Scene;
+
+namespace Valet.Game.Content.Scenes;
+
+/// <summary>Every scene the game has, added to a host in one place.</summary>
+public static class GameScenes
+{
+    public static void AddAll(GameHost host)
+    {
+        host.Scenes.Add(DemoScene.Definition);
+    }
+}

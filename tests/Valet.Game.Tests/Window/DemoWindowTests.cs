@@ -1,0 +1,19 @@
+namespace Valet.Game.Tests.Window;
+
+public sealed class DemoWindowTests
+{
+    [WindowFact]
+    public void The_demo_scene_draws_a_lit_scene_and_writes_the_screenshot_exactly_where_asked()
+    {
+        var dir = Directory.CreateTempSubdirectory("valet-window-").FullName;
+        var shot = Path.Combine(dir, "nested", "demo.png");
+
+        var (exit, output) = WindowRun.Valet("--scene", "demo", "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--size", "960x540");
+
+        Assert.True(exit == 0, output);
+        var image = PngImage.Read(shot);
+        Assert.Equal((960, 540), (image.Width, image.Height));
+        Assert.True(image.DistinctColours() > 50, "the screenshot is (nearly) a single colour");
+        Assert.True(File.Exists(Path.Combine(dir, "data", "valet.log")));
+    }
+}

@@ -1,0 +1,35 @@
+using System.Diagnostics;
+
+namespace Valet.Game.Tests.Window;
+
+/// <summary>Runs the built game in a window under Xvfb, as a player's machine would.</summary>
+internal static class WindowRun
+{
+    public static bool XvfbAvailable =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, "xvfb-run")));
+
+    /// <summary>Runs valet with the arguments under xvfb-run and returns its exit code and output.</summary>
+    public static (int ExitCode, string Output) Valet(params string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "valet.dll");
+        var start = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game })
+            start.ArgumentList.Add(a);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit within 3 minutes");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
