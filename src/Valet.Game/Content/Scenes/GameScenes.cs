@@ -8,5 +8,6 @@ public static class GameScenes
     public static void AddAll(GameHost host)
     {
         host.Scenes.Add(DemoScene.Definition);
+        host.Scenes.Add(TestGroundScene.Definition());
     }
 }
