@@ -6,12 +6,12 @@ namespace Valet.Game.Vehicle;
 
 /// <summary>
 /// The on-screen steering wheel: turned by a finger around its centre, springing back when let go.
-/// Pointer positions are screen pixels as the interface reports them (origin top-left, +Y down).
+/// Pointer positions are screen pixels as the interface reports them (origin bottom-left, +Y up).
 /// </summary>
 public sealed class SteeringWheel : Component
 {
-    /// <summary>The screen's up direction in screen pixels (+Y runs down the screen).</summary>
-    private static readonly Vector2 ScreenUp = new(0, -1);
+    /// <summary>The screen's up direction in screen pixels.</summary>
+    private static readonly Vector2 ScreenUp = new(0, 1);
 
     /// <summary>Pointer events closer than this to the centre (pixels) do not turn the wheel: the angle is unstable there.</summary>
     public const float DeadZonePixels = 20f;

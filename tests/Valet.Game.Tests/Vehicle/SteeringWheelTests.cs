@@ -1,4 +1,8 @@
 using System.Numerics;
+using Valet.Engine.Input;
+using Valet.Engine.Rendering;
+using Valet.Engine.Scene;
+using Valet.Engine.UI;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Tests.Vehicle;
@@ -9,8 +13,8 @@ public sealed class SteeringWheelTests
 
     private static SteeringWheel Wheel() => new() { centerPoint = Centre };
 
-    // Offsets as seen on the screen: +dy is up, which is -Y in screen pixels.
-    private static Vector2 At(float dx, float dy) => Centre + new Vector2(dx, -dy);
+    // Screen pixels count up from the bottom, so +dy is up on the screen.
+    private static Vector2 At(float dx, float dy) => Centre + new Vector2(dx, dy);
 
     [Theory]
     // Clockwise quarter turns on either half of the wheel both turn it right.
@@ -95,5 +99,59 @@ public sealed class SteeringWheelTests
         wheel.Drag(At(100, 0));
         wheel.SpringBack(0.5f);
         Assert.Equal(90, wheel.wheelAngle, 3);
+    }
+}
+
+public sealed class SteeringWheelOnScreenTests : IDisposable
+{
+    private readonly GameHost host = new();
+    private readonly ScriptedInputBackend pointer = new();
+    private readonly UiImage picture;
+    private readonly SteeringWheel wheel;
+
+    public SteeringWheelOnScreenTests()
+    {
+        host.Rendering.Backend = new NullRenderBackend { Width = 1280, Height = 720 };
+        host.Input.Backend = pointer;
+        var canvas = host.CreateObject("canvas").AddComponent<Canvas>();
+        var rect = host.CreateObject("wheel picture", canvas.Transform).AddComponent<UiRect>();
+        rect.Place(new Vector2(0.2f, 0.3f), new Vector2(360, 360), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        picture = rect.SceneObject.AddComponent<UiImage>();
+        wheel = host.CreateObject("steering").AddComponent<SteeringWheel>();
+        wheel.UI_Element = picture;
+        host.Step();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void The_centre_comes_from_the_picture_s_corners_in_screen_pixels()
+    {
+        // 0.2 of 1280 across, 0.3 of 720 up from the bottom.
+        Assert.Equal(256, wheel.centerPoint.X, 2);
+        Assert.Equal(216, wheel.centerPoint.Y, 2);
+        Assert.Same(picture.Rect, wheel.rectT);
+    }
+
+    [Fact]
+    public void A_finger_turning_the_picture_clockwise_steers_right_and_the_picture_follows()
+    {
+        var c = wheel.centerPoint;
+        pointer.PointerPress(c + new Vector2(0, 100));
+        host.Step();
+        Assert.True(wheel.wheelBeingHeld);
+        pointer.PointerMove(c + new Vector2(70.7107f, 70.7107f));
+        host.Step();
+        pointer.PointerMove(c + new Vector2(100, 0));
+        host.Step();
+        Assert.Equal(90, wheel.GetAngle(), 2);
+        Assert.Equal(-90, wheel.rectT!.Rotation, 2);
+
+        pointer.PointerRelease();
+        host.Step();
+        Assert.False(wheel.wheelBeingHeld);
+        host.Step(30);
+        Assert.Equal(0, wheel.GetAngle());
+        Assert.Equal(0, wheel.rectT.Rotation);
     }
 }
