@@ -40,9 +40,6 @@ public sealed record CarTuning
 
     public required FrictionCurve SidewaysFriction { get; init; }
 
-    /// <summary>Force pushing the two wheels of an axle towards equal compression, newtons per metre of difference.</summary>
-    public float AntiRoll { get; init; } = 12000f;
-
     public required float EnginePower { get; init; }
 
     public float BrakePower { get; init; } = 1400f;
