@@ -163,6 +163,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         Rl.BeginDrawing();
         Rl.ClearBackground(RlColor.Black);
         Rl.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        // The 3D pass leaves depth testing on, and raylib resets its 2D draw depth inside clip areas: without this,
+        // UI drawn inside a clip would hide behind UI drawn before it.
+        Rlgl.DisableDepthTest();
         DrawUi(host.Rendering.Ui, h);
     }
 

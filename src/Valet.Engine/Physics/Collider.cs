@@ -40,6 +40,12 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>The collider's layer: its object's layer (0..31).</summary>
+    public int Layer => SceneObject.Layer;
+
+    /// <summary>The collider's tag: its object's tag.</summary>
+    public string Tag => SceneObject.Tag;
+
     /// <summary>The rigid body this collider moves with, or null when static.</summary>
     public RigidBody? AttachedBody => State?.Body;
 

@@ -7,6 +7,7 @@ namespace Valet.Engine.Physics;
 /// <summary>
 /// A static triangle mesh (ramps, kerbs, uneven ground) in the object's local frame. It never moves with a rigid body:
 /// a mesh collider under a body stays where it was created. Set <see cref="SetMesh"/> before or after enabling.
+/// Triangles are one-sided: their solid face is the side (b − a) × (c − a) points to.
 /// </summary>
 public sealed class MeshCollider : Collider
 {

@@ -11,8 +11,8 @@ namespace Valet.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly ContactFilter contactFilter;
-    private readonly List<(Collider Trigger, Collider Other)> overlapsNow = [];
-    private readonly HashSet<(Collider Trigger, Collider Other)> overlapsNowSet = [];
+    private List<(Collider Trigger, Collider Other)> overlapsNow = [];
+    private HashSet<(Collider Trigger, Collider Other)> overlapsNowSet = [];
     private List<(Collider Trigger, Collider Other)> overlapsBefore = [];
     private HashSet<(Collider Trigger, Collider Other)> overlapsBeforeSet = [];
     private readonly List<NewContact> newContacts = [];
@@ -93,6 +93,8 @@ public sealed partial class PhysicsWorld
 
     private void DispatchContacts()
     {
+        if (overlapsNow.Count == 0 && overlapsBefore.Count == 0 && newContacts.Count == 0)
+            return;
         var entered = new List<(Collider Trigger, Collider Other)>();
         foreach (var pair in overlapsNow)
         {
@@ -106,7 +108,10 @@ public sealed partial class PhysicsWorld
                 left.Add(pair);
         }
         // Keep this step's overlaps as the reference for the next one before any handler runs.
-        (overlapsBefore, overlapsBeforeSet) = ([.. overlapsNow], [.. overlapsNowSet]);
+        (overlapsBefore, overlapsNow) = (overlapsNow, overlapsBefore);
+        (overlapsBeforeSet, overlapsNowSet) = (overlapsNowSet, overlapsBeforeSet);
+        overlapsNow.Clear();
+        overlapsNowSet.Clear();
         var contacts = newContacts.ToArray();
 
         foreach (var (trigger, other) in entered)

@@ -208,7 +208,9 @@ public sealed class WheelPhysics : Component
         var up = Vector3.Transform(Vector3.UnitY, wheelRotation);
         var reach = suspensionDistance + radius;
 
-        if (!physics.CastForWheel(mount, -up, reach, rb, GroundLayers, out var ground))
+        // A ray along a shared triangle edge of a mesh can slip between the two; try a hair to the side.
+        if (!physics.CastForWheel(mount, -up, reach, rb, GroundLayers, out var ground)
+            && !physics.CastForWheel(mount + Vector3.Transform(new Vector3(1e-3f, 0f, 1e-3f), wheelRotation), -up, reach, rb, GroundLayers, out ground))
         {
             grounded = false;
             anchored = false;
@@ -292,7 +294,8 @@ public sealed class WheelPhysics : Component
         // A held wheel at a crawl anchors its contact patch, so a parked car neither creeps nor trembles.
         if (held && MathF.Abs(vx) < HoldSpeed && MathF.Abs(vy) < HoldSpeed)
         {
-            if (!anchored)
+            // A patch that has moved further than a crawl could take it was moved from code: anchor afresh.
+            if (!anchored || Vector3.DistanceSquared(anchor, contact) > 0.05f * 0.05f)
             {
                 anchor = contact;
                 anchored = true;

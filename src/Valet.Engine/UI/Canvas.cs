@@ -60,13 +60,34 @@ public sealed class Canvas : Component, IUiPainter
     {
         if (!IsRoot)
             return;
-        var painter = new UiPainter(list);
-        var toScreen = Matrix3x2.CreateScale(ScaleFactor);
-        foreach (var g in Graphics())
+        PaintNode(SceneObject, new UiPainter(list), Matrix3x2.CreateScale(ScaleFactor));
+    }
+
+    // Depth first in child order, the same order as Graphics(), with clips pushed around the children of a clipping node.
+    private static void PaintNode(SceneObject node, UiPainter painter, Matrix3x2 toScreen)
+    {
+        if (!node.ActiveInHierarchy)
+            return;
+        foreach (var c in node.Components)
         {
-            painter.Transform = g.Rect.LocalToWorld * toScreen;
-            g.Paint(painter);
+            if (c is UiGraphic { IsActiveAndEnabled: true } g)
+            {
+                painter.Transform = g.Rect.LocalToWorld * toScreen;
+                g.Paint(painter);
+            }
         }
+        var clip = node.GetComponent<UiClip>() is { IsActiveAndEnabled: true } c2 ? c2 : null;
+        if (clip is not null)
+        {
+            var corners = clip.Rect.GetWorldCorners();
+            var min = Vector2.Transform(Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3])), toScreen);
+            var max = Vector2.Transform(Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3])), toScreen);
+            painter.List.PushClip(ScreenRect.FromMinMax(min, max));
+        }
+        foreach (var child in node.Transform.Children)
+            PaintNode(child.SceneObject, painter, toScreen);
+        if (clip is not null)
+            painter.List.PopClip();
     }
 
     protected internal override void OnCreated()

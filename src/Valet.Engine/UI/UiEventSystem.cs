@@ -7,12 +7,12 @@ namespace Valet.Engine.UI;
 /// <summary>
 /// The host's interface hub: it knows the enabled canvases, tests which graphic lies under a screen point (front to
 /// back), and turns the primary pointer (the mouse standing in for a finger) into enter, exit, press, drag, release
-/// and click events. Each frame, right after input is polled, it reads the pointer from the host's input (positions in screen pixels, origin bottom-left, +Y up); tests can
-/// also hand it pointer states directly with <see cref="InjectPointer"/>. Main thread only.
+/// and click events. Each frame, right after input is polled, it reads the pointer from the host's input (positions
+/// in screen pixels, origin bottom-left, +Y up); tests can also hand it pointer states directly with
+/// <see cref="InjectPointer"/>. Main thread only.
 /// </summary>
 public sealed class UiEventSystem
 {
-    private readonly GameHost host;
     private readonly List<Canvas> canvases = [];
     private readonly UiPointerEvent pointer = new();
     private SceneObject? hovered;
@@ -21,7 +21,9 @@ public sealed class UiEventSystem
     private bool down;
     private (Vector2 Position, bool Down) lastInput;
 
-    internal UiEventSystem(GameHost host) => this.host = host;
+    internal UiEventSystem()
+    {
+    }
 
     /// <summary>Enabled canvases, back to front.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -45,11 +47,15 @@ public sealed class UiEventSystem
         var hits = new List<UiGraphic>();
         for (var c = canvases.Count - 1; c >= 0; c--)
         {
-            var graphics = canvases[c].Graphics();
+            var canvas = canvases[c];
+            // A canvas below another is tested as part of it.
+            if (!canvas.IsRoot)
+                continue;
+            var graphics = canvas.Graphics();
             for (var i = graphics.Count - 1; i >= 0; i--)
             {
                 var g = graphics[i];
-                if (g.RaycastTarget && g.Rect.ContainsScreenPoint(screenPoint))
+                if (g.RaycastTarget && g.Rect.ContainsScreenPoint(screenPoint) && UiClip.Lets(g, canvas, screenPoint))
                     hits.Add(g);
             }
         }

@@ -38,7 +38,7 @@ public static class UiIcons
         return Pies.GetOrAdd(steps, static s =>
         {
             var mask = new UiMask(DiscSize);
-            mask.Pie(Vector2.Zero, 1, 90, -360f * s / PieSteps);
+            mask.ClockwisePie(s / (float)PieSteps);
             return mask.ToTexture("disc-" + s);
         });
     }

@@ -64,6 +64,29 @@ internal sealed class UiMask
         }
     }
 
+    /// <summary>The unit disc, filled clockwise from the top by <paramref name="fraction"/> of a turn; exact at the rim, unlike a cut-up pie.</summary>
+    public void ClockwisePie(float fraction)
+    {
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                ushort bits = 0;
+                for (var s = 0; s < Grid * Grid; s++)
+                {
+                    var p = new Vector2(x + (s % Grid + 0.5f) / Grid, y + (s / Grid + 0.5f) / Grid) / (size * 0.5f) - Vector2.One;
+                    if (p.LengthSquared() > 1)
+                        continue;
+                    // Turn measured clockwise from straight up, 0 … 1.
+                    var turn = MathF.Atan2(p.X, p.Y) / (2 * MathF.PI);
+                    if ((turn < 0 ? turn + 1 : turn) <= fraction)
+                        bits |= (ushort)(1 << s);
+                }
+                samples[y * size + x] |= bits;
+            }
+        }
+    }
+
     public void Rectangle(Vector2 min, Vector2 max)
     {
         Triangle(min, new Vector2(max.X, min.Y), max);

@@ -35,6 +35,25 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_triangle_mesh_floor_holds_a_box_and_answers_casts()
+    {
+        using var host = new GameHost();
+        var ground = host.CreateObject("mesh ground");
+        var mesh = ground.AddComponent<MeshCollider>();
+        const float s = 20f;
+        mesh.SetMesh([new(-s, 0, -s), new(-s, 0, s), new(s, 0, s), new(s, 0, -s)], [0, 1, 2, 0, 2, 3]);
+        var box = PhysicsScene.DynamicBox(host, "box", new Vector3(2, 2, 3), Vector3.One, mass: 5f);
+
+        host.Step(150);
+
+        Assert.InRange(box.Transform.Position.Y, 0.47f, 0.52f);
+        Assert.True(host.Physics.Raycast(new Vector3(-5, 3, 4), -Vector3.UnitY, 10f, PhysicsWorld.AllLayers, out var hit));
+        Assert.Same(mesh, hit.Collider);
+        Assert.InRange(hit.Distance, 2.99f, 3.01f);
+        Assert.True(hit.Normal.Y > 0.99f);
+    }
+
+    [Fact]
     public void A_trigger_reports_one_enter_and_one_exit_and_does_not_block()
     {
         using var host = new GameHost();
@@ -53,6 +72,63 @@ public sealed class PhysicsWorldTests
         Assert.Empty(ballLog.Collisions);
         Assert.InRange(ball.Velocity.Z, 4.99f, 5.01f);
         Assert.True(ball.Transform.Position.Z > 9f);
+    }
+
+    private sealed class SwitchOffTrigger : Component, ITriggerHandler
+    {
+        public int Entries { get; private set; }
+
+        public void OnTriggerEnter(Collider other)
+        {
+            Entries++;
+            if (other.IsTrigger)
+                other.Enabled = false;
+        }
+
+        public void OnTriggerExit(Collider other) { }
+    }
+
+    [Fact]
+    public void A_trigger_switched_off_in_its_enter_report_reports_nothing_more()
+    {
+        using var host = new GameHost();
+        var spot = PhysicsScene.StaticBox(host, "spot", new Vector3(0, 0, 3), new Vector3(3, 3, 3));
+        spot.IsTrigger = true;
+        var car = PhysicsScene.DynamicBox(host, "car", Vector3.Zero, Vector3.One);
+        car.UseGravity = false;
+        var once = car.SceneObject.AddComponent<SwitchOffTrigger>();
+        car.Velocity = new Vector3(0, 0, 8);
+
+        host.Step(30); // half a second: the car is 4 m on, still inside the spot
+        Assert.Equal(1, once.Entries);
+        Assert.False(host.Physics.Linecast(new Vector3(0, 2, 3), new Vector3(0, -2, 3), PhysicsWorld.AllLayers, out _, includeTriggers: true));
+
+        host.Step(30);
+        spot.Enabled = true; // back on once the car is past it
+        host.Step(30);
+        Assert.Equal(1, once.Entries);
+        Assert.True(host.Physics.Linecast(new Vector3(0, 2, 3), new Vector3(0, -2, 3), PhysicsWorld.AllLayers, out _, includeTriggers: true));
+    }
+
+    [Fact]
+    public void A_collider_on_a_child_moves_with_its_parents_body_and_reports_to_the_body()
+    {
+        using var host = new GameHost();
+        PhysicsScene.Floor(host);
+        var cart = host.CreateObject("cart");
+        cart.Transform.Position = new Vector3(0, 3, 0);
+        var body = cart.AddComponent<RigidBody>();
+        body.Mass = 20f;
+        var log = cart.AddComponent<ContactLog>();
+        var foot = host.CreateObject("foot", cart.Transform);
+        foot.Transform.LocalPosition = new Vector3(0, -1, 0);
+        foot.AddComponent<BoxCollider>().Size = new Vector3(1, 0.5f, 1);
+
+        host.Step(180);
+
+        Assert.InRange(cart.Transform.Position.Y, 1.22f, 1.27f); // the foot's bottom, 1.25 m below the cart, on the floor
+        Assert.Same(body, foot.GetComponent<BoxCollider>()!.AttachedBody);
+        Assert.Equal("floor", Assert.Single(log.Collisions).SceneObject.Name);
     }
 
     [Fact]

@@ -37,6 +37,39 @@ public sealed class WheelPhysicsTests
     }
 
     [Fact]
+    public void A_parked_car_switched_off_and_put_elsewhere_from_code_stays_where_it_was_put()
+    {
+        using var host = new GameHost();
+        PhysicsScene.Floor(host);
+        var (body, wheels) = PhysicsScene.Car(host, new Vector3(0, 0.6f, 0));
+        foreach (var w in wheels)
+            w.BrakeTorque = 1000f;
+        host.Step(120);
+
+        body.SceneObject.SetActive(false);
+        host.Step(10);
+        Assert.Empty(host.Physics.Bodies);
+        var spawn = new Vector3(20, 0.55f, -15);
+        body.Transform.Position = spawn;
+        body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        body.SceneObject.SetActive(true);
+        host.Step(180);
+
+        var moved = body.Transform.Position - spawn;
+        Assert.True(new Vector2(moved.X, moved.Z).Length() < 0.02f, $"slid {moved}");
+        Assert.True(body.Velocity.Length() < 0.01f);
+        Assert.All(wheels, w => Assert.True(w.IsGrounded));
+        Assert.InRange(body.Transform.Forward.Z, -1.01f, -0.99f);
+
+        // Again without switching it off: the held tyres must not pull it back to where it stood.
+        var next = new Vector3(-30, 0.55f, 40);
+        body.Transform.Position = next;
+        host.Step(180);
+        moved = body.Transform.Position - next;
+        Assert.True(new Vector2(moved.X, moved.Z).Length() < 0.02f, $"slid {moved}");
+    }
+
+    [Fact]
     public void Motor_torque_drives_the_car_forwards_and_the_brakes_stop_it()
     {
         using var host = new GameHost();

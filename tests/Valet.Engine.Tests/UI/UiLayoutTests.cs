@@ -86,6 +86,22 @@ public sealed class UiLayoutTests
     }
 
     [Fact]
+    public void A_clipping_node_cuts_its_children_drawing_and_their_pointer_area_to_its_rectangle()
+    {
+        using var ui = new UiFixture(1920, 1080);
+        var window = ui.Node<UiImage>("window", new Vector2(0.5f, 0.5f), new Vector2(200, 100));
+        window.SceneObject.AddComponent<UiClip>();
+        var strip = ui.Node<UiImage>("strip", new Vector2(0.5f, 0.5f), new Vector2(40, 400), parent: window.Transform);
+        ui.Host.Step();
+
+        Assert.Equal([UiDrawKind.FillRect, UiDrawKind.PushClip, UiDrawKind.FillRect, UiDrawKind.PopClip], ui.Host.Rendering.Ui.Commands.Select(c => c.Kind));
+        Assert.Equal(new ScreenRect(860, 490, 200, 100), ui.Host.Rendering.Ui.Commands[1].Rect);
+        Assert.Equal("strip", ui.Host.Ui.ObjectAt(new Vector2(960, 540))!.Name);
+        // The strip pokes out above the window, but what is cut away cannot be pressed.
+        Assert.Null(ui.Host.Ui.ObjectAt(new Vector2(960, 700)));
+    }
+
+    [Fact]
     public void Every_symbol_is_drawn_and_no_two_look_alike()
     {
         var coverage = new Dictionary<UiIcon, byte[]>();

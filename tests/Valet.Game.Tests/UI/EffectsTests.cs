@@ -69,6 +69,25 @@ public sealed class EffectsTests : IDisposable
         Assert.True(first.SceneObject.SurvivesSceneLoads && second.SceneObject.SurvivesSceneLoads);
     }
 
+    [Fact]
+    public void A_texture_scroll_follows_scaled_time_on_its_own_material_only()
+    {
+        var shared = new Material("stripes");
+        var scrolling = host.CreateObject("floor").AddComponent<MeshRenderer>();
+        scrolling.Material = shared;
+        var other = host.CreateObject("wall").AddComponent<MeshRenderer>();
+        other.Material = shared;
+        scrolling.SceneObject.AddComponent<OffsetTransition>().scrollSpeed = 0.5f;
+
+        host.Step(60);
+        Assert.Equal(0.5f, scrolling.Material.MainTextureOffset.X, 3);
+        host.Time.TimeScale = 0;
+        host.Step(60);
+        Assert.Equal(0.5f, scrolling.Material.MainTextureOffset.X, 3);
+        Assert.Equal(0, scrolling.Material.MainTextureOffset.Y);
+        Assert.Equal(System.Numerics.Vector2.Zero, shared.MainTextureOffset);
+    }
+
     private sealed class OrbitRecorder : Component, IOrbitDragTarget
     {
         public List<Vector2> Drags { get; } = [];

@@ -8,6 +8,7 @@ public static class GameScenes
     public static void AddAll(GameHost host)
     {
         host.Scenes.Add(DemoScene.Definition);
+        UiGalleryScene.Add(host);
         host.Scenes.Add(TestGroundScene.Definition());
     }
 }
