@@ -12,6 +12,7 @@ namespace Valet.Benchmarks;
 /// (goal: median under 0.3 ms, so a level simulates at 60 times real time or more).
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class CarStepBenchmarks
 {
     private GameHost host = null!;
