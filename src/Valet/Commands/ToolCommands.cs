@@ -11,5 +11,6 @@ internal static class ToolCommands
         yield return SoundsCommand.Create(output, error);
         yield return ReportCommands.Events(output);
         yield return ReportCommands.Ads(output);
+        yield return LabCommand.Create(output);
     }
 }

@@ -9,5 +9,6 @@ public static class GameScenes
     {
         host.Scenes.Add(DemoScene.Definition);
         UiGalleryScene.Add(host);
+        host.Scenes.Add(TestGroundScene.Definition());
     }
 }

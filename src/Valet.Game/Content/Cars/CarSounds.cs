@@ -1,0 +1,11 @@
+using Valet.Engine.Audio;
+using Valet.Game.Content.Sounds;
+
+namespace Valet.Game.Content.Cars;
+
+/// <summary>The clips a car plays; made once and shared by every car built with them.</summary>
+public sealed record CarSounds(AudioClip EngineLoop, AudioClip GearChange, AudioClip Crash, AudioClip Skid)
+{
+    public static CarSounds FromLibrary() =>
+        new(SoundBank.EngineLoop, SoundBank.GearChange, SoundBank.Crash, SoundBank.Skid);
+}

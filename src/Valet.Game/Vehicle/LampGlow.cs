@@ -1,0 +1,22 @@
+using Valet.Engine.Rendering;
+using Valet.Engine.Scene;
+
+namespace Valet.Game.Vehicle;
+
+/// <summary>Makes a lamp's lens glow as brightly as its light shines, so a lit lamp shows by day too.</summary>
+public sealed class LampGlow : Component
+{
+    public Light? lamp;
+    public Material? lens;
+    public Color glow = Color.White;
+
+    /// <summary>Glow of the lens while the light is off, as a fraction of <see cref="glow"/>.</summary>
+    public float idle = 0.05f;
+
+    protected override void OnLateUpdate()
+    {
+        if (lamp is null || lens is null)
+            return;
+        lens.EmissionColor = glow * Math.Clamp(idle + lamp.Intensity, 0f, 1.5f);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Valet.Engine.Audio;
+using Valet.Engine.Physics;
+using Valet.Engine.Scene;
+using Valet.Game.Gameplay;
+
+namespace Valet.Game.Vehicle;
+
+/// <summary>
+/// The car's engine sound, whose pitch follows the revolutions, its gear-change clicks, and crash damage: a hard hit
+/// costs health and points and starts the crash sound, during which no further hit counts.
+/// </summary>
+public sealed class VehicleAudio2021 : Component, ICollisionHandler
+{
+    public AudioClip? EngineSound;
+    public SoundSource? gearSource;
+    public AudioClip? gearShiftClip;
+    public float gearVolume = 1;
+    public float pitchMultiplier = 1;
+    public float PitchMin = 0.4343f;
+    public float PitchMax = 1.7f;
+    public SoundSource? audioSource;
+    public VehicleController2021? m_CarController;
+    public float crashVelocity = 3;
+    public SoundSource? crashSound;
+
+    public static float ULerp(float from, float to, float value) => to * value + (1 - value) * from;
+
+    public void ChangeGear()
+    {
+        if (gearSource is null)
+            return;
+        gearSource.Clip = gearShiftClip;
+        gearSource.Play();
+    }
+
+    protected override void OnStart()
+    {
+        m_CarController = GetComponent<VehicleController2021>();
+        // The engine source comes with the car; the gear source is added after it, so the first source is the engine's.
+        audioSource = GetComponent<SoundSource>();
+        gearSource = SceneObject.AddComponent<SoundSource>();
+        gearSource.Loop = false;
+        gearSource.PlayOnEnable = false;
+        gearSource.Is2D = true;
+        gearSource.Volume = gearVolume;
+        if (audioSource is not null)
+        {
+            audioSource.Clip = EngineSound;
+            audioSource.Loop = true;
+            audioSource.Play();
+        }
+    }
+
+    public void OnCollisionEnter(Collision collision) =>
+        Crash(collision.SceneObject, collision.Collider is BoxCollider || collision.SceneObject.GetComponent<BoxCollider>() is not null,
+            collision.RelativeVelocity);
+
+    /// <summary>The crash handling of one collision entry with <paramref name="other"/>.</summary>
+    internal void Crash(SceneObject other, bool otherHasBoxCollider, Vector3 relativeVelocity)
+    {
+        if (other.Tag == VehicleController2021.LevelCompleteTag)
+            return;
+        Host.Log.Info("collided");
+        if (relativeVelocity.Length() <= crashVelocity)
+            return;
+        if (crashSound is { IsPlaying: true })
+            return;
+        if (m_CarController is null)
+            return;
+        m_CarController.currentHealth -= 20;
+        var level = LevelEvents.instance;
+        if (level is not null)
+        {
+            if (otherHasBoxCollider)
+                level.SwapMaterials(other);
+            level.hitPoints -= m_CarController.carHitPoint;
+            level.UpdateDamage(m_CarController.currentHealth);
+            level.GameOver();
+        }
+        crashSound?.Play();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (audioSource is null || m_CarController is null)
+            return;
+        audioSource.Pitch = MathF.Min(PitchMax, ULerp(PitchMin, PitchMax, m_CarController.Revs)) * pitchMultiplier;
+    }
+}

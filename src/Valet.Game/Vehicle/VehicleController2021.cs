@@ -1,0 +1,219 @@
+using System.Collections;
+using System.Numerics;
+using Valet.Engine.Physics;
+using Valet.Engine.Rendering;
+using Valet.Engine.Scene;
+using Valet.Engine.Time;
+using Valet.Game.Gameplay;
+
+namespace Valet.Game.Vehicle;
+
+/// <summary>
+/// The player car's drive train: turns throttle, steering and hand brake into wheel torques and steer angles once per
+/// physics step, shifts through <see cref="numberOfGears"/> gears, keeps <see cref="Revs"/> for the engine sound,
+/// carries the car's health and reports reaching the parking spot.
+/// </summary>
+public sealed class VehicleController2021 : Component, ITriggerHandler
+{
+    /// <summary>Miles per hour in one metre per second.</summary>
+    public const float MphPerMetrePerSecond = 2.2369363f;
+
+    public const string LevelCompleteTag = "levelComplete";
+
+    /// <summary>Tilt of the steering column, degrees.</summary>
+    private const float SteeringColumnTilt = 34f;
+
+    public bool canControll = false;
+    public WheelPhysics[] Wheel_Colliders = [];
+    public Transform[] Wheel_Transforms = [];
+    public Transform? steeringWheel;
+    public float currentSpeed = 0;
+    public float enginePower = 1400;
+    public float brakePower = 1400;
+    public float[] gearsPower = [];
+    public SceneObject? COM;
+    public float maxSteer = 43;
+    public float maxSpeed = 74;
+    public float carHealth = 100;
+    public float currentHealth = 100;
+    public int carHitPoint = 25;
+    public float throttleInput = 0;
+    public float steerInput = 0;
+    public bool handBrake = false;
+    public Vector3 velocity = Vector3.Zero;
+    public Vector3 localVel = Vector3.Zero;
+    public bool reversing = false;
+    public RigidBody? rigid;
+    public int numberOfGears = 10;
+    public int currentGear = 0;
+    public float GearFactor = 0;
+    public float Revs = 0;
+    public float GearShiftDelay = 0.3f;
+    public VehicleAudio2021? audioCar;
+    public Light[] brakeLights = [];
+    public Light[] reverseLights = [];
+    public int DownForce = 25;
+    public float nextGearSpeed = 300;
+
+    protected override void OnStart()
+    {
+        StartRoutine(GearChanging());
+        if (Wheel_Colliders.Length > 0 && Wheel_Colliders[0].AttachedBody is { } wheelBody)
+            wheelBody.CenterOfMass = Vector3.Zero;
+        rigid = GetComponent<RigidBody>();
+        if (rigid is not null)
+        {
+            rigid.Interpolate = true;
+            if (COM is not null)
+                rigid.CenterOfMass = Transform.InverseTransformPoint(COM.Transform.Position);
+        }
+        audioCar = GetComponent<VehicleAudio2021>();
+    }
+
+    protected override void OnFixedStep()
+    {
+        VehicleEngine();
+        if (rigid is null)
+            return;
+
+        currentSpeed = rigid.Velocity.Length() * MphPerMetrePerSecond;
+        velocity = rigid.Velocity;
+        localVel = Vector3.Transform(velocity, Quaternion.Inverse(rigid.Rotation));
+        reversing = localVel.Z < 0;
+
+        for (var i = 0; i < Wheel_Colliders.Length; i++)
+        {
+            Wheel_Colliders[i].GetWorldPose(out var position, out var rotation);
+            Wheel_Transforms[i].Position = position;
+            Wheel_Transforms[i].Rotation = rotation;
+        }
+
+        if (steeringWheel is not null && Wheel_Colliders.Length > 0)
+            steeringWheel.Rotation = Transform.Rotation * EulerMath.FromEuler(SteeringColumnTilt, 0, -Wheel_Colliders[0].SteerAngle);
+
+        rigid.AddForce(-Vector3.Transform(Vector3.UnitY, rigid.Rotation) * currentSpeed * DownForce, ForceMode.Force);
+    }
+
+    public void VehicleEngine()
+    {
+        CalculateRevs();
+        if (!canControll || rigid is null || Wheel_Colliders.Length < 4)
+            return;
+
+        rigid.Drag = currentSpeed >= maxSpeed ? 0.5f : 0.1f;
+
+        if (handBrake)
+        {
+            Wheel_Colliders[2].BrakeTorque = brakePower * 100;
+            Wheel_Colliders[3].BrakeTorque = brakePower * 100;
+        }
+        else if (throttleInput >= -0.07f && throttleInput <= 0.07f)
+        {
+            Wheel_Colliders[2].BrakeTorque = brakePower / 5;
+            Wheel_Colliders[3].BrakeTorque = brakePower / 5;
+            Wheel_Colliders[0].BrakeTorque = brakePower / 5;
+            Wheel_Colliders[1].BrakeTorque = brakePower / 5;
+        }
+        else
+        {
+            Wheel_Colliders[2].BrakeTorque = 0;
+            Wheel_Colliders[3].BrakeTorque = 0;
+            Wheel_Colliders[0].BrakeTorque = 0;
+            Wheel_Colliders[1].BrakeTorque = 0;
+        }
+
+        var torque = Math.Clamp(enginePower * throttleInput * gearsPower[currentGear], -0.5f * enginePower, enginePower);
+        Wheel_Colliders[2].MotorTorque = torque;
+        Wheel_Colliders[3].MotorTorque = torque;
+
+        Wheel_Colliders[0].SteerAngle = steerInput * maxSteer;
+        Wheel_Colliders[1].SteerAngle = steerInput * maxSteer;
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag != LevelCompleteTag)
+            return;
+        LevelEvents.instance?.OnLevelComplete();
+        other.Enabled = false;
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+    }
+
+    public void Move(float motor, float steer, bool hand)
+    {
+        throttleInput = motor;
+        steerInput = steer;
+        handBrake = hand;
+    }
+
+    public void LightIntensity(int type, float value)
+    {
+        foreach (var lamp in type == 0 ? brakeLights : reverseLights)
+            lamp.Intensity = value;
+    }
+
+    /// <summary>Shifts one gear at a time as the speed crosses the gear bands; runs for the life of the car object.</summary>
+    public IEnumerator GearChanging()
+    {
+        while (true)
+        {
+            yield return new WaitSeconds(0.01f);
+            if (reversing)
+            {
+                currentGear = 0;
+                continue;
+            }
+            var f = MathF.Abs(currentSpeed / nextGearSpeed);
+            var upGearLimit = (1f / numberOfGears) * (currentGear + 1);
+            var downGearLimit = (1f / numberOfGears) * currentGear;
+            if (currentGear > 0 && f < downGearLimit)
+            {
+                SetEngineVolume(0.7f);
+                yield return new WaitSeconds(0);
+                SetEngineVolume(1);
+                currentGear--;
+            }
+            if (f > upGearLimit && currentGear < numberOfGears - 1)
+            {
+                SetEngineVolume(0.3f);
+                yield return new WaitSeconds(GearShiftDelay);
+                SetEngineVolume(1);
+                currentGear++;
+            }
+        }
+    }
+
+    public static float CurveFactor(float factor) => 1 - (1 - factor) * (1 - factor);
+
+    public static float ULerp(float from, float to, float value) => to * value + (1 - value) * from;
+
+    public void CalculateGearFactor()
+    {
+        var f = 1f / numberOfGears;
+        var t = InverseLerp(f * currentGear, f * (currentGear + 1), MathF.Abs(currentSpeed / nextGearSpeed));
+        GearFactor = Lerp(GearFactor, t, Host.Time.DeltaTime * 5);
+    }
+
+    public void CalculateRevs()
+    {
+        CalculateGearFactor();
+        var gearNumFactor = currentGear / (float)numberOfGears;
+        var revsRangeMin = ULerp(0f, 1f, CurveFactor(gearNumFactor));
+        var revsRangeMax = ULerp(1f, 1f, gearNumFactor);
+        Revs = ULerp(revsRangeMin, revsRangeMax, GearFactor);
+    }
+
+    private void SetEngineVolume(float volume)
+    {
+        if (audioCar?.audioSource is { } engine)
+            engine.Volume = volume;
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+
+    private static float InverseLerp(float a, float b, float value) =>
+        a == b ? 0f : Math.Clamp((value - a) / (b - a), 0f, 1f);
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Valet.Engine.Logging;
+using Valet.Engine.Physics;
+using Valet.Game.Vehicle;
+
+namespace Valet.Game.Tests.Vehicle;
+
+[Collection(LevelEventsCollection.Name)]
+public sealed class CrashDamageTests : IDisposable
+{
+    private readonly CarRig rig = new();
+    private readonly VehicleAudio2021 audio;
+
+    public CrashDamageTests() => audio = rig.Car.Audio;
+
+    public void Dispose() => rig.Dispose();
+
+    private Valet.Engine.Scene.SceneObject Obstacle(string name) => rig.Host.CreateObject(name);
+
+    [Theory]
+    [InlineData(3f, false)]
+    [InlineData(3.01f, true)]
+    [InlineData(12f, true)]
+    public void Only_a_collision_faster_than_the_crash_speed_costs_health_and_points(float speed, bool crash)
+    {
+        audio.Crash(Obstacle("barrier"), true, new Vector3(0, 0, -speed));
+        Assert.Equal(crash ? 80 : 100, rig.Car.Controller.currentHealth);
+        Assert.Equal(crash ? 125 : 150, rig.Level.hitPoints);
+        Assert.Equal(crash ? ["SwapMaterials barrier", "UpdateDamage 80", "GameOver"] : [], rig.Level.Calls);
+        Assert.Equal(crash, audio.crashSound!.IsPlaying);
+        Assert.Contains("collided", ((MemoryLog)rig.Host.Log).Lines);
+    }
+
+    [Fact]
+    public void While_the_crash_sound_plays_no_other_hit_counts_and_after_it_the_next_one_does()
+    {
+        audio.Crash(Obstacle("first"), true, new Vector3(10, 0, 0));
+        audio.Crash(Obstacle("second"), true, new Vector3(10, 0, 0));
+        Assert.Equal(80, rig.Car.Controller.currentHealth);
+
+        var length = audio.crashSound!.Clip!.LengthSeconds;
+        Assert.InRange(length, 0.5f, 1.5f);
+        rig.Steps((int)(length / 0.02f) - 5);
+        audio.Crash(Obstacle("third"), true, new Vector3(10, 0, 0));
+        Assert.Equal(80, rig.Car.Controller.currentHealth);
+
+        rig.Steps(10);
+        audio.Crash(Obstacle("fourth"), true, new Vector3(10, 0, 0));
+        Assert.Equal(60, rig.Car.Controller.currentHealth);
+    }
+
+    [Fact]
+    public void An_obstacle_without_a_box_collider_costs_but_keeps_its_look_and_the_parking_spot_costs_nothing()
+    {
+        audio.Crash(Obstacle("ball"), false, new Vector3(10, 0, 0));
+        Assert.Equal(["UpdateDamage 80", "GameOver"], rig.Level.Calls);
+
+        audio.crashSound!.Stop();
+        var spot = Obstacle("spot");
+        spot.Tag = VehicleController2021.LevelCompleteTag;
+        var lines = ((MemoryLog)rig.Host.Log).Lines.Count;
+        audio.Crash(spot, true, new Vector3(20, 0, 0));
+        Assert.Equal(80, rig.Car.Controller.currentHealth);
+        Assert.Equal(lines, ((MemoryLog)rig.Host.Log).Lines.Count);
+    }
+
+    [Fact]
+    public void Five_crashes_from_full_health_reach_zero_at_the_game_over_check()
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            audio.crashSound!.Stop();
+            audio.Crash(Obstacle("wall " + i), true, new Vector3(10, 0, 0));
+        }
+        Assert.Equal(0, rig.Car.Controller.currentHealth);
+        Assert.Equal(150 - 5 * 25, rig.Level.hitPoints);
+        Assert.Equal(["UpdateDamage 80", "UpdateDamage 60", "UpdateDamage 40", "UpdateDamage 20", "UpdateDamage 0"],
+            rig.Level.Calls.Where(c => c.StartsWith("UpdateDamage", StringComparison.Ordinal)));
+        Assert.Equal("GameOver", rig.Level.Calls[^1]);
+    }
+
+    [Fact]
+    public void Driving_into_a_wall_is_one_crash()
+    {
+        var wall = rig.Host.CreateObject("wall");
+        wall.Transform.Position = new Vector3(0, 1, 8);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(6, 2, 0.4f);
+        rig.Car.Controller.canControll = true;
+        rig.Car.Body.Velocity = new Vector3(0, 0, 8);
+        rig.Car.Controller.Move(1, 0, false);
+        rig.Steps(60);
+        Assert.Equal(80, rig.Car.Controller.currentHealth);
+        Assert.Equal(["SwapMaterials wall", "UpdateDamage 80", "GameOver"], rig.Level.Calls);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.4343f)]
+    [InlineData(1f, 1.7f)]
+    [InlineData(0.5f, 1.06715f)]
+    public void The_engine_pitch_follows_the_revolutions(float revs, float pitch)
+    {
+        audio.pitchMultiplier = 1;
+        rig.Car.Controller.Revs = revs;
+        // The controller recomputes the revolutions each step; read the pitch set in this frame's update.
+        rig.Car.Controller.Enabled = false;
+        rig.Host.RunFrame(0.001f);
+        Assert.Equal(pitch, audio.audioSource!.Pitch, 4);
+        Assert.Same(rig.Car.Root.GetComponent<Valet.Engine.Audio.SoundSource>(), audio.audioSource);
+        Assert.True(audio.audioSource.IsPlaying);
+        Assert.True(audio.audioSource.Loop);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Valet.Engine.Rendering;
+using Valet.Engine.Scene;
+using Valet.Game.Vehicle;
+
+namespace Valet.Game.Tests.Vehicle;
+
+[Collection(LevelEventsCollection.Name)]
+public sealed class SkidMarksTests : IDisposable
+{
+    private readonly CarRig rig = new();
+    private readonly SkidMarks marks;
+
+    public SkidMarksTests()
+    {
+        marks = rig.Car.SkidMarks[2];
+        // Drive the skid by hand: the wheel's own readings would overwrite the slip each frame.
+        marks.Enabled = false;
+    }
+
+    public void Dispose() => rig.Dispose();
+
+    private int Marks() => rig.Host.Objects.Count(o => o.Name == "skid" && !o.IsDestroyed);
+
+    private int Puffs() => rig.Host.Objects.Count(o => o.Name == "road puff" && !o.IsDestroyed);
+
+    [Theory]
+    // Slips per frame, and whether a skid runs after each.
+    [InlineData(new[] { 0.07f, 0.0701f, 0.05f, 0.02f, 0.0101f, 0.01f }, new[] { false, true, true, true, true, false })]
+    [InlineData(new[] { -0.08f, 0.08f, -0.5f, 0f }, new[] { true, true, true, false })]
+    [InlineData(new[] { 0.05f, 0.06f, 0.02f }, new[] { false, false, false })]
+    public void A_skid_starts_above_seven_hundredths_and_ends_at_one_hundredth(float[] slips, bool[] skidding)
+    {
+        for (var i = 0; i < slips.Length; i++)
+        {
+            marks.UpdateSkid(slips[i], "Road");
+            Assert.Equal(skidding[i], marks.skiding);
+            Assert.Equal(skidding[i], marks.skidSound!.IsPlaying);
+        }
+    }
+
+    [Fact]
+    public void A_skid_lays_one_mark_that_rides_on_the_wheel_then_is_dragged_free_and_stays_behind()
+    {
+        marks.UpdateSkid(0.2f, "Road");
+        Assert.Equal(1, Marks());
+        Assert.Same(marks.Transform, marks.skid!.Transform.Parent);
+        Assert.NotNull(marks.skid.GetComponent<SkidStrip>());
+
+        marks.UpdateSkid(0.2f, "Road");
+        Assert.Null(marks.skid.Transform.Parent);
+        Assert.Null(marks.road!.Transform.Parent);
+        Assert.Equal(marks.Transform.Position, marks.skid.Transform.Position);
+
+        marks.UpdateSkid(0f, "Road");
+        var left = marks.skid;
+        marks.UpdateSkid(0.3f, "Grass");
+        Assert.Equal(2, Marks());
+        Assert.NotSame(left, marks.skid);
+        Assert.False(left.IsDestroyed);
+    }
+
+    [Fact]
+    public void Only_road_surfaces_puff()
+    {
+        marks.UpdateSkid(0.2f, "Untagged");
+        Assert.Equal(0, Puffs());
+        Assert.Null(marks.road);
+        marks.UpdateSkid(0f, "Untagged");
+        marks.UpdateSkid(0.2f, "Road");
+        Assert.Equal(1, Puffs());
+    }
+
+    [Fact]
+    public void A_broken_template_ends_the_frame_without_stopping_the_car()
+    {
+        marks.skidMarkPrefab = new ObjectTemplate("skid", _ => throw new InvalidOperationException("broken"));
+        marks.Enabled = true;
+        rig.Car.Controller.canControll = true;
+        rig.Car.Body.Velocity = new Vector3(0, 0, 11);
+        rig.Car.Controller.Move(0, 1, true);
+        rig.Steps(40);
+        Assert.False(marks.skiding);
+    }
+
+    [Fact]
+    public void A_hand_brake_turn_at_speed_lays_marks_from_the_wheels_own_slip()
+    {
+        foreach (var m in rig.Car.SkidMarks)
+            m.Enabled = true;
+        rig.Car.Controller.canControll = true;
+        rig.Car.Body.Velocity = new Vector3(0, 0, 11);
+        rig.Car.Controller.Move(0.3f, 1, true);
+        rig.Steps(50);
+        Assert.True(Marks() >= 1);
+        Assert.Contains(rig.Car.SkidMarks, m => m.skiding);
+
+        // Parked: every wheel is back at rest and the skids are over.
+        rig.Car.Controller.Move(0, 0, true);
+        rig.Steps(400);
+        Assert.All(rig.Car.SkidMarks, m => Assert.False(m.skiding));
+    }
+}
