@@ -3,7 +3,10 @@ using Valet.Engine.Raylib;
 using Valet.Engine.Scene;
 using Valet.Engine.Storage;
 using Valet.Game.Ads;
+using Valet.Game.Content.Cars;
+using Valet.Game.Content.Levels;
 using Valet.Game.Content.Scenes;
+using Valet.Game.Core;
 using Valet.Game.Platform;
 
 namespace Valet;
@@ -54,7 +57,18 @@ public static class GameLauncher
             // The ad manager and the analytics start-up belong to the splash; until it exists they start here.
             using var ads = AdsRuntime.Start(host, paths.DataDir, ReadSettings(paths, log), options.Offline, SystemClock.UtcNow);
             ads.StartServicesNow();
-            GameScenes.AddAll(host);
+            try
+            {
+                GameScenes.AddAll(host);
+            }
+            catch (LevelFormatException e)
+            {
+                error.WriteLine($"valet: a level file is broken: {e.Message}");
+                log.Error(e.Message);
+                return 1;
+            }
+            if (options.Scene == PlayScene.Name)
+                StorePlaySelection(store, options);
             if (host.Scenes.Find(options.Scene) is null)
             {
                 error.WriteLine($"valet: there is no scene '{options.Scene}'; scenes: {string.Join(", ", host.Scenes.All.Select(s => s.Name))}");
@@ -87,6 +101,21 @@ public static class GameLauncher
         {
             desktop?.Dispose();
         }
+    }
+
+    /// <summary>What the menu would store before play: the chosen level and car, and the progress the play scene reads with them.</summary>
+    private static void StorePlaySelection(IKeyValueStore store, LaunchOptions options)
+    {
+        if (options.Level is { } level)
+            store.SetInt(PrefKeys.SelectedLevel, level - 1);
+        if (options.Car is { } car)
+            store.SetInt(PrefKeys.SelectedCar, Math.Min(car, CarCatalog.Count));
+        if (!store.HasKey(PrefKeys.SelectedLevel))
+            store.SetInt(PrefKeys.SelectedLevel, 0);
+        if (!store.HasKey(PrefKeys.SelectedCar))
+            store.SetInt(PrefKeys.SelectedCar, 1);
+        if (!store.HasKey(PrefKeys.LevelsCleared))
+            store.SetInt(PrefKeys.LevelsCleared, 0);
     }
 
     /// <summary>The settings file's text, or null when there is none or it cannot be read (the defaults then apply).</summary>

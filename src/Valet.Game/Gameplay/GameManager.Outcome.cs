@@ -180,7 +180,10 @@ public sealed partial class GameManager
             entry.levelObject?.SetActive(false);
         ChangeCar();
         if (level < Levels.Length)
+        {
             Levels[level].levelObject?.SetActive(true);
+            UseLevelIntro(Levels[level]);
+        }
         mainGamePlayCanvas?.SetActive(true);
         InputSystem?.ShutDownController(false);
     }

@@ -129,7 +129,10 @@ public sealed partial class GameManager : Singleton<GameManager>, ILevelPlayCont
             PointChaseCamera(car);
         }
         if (levelIndex < Levels.Length)
+        {
             Levels[levelIndex].SceneObject.SetActive(true);
+            UseLevelIntro(Levels[levelIndex]);
+        }
         LevelNumber = levelIndex;
 
         mainGamePlayCanvas?.SetActive(true);
@@ -326,6 +329,13 @@ public sealed partial class GameManager : Singleton<GameManager>, ILevelPlayCont
     {
         secondaryCamera?.SetActive(!secondaryCamera.ActiveSelf);
         primaryCamera?.SetActive(!primaryCamera.ActiveSelf);
+    }
+
+    /// <summary>All levels share one play scene, but each shows its own route: the intro flies over the anchor points of the level on screen.</summary>
+    private void UseLevelIntro(GamePlayLevel level)
+    {
+        if (level.introAnchors.Length > 0)
+            anchorPoints = level.introAnchors;
     }
 
     private void UseInputSystem(InputSystem? inputSet)

@@ -10,6 +10,9 @@ public sealed class GamePlayLevel : Component
     public SceneObject? levelFinishCameraAnchor;
     public bool isLastLevel;
 
+    /// <summary>This level's intro anchor points; the controller flies over them when the level starts.</summary>
+    public Transform[] introAnchors = [];
+
     /// <summary>The level file this entry was built from (its name shows on the intro overlay).</summary>
     public LevelDefinition? Definition { get; set; }
 }

@@ -56,6 +56,7 @@ public sealed class LevelBuilder
         i = 0;
         foreach (var point in level.IntroAnchors)
             host.CreateObject($"anchor {++i}", anchors.Transform).Transform.Position = point;
+        levelComponent.introAnchors = [.. anchors.Transform.Children];
 
         var finish = host.CreateObject("finish camera anchor", entry.Transform);
         finish.Transform.Position = level.FinishCamera.Position;
@@ -63,10 +64,6 @@ public sealed class LevelBuilder
         levelComponent.levelFinishCameraAnchor = finish;
         return levelComponent;
     }
-
-    /// <summary>The level's intro anchor points, in order.</summary>
-    public static Transform[] AnchorsOf(GamePlayLevel level) =>
-        level.Transform.Find("intro anchors") is { } anchors ? [.. anchors.Children] : [];
 
     private void AddFloor(GameHost host, FloorDefinition floor, Transform parent)
     {

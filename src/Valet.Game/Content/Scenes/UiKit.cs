@@ -56,7 +56,7 @@ public static class UiKit
     public static UiButton TextButton(GameHost host, Transform parent, string text, Color color, Vector2 position, Vector2? size = null, Vector2? anchor = null)
     {
         var image = Image(host, parent, text.Length > 0 ? text : "button", UiPicture.Rounded(28), color);
-        image.Rect.Place(anchor ?? Centre, size ?? new Vector2(300, 110), position);
+        image.Rect.Place(anchor ?? Centre, size ?? new Vector2(300, 110), position, Centre);
         var button = image.SceneObject.AddComponent<UiButton>();
         Label(host, image.Transform, text, 48, TextAlignment.MiddleCenter).Rect.Stretch();
         return button;
