@@ -334,4 +334,22 @@ public sealed class CustomCameraTests : IDisposable
         Assert.Null(rig.Transform.Parent);
         Assert.Null(rig.playerCar);
     }
+
+    [Fact]
+    public void A_camera_on_the_rig_node_itself_is_switched_off_and_on_without_stopping_the_rig()
+    {
+        var node = host.CreateObject("bare rig");
+        var own = node.AddComponent<Camera>();
+        var bare = node.AddComponent<CustomCamera>();
+        host.Step();
+
+        bare.ToggleCamera(false);
+        host.Step();
+        Assert.False(own.Enabled);
+        Assert.True(node.ActiveSelf);
+
+        bare.ToggleCamera(true);
+        host.Step();
+        Assert.True(own.Enabled);
+    }
 }
