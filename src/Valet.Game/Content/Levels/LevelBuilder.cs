@@ -37,10 +37,11 @@ public sealed class LevelBuilder
     /// <summary>Builds the level entry under <paramref name="parent"/> and returns its component.</summary>
     public GamePlayLevel Build(GameHost host, LevelDefinition level, Transform? parent = null)
     {
+        // The entry is its own content: the controller switches levels on and off through either, and both must show.
         var entry = host.CreateObject($"Level {level.Number}", parent);
         var levelComponent = entry.AddComponent<GamePlayLevel>();
         levelComponent.Definition = level;
-        var content = host.CreateObject("content", entry.Transform);
+        var content = entry;
         levelComponent.levelObject = content;
 
         AddFloor(host, level.Floor, content.Transform);

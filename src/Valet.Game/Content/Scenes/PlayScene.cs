@@ -34,6 +34,7 @@ public static class PlayScene
         for (var i = 1; i <= CarCatalog.Count; i++)
         {
             var car = CarFactory.Build(host, i, spawn.Transform.Position, spawn.Transform.Rotation);
+            car.Root.AddComponent<CameraCrashKick>();
             car.Root.SetActive(false);
             cars.Add(car.Controller);
         }
@@ -43,14 +44,29 @@ public static class PlayScene
         var levelsRoot = host.CreateObject("levels");
         var levels = catalog.Levels.Select(l => builder.Build(host, l, levelsRoot.Transform)).ToArray();
 
-        var primary = host.CreateObject("play camera");
-        var playCamera = primary.AddComponent<Camera>();
-        playCamera.FieldOfView = 55;
-        playCamera.Depth = 0;
-        var chase = primary.AddComponent<SmoothFollowCSharp>();
+        var normal = InputSet(host, "input normal");
+        var tutorial1 = InputSet(host, "input tutorial 1");
+        var tutorial2 = InputSet(host, "input tutorial 2");
+
+        // The play camera is the orbiting rig (drag to look around); C switches to the high chase view and back.
+        var primary = host.CreateObject("play cameras");
+        var rig = host.CreateObject("orbit rig", primary.Transform);
+        var pivot = host.CreateObject("pivot", rig.Transform);
+        var rigCamera = host.CreateObject("rig camera", pivot.Transform).AddComponent<Camera>();
+        rigCamera.FieldOfView = 50;
+        var orbit = rig.AddComponent<CustomCamera>();
+        orbit.pivot = pivot;
+        orbit.occlusionLayerMask = 1 << LevelBuilder.ObstacleLayer;
+        var chaseObject = host.CreateObject("chase camera", primary.Transform);
+        chaseObject.AddComponent<Camera>().FieldOfView = 55;
+        var chase = chaseObject.AddComponent<SmoothFollowCSharp>();
         chase.distance = 8f;
         chase.height = 3.6f;
-        primary.Transform.Position = new Vector3(0, 4, -8);
+        chaseObject.Transform.Position = new Vector3(0, 4, -8);
+        chaseObject.SetActive(false);
+        primary.AddComponent<CameraToggle>().views = [rig, chaseObject];
+        // The rig finds the car and the input set when it is first shown, once driving starts.
+        primary.SetActive(false);
 
         var finish = host.CreateObject("finish camera");
         var finishCamera = finish.AddComponent<Camera>();
@@ -65,9 +81,6 @@ public static class PlayScene
         intro.Depth = 2;
         introRig.SetActive(false);
 
-        var normal = InputSet(host, "input normal");
-        var tutorial1 = InputSet(host, "input tutorial 1");
-        var tutorial2 = InputSet(host, "input tutorial 2");
         var hud = PlayHud.Build(host, normal, tutorial1, tutorial2);
 
         host.CreateObject("GameManager").Attach(new GameManager
