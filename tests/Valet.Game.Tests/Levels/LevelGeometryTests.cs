@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Valet.Game.Content.Cars;
 using Valet.Game.Content.Levels;
 
 namespace Valet.Game.Tests.Levels;
@@ -19,12 +21,12 @@ public sealed class LevelGeometryTests
     }
 
     [Fact]
-    public void A_cone_in_the_bay_a_wall_over_the_spawn_and_a_raised_bay_in_the_air_are_found()
+    public void A_cone_in_the_bay_a_wall_over_the_spawn_a_raised_bay_in_the_air_and_a_small_bay_are_found()
     {
         var level = LevelReader.Read("level01.json", """
             { "format": 1, "number": 1, "name": "Test", "skills": ["straight"], "par": 10,
               "floor": { "centre": [0, 10], "width": 20, "length": 40 },
-              "bay": { "position": [0, 1, 20], "width": 3, "length": 5.5 },
+              "bay": { "position": [0, 1, 20], "width": 2.5, "length": 5.5 },
               "obstacles": [ { "kind": "cone", "position": [1, 1, 21] }, { "kind": "wall", "position": [0, 0, 1], "size": [4, 1, 0.3] },
                              { "kind": "wall", "position": [9.5, 0, 0], "size": [4, 1, 0.3] } ],
               "intro": [[0, 5, 0], [0, 5, 20]],
@@ -37,6 +39,7 @@ public sealed class LevelGeometryTests
         Assert.Contains("obstacles[1] (wall) stands on the spawn", faults);
         Assert.Contains("obstacles[2] (wall) hangs off the floor", faults);
         Assert.Contains("the raised bay has no deck under it at its height", faults);
+        Assert.Contains(faults, f => f.StartsWith("the bay (2.5 x 5.5 m) is too small", StringComparison.Ordinal));
     }
 
     private static IEnumerable<string> Faults(LevelDefinition level)
@@ -45,6 +48,11 @@ public sealed class LevelGeometryTests
         var bayBox = Box(new Vector2(bay.Position.X, bay.Position.Z), bay.Yaw, new Vector2(bay.Width, bay.Length));
         if (!OnFloor(level.Floor, bayBox))
             yield return "the bay hangs off the floor";
+        // The biggest car of the garage must fit with room to spare, or the level is luck for its driver.
+        var widest = CarCatalog.All.Max(c => c.Shape.Width);
+        var longest = CarCatalog.All.Max(c => c.Shape.Length);
+        if (bay.Width < widest + 0.8f || bay.Length < longest + 0.5f)
+            yield return string.Create(CultureInfo.InvariantCulture, $"the bay ({bay.Width} x {bay.Length} m) is too small for a {widest} x {longest} m car");
         var deck = false;
         for (var i = 0; i < level.Obstacles.Count; i++)
         {
