@@ -12,7 +12,7 @@ public sealed class LevelGeometryTests
     private static readonly Vector2[] Spawn = Box(Vector2.Zero, 0, new Vector2(2, 5));
 
     [Fact]
-    public void No_shipped_level_has_an_obstacle_in_its_bay_or_on_the_spawn_and_nothing_hangs_off_its_floor()
+    public void No_shipped_level_has_an_obstacle_in_its_bay_or_on_the_spawn_and_nothing_stands_off_its_floor()
     {
         var faults = new List<string>();
         foreach (var level in LevelCatalog.LoadShipped().Levels)
@@ -21,7 +21,7 @@ public sealed class LevelGeometryTests
     }
 
     [Fact]
-    public void A_cone_in_the_bay_a_wall_over_the_spawn_a_raised_bay_in_the_air_and_a_small_bay_are_found()
+    public void A_cone_in_the_bay_a_wall_over_the_spawn_a_raised_bay_in_the_air_a_small_bay_and_a_stray_prop_are_found()
     {
         var level = LevelReader.Read("level01.json", """
             { "format": 1, "number": 1, "name": "Test", "skills": ["straight"], "par": 10,
@@ -29,6 +29,7 @@ public sealed class LevelGeometryTests
               "bay": { "position": [0, 1, 20], "width": 2.5, "length": 5.5 },
               "obstacles": [ { "kind": "cone", "position": [1, 1, 21] }, { "kind": "wall", "position": [0, 0, 1], "size": [4, 1, 0.3] },
                              { "kind": "wall", "position": [9.5, 0, 0], "size": [4, 1, 0.3] } ],
+              "props": [ { "kind": "spinningSign", "position": [30, 0, 0], "trigger": { "offset": [0, 1, 0], "size": [4, 2, 4] } } ],
               "intro": [[0, 5, 0], [0, 5, 20]],
               "finishCamera": { "position": [4, 4, 14], "lookAt": [0, 0, 20] } }
             """);
@@ -39,6 +40,7 @@ public sealed class LevelGeometryTests
         Assert.Contains("obstacles[1] (wall) stands on the spawn", faults);
         Assert.Contains("obstacles[2] (wall) hangs off the floor", faults);
         Assert.Contains("the raised bay has no deck under it at its height", faults);
+        Assert.Contains("props[0] stands off the floor", faults);
         Assert.Contains(faults, f => f.StartsWith("the bay (2.5 x 5.5 m) is too small", StringComparison.Ordinal));
     }
 
@@ -70,6 +72,12 @@ public sealed class LevelGeometryTests
                 yield return $"{name} stands on the spawn";
             if (!OnFloor(level.Floor, box))
                 yield return $"{name} hangs off the floor";
+        }
+        for (var i = 0; i < level.Props.Count; i++)
+        {
+            var p = level.Props[i];
+            if (!OnFloor(level.Floor, Box(new Vector2(p.Position.X, p.Position.Z), 0, Vector2.One)))
+                yield return $"props[{i}] stands off the floor";
         }
         if (bay.Position.Y > 0 && !deck)
             yield return "the raised bay has no deck under it at its height";
