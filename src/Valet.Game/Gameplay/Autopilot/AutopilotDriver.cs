@@ -1,0 +1,363 @@
+using System.Numerics;
+using Valet.Engine.Scene;
+using Valet.Engine.UI;
+using Valet.Game.Content.Cars;
+using Valet.Game.Content.Levels;
+using Valet.Game.Vehicle;
+
+namespace Valet.Game.Gameplay.Autopilot;
+
+/// <summary>
+/// Drives the player's car into the bay as a careful player would, through the on-screen controls only: GO and BRAKE
+/// held and let go to keep a walking pace, the arrows pressed and let go so the smoothed steering settles where pure
+/// pursuit of the planned path wants it, and the reverse selector switched while standing still. It plans when driving
+/// starts and again from where the car really is when it strays from the path or gets stuck.
+/// </summary>
+public sealed class AutopilotDriver : Component
+{
+    /// <summary>Room the planner keeps around the car's body, metres; a re-plan may use less.</summary>
+    public const float Margin = 0.22f;
+
+    private static readonly float[] ReplanMargins = [Margin, 0.14f, 0.08f, 0.04f];
+
+    private const float ForwardSpeed = 2.4f;
+    private const float ReverseSpeed = 1.5f;
+    private const float StrayDistance = 0.8f;
+    private const float StuckSeconds = 2.5f;
+    private const int MaxPlans = 12;
+
+    private GameManager? game;
+    private VehicleController2021? car;
+    private InputSystem? input;
+    private HoldButton? accelerator;
+    private HoldButton? brake;
+    private HoldButton? left;
+    private HoldButton? right;
+    private UiButton? reverseSelector;
+    private ParkingPlanner? planner;
+    private PlannedPath? path;
+    private int segment;
+    private int at;
+    private bool stopping;
+    private int stillFrames;
+    private float stuckSeconds;
+
+    /// <summary>Plans made so far (the first and every re-plan).</summary>
+    public int Plans { get; private set; }
+
+    /// <summary>Set when no path could be found from where the car is.</summary>
+    public bool GaveUp { get; private set; }
+
+    /// <summary>The path being driven, for drawing and reports.</summary>
+    public PlannedPath? Path => path;
+
+    /// <summary>The rear-axle pose of a car at the level's spawn: the origin, facing +Z.</summary>
+    public static PlanPose SpawnPose(CarShape shape) => new(0, -shape.Wheelbase / 2, 0);
+
+    protected override void OnUpdate()
+    {
+        game ??= GameManager.instance;
+        if (game is null || GaveUp)
+            return;
+        car = game.PlayerController;
+        if (car is null || !car.canControll || car.rigid is null)
+            return;
+        if (car.rigid.IsKinematic)
+        {
+            LetGoOfEverything();
+            return;
+        }
+        if (input != game.InputSystem)
+            FindControls(game.InputSystem);
+        if (input is null || accelerator is null || brake is null)
+            return;
+
+        planner ??= PlannerFor(game, car);
+        var pose = PoseOf(car);
+        if (path is null && !Replan(pose))
+            return;
+
+        var seg = path!.Segments[segment];
+        var along = Speed(car) * (seg.Reverse ? -1 : 1);
+        if (stopping)
+        {
+            StopThen(seg);
+            return;
+        }
+
+        var (closest, offset) = Closest(seg, pose);
+        at = closest;
+        var remaining = Remaining(seg, at);
+        if (offset > StrayDistance)
+        {
+            path = null;
+            stopping = false;
+            Halt();
+            return;
+        }
+        if (remaining < 0.12f || PassedEnd(seg, pose))
+        {
+            stopping = true;
+            StopThen(seg);
+            return;
+        }
+
+        Steer(seg, pose, along);
+        var clearance = planner.Map.Clearance(pose.X + MathF.Sin(pose.Heading) * planner.Car.HalfWheelbase, pose.Z + MathF.Cos(pose.Heading) * planner.Car.HalfWheelbase);
+        var room = MathF.Max(0, clearance - planner.Car.Shape.Width / 2);
+        var top = seg.Reverse ? ReverseSpeed : ForwardSpeed;
+        var target = MathF.Min(top, MathF.Min(0.3f + 0.8f * remaining, 0.7f + 1.2f * room));
+        Pedals(along, target);
+
+        if (accelerator.IsHeld && MathF.Abs(along) < 0.05f)
+            stuckSeconds += Host.Time.DeltaTime;
+        else
+            stuckSeconds = 0;
+        if (stuckSeconds > StuckSeconds)
+        {
+            stuckSeconds = 0;
+            path = null;
+            Halt();
+        }
+    }
+
+    private void StopThen(PathSegment seg)
+    {
+        accelerator!.Release();
+        brake!.Press();
+        ReleaseArrows();
+        stillFrames = MathF.Abs(Speed(car!)) < 0.05f ? stillFrames + 1 : 0;
+        if (stillFrames < 4)
+            return;
+        stillFrames = 0;
+        stopping = false;
+        brake.Release();
+        if (segment + 1 >= path!.Segments.Count)
+        {
+            // The path ends in the bay; if the bay has not taken the car, look again from here.
+            path = null;
+            return;
+        }
+        segment++;
+        at = 0;
+        if (path.Segments[segment].Reverse != input!.reversing)
+            ToggleReverse();
+    }
+
+    private void Halt()
+    {
+        accelerator!.Release();
+        brake!.Press();
+        ReleaseArrows();
+    }
+
+    private bool Replan(PlanPose pose)
+    {
+        if (MathF.Abs(Speed(car!)) > 0.05f)
+        {
+            Halt();
+            return false;
+        }
+        if (Plans >= MaxPlans)
+        {
+            GaveUp = true;
+            LetGoOfEverything();
+            Host.Log.Warning("autopilot: gave up after " + Plans + " plans");
+            return false;
+        }
+        Plans++;
+        foreach (var margin in ReplanMargins)
+        {
+            path = planner!.Plan(pose, margin);
+            if (path is not null)
+                break;
+        }
+        if (path is null)
+        {
+            GaveUp = true;
+            LetGoOfEverything();
+            Host.Log.Warning($"autopilot: no path from ({pose.X:0.0}, {pose.Z:0.0})");
+            return false;
+        }
+        brake!.Release();
+        segment = 0;
+        at = 0;
+        stopping = false;
+        if (path.Segments[0].Reverse != input!.reversing)
+            ToggleReverse();
+        return true;
+    }
+
+    private void Steer(PathSegment seg, PlanPose pose, float along)
+    {
+        if (left is null || right is null)
+            return;
+        var lookAhead = seg.Reverse ? 1.6f : Math.Clamp(1.4f + 0.5f * MathF.Abs(along), 1.6f, 2.8f);
+        var target = PointAhead(seg, at, lookAhead);
+        var (s, c) = MathF.SinCos(pose.Heading);
+        var dx = target.X - pose.X;
+        var dz = target.Y - pose.Z;
+        var forward = dx * s + dz * c;
+        var side = dx * c - dz * s;
+        var kappa = 2 * side / MathF.Max(0.01f, forward * forward + side * side);
+        var wheelbase = planner!.Car.Shape.Wheelbase;
+        var wanted = Math.Clamp(MathF.Atan(kappa * wheelbase) / (car!.maxSteer * MathF.PI / 180f), -1f, 1f);
+
+        // The arrows pull the steering a tenth of the way to full lock each frame and letting go pulls it back
+        // to the middle, so choose whichever of the three lands nearest to the wanted value.
+        var now = input!.steerInput;
+        var k = input.sensitivity;
+        var pressRight = now + (1 - now) * k;
+        var pressLeft = now + (-1 - now) * k;
+        var release = now * (1 - k);
+        var best = MathF.Min(MathF.Abs(pressRight - wanted), MathF.Min(MathF.Abs(pressLeft - wanted), MathF.Abs(release - wanted)));
+        if (best == MathF.Abs(release - wanted))
+        {
+            ReleaseArrows();
+        }
+        else if (best == MathF.Abs(pressRight - wanted))
+        {
+            left.Release();
+            right.Press();
+        }
+        else
+        {
+            right.Release();
+            left.Press();
+        }
+    }
+
+    private void Pedals(float along, float target)
+    {
+        if (along < target - 0.15f)
+        {
+            brake!.Release();
+            accelerator!.Press();
+        }
+        else if (along > target + 0.4f || along < -0.3f)
+        {
+            accelerator!.Release();
+            brake!.Press();
+        }
+        else
+        {
+            accelerator!.Release();
+            brake!.Release();
+        }
+    }
+
+    private void ToggleReverse()
+    {
+        accelerator!.Release();
+        if (reverseSelector is not null)
+            reverseSelector.Click();
+        else
+            input!.ToggleReversing();
+    }
+
+    private void ReleaseArrows()
+    {
+        left?.Release();
+        right?.Release();
+    }
+
+    private void LetGoOfEverything()
+    {
+        accelerator?.Release();
+        brake?.Release();
+        ReleaseArrows();
+    }
+
+    private void FindControls(InputSystem? inputSet)
+    {
+        LetGoOfEverything();
+        input = inputSet;
+        accelerator = brake = left = right = null;
+        reverseSelector = null;
+        if (inputSet is null)
+            return;
+        foreach (var hold in Host.FindAll<HoldButton>(includeInactive: true).Where(h => h.input == inputSet))
+        {
+            switch (hold.Name)
+            {
+                case "GO": accelerator = hold; break;
+                case "BRAKE": brake = hold; break;
+                case nameof(UiIcon.ArrowLeft): left = hold; break;
+                case nameof(UiIcon.ArrowRight): right = hold; break;
+            }
+        }
+        // The reverse selector sits beside the pedals: the one plain button there.
+        reverseSelector = accelerator?.Transform.Parent?.Children
+            .Select(t => t.SceneObject.GetComponent<UiButton>())
+            .FirstOrDefault(b => b is not null && b.GetComponent<HoldButton>() is null);
+    }
+
+    private static ParkingPlanner PlannerFor(GameManager game, VehicleController2021 car)
+    {
+        var level = game.Levels[game.levelIndex].Definition ?? throw new InvalidOperationException("the level entry has no level definition");
+        return new ParkingPlanner(level, new CarFootprint(CarCatalog.Get(game.carIndex).Shape, car.maxSteer));
+    }
+
+    private PlanPose PoseOf(VehicleController2021 c)
+    {
+        var forward = c.Transform.Forward;
+        var heading = MathF.Atan2(forward.X, forward.Z);
+        var flat = Vector2.Normalize(new Vector2(forward.X, forward.Z));
+        var p = c.Transform.Position;
+        var half = planner!.Car.HalfWheelbase;
+        return new PlanPose(p.X - flat.X * half, p.Z - flat.Y * half, heading);
+    }
+
+    private static float Speed(VehicleController2021 c) => c.localVel.Z;
+
+    private static (int Index, float Offset) Closest(PathSegment seg, PlanPose pose)
+    {
+        var best = 0;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < seg.Poses.Count; i++)
+        {
+            var d = Sq(seg.Poses[i].X - pose.X) + Sq(seg.Poses[i].Z - pose.Z);
+            if (d < bestDistance)
+                (best, bestDistance) = (i, d);
+        }
+        return (best, MathF.Sqrt(bestDistance));
+    }
+
+    private static float Remaining(PathSegment seg, int from)
+    {
+        var length = 0f;
+        for (var i = from + 1; i < seg.Poses.Count; i++)
+            length += MathF.Sqrt(Sq(seg.Poses[i].X - seg.Poses[i - 1].X) + Sq(seg.Poses[i].Z - seg.Poses[i - 1].Z));
+        return length;
+    }
+
+    // Past the end when the car is ahead of the last pose along its heading (behind it when reversing).
+    private static bool PassedEnd(PathSegment seg, PlanPose pose)
+    {
+        var end = seg.Poses[^1];
+        var (s, c) = MathF.SinCos(end.Heading);
+        var ahead = (pose.X - end.X) * s + (pose.Z - end.Z) * c;
+        return seg.Reverse ? ahead < -0.05f : ahead > 0.05f;
+    }
+
+    private static Vector2 PointAhead(PathSegment seg, int from, float distance)
+    {
+        var left = distance;
+        for (var i = from + 1; i < seg.Poses.Count; i++)
+        {
+            var step = MathF.Sqrt(Sq(seg.Poses[i].X - seg.Poses[i - 1].X) + Sq(seg.Poses[i].Z - seg.Poses[i - 1].Z));
+            if (step >= left)
+            {
+                var t = left / step;
+                return new Vector2(seg.Poses[i - 1].X + (seg.Poses[i].X - seg.Poses[i - 1].X) * t, seg.Poses[i - 1].Z + (seg.Poses[i].Z - seg.Poses[i - 1].Z) * t);
+            }
+            left -= step;
+        }
+        // Beyond the end the path carries straight on, so the car lines up with its last heading.
+        var end = seg.Poses[^1];
+        var sign = seg.Reverse ? -1 : 1;
+        return new Vector2(end.X + MathF.Sin(end.Heading) * left * sign, end.Z + MathF.Cos(end.Heading) * left * sign);
+    }
+
+    private static float Sq(float v) => v * v;
+}

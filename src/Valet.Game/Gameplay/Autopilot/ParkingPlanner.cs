@@ -1,0 +1,259 @@
+using Valet.Game.Content.Levels;
+
+namespace Valet.Game.Gameplay.Autopilot;
+
+/// <summary>
+/// Finds a drivable path for a car from a pose into a level's bay: a search over rear-axle position and heading whose
+/// moves are short arcs at full and half lock and straights, forwards and backwards, that keeps the car's discs clear
+/// of everything, prefers driving forwards and few changes of direction, and is guided by the distance to the bay
+/// around the obstacles. The car is parked when its middle is well inside the bay's trigger, facing either way along it.
+/// </summary>
+public sealed class ParkingPlanner
+{
+    private const float Grid = 0.5f;
+    private const int Headings = 72;
+    private const float Step = 1.0f;
+    private const float Sample = 0.25f;
+    private const float ReverseCost = 1.6f;
+    private const float SwitchCost = 4f;
+    private const float SteerChangeCost = 0.15f;
+    private const float HeuristicWeight = 1.6f;
+    private const float HeadingTolerance = 9f * MathF.PI / 180f;
+
+    private readonly int cellsX;
+    private readonly int cellsZ;
+    private readonly float[] toBay;
+    private readonly float bayX;
+    private readonly float bayZ;
+    private readonly float bayYaw;
+    private readonly float bayHalfWidth;
+    private readonly float bayHalfLength;
+
+    public ParkingPlanner(LevelDefinition level, CarFootprint car)
+    {
+        Car = car;
+        Map = new ParkingMap(level);
+        var bay = level.Bay;
+        (bayX, bayZ, bayYaw) = (bay.Position.X, bay.Position.Z, bay.Yaw * MathF.PI / 180f);
+        // The car's middle must be this deep inside the trigger (bay width − 1.0 by length − 1.6).
+        bayHalfWidth = MathF.Max(0.15f, (bay.Width - 1.0f) / 2 - 0.55f);
+        bayHalfLength = MathF.Max(0.3f, (bay.Length - 1.6f) / 2 - 0.8f);
+        cellsX = (int)MathF.Ceiling(Map.Width * ParkingMap.Cell / Grid);
+        cellsZ = (int)MathF.Ceiling(Map.Length * ParkingMap.Cell / Grid);
+        toBay = DistancesToBay();
+    }
+
+    public ParkingMap Map { get; }
+
+    public CarFootprint Car { get; }
+
+    /// <summary>True when a car with its rear axle at the pose counts as parked for the planner.</summary>
+    public bool IsParked(PlanPose pose)
+    {
+        var (cx, cz) = Car.Centre(pose);
+        var (s, c) = MathF.SinCos(bayYaw);
+        var dx = cx - bayX;
+        var dz = cz - bayZ;
+        var lx = dx * c - dz * s;
+        var lz = dx * s + dz * c;
+        if (MathF.Abs(lx) > bayHalfWidth || MathF.Abs(lz) > bayHalfLength)
+            return false;
+        var off = Wrap(pose.Heading - bayYaw);
+        return MathF.Abs(off) <= HeadingTolerance || MathF.PI - MathF.Abs(off) <= HeadingTolerance;
+    }
+
+    /// <summary>A path from <paramref name="start"/> into the bay keeping <paramref name="margin"/> metres of room, or null.</summary>
+    public PlannedPath? Plan(PlanPose start, float margin, int maxExpansions = 250_000)
+    {
+        var kappas = new[] { -1f, -0.5f, 0f, 0.5f, 1f }.Select(k => k / Car.MinTurnRadius).ToArray();
+        var nodes = new List<Node> { new(start, 0, -1, 0, 0, false) };
+        var best = new Dictionary<int, float>();
+        var closed = new HashSet<int>();
+        var open = new PriorityQueue<int, float>();
+        open.Enqueue(0, Heuristic(start));
+        var expanded = 0;
+        while (open.TryDequeue(out var index, out _))
+        {
+            var node = nodes[index];
+            var key = Key(node.Pose);
+            if (!closed.Add(key))
+                continue;
+            if (IsParked(node.Pose))
+                return Build(nodes, index, expanded);
+            if (++expanded > maxExpansions)
+                break;
+            foreach (var reverse in new[] { false, true })
+            {
+                for (var k = 0; k < kappas.Length; k++)
+                {
+                    var kappa = kappas[k];
+                    var end = Drive(node.Pose, kappa, reverse ? -Step : Step, margin, out var parkedOnTheWay);
+                    if (end is not { } pose)
+                        continue;
+                    var childKey = Key(pose);
+                    if (closed.Contains(childKey))
+                        continue;
+                    var cost = node.Cost + Step * (reverse ? ReverseCost : 1f) + Step * 0.1f * MathF.Abs(kappa) * Car.MinTurnRadius;
+                    if (index != 0 && node.Reverse != reverse)
+                        cost += SwitchCost;
+                    if (index != 0 && node.Kappa != kappa)
+                        cost += SteerChangeCost;
+                    if (best.TryGetValue(childKey, out var known) && known <= cost)
+                        continue;
+                    best[childKey] = cost;
+                    nodes.Add(new Node(pose, cost, index, kappa, reverse ? -Step : Step, reverse));
+                    var h = parkedOnTheWay ? 0 : Heuristic(pose);
+                    open.Enqueue(nodes.Count - 1, cost + HeuristicWeight * h);
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The rear-axle pose after driving <paramref name="distance"/> metres (negative: backwards) on curvature <paramref name="kappa"/>.</summary>
+    public static PlanPose Advance(PlanPose p, float kappa, float distance)
+    {
+        var heading = p.Heading + kappa * distance;
+        if (MathF.Abs(kappa) < 1e-5f)
+            return new PlanPose(p.X + MathF.Sin(p.Heading) * distance, p.Z + MathF.Cos(p.Heading) * distance, p.Heading);
+        return new PlanPose(
+            p.X + (MathF.Cos(p.Heading) - MathF.Cos(heading)) / kappa,
+            p.Z + (MathF.Sin(heading) - MathF.Sin(p.Heading)) / kappa,
+            heading);
+    }
+
+    private PlanPose? Drive(PlanPose from, float kappa, float distance, float margin, out bool parked)
+    {
+        parked = false;
+        var samples = (int)MathF.Ceiling(MathF.Abs(distance) / Sample);
+        for (var i = 1; i <= samples; i++)
+        {
+            var p = Advance(from, kappa, distance * i / samples);
+            if (!Car.Fits(Map, p, margin))
+                return null;
+            parked |= IsParked(p);
+        }
+        var end = Advance(from, kappa, distance);
+        return end with { Heading = Wrap(end.Heading) };
+    }
+
+    private float Heuristic(PlanPose pose)
+    {
+        var (cx, cz) = Car.Centre(pose);
+        var gx = (int)((cx - Map.MinX) / Grid);
+        var gz = (int)((cz - Map.MinZ) / Grid);
+        var euclid = MathF.Max(0, MathF.Sqrt((cx - bayX) * (cx - bayX) + (cz - bayZ) * (cz - bayZ)) - bayHalfLength);
+        if (gx < 0 || gz < 0 || gx >= cellsX || gz >= cellsZ)
+            return euclid;
+        var d = toBay[gz * cellsX + gx];
+        return float.IsPositiveInfinity(d) ? euclid + 50 : MathF.Max(d, euclid);
+    }
+
+    // Distances for the car's middle to the bay around obstacles, over cells where half the car's width fits.
+    private float[] DistancesToBay()
+    {
+        var dist = new float[cellsX * cellsZ];
+        Array.Fill(dist, float.PositiveInfinity);
+        var free = new bool[dist.Length];
+        var need = Car.Shape.Width / 2 - 0.1f;
+        for (var z = 0; z < cellsZ; z++)
+        {
+            for (var x = 0; x < cellsX; x++)
+                free[z * cellsX + x] = Map.Clearance(Map.MinX + (x + 0.5f) * Grid, Map.MinZ + (z + 0.5f) * Grid) >= need;
+        }
+        var queue = new PriorityQueue<int, float>();
+        var bx = (int)((bayX - Map.MinX) / Grid);
+        var bz = (int)((bayZ - Map.MinZ) / Grid);
+        if (bx >= 0 && bz >= 0 && bx < cellsX && bz < cellsZ)
+        {
+            dist[bz * cellsX + bx] = 0;
+            queue.Enqueue(bz * cellsX + bx, 0);
+        }
+        while (queue.TryDequeue(out var i, out var d))
+        {
+            if (d > dist[i])
+                continue;
+            var x = i % cellsX;
+            var z = i / cellsX;
+            for (var dz = -1; dz <= 1; dz++)
+            {
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0)
+                        continue;
+                    var nx = x + dx;
+                    var nz = z + dz;
+                    if (nx < 0 || nz < 0 || nx >= cellsX || nz >= cellsZ)
+                        continue;
+                    var j = nz * cellsX + nx;
+                    if (!free[j])
+                        continue;
+                    var nd = d + Grid * (dx != 0 && dz != 0 ? 1.4142f : 1f);
+                    if (nd < dist[j])
+                    {
+                        dist[j] = nd;
+                        queue.Enqueue(j, nd);
+                    }
+                }
+            }
+        }
+        return dist;
+    }
+
+    private int Key(PlanPose p)
+    {
+        var x = Math.Clamp((int)((p.X - Map.MinX) / Grid), 0, cellsX - 1);
+        var z = Math.Clamp((int)((p.Z - Map.MinZ) / Grid), 0, cellsZ - 1);
+        var h = ((int)MathF.Round(Wrap(p.Heading) / (2 * MathF.PI) * Headings) % Headings + Headings) % Headings;
+        return (z * cellsX + x) * Headings + h;
+    }
+
+    private static PathSegment[] Segments(List<(PlanPose Pose, bool Reverse)> poses)
+    {
+        var segments = new List<PathSegment>();
+        var current = new List<PlanPose>();
+        var reverse = poses.Count > 1 && poses[1].Reverse;
+        current.Add(poses[0].Pose);
+        for (var i = 1; i < poses.Count; i++)
+        {
+            if (poses[i].Reverse != reverse)
+            {
+                segments.Add(new PathSegment(reverse, current));
+                current = [current[^1]];
+                reverse = poses[i].Reverse;
+            }
+            current.Add(poses[i].Pose);
+        }
+        segments.Add(new PathSegment(reverse, current));
+        return [.. segments];
+    }
+
+    private static PlannedPath Build(List<Node> nodes, int index, int expanded)
+    {
+        var chain = new List<Node>();
+        for (var i = index; i >= 0; i = nodes[i].Parent)
+            chain.Add(nodes[i]);
+        chain.Reverse();
+        var poses = new List<(PlanPose, bool)> { (chain[0].Pose, false) };
+        for (var i = 1; i < chain.Count; i++)
+        {
+            var from = chain[i - 1].Pose;
+            var n = chain[i];
+            const int Pieces = 10;
+            for (var k = 1; k <= Pieces; k++)
+                poses.Add((Advance(from, n.Kappa, n.Distance * k / Pieces), n.Reverse));
+        }
+        return new PlannedPath(Segments(poses), expanded);
+    }
+
+    private static float Wrap(float a)
+    {
+        while (a > MathF.PI)
+            a -= 2 * MathF.PI;
+        while (a < -MathF.PI)
+            a += 2 * MathF.PI;
+        return a;
+    }
+
+    private readonly record struct Node(PlanPose Pose, float Cost, int Parent, float Kappa, float Distance, bool Reverse);
+}
