@@ -51,6 +51,17 @@ public sealed class AutopilotDriver : Component
     /// <summary>The path being driven, for drawing and reports.</summary>
     public PlannedPath? Path => path;
 
+    /// <summary>A path from the pose with as much room as can be had: the usual margin, else less and less.</summary>
+    public static PlannedPath? PlanFrom(ParkingPlanner planner, PlanPose pose)
+    {
+        foreach (var margin in ReplanMargins)
+        {
+            if (planner.Plan(pose, margin) is { } found)
+                return found;
+        }
+        return null;
+    }
+
     /// <summary>The rear-axle pose of a car at the level's spawn: the origin, facing +Z.</summary>
     public static PlanPose SpawnPose(CarShape shape) => new(0, -shape.Wheelbase / 2, 0);
 
@@ -85,7 +96,7 @@ public sealed class AutopilotDriver : Component
             return;
         }
 
-        var (closest, offset) = Closest(seg, pose);
+        var (closest, offset) = Closest(seg, at, pose);
         at = closest;
         var remaining = Remaining(seg, at);
         if (offset > StrayDistance)
@@ -95,7 +106,7 @@ public sealed class AutopilotDriver : Component
             Halt();
             return;
         }
-        if (remaining < 0.12f || PassedEnd(seg, pose))
+        if (remaining < 0.12f || (remaining < 1f && PassedEnd(seg, pose)))
         {
             stopping = true;
             StopThen(seg);
@@ -166,12 +177,7 @@ public sealed class AutopilotDriver : Component
             return false;
         }
         Plans++;
-        foreach (var margin in ReplanMargins)
-        {
-            path = planner!.Plan(pose, margin);
-            if (path is not null)
-                break;
-        }
+        path = PlanFrom(planner!, pose);
         if (path is null)
         {
             GaveUp = true;
@@ -310,11 +316,12 @@ public sealed class AutopilotDriver : Component
 
     private static float Speed(VehicleController2021 c) => c.localVel.Z;
 
-    private static (int Index, float Offset) Closest(PathSegment seg, PlanPose pose)
+    // Only a little way on from the last closest point, so a path that passes near itself is not cut short.
+    private static (int Index, float Offset) Closest(PathSegment seg, int from, PlanPose pose)
     {
-        var best = 0;
+        var best = from;
         var bestDistance = float.MaxValue;
-        for (var i = 0; i < seg.Poses.Count; i++)
+        for (var i = from; i < Math.Min(seg.Poses.Count, from + 40); i++)
         {
             var d = Sq(seg.Poses[i].X - pose.X) + Sq(seg.Poses[i].Z - pose.Z);
             if (d < bestDistance)

@@ -1,0 +1,117 @@
+using Valet.Engine.Logging;
+using Valet.Engine.Scene;
+using Valet.Engine.Storage;
+using Valet.Game.Analytics;
+using Valet.Game.Content.Levels;
+using Valet.Game.Content.Scenes;
+using Valet.Game.Core;
+using Valet.Game.Platform.Analytics;
+using Valet.Game.UI;
+
+namespace Valet.Game.Gameplay.Autopilot;
+
+/// <summary>
+/// One level driven by the autopilot in the real play scene: a fresh host whose store says this level and car were
+/// chosen, the intro skipped with its button, then frames until the bay takes the car, the car is wrecked, the
+/// autopilot gives up or the time runs out. Uses the process-wide game state (the play controller, the singletons),
+/// so one run at a time per process; main thread only.
+/// </summary>
+public sealed class AutopilotRun : IDisposable
+{
+    /// <summary>Game time a run may take before it counts as not completed, seconds.</summary>
+    public const float TimeLimitSeconds = 240f;
+
+    private readonly LevelDefinition level;
+    private readonly int car;
+    private bool skipped;
+
+    /// <param name="levels">The level catalog of the play scene.</param>
+    /// <param name="levelNumber">Level number, 1 … levels.Count.</param>
+    /// <param name="carNumber">Car number, 1 … 6.</param>
+    /// <param name="log">The host's log; a memory log when null.</param>
+    /// <param name="store">The progress store; an in-memory one when null (a run never needs to keep progress).</param>
+    public AutopilotRun(LevelCatalog levels, int levelNumber, int carNumber, ILog? log = null, IKeyValueStore? store = null)
+    {
+        level = levels[levelNumber - 1];
+        car = carNumber;
+        SingletonState.ResetAll();
+        LevelEvents.Reset();
+        var progress = store ?? new MemoryKeyValueStore();
+        progress.SetInt(PrefKeys.SelectedCar, carNumber);
+        progress.SetInt(PrefKeys.SelectedLevel, levelNumber - 1);
+        progress.SetInt(PrefKeys.LevelsCleared, Math.Max(progress.HasKey(PrefKeys.LevelsCleared) ? progress.GetInt(PrefKeys.LevelsCleared) : 0, levelNumber - 1));
+        // The first two levels are the tutorial, with its own controls, as a new player meets them.
+        progress.SetInt(PrefKeys.Tutorial, levelNumber <= 2 ? 1 : 0);
+        Host = new GameHost(new GameHostOptions { Log = log ?? new MemoryLog(), Store = progress });
+        Constant.Attach(Host, new AnalyticsServices(new AnalyticsMemoryService("engine"), new AnalyticsMemoryService("design"), new AnalyticsMemoryPrimaryService()));
+        Host.Scenes.Add(new SceneDefinition(1, "MainMenu", _ => { }));
+        Host.Scenes.Add(PlayScene.Definition(levels));
+        Host.Scenes.LoadScene(PlayScene.BuildIndex);
+    }
+
+    public GameHost Host { get; }
+
+    public AutopilotDriver? Driver { get; private set; }
+
+    /// <summary>True once the run has ended one way or another.</summary>
+    public bool Finished => Outcome() is not null;
+
+    /// <summary>Call after every frame: skips the intro and puts the autopilot in the seat once the scene is up.</summary>
+    public void AfterFrame()
+    {
+        var game = GameManager.instance;
+        if (game is null)
+            return;
+        if (!skipped)
+        {
+            skipped = true;
+            var skip = Host.FindAll<ButtonController>().FirstOrDefault(b => b.buttonType == ButtonType.Skip);
+            skip?.OnClick();
+            Driver = Host.CreateObject("autopilot").AddComponent<AutopilotDriver>();
+        }
+    }
+
+    /// <summary>Runs headless frames of 1/60 s until the run ends, and tells how it went.</summary>
+    public AutopilotResult RunHeadless()
+    {
+        while (!Finished)
+        {
+            Host.RunFrame(GameHost.HeadlessFrameTime);
+            AfterFrame();
+        }
+        return Result();
+    }
+
+    public AutopilotResult Result()
+    {
+        var game = GameManager.instance;
+        var reason = Outcome();
+        var completed = reason == "";
+        var stars = completed ? Host.Store.GetInt(PrefKeys.LevelStars(level.Index)) : 0;
+        var crashes = game is null ? 0 : Math.Max(0, (150 - game.hitPoints) / Math.Max(1, game.PlayerController?.carHitPoint ?? 25));
+        return new AutopilotResult(level.Number, level.Name, car, completed, stars, crashes, (float)Host.Time.UnscaledTime, Driver?.Plans ?? 0, completed ? null : reason);
+    }
+
+    /// <summary>"" when parked, a reason when the run failed, null while it goes on.</summary>
+    private string? Outcome()
+    {
+        var game = GameManager.instance;
+        var panel = game?.canvasManager?.currentActivePanel?.canvasType;
+        if (panel is CanvasPanels.LevelComplete or CanvasPanels.GameFinish)
+            return "";
+        if (panel == CanvasPanels.GameOver)
+            return "wrecked";
+        if (Driver is { GaveUp: true })
+            return "no path";
+        if (Host.Time.UnscaledTime > TimeLimitSeconds)
+            return "out of time";
+        return null;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        SingletonState.ResetAll();
+        LevelEvents.Reset();
+    }
+}

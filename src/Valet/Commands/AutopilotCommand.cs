@@ -1,0 +1,302 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Valet.Engine.Logging;
+using Valet.Engine.Raylib;
+using Valet.Engine.Scene;
+using Valet.Game.Content.Cars;
+using Valet.Game.Content.Levels;
+using Valet.Game.Gameplay.Autopilot;
+
+namespace Valet.Commands;
+
+/// <summary>
+/// <c>valet autopilot [--levels all|A-B|N] [--car N] [--data-dir DIR] [--watch] [--jobs N]</c>: the autopilot parks
+/// levels in the real play scene and prints one JSON line per level and a summary line. Headless runs of several
+/// levels go to worker processes of this same program, one level each, because the play scene's controller and the
+/// singletons are per process. Exit code 0 only when every level was completed.
+/// </summary>
+internal static class AutopilotCommand
+{
+    public static Command Create(TextWriter output, TextWriter error)
+    {
+        var levels = new Option<string>("--levels") { Description = "Levels to park: all, A-B or N.", DefaultValueFactory = _ => "all" };
+        var car = new Option<int>("--car") { Description = "Car number 1 to 6.", DefaultValueFactory = _ => 1 };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Write the runs' log to DIR/autopilot.log (progress is never touched)." };
+        var watch = new Option<bool>("--watch") { Description = "Park the levels one after another in a window, at real speed." };
+        var jobs = new Option<int>("--jobs") { Description = "Worker processes for headless runs (default: one per core; 1 runs here).", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var command = new Command("autopilot", "Let the autopilot park levels and report each one as a JSON line.") { levels, car, dataDir, watch, jobs };
+        command.SetAction(p =>
+        {
+            var catalog = LevelCatalog.LoadShipped();
+            if (!TryParseLevels(p.GetValue(levels) ?? "all", catalog.Count, out var numbers))
+            {
+                error.WriteLine($"valet: --levels wants all, A-B or N with levels 1 to {catalog.Count}, not '{p.GetValue(levels)}'");
+                return ValetCommandLine.UsageError;
+            }
+            var carNumber = p.GetValue(car);
+            if (carNumber < 1 || carNumber > CarCatalog.Count)
+            {
+                error.WriteLine($"valet: --car wants a car number 1 to {CarCatalog.Count}, not {carNumber}");
+                return ValetCommandLine.UsageError;
+            }
+            var workers = Math.Max(1, p.GetValue(jobs));
+            var log = OpenLog(p.GetValue(dataDir), error);
+            using var closeLog = log as IDisposable;
+            var inWindow = p.GetValue(watch);
+            var wall = Stopwatch.StartNew();
+            var results = inWindow ? Watch(catalog, numbers, carNumber, log, output, error)
+                : workers == 1 || numbers.Count == 1 ? InProcess(catalog, numbers, carNumber, log, output)
+                : InWorkers(numbers, carNumber, workers, p.GetValue(dataDir), output);
+            if (results is null)
+                return 1;
+            WriteSummary(results, carNumber, wall.ElapsedMilliseconds, output);
+            return results.Count == numbers.Count && results.All(r => r.Result.Completed) ? 0 : 1;
+        });
+        return command;
+    }
+
+    public static bool TryParseLevels(string text, int count, out List<int> numbers)
+    {
+        numbers = [];
+        int first, last;
+        if (text.Equals("all", StringComparison.OrdinalIgnoreCase))
+            (first, last) = (1, count);
+        else if (text.Split('-') is [var a, var b] && int.TryParse(a, CultureInfo.InvariantCulture, out first) && int.TryParse(b, CultureInfo.InvariantCulture, out last))
+        {
+        }
+        else if (int.TryParse(text, CultureInfo.InvariantCulture, out first))
+            last = first;
+        else
+            return false;
+        if (first < 1 || last > count || first > last)
+            return false;
+        numbers = [.. Enumerable.Range(first, last - first + 1)];
+        return true;
+    }
+
+    private static List<(AutopilotResult Result, long WallMs)> InProcess(LevelCatalog catalog, List<int> numbers, int car, ILog log, TextWriter output)
+    {
+        var results = new List<(AutopilotResult, long)>();
+        foreach (var n in numbers)
+        {
+            var watch = Stopwatch.StartNew();
+            AutopilotResult result;
+            try
+            {
+                using var run = new AutopilotRun(catalog, n, car, log);
+                result = run.RunHeadless();
+            }
+            catch (Exception e)
+            {
+                log.Error($"autopilot: level {n} failed: {e}");
+                result = new AutopilotResult(n, catalog[n - 1].Name, car, false, 0, 0, 0, 0, "error: " + e.Message);
+            }
+            results.Add((result, watch.ElapsedMilliseconds));
+            output.WriteLine(Line(result, watch.ElapsedMilliseconds));
+            output.Flush();
+        }
+        return results;
+    }
+
+    private static List<(AutopilotResult Result, long WallMs)> InWorkers(List<int> numbers, int car, int workers, string? dataDir, TextWriter output)
+    {
+        var lines = new string?[numbers.Count];
+        var next = 0;
+        var gate = new Lock();
+        using var finished = new SemaphoreSlim(0);
+        var threads = Enumerable.Range(0, Math.Min(workers, numbers.Count)).Select(_ => new Thread(() =>
+        {
+            while (true)
+            {
+                int i;
+                lock (gate)
+                    i = next++;
+                if (i >= numbers.Count)
+                    return;
+                var line = RunWorker(numbers[i], car, dataDir);
+                lock (gate)
+                    lines[i] = line;
+                finished.Release();
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+
+        // Lines come out in level order, each as soon as it and all before it are done.
+        var results = new List<(AutopilotResult, long)>();
+        for (var i = 0; i < numbers.Count; i++)
+        {
+            string? line;
+            while (true)
+            {
+                lock (gate)
+                    line = lines[i];
+                if (line is not null)
+                    break;
+                finished.Wait(250);
+            }
+            var parsed = Parse(line) ?? (new AutopilotResult(numbers[i], "", car, false, 0, 0, 0, 0, "worker failed: " + line), 0);
+            results.Add(parsed);
+            output.WriteLine(Line(parsed.Item1, parsed.Item2));
+            output.Flush();
+        }
+        threads.ForEach(t => t.Join());
+        return results;
+    }
+
+    private static string RunWorker(int level, int car, string? dataDir)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // Run through the dotnet host as this program was, or as the app host itself.
+        if (Path.GetFileNameWithoutExtension(start.FileName).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            start.ArgumentList.Add(typeof(AutopilotCommand).Assembly.Location);
+        foreach (var a in new[] { "autopilot", "--levels", level.ToString(CultureInfo.InvariantCulture), "--car", car.ToString(CultureInfo.InvariantCulture), "--jobs", "1" })
+            start.ArgumentList.Add(a);
+        if (dataDir is not null)
+        {
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(dataDir);
+        }
+        try
+        {
+            using var process = Process.Start(start)!;
+            var stderr = process.StandardError.ReadToEndAsync();
+            var stdout = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            var first = stdout.Split('\n').FirstOrDefault(l => l.StartsWith("{\"level\"", StringComparison.Ordinal));
+            return first ?? $"exit {process.ExitCode}: {stderr.Result.Trim()}";
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return "cannot start a worker: " + e.Message;
+        }
+    }
+
+    private static List<(AutopilotResult Result, long WallMs)>? Watch(LevelCatalog catalog, List<int> numbers, int car, ILog log, TextWriter output, TextWriter error)
+    {
+        RaylibDesktop desktop;
+        try
+        {
+            desktop = RaylibDesktop.Open(new RaylibWindowOptions { Width = 1280, Height = 720 }, log);
+        }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine($"valet: {e.Message}");
+            return null;
+        }
+        using (desktop)
+        {
+            var results = new List<(AutopilotResult, long)>();
+            foreach (var n in numbers)
+            {
+                var watch = Stopwatch.StartNew();
+                using var run = new AutopilotRun(catalog, n, car, log);
+                desktop.Attach(run.Host);
+                // Keep showing the parked car on the finish camera for a moment before the next level.
+                double? doneAt = null;
+                desktop.Run(run.Host, () =>
+                {
+                    run.AfterFrame();
+                    if (run.Finished)
+                        doneAt ??= run.Host.Time.UnscaledTime;
+                    return doneAt is { } t && run.Host.Time.UnscaledTime - t > 3;
+                });
+                var result = run.Result();
+                results.Add((result, watch.ElapsedMilliseconds));
+                output.WriteLine(Line(result, watch.ElapsedMilliseconds));
+                output.Flush();
+                if (desktop.Window.CloseRequested)
+                    break;
+            }
+            return results;
+        }
+    }
+
+    private static ILog OpenLog(string? dataDir, TextWriter error)
+    {
+        if (dataDir is null)
+            return NullLog.Instance;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            return new DebugLog(Path.Combine(dataDir, "autopilot.log"), writeToConsole: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"valet: cannot write the log in {dataDir} ({e.Message}); running without one");
+            return NullLog.Instance;
+        }
+    }
+
+    public static string Line(AutopilotResult r, long wallMs)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("level", r.Level);
+            json.WriteString("name", r.Name);
+            json.WriteNumber("car", r.Car);
+            json.WriteBoolean("completed", r.Completed);
+            json.WriteNumber("stars", r.Stars);
+            json.WriteNumber("crashes", r.Crashes);
+            json.WriteNumber("sim_seconds", Math.Round(r.SimSeconds, 2));
+            json.WriteNumber("wall_ms", wallMs);
+            json.WriteNumber("plans", r.Plans);
+            if (r.Reason is null)
+                json.WriteNull("reason");
+            else
+                json.WriteString("reason", r.Reason);
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    public static (AutopilotResult Result, long WallMs)? Parse(string line)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            var e = doc.RootElement;
+            var reason = e.GetProperty("reason");
+            return (new AutopilotResult(e.GetProperty("level").GetInt32(), e.GetProperty("name").GetString() ?? "", e.GetProperty("car").GetInt32(),
+                e.GetProperty("completed").GetBoolean(), e.GetProperty("stars").GetInt32(), e.GetProperty("crashes").GetInt32(),
+                (float)e.GetProperty("sim_seconds").GetDouble(), e.GetProperty("plans").GetInt32(),
+                reason.ValueKind == JsonValueKind.Null ? null : reason.GetString()), e.GetProperty("wall_ms").GetInt64());
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static void WriteSummary(List<(AutopilotResult Result, long WallMs)> results, int car, long wallMs, TextWriter output)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteBoolean("summary", true);
+            json.WriteNumber("car", car);
+            json.WriteNumber("levels", results.Count);
+            json.WriteNumber("completed", results.Count(r => r.Result.Completed));
+            json.WriteNumber("three_stars", results.Count(r => r.Result.Completed && r.Result.Stars == 3));
+            json.WriteNumber("crashes", results.Sum(r => r.Result.Crashes));
+            json.WriteNumber("sim_seconds", Math.Round(results.Sum(r => r.Result.SimSeconds), 1));
+            json.WriteNumber("wall_ms", wallMs);
+            json.WriteStartArray("failed");
+            foreach (var r in results.Where(r => !r.Result.Completed || r.Result.Stars < 3 || r.Result.Crashes > 0))
+                json.WriteNumberValue(r.Result.Level);
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        output.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+        output.Flush();
+    }
+}
