@@ -18,7 +18,7 @@ public sealed class AutopilotDriver : Component
     /// <summary>Room the planner keeps around the car's body, metres; a re-plan may use less.</summary>
     public const float Margin = 0.22f;
 
-    private static readonly float[] ReplanMargins = [Margin, 0.14f, 0.08f, 0.04f];
+    private static readonly float[] ReplanMargins = [0.3f, Margin, 0.14f, 0.08f, 0.04f];
 
     private const float ForwardSpeed = 2.4f;
     private const float ReverseSpeed = 1.5f;
@@ -39,6 +39,7 @@ public sealed class AutopilotDriver : Component
     private int segment;
     private int at;
     private bool stopping;
+    private bool aligning;
     private int stillFrames;
     private float stuckSeconds;
 
@@ -101,6 +102,7 @@ public sealed class AutopilotDriver : Component
         var remaining = Remaining(seg, at);
         if (offset > StrayDistance)
         {
+            Host.Log.Info($"autopilot: {offset:0.00} m off the path at ({pose.X:0.0}, {pose.Z:0.0}); planning again");
             path = null;
             stopping = false;
             Halt();
@@ -113,11 +115,24 @@ public sealed class AutopilotDriver : Component
             return;
         }
 
-        Steer(seg, pose, along);
-        var clearance = planner.Map.Clearance(pose.X + MathF.Sin(pose.Heading) * planner.Car.HalfWheelbase, pose.Z + MathF.Cos(pose.Heading) * planner.Car.HalfWheelbase);
-        var room = MathF.Max(0, clearance - planner.Car.Shape.Width / 2);
+        var wanted = Steer(seg, pose, along);
+        if (aligning)
+        {
+            // Standing still, turn the wheel to where the stretch begins before moving off, or the car runs wide.
+            if (MathF.Abs(input.steerInput - wanted) > 0.12f)
+            {
+                accelerator.Release();
+                brake.Press();
+                return;
+            }
+            aligning = false;
+            brake.Release();
+        }
+        var room = MathF.Max(0, planner.Car.Room(planner.Map, pose));
         var top = seg.Reverse ? ReverseSpeed : ForwardSpeed;
-        var target = MathF.Min(top, MathF.Min(0.3f + 0.8f * remaining, 0.7f + 1.2f * room));
+        // Slower where the car's body is close to something, where it turns hard, and towards the end of a stretch.
+        var target = MathF.Min(top, MathF.Min(0.3f + 0.8f * remaining, 0.5f + 1.6f * room));
+        target = MathF.Min(target, 2.6f - 1.2f * MathF.Abs(wanted));
         Pedals(along, target);
 
         if (accelerator.IsHeld && MathF.Abs(along) < 0.05f)
@@ -126,6 +141,7 @@ public sealed class AutopilotDriver : Component
             stuckSeconds = 0;
         if (stuckSeconds > StuckSeconds)
         {
+            Host.Log.Info($"autopilot: stuck at ({pose.X:0.0}, {pose.Z:0.0}); planning again");
             stuckSeconds = 0;
             path = null;
             Halt();
@@ -151,6 +167,7 @@ public sealed class AutopilotDriver : Component
         }
         segment++;
         at = 0;
+        aligning = true;
         if (path.Segments[segment].Reverse != input!.reversing)
             ToggleReverse();
     }
@@ -185,19 +202,20 @@ public sealed class AutopilotDriver : Component
             Host.Log.Warning($"autopilot: no path from ({pose.X:0.0}, {pose.Z:0.0})");
             return false;
         }
+        Host.Log.Info($"autopilot: plan {Plans} from ({pose.X:0.0}, {pose.Z:0.0}): {path.Length:0.0} m, {path.DirectionChanges} changes of direction");
         brake!.Release();
         segment = 0;
         at = 0;
         stopping = false;
+        aligning = true;
         if (path.Segments[0].Reverse != input!.reversing)
             ToggleReverse();
         return true;
     }
 
-    private void Steer(PathSegment seg, PlanPose pose, float along)
+    /// <summary>Works the arrows towards the steering pure pursuit wants and returns that steering (−1 … 1).</summary>
+    private float Steer(PathSegment seg, PlanPose pose, float along)
     {
-        if (left is null || right is null)
-            return;
         var lookAhead = seg.Reverse ? 1.6f : Math.Clamp(1.4f + 0.5f * MathF.Abs(along), 1.6f, 2.8f);
         var target = PointAhead(seg, at, lookAhead);
         var (s, c) = MathF.SinCos(pose.Heading);
@@ -208,6 +226,8 @@ public sealed class AutopilotDriver : Component
         var kappa = 2 * side / MathF.Max(0.01f, forward * forward + side * side);
         var wheelbase = planner!.Car.Shape.Wheelbase;
         var wanted = Math.Clamp(MathF.Atan(kappa * wheelbase) / (car!.maxSteer * MathF.PI / 180f), -1f, 1f);
+        if (left is null || right is null)
+            return input!.steerInput;
 
         // The arrows pull the steering a tenth of the way to full lock each frame and letting go pulls it back
         // to the middle, so choose whichever of the three lands nearest to the wanted value.
@@ -231,6 +251,7 @@ public sealed class AutopilotDriver : Component
             right.Release();
             left.Press();
         }
+        return wanted;
     }
 
     private void Pedals(float along, float target)

@@ -60,6 +60,16 @@ public sealed class CarFootprint
         return true;
     }
 
+    /// <summary>The least room between the discs and anything blocked, metres (negative: overlapping).</summary>
+    public float Room(ParkingMap map, PlanPose pose)
+    {
+        var (s, c) = MathF.SinCos(pose.Heading);
+        var least = float.MaxValue;
+        foreach (var (forward, right) in Discs)
+            least = MathF.Min(least, map.Clearance(pose.X + s * forward + c * right, pose.Z + c * forward - s * right));
+        return least - Radius - ParkingMap.Cell * 0.71f;
+    }
+
     /// <summary>The middle of the car (between the axles) for a rear-axle pose.</summary>
     public (float X, float Z) Centre(PlanPose pose) =>
         (pose.X + MathF.Sin(pose.Heading) * HalfWheelbase, pose.Z + MathF.Cos(pose.Heading) * HalfWheelbase);
