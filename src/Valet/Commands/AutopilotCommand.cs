@@ -61,6 +61,17 @@ internal static class AutopilotCommand
     {
         numbers = [];
         int first, last;
+        if (text.Contains(',', StringComparison.Ordinal))
+        {
+            // A list of single levels, as the command hands its workers.
+            foreach (var part in text.Split(','))
+            {
+                if (!int.TryParse(part, CultureInfo.InvariantCulture, out var n) || n < 1 || n > count)
+                    return false;
+                numbers.Add(n);
+            }
+            return true;
+        }
         if (text.Equals("all", StringComparison.OrdinalIgnoreCase))
             (first, last) = (1, count);
         else if (text.Split('-') is [var a, var b] && int.TryParse(a, CultureInfo.InvariantCulture, out first) && int.TryParse(b, CultureInfo.InvariantCulture, out last))
@@ -102,41 +113,37 @@ internal static class AutopilotCommand
 
     private static List<(AutopilotResult Result, long WallMs)> InWorkers(List<int> numbers, int car, int workers, string? dataDir, TextWriter output)
     {
-        var lines = new string?[numbers.Count];
-        var next = 0;
+        // Each worker takes every n-th level, so the long courses at the end are shared out.
+        var count = Math.Min(workers, numbers.Count);
+        var chunks = Enumerable.Range(0, count).Select(w => numbers.Where((_, i) => i % count == w).ToList()).ToList();
+        var lines = new Dictionary<int, string>();
         var gate = new Lock();
-        using var finished = new SemaphoreSlim(0);
-        var threads = Enumerable.Range(0, Math.Min(workers, numbers.Count)).Select(_ => new Thread(() =>
+        using var arrived = new SemaphoreSlim(0);
+        var threads = chunks.Select(chunk => new Thread(() =>
         {
-            while (true)
+            RunWorker(chunk, car, dataDir, (level, line) =>
             {
-                int i;
                 lock (gate)
-                    i = next++;
-                if (i >= numbers.Count)
-                    return;
-                var line = RunWorker(numbers[i], car, dataDir);
-                lock (gate)
-                    lines[i] = line;
-                finished.Release();
-            }
+                    lines[level] = line;
+                arrived.Release();
+            });
         })).ToList();
         threads.ForEach(t => t.Start());
 
         // Lines come out in level order, each as soon as it and all before it are done.
         var results = new List<(AutopilotResult, long)>();
-        for (var i = 0; i < numbers.Count; i++)
+        foreach (var n in numbers)
         {
             string? line;
             while (true)
             {
                 lock (gate)
-                    line = lines[i];
+                    lines.TryGetValue(n, out line);
                 if (line is not null)
                     break;
-                finished.Wait(250);
+                arrived.Wait(250);
             }
-            var parsed = Parse(line) ?? (new AutopilotResult(numbers[i], "", car, false, 0, 0, 0, 0, "worker failed: " + line), 0);
+            var parsed = Parse(line) ?? (new AutopilotResult(n, "", car, false, 0, 0, 0, 0, "worker failed: " + line), 0);
             results.Add(parsed);
             output.WriteLine(Line(parsed.Item1, parsed.Item2));
             output.Flush();
@@ -145,7 +152,8 @@ internal static class AutopilotCommand
         return results;
     }
 
-    private static string RunWorker(int level, int car, string? dataDir)
+    /// <summary>Runs one worker process over the levels and hands back each level's JSON line (or why there is none).</summary>
+    private static void RunWorker(List<int> levels, int car, string? dataDir, Action<int, string> done)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
@@ -156,26 +164,35 @@ internal static class AutopilotCommand
         // Run through the dotnet host as this program was, or as the app host itself.
         if (Path.GetFileNameWithoutExtension(start.FileName).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             start.ArgumentList.Add(typeof(AutopilotCommand).Assembly.Location);
-        foreach (var a in new[] { "autopilot", "--levels", level.ToString(CultureInfo.InvariantCulture), "--car", car.ToString(CultureInfo.InvariantCulture), "--jobs", "1" })
+        var list = string.Join(",", levels.Select(l => l.ToString(CultureInfo.InvariantCulture)));
+        foreach (var a in new[] { "autopilot", "--levels", list, "--car", car.ToString(CultureInfo.InvariantCulture), "--jobs", "1" })
             start.ArgumentList.Add(a);
         if (dataDir is not null)
         {
+            // Workers write the log side by side, one file each.
             start.ArgumentList.Add("--data-dir");
-            start.ArgumentList.Add(dataDir);
+            start.ArgumentList.Add(Path.Combine(dataDir, "worker-" + levels[0].ToString(CultureInfo.InvariantCulture)));
         }
+        var seen = new HashSet<int>();
+        string problem;
         try
         {
             using var process = Process.Start(start)!;
             var stderr = process.StandardError.ReadToEndAsync();
-            var stdout = process.StandardOutput.ReadToEnd();
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                if (Parse(line) is { } parsed && seen.Add(parsed.Result.Level))
+                    done(parsed.Result.Level, line);
+            }
             process.WaitForExit();
-            var first = stdout.Split('\n').FirstOrDefault(l => l.StartsWith("{\"level\"", StringComparison.Ordinal));
-            return first ?? $"exit {process.ExitCode}: {stderr.Result.Trim()}";
+            problem = $"exit {process.ExitCode}: {stderr.Result.Trim()}";
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            return "cannot start a worker: " + e.Message;
+            problem = "cannot start a worker: " + e.Message;
         }
+        foreach (var level in levels.Where(l => !seen.Contains(l)))
+            done(level, problem);
     }
 
     private static List<(AutopilotResult Result, long WallMs)>? Watch(LevelCatalog catalog, List<int> numbers, int car, ILog log, TextWriter output, TextWriter error)

@@ -67,8 +67,9 @@ public sealed class ParkingPlanner
     {
         var kappas = new[] { -1f, -0.5f, 0f, 0.5f, 1f }.Select(k => k / Car.MinTurnRadius).ToArray();
         var nodes = new List<Node> { new(start, 0, -1, 0, 0, false) };
-        var best = new Dictionary<int, float>();
-        var closed = new HashSet<int>();
+        var best = new float[cellsX * cellsZ * Headings];
+        Array.Fill(best, float.PositiveInfinity);
+        var closed = new bool[best.Length];
         var open = new PriorityQueue<int, float>();
         open.Enqueue(0, Heuristic(start));
         var expanded = 0;
@@ -76,8 +77,9 @@ public sealed class ParkingPlanner
         {
             var node = nodes[index];
             var key = Key(node.Pose);
-            if (!closed.Add(key))
+            if (closed[key])
                 continue;
+            closed[key] = true;
             if (IsParked(node.Pose))
                 return Build(nodes, index, expanded);
             if (++expanded > maxExpansions)
@@ -91,14 +93,14 @@ public sealed class ParkingPlanner
                     if (end is not { } pose)
                         continue;
                     var childKey = Key(pose);
-                    if (closed.Contains(childKey))
+                    if (closed[childKey])
                         continue;
                     var cost = node.Cost + Step * (reverse ? ReverseCost : 1f) + Step * 0.1f * MathF.Abs(kappa) * Car.MinTurnRadius;
                     if (index != 0 && node.Reverse != reverse)
                         cost += SwitchCost;
                     if (index != 0 && node.Kappa != kappa)
                         cost += SteerChangeCost;
-                    if (best.TryGetValue(childKey, out var known) && known <= cost)
+                    if (best[childKey] <= cost)
                         continue;
                     best[childKey] = cost;
                     nodes.Add(new Node(pose, cost, index, kappa, reverse ? -Step : Step, reverse));
