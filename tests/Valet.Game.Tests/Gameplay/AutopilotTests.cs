@@ -59,9 +59,8 @@ public sealed class AutopilotTests(ITestOutputHelper output)
             var level = levels[i / CarCatalog.Count];
             var tuning = CarCatalog.Get(i % CarCatalog.Count + 1);
             var planner = new ParkingPlanner(level, new CarFootprint(tuning.Shape, tuning.MaxSteer));
-            var watch = Stopwatch.StartNew();
             var path = AutopilotDriver.PlanFrom(planner, AutopilotDriver.SpawnPose(tuning.Shape));
-            lines[i] = $"level {level.Number} car {i % CarCatalog.Count + 1}: {(path is null ? "none" : $"{path.Length:0.0} m, {path.DirectionChanges} changes, {path.Expanded} nodes")} {watch.ElapsedMilliseconds} ms";
+            lines[i] = $"level {level.Number} car {i % CarCatalog.Count + 1}: {(path is null ? "none" : $"{path.Length:0.0} m, {path.DirectionChanges} changes, {path.Expanded} nodes")}";
         });
         foreach (var line in lines)
         {

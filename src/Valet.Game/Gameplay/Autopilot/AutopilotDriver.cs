@@ -18,7 +18,8 @@ public sealed class AutopilotDriver : Component
     /// <summary>Room the planner keeps around the car's body, metres; a re-plan may use less.</summary>
     public const float Margin = 0.22f;
 
-    private static readonly float[] ReplanMargins = [0.3f, Margin, 0.14f, 0.08f, 0.04f];
+    // Generous room is only worth a short search; the tight margins get the long ones.
+    private static readonly (float Margin, int Expansions)[] ReplanMargins = [(0.3f, 20_000), (Margin, 60_000), (0.14f, 250_000), (0.08f, 250_000), (0.04f, 250_000)];
 
     private const float ForwardSpeed = 2.4f;
     private const float ReverseSpeed = 1.5f;
@@ -55,9 +56,9 @@ public sealed class AutopilotDriver : Component
     /// <summary>A path from the pose with as much room as can be had: the usual margin, else less and less.</summary>
     public static PlannedPath? PlanFrom(ParkingPlanner planner, PlanPose pose)
     {
-        foreach (var margin in ReplanMargins)
+        foreach (var (margin, expansions) in ReplanMargins)
         {
-            if (planner.Plan(pose, margin) is { } found)
+            if (planner.Plan(pose, margin, expansions) is { } found)
                 return found;
         }
         return null;

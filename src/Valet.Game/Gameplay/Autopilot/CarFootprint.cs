@@ -28,6 +28,7 @@ public sealed class CarFootprint
             discs.Add((along + HalfWheelbase, quarter));
         }
         Discs = discs;
+        Circumscribed = MathF.Sqrt(shape.Length * shape.Length / 4 + shape.Width * shape.Width / 4);
         // The real car slips a little at full lock; plan a turn it makes with some lock to spare.
         MinTurnRadius = shape.Wheelbase / MathF.Tan(maxSteerDegrees * 0.85f * MathF.PI / 180f);
     }
@@ -41,6 +42,9 @@ public sealed class CarFootprint
 
     public float Radius { get; }
 
+    /// <summary>Radius of the circle round the whole body from its middle, metres.</summary>
+    public float Circumscribed { get; }
+
     /// <summary>Turn radius of the rear axle's middle the planner uses at full lock, metres.</summary>
     public float MinTurnRadius { get; }
 
@@ -48,6 +52,9 @@ public sealed class CarFootprint
     public bool Fits(ParkingMap map, PlanPose pose, float margin)
     {
         var (s, c) = MathF.SinCos(pose.Heading);
+        // In the open one look from the middle of the body is enough.
+        if (map.Clearance(pose.X + s * HalfWheelbase, pose.Z + c * HalfWheelbase) >= Circumscribed + margin + ParkingMap.Cell * 0.71f)
+            return true;
         var need = Radius + margin + ParkingMap.Cell * 0.71f;
         foreach (var (forward, right) in Discs)
         {

@@ -17,7 +17,7 @@ public sealed class ParkingPlanner
     private const float ReverseCost = 1.6f;
     private const float SwitchCost = 4f;
     private const float SteerChangeCost = 0.15f;
-    private const float HeuristicWeight = 1.6f;
+    private const float HeuristicWeight = 1.8f;
     private const float HeadingTolerance = 9f * MathF.PI / 180f;
 
     private readonly int cellsX;
