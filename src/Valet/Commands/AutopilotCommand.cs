@@ -217,14 +217,15 @@ internal static class AutopilotCommand
                 desktop.Attach(run.Host);
                 // Keep showing the parked car on the finish camera for a moment before the next level.
                 double? doneAt = null;
+                AutopilotResult? ended = null;
                 desktop.Run(run.Host, () =>
                 {
                     run.AfterFrame();
-                    if (run.Finished)
-                        doneAt ??= run.Host.Time.UnscaledTime;
+                    if (run.Finished && doneAt is null)
+                        (doneAt, ended) = (run.Host.Time.UnscaledTime, run.Result());
                     return doneAt is { } t && run.Host.Time.UnscaledTime - t > 3;
                 });
-                var result = run.Result();
+                var result = ended ?? run.Result();
                 results.Add((result, watch.ElapsedMilliseconds));
                 output.WriteLine(Line(result, watch.ElapsedMilliseconds));
                 output.Flush();
