@@ -71,6 +71,39 @@ public sealed class AutopilotTests(ITestOutputHelper output)
         Assert.True(missing.Count == 0, "no path: " + string.Join(", ", missing));
     }
 
+    [Fact]
+    public void A_ramp_up_to_a_deck_is_driven_on_while_the_deck_edges_drop_away_and_a_barrier_on_the_deck_blocks()
+    {
+        var level = LevelReader.Read("level01.json", """
+            { "format": 1, "number": 1, "name": "Deck", "skills": ["ramp"], "par": 10,
+              "floor": { "centre": [0, 10], "width": 20, "length": 40 },
+              "bay": { "position": [0, 1, 20], "width": 3.4, "length": 6 },
+              "obstacles": [ { "kind": "ramp", "position": [0, 0, 8], "size": [5, 1, 8] },
+                             { "kind": "wall", "position": [0, 0, 20], "size": [12, 1, 16] },
+                             { "kind": "barrier", "position": [4, 1, 20], "yaw": 90, "size": [6, 0.8, 0.3] },
+                             { "kind": "cone", "position": [-6, 0, 0] } ],
+              "intro": [[0, 5, 0], [0, 5, 20]],
+              "finishCamera": { "position": [4, 4, 14], "lookAt": [0, 0, 20] } }
+            """);
+        var map = new ParkingMap(level);
+
+        Assert.Equal(0.5f, map.Height(0, 8), 1);
+        Assert.Equal(1f, map.Height(0, 20), 2);
+        Assert.True(map.Clearance(0, 8) > 2f, "the middle of the ramp is open");
+        Assert.True(map.Clearance(0, 16) > 1.5f, "the ramp runs onto the deck");
+        Assert.True(map.Clearance(-2.5f, 8) < 0.15f, "the ramp's side is a drop");
+        Assert.True(map.Clearance(-6, 15) < 0.15f, "the deck's edge is a drop");
+        Assert.True(map.Clearance(4, 20) < 0.15f, "a barrier on the deck blocks");
+        Assert.True(map.Clearance(-6, 0) < 0.25f, "a cone on the ground blocks");
+
+        var tuning = CarCatalog.Get(1);
+        var planner = new ParkingPlanner(level, new CarFootprint(tuning.Shape, tuning.MaxSteer));
+        var path = AutopilotDriver.PlanFrom(planner, AutopilotDriver.SpawnPose(tuning.Shape));
+        Assert.NotNull(path);
+        Assert.All(path.Segments.SelectMany(s => s.Poses), p => Assert.True(MathF.Abs(p.X) < 2.5f || p.Z > 12.5f, $"off the ramp at ({p.X}, {p.Z})"));
+        Assert.True(planner.IsParked(path.Segments[^1].Poses[^1]));
+    }
+
     /// <summary>Runs the built game with the arguments and returns its exit code, its output lines and its errors.</summary>
     private static (int ExitCode, List<string> Lines, string Errors) Valet(params string[] args)
     {
