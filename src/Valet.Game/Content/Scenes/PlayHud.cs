@@ -179,7 +179,8 @@ internal sealed class PlayHud
         Label(Host, groups.topAlignComponents!.Transform, "Level complete!", 64).Rect.Stretch();
 
         var card = Image(Host, groups.rightAlignComponets!.Transform, "score card", UiPicture.Rounded(32), Panel);
-        card.Rect.Place(UiKit.Centre, new Vector2(760, 560), new Vector2(-380, 40), UiKit.Centre);
+        // Centred on the screen: the right group's middle is 260 units in from the right edge of a 1920-wide canvas.
+        card.Rect.Place(UiKit.Centre, new Vector2(760, 540), new Vector2(-700, 110), UiKit.Centre);
         var stars = new List<UiImage>();
         for (var i = 0; i < 3; i++)
         {
@@ -197,7 +198,7 @@ internal sealed class PlayHud
         HitPoints = ScoreRow(card.Transform, "Hit points", -110);
         Total = ScoreRow(card.Transform, "Total", -210);
 
-        BottomButtons = Node(Host, "buttons", groups.bottomAlignComponents!.Transform).Place(UiKit.Centre, new Vector2(900, 140), new Vector2(1200, 150), UiKit.Centre);
+        BottomButtons = Node(Host, "buttons", groups.bottomAlignComponents!.Transform).Place(UiKit.Centre, new Vector2(900, 140), new Vector2(1200, 40), UiKit.Centre);
         Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Home, Calm, UiKit.Centre, new Vector2(-260, 0), 130), ButtonType.Home);
         Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Restart, Calm, UiKit.Centre, new Vector2(0, 0), 130), ButtonType.Restart);
         Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Next, Go, UiKit.Centre, new Vector2(260, 0), 150), ButtonType.NextLevel);

@@ -4,7 +4,9 @@ using Valet.Engine.Scene;
 using Valet.Game.Cameras;
 using Valet.Game.Content.Cars;
 using Valet.Game.Content.Levels;
+using Valet.Game.Core;
 using Valet.Game.Gameplay;
+using Valet.Game.UI;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Content.Scenes;
@@ -31,9 +33,12 @@ public static class PlayScene
 
         var spawn = host.CreateObject("spawn point");
         var cars = new List<VehicleController2021>();
+        // The garage's paint: read once when the scene is made, as every reader of the store does.
+        var paint = host.Store.GetInt(PrefKeys.SelectedColor, 1);
         for (var i = 1; i <= CarCatalog.Count; i++)
         {
             var car = CarFactory.Build(host, i, spawn.Transform.Position, spawn.Transform.Rotation);
+            car.PaintMaterial.Color = CarColor.PaintFor(paint, i);
             car.Root.AddComponent<CameraCrashKick>();
             car.Root.SetActive(false);
             cars.Add(car.Controller);
@@ -72,6 +77,7 @@ public static class PlayScene
         var finishCamera = finish.AddComponent<Camera>();
         finishCamera.FieldOfView = 50;
         finishCamera.Depth = 1;
+        finish.AddComponent<LookAtPlayerCar>();
         finish.SetActive(false);
 
         var introRig = host.CreateObject("intro rig");
@@ -96,6 +102,7 @@ public static class PlayScene
             bottomButtons = hud.BottomButtons,
             carDamageText = hud.Health,
             steerObject = hud.SteeringPicture,
+            listofSteerings = [.. Enumerable.Range(1, SteeringPictures.Count).Select(SteeringPictures.For)],
             mainGamePlayCanvas = hud.IntroOverlay,
             controller = [.. cars],
             cameraController = chase,
