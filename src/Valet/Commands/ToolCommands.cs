@@ -12,5 +12,6 @@ internal static class ToolCommands
         yield return ReportCommands.Events(output);
         yield return ReportCommands.Ads(output);
         yield return LabCommand.Create(output);
+        yield return ShotsCommand.Create(output, error);
     }
 }

@@ -31,8 +31,8 @@ public sealed class LevelSelectTests
         Assert.Equal(cleared ?? 0, run.Store.GetInt(PrefKeys.LevelsCleared));
         Assert.Equal(selected, run.Store.GetInt(PrefKeys.SelectedLevel));
         var open = Math.Min((cleared ?? 0) + 1, 56);
-        Assert.All(buttons.Skip(cleared is null ? 1 : open), b => Assert.False(b.interactableButton!.Interactable));
-        Assert.All(buttons.Take(cleared is null ? 0 : open), b => Assert.True(b.interactableButton!.Interactable));
+        Assert.All(buttons.Skip(open), b => Assert.False(b.interactableButton!.Interactable));
+        Assert.All(buttons.Take(open), b => Assert.True(b.interactableButton!.Interactable));
         for (var i = 0; i < Math.Min(cleared ?? 0, 56); i++)
             Assert.Equal(i < stars.Length ? stars[i] : 0, buttons[i].stars.Count(s => s.SceneObject.ActiveSelf));
         Assert.Equal(looks.Count(c => c == 'S'), buttons.Count(b => b.GetComponent<LevelButtonPulse>()!.Enabled));

@@ -66,7 +66,7 @@ public static class SplashScene
         var camera = host.CreateObject("Camera").AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.05f, 0.07f, 0.12f);
         camera.FieldOfView = 38;
-        camera.Transform.Position = new Vector3(0, 3.6f, -10.5f);
+        camera.Transform.Position = new Vector3(0, 3.9f, -12.5f);
         camera.Transform.LookAt(new Vector3(0, 2.1f, 0));
 
         var sun = host.CreateObject("Sun").AddComponent<Light>();
@@ -108,8 +108,8 @@ public static class SplashScene
         shade.AnchorMax = Vector2.One;
         shade.SizeDelta = Vector2.Zero;
 
-        var logo1 = Decor(host, root.Transform, "logo1", MenuPictures.ParkingSign, Color.White).Rect.Place(new Vector2(0.29f, 0.8f), new Vector2(210, 210), new Vector2(-1700, 0));
-        var logo2 = Node(host, "logo2", root.Transform).Place(new Vector2(0.54f, 0.8f), new Vector2(700, 220), new Vector2(2300, 0));
+        var logo1 = Decor(host, root.Transform, "logo1", MenuPictures.ParkingSign, Color.White).Rect.Place(new Vector2(0.3f, 0.8f), new Vector2(210, 210), new Vector2(-1700, 0), Centre);
+        var logo2 = Node(host, "logo2", root.Transform).Place(new Vector2(0.36f, 0.8f), new Vector2(760, 220), new Vector2(2300, 0), new Vector2(0, 0.5f));
         Label(host, logo2.Transform, "VALET", 190, TextAlignment.MiddleLeft).Rect.Stretch();
         var logo3 = Decor(host, root.Transform, "logo3", MenuPictures.HazardBand, Color.White).Rect.Place(new Vector2(0.5f, 0.6f), new Vector2(1100, 96), new Vector2(-2600, 0));
         Label(host, logo3.Transform, "CAR  PARKING  SCHOOL", 52, TextAlignment.MiddleCenter, Color.FromHex("#f2c31b")).Rect.Stretch();
