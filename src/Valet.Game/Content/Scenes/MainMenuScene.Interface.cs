@@ -257,6 +257,7 @@ public static partial class MainMenuScene
             label.Rect.Place(Centre, new Vector2(1200, 90), new Vector2(0, -60));
             var road = Decor(host, overlay.Transform, "road", MenuPictures.HazardBand, Color.White);
             road.Rect.Place(new Vector2(0.5f, 0.2f), new Vector2(900, 60));
+            Label(host, road.Transform, "Mind the cones", 30, TextAlignment.MiddleCenter, Color.FromHex("#f2c31b")).Rect.Stretch();
             overlay.SceneObject.SetActive(false);
             return overlay.SceneObject;
         }
