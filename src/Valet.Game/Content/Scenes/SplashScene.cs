@@ -25,7 +25,7 @@ public static class SplashScene
     [
         "Everything Valet keeps stays on this computer.",
         "Your progress (levels, stars, unlocked cars) is saved in prefs.db in your data folder.",
-        "Game and ad events are written to analytics.db in the same folder; nothing is sent anywhere.",
+        "Game and ad events go to analytics.db in the same folder; nothing is sent anywhere.",
         "Ads come from a small ad network inside the game; no ad company ever sees you.",
         "Settings live in settings.json in your config folder. Delete the folders to forget it all.",
     ];
@@ -129,7 +129,7 @@ public static class SplashScene
         var root = Image(host, canvas, "PrivacyPolicy", UiPicture.Solid, new Color(0.02f, 0.03f, 0.06f, 0.82f));
         root.Rect.Stretch();
         var card = Image(host, root.Transform, "Card", UiPicture.Rounded(36), Card);
-        card.Rect.Place(Centre, new Vector2(1480, 800));
+        card.Rect.Place(Centre, new Vector2(1560, 800));
         var sign = Decor(host, card.Transform, "sign", MenuPictures.ParkingSign, Color.White);
         sign.Rect.Place(new Vector2(0, 1), new Vector2(110, 110), new Vector2(130, -110), Centre);
         var title = Label(host, card.Transform, "Before you park: your privacy", 62, TextAlignment.MiddleLeft);
@@ -140,7 +140,7 @@ public static class SplashScene
         {
             var dot = Decor(host, card.Transform, "dot", UiPicture.Circle, Accent);
             dot.Rect.Place(new Vector2(0, 1), new Vector2(16, 16), new Vector2(100, y), Centre);
-            var text = Label(host, card.Transform, line, 33, TextAlignment.MiddleLeft, line == NoticeLines[0] ? Ink : Muted);
+            var text = Label(host, card.Transform, line, 32, TextAlignment.MiddleLeft, line == NoticeLines[0] ? Ink : Muted);
             text.Rect.Place(new Vector2(0, 1), new Vector2(1330, 60), new Vector2(130, y), new Vector2(0, 0.5f));
             y -= 78;
         }
