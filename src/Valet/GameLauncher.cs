@@ -3,6 +3,8 @@ using Valet.Engine.Raylib;
 using Valet.Engine.Scene;
 using Valet.Engine.Storage;
 using Valet.Game.Ads;
+using Valet.Game.Content.Cars;
+using Valet.Game.Content.Levels;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Core;
 using Valet.Game.Platform;
@@ -59,8 +61,19 @@ public static class GameLauncher
             AppServices.Attach(host, new DesktopAppServices(log));
             // Made before the first scene so that it survives every load; the splash starts the services.
             using var ads = AdsRuntime.Start(host, paths.DataDir, ReadSettings(paths, log), options.Offline, SystemClock.UtcNow);
-            GameScenes.AddAll(host);
+            try
+            {
+                GameScenes.AddAll(host);
+            }
+            catch (LevelFormatException e)
+            {
+                error.WriteLine($"valet: a level file is broken: {e.Message}");
+                log.Error(e.Message);
+                return 1;
+            }
             var scene = host.Scenes.All.FirstOrDefault(s => string.Equals(s.Name, options.Scene, StringComparison.OrdinalIgnoreCase));
+            if (scene?.Name == PlayScene.Name)
+                StorePlaySelection(store, options);
             if (scene is null)
             {
                 error.WriteLine($"valet: there is no scene '{options.Scene}'; scenes: {string.Join(", ", host.Scenes.All.Select(s => s.Name))}");
@@ -101,6 +114,21 @@ public static class GameLauncher
     private sealed class WindowModes(RaylibWindow window) : IDisplayModes
     {
         public void SetMode(bool fullscreen, int width, int height) => window.SetMode(fullscreen, width, height);
+    }
+
+    /// <summary>What the menu would store before play: the chosen level and car, and the progress the play scene reads with them.</summary>
+    private static void StorePlaySelection(IKeyValueStore store, LaunchOptions options)
+    {
+        if (options.Level is { } level)
+            store.SetInt(PrefKeys.SelectedLevel, level - 1);
+        if (options.Car is { } car)
+            store.SetInt(PrefKeys.SelectedCar, Math.Min(car, CarCatalog.Count));
+        if (!store.HasKey(PrefKeys.SelectedLevel))
+            store.SetInt(PrefKeys.SelectedLevel, 0);
+        if (!store.HasKey(PrefKeys.SelectedCar))
+            store.SetInt(PrefKeys.SelectedCar, 1);
+        if (!store.HasKey(PrefKeys.LevelsCleared))
+            store.SetInt(PrefKeys.LevelsCleared, 0);
     }
 
     /// <summary>The settings file's text, or null when there is none or it cannot be read (the defaults then apply).</summary>

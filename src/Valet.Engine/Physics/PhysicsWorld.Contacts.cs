@@ -80,10 +80,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static Vector3 PointVelocity(JBody body, Vector3 point) =>
-        body.MotionType == MotionType.Static
-            ? Vector3.Zero
-            : body.Velocity.ToV() + Vector3.Cross(body.AngularVelocity.ToV(), point - body.Position.ToV());
+    private static Vector3 PointVelocity(JBody body, Vector3 point)
+    {
+        if (body.MotionType == MotionType.Static)
+            return Vector3.Zero;
+        var (linear, angular) = body.Tag is RigidBody rb
+            ? (rb.StepStartVelocity, rb.StepStartAngularVelocity)
+            : (body.Velocity.ToV(), body.AngularVelocity.ToV());
+        return linear + Vector3.Cross(angular, point - body.Position.ToV());
+    }
 
     private void ForgetTriggerPairs(Collider c)
     {

@@ -84,6 +84,13 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             rb.PreviousPosition = rb.CurrentPosition;
             rb.PreviousRotation = rb.CurrentRotation;
+            // A crash is judged by the speed the bodies met with: the solver (speculative contacts above all) may
+            // already have stopped them by the time the contact is reported.
+            if (rb.Body is { } body)
+            {
+                rb.StepStartVelocity = body.Velocity.ToV();
+                rb.StepStartAngularVelocity = body.AngularVelocity.ToV();
+            }
         }
         BeginContactGathering();
         world.Step(seconds, multiThread: false);

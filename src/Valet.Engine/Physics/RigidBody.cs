@@ -33,6 +33,8 @@ public sealed class RigidBody : Component
     internal Quaternion PreviousRotation = Quaternion.Identity;
     internal Vector3 CurrentPosition;
     internal Quaternion CurrentRotation = Quaternion.Identity;
+    internal Vector3 StepStartVelocity;
+    internal Vector3 StepStartAngularVelocity;
     internal Vector3 WrittenPosition;
     internal Quaternion WrittenRotation = Quaternion.Identity;
     internal readonly List<Collider> Colliders = [];

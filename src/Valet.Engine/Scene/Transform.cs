@@ -143,6 +143,15 @@ public sealed class Transform
 
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? -1;
 
+    /// <summary>Moves this node to the front of its parent's children (drawn first, behind its siblings).</summary>
+    public void SetAsFirstSibling()
+    {
+        if (Parent is null)
+            return;
+        Parent.children.Remove(this);
+        Parent.children.Insert(0, this);
+    }
+
     public void SetAsLastSibling()
     {
         if (Parent is null)

@@ -12,6 +12,7 @@ internal static class ToolCommands
         yield return ReportCommands.Events(output);
         yield return ReportCommands.Ads(output);
         yield return LabCommand.Create(output);
+        yield return LevelsCommand.Create(output, error);
         yield return ShotsCommand.Create(output, error);
     }
 }

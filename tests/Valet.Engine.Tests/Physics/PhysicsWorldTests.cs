@@ -131,24 +131,29 @@ public sealed class PhysicsWorldTests
         Assert.Equal("floor", Assert.Single(log.Collisions).SceneObject.Name);
     }
 
-    [Fact]
-    public void A_collision_reports_the_other_object_relative_velocity_and_contacts()
+    // Continuous collision stops a fast body with a speculative contact before the contact is reported; the
+    // report must still carry the speed the bodies met with, or a crash would not count.
+    [Theory]
+    [InlineData(6f, false)]
+    [InlineData(12f, true)]
+    public void A_collision_reports_the_other_object_relative_velocity_and_contacts(float speed, bool continuous)
     {
         using var host = new GameHost();
         var wall = PhysicsScene.StaticBox(host, "wall", new Vector3(0, 0, 3), new Vector3(4, 4, 0.5f));
         wall.SceneObject.Tag = "Obstacle";
         var block = PhysicsScene.DynamicBox(host, "block", Vector3.Zero, Vector3.One, mass: 100f);
         block.UseGravity = false;
+        block.ContinuousCollision = continuous;
         var log = block.SceneObject.AddComponent<ContactLog>();
         var wallLog = wall.SceneObject.AddComponent<ContactLog>();
-        block.Velocity = new Vector3(0, 0, 6);
+        block.Velocity = new Vector3(0, 0, speed);
 
         host.Step(60);
 
         var hit = Assert.Single(log.Collisions);
         Assert.Same(wall.SceneObject, hit.SceneObject);
         Assert.Equal("Obstacle", hit.SceneObject.Tag);
-        Assert.InRange(hit.RelativeVelocity.Length(), 5.5f, 6.5f);
+        Assert.InRange(hit.RelativeVelocity.Length(), speed - 0.5f, speed + 0.5f);
         Assert.NotEmpty(hit.Contacts);
         Assert.True(hit.Contacts[0].Normal.Z < -0.9f, $"normal {hit.Contacts[0].Normal} should point out of the wall towards the block");
         Assert.InRange(hit.Contacts[0].Point.Z, 2.4f, 2.9f);

@@ -18,7 +18,7 @@ public sealed class LevelFileTests
     {
         var catalog = LevelCatalog.LoadShipped();
 
-        Assert.True(catalog.Count >= 8);
+        Assert.Equal(LevelReader.LevelCount, catalog.Count);
         for (var i = 0; i < catalog.Count; i++)
         {
             var level = catalog[i];

@@ -39,6 +39,7 @@ public sealed class CommandLineTests
         var error = new StringWriter();
         var exit = ValetCommandLine.Run(["--headless", "--scene", "nowhere", "--data-dir", Directory.CreateTempSubdirectory().FullName], new StringWriter(), error);
         Assert.Equal(2, exit);
-        Assert.StartsWith("valet: there is no scene 'nowhere'; scenes: Splash, MainMenu, demo", error.ToString(), StringComparison.Ordinal);
+        Assert.StartsWith("valet: there is no scene 'nowhere'; scenes: ", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("demo", error.ToString(), StringComparison.Ordinal);
     }
 }

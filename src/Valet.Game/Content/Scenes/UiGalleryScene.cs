@@ -4,6 +4,8 @@ using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.UI;
 
+using static Valet.Game.Content.Scenes.UiKit;
+
 namespace Valet.Game.Content.Scenes;
 
 /// <summary>
@@ -13,15 +15,9 @@ namespace Valet.Game.Content.Scenes;
 /// </summary>
 public static class UiGalleryScene
 {
-    public const string Name = "gallery";
+    public const string Name = "uigallery";
     public const int BuildIndex = 10;
 
-    private static readonly Color Ink = Color.White;
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.16f, 0.82f);
-    private static readonly Color Accent = Color.FromHex("#F2A33A");
-    private static readonly Color Go = Color.FromHex("#3FB46B");
-    private static readonly Color Calm = Color.FromHex("#3A7BD5");
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Adds the gallery to the host's scenes.</summary>
     public static void Add(GameHost host)
@@ -84,7 +80,7 @@ public static class UiGalleryScene
         points.Rect.SizeDelta = new Vector2(-380, -80);
         var counter = points.SceneObject.AddComponent<NumberCounter>();
         var settings = IconButton(host, top.Transform, UiIcon.Gear, Calm, new Vector2(1, 0.5f), new Vector2(-70, 0));
-        Switch(settings, ButtonType.CanvasSwitch, CanvasPanels.Setting);
+        Bind(settings, ButtonType.CanvasSwitch, CanvasPanels.Setting);
 
         var left = groups.leftAlignComponents!;
         var y = 300f;
@@ -96,7 +92,7 @@ public static class UiGalleryScene
             ("Rate us", ButtonType.RateUs, CanvasPanels.Main, Calm),
         })
         {
-            Switch(TextButton(host, left.Transform, text, color, new Vector2(0, y)), type, target);
+            Bind(TextButton(host, left.Transform, text, color, new Vector2(0, y)), type, target);
             y -= 150;
         }
         var disabled = TextButton(host, left.Transform, "Locked", Go, new Vector2(0, y));
@@ -156,8 +152,8 @@ public static class UiGalleryScene
     {
         var (_, groups) = PanelNode(host, panels, CanvasPanels.Level);
         Label(host, groups.topAlignComponents!.Transform, "Choose a level", 56, TextAlignment.MiddleCenter).Rect.Stretch(40);
-        Switch(IconButton(host, groups.leftAlignComponents!.Transform, UiIcon.ArrowLeft, Calm, Centre, new Vector2(0, 0)), ButtonType.CanvasSwitch, CanvasPanels.Main);
-        Switch(IconButton(host, groups.rightAlignComponets!.Transform, UiIcon.Home, Calm, Centre, new Vector2(0, 0)), ButtonType.CanvasSwitch, CanvasPanels.Main);
+        Bind(IconButton(host, groups.leftAlignComponents!.Transform, UiIcon.ArrowLeft, Calm, Centre, new Vector2(0, 0)), ButtonType.CanvasSwitch, CanvasPanels.Main);
+        Bind(IconButton(host, groups.rightAlignComponets!.Transform, UiIcon.Home, Calm, Centre, new Vector2(0, 0)), ButtonType.CanvasSwitch, CanvasPanels.Main);
 
         var grid = groups.bottomAlignComponents!;
         for (var i = 0; i < 12; i++)
@@ -186,8 +182,8 @@ public static class UiGalleryScene
     {
         var (_, groups) = PanelNode(host, panels, CanvasPanels.Setting);
         Label(host, groups.topAlignComponents!.Transform, "Text placement", 56, TextAlignment.MiddleCenter).Rect.Stretch(40);
-        Switch(IconButton(host, groups.leftAlignComponents!.Transform, UiIcon.ArrowLeft, Calm, Centre, Vector2.Zero), ButtonType.CanvasSwitch, CanvasPanels.Main);
-        Switch(IconButton(host, groups.rightAlignComponets!.Transform, UiIcon.Close, Accent, Centre, Vector2.Zero), ButtonType.CanvasSwitch, CanvasPanels.Main);
+        Bind(IconButton(host, groups.leftAlignComponents!.Transform, UiIcon.ArrowLeft, Calm, Centre, Vector2.Zero), ButtonType.CanvasSwitch, CanvasPanels.Main);
+        Bind(IconButton(host, groups.rightAlignComponets!.Transform, UiIcon.Close, Accent, Centre, Vector2.Zero), ButtonType.CanvasSwitch, CanvasPanels.Main);
 
         var box = groups.bottomAlignComponents!;
         foreach (var alignment in Enum.GetValues<TextAlignment>())
@@ -203,88 +199,11 @@ public static class UiGalleryScene
     {
         var (_, groups) = PanelNode(host, panels, CanvasPanels.GamePause);
         Label(host, groups.topAlignComponents!.Transform, "Paused: slides still run, the counter and the shine wait", 44, TextAlignment.MiddleCenter).Rect.Stretch(40);
-        Switch(TextButton(host, groups.leftAlignComponents!.Transform, "Resume", Go, Vector2.Zero), ButtonType.Resume, CanvasPanels.Main);
+        Bind(TextButton(host, groups.leftAlignComponents!.Transform, "Resume", Go, Vector2.Zero), ButtonType.Resume, CanvasPanels.Main);
         var count = TextButton(host, groups.rightAlignComponets!.Transform, "+151", Accent, Vector2.Zero);
         count.Clicked += () => counter.Value += 151;
-        Switch(IconButton(host, groups.bottomAlignComponents!.Transform, UiIcon.Play, Go, Centre, new Vector2(0, 300)), ButtonType.Resume, CanvasPanels.Main);
+        Bind(IconButton(host, groups.bottomAlignComponents!.Transform, UiIcon.Play, Go, Centre, new Vector2(0, 300)), ButtonType.Resume, CanvasPanels.Main);
     }
-
-    // A panel: a stretched root with its controller and four edge groups placed off-screen, as the slides expect.
-    private static (SceneObject Panel, MenuComponents Groups) PanelNode(GameHost host, Transform panels, CanvasPanels type)
-    {
-        var panel = Node(host, type.ToString(), panels).Stretch();
-        panel.SceneObject.AddComponent<CanvasController>().canvasType = type;
-        var groups = panel.SceneObject.AddComponent<MenuComponents>();
-
-        var top = Image(host, panel.Transform, "Top", UiPicture.Solid, Panel).Rect;
-        top.AnchorMin = new Vector2(0, 1);
-        top.AnchorMax = Vector2.One;
-        top.Pivot = new Vector2(0.5f, 1);
-        top.SizeDelta = new Vector2(0, 140);
-        top.AnchoredPosition = new Vector2(0, 300);
-        groups.topAlignComponents = top;
-
-        groups.leftAlignComponents = Node(host, "Left", panel.Transform).Place(new Vector2(0, 0.5f), new Vector2(360, 800), new Vector2(-1000, 0), new Vector2(0, 0.5f));
-        groups.rightAlignComponets = Node(host, "Right", panel.Transform).Place(new Vector2(1, 0.5f), new Vector2(520, 800), new Vector2(1000, 0), new Vector2(1, 0.5f));
-        groups.bottomAlignComponents = Node(host, "Bottom", panel.Transform).Place(new Vector2(0.5f, 0), new Vector2(1800, 200), new Vector2(0, -1000), new Vector2(0.5f, 0));
-        return (panel.SceneObject, groups);
-    }
-
-    private static void Hint(GameHost host, MenuComponents groups, string text)
-    {
-        var hint = Image(host, groups.Transform, "Hint", UiPicture.Rounded(20), Accent.WithAlpha(0.9f));
-        hint.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(760, 90), new Vector2(0, 330));
-        Label(host, hint.Transform, text, 30, TextAlignment.MiddleCenter).Rect.Stretch(10);
-        hint.SceneObject.SetActive(false);
-        groups.TutorialWindow = hint.SceneObject;
-    }
-
-    private static UiButton TextButton(GameHost host, Transform parent, string text, Color color, Vector2 position, Vector2? size = null)
-    {
-        var image = Image(host, parent, text.Length > 0 ? text : "button", UiPicture.Rounded(28), color);
-        image.Rect.Place(Centre, size ?? new Vector2(300, 110), position);
-        var button = image.SceneObject.AddComponent<UiButton>();
-        Label(host, image.Transform, text, 48, TextAlignment.MiddleCenter).Rect.Stretch();
-        return button;
-    }
-
-    private static UiButton IconButton(GameHost host, Transform parent, UiIcon icon, Color color, Vector2 anchor, Vector2 position)
-    {
-        var back = Image(host, parent, icon.ToString(), UiPicture.Circle, color);
-        back.Rect.Place(anchor, new Vector2(120, 120), position, Centre);
-        var button = back.SceneObject.AddComponent<UiButton>();
-        var symbol = Image(host, back.Transform, "symbol", UiPicture.ForIcon(icon), Ink);
-        symbol.Rect.Stretch(26);
-        symbol.RaycastTarget = false;
-        return button;
-    }
-
-    private static void Switch(UiButton button, ButtonType type, CanvasPanels target)
-    {
-        var controller = button.SceneObject.AddComponent<ButtonController>();
-        controller.buttonType = type;
-        controller.switchToCanvas = target;
-    }
-
-    private static UiImage Image(GameHost host, Transform parent, string name, UiPicture picture, Color color)
-    {
-        var image = host.CreateObject(name, parent).AddComponent<UiImage>();
-        image.Picture = picture;
-        image.Color = color;
-        return image;
-    }
-
-    private static UiText Label(GameHost host, Transform parent, string text, float size, TextAlignment alignment)
-    {
-        var label = host.CreateObject("Text", parent).AddComponent<UiText>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = Ink;
-        label.Alignment = alignment;
-        return label;
-    }
-
-    private static UiRect Node(GameHost host, string name, Transform parent) => host.CreateObject(name, parent).AddComponent<UiRect>();
 
     private static Texture Stripes()
     {

@@ -1,0 +1,271 @@
+using System.Collections;
+using System.Numerics;
+using Valet.Engine.Physics;
+using Valet.Engine.Rendering;
+using Valet.Engine.Scene;
+using Valet.Engine.UI;
+using Valet.Game.UI;
+using Valet.Game.Vehicle;
+
+namespace Valet.Game.Cameras;
+
+/// <summary>
+/// The third-person rig of play: follows the car's "COM" node at a distance and height with damped turning, looks at
+/// it, and swings around it when the player drags on the screen; the swing drifts back while the car is driven.
+/// </summary>
+public sealed class CustomCamera : Component, IOrbitDragTarget
+{
+    private const float AutoFocusSeconds = 5f;
+    private const float OcclusionStandOff = 0.2f;
+    private const float CrashKickThreshold = 5f;
+    private const float CrashKickMaximum = 15f;
+    private const int MaxOcclusionPasses = 4;
+
+    public bool isRendering = true;
+    public bool useInput = true;
+    public SceneObject? playerCar;
+    public Camera? thisCam;
+    public SceneObject? pivot;
+    public int occlusionLayerMask = ~0;
+    public Vector3 targetPosition = Vector3.Zero;
+    public int direction = -1;
+    public float TPSDistance = 6;
+    public float TPSHeight = 2;
+    public float TPSRotationDamping = 5;
+    public float TPSTiltMaximum = 15;
+    public float TPSTiltAngle = 0;
+    public float TPSYawAngle = 0;
+    public float TPSPitchAngle = 7;
+    public float TPSOffsetX = 0;
+    public float TPSOffsetY = 0.5f;
+    public bool TPSAutoFocus = true;
+    public bool canControllerAnimal = false;
+    public float targetFieldOfView = 45;
+    public float normalFOV = 50;
+    public float SprintFOV = 80;
+    public Quaternion orbitRotation = Quaternion.Identity;
+    public float orbitX = 0;
+    public float orbitY = 0;
+    public float minOrbitY = -20;
+    public float maxOrbitY = 80;
+    public float orbitXSpeed = 50;
+    public float orbitYSpeed = 50;
+    public float orbitSmooth = 10;
+    public float resetSmooth = 5;
+    public Quaternion currentRotation = Quaternion.Identity;
+    public Quaternion wantedRotation = Quaternion.Identity;
+    public InputSystem? system;
+    public VehicleController2021? vehicleController2021;
+
+    protected override void OnCreated()
+    {
+        // The camera may sit on a node that starts hidden, so inactive nodes are searched too.
+        thisCam = SceneObject.GetComponentInChildren<Camera>(includeInactive: true);
+        system = Host.FindFirst<InputSystem>();
+        vehicleController2021 = Host.FindFirst<VehicleController2021>();
+    }
+
+    public void SetSprintFOV(bool sprint) => targetFieldOfView = sprint ? SprintFOV : normalFOV;
+
+    public void GetTarget()
+    {
+        if (playerCar is { IsDestroyed: true })
+            playerCar = null;
+        if (playerCar is not null)
+        {
+            if (TPSAutoFocus)
+                StartRoutine(AutoFocus());
+            ResetCamera();
+            return;
+        }
+        playerCar = Host.FindFirst<VehicleController2021>()?.Transform.Find("COM")?.SceneObject;
+    }
+
+    public void RemoveTarget()
+    {
+        Transform.SetParent(null);
+        playerCar = null;
+    }
+
+    public void ResetCamera()
+    {
+        TPSTiltAngle = 0;
+        if (thisCam is not null)
+        {
+            thisCam.Transform.LocalPosition = Vector3.Zero;
+            thisCam.Transform.LocalRotation = Quaternion.Identity;
+            thisCam.Orthographic = false;
+        }
+        if (pivot is not null)
+        {
+            pivot.Transform.LocalPosition = Vector3.Zero;
+            pivot.Transform.LocalRotation = Quaternion.Identity;
+        }
+        orbitX = 0;
+        orbitY = 0;
+        targetFieldOfView = normalFOV;
+    }
+
+    public void ToggleCamera(bool state) => isRendering = state;
+
+    /// <summary>Swings the orbit by the drag's movement since the last event (screen pixels, +y up).</summary>
+    public void OnDrag(UiPointerEvent pointer)
+    {
+        orbitX += pointer.Delta.X * orbitXSpeed / 1000f;
+        orbitY -= pointer.Delta.Y * orbitYSpeed / 1000f;
+    }
+
+    /// <summary>The crash kick: a hard, mostly horizontal impact narrows the view by up to 15°.</summary>
+    public void Collision(Collision collision)
+    {
+        if (collision.Contacts.Count == 0)
+            return;
+        Collision(collision.RelativeVelocity, collision.Contacts[0].Normal);
+    }
+
+    internal void Collision(Vector3 relativeVelocity, Vector3 contactNormal)
+    {
+        if (!IsActiveAndEnabled || !isRendering || thisCam is null)
+            return;
+        // Scaling by the normal's share of the rig's up removes most of a landing or a bump from below.
+        var v = relativeVelocity * (1 - MathF.Abs(Vector3.Dot(Transform.Up, contactNormal)));
+        var speed = v.Length();
+        if (speed < 1e-6f)
+            return;
+        var d = MathF.Abs(Vector3.Dot(contactNormal, v / speed));
+        if (speed * d >= CrashKickThreshold)
+            targetFieldOfView = thisCam.FieldOfView - Math.Clamp(relativeVelocity.Length(), 0, CrashKickMaximum);
+    }
+
+    /// <summary>Pulls the rig in front of the first solid thing between <paramref name="targetFollow"/> and the rig.</summary>
+    public void OccludeRay(Vector3 targetFollow)
+    {
+        var to = Transform.Position;
+        var car = playerCar is null ? null : CarOf(playerCar);
+        var from = targetFollow;
+        for (var pass = 0; pass < MaxOcclusionPasses; pass++)
+        {
+            if (!Host.Physics.Linecast(from, to, occlusionLayerMask, out var hit))
+                return;
+            if (!hit.Collider.IsTrigger && (car is null || !hit.SceneObject.Transform.IsChildOf(car)))
+            {
+                Transform.Position = hit.Point + hit.Normal * OcclusionStandOff;
+                return;
+            }
+            // The car's own shell is not a wall, but a wall may stand beyond it: cast on from just inside the shell
+            // (a cast never hits the collider it starts in).
+            from = hit.Point + Vector3.Normalize(to - from) * 0.01f;
+        }
+    }
+
+    public IEnumerator AutoFocus()
+    {
+        var timer = AutoFocusSeconds;
+        while (timer > 0)
+        {
+            timer -= Host.Time.DeltaTime;
+            yield return null;
+        }
+    }
+
+    public IEnumerator AutoFocus(SceneObject? bounds) => AutoFocus();
+
+    public IEnumerator AutoFocus(SceneObject? bounds1, SceneObject? bounds2) => AutoFocus();
+
+    public IEnumerator AutoFocus(SceneObject? bounds1, SceneObject? bounds2, SceneObject? bounds3) => AutoFocus();
+
+    protected override void OnUpdate()
+    {
+        if (!isRendering)
+        {
+            if (thisCam is not null && thisCam.SceneObject.ActiveInHierarchy)
+                ShowCamera(false);
+            return;
+        }
+        if (thisCam is not null && !thisCam.IsActiveAndEnabled)
+            ShowCamera(true);
+        if (playerCar is null || playerCar.IsDestroyed)
+        {
+            playerCar = null;
+            GetTarget();
+            return;
+        }
+        if (thisCam is not null)
+            thisCam.FieldOfView = Lerp(thisCam.FieldOfView, targetFieldOfView, Host.Time.DeltaTime * 5);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (playerCar is null || playerCar.IsDestroyed || !playerCar.ActiveInHierarchy)
+            return;
+        FollowStep();
+        OrbitStep();
+    }
+
+    private void FollowStep()
+    {
+        var dt = Host.Time.DeltaTime;
+        var car = playerCar!.Transform;
+        direction = system is { reversing: true } ? 1 : -1;
+
+        // Our cars face +Z, so the rig looks along the car's own heading while driving forwards and turns round to
+        // look the way the car backs while reverse is selected. Multiplied on the right, both turns are about the
+        // followed node's own up axis.
+        var a = direction == -1 ? 180f : 0f;
+        wantedRotation = car.Rotation * YawDegrees(a) * YawDegrees(180);
+
+        currentRotation = Host.Time.Time > 1
+            ? Nlerp(currentRotation, wantedRotation, 1 - MathF.Exp(-TPSRotationDamping * dt))
+            : wantedRotation;
+
+        var carPosition = car.Position;
+        targetPosition = carPosition - Vector3.Transform(Vector3.UnitZ, currentRotation * orbitRotation) * TPSDistance + Vector3.UnitY * TPSHeight;
+        Transform.Position = targetPosition;
+        Transform.LookAt(carPosition, Vector3.UnitY);
+        Transform.Position += Transform.Right * TPSOffsetX + Transform.Up * TPSOffsetY;
+
+        var pitch = canControllerAnimal ? TPSPitchAngle : TPSPitchAngle * Lerp(1, 0.75f, dt);
+        var tilt = Math.Clamp(-TPSTiltAngle, -TPSTiltMaximum, TPSTiltMaximum);
+        Transform.Rotation = Transform.Rotation * EulerMath.FromEuler(pitch, 0, tilt + TPSYawAngle);
+    }
+
+    private void OrbitStep()
+    {
+        var dt = Host.Time.DeltaTime;
+        orbitY = Math.Clamp(orbitY, minOrbitY, maxOrbitY);
+        // One correction each way per step: a wild value comes back over a few frames.
+        if (orbitX < -360)
+            orbitX += 360;
+        if (orbitX > 360)
+            orbitX -= 360;
+        orbitRotation = Nlerp(orbitRotation, EulerMath.FromEuler(orbitY, orbitX, 0), orbitSmooth * dt);
+
+        if (useInput && vehicleController2021 is { throttleInput: not 0 })
+        {
+            orbitX = Lerp(orbitX, 0, dt * resetSmooth);
+            orbitY = Lerp(orbitY, 0, dt * resetSmooth);
+        }
+    }
+
+    /// <summary>
+    /// Shows or hides the camera's node. A camera on the rig's own node is switched as a component instead, since
+    /// hiding the node would stop the rig that has to show it again.
+    /// </summary>
+    private void ShowCamera(bool show)
+    {
+        if (thisCam!.SceneObject == SceneObject)
+            thisCam.Enabled = show;
+        else
+            thisCam.SceneObject.SetActive(show);
+    }
+
+    /// <summary>The car the followed node belongs to: its own colliders never count as a wall.</summary>
+    private static Transform CarOf(SceneObject followed) =>
+        followed.GetComponentInParent<VehicleController2021>()?.Transform ?? followed.Transform;
+
+    private static Quaternion YawDegrees(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+
+    private static Quaternion Nlerp(Quaternion a, Quaternion b, float t) => Quaternion.Normalize(Quaternion.Lerp(a, b, Math.Clamp(t, 0f, 1f)));
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+}

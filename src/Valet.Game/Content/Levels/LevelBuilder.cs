@@ -1,0 +1,293 @@
+using System.Numerics;
+using Valet.Engine.Animation;
+using Valet.Engine.Physics;
+using Valet.Engine.Rendering;
+using Valet.Engine.Scene;
+using Valet.Game.Content.Cars;
+using Valet.Game.Content.Sounds;
+using Valet.Game.Gameplay;
+using Valet.Game.Vehicle;
+
+namespace Valet.Game.Content.Levels;
+
+/// <summary>
+/// Turns a level file into the play scene's level entry: the floor, the painted bay with its parking trigger, the
+/// obstacles with box colliders (see-through ones with the volume that fades them), the animated props, the intro
+/// anchor points and the finish-camera anchor.
+/// </summary>
+public sealed class LevelBuilder
+{
+    /// <summary>Layer of the level's solid things, which the camera's occlusion ray and the autopilot look at.</summary>
+    public const int ObstacleLayer = 8;
+
+    /// <summary>How far beyond a see-through obstacle its fading volume reaches, metres.</summary>
+    public const float SeeThroughReach = 2.5f;
+
+    private static readonly Dictionary<string, Color> Paints = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["red"] = Color.FromHex("#c0392b"), ["blue"] = Color.FromHex("#2e6db4"), ["green"] = Color.FromHex("#2f8f5b"),
+        ["white"] = Color.FromHex("#e8e8e4"), ["black"] = Color.FromHex("#23262b"), ["silver"] = Color.FromHex("#aeb4ba"),
+        ["grey"] = Color.FromHex("#7b8188"), ["yellow"] = Color.FromHex("#e6b422"), ["orange"] = Color.FromHex("#e67e22"),
+    };
+
+    private readonly LevelLooks looks;
+
+    public LevelBuilder(LevelLooks looks) => this.looks = looks;
+
+    /// <summary>Builds the level entry under <paramref name="parent"/> and returns its component.</summary>
+    public GamePlayLevel Build(GameHost host, LevelDefinition level, Transform? parent = null)
+    {
+        // The entry is its own content: the controller switches levels on and off through either, and both must show.
+        var entry = host.CreateObject($"Level {level.Number}", parent);
+        var levelComponent = entry.AddComponent<GamePlayLevel>();
+        levelComponent.Definition = level;
+        var content = entry;
+        levelComponent.levelObject = content;
+
+        AddFloor(host, level.Floor, content.Transform);
+        AddBay(host, level.Bay, content.Transform);
+        var i = 0;
+        foreach (var obstacle in level.Obstacles)
+            AddObstacle(host, obstacle, content.Transform, ++i);
+        i = 0;
+        foreach (var prop in level.Props)
+            AddProp(host, prop, content.Transform, ++i);
+
+        var anchors = host.CreateObject("intro anchors", entry.Transform);
+        i = 0;
+        foreach (var point in level.IntroAnchors)
+            host.CreateObject($"anchor {++i}", anchors.Transform).Transform.Position = point;
+        levelComponent.introAnchors = [.. anchors.Transform.Children];
+
+        var finish = host.CreateObject("finish camera anchor", entry.Transform);
+        finish.Transform.Position = level.FinishCamera.Position;
+        finish.Transform.LookAt(level.FinishCamera.LookAt);
+        levelComponent.levelFinishCameraAnchor = finish;
+        return levelComponent;
+    }
+
+    private void AddFloor(GameHost host, FloorDefinition floor, Transform parent)
+    {
+        var o = host.CreateObject("floor", parent);
+        o.Tag = SkidMarks.RoadTag;
+        o.Layer = ObstacleLayer;
+        o.Transform.Position = new Vector3(floor.Centre.X, 0, floor.Centre.Y);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(floor.Width, 1, floor.Length);
+        box.Center = new Vector3(0, -0.5f, 0);
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = new MeshBuilder().AddPlane(floor.Width, floor.Length, 8, uvTiling: floor.Length / 4).Build("floor");
+        renderer.Material = looks.Surface(floor.Surface);
+
+        // A low verge around the lot so its edge reads as an edge.
+        var verge = new MeshBuilder { DefaultColor = new Color(0.36f, 0.52f, 0.3f) };
+        var w = floor.Width + 40;
+        var l = floor.Length + 40;
+        verge.AddPlane(w, l, 1, transform: Matrix4x4.CreateTranslation(0, -0.02f, 0));
+        var vergeObject = host.CreateObject("verge", o.Transform);
+        var vergeRenderer = vergeObject.AddComponent<MeshRenderer>();
+        vergeRenderer.Mesh = verge.Build("verge");
+        vergeRenderer.Material = looks.Plain;
+    }
+
+    private void AddBay(GameHost host, BayDefinition bay, Transform parent)
+    {
+        var o = host.CreateObject("parking bay", parent);
+        o.Transform.Position = bay.Position;
+        o.Transform.Rotation = Yaw(bay.Yaw);
+
+        const float line = 0.12f;
+        var paint = new MeshBuilder { DefaultColor = new Color(0.97f, 0.97f, 0.93f) };
+        var hw = bay.Width / 2;
+        var hl = bay.Length / 2;
+        paint.AddBox(new Vector3(line, 0.01f, bay.Length), new Vector3(-hw, 0.006f, 0));
+        paint.AddBox(new Vector3(line, 0.01f, bay.Length), new Vector3(hw, 0.006f, 0));
+        paint.AddBox(new Vector3(bay.Width + line, 0.01f, line), new Vector3(0, 0.006f, hl));
+        var fill = new MeshBuilder().AddBox(new Vector3(bay.Width - line, 0.008f, bay.Length - line), new Vector3(0, 0.004f, 0), new Color(0.2f, 0.75f, 0.95f, 0.35f));
+        var lines = host.CreateObject("bay lines", o.Transform);
+        Render(lines, paint.Build("bay lines"), looks.Paint);
+        Render(host.CreateObject("bay glow", o.Transform), fill.Build("bay glow"), looks.BayGlow);
+
+        // The trigger is a little smaller than the painted bay: the car must be in it, not just touch it.
+        var trigger = host.CreateObject("parking spot", o.Transform);
+        trigger.Tag = VehicleController2021.LevelCompleteTag;
+        trigger.Transform.LocalPosition = new Vector3(0, 0.75f, 0);
+        var box = trigger.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(MathF.Max(bay.Width - 1.0f, 1f), 1.5f, MathF.Max(bay.Length - 1.6f, 2f));
+    }
+
+    private void AddObstacle(GameHost host, ObstacleDefinition obstacle, Transform parent, int number)
+    {
+        var o = host.CreateObject($"{obstacle.Kind} {number}", parent);
+        o.Layer = ObstacleLayer;
+        o.Transform.Position = obstacle.Position;
+        o.Transform.Rotation = Yaw(obstacle.Yaw);
+        var size = obstacle.Size;
+        if (obstacle.Kind == ObstacleKind.Ramp)
+            o.Tag = SkidMarks.RoadTag;
+
+        var renderer = Render(o, ObstacleMesh(obstacle.Kind, size, obstacle.SeeThrough), ObstacleLook(obstacle));
+        if (obstacle.SeeThrough)
+        {
+            renderer.Materials = [renderer.Material, looks.SolidPanel];
+            var volume = host.CreateObject("see-through volume", o.Transform);
+            volume.Transform.LocalPosition = new Vector3(0, size.Y / 2, 0);
+            var box = volume.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(size.X + 2 * SeeThroughReach, size.Y + 1, size.Z + 2 * SeeThroughReach);
+            volume.AddComponent<TransparentObject>();
+        }
+
+        if (obstacle.Kind == ObstacleKind.Ramp)
+        {
+            var collider = o.AddComponent<MeshCollider>();
+            var shape = new MeshBuilder().AddRamp(size).Build("ramp collider");
+            collider.SetMesh(shape.Positions, shape.Indices);
+        }
+        else
+        {
+            var collider = o.AddComponent<BoxCollider>();
+            collider.Size = size;
+            collider.Center = new Vector3(0, size.Y / 2, 0);
+        }
+    }
+
+    private static Mesh ObstacleMesh(ObstacleKind kind, Vector3 size, bool seeThrough)
+    {
+        var b = new MeshBuilder();
+        var half = size.Y / 2;
+        if (seeThrough)
+        {
+            // A see-through obstacle keeps a solid foot in slot 0; its body is slot 1, the part that fades.
+            b.AddBox(new Vector3(size.X + 0.04f, 0.08f, size.Z + 0.04f), new Vector3(0, 0.04f, 0), new Color(0.95f, 0.78f, 0.1f));
+            b.BeginSubMesh();
+        }
+        switch (kind)
+        {
+            case ObstacleKind.Cone:
+                b.AddBox(new Vector3(size.X, 0.04f, size.Z), new Vector3(0, 0.02f, 0), new Color(0.12f, 0.12f, 0.12f));
+                b.AddCone(size.X * 0.42f, size.Y, 14, new Color(1f, 0.42f, 0.05f));
+                b.AddCylinder(size.X * 0.3f, size.Y * 0.14f, 14, Color.White, Matrix4x4.CreateTranslation(0, size.Y * 0.45f, 0));
+                break;
+            case ObstacleKind.Barrier:
+                // Red and white blocks along its length.
+                var blocks = Math.Max(1, (int)MathF.Round(size.X / 1f));
+                for (var i = 0; i < blocks; i++)
+                {
+                    var w = size.X / blocks;
+                    b.AddBox(new Vector3(w, size.Y, size.Z), new Vector3(-size.X / 2 + w * (i + 0.5f), half, 0), i % 2 == 0 ? new Color(0.85f, 0.18f, 0.15f) : new Color(0.95f, 0.95f, 0.95f));
+                }
+                break;
+            case ObstacleKind.Pillar:
+                b.AddBox(size, new Vector3(0, half, 0), new Color(0.78f, 0.77f, 0.74f));
+                b.AddBox(new Vector3(size.X + 0.02f, 0.5f, size.Z + 0.02f), new Vector3(0, 0.25f, 0), new Color(0.95f, 0.78f, 0.1f));
+                break;
+            case ObstacleKind.ParkedCar:
+                AppendParkedCar(b, size);
+                break;
+            case ObstacleKind.Kerb:
+                b.AddBox(size, new Vector3(0, half, 0), new Color(0.72f, 0.72f, 0.7f));
+                break;
+            case ObstacleKind.Ramp:
+                b.AddRamp(size, new Color(0.5f, 0.47f, 0.43f));
+                break;
+            case ObstacleKind.Planter:
+                b.AddBox(size, new Vector3(0, half, 0), new Color(0.55f, 0.4f, 0.3f));
+                b.AddSphere(MathF.Min(size.X, size.Z) * 0.45f, 8, 12, new Color(0.25f, 0.55f, 0.25f), Matrix4x4.CreateTranslation(0, size.Y + 0.2f, 0));
+                break;
+            default:
+                b.AddBox(size, new Vector3(0, half, 0), new Color(0.82f, 0.8f, 0.76f));
+                b.AddBox(new Vector3(size.X + 0.02f, 0.12f, size.Z + 0.02f), new Vector3(0, size.Y - 0.06f, 0), new Color(0.6f, 0.6f, 0.58f));
+                break;
+        }
+        return b.Build(kind.ToString());
+    }
+
+    private static void AppendParkedCar(MeshBuilder b, Vector3 size)
+    {
+        var shape = CarCatalog.Get(1).Shape;
+        var scale = Matrix4x4.CreateScale(size.X / shape.Width, size.Y / MathF.Max(shape.CabinTop, 0.5f), size.Z / shape.Length);
+        b.Append(CarModel.Shell(shape), scale);
+        b.Append(CarModel.GlassAndTrim(shape), scale);
+        var wheel = CarModel.Wheel(shape);
+        foreach (var (x, z) in new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) })
+        {
+            var at = Matrix4x4.CreateTranslation(x * (shape.Track / 2), shape.WheelRadius, z * (shape.Wheelbase / 2));
+            b.Append(wheel, at * scale);
+        }
+    }
+
+    private Material ObstacleLook(ObstacleDefinition obstacle) =>
+        obstacle.Kind == ObstacleKind.ParkedCar
+            ? looks.CarPaint(obstacle.Colour is { } c && Paints.TryGetValue(c, out var paint) ? paint : Paints["silver"])
+            : looks.Plain;
+
+    private void AddProp(GameHost host, PropDefinition prop, Transform parent, int number)
+    {
+        var o = host.CreateObject($"{prop.Kind} {number}", parent);
+        o.Transform.Position = prop.Position;
+        o.Transform.Rotation = Yaw(prop.Yaw);
+        var animator = o.AddComponent<Animator>();
+        animator.Enabled = false;
+
+        var moving = host.CreateObject("moving part", o.Transform);
+        switch (prop.Kind)
+        {
+            case PropKind.BarrierGate:
+                Render(host.CreateObject("post", o.Transform), new MeshBuilder().AddBox(new Vector3(0.35f, 1.1f, 0.35f), new Vector3(0, 0.55f, 0), new Color(0.3f, 0.3f, 0.32f)).Build("gate post"), looks.Plain);
+                moving.Transform.LocalPosition = new Vector3(0, 1.0f, 0);
+                var arm = new MeshBuilder();
+                for (var i = 0; i < 4; i++)
+                    arm.AddBox(new Vector3(1f, 0.12f, 0.1f), new Vector3(0.5f + i, 0, 0), i % 2 == 0 ? new Color(0.9f, 0.15f, 0.12f) : Color.White);
+                Render(moving, arm.Build("gate arm"), looks.Plain);
+                animator.AddClip(new AnimationClip("lift", "moving part", [
+                    new PoseKey(0, moving.Transform.LocalPosition, Quaternion.Identity),
+                    new PoseKey(1f, moving.Transform.LocalPosition, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 80f * MathF.PI / 180f)),
+                ], Loop: false));
+                break;
+            case PropKind.ShutterDoor:
+                Render(host.CreateObject("frame", o.Transform), new MeshBuilder()
+                    .AddBox(new Vector3(0.3f, 3.2f, 0.3f), new Vector3(-2.6f, 1.6f, 0), new Color(0.35f, 0.36f, 0.4f))
+                    .AddBox(new Vector3(0.3f, 3.2f, 0.3f), new Vector3(2.6f, 1.6f, 0), new Color(0.35f, 0.36f, 0.4f))
+                    .AddBox(new Vector3(5.5f, 0.4f, 0.4f), new Vector3(0, 3.3f, 0), new Color(0.35f, 0.36f, 0.4f)).Build("door frame"), looks.Plain);
+                moving.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
+                Render(moving, new MeshBuilder().AddBox(new Vector3(4.9f, 0.8f, 0.08f), default, new Color(0.75f, 0.78f, 0.82f)).Build("shutter"), looks.Plain);
+                animator.AddClip(new AnimationClip("open", "moving part", [
+                    new PoseKey(0, moving.Transform.LocalPosition, Quaternion.Identity),
+                    new PoseKey(1f, moving.Transform.LocalPosition + new Vector3(0, 0.7f, 0), Quaternion.Identity),
+                ], Loop: false));
+                break;
+            default:
+                Render(host.CreateObject("pole", o.Transform), new MeshBuilder().AddCylinder(0.08f, 2.6f, 10, new Color(0.4f, 0.4f, 0.42f), Matrix4x4.CreateTranslation(0, 1.3f, 0)).Build("sign pole"), looks.Plain);
+                moving.Transform.LocalPosition = new Vector3(0, 2.9f, 0);
+                Render(moving, new MeshBuilder().AddBox(new Vector3(1.6f, 0.7f, 0.08f), default, new Color(0.15f, 0.45f, 0.85f))
+                    .AddBox(new Vector3(0.9f, 0.12f, 0.1f), new Vector3(0, 0, 0), Color.White).Build("sign"), looks.Plain);
+                var turn = new List<PoseKey>();
+                for (var k = 0; k <= 4; k++)
+                    turn.Add(new PoseKey(k * 0.5f, moving.Transform.LocalPosition, Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * MathF.PI / 2)));
+                animator.AddClip(new AnimationClip("spin", "moving part", turn, Loop: true));
+                break;
+        }
+
+        var trigger = host.CreateObject("prop trigger", o.Transform);
+        trigger.Transform.LocalPosition = prop.TriggerOffset;
+        var box = trigger.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = prop.TriggerSize;
+        var reaction = trigger.AddComponent<TriggerAnimation>();
+        reaction.propAnimator = animator;
+        reaction.sfx = SoundBank.ByLevelName(prop.Sound);
+        reaction.sfxDelay = prop.SoundAtOnce;
+    }
+
+    private static MeshRenderer Render(SceneObject o, Mesh mesh, Material material)
+    {
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        return renderer;
+    }
+
+    private static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+}

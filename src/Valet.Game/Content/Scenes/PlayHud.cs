@@ -1,0 +1,316 @@
+using System.Numerics;
+using Valet.Engine.Rendering;
+using Valet.Engine.Scene;
+using Valet.Engine.UI;
+using Valet.Game.Gameplay;
+using Valet.Game.UI;
+using Valet.Game.Vehicle;
+using static Valet.Game.Content.Scenes.UiKit;
+
+namespace Valet.Game.Content.Scenes;
+
+/// <summary>The play scene's interface: the driving controls of each input set, the panels of the level's outcome, the intro overlay and the loading overlay.</summary>
+internal sealed class PlayHud
+{
+    private static readonly Color Gold = Color.FromHex("#FFC83D");
+
+    private PlayHud(GameHost host) => Host = host;
+
+    public GameHost Host { get; }
+
+    public SceneObject Canvas { get; private set; } = null!;
+
+    public CanvasManager Panels { get; private set; } = null!;
+
+    public SceneObject IntroOverlay { get; private set; } = null!;
+
+    public UiImage Fade { get; private set; } = null!;
+
+    public SceneObject Loading { get; private set; } = null!;
+
+    public UiText Health { get; private set; } = null!;
+
+    public UiImage[] Stars { get; private set; } = [];
+
+    public UiText Excellence { get; private set; } = null!;
+
+    public UiText HitPoints { get; private set; } = null!;
+
+    public UiText Total { get; private set; } = null!;
+
+    public UiRect BottomButtons { get; private set; } = null!;
+
+    public UiImage SteeringPicture { get; private set; } = null!;
+
+    /// <summary>The on-screen controls of each input set, by set, for the autopilot and tests.</summary>
+    public Dictionary<InputSystem, DrivingControls> Controls { get; } = [];
+
+    public static PlayHud Build(GameHost host, InputSystem normal, InputSystem tutorial1, InputSystem tutorial2)
+    {
+        var hud = new PlayHud(host);
+        hud.Canvas = host.CreateObject("Canvas");
+        hud.Canvas.AddComponent<Canvas>();
+        hud.Canvas.AddComponent<UiRect>();
+
+        var drag = Image(host, hud.Canvas.Transform, "drag surface", UiPicture.Solid, new Color(0, 0, 0, 0));
+        drag.Rect.Stretch();
+        drag.SceneObject.AddComponent<UIDrag>();
+
+        var panels = Node(host, "panels", hud.Canvas.Transform).Stretch();
+        PanelNode(host, panels.Transform, CanvasPanels.Main, topBar: false);
+        PanelNode(host, panels.Transform, CanvasPanels.Null, topBar: false);
+        hud.BuildDriving(panels.Transform, normal);
+        hud.BuildTutorial(panels.Transform, tutorial1, CanvasPanels.TutorialLevel1, steering: false,
+            "Hold GO to drive forward. Park inside the glowing bay.");
+        hud.BuildTutorial(panels.Transform, tutorial2, CanvasPanels.TutorialLevel2, steering: true,
+            "Hold an arrow to steer, then drive into the bay.");
+        hud.BuildPause(panels.Transform);
+        hud.BuildComplete(panels.Transform);
+        BuildEnd(host, panels.Transform, CanvasPanels.GameFinish, "Every level parked!", "You are a true valet.");
+        BuildEnd(host, panels.Transform, CanvasPanels.GameOver, "Wrecked!", "Too many crashes. Try again, gently.");
+
+        hud.BuildHealth();
+        hud.BuildIntro();
+        hud.BuildLoading();
+        // The panel manager is made last, so it finds every panel when it starts.
+        hud.Panels = hud.Canvas.AddComponent<CanvasManager>();
+        return hud;
+    }
+
+    private void BuildDriving(Transform panels, InputSystem input)
+    {
+        var (_, groups) = PanelNode(Host, panels, CanvasPanels.CarController, topBar: false);
+        var pause = IconButton(Host, groups.topAlignComponents!.Transform, UiIcon.Pause, Calm, new Vector2(1, 0.5f), new Vector2(-90, -70), 110);
+        Bind(pause, ButtonType.Pause, CanvasPanels.GamePause);
+        var controls = Pedals(groups.rightAlignComponets!, input);
+        Steering(groups.leftAlignComponents!, input, controls, wheel: true);
+        Controls[input] = controls;
+        Hint(Host, groups, "Steer between the cones: tap the wheel button to use a steering wheel.", new Vector2(0, 300), new Vector2(1100, 100));
+    }
+
+    private void BuildTutorial(Transform panels, InputSystem input, CanvasPanels type, bool steering, string hint)
+    {
+        var (_, groups) = PanelNode(Host, panels, type, topBar: false);
+        var controls = Pedals(groups.rightAlignComponets!, input);
+        if (steering)
+            Steering(groups.leftAlignComponents!, input, controls, wheel: false);
+        Controls[input] = controls;
+        var window = Hint(Host, groups, hint, new Vector2(0, 300), new Vector2(1100, 100));
+        window.SceneObject.SetActive(true);
+    }
+
+    // Right side: the accelerator, the brake and the reverse selector.
+    private DrivingControls Pedals(UiRect side, InputSystem input)
+    {
+        var go = Hold(side.Transform, "GO", Go, new Vector2(120, -190), new Vector2(190, 300), input, i => i.Throttle(), i => i.ThrottleRelease());
+        var brake = Hold(side.Transform, "BRAKE", Stop, new Vector2(-110, -240), new Vector2(200, 200), input, i => i.Brake(true), i => i.Brake(false));
+        var reverse = TextButton(Host, side.Transform, "", Panel, new Vector2(-110, 20), new Vector2(200, 110));
+        var forwardLabel = Label(Host, reverse.Transform, "DRIVE", 40);
+        forwardLabel.Rect.Stretch();
+        var reverseLabel = Label(Host, reverse.Transform, "REVERSE", 40);
+        reverseLabel.Rect.Stretch();
+        reverseLabel.Color = Accent;
+        reverseLabel.SceneObject.SetActive(false);
+        reverse.Clicked += input.ToggleReversing;
+        input.reverseOffSprite = forwardLabel.SceneObject;
+        input.reverseOnSprite = reverseLabel.SceneObject;
+        return new DrivingControls(go, brake, reverse);
+    }
+
+    // Left side: the arrows, and on the normal set also the steering wheel with the buttons that switch between them.
+    private void Steering(UiRect side, InputSystem input, DrivingControls controls, bool wheel)
+    {
+        var arrows = Node(Host, "arrows", side.Transform).Place(UiKit.Centre, new Vector2(360, 200), new Vector2(0, -260), UiKit.Centre);
+        controls.Left = HoldIcon(arrows.Transform, UiIcon.ArrowLeft, new Vector2(-90, 0), input, i => i.Steer(false), i => i.SteerRelease());
+        controls.Right = HoldIcon(arrows.Transform, UiIcon.ArrowRight, new Vector2(90, 0), input, i => i.Steer(true), i => i.SteerRelease());
+        input.arrowKeys = arrows.SceneObject;
+        if (!wheel)
+            return;
+
+        var wheelBack = Image(Host, side.Transform, "steering wheel", UiPicture.Circle, new Color(0, 0, 0, 0.25f));
+        wheelBack.Rect.Place(UiKit.Centre, new Vector2(330, 330), new Vector2(0, -230), UiKit.Centre);
+        var picture = Image(Host, wheelBack.Transform, "wheel picture", UiPicture.ForIcon(UiIcon.SteeringWheel), Ink);
+        picture.Rect.Stretch(10);
+        SteeringPicture = picture;
+        var steeringWheel = wheelBack.SceneObject.AddComponent<SteeringWheel>();
+        steeringWheel.UI_Element = picture;
+        steeringWheel.rectT = picture.Rect;
+        input.steeringWheel = steeringWheel;
+        input.sWheel = wheelBack.SceneObject;
+        wheelBack.SceneObject.SetActive(false);
+
+        var toWheel = IconButton(Host, side.Transform, UiIcon.SteeringWheel, Panel, UiKit.Centre, new Vector2(-120, 30), 100);
+        toWheel.Clicked += input.SwitchControllerSteering;
+        var toArrows = IconButton(Host, side.Transform, UiIcon.ArrowRight, Panel, UiKit.Centre, new Vector2(20, 30), 100);
+        toArrows.Clicked += input.switchControlerArrow;
+    }
+
+    private HoldButton Hold(Transform parent, string text, Color color, Vector2 position, Vector2 size, InputSystem input, Action<InputSystem> press, Action<InputSystem> release)
+    {
+        var button = TextButton(Host, parent, text, color, position, size);
+        var hold = button.SceneObject.AddComponent<HoldButton>();
+        (hold.input, hold.press, hold.release) = (input, press, release);
+        return hold;
+    }
+
+    private HoldButton HoldIcon(Transform parent, UiIcon icon, Vector2 position, InputSystem input, Action<InputSystem> press, Action<InputSystem> release)
+    {
+        var button = IconButton(Host, parent, icon, Calm, UiKit.Centre, position, 160);
+        var hold = button.SceneObject.AddComponent<HoldButton>();
+        (hold.input, hold.press, hold.release) = (input, press, release);
+        return hold;
+    }
+
+    private void BuildPause(Transform panels)
+    {
+        var (panel, groups) = PanelNode(Host, panels, CanvasPanels.GamePause);
+        Shade(panel.Transform);
+        Label(Host, groups.topAlignComponents!.Transform, "Paused", 64).Rect.Stretch();
+        var row = groups.bottomAlignComponents!.Transform;
+        Bind(TextButton(Host, row, "Resume", Go, new Vector2(0, 560), new Vector2(420, 130)), ButtonType.Resume, CanvasPanels.CarController);
+        Bind(TextButton(Host, row, "Restart", Calm, new Vector2(-260, 380), new Vector2(380, 120)), ButtonType.Restart);
+        Bind(TextButton(Host, row, "Home", Calm, new Vector2(260, 380), new Vector2(380, 120)), ButtonType.Home);
+    }
+
+    private void BuildComplete(Transform panels)
+    {
+        var (panel, groups) = PanelNode(Host, panels, CanvasPanels.LevelComplete);
+        Shade(panel.Transform);
+        Label(Host, groups.topAlignComponents!.Transform, "Level complete!", 64).Rect.Stretch();
+
+        var card = Image(Host, groups.rightAlignComponets!.Transform, "score card", UiPicture.Rounded(32), Panel);
+        // Centred on the screen: the right group's middle is 260 units in from the right edge of a 1920-wide canvas.
+        card.Rect.Place(UiKit.Centre, new Vector2(760, 540), new Vector2(-700, 110), UiKit.Centre);
+        var stars = new List<UiImage>();
+        for (var i = 0; i < 3; i++)
+        {
+            var x = (i - 1) * 190f;
+            var slot = Image(Host, card.Transform, $"star slot {i + 1}", UiPicture.ForIcon(UiIcon.Star), new Color(1, 1, 1, 0.18f));
+            slot.Rect.Place(new Vector2(0.5f, 1), new Vector2(160, 160), new Vector2(x, -120 - (i == 1 ? 20 : 0)), UiKit.Centre);
+            var star = Image(Host, card.Transform, $"star {i + 1}", UiPicture.ForIcon(UiIcon.Star), Gold);
+            star.Rect.Place(new Vector2(0.5f, 1), new Vector2(160, 160), new Vector2(x, -120 - (i == 1 ? 20 : 0)), UiKit.Centre);
+            star.Rect.Scale = new Vector2(1.5f, 1.5f);
+            star.SceneObject.SetActive(false);
+            stars.Add(star);
+        }
+        Stars = [.. stars];
+        Excellence = ScoreRow(card.Transform, "Excellence", -20);
+        HitPoints = ScoreRow(card.Transform, "Hit points", -110);
+        Total = ScoreRow(card.Transform, "Total", -210);
+
+        BottomButtons = Node(Host, "buttons", groups.bottomAlignComponents!.Transform).Place(UiKit.Centre, new Vector2(900, 140), new Vector2(1200, 40), UiKit.Centre);
+        Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Home, Calm, UiKit.Centre, new Vector2(-260, 0), 130), ButtonType.Home);
+        Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Restart, Calm, UiKit.Centre, new Vector2(0, 0), 130), ButtonType.Restart);
+        Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Next, Go, UiKit.Centre, new Vector2(260, 0), 150), ButtonType.NextLevel);
+        Hint(Host, groups, "Well parked! Press the green button for the next level.", new Vector2(0, -180), new Vector2(1000, 100));
+    }
+
+    private UiText ScoreRow(Transform card, string name, float y)
+    {
+        var label = Label(Host, card, name, 44, TextAlignment.MiddleLeft);
+        label.Rect.Place(UiKit.Centre, new Vector2(340, 70), new Vector2(-150, y), UiKit.Centre);
+        var value = Label(Host, card, "0", 52, TextAlignment.MiddleRight);
+        value.Rect.Place(UiKit.Centre, new Vector2(260, 70), new Vector2(200, y), UiKit.Centre);
+        value.Color = Gold;
+        value.SceneObject.AddComponent<NumberCounter>();
+        return value;
+    }
+
+    private static void BuildEnd(GameHost host, Transform panels, CanvasPanels type, string title, string line)
+    {
+        var (panel, groups) = PanelNode(host, panels, type);
+        Shade(panel.Transform, host);
+        Label(host, groups.topAlignComponents!.Transform, title, 64).Rect.Stretch();
+        var words = Label(host, groups.rightAlignComponets!.Transform, line, 48);
+        words.Rect.Place(UiKit.Centre, new Vector2(1400, 120), new Vector2(-700, 80), UiKit.Centre);
+        var row = groups.bottomAlignComponents!.Transform;
+        Bind(TextButton(host, row, "Restart", Go, new Vector2(-240, 300), new Vector2(400, 130)), ButtonType.Restart);
+        Bind(TextButton(host, row, "Home", Calm, new Vector2(240, 300), new Vector2(400, 130)), ButtonType.Home);
+    }
+
+    private void BuildHealth()
+    {
+        var badge = Image(Host, Canvas.Transform, "health", UiPicture.Rounded(30), Panel);
+        badge.Rect.Place(new Vector2(0, 1), new Vector2(300, 90), new Vector2(180, -70), UiKit.Centre);
+        var title = Label(Host, badge.Transform, "HEALTH", 30, TextAlignment.MiddleLeft);
+        title.Rect.Place(new Vector2(0, 0.5f), new Vector2(150, 60), new Vector2(95, 0), UiKit.Centre);
+        title.Color = new Color(1, 1, 1, 0.7f);
+        Health = Label(Host, badge.Transform, "100", 52, TextAlignment.MiddleRight);
+        Health.Rect.Place(new Vector2(1, 0.5f), new Vector2(130, 70), new Vector2(-80, 0), UiKit.Centre);
+    }
+
+    private void BuildIntro()
+    {
+        IntroOverlay = Node(Host, "intro overlay", Canvas.Transform).Stretch().SceneObject;
+        Fade = Image(Host, IntroOverlay.Transform, "fade", UiPicture.Solid, Color.Black);
+        Fade.Rect.Stretch();
+        Fade.RaycastTarget = false;
+        var banner = Image(Host, IntroOverlay.Transform, "level banner", UiPicture.Rounded(36), Panel);
+        banner.Rect.Place(new Vector2(0.5f, 1), new Vector2(900, 150), new Vector2(0, -120), UiKit.Centre);
+        var number = Label(Host, banner.Transform, "", 34);
+        number.Rect.Place(new Vector2(0.5f, 1), new Vector2(880, 50), new Vector2(0, -35), UiKit.Centre);
+        number.Color = Accent;
+        var name = Label(Host, banner.Transform, "", 60);
+        name.Rect.Place(new Vector2(0.5f, 0), new Vector2(880, 90), new Vector2(0, 50), UiKit.Centre);
+        var title = IntroOverlay.AddComponent<LevelTitle>();
+        (title.number, title.name) = (number, name);
+        var skip = TextButton(Host, IntroOverlay.Transform, "Skip", Calm, new Vector2(-180, 110), new Vector2(260, 110), new Vector2(1, 0));
+        Bind(skip, ButtonType.Skip);
+    }
+
+    private void BuildLoading()
+    {
+        Loading = Node(Host, "loading", Canvas.Transform).Stretch().SceneObject;
+        Image(Host, Loading.Transform, "backdrop", UiPicture.Gradient(Color.FromHex("#1d2b45"), Color.FromHex("#0c1220")), Color.White).Rect.Stretch();
+        var wheel = Image(Host, Loading.Transform, "spinner", UiPicture.ForIcon(UiIcon.SteeringWheel), Accent);
+        wheel.Rect.Place(UiKit.Centre, new Vector2(180, 180), new Vector2(0, 60), UiKit.Centre);
+        wheel.SceneObject.AddComponent<Spinner>();
+        Label(Host, Loading.Transform, "Loading…", 56).Rect.Place(UiKit.Centre, new Vector2(600, 90), new Vector2(0, -110), UiKit.Centre);
+        Loading.SetActive(false);
+    }
+
+    private void Shade(Transform panel) => Shade(panel, Host);
+
+    private static void Shade(Transform panel, GameHost host)
+    {
+        var shade = Image(host, panel, "shade", UiPicture.Solid, UiKit.Shade);
+        shade.Rect.Stretch();
+        shade.SceneObject.Transform.SetAsFirstSibling();
+    }
+
+    /// <summary>Shows the number and name of the level on screen.</summary>
+    private sealed class LevelTitle : Component
+    {
+        public UiText? number;
+        public UiText? name;
+
+        protected override void OnUpdate()
+        {
+            var manager = GameManager.instance;
+            if (manager is null || number is null || name is null || manager.LevelNumber >= manager.Levels.Length)
+                return;
+            var level = manager.Levels[manager.LevelNumber].Definition;
+            number.Text = $"LEVEL {manager.LevelNumber + 1}";
+            name.Text = level?.Name ?? "";
+        }
+    }
+
+    private sealed class Spinner : Component
+    {
+        protected override void OnUpdate() => GetComponent<UiImage>()!.Rect.Rotation -= 180f * Host.Time.UnscaledDeltaTime;
+    }
+}
+
+/// <summary>The on-screen controls of one input set.</summary>
+internal sealed class DrivingControls(HoldButton accelerator, HoldButton brake, UiButton reverse)
+{
+    public HoldButton Accelerator { get; } = accelerator;
+
+    public HoldButton Brake { get; } = brake;
+
+    public UiButton Reverse { get; } = reverse;
+
+    public HoldButton? Left { get; set; }
+
+    public HoldButton? Right { get; set; }
+}

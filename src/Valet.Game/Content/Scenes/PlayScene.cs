@@ -1,0 +1,132 @@
+using System.Numerics;
+using Valet.Engine.Rendering;
+using Valet.Engine.Scene;
+using Valet.Game.Cameras;
+using Valet.Game.Content.Cars;
+using Valet.Game.Content.Levels;
+using Valet.Game.Core;
+using Valet.Game.Gameplay;
+using Valet.Game.UI;
+using Valet.Game.Vehicle;
+
+namespace Valet.Game.Content.Scenes;
+
+/// <summary>
+/// The play scene: every car at the shared spawn point (the chosen one is woken by the controller), every level entry,
+/// the play, intro and finish cameras, the three input sets with their on-screen controls, the panels, and the
+/// level play controller wired to all of it.
+/// </summary>
+public static class PlayScene
+{
+    public const int BuildIndex = 2;
+    public const string Name = "play";
+
+    public static SceneDefinition Definition(LevelCatalog levels) => new(BuildIndex, Name, host => Build(host, levels));
+
+    public static void Build(GameHost host, LevelCatalog catalog)
+    {
+        SharedObjects.AddAudioManager(host);
+        host.Rendering.AmbientColor = new Color(0.42f, 0.44f, 0.5f);
+        var sun = host.CreateObject("sun").AddComponent<Light>();
+        sun.Intensity = 1.05f;
+        sun.Transform.Rotation = EulerMath.FromEuler(55, -35, 0);
+
+        var spawn = host.CreateObject("spawn point");
+        var cars = new List<VehicleController2021>();
+        // The garage's paint: read once when the scene is made, as every reader of the store does.
+        var paint = host.Store.GetInt(PrefKeys.SelectedColor, 1);
+        for (var i = 1; i <= CarCatalog.Count; i++)
+        {
+            var car = CarFactory.Build(host, i, spawn.Transform.Position, spawn.Transform.Rotation);
+            car.PaintMaterial.Color = CarColor.PaintFor(paint, i);
+            car.Root.AddComponent<CameraCrashKick>();
+            car.Root.SetActive(false);
+            cars.Add(car.Controller);
+        }
+
+        var looks = new LevelLooks();
+        var builder = new LevelBuilder(looks);
+        var levelsRoot = host.CreateObject("levels");
+        var levels = catalog.Levels.Select(l => builder.Build(host, l, levelsRoot.Transform)).ToArray();
+
+        var normal = InputSet(host, "input normal");
+        var tutorial1 = InputSet(host, "input tutorial 1");
+        var tutorial2 = InputSet(host, "input tutorial 2");
+
+        // The play camera is the orbiting rig (drag to look around); C switches to the high chase view and back.
+        var primary = host.CreateObject("play cameras");
+        var rig = host.CreateObject("orbit rig", primary.Transform);
+        var pivot = host.CreateObject("pivot", rig.Transform);
+        var rigCamera = host.CreateObject("rig camera", pivot.Transform).AddComponent<Camera>();
+        rigCamera.FieldOfView = 50;
+        var orbit = rig.AddComponent<CustomCamera>();
+        orbit.pivot = pivot;
+        orbit.occlusionLayerMask = 1 << LevelBuilder.ObstacleLayer;
+        var chaseObject = host.CreateObject("chase camera", primary.Transform);
+        chaseObject.AddComponent<Camera>().FieldOfView = 55;
+        var chase = chaseObject.AddComponent<SmoothFollowCSharp>();
+        chase.distance = 8f;
+        chase.height = 3.6f;
+        chaseObject.Transform.Position = new Vector3(0, 4, -8);
+        chaseObject.SetActive(false);
+        primary.AddComponent<CameraToggle>().views = [rig, chaseObject];
+        // The rig finds the car and the input set when it is first shown, once driving starts.
+        primary.SetActive(false);
+
+        var finish = host.CreateObject("finish camera");
+        var finishCamera = finish.AddComponent<Camera>();
+        finishCamera.FieldOfView = 50;
+        finishCamera.Depth = 1;
+        finish.AddComponent<LookAtPlayerCar>();
+        finish.SetActive(false);
+
+        var introRig = host.CreateObject("intro rig");
+        var introCamera = host.CreateObject("intro camera", introRig.Transform);
+        var intro = introCamera.AddComponent<Camera>();
+        intro.FieldOfView = 55;
+        intro.Depth = 2;
+        introRig.SetActive(false);
+
+        var hud = PlayHud.Build(host, normal, tutorial1, tutorial2);
+
+        host.CreateObject("GameManager").Attach(new GameManager
+        {
+            cameraIntro = introRig,
+            fadeEffect = hud.Fade,
+            highLightMaterial = looks.Highlight,
+            loadingSplash = hud.Loading,
+            levelStars = hud.Stars,
+            excellenceText = hud.Excellence,
+            hitPointtext = hud.HitPoints,
+            totalPointText = hud.Total,
+            bottomButtons = hud.BottomButtons,
+            carDamageText = hud.Health,
+            steerObject = hud.SteeringPicture,
+            listofSteerings = [.. Enumerable.Range(1, SteeringPictures.Count).Select(SteeringPictures.For)],
+            mainGamePlayCanvas = hud.IntroOverlay,
+            controller = [.. cars],
+            cameraController = chase,
+            InputSystem = normal,
+            MainInputSystem = normal,
+            TutorialController1 = tutorial1,
+            TutorialController2 = tutorial2,
+            Levels = levels,
+            secondaryCamera = finish,
+            primaryCamera = primary,
+            SpwanPoints = spawn,
+            transparentObstacleMaterial = looks.SeeThroughPanel,
+            normalObstacleMaterial = looks.SolidPanel,
+        });
+        host.CreateObject("play keys").AddComponent<PlayKeys>();
+    }
+
+    private static InputSystem InputSet(GameHost host, string name)
+    {
+        var o = host.CreateObject(name);
+        var input = o.AddComponent<InputSystem>();
+        input.controllType = InputType.Keyboard;
+        input.sensitivity = 0.1f;
+        o.AddComponent<InputModeSwitch>().input = input;
+        return input;
+    }
+}

@@ -1,0 +1,32 @@
+using Valet.Engine.Input;
+using Valet.Engine.Scene;
+using Valet.Game.UI;
+
+namespace Valet.Game.Gameplay;
+
+/// <summary>The play scene's keys besides driving: Escape or P pauses and resumes, Enter presses Next on the level-complete panel.</summary>
+public sealed class PlayKeys : Component
+{
+    protected override void OnUpdate()
+    {
+        var input = Host.Input;
+        var panel = Host.FindFirst<CanvasManager>()?.currentActivePanel?.canvasType;
+        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P))
+        {
+            if (panel == CanvasPanels.CarController)
+                Press(CanvasPanels.CarController, ButtonType.Pause);
+            else if (panel == CanvasPanels.GamePause)
+                Press(CanvasPanels.GamePause, ButtonType.Resume);
+        }
+        if (input.GetKeyDown(Key.Enter) && panel == CanvasPanels.LevelComplete)
+            Press(CanvasPanels.LevelComplete, ButtonType.NextLevel);
+    }
+
+    // Keys press the panel's own button, so they do exactly what a click does (sound, events, time scale).
+    private void Press(CanvasPanels panel, ButtonType type)
+    {
+        var manager = Host.FindFirst<CanvasManager>();
+        var node = manager?.menuList.Find(p => p.canvasType == panel);
+        node?.SceneObject.GetComponentsInChildren<ButtonController>().Find(b => b.buttonType == type)?.OnClick();
+    }
+}

@@ -1,0 +1,45 @@
+using Valet.Engine.Scene;
+using Valet.Engine.UI;
+
+namespace Valet.Game.Vehicle;
+
+/// <summary>
+/// An on-screen driving control held down with a finger (or the mouse): pressing it calls the input set's press
+/// operation, letting go calls its release. Touching a control hands the input set to the on-screen controls.
+/// </summary>
+public sealed class HoldButton : Component, IPointerDownHandler, IPointerUpHandler
+{
+    public InputSystem? input;
+    public Action<InputSystem>? press;
+    public Action<InputSystem>? release;
+
+    public bool IsHeld { get; private set; }
+
+    public void OnPointerDown(UiPointerEvent pointer) => Press();
+
+    public void OnPointerUp(UiPointerEvent pointer) => Release();
+
+    /// <summary>Presses the control as a finger would (the autopilot and tests drive through this).</summary>
+    public void Press()
+    {
+        if (input is null || IsHeld)
+            return;
+        IsHeld = true;
+        input.controllType = InputType.Mobile;
+        press?.Invoke(input);
+    }
+
+    public void Release()
+    {
+        if (input is null || !IsHeld)
+            return;
+        IsHeld = false;
+        release?.Invoke(input);
+    }
+
+    protected override void OnDisabled()
+    {
+        // A control hidden while held (a panel switch) must not leave the pedal down.
+        Release();
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Valet.Game.Core;
+using Valet.Game.Gameplay;
+using Valet.Game.UI;
+
+namespace Valet.Game.Tests.Gameplay;
+
+public sealed class PlayFlowTests
+{
+    [Fact]
+    public void The_first_tutorial_level_is_parked_by_holding_the_accelerator_and_scores_three_stars()
+    {
+        using var play = new PlayRig(s => PlayRig.Progress(s, level: 0, cleared: 0, tutorial: 1));
+        Assert.Equal(CanvasPanels.TutorialLevel1, play.Panel);
+        Assert.Same(play.Game.TutorialController1, play.Game.InputSystem);
+
+        play.Control("GO").Press();
+        Assert.True(play.Host.RunUntil(() => play.Panel == CanvasPanels.LevelComplete, 60 * 12), "the car never reached the bay");
+        play.Control("GO").Release();
+
+        Assert.Equal(3, play.Store.GetInt(PrefKeys.LevelStars(0)));
+        Assert.Equal(0, play.Store.GetInt(PrefKeys.LevelsCleared));
+        Assert.Equal(1, play.Store.GetInt(PrefKeys.Tutorial));
+        Assert.Contains("Level_Clear_1", play.Events.Events);
+        Assert.True(play.Car.rigid!.IsKinematic, "a parked car is frozen");
+
+        play.Seconds(4.5f);
+        Assert.All(play.Game.levelStars, s => Assert.True(s.SceneObject.ActiveSelf));
+        Assert.Equal(Vector2.One, play.Game.levelStars[2].Rect.Scale);
+        Assert.Equal(["150", "150", "300"], [play.Game.excellenceText!.Text, play.Game.hitPointtext!.Text, play.Game.totalPointText!.Text]);
+    }
+
+    [Fact]
+    public void Outside_the_tutorial_the_intro_flies_three_seconds_a_shot_then_asks_nothing_more_and_driving_starts()
+    {
+        using var play = new PlayRig(s => PlayRig.Progress(s, level: 2, cleared: 2, tutorial: 0), PlayRig.TestLevels(3));
+        Assert.Equal(CanvasPanels.Null, play.Panel);
+        Assert.False(play.Car.canControll);
+
+        play.Seconds(5.9f);
+        Assert.Equal(CanvasPanels.Null, play.Panel);
+        play.Seconds(0.2f);
+        Assert.Equal(CanvasPanels.CarController, play.Panel);
+        Assert.True(play.Car.canControll);
+        Assert.Same(play.Game.MainInputSystem, play.Game.InputSystem);
+    }
+
+    [Fact]
+    public void Skipping_in_the_second_shot_starts_driving_at_once_with_the_fade_clear_and_only_once()
+    {
+        using var play = new PlayRig(s => PlayRig.Progress(s, level: 2, cleared: 2, tutorial: 0), PlayRig.TestLevels(3));
+        play.Seconds(4.5f);
+
+        play.Button(ButtonType.Skip).OnClick();
+
+        Assert.Equal(CanvasPanels.CarController, play.Panel);
+        Assert.Equal(0f, play.Game.fadeEffect!.Alpha, 3);
+        Assert.Contains("Intro_Skipped", play.Events.Events);
+        play.Control("GO").Press();
+        play.Seconds(3f);
+        Assert.Equal(CanvasPanels.CarController, play.Panel);
+        Assert.Equal(0, play.Game.anchorPointIndex);
+    }
+
+    [Fact]
+    public void Five_hard_crashes_end_the_attempt_on_the_game_over_panel_and_a_sixth_sends_nothing()
+    {
+        using var play = new PlayRig(s => PlayRig.Progress(s, level: 2, cleared: 2, tutorial: 0), PlayRig.TestLevels(3));
+        play.Button(ButtonType.Skip).OnClick();
+        var input = play.Game.InputSystem!;
+
+        // Into the wall ahead, back off, and again.
+        for (var crash = 1; crash <= 6; crash++)
+        {
+            play.Control("GO").Press();
+            Assert.True(play.Host.RunUntil(() => play.Car.currentHealth <= 100 - 20 * crash, 60 * 8), $"crash {crash} did not happen");
+            play.Control("GO").Release();
+            input.ToggleReversing();
+            play.Control("GO").Press();
+            play.Seconds(2.5f);
+            play.Control("GO").Release();
+            play.Control("BRAKE").Press();
+            play.Seconds(1.5f);
+            play.Control("BRAKE").Release();
+            input.ToggleReversing();
+            if (crash == 4)
+                Assert.Equal(CanvasPanels.CarController, play.Panel);
+        }
+
+        Assert.Equal(CanvasPanels.GameOver, play.Panel);
+        Assert.Single(play.Events.Events, e => e == "Level_Failed_3");
+        Assert.Equal("-20", play.Game.carDamageText!.Text);
+        Assert.Equal(150 - 6 * 25, play.Game.hitPoints);
+    }
+
+    [Fact]
+    public void Next_sets_up_the_following_level_in_place_with_its_intro_and_a_clean_score_card()
+    {
+        using var play = new PlayRig(s => PlayRig.Progress(s, level: 1, cleared: 1, tutorial: 1), PlayRig.TestLevels(4));
+        play.Game.OnLevelComplete();
+        Assert.Equal(0, play.Store.GetInt(PrefKeys.Tutorial));
+        Assert.Equal(2, play.Store.GetInt(PrefKeys.LevelsCleared));
+        play.Seconds(4);
+
+        play.Button(ButtonType.NextLevel).OnClick();
+        Assert.True(play.Game.loadingSplash!.ActiveSelf);
+        play.Seconds(3.1f);
+
+        Assert.False(play.Game.loadingSplash.ActiveSelf);
+        Assert.Equal(2, play.Game.levelIndex);
+        Assert.Equal(2, play.Store.GetInt(PrefKeys.SelectedLevel));
+        Assert.True(play.Game.Levels[2].levelObject!.ActiveInHierarchy);
+        Assert.False(play.Game.Levels[1].levelObject!.ActiveInHierarchy);
+        Assert.Equal(CanvasPanels.Null, play.Panel);
+        Assert.All(play.Game.levelStars, s => Assert.False(s.SceneObject.ActiveSelf));
+        Assert.All(play.Game.levelStars, s => Assert.Equal(new Vector2(1.5f, 1.5f), s.Rect.Scale));
+        Assert.Equal(["0", "0", "0"], [play.Game.excellenceText!.Text, play.Game.hitPointtext!.Text, play.Game.totalPointText!.Text]);
+        Assert.Equal((150, "100"), (play.Game.hitPoints, play.Game.carDamageText!.Text));
+        Assert.True(new Vector2(play.Car.Transform.Position.X, play.Car.Transform.Position.Z).Length() < 0.05f, "the car is back at the spawn point");
+        play.Seconds(6.2f);
+        Assert.Equal(CanvasPanels.CarController, play.Panel);
+    }
+
+    [Fact]
+    public void The_last_level_ends_on_the_game_finished_panel_without_raising_the_progress()
+    {
+        using var play = new PlayRig(s => PlayRig.Progress(s, level: 55, cleared: 55, tutorial: 0), PlayRig.TestLevels(56));
+        play.Button(ButtonType.Skip).OnClick();
+        Assert.True(play.Game.Levels[55].isLastLevel);
+
+        play.Game.OnLevelComplete();
+
+        Assert.Equal(CanvasPanels.GameFinish, play.Panel);
+        Assert.Contains("Game_Finished", play.Events.Events);
+        Assert.Equal(55, play.Store.GetInt(PrefKeys.LevelsCleared));
+        Assert.Equal(3, play.Store.GetInt(PrefKeys.LevelStars(55)));
+    }
+
+    [Theory]
+    [InlineData(300, 3)]
+    [InlineData(275, 3)]
+    [InlineData(270, 3)]
+    [InlineData(269, 2)]
+    [InlineData(151, 2)]
+    [InlineData(150, 1)]
+    public void Stars_follow_the_total_of_excellence_and_hit_points(int total, int stars) =>
+        Assert.Equal(stars, GameManager.StarsFor(total));
+
+    [Fact]
+    public void A_stored_selection_is_used_only_when_all_three_keys_exist()
+    {
+        using var play = new PlayRig(s =>
+        {
+            s.SetInt(PrefKeys.SelectedLevel, 5);
+            s.SetInt(PrefKeys.LevelsCleared, 5);
+        }, PlayRig.TestLevels(8));
+        Assert.Equal((0, 1, 0), (play.Game.levelIndex, play.Game.carIndex, play.Game.levelCleared));
+    }
+}
