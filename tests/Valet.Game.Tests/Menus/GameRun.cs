@@ -4,6 +4,7 @@ using Valet.Engine.Storage;
 using Valet.Engine.UI;
 using Valet.Game.Ads;
 using Valet.Game.Analytics;
+using Valet.Game.Content.Levels;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Core;
 using Valet.Game.Platform;
@@ -22,7 +23,8 @@ internal sealed class GameRun : IDisposable
 {
     private readonly bool ownsNetwork;
 
-    public GameRun(MemoryKeyValueStore? store = null, ScriptedAdNetwork? network = null)
+    /// <param name="realPlay">Play in the game's own play scene instead of the stand-in.</param>
+    public GameRun(MemoryKeyValueStore? store = null, ScriptedAdNetwork? network = null, bool realPlay = false)
     {
         Constantss.Reset();
         SingletonState.ResetAll();
@@ -36,11 +38,13 @@ internal sealed class GameRun : IDisposable
         Manager = AdmobAdsManager.CreateInScene(Host, Network);
         Host.Scenes.Add(SplashScene.Definition);
         Host.Scenes.Add(MainMenuScene.Definition);
-        Host.Scenes.Add(new SceneDefinition(UIManager.GameplaySceneIndex, "play", h =>
-        {
-            PlayedLevels.Add(h.Store.GetInt(PrefKeys.SelectedLevel));
-            InPlay?.Invoke(h.Store);
-        }));
+        Host.Scenes.Add(realPlay
+            ? PlayScene.Definition(LevelCatalog.LoadShipped())
+            : new SceneDefinition(UIManager.GameplaySceneIndex, "play", h =>
+            {
+                PlayedLevels.Add(h.Store.GetInt(PrefKeys.SelectedLevel));
+                InPlay?.Invoke(h.Store);
+            }));
     }
 
     /// <summary>A run that starts in the menu, as after the notice was accepted and the tutorial done.</summary>
