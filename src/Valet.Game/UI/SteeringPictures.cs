@@ -83,8 +83,9 @@ public static class SteeringPictures
     private static void Racing(PictureCanvas c)
     {
         var carbon = Color.FromHex("#2b2f36");
-        c.RoundedRectangle(new Vector2(-0.95f, -0.55f), new Vector2(-0.62f, 0.6f), 0.16f, Rubber);
-        c.RoundedRectangle(new Vector2(0.62f, -0.55f), new Vector2(0.95f, 0.6f), 0.16f, Rubber);
+        var grips = Color.FromHex("#56606c");
+        c.RoundedRectangle(new Vector2(-0.95f, -0.55f), new Vector2(-0.62f, 0.6f), 0.16f, grips);
+        c.RoundedRectangle(new Vector2(0.62f, -0.55f), new Vector2(0.95f, 0.6f), 0.16f, grips);
         c.RoundedRectangle(new Vector2(-0.75f, -0.45f), new Vector2(0.75f, 0.45f), 0.2f, carbon);
         c.RoundedRectangle(new Vector2(-0.38f, -0.1f), new Vector2(0.38f, 0.28f), 0.06f, Color.FromHex("#111418"));
         c.RoundedRectangle(new Vector2(-0.32f, -0.04f), new Vector2(0.32f, 0.22f), 0.04f, Color.FromHex("#27ae60"));

@@ -13,5 +13,6 @@ internal static class ToolCommands
         yield return ReportCommands.Ads(output);
         yield return LabCommand.Create(output);
         yield return LevelsCommand.Create(output, error);
+        yield return ShotsCommand.Create(output, error);
     }
 }

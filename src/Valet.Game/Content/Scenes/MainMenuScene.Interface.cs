@@ -105,6 +105,8 @@ public static partial class MainMenuScene
             frame.Rect.Place(Centre, new Vector2(240, 270), new Vector2(x, 0), Centre);
             var button = frame.SceneObject.AddComponent<UiButton>();
             button.Colors = button.Colors with { Normal = UIManager.UnpickedTint };
+            // The frame shows as a border round a dark card: white on the picked wheel, dim on the others.
+            Decor(host, frame.Transform, "card", UiPicture.Rounded(28), new Color(0.08f, 0.1f, 0.15f, 0.96f)).Rect.Stretch(8);
             var picture = Decor(host, frame.Transform, "picture", SteeringPictures.For(steerIndex), Color.White);
             picture.Rect.Place(new Vector2(0.5f, 1), new Vector2(190, 190), new Vector2(0, -20), new Vector2(0.5f, 1));
             Label(host, frame.Transform, SteeringPictures.Names[steerIndex - 1], 34).Rect.Place(new Vector2(0.5f, 0), new Vector2(220, 50), new Vector2(0, 35), Centre);
@@ -119,7 +121,7 @@ public static partial class MainMenuScene
 
     private static void BackButton(GameHost host, MenuComponents groups, UIManager? ui)
     {
-        var back = IconButton(host, groups.leftAlignComponents!.Transform, "Back", UiIcon.ArrowLeft, Calm, new Vector2(0, 0.5f), new Vector2(110, 250), 110);
+        var back = IconButton(host, groups.topAlignComponents!.Transform, "Back", UiIcon.ArrowLeft, Calm, new Vector2(0, 0.5f), new Vector2(85, 0), 96);
         Switch(back, ButtonType.CanvasSwitch, CanvasPanels.Main);
         if (ui is not null)
         {
@@ -132,6 +134,8 @@ public static partial class MainMenuScene
     {
         var (_, groups) = Panel(host, panels, CanvasPanels.Level, "Choose a level");
         BackButton(host, groups, null);
+        var backdrop = Decor(host, groups.bottomAlignComponents!.Transform, "Backdrop", UiPicture.Rounded(40), Card.WithAlpha(0.82f));
+        backdrop.Rect.Place(new Vector2(0.5f, 0), new Vector2(1800, 760), new Vector2(0, 40), new Vector2(0.5f, 0));
         var grid = Node(host, "AllLevels", groups.bottomAlignComponents!.Transform).Place(new Vector2(0.5f, 0), new Vector2(1740, 720), new Vector2(0, 60), new Vector2(0.5f, 0));
         ui.allLevels = grid.Transform;
         const int columns = 14;
@@ -141,7 +145,8 @@ public static partial class MainMenuScene
             var root = Image(host, grid.Transform, "Level" + (i + 1), UiPicture.Solid, Color.Clear);
             root.Rect.Place(Centre, new Vector2(112, 150), position, Centre);
             var button = root.SceneObject.AddComponent<UiButton>();
-            button.Interactable = false;
+            // The first level is always open; the others open as the level before them is cleared.
+            button.Interactable = i == 0;
             var number = (i + 1).ToString(CultureInfo.InvariantCulture);
 
             var normal = Decor(host, root.Transform, "Normal", UiPicture.Rounded(22), Locked);
@@ -195,7 +200,7 @@ public static partial class MainMenuScene
     private static void BuildAdTests(GameHost host, Transform panels)
     {
         var (_, groups) = Panel(host, panels, CanvasPanels.PopUp, "Ad tests");
-        var back = IconButton(host, groups.leftAlignComponents!.Transform, "Back", UiIcon.ArrowLeft, Calm, new Vector2(0, 0.5f), new Vector2(110, 250), 110);
+        var back = IconButton(host, groups.topAlignComponents!.Transform, "Back", UiIcon.ArrowLeft, Calm, new Vector2(0, 0.5f), new Vector2(85, 0), 96);
         Switch(back, ButtonType.CanvasSwitch, CanvasPanels.Setting);
         var body = groups.bottomAlignComponents!.Transform;
         var rows = new[] { (AdsType.AdaptiveBanner, "Small banner"), (AdsType.InterstatialAds, "Interstitial"), (AdsType.MediumBanner, "Medium banner"), (AdsType.RewardAds, "Rewarded video") };
@@ -216,14 +221,15 @@ public static partial class MainMenuScene
 
     private static void BuildRewardDock(GameHost host, Transform canvas, UIManager ui, GarageHud hud)
     {
-        var dock = Node(host, "RewardDock", canvas).Place(new Vector2(0.5f, 0), new Vector2(700, 130), new Vector2(0, 430), new Vector2(0.5f, 0));
+        // Top right, under the bar: clear of the car, the swatches and the banner.
+        var dock = Node(host, "RewardDock", canvas).Place(new Vector2(1, 1), new Vector2(640, 130), new Vector2(-40, -165), new Vector2(1, 1));
         hud.rewardDock = dock.SceneObject;
         UiButton RewardButton(string name, int index, out UiText label)
         {
-            var button = TextButton(host, dock.Transform, name, "", Reward, Centre, Vector2.Zero, new Vector2(560, 120), 44);
+            var button = TextButton(host, dock.Transform, name, "", Reward, Centre, Vector2.Zero, new Vector2(640, 120), 40);
             label = button.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<UiText>()!;
-            label.Rect.SizeDelta = new Vector2(-110, -16);
-            label.Rect.AnchoredPosition = new Vector2(40, 0);
+            label.Rect.SizeDelta = new Vector2(-140, -16);
+            label.Rect.AnchoredPosition = new Vector2(56, 0);
             var play = Decor(host, button.Transform, "video", UiPicture.Circle, Ink);
             play.Rect.Place(new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(66, 0), Centre);
             Decor(host, play.Transform, "play", UiPicture.ForIcon(UiIcon.Play), Reward).Rect.Stretch(18);
@@ -251,6 +257,7 @@ public static partial class MainMenuScene
             label.Rect.Place(Centre, new Vector2(1200, 90), new Vector2(0, -60));
             var road = Decor(host, overlay.Transform, "road", MenuPictures.HazardBand, Color.White);
             road.Rect.Place(new Vector2(0.5f, 0.2f), new Vector2(900, 60));
+            Label(host, road.Transform, "Mind the cones", 30, TextAlignment.MiddleCenter, Color.FromHex("#f2c31b")).Rect.Stretch();
             overlay.SceneObject.SetActive(false);
             return overlay.SceneObject;
         }

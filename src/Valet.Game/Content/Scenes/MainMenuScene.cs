@@ -113,8 +113,8 @@ public static partial class MainMenuScene
         }
     }
 
-    /// <summary>Where car <paramref name="carIndex"/> stands.</summary>
-    public static Vector3 PlaceOf(int carIndex) => new((carIndex - (CarCatalog.Count + 1) / 2f) * CarSpacing, 0, 0);
+    /// <summary>Where car <paramref name="carIndex"/> stands: the cameras look towards −z, so the next car is to the right on screen.</summary>
+    public static Vector3 PlaceOf(int carIndex) => new(((CarCatalog.Count + 1) / 2f - carIndex) * CarSpacing, 0, 0);
 
     private static SceneObject BuildCars(GameHost host)
     {

@@ -86,8 +86,9 @@ internal static class MenuKit
         top.SizeDelta = new Vector2(0, topHeight);
         top.AnchoredPosition = new Vector2(0, 300);
         groups.topAlignComponents = top;
-        var heading = Label(host, top.Transform, title, 60);
-        heading.Rect.Stretch(20);
+        // Left of centre: the top centre belongs to the small banner.
+        var heading = Label(host, top.Transform, title, 60, TextAlignment.MiddleLeft);
+        heading.Rect.Place(new Vector2(0, 0.5f), new Vector2(560, topHeight), new Vector2(170, 0), new Vector2(0, 0.5f));
 
         groups.leftAlignComponents = Node(host, "Left", panel.Transform).Place(new Vector2(0, 0.5f), new Vector2(420, 760), new Vector2(-1000, 0), new Vector2(0, 0.5f));
         groups.rightAlignComponets = Node(host, "Right", panel.Transform).Place(new Vector2(1, 0.5f), new Vector2(420, 760), new Vector2(1000, 0), new Vector2(1, 0.5f));

@@ -30,9 +30,8 @@ internal static class MenuPictures
         var c = new PictureCanvas(256, 256);
         c.RoundedRectangle(new Vector2(-0.98f), new Vector2(0.98f), 0.28f, Color.White);
         c.RoundedRectangle(new Vector2(-0.88f), new Vector2(0.88f), 0.2f, Color.FromHex("#1f5fbf"));
-        c.Ring(new Vector2(-0.02f, 0.22f), 0.42f, 0.18f, Color.White);
-        c.Segment(new Vector2(-0.32f, -0.62f), new Vector2(-0.32f, 0.64f), 0.26f, Color.White);
-        c.Segment(new Vector2(-0.32f, 0.64f), new Vector2(0.0f, 0.64f), 0.06f, Color.White);
+        c.Ring(new Vector2(0.04f, 0.24f), 0.42f, 0.17f, Color.White);
+        c.RoundedRectangle(new Vector2(-0.46f, -0.66f), new Vector2(-0.16f, 0.66f), 0.05f, Color.White);
         return c.ToPicture("parking-sign");
     }
 

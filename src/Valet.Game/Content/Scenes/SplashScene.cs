@@ -25,7 +25,7 @@ public static class SplashScene
     [
         "Everything Valet keeps stays on this computer.",
         "Your progress (levels, stars, unlocked cars) is saved in prefs.db in your data folder.",
-        "Game and ad events are written to analytics.db in the same folder; nothing is sent anywhere.",
+        "Game and ad events go to analytics.db in the same folder; nothing is sent anywhere.",
         "Ads come from a small ad network inside the game; no ad company ever sees you.",
         "Settings live in settings.json in your config folder. Delete the folders to forget it all.",
     ];
@@ -66,7 +66,7 @@ public static class SplashScene
         var camera = host.CreateObject("Camera").AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.05f, 0.07f, 0.12f);
         camera.FieldOfView = 38;
-        camera.Transform.Position = new Vector3(0, 3.6f, -10.5f);
+        camera.Transform.Position = new Vector3(0, 3.9f, -12.5f);
         camera.Transform.LookAt(new Vector3(0, 2.1f, 0));
 
         var sun = host.CreateObject("Sun").AddComponent<Light>();
@@ -108,8 +108,8 @@ public static class SplashScene
         shade.AnchorMax = Vector2.One;
         shade.SizeDelta = Vector2.Zero;
 
-        var logo1 = Decor(host, root.Transform, "logo1", MenuPictures.ParkingSign, Color.White).Rect.Place(new Vector2(0.29f, 0.8f), new Vector2(210, 210), new Vector2(-1700, 0));
-        var logo2 = Node(host, "logo2", root.Transform).Place(new Vector2(0.54f, 0.8f), new Vector2(700, 220), new Vector2(2300, 0));
+        var logo1 = Decor(host, root.Transform, "logo1", MenuPictures.ParkingSign, Color.White).Rect.Place(new Vector2(0.3f, 0.8f), new Vector2(210, 210), new Vector2(-1700, 0), Centre);
+        var logo2 = Node(host, "logo2", root.Transform).Place(new Vector2(0.36f, 0.8f), new Vector2(760, 220), new Vector2(2300, 0), new Vector2(0, 0.5f));
         Label(host, logo2.Transform, "VALET", 190, TextAlignment.MiddleLeft).Rect.Stretch();
         var logo3 = Decor(host, root.Transform, "logo3", MenuPictures.HazardBand, Color.White).Rect.Place(new Vector2(0.5f, 0.6f), new Vector2(1100, 96), new Vector2(-2600, 0));
         Label(host, logo3.Transform, "CAR  PARKING  SCHOOL", 52, TextAlignment.MiddleCenter, Color.FromHex("#f2c31b")).Rect.Stretch();
@@ -129,7 +129,7 @@ public static class SplashScene
         var root = Image(host, canvas, "PrivacyPolicy", UiPicture.Solid, new Color(0.02f, 0.03f, 0.06f, 0.82f));
         root.Rect.Stretch();
         var card = Image(host, root.Transform, "Card", UiPicture.Rounded(36), Card);
-        card.Rect.Place(Centre, new Vector2(1480, 800));
+        card.Rect.Place(Centre, new Vector2(1560, 800));
         var sign = Decor(host, card.Transform, "sign", MenuPictures.ParkingSign, Color.White);
         sign.Rect.Place(new Vector2(0, 1), new Vector2(110, 110), new Vector2(130, -110), Centre);
         var title = Label(host, card.Transform, "Before you park: your privacy", 62, TextAlignment.MiddleLeft);
@@ -140,7 +140,7 @@ public static class SplashScene
         {
             var dot = Decor(host, card.Transform, "dot", UiPicture.Circle, Accent);
             dot.Rect.Place(new Vector2(0, 1), new Vector2(16, 16), new Vector2(100, y), Centre);
-            var text = Label(host, card.Transform, line, 33, TextAlignment.MiddleLeft, line == NoticeLines[0] ? Ink : Muted);
+            var text = Label(host, card.Transform, line, 32, TextAlignment.MiddleLeft, line == NoticeLines[0] ? Ink : Muted);
             text.Rect.Place(new Vector2(0, 1), new Vector2(1330, 60), new Vector2(130, y), new Vector2(0, 0.5f));
             y -= 78;
         }
