@@ -9,26 +9,22 @@ namespace Valet.Game.Content.Scenes;
 /// <summary>The look of the game's menus in one place: colours, and the widgets the splash, garage and settings are made of.</summary>
 internal static class MenuKit
 {
-    public static readonly Color Ink = Color.White;
+    // The colours both kits share come from the game's one palette.
+    public static readonly Color Ink = UiKit.Ink;
     public static readonly Color Muted = new(0.78f, 0.82f, 0.9f);
     public static readonly Color Bar = new(0.06f, 0.08f, 0.13f, 0.86f);
     public static readonly Color Card = new(0.1f, 0.13f, 0.2f, 0.94f);
-    public static readonly Color Accent = Color.FromHex("#F2A33A");
-    public static readonly Color Go = Color.FromHex("#3FB46B");
-    public static readonly Color Calm = Color.FromHex("#3A7BD5");
+    public static readonly Color Accent = UiKit.Accent;
+    public static readonly Color Go = UiKit.Go;
+    public static readonly Color Calm = UiKit.Calm;
     public static readonly Color Reward = Color.FromHex("#8E44AD");
     public static readonly Color Locked = Color.FromHex("#59606b");
-    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Centre = UiKit.Centre;
 
-    public static UiRect Node(GameHost host, string name, Transform parent) => host.CreateObject(name, parent).AddComponent<UiRect>();
+    public static UiRect Node(GameHost host, string name, Transform parent) => UiKit.Node(host, name, parent);
 
-    public static UiImage Image(GameHost host, Transform parent, string name, UiPicture picture, Color color)
-    {
-        var image = host.CreateObject(name, parent).AddComponent<UiImage>();
-        image.Picture = picture;
-        image.Color = color;
-        return image;
-    }
+    public static UiImage Image(GameHost host, Transform parent, string name, UiPicture picture, Color color) =>
+        UiKit.Image(host, parent, name, picture, color);
 
     public static UiImage Decor(GameHost host, Transform parent, string name, UiPicture picture, Color color)
     {
@@ -65,12 +61,7 @@ internal static class MenuKit
         return button;
     }
 
-    public static void Switch(UiButton button, ButtonType type, CanvasPanels target)
-    {
-        var controller = button.SceneObject.AddComponent<ButtonController>();
-        controller.buttonType = type;
-        controller.switchToCanvas = target;
-    }
+    public static void Switch(UiButton button, ButtonType type, CanvasPanels target) => UiKit.Bind(button, type, target);
 
     /// <summary>A panel: a stretched root with its controller and four edge groups placed off-screen, as the slides expect.</summary>
     public static (SceneObject Panel, MenuComponents Groups) Panel(GameHost host, Transform panels, CanvasPanels type, string title, float topHeight = 130)

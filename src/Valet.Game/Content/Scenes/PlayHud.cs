@@ -42,6 +42,9 @@ internal sealed class PlayHud
 
     public UiImage SteeringPicture { get; private set; } = null!;
 
+    /// <summary>The buttons that switch the normal set between arrows and the wheel.</summary>
+    public SceneObject[] ModeButtons { get; private set; } = [];
+
     /// <summary>The on-screen controls of each input set, by set, for the autopilot and tests.</summary>
     public Dictionary<InputSystem, DrivingControls> Controls { get; } = [];
 
@@ -65,6 +68,7 @@ internal sealed class PlayHud
         hud.BuildTutorial(panels.Transform, tutorial2, CanvasPanels.TutorialLevel2, steering: true,
             "Hold an arrow to steer, then drive into the bay.");
         hud.BuildPause(panels.Transform);
+        hud.BuildSettings(panels.Transform);
         hud.BuildComplete(panels.Transform);
         BuildEnd(host, panels.Transform, CanvasPanels.GameFinish, "Every level parked!", "You are a true valet.");
         BuildEnd(host, panels.Transform, CanvasPanels.GameOver, "Wrecked!", "Too many crashes. Try again, gently.");
@@ -143,6 +147,7 @@ internal sealed class PlayHud
         toWheel.Clicked += input.SwitchControllerSteering;
         var toArrows = IconButton(Host, side.Transform, UiIcon.ArrowRight, Panel, UiKit.Centre, new Vector2(20, 30), 100);
         toArrows.Clicked += input.switchControlerArrow;
+        ModeButtons = [toWheel.SceneObject, toArrows.SceneObject];
     }
 
     private HoldButton Hold(Transform parent, string text, Color color, Vector2 position, Vector2 size, InputSystem input, Action<InputSystem> press, Action<InputSystem> release)
@@ -170,6 +175,18 @@ internal sealed class PlayHud
         Bind(TextButton(Host, row, "Resume", Go, new Vector2(0, 560), new Vector2(420, 130)), ButtonType.Resume, CanvasPanels.CarController);
         Bind(TextButton(Host, row, "Restart", Calm, new Vector2(-260, 380), new Vector2(380, 120)), ButtonType.Restart);
         Bind(TextButton(Host, row, "Home", Calm, new Vector2(260, 380), new Vector2(380, 120)), ButtonType.Home);
+        Bind(TextButton(Host, row, "Settings", Panel, new Vector2(0, 220), new Vector2(380, 110)), ButtonType.CanvasSwitch, CanvasPanels.Setting);
+    }
+
+    // Settings during a pause: the same rows as the main menu's, over the paused game.
+    private void BuildSettings(Transform panels)
+    {
+        var (panel, groups) = PanelNode(Host, panels, CanvasPanels.Setting);
+        Shade(panel.Transform);
+        Label(Host, groups.topAlignComponents!.Transform, "Settings", 64).Rect.Stretch();
+        var area = Node(Host, "settings rows", panel.Transform).Place(new Vector2(0.5f, 1), new Vector2(1100, 760), new Vector2(0, -170), new Vector2(0.5f, 1));
+        SettingsPanel.Build(Host, area.Transform);
+        Bind(IconButton(Host, groups.bottomAlignComponents!.Transform, UiIcon.Close, Calm, UiKit.Centre, new Vector2(0, 110), 120), ButtonType.CanvasSwitch, CanvasPanels.GamePause);
     }
 
     private void BuildComplete(Transform panels)

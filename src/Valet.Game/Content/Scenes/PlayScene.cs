@@ -118,6 +118,10 @@ public static class PlayScene
             normalObstacleMaterial = looks.SolidPanel,
         });
         host.CreateObject("play keys").AddComponent<PlayKeys>();
+        var steering = host.CreateObject("steering preference").AddComponent<SteeringPreference>();
+        steering.inputSets = [normal, tutorial1, tutorial2];
+        steering.wheelSet = normal;
+        steering.modeButtons = hud.ModeButtons;
     }
 
     private static InputSystem InputSet(GameHost host, string name)
@@ -125,7 +129,7 @@ public static class PlayScene
         var o = host.CreateObject(name);
         var input = o.AddComponent<InputSystem>();
         input.controllType = InputType.Keyboard;
-        input.sensitivity = 0.1f;
+        input.sensitivity = SteeringPreference.BaseSensitivity;
         o.AddComponent<InputModeSwitch>().input = input;
         return input;
     }
