@@ -89,7 +89,7 @@ internal sealed class PlayHud
         var controls = Pedals(groups.rightAlignComponets!, input);
         Steering(groups.leftAlignComponents!, input, controls, wheel: true);
         Controls[input] = controls;
-        Hint(Host, groups, "Steer between the cones: tap the wheel button to use a steering wheel.", new Vector2(0, 300), new Vector2(1100, 100));
+        Hint(Host, groups, "Weave round the cones: drag the wheel, or switch to arrows with the buttons above it.", new Vector2(0, 400), new Vector2(1200, 100));
     }
 
     private void BuildTutorial(Transform panels, InputSystem input, CanvasPanels type, bool steering, string hint)
@@ -186,7 +186,7 @@ internal sealed class PlayHud
         Label(Host, groups.topAlignComponents!.Transform, "Settings", 64).Rect.Stretch();
         var area = Node(Host, "settings rows", panel.Transform).Place(new Vector2(0.5f, 1), new Vector2(1100, 760), new Vector2(0, -170), new Vector2(0.5f, 1));
         SettingsPanel.Build(Host, area.Transform);
-        Bind(IconButton(Host, groups.bottomAlignComponents!.Transform, UiIcon.Close, Calm, UiKit.Centre, new Vector2(0, 110), 120), ButtonType.CanvasSwitch, CanvasPanels.GamePause);
+        Bind(IconButton(Host, groups.topAlignComponents!.Transform, UiIcon.Close, Calm, new Vector2(1, 0.5f), new Vector2(-90, 0), 110), ButtonType.CanvasSwitch, CanvasPanels.GamePause);
     }
 
     private void BuildComplete(Transform panels)

@@ -61,6 +61,11 @@ public static class PlayScene
         rigCamera.FieldOfView = 50;
         var orbit = rig.AddComponent<CustomCamera>();
         orbit.pivot = pivot;
+        // Parking wants to see round the car: further back and higher than a racing camera.
+        orbit.TPSDistance = 9.5f;
+        orbit.TPSHeight = 4.2f;
+        orbit.TPSPitchAngle = 10f;
+        orbit.normalFOV = orbit.targetFieldOfView = 55f;
         orbit.occlusionLayerMask = 1 << LevelBuilder.ObstacleLayer;
         var chaseObject = host.CreateObject("chase camera", primary.Transform);
         chaseObject.AddComponent<Camera>().FieldOfView = 55;
