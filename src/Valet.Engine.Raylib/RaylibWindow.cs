@@ -69,6 +69,27 @@ public sealed class RaylibWindow : IDisposable
         return new RaylibWindow(options);
     }
 
+    /// <summary>
+    /// Goes fullscreen on the current monitor, or back to a window of <paramref name="width"/> × <paramref name="height"/>
+    /// pixels (at least 64 each way). The renderer follows the new size from the next frame.
+    /// </summary>
+    public void SetMode(bool fullscreen, int width, int height)
+    {
+        var isFullscreen = Raylib_cs.Raylib.IsWindowFullscreen();
+        if (fullscreen)
+        {
+            if (isFullscreen)
+                return;
+            var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+            Raylib_cs.Raylib.SetWindowSize(Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+            Raylib_cs.Raylib.ToggleFullscreen();
+            return;
+        }
+        if (isFullscreen)
+            Raylib_cs.Raylib.ToggleFullscreen();
+        Raylib_cs.Raylib.SetWindowSize(Math.Max(64, width), Math.Max(64, height));
+    }
+
     public void Dispose()
     {
         if (disposed)

@@ -30,6 +30,9 @@ public static class GameLauncher
         using var log = new DebugLog(paths.LogFile, writeToConsole: !options.Headless);
         using var store = new SqliteKeyValueStore(paths.PrefsFile, log, SystemClock.UtcNow);
 
+        var settings = GameSettingsFile.Load(paths.SettingsFile, log);
+        // A size or fullscreen asked for on the command line wins over the saved one, for this run only.
+        var sizeGiven = options.Size != WindowSize.Default;
         RaylibDesktop? desktop = null;
         if (!options.Headless)
         {
@@ -37,10 +40,10 @@ public static class GameLauncher
             {
                 desktop = RaylibDesktop.Open(new RaylibWindowOptions
                 {
-                    Width = options.Size.Width,
-                    Height = options.Size.Height,
-                    Fullscreen = options.Fullscreen,
-                }, log);
+                    Width = sizeGiven ? options.Size.Width : settings.WindowWidth,
+                    Height = sizeGiven ? options.Size.Height : settings.WindowHeight,
+                    Fullscreen = options.Fullscreen || (!sizeGiven && settings.Fullscreen),
+                }, log, settings.RenderScale);
             }
             catch (InvalidOperationException e)
             {
@@ -53,10 +56,11 @@ public static class GameLauncher
         {
             using var host = new GameHost(new GameHostOptions { Log = log, Store = store, RethrowComponentErrors = false });
             desktop?.Attach(host);
+            host.Audio = new MixingAudioBackend(host.Audio);
+            GameSettingsService.Attach(host, settings, paths.SettingsFile, desktop is null ? null : new WindowModes(desktop.Window));
             AppServices.Attach(host, new DesktopAppServices(log));
-            // The ad manager and the analytics start-up belong to the splash; until it exists they start here.
+            // Made before the first scene so that it survives every load; the splash starts the services.
             using var ads = AdsRuntime.Start(host, paths.DataDir, ReadSettings(paths, log), options.Offline, SystemClock.UtcNow);
-            ads.StartServicesNow();
             try
             {
                 GameScenes.AddAll(host);
@@ -67,14 +71,18 @@ public static class GameLauncher
                 log.Error(e.Message);
                 return 1;
             }
-            if (options.Scene == PlayScene.Name)
+            var scene = host.Scenes.All.FirstOrDefault(s => string.Equals(s.Name, options.Scene, StringComparison.OrdinalIgnoreCase));
+            if (scene?.Name == PlayScene.Name)
                 StorePlaySelection(store, options);
-            if (host.Scenes.Find(options.Scene) is null)
+            if (scene is null)
             {
                 error.WriteLine($"valet: there is no scene '{options.Scene}'; scenes: {string.Join(", ", host.Scenes.All.Select(s => s.Name))}");
                 return ValetCommandLine.UsageError;
             }
-            host.Scenes.LoadScene(options.Scene);
+            // A scene opened directly skips the splash, which would have started the analytics and the ad network.
+            if (scene.BuildIndex != SplashScene.BuildIndex)
+                ads.StartServicesNow();
+            host.Scenes.LoadScene(scene.BuildIndex);
 
             var frames = options.Frames ?? (options.Headless ? 1 : int.MaxValue);
             var ran = 0;
@@ -101,6 +109,11 @@ public static class GameLauncher
         {
             desktop?.Dispose();
         }
+    }
+
+    private sealed class WindowModes(RaylibWindow window) : IDisplayModes
+    {
+        public void SetMode(bool fullscreen, int width, int height) => window.SetMode(fullscreen, width, height);
     }
 
     /// <summary>What the menu would store before play: the chosen level and car, and the progress the play scene reads with them.</summary>

@@ -7,7 +7,7 @@ public sealed record LaunchOptions
 
     public string? DataDir { get; init; }
 
-    public string Scene { get; init; } = "demo";
+    public string Scene { get; init; } = "splash";
 
     /// <summary>Frames to run before exiting; null runs until the window is closed.</summary>
     public int? Frames { get; init; }

@@ -28,7 +28,7 @@ public static class ValetCommandLine
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window: a fixed 1/60 s per frame, as fast as it can." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, analytics and the log (default: $XDG_DATA_HOME/valet)." };
-        var scene = new Option<string>("--scene") { Description = "Scene to open: demo, splash, MainMenu, play, testground, gallery.", DefaultValueFactory = _ => "demo" };
+        var scene = new Option<string>("--scene") { Description = "Scene to open: splash, MainMenu, play, testground, uigallery, demo.", DefaultValueFactory = _ => "splash" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit." };
         frames.Validators.Add(r =>
         {
@@ -71,7 +71,7 @@ public static class ValetCommandLine
         {
             Headless = p.GetValue(headless),
             DataDir = p.GetValue(dataDir),
-            Scene = p.GetValue(scene) ?? "demo",
+            Scene = p.GetValue(scene) ?? "splash",
             Frames = p.GetValue(frames),
             ScreenshotFile = p.GetValue(screenshot),
             Size = p.GetValue(size),

@@ -46,6 +46,9 @@ public sealed class UiImage : UiGraphic
                 var half = new System.Numerics.Vector2(side * 0.5f);
                 painter.Picture(new UiBounds(b.Center - half, b.Center + half), UiIcons.Picture(Picture.Icon), color);
                 break;
+            case UiPictureKind.Texture when Picture.Texture is { } texture:
+                painter.Picture(b, texture, color);
+                break;
         }
     }
 }

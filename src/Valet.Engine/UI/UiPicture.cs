@@ -19,6 +19,9 @@ public sealed class UiPicture
 
     public UiIcon Icon { get; init; }
 
+    /// <summary>The picture of <see cref="UiPictureKind.Texture"/>; white where it should take the image's tint.</summary>
+    public Texture? Texture { get; init; }
+
     /// <summary>The picture of a gradient: 64 rows from <see cref="Bottom"/> (row 0) to <see cref="Top"/>, made once.</summary>
     internal Texture GradientTexture => gradient ??= MakeGradient(Top, Bottom);
 
@@ -42,4 +45,7 @@ public sealed class UiPicture
     public static UiPicture Gradient(Color top, Color bottom) => new(UiPictureKind.Gradient) { Top = top, Bottom = bottom };
 
     public static UiPicture ForIcon(UiIcon icon) => new(UiPictureKind.Icon) { Icon = icon };
+
+    /// <summary>A picture drawn in code; it must not change after this (the renderer keeps its copy by version).</summary>
+    public static UiPicture FromTexture(Texture texture) => new(UiPictureKind.Texture) { Texture = texture ?? throw new ArgumentNullException(nameof(texture)) };
 }

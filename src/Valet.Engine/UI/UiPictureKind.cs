@@ -17,4 +17,7 @@ public enum UiPictureKind
 
     /// <summary>One of the <see cref="UiIcon"/> symbols, drawn from shapes in the largest square that fits.</summary>
     Icon,
+
+    /// <summary>A picture made in code (<see cref="UiPicture.Texture"/>), stretched over the rectangle.</summary>
+    Texture,
 }

@@ -14,6 +14,7 @@ public static class Bench
         {
             ("headless_fps_1000_objects", HeadlessFramesPerSecond(1000, 2000), "fps", 5000, true),
             ("store_set_median", StoreSetMedian(), "us", 200, false),
+            ("car_physics_step_median", CarStepMedian(400), "ms", 0.3, false),
         };
         foreach (var r in results)
         {
@@ -23,6 +24,24 @@ public static class Bench
                 : string.Create(CultureInfo.InvariantCulture, $"{r.Name,-34} {r.Value,12:0.###} {r.Unit,-4} goal {(r.HigherIsBetter ? ">=" : "<=")} {r.Goal} {(ok ? "ok" : "MISSED")}"));
         }
         return 0;
+    }
+
+    /// <summary>Median milliseconds of one 0.02 s physics step of a car on a level of 200 colliders.</summary>
+    public static double CarStepMedian(int steps)
+    {
+        var (host, car) = BenchScene.CarOnLevel();
+        using (host)
+        {
+            var times = new double[steps];
+            for (var i = 0; i < steps; i++)
+            {
+                var clock = Stopwatch.StartNew();
+                BenchScene.StepCar(host, car);
+                times[i] = clock.Elapsed.TotalMilliseconds;
+            }
+            Array.Sort(times);
+            return times[steps / 2];
+        }
     }
 
     /// <summary>Median microseconds of one durable store write, in a scratch folder.</summary>

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Valet.Engine.Logging;
 using Valet.Game.Content.Levels;
 
 namespace Valet.Commands;
@@ -10,7 +11,8 @@ internal static class LevelsCommand
     public static Command Create(TextWriter output, TextWriter error)
     {
         var dir = new Option<string?>("--dir") { Description = "Read level files (levelNN.json) from this folder instead of the shipped ones." };
-        var command = new Command("levels", "Print the table of levels: number, name, skills and par time.") { dir };
+        var render = new Option<string?>("--render") { Description = "Write a top-down PNG of each level into this folder (needs a display; under Xvfb works)." };
+        var command = new Command("levels", "Print the table of levels: number, name, skills and par time.") { dir, render };
         command.SetAction(p =>
         {
             var folder = p.GetValue(dir);
@@ -30,6 +32,19 @@ internal static class LevelsCommand
                 return 1;
             }
             WriteTable(catalog, output);
+            if (p.GetValue(render) is { } pictures)
+            {
+                try
+                {
+                    foreach (var path in LevelRenderer.RenderAll(catalog, pictures, LevelRoutes.For, new DebugLog(Path.Combine(Path.GetTempPath(), "valet-render.log"), writeToConsole: false)))
+                        output.WriteLine(path);
+                }
+                catch (InvalidOperationException e)
+                {
+                    error.WriteLine($"valet: {e.Message}");
+                    return 1;
+                }
+            }
             return 0;
         });
         return command;

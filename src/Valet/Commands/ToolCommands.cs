@@ -13,6 +13,7 @@ internal static class ToolCommands
         yield return ReportCommands.Ads(output);
         yield return LabCommand.Create(output);
         yield return LevelsCommand.Create(output, error);
+        yield return ShotsCommand.Create(output, error);
         yield return AutopilotCommand.Create(output, error);
     }
 }

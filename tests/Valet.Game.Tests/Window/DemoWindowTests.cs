@@ -17,3 +17,20 @@ public sealed class DemoWindowTests
         Assert.True(File.Exists(Path.Combine(dir, "data", "valet.log")));
     }
 }
+
+public sealed class PlayWindowTests
+{
+    [WindowFact]
+    public void A_level_opens_in_a_window_with_its_intro_and_draws_the_course()
+    {
+        var dir = Directory.CreateTempSubdirectory("valet-play-window-").FullName;
+        var shot = Path.Combine(dir, "play.png");
+
+        var (exit, output) = WindowRun.Valet("--scene", "play", "--level", "3", "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--size", "960x540", "--offline");
+
+        Assert.True(exit == 0, output);
+        var image = PngImage.Read(shot);
+        Assert.True(image.DistinctColours() > 100, "the play screen is (nearly) a single colour");
+        Assert.DoesNotContain("ERROR", File.ReadAllText(Path.Combine(dir, "data", "valet.log")), StringComparison.Ordinal);
+    }
+}

@@ -11,6 +11,8 @@ public static class GameScenes
 
     public static void AddAll(GameHost host)
     {
+        host.Scenes.Add(SplashScene.Definition);
+        host.Scenes.Add(MainMenuScene.Definition);
         host.Scenes.Add(PlayScene.Definition(Levels.Value));
         host.Scenes.Add(DemoScene.Definition);
         UiGalleryScene.Add(host);

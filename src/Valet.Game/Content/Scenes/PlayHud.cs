@@ -42,6 +42,9 @@ internal sealed class PlayHud
 
     public UiImage SteeringPicture { get; private set; } = null!;
 
+    /// <summary>The buttons that switch the normal set between arrows and the wheel.</summary>
+    public SceneObject[] ModeButtons { get; private set; } = [];
+
     /// <summary>The on-screen controls of each input set, by set, for the autopilot and tests.</summary>
     public Dictionary<InputSystem, DrivingControls> Controls { get; } = [];
 
@@ -65,6 +68,7 @@ internal sealed class PlayHud
         hud.BuildTutorial(panels.Transform, tutorial2, CanvasPanels.TutorialLevel2, steering: true,
             "Hold an arrow to steer, then drive into the bay.");
         hud.BuildPause(panels.Transform);
+        hud.BuildSettings(panels.Transform);
         hud.BuildComplete(panels.Transform);
         BuildEnd(host, panels.Transform, CanvasPanels.GameFinish, "Every level parked!", "You are a true valet.");
         BuildEnd(host, panels.Transform, CanvasPanels.GameOver, "Wrecked!", "Too many crashes. Try again, gently.");
@@ -85,7 +89,7 @@ internal sealed class PlayHud
         var controls = Pedals(groups.rightAlignComponets!, input);
         Steering(groups.leftAlignComponents!, input, controls, wheel: true);
         Controls[input] = controls;
-        Hint(Host, groups, "Steer between the cones: tap the wheel button to use a steering wheel.", new Vector2(0, 300), new Vector2(1100, 100));
+        Hint(Host, groups, "Weave round the cones: drag the wheel, or switch to arrows with the buttons above it.", new Vector2(0, 400), new Vector2(1200, 100));
     }
 
     private void BuildTutorial(Transform panels, InputSystem input, CanvasPanels type, bool steering, string hint)
@@ -143,6 +147,7 @@ internal sealed class PlayHud
         toWheel.Clicked += input.SwitchControllerSteering;
         var toArrows = IconButton(Host, side.Transform, UiIcon.ArrowRight, Panel, UiKit.Centre, new Vector2(20, 30), 100);
         toArrows.Clicked += input.switchControlerArrow;
+        ModeButtons = [toWheel.SceneObject, toArrows.SceneObject];
     }
 
     private HoldButton Hold(Transform parent, string text, Color color, Vector2 position, Vector2 size, InputSystem input, Action<InputSystem> press, Action<InputSystem> release)
@@ -170,6 +175,18 @@ internal sealed class PlayHud
         Bind(TextButton(Host, row, "Resume", Go, new Vector2(0, 560), new Vector2(420, 130)), ButtonType.Resume, CanvasPanels.CarController);
         Bind(TextButton(Host, row, "Restart", Calm, new Vector2(-260, 380), new Vector2(380, 120)), ButtonType.Restart);
         Bind(TextButton(Host, row, "Home", Calm, new Vector2(260, 380), new Vector2(380, 120)), ButtonType.Home);
+        Bind(TextButton(Host, row, "Settings", Panel, new Vector2(0, 220), new Vector2(380, 110)), ButtonType.CanvasSwitch, CanvasPanels.Setting);
+    }
+
+    // Settings during a pause: the same rows as the main menu's, over the paused game.
+    private void BuildSettings(Transform panels)
+    {
+        var (panel, groups) = PanelNode(Host, panels, CanvasPanels.Setting);
+        Shade(panel.Transform);
+        Label(Host, groups.topAlignComponents!.Transform, "Settings", 64).Rect.Stretch();
+        var area = Node(Host, "settings rows", panel.Transform).Place(new Vector2(0.5f, 1), new Vector2(1100, 760), new Vector2(0, -170), new Vector2(0.5f, 1));
+        SettingsPanel.Build(Host, area.Transform);
+        Bind(IconButton(Host, groups.topAlignComponents!.Transform, UiIcon.Close, Calm, new Vector2(1, 0.5f), new Vector2(-90, 0), 110), ButtonType.CanvasSwitch, CanvasPanels.GamePause);
     }
 
     private void BuildComplete(Transform panels)
@@ -179,7 +196,8 @@ internal sealed class PlayHud
         Label(Host, groups.topAlignComponents!.Transform, "Level complete!", 64).Rect.Stretch();
 
         var card = Image(Host, groups.rightAlignComponets!.Transform, "score card", UiPicture.Rounded(32), Panel);
-        card.Rect.Place(UiKit.Centre, new Vector2(760, 560), new Vector2(-380, 40), UiKit.Centre);
+        // Centred on the screen: the right group's middle is 260 units in from the right edge of a 1920-wide canvas.
+        card.Rect.Place(UiKit.Centre, new Vector2(760, 540), new Vector2(-700, 110), UiKit.Centre);
         var stars = new List<UiImage>();
         for (var i = 0; i < 3; i++)
         {
@@ -197,7 +215,7 @@ internal sealed class PlayHud
         HitPoints = ScoreRow(card.Transform, "Hit points", -110);
         Total = ScoreRow(card.Transform, "Total", -210);
 
-        BottomButtons = Node(Host, "buttons", groups.bottomAlignComponents!.Transform).Place(UiKit.Centre, new Vector2(900, 140), new Vector2(1200, 150), UiKit.Centre);
+        BottomButtons = Node(Host, "buttons", groups.bottomAlignComponents!.Transform).Place(UiKit.Centre, new Vector2(900, 140), new Vector2(1200, 40), UiKit.Centre);
         Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Home, Calm, UiKit.Centre, new Vector2(-260, 0), 130), ButtonType.Home);
         Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Restart, Calm, UiKit.Centre, new Vector2(0, 0), 130), ButtonType.Restart);
         Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Next, Go, UiKit.Centre, new Vector2(260, 0), 150), ButtonType.NextLevel);

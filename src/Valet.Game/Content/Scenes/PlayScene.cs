@@ -4,7 +4,9 @@ using Valet.Engine.Scene;
 using Valet.Game.Cameras;
 using Valet.Game.Content.Cars;
 using Valet.Game.Content.Levels;
+using Valet.Game.Core;
 using Valet.Game.Gameplay;
+using Valet.Game.UI;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Content.Scenes;
@@ -31,9 +33,12 @@ public static class PlayScene
 
         var spawn = host.CreateObject("spawn point");
         var cars = new List<VehicleController2021>();
+        // The garage's paint: read once when the scene is made, as every reader of the store does.
+        var paint = host.Store.GetInt(PrefKeys.SelectedColor, 1);
         for (var i = 1; i <= CarCatalog.Count; i++)
         {
             var car = CarFactory.Build(host, i, spawn.Transform.Position, spawn.Transform.Rotation);
+            car.PaintMaterial.Color = CarColor.PaintFor(paint, i);
             car.Root.AddComponent<CameraCrashKick>();
             car.Root.SetActive(false);
             cars.Add(car.Controller);
@@ -56,6 +61,11 @@ public static class PlayScene
         rigCamera.FieldOfView = 50;
         var orbit = rig.AddComponent<CustomCamera>();
         orbit.pivot = pivot;
+        // Parking wants to see round the car: further back and higher than a racing camera.
+        orbit.TPSDistance = 9.5f;
+        orbit.TPSHeight = 4.2f;
+        orbit.TPSPitchAngle = 10f;
+        orbit.normalFOV = orbit.targetFieldOfView = 55f;
         orbit.occlusionLayerMask = 1 << LevelBuilder.ObstacleLayer;
         var chaseObject = host.CreateObject("chase camera", primary.Transform);
         chaseObject.AddComponent<Camera>().FieldOfView = 55;
@@ -72,6 +82,7 @@ public static class PlayScene
         var finishCamera = finish.AddComponent<Camera>();
         finishCamera.FieldOfView = 50;
         finishCamera.Depth = 1;
+        finish.AddComponent<LookAtPlayerCar>();
         finish.SetActive(false);
 
         var introRig = host.CreateObject("intro rig");
@@ -96,6 +107,7 @@ public static class PlayScene
             bottomButtons = hud.BottomButtons,
             carDamageText = hud.Health,
             steerObject = hud.SteeringPicture,
+            listofSteerings = [.. Enumerable.Range(1, SteeringPictures.Count).Select(SteeringPictures.For)],
             mainGamePlayCanvas = hud.IntroOverlay,
             controller = [.. cars],
             cameraController = chase,
@@ -111,6 +123,10 @@ public static class PlayScene
             normalObstacleMaterial = looks.SolidPanel,
         });
         host.CreateObject("play keys").AddComponent<PlayKeys>();
+        var steering = host.CreateObject("steering preference").AddComponent<SteeringPreference>();
+        steering.inputSets = [normal, tutorial1, tutorial2];
+        steering.wheelSet = normal;
+        steering.modeButtons = hud.ModeButtons;
     }
 
     private static InputSystem InputSet(GameHost host, string name)
@@ -118,7 +134,7 @@ public static class PlayScene
         var o = host.CreateObject(name);
         var input = o.AddComponent<InputSystem>();
         input.controllType = InputType.Keyboard;
-        input.sensitivity = 0.1f;
+        input.sensitivity = SteeringPreference.BaseSensitivity;
         o.AddComponent<InputModeSwitch>().input = input;
         return input;
     }

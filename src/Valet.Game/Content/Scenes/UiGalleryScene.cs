@@ -15,7 +15,7 @@ namespace Valet.Game.Content.Scenes;
 /// </summary>
 public static class UiGalleryScene
 {
-    public const string Name = "gallery";
+    public const string Name = "uigallery";
     public const int BuildIndex = 10;
 
 

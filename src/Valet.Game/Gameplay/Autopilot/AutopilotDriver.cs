@@ -84,6 +84,9 @@ public sealed class AutopilotDriver : Component
             FindControls(game.InputSystem);
         if (input is null || accelerator is null || brake is null)
             return;
+        // The autopilot steers with the arrows: switch from the wheel as the button beside it does.
+        if (input.sWheelControl)
+            input.switchControlerArrow();
 
         planner ??= PlannerFor(game, car);
         var pose = PoseOf(car);

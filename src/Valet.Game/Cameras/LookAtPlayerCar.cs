@@ -1,0 +1,14 @@
+using Valet.Engine.Scene;
+using Valet.Game.Gameplay;
+
+namespace Valet.Game.Cameras;
+
+/// <summary>On the finish camera: it hangs at the level's anchor and keeps the parked car in the middle of the picture.</summary>
+public sealed class LookAtPlayerCar : Component
+{
+    protected override void OnLateUpdate()
+    {
+        if (GameManager.instance?.PlayerController is { } car && car.SceneObject.ActiveInHierarchy)
+            Transform.LookAt(car.Transform.Position);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Numerics;
+using Valet.Engine.Rendering;
+using Valet.Engine.Scene;
+using Valet.Engine.UI;
+using Valet.Game.Content.Cars;
+using Valet.Game.Core;
+using Valet.Game.UI;
+using static Valet.Game.Content.Scenes.MenuKit;
+
+namespace Valet.Game.Content.Scenes;
+
+/// <summary>
+/// The garage's labels and badges, kept in step with the controller every frame: the shown car's name and lock, the
+/// factory swatch's colour, the lock badges with their video counts, the reward buttons' texts, and the reward dock,
+/// which belongs to the garage panels only.
+/// </summary>
+internal sealed class GarageHud : Component
+{
+    public UIManager? ui;
+    public UiText? carName;
+    public UiText? carStatus;
+    public UiButton? driveButton;
+    public UiImage? factorySwatch;
+    public SceneObject? rewardDock;
+    public UiText? colorRewardText;
+    public UiText? steerRewardText;
+    public UiText? loadingText;
+    public UiText? driveLoadingText;
+    public SceneObject? driveLoading;
+
+    private readonly List<(SelectedObject Option, SceneObject Badge, UiText Count)> badges = [];
+
+    /// <summary>A lock badge in the option's top-right corner: a lock and the videos still needed.</summary>
+    public void Badge(GameHost host, SelectedObject option, float optionWidth)
+    {
+        var badge = Decor(host, option.Transform, "lock badge", UiPicture.Rounded(20), new Color(0.05f, 0.06f, 0.1f, 0.9f));
+        badge.Rect.Place(new Vector2(1, 1), new Vector2(Math.Min(110, optionWidth * 0.8f), 48), new Vector2(8, 8), new Vector2(1, 1));
+        Decor(host, badge.Transform, "lock", UiPicture.ForIcon(UiIcon.Lock), Accent).Rect.Place(new Vector2(0, 0.5f), new Vector2(34, 34), new Vector2(26, 0), Centre);
+        var count = Label(host, badge.Transform, "", 30, TextAlignment.MiddleRight);
+        count.Rect.Stretch(6);
+        count.Rect.SizeDelta = new Vector2(-20, -4);
+        badges.Add((option, badge.SceneObject, count));
+    }
+
+    protected override void OnUpdate()
+    {
+        var car = CarManager.GetInstance()?.currentSelectedCar;
+        if (car is not null)
+        {
+            if (carName is not null)
+                carName.Text = CarCatalog.Get(car.carIndex).Name;
+            if (carStatus is not null)
+            {
+                carStatus.Text = car.isLocked
+                    ? $"Locked: {Videos(car.NoOfVideosToUnlock)} to go"
+                    : $"Car {Decimal(car.carIndex)} of {Decimal(CarCatalog.Count)}";
+            }
+            if (factorySwatch is not null && car.defaultCarColors is { } factory)
+                factorySwatch.Color = factory.baseColor;
+        }
+        foreach (var (option, badge, count) in badges)
+        {
+            if (badge.ActiveSelf != option.isLocked)
+                badge.SetActive(option.isLocked);
+            count.Text = Decimal(option.noOfVideosToUnlock);
+        }
+        if (ui is not null)
+        {
+            if (colorRewardText is not null && ui.currentSelectedColor is { } colour)
+                colorRewardText.Text = "Unlock Colour (" + Videos(colour.noOfVideosToUnlock) + ")";
+            if (steerRewardText is not null && ui.currenSelectedSteer is { } steer)
+                steerRewardText.Text = "Unlock Wheel (" + Videos(steer.noOfVideosToUnlock) + ")";
+        }
+        var panel = Host.FindFirst<CanvasManager>()?.currentActivePanel?.canvasType;
+        var garage = panel is CanvasPanels.Main or CanvasPanels.Paint or CanvasPanels.Steering;
+        if (rewardDock is not null && rewardDock.ActiveSelf != garage)
+            rewardDock.SetActive(garage);
+        var level = "Loading level " + Decimal(Host.Store.GetInt(PrefKeys.SelectedLevel) + 1) + "...";
+        if (loadingText is not null)
+            loadingText.Text = level;
+        if (driveLoadingText is not null)
+            driveLoadingText.Text = level;
+    }
+
+    private static string Videos(int n) => n == 1 ? "1 video" : Decimal(n) + " videos";
+
+    private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

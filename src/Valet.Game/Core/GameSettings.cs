@@ -1,0 +1,49 @@
+namespace Valet.Game.Core;
+
+/// <summary>
+/// What a player sets on this machine, kept in settings.json in the config dir (not in the progress store). Every
+/// value is kept in its range by <see cref="Normalized"/>.
+/// </summary>
+public sealed record GameSettings
+{
+    public static readonly IReadOnlyList<(int Width, int Height)> WindowSizes = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
+
+    public static readonly IReadOnlyList<float> RenderScales = [0.5f, 0.75f, 1f];
+
+    public static GameSettings Defaults { get; } = new();
+
+    /// <summary>Music volume, 0 … 1.</summary>
+    public float MusicVolume { get; init; } = 0.8f;
+
+    /// <summary>Volume of every other sound (clicks, engine, crashes), 0 … 1.</summary>
+    public float EffectsVolume { get; init; } = 1f;
+
+    public SteeringControl Steering { get; init; } = SteeringControl.Wheel;
+
+    /// <summary>Gain on the steering input, 0.5 … 2.</summary>
+    public float SteeringSensitivity { get; init; } = 1f;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Window size in pixels when not fullscreen.</summary>
+    public int WindowWidth { get; init; } = 1280;
+
+    public int WindowHeight { get; init; } = 720;
+
+    /// <summary>Fraction of each window dimension the 3D scene is drawn at, 0.5 … 1.</summary>
+    public float RenderScale { get; init; } = 0.75f;
+
+    /// <summary>The same settings with every value brought into its range.</summary>
+    public GameSettings Normalized() => this with
+    {
+        MusicVolume = Clamp(MusicVolume, 0, 1, Defaults.MusicVolume),
+        EffectsVolume = Clamp(EffectsVolume, 0, 1, Defaults.EffectsVolume),
+        Steering = Enum.IsDefined(Steering) ? Steering : Defaults.Steering,
+        SteeringSensitivity = Clamp(SteeringSensitivity, 0.5f, 2f, Defaults.SteeringSensitivity),
+        WindowWidth = Math.Clamp(WindowWidth, 640, 7680),
+        WindowHeight = Math.Clamp(WindowHeight, 360, 4320),
+        RenderScale = Clamp(RenderScale, 0.5f, 1f, Defaults.RenderScale),
+    };
+
+    private static float Clamp(float value, float min, float max, float fallback) => float.IsFinite(value) ? Math.Clamp(value, min, max) : fallback;
+}

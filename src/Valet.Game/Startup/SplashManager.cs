@@ -1,0 +1,71 @@
+using System.Collections;
+using Valet.Engine.Scene;
+using Valet.Engine.Time;
+using Valet.Engine.Tweening;
+using Valet.Engine.UI;
+using Valet.Game.Ads;
+using Valet.Game.Analytics;
+using Valet.Game.Core;
+using Valet.Game.Platform;
+
+namespace Valet.Game.Startup;
+
+/// <summary>
+/// The start of the game: the privacy notice on the very first run, then the analytics and ad network start, the
+/// logo, and the main menu five seconds after acceptance.
+/// </summary>
+public sealed class SplashManager : Component
+{
+    public const string MainMenuSceneName = "MainMenu";
+
+    public SceneObject? splashScreen;
+    public SceneObject? privacyPolicy;
+    public UiRect? carLogo;
+    public MediationHandler? mediation;
+    public Tavik_FirebaseHandler? firebase;
+
+    protected override void OnCreated() => mediation = Host.FindFirst<MediationHandler>();
+
+    protected override void OnStart()
+    {
+        if (Host.Store.HasKey(PrefKeys.FirstInstall))
+        {
+            OnAccept();
+            return;
+        }
+        firebase?.initFirebase();
+    }
+
+    /// <summary>The accept button of the privacy notice; also the start of every later run.</summary>
+    public void OnAccept()
+    {
+        privacyPolicy?.SetActive(false);
+        splashScreen?.SetActive(true);
+        Host.Store.SetInt(PrefKeys.FirstInstall, 1);
+        firebase?.initFirebase();
+        StartRoutine(LoadMain());
+        if (mediation is not null && !mediation.IsDestroyed)
+            mediation.InitAdMobSmiple();
+    }
+
+    /// <summary>The policy link: opens the address in the player's browser and leaves the notice up.</summary>
+    public void OpenURL(string url)
+    {
+        var services = AppServices.For(Host);
+        if (services is null)
+        {
+            Host.Log.Warning("No app services: the privacy policy cannot be opened.");
+            return;
+        }
+        services.OpenUrl(url);
+    }
+
+    private IEnumerator LoadMain()
+    {
+        yield return new WaitSeconds(4);
+        if (carLogo is not null)
+            Host.Tweens.MoveAnchoredXTo(carLogo, -3000, 1).SetLink(SceneObject);
+        yield return new WaitSeconds(1);
+        Host.Scenes.LoadScene(MainMenuSceneName);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Numerics;
+using Valet.Engine.Rendering;
+using Valet.Engine.Scene;
+using Valet.Engine.UI;
+using Valet.Game.Core;
+
+namespace Valet.Game.UI;
+
+/// <summary>
+/// The settings a PC player expects, as rows of "‹ value ›" steppers: music and effects volume, steering control and
+/// sensitivity, fullscreen, window size and 3D resolution. Every press applies and saves at once. Any menu can hold
+/// it: the main menu's settings panel and the play scene's pause panel both build one.
+/// </summary>
+public static class SettingsPanel
+{
+    public const float RowHeight = 104;
+
+    private static readonly Color Ink = Color.White;
+    private static readonly Color Row = new(0.1f, 0.13f, 0.2f, 0.9f);
+    private static readonly Color Stepper = Color.FromHex("#3A7BD5");
+
+    /// <summary>A row of the panel: its label, how the value reads, and what the two steppers do.</summary>
+    private sealed record Setting(string Label, Func<GameSettings, string> Show, Func<GameSettings, int, GameSettings> Step);
+
+    private static readonly Setting[] Rows =
+    [
+        new("Music volume", s => Percent(s.MusicVolume), (s, d) => s with { MusicVolume = StepVolume(s.MusicVolume, d) }),
+        new("Effects volume", s => Percent(s.EffectsVolume), (s, d) => s with { EffectsVolume = StepVolume(s.EffectsVolume, d) }),
+        new("Steering control", s => SteeringName(s.Steering), (s, d) => s with { Steering = (SteeringControl)Wrap((int)s.Steering + d, 3) }),
+        new("Steering sensitivity", s => s.SteeringSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "x",
+            (s, d) => s with { SteeringSensitivity = MathF.Round(Math.Clamp(s.SteeringSensitivity + d * 0.1f, 0.5f, 2f), 1) }),
+        new("Fullscreen", s => s.Fullscreen ? "On" : "Off", (s, _) => s with { Fullscreen = !s.Fullscreen }),
+        new("Window size", s => s.WindowWidth.ToString(CultureInfo.InvariantCulture) + " x " + s.WindowHeight.ToString(CultureInfo.InvariantCulture), StepWindow),
+        new("3D resolution", s => Percent(s.RenderScale), StepScale),
+    ];
+
+    /// <summary>Number of rows, for layouts that make room for the panel.</summary>
+    public static int RowCount => Rows.Length;
+
+    /// <summary>
+    /// Builds the rows into <paramref name="parent"/> (a rectangle at least 1100 × <see cref="RowCount"/> ×
+    /// <see cref="RowHeight"/> units) and returns the panel's root. Main thread.
+    /// </summary>
+    public static SceneObject Build(GameHost host, Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var root = host.CreateObject("SettingsPanel", parent);
+        root.AddComponent<UiRect>().Stretch();
+        var binding = root.AddComponent<SettingsPanelBinding>();
+        for (var i = 0; i < Rows.Length; i++)
+        {
+            var row = Rows[i];
+            var back = host.CreateObject(row.Label, root.Transform).AddComponent<UiImage>();
+            back.Picture = UiPicture.Rounded(24);
+            back.Color = Row;
+            back.RaycastTarget = false;
+            back.Rect.Place(new Vector2(0.5f, 1), new Vector2(1100, RowHeight - 14), new Vector2(0, -i * RowHeight), new Vector2(0.5f, 1));
+            Text(host, back.Transform, row.Label, TextAlignment.MiddleLeft).Rect.Place(new Vector2(0, 0.5f), new Vector2(520, 80), new Vector2(40, 0), new Vector2(0, 0.5f));
+            var value = Text(host, back.Transform, "", TextAlignment.MiddleCenter);
+            value.Rect.Place(new Vector2(1, 0.5f), new Vector2(300, 80), new Vector2(-220, 0), new Vector2(0.5f, 0.5f));
+            StepButton(host, back.Transform, "Less", UiIcon.ArrowLeft, new Vector2(-420, 0), () => binding.Change(s => row.Step(s, -1)));
+            StepButton(host, back.Transform, "More", UiIcon.ArrowRight, new Vector2(-20, 0), () => binding.Change(s => row.Step(s, +1)));
+            binding.values.Add((value, row.Show));
+        }
+        return root;
+    }
+
+    private static UiText Text(GameHost host, Transform parent, string text, TextAlignment alignment)
+    {
+        var label = host.CreateObject("Text", parent).AddComponent<UiText>();
+        label.Text = text;
+        label.FontSize = 40;
+        label.Color = Ink;
+        label.Alignment = alignment;
+        return label;
+    }
+
+    private static void StepButton(GameHost host, Transform parent, string name, UiIcon icon, Vector2 at, Action press)
+    {
+        var back = host.CreateObject(name, parent).AddComponent<UiImage>();
+        back.Picture = UiPicture.Circle;
+        back.Color = Stepper;
+        back.Rect.Place(new Vector2(1, 0.5f), new Vector2(76, 76), at, new Vector2(1, 0.5f));
+        var button = back.SceneObject.AddComponent<UiButton>();
+        button.Clicked += () => AudioManager.GetInstance()?.PlayButtonClick();
+        button.Clicked += press;
+        var symbol = host.CreateObject("symbol", back.Transform).AddComponent<UiImage>();
+        symbol.Picture = UiPicture.ForIcon(icon);
+        symbol.RaycastTarget = false;
+        symbol.Rect.Stretch(18);
+    }
+
+    private static string Percent(float f) => ((int)MathF.Round(f * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    private static float StepVolume(float volume, int direction) => Math.Clamp(MathF.Round(volume * 10 + direction) / 10, 0, 1);
+
+    private static int Wrap(int value, int count) => ((value % count) + count) % count;
+
+    private static string SteeringName(SteeringControl s) => s switch
+    {
+        SteeringControl.Arrows => "Arrows",
+        SteeringControl.KeyboardOnly => "Keyboard only",
+        _ => "Wheel",
+    };
+
+    private static GameSettings StepWindow(GameSettings s, int direction)
+    {
+        var sizes = GameSettings.WindowSizes;
+        var at = 0;
+        for (var i = 0; i < sizes.Count; i++)
+        {
+            if (sizes[i].Width <= s.WindowWidth)
+                at = i;
+        }
+        var (w, h) = sizes[Wrap(at + direction, sizes.Count)];
+        return s with { WindowWidth = w, WindowHeight = h };
+    }
+
+    private static GameSettings StepScale(GameSettings s, int direction)
+    {
+        var scales = GameSettings.RenderScales;
+        var at = 0;
+        for (var i = 0; i < scales.Count; i++)
+        {
+            if (scales[i] <= s.RenderScale + 0.001f)
+                at = i;
+        }
+        return s with { RenderScale = scales[Math.Clamp(at + direction, 0, scales.Count - 1)] };
+    }
+}

@@ -1,0 +1,106 @@
+using System.Text.Json.Nodes;
+using Valet.Engine.Audio;
+using Valet.Engine.Logging;
+using Valet.Engine.Storage;
+using Valet.Game.Core;
+using Valet.Game.Platform.AdNetwork;
+
+namespace Valet.Game.Tests.Menus;
+
+public sealed class SettingsTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("valet-settings-").FullName;
+
+    private string FilePath => Path.Combine(dir, "settings.json");
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private GameRun MenuWithSettingsFile(MixingAudioBackend? mix = null)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefKeys.FirstInstall, 1);
+        store.SetInt(PrefKeys.Tutorial, 0);
+        var run = new GameRun(store);
+        if (mix is not null)
+            run.Host.Audio = mix;
+        GameSettingsService.Attach(run.Host, GameSettingsFile.Load(FilePath, run.Log), FilePath);
+        run.Load(1);
+        run.Seconds(4);
+        run.Press("SettingsButton");
+        return run;
+    }
+
+    private static void Step(GameRun run, string row, string button, int times = 1)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            run.Object(row).Transform.Find(button)!.SceneObject.GetComponent<Valet.Engine.UI.UiButton>()!.Click();
+            run.Host.Step();
+        }
+    }
+
+    [Fact]
+    public void Changes_apply_at_once_keep_the_ads_section_and_come_back_at_the_next_start()
+    {
+        File.WriteAllText(FilePath, """{"ads": {"offline": true, "latencySeconds": 0.1}}""");
+        var silent = new SilentAudioBackend();
+        var mix = new MixingAudioBackend(silent);
+        using (var run = MenuWithSettingsFile(mix))
+        {
+            var music = Valet.Game.Core.AudioManager.GetInstance()!.audioSource!.Voice;
+            Assert.Equal(0.8f, mix.MixedVolume(music), 3);
+            Step(run, "Music volume", "Less", 8);
+            Assert.Equal(0, mix.MixedVolume(music));
+            Step(run, "Effects volume", "Less", 3);
+            Step(run, "Steering control", "More");
+            Step(run, "3D resolution", "More");
+            Step(run, "Window size", "More");
+            Assert.Equal(1f, run.Host.Rendering.Backend.RenderScale);
+            Assert.Equal(["Music volume", "0%"], run.Object("Music volume").GetComponentsInChildren<Valet.Engine.UI.UiText>().Take(2).Select(t => t.Text));
+            Assert.Equal(["Steering control", "Keyboard only"], run.Object("Steering control").GetComponentsInChildren<Valet.Engine.UI.UiText>().Take(2).Select(t => t.Text));
+        }
+
+        var saved = JsonNode.Parse(File.ReadAllText(FilePath))!;
+        Assert.Equal(0.1, saved["ads"]!["latencySeconds"]!.GetValue<double>());
+        Assert.True(AdNetworkSettings.FromJson(File.ReadAllText(FilePath), new MemoryLog()).Offline);
+        var log = new MemoryLog();
+        var again = GameSettingsFile.Load(FilePath, log);
+        Assert.Equal(new GameSettings
+        {
+            MusicVolume = 0,
+            EffectsVolume = 0.7f,
+            Steering = SteeringControl.KeyboardOnly,
+            RenderScale = 1f,
+            WindowWidth = 1600,
+            WindowHeight = 900,
+        }, again);
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("{ this is not json", "not valid JSON")]
+    [InlineData("[1, 2]", "does not hold a JSON object")]
+    [InlineData("""{"audio": {"music": "loud"}, "display": {"fullscreen": 1}}""", "\"audio.music\", \"display.fullscreen\" could not be read")]
+    public void A_broken_file_gives_the_defaults_with_one_warning_and_the_first_change_writes_a_good_one(string text, string warning)
+    {
+        File.WriteAllText(FilePath, text);
+        var log = new MemoryLog();
+        Assert.Equal(GameSettings.Defaults, GameSettingsFile.Load(FilePath, log));
+        Assert.Single(log.Lines, l => l.Contains(warning, StringComparison.Ordinal));
+        Assert.Single(log.Lines);
+
+        using var run = MenuWithSettingsFile();
+        Step(run, "Fullscreen", "More");
+        var fixedUp = new MemoryLog();
+        Assert.Equal(GameSettings.Defaults with { Fullscreen = true }, GameSettingsFile.Load(FilePath, fixedUp));
+        Assert.Empty(fixedUp.Lines);
+    }
+
+    [Fact]
+    public void No_file_means_the_defaults_without_a_warning()
+    {
+        var log = new MemoryLog();
+        Assert.Equal(GameSettings.Defaults, GameSettingsFile.Load(FilePath, log));
+        Assert.Empty(log.Lines);
+    }
+}

@@ -1,0 +1,83 @@
+using Valet.Engine.Storage;
+using Valet.Game.Content.Scenes;
+using Valet.Game.Core;
+using Valet.Game.UI;
+
+namespace Valet.Game.Tests.Menus;
+
+public sealed class SplashTests
+{
+    [Fact]
+    public void First_run_holds_the_notice_until_accept_then_starts_the_services_and_the_tutorial_menu()
+    {
+        using var run = new GameRun();
+        run.Load(SplashScene.BuildIndex);
+        run.Seconds(10);
+        Assert.True(run.Object("PrivacyPolicy").ActiveSelf);
+        Assert.False(run.Object("SplashScreen").ActiveSelf);
+        Assert.Equal(1, run.Primary.PendingChecks);
+        Assert.Equal(0, run.Network.InitializeCalls);
+
+        run.Press("PolicyLink");
+        Assert.Equal([SplashScene.PrivacyPolicyUrl], run.App.OpenedUrls);
+        Assert.True(run.Object("PrivacyPolicy").ActiveSelf);
+
+        run.Press("Accept");
+        Assert.Equal(1, run.Store.GetInt(PrefKeys.FirstInstall));
+        Assert.Equal(2, run.Primary.PendingChecks);
+        Assert.Equal(1, run.Network.InitializeCalls);
+        Assert.False(run.Object("PrivacyPolicy").ActiveSelf);
+        Assert.True(run.Object("SplashScreen").ActiveSelf);
+
+        run.Seconds(4.8f);
+        Assert.Equal(SplashScene.Name, run.Scene);
+        run.Seconds(0.3f);
+        Assert.Equal(MainMenuScene.Name, run.Scene);
+        Assert.Same(run.Manager, Valet.Game.Ads.MediationHandler.GetInstance());
+        run.StartAds();
+
+        // The tutorial: no main start button, the garage's hint once the camera has arrived, play without an interstitial.
+        Assert.Equal(1, run.Store.GetInt(PrefKeys.Tutorial));
+        Assert.False(run.Object("LevelsButton").ActiveSelf);
+        run.Seconds(4);
+        Assert.True(run.Groups(CanvasPanels.Main).TutorialWindow!.ActiveSelf);
+        run.Press("DriveButton");
+        run.Seconds(2.1f);
+        Assert.Equal(UIManager.GameplaySceneIndex, run.Host.Scenes.ActiveBuildIndex);
+        Assert.Equal([0], run.PlayedLevels);
+        Assert.Equal(0, run.InterstitialShows);
+        Assert.Equal(1, run.Network.InitializeCalls);
+    }
+
+    private static Valet.Engine.UI.UiRect Rect(GameRun run, string name) => run.Object(name).GetComponent<Valet.Engine.UI.UiRect>()!;
+
+    [Fact]
+    public void A_later_run_skips_the_notice_and_opens_the_menu_five_seconds_after_start()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefKeys.FirstInstall, 1);
+        using var run = new GameRun(store);
+        run.Load(SplashScene.BuildIndex);
+        run.Host.Step();
+        Assert.False(run.Object("PrivacyPolicy").ActiveSelf);
+        Assert.True(run.Object("SplashScreen").ActiveSelf);
+        Assert.Equal(1, run.Primary.PendingChecks);
+        Assert.Equal(1, run.Network.InitializeCalls);
+
+        // The overshooting ease runs over the whole timeline, so half a second in the first part is already home.
+        run.Seconds(0.5f);
+        Assert.Equal(0, Rect(run, "logo1").AnchoredX, 1);
+        Assert.True(Rect(run, "logo3").AnchoredX < -1000);
+        Assert.Equal(0, Rect(run, "cones").Scale.X);
+        run.Seconds(3f);
+        Assert.True(Rect(run, "cones").Scale.X > 0.9f);
+        Assert.Equal(0, Rect(run, "carLogo").AnchoredX, 1);
+        // Four seconds in, the car logo drives off to the left.
+        run.Seconds(1f);
+        Assert.True(Rect(run, "carLogo").AnchoredX < -1000);
+        run.Seconds(0.3f);
+        Assert.Equal(SplashScene.Name, run.Scene);
+        run.Seconds(0.3f);
+        Assert.Equal(MainMenuScene.Name, run.Scene);
+    }
+}

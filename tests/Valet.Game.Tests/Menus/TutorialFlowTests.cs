@@ -1,0 +1,64 @@
+using Valet.Engine.Storage;
+using Valet.Game.Content.Scenes;
+using Valet.Game.Core;
+using Valet.Game.UI;
+
+namespace Valet.Game.Tests.Menus;
+
+public sealed class TutorialFlowTests
+{
+    [Fact]
+    public void The_tutorial_runs_through_levels_one_and_two_and_then_the_menu_is_the_ordinary_one()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefKeys.FirstInstall, 1);
+        // What the play scene does with a tutorial level: the first raises the count, the second ends the tutorial.
+        void Play(IKeyValueStore s)
+        {
+            var level = s.GetInt(PrefKeys.SelectedLevel);
+            s.SetInt(PrefKeys.LevelStars(level), 3);
+            s.SetInt(PrefKeys.LevelsCleared, level + 1);
+            if (level == 1)
+                s.SetInt(PrefKeys.Tutorial, 0);
+        }
+
+        for (var visit = 0; visit < 2; visit++)
+        {
+            using var run = new GameRun(store) { InPlay = Play };
+            run.Manager.InitAdMobSmiple();
+            run.Load(MainMenuScene.BuildIndex);
+            run.StartAds();
+            run.Seconds(4);
+            Assert.True(run.Ui.isTutorial);
+            Assert.False(run.Object("LevelsButton").ActiveSelf);
+            Assert.True(run.Groups(CanvasPanels.Main).TutorialWindow!.ActiveSelf);
+            run.Press("PaintButton");
+            run.Seconds(1);
+            Assert.True(run.Groups(CanvasPanels.Paint).TutorialWindow!.ActiveSelf);
+            run.Press("Back");
+            run.Press("DriveButton");
+            run.Seconds(2.1f);
+            Assert.Equal([visit], run.PlayedLevels);
+            Assert.Equal(0, run.InterstitialShows);
+        }
+        Assert.Equal(0, store.GetInt(PrefKeys.Tutorial));
+
+        using var after = new GameRun(store);
+        after.Manager.InitAdMobSmiple();
+        after.Load(MainMenuScene.BuildIndex);
+        after.StartAds();
+        after.Seconds(4);
+        Assert.False(after.Ui.isTutorial);
+        Assert.True(after.Object("LevelsButton").ActiveSelf);
+        Assert.False(after.Groups(CanvasPanels.Main).TutorialWindow!.ActiveSelf);
+        after.Press("PaintButton");
+        after.Seconds(1);
+        Assert.False(after.Groups(CanvasPanels.Paint).TutorialWindow!.ActiveSelf);
+        after.Press("Back");
+        after.Press("DriveButton");
+        Assert.Equal(1, after.InterstitialShows);
+        Assert.Equal(1, after.Count("Select_level_3"));
+        after.Seconds(2.1f);
+        Assert.Equal([2], after.PlayedLevels);
+    }
+}
