@@ -65,8 +65,9 @@ public sealed class AutopilotRun : IDisposable
         if (!skipped)
         {
             skipped = true;
-            var skip = Host.FindAll<ButtonController>().FirstOrDefault(b => b.buttonType == ButtonType.Skip);
-            skip?.OnClick();
+            // The tutorial has no intro to skip; elsewhere press the intro's Skip button as an impatient player does.
+            if (!game.isTutorial)
+                Host.FindAll<ButtonController>().FirstOrDefault(b => b.buttonType == ButtonType.Skip)?.OnClick();
             Driver = Host.CreateObject("autopilot").AddComponent<AutopilotDriver>();
         }
     }
