@@ -24,6 +24,7 @@ public sealed partial class GameHost : IDisposable
     private readonly List<SceneObject> objects = [];
     private readonly List<Component> components = [];
     private readonly List<Component> pendingStarts = [];
+    private readonly List<SceneObject> destroyedObjects = [];
     private readonly bool rethrow;
     private readonly int maxFixedSteps;
     private Component[] walk = [];
@@ -209,8 +210,6 @@ public sealed partial class GameHost : IDisposable
     internal void QueueStart(Component component) => pendingStarts.Add(component);
 
     internal void Forget(SceneObject sceneObject) => destroyedObjects.Add(sceneObject);
-
-    private readonly List<SceneObject> destroyedObjects = [];
 
     private void RunStarts()
     {

@@ -34,6 +34,14 @@ public static class UiTweens
         return runner.To(() => rect.AnchoredY, y => rect.AnchoredY = y, end, durationSeconds).SetLink(rect.SceneObject);
     }
 
+    /// <summary>Scales the rectangle (about its pivot) to <paramref name="end"/>.</summary>
+    public static ValueTween<Vector2> ScaleTo(this TweenRunner runner, UiRect rect, Vector2 end, float durationSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(runner);
+        ArgumentNullException.ThrowIfNull(rect);
+        return runner.To(() => rect.Scale, s => rect.Scale = s, end, durationSeconds).SetLink(rect.SceneObject);
+    }
+
     /// <summary>Fades the graphic's alpha to <paramref name="end"/> (0 … 1).</summary>
     public static ValueTween<float> FadeTo(this TweenRunner runner, UiGraphic graphic, float end, float durationSeconds)
     {

@@ -89,8 +89,7 @@ public sealed partial class GameManager
             yield return new WaitSeconds(1f);
             var star = levelStars[i];
             star.SceneObject.SetActive(true);
-            var rect = star.Rect;
-            Host.Tweens.To(() => new Vector3(rect.Scale, 1), s => rect.Scale = new Vector2(s.X, s.Y), Vector3.One, 1f).SetLink(star.SceneObject);
+            Host.Tweens.ScaleTo(star.Rect, Vector2.One, 1f);
         }
         if (bottomButtons is not null)
             Host.Tweens.MoveAnchoredXTo(bottomButtons, 0f, 1f).SetEase(Ease.OutBack);
@@ -163,7 +162,7 @@ public sealed partial class GameManager
         foreach (var star in levelStars)
         {
             star.SceneObject.SetActive(false);
-            star.Rect.Scale = new Vector2(StarStartScale.X, StarStartScale.Y);
+            star.Rect.Scale = StarStartScale;
         }
         foreach (var text in new[] { excellenceText, hitPointtext, totalPointText })
         {

@@ -357,5 +357,6 @@ public sealed partial class GameManager : Singleton<GameManager>, ILevelPlayCont
     /// <summary>The player's car, for the play scene's other parts and tests.</summary>
     internal VehicleController2021? PlayerController => PlayerCar;
 
-    internal static Vector3 StarStartScale => new(1.5f, 1.5f, 1f);
+    /// <summary>Stars wait hidden at this scale and shrink to their size as they pop in.</summary>
+    internal static Vector2 StarStartScale => new(1.5f, 1.5f);
 }

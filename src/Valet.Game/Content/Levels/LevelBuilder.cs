@@ -41,17 +41,16 @@ public sealed class LevelBuilder
         var entry = host.CreateObject($"Level {level.Number}", parent);
         var levelComponent = entry.AddComponent<GamePlayLevel>();
         levelComponent.Definition = level;
-        var content = entry;
-        levelComponent.levelObject = content;
+        levelComponent.levelObject = entry;
 
-        AddFloor(host, level.Floor, content.Transform);
-        AddBay(host, level.Bay, content.Transform);
+        AddFloor(host, level.Floor, entry.Transform);
+        AddBay(host, level.Bay, entry.Transform);
         var i = 0;
         foreach (var obstacle in level.Obstacles)
-            AddObstacle(host, obstacle, content.Transform, ++i);
+            AddObstacle(host, obstacle, entry.Transform, ++i);
         i = 0;
         foreach (var prop in level.Props)
-            AddProp(host, prop, content.Transform, ++i);
+            AddProp(host, prop, entry.Transform, ++i);
 
         var anchors = host.CreateObject("intro anchors", entry.Transform);
         i = 0;
