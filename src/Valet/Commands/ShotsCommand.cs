@@ -139,7 +139,7 @@ internal static class ShotsCommand
             desktop.Run(host, () => left-- <= 0);
         }
 
-        public void Seconds(float s) => Frames((int)MathF.Round(s * 60));
+        public void Seconds(float s) => Frames(GameHost.FramesIn(s));
 
         public void Press(string name)
         {

@@ -102,7 +102,7 @@ internal sealed class GameRun : IDisposable
         return this;
     }
 
-    public void Seconds(float seconds) => Host.Step((int)MathF.Round(seconds / GameHost.HeadlessFrameTime));
+    public void Seconds(float seconds) => Host.StepSeconds(seconds);
 
     /// <summary>The ad network reports its start as done, and the manager's first loads go out.</summary>
     public void StartAds()
