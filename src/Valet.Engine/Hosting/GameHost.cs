@@ -1,9 +1,10 @@
 using Valet.Engine.Logging;
+using Valet.Engine.Scene;
 using Valet.Engine.Storage;
 using Valet.Engine.Threading;
 using Valet.Engine.Time;
 
-namespace Valet.Engine.Scene;
+namespace Valet.Engine.Hosting;
 
 /// <summary>
 /// One game world: its objects, scenes, clock, routines, delayed calls and the subsystems plugged into it. A frame runs:
@@ -119,6 +120,19 @@ public sealed partial class GameHost : IDisposable
         for (var i = 0; i < frames; i++)
             RunFrame(HeadlessFrameTime);
     }
+
+    /// <summary>
+    /// Runs frames of <see cref="HeadlessFrameTime"/> until <paramref name="seconds"/> of real time have passed,
+    /// rounded to whole frames (0.5 s is 30 frames; a time under half a frame runs none).
+    /// </summary>
+    public void StepSeconds(float seconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
+        Step(FramesIn(seconds));
+    }
+
+    /// <summary>How many headless frames make <paramref name="seconds"/>, rounded to the nearest whole frame.</summary>
+    public static int FramesIn(float seconds) => (int)Math.Round(seconds / (double)HeadlessFrameTime);
 
     /// <summary>Runs headless frames until the condition holds (checked after each frame). Returns false if it never did.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames)
