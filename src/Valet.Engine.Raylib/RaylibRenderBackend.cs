@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
@@ -38,7 +39,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private Matrix4x4 lightViewProjection;
     private bool shadowsThisFrame;
     private CapturedFrame? capture;
-    private GameHost? lastHost;
+    private RenderSystem? lastFrame;
     private long frame;
     private bool disposed;
 
@@ -151,15 +152,15 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Shows the frame-time overlay (F3 toggles it).</summary>
     public bool ShowFrameTimes { get; set; }
 
-    public void Render(GameHost host)
+    public void Render(RenderSystem world)
     {
-        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(world);
         ObjectDisposedException.ThrowIf(disposed, this);
-        lastHost = host;
+        lastFrame = world;
         frame++;
         if (Rl.IsKeyPressed(KeyboardKey.F3))
             ShowFrameTimes = !ShowFrameTimes;
-        DrawFrame(host);
+        DrawFrame(world);
         if (ShowFrameTimes)
             DrawFrameTimes();
         Rl.EndDrawing();
@@ -169,7 +170,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     public bool SaveScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        if (disposed || lastHost is null)
+        if (disposed || lastFrame is null)
             return false;
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
@@ -177,7 +178,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             Directory.CreateDirectory(dir);
         // The back buffer is only defined while a frame is being drawn, so draw the last frame again and read it
         // before it is shown.
-        DrawFrame(lastHost);
+        DrawFrame(lastFrame);
         // Drawing is batched until the frame ends; flush it so the pixels are there to read.
         Rlgl.DrawRenderBatchActive();
         var image = Rl.LoadImageFromScreen();
@@ -216,15 +217,15 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
-    private void DrawFrame(GameHost host)
+    private void DrawFrame(RenderSystem world)
     {
         var w = Math.Max(1, Width);
         var h = Math.Max(1, Height);
         (drawCalls, triangles) = (0, 0);
-        host.Rendering.Gather(cameras, renderers, lights);
+        world.Gather(cameras, renderers, lights);
         if (capture is not null)
         {
-            capture.Ui = [.. host.Rendering.Ui.Commands];
+            capture.Ui = [.. world.Ui.Commands];
             capture.Width = w;
             capture.Height = h;
         }
@@ -248,7 +249,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             Rl.ClearBackground(new RlColor(20, 22, 26, 255));
         }
         foreach (var cam in cameras)
-            DrawCamera(cam, host.Rendering.AmbientColor, sun, tw, th);
+            DrawCamera(cam, world.AmbientColor, sun, tw, th);
         if (offscreen)
         {
             Rl.EndTextureMode();
@@ -263,7 +264,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         // The 3D pass leaves depth testing on, and raylib resets its 2D draw depth inside clip areas: without this,
         // UI drawn inside a clip would hide behind UI drawn before it.
         Rlgl.DisableDepthTest();
-        DrawUi(host.Rendering.Ui, h);
+        DrawUi(world.Ui, h);
         LastStats = new RenderStats(drawCalls, triangles, uploads);
         uploads = 0;
         capture = null;

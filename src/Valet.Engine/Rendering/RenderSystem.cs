@@ -1,3 +1,4 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 
 namespace Valet.Engine.Rendering;
@@ -10,13 +11,14 @@ namespace Valet.Engine.Rendering;
 /// </summary>
 public sealed class RenderSystem
 {
-    private readonly GameHost host;
+    private readonly Func<IReadOnlyList<Component>> components;
     private readonly List<IUiPainter> painters = [];
     private IUiPainter[] paintOrder = [];
     private bool paintersDirty;
     private IRenderBackend backend = new NullRenderBackend();
 
-    internal RenderSystem(GameHost host) => this.host = host;
+    /// <param name="components">The world's components in creation order (the host's list; read at each gather).</param>
+    internal RenderSystem(Func<IReadOnlyList<Component>> components) => this.components = components;
 
     /// <summary>The backend frames go to; the headless <see cref="NullRenderBackend"/> until the program sets a window's.</summary>
     public IRenderBackend Backend
@@ -78,29 +80,28 @@ public sealed class RenderSystem
         cameras.Clear();
         renderers.Clear();
         lights.Clear();
-        // One walk over the objects, with no garbage: this runs every frame.
-        var objects = host.Objects;
-        for (var o = 0; o < objects.Count; o++)
+        // Insertion keeps creation order among cameras of equal depth (List.Sort would not); there are only a few.
+        // An index walk: this runs every frame and must make no garbage.
+        var all = components();
+        for (var i = 0; i < all.Count; i++)
         {
-            var components = objects[o].Components;
-            for (var i = 0; i < components.Count; i++)
+            var c = all[i];
+            if (c.IsDestroyed || !c.IsActiveAndEnabled)
+                continue;
+            switch (c)
             {
-                switch (components[i])
-                {
-                    case MeshRenderer { IsActiveAndEnabled: true, Visible: true, Mesh.VertexCount: > 0 } r:
-                        renderers.Add(r);
-                        break;
-                    case Camera { IsActiveAndEnabled: true } cam:
-                        // Insertion keeps creation order among cameras of equal depth (List.Sort would not); there are only a few.
-                        var at = cameras.Count;
-                        while (at > 0 && cameras[at - 1].Depth > cam.Depth)
-                            at--;
-                        cameras.Insert(at, cam);
-                        break;
-                    case Light { IsActiveAndEnabled: true, Intensity: > 0 } l:
-                        lights.Add(l);
-                        break;
-                }
+                case Camera cam:
+                    var at = cameras.Count;
+                    while (at > 0 && cameras[at - 1].Depth > cam.Depth)
+                        at--;
+                    cameras.Insert(at, cam);
+                    break;
+                case MeshRenderer { Visible: true, Mesh.VertexCount: > 0 } r:
+                    renderers.Add(r);
+                    break;
+                case Light { Intensity: > 0 } l:
+                    lights.Add(l);
+                    break;
             }
         }
     }
@@ -111,7 +112,7 @@ public sealed class RenderSystem
         uiPainted = false;
         if (backend.IsWindowed)
             PaintUi();
-        backend.Render(host);
+        backend.Render(this);
         FramesRendered++;
     }
 

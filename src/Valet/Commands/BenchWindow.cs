@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
 using Valet.Engine.Raylib;
 using Valet.Engine.Scene;

@@ -1,3 +1,4 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 
@@ -31,7 +32,7 @@ public sealed class RenderSystemTests
 
         public RenderQuality Quality { get; set; } = RenderQuality.Plain;
 
-        public void Render(GameHost host) => journal.Add($"render:{host.Rendering.Ui.Count}");
+        public void Render(RenderSystem world) => journal.Add($"render:{world.Ui.Count}");
 
         public bool SaveScreenshot(string path) => false;
 
