@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Game.Ads;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
@@ -220,6 +221,11 @@ internal sealed class PlayHud
         Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Restart, Calm, UiKit.Centre, new Vector2(0, 0), 130), ButtonType.Restart);
         Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Next, Go, UiKit.Centre, new Vector2(260, 0), 150), ButtonType.NextLevel);
         Hint(Host, groups, "Well parked! Press the green button for the next level.", new Vector2(0, -180), new Vector2(1000, 100));
+
+        // The medium banner belongs to this panel: hidden the moment the panel goes (Next, Restart or Home). Added while
+        // the panel is hidden, so building the scene shows no banner.
+        panel.SetActive(false);
+        panel.AddComponent<MediumBannerHandler>();
     }
 
     private UiText ScoreRow(Transform card, string name, float y)
