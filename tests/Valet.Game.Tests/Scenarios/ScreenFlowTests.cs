@@ -31,3 +31,16 @@ public sealed class ScreenFlowTests
     private static IEnumerable<ScriptedAd> MediumBanners(Scenario s) =>
         s.Network.Created.Where(a => a.Size == AdSize.MediumRectangle);
 }
+
+public sealed class StartUpScreenTests
+{
+    [Fact]
+    public void A_later_start_never_draws_the_accepted_privacy_notice()
+    {
+        using var s = Scenario.Splash(store => store.SetInt(Valet.Game.Core.PrefKeys.FirstInstall, 1));
+
+        // Scenario.Splash has run the frame that loaded the splash, up to and including its render.
+        var notice = s.Host.FindObject("PrivacyPolicy");
+        Assert.True(notice is null || !notice.ActiveInHierarchy);
+    }
+}
