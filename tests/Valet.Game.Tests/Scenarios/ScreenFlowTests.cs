@@ -44,3 +44,24 @@ public sealed class StartUpScreenTests
         Assert.True(notice is null || !notice.ActiveInHierarchy);
     }
 }
+
+public sealed class BetweenLevelsTests
+{
+    [Fact]
+    public void Next_level_shows_the_loaded_interstitial_behind_the_loading_overlay()
+    {
+        using var s = Scenario.Play(level: 3);
+        s.RunUntil(() => s.Panel == CanvasPanels.CarController, 15, "the intro hands over to the driving panel");
+        s.Game.OnLevelComplete();
+        s.Seconds(5);
+        var interstitials = s.Network.Created.Where(a => a.Kind == ScriptedAdKind.Interstitial).ToList();
+        foreach (var ad in interstitials.Where(a => !a.Loaded))
+            ad.Fill();
+        s.Frames(2);
+
+        s.Press("Next");
+        s.Seconds(3);
+
+        Assert.Equal(1, interstitials.Sum(a => a.ShowCalls));
+    }
+}

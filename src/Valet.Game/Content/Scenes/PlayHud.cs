@@ -1,9 +1,10 @@
 using System.Numerics;
-using Valet.Game.Ads;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
+using Valet.Game.Ads;
 using Valet.Game.Gameplay;
+using Valet.Game.Startup;
 using Valet.Game.UI;
 using Valet.Game.Vehicle;
 using static Valet.Game.Content.Scenes.UiKit;
@@ -290,6 +291,8 @@ internal sealed class PlayHud
         wheel.SceneObject.AddComponent<Spinner>();
         Label(Host, Loading.Transform, "Loading…", 56).Rect.Place(UiKit.Centre, new Vector2(600, 90), new Vector2(0, -110), UiKit.Centre);
         Loading.SetActive(false);
+        // As in the garage, the overlay brings the interstitial between levels and on the way out of play.
+        Loading.AddComponent<SplashLoad>();
     }
 
     private void Shade(Transform panel) => Shade(panel, Host);
