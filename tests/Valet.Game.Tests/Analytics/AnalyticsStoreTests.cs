@@ -71,7 +71,7 @@ public sealed class AnalyticsStoreTests : IDisposable
     [Fact]
     public async Task The_dependency_check_answers_after_its_delay_of_game_time_not_of_the_wall_clock()
     {
-        using var host = new Valet.Engine.Scene.GameHost();
+        using var host = new Valet.Engine.Hosting.GameHost();
         var clock = GameClockWaits.Create(host);
         var primary = new AnalyticsPrimaryService(new AnalyticsMemoryService("primary"), new AnalyticsSettings(), clock.Wait);
 
