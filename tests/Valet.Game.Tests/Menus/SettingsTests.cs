@@ -104,7 +104,7 @@ public sealed class SettingsTests : IDisposable
         {
             var backend = run.Host.Rendering.Backend;
             Assert.Equal(["Graphics quality", "Medium"], run.Object("Graphics quality").GetComponentsInChildren<Valet.Engine.UI.UiText>().Take(2).Select(t => t.Text));
-            Assert.Equal(1024, backend.Quality.ShadowMapSize);
+            Assert.Equal(2048, backend.Quality.ShadowMapSize);
             Assert.True(backend.Quality.Antialias);
 
             Step(run, "Graphics quality", "Less");
@@ -114,7 +114,7 @@ public sealed class SettingsTests : IDisposable
             Assert.Equal(["Graphics quality", "Low"], run.Object("Graphics quality").GetComponentsInChildren<Valet.Engine.UI.UiText>().Take(2).Select(t => t.Text));
 
             Step(run, "Graphics quality", "More", 3);
-            Assert.Equal(new Valet.Engine.Rendering.RenderQuality(2048, true, true), backend.Quality);
+            Assert.Equal(new Valet.Engine.Rendering.RenderQuality(4096, true, true), backend.Quality);
             Assert.Equal(1f, backend.RenderScale);
         }
 
