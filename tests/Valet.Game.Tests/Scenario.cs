@@ -32,9 +32,6 @@ internal sealed class Scenario : IDisposable
 
     private Scenario(MemoryKeyValueStore store, GameSettings? settings)
     {
-        Constantss.Reset();
-        SingletonState.ResetAll();
-        LevelEvents.Reset();
         Store = store;
         Host = new GameHost(new GameHostOptions { Log = Log, Store = Store });
         Host.Input.Backend = Input;
@@ -250,9 +247,6 @@ internal sealed class Scenario : IDisposable
     {
         Host.Dispose();
         Network.Dispose();
-        Constantss.Reset();
-        SingletonState.ResetAll();
-        LevelEvents.Reset();
     }
 
     private static int FramesIn(float seconds) => Math.Max(0, (int)MathF.Round(seconds / GameHost.HeadlessFrameTime));
