@@ -227,6 +227,38 @@ internal sealed class Scenario : IDisposable
         }
     }
 
+    /// <summary>Presses at the first point, moves through the others one frame each, and releases at the last unless told not to.</summary>
+    public void DragThrough(IReadOnlyList<Vector2> points, bool release = true)
+    {
+        Input.PointerPress(points[0]);
+        Frames(1);
+        foreach (var p in points.Skip(1))
+        {
+            Input.PointerMove(p);
+            Frames(1);
+        }
+        if (release)
+        {
+            Input.PointerRelease();
+            Frames(1);
+        }
+    }
+
+    /// <summary>
+    /// Points on a circle round <paramref name="centre"/>, from <paramref name="fromDegrees"/> to <paramref name="toDegrees"/>
+    /// measured clockwise from the screen's up, in <paramref name="steps"/> even steps (a finger turning a wheel).
+    /// </summary>
+    public static Vector2[] Arc(Vector2 centre, float radius, float fromDegrees, float toDegrees, int steps = 12)
+    {
+        var points = new Vector2[steps + 1];
+        for (var i = 0; i <= steps; i++)
+        {
+            var a = (fromDegrees + (toDegrees - fromDegrees) * i / steps) * MathF.PI / 180f;
+            points[i] = centre + radius * new Vector2(MathF.Sin(a), MathF.Cos(a));
+        }
+        return points;
+    }
+
     /// <summary>Holds a key for <paramref name="seconds"/> of game time, then lets it go.</summary>
     public void Hold(Key key, float seconds)
     {

@@ -29,7 +29,7 @@ public sealed class NullRenderBackend : IRenderBackend
     /// <summary>Frames "drawn" so far.</summary>
     public int FramesRendered { get; private set; }
 
-    public void Render(GameHost host) => FramesRendered++;
+    public void Render(RenderSystem world) => FramesRendered++;
 
     public bool SaveScreenshot(string path) => false;
 

@@ -136,7 +136,6 @@ public static class PlayScene
         var input = o.AddComponent<InputSystem>();
         input.controllType = InputType.Keyboard;
         input.sensitivity = SteeringPreference.BaseSensitivity;
-        o.AddComponent<InputModeSwitch>().input = input;
         return input;
     }
 }
