@@ -24,14 +24,17 @@ public static class SqliteFile
     private const int SqliteNotADatabase = 26;
     private const int SqlitePermission = 3;
 
-    /// <summary>A closed, unpooled connection to <paramref name="path"/> that waits up to <paramref name="lockWait"/> for another program's lock.</summary>
+    /// <summary>
+    /// A closed, unpooled connection to <paramref name="path"/> whose commands wait up to <paramref name="lockWait"/>
+    /// (in whole seconds, at least one: zero would mean for ever) for another program's lock.
+    /// </summary>
     public static SqliteConnection Connect(string path, SqliteOpenMode mode, TimeSpan lockWait) => new(new SqliteConnectionStringBuilder
     {
         DataSource = path,
         Mode = mode,
         // A pooled connection would keep the file open after Dispose, and a bad file could not be moved aside.
         Pooling = false,
-        DefaultTimeout = Math.Max(0, (int)Math.Ceiling(lockWait.TotalSeconds)),
+        DefaultTimeout = Math.Max(1, (int)Math.Ceiling(lockWait.TotalSeconds)),
     }.ToString());
 
     /// <summary>
