@@ -110,7 +110,11 @@ internal static class OptionChecks
             }
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException)
+        {
+            return $"{existing} cannot be written (permission denied)";
+        }
+        catch (IOException e)
         {
             return $"{existing} cannot be written ({e.Message})";
         }
