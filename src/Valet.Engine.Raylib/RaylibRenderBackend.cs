@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
@@ -27,7 +28,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private Raylib_cs.Material material;
     private RenderTexture2D target;
     private float renderScale;
-    private GameHost? lastHost;
+    private RenderSystem? lastFrame;
     private long frame;
     private bool disposed;
 
@@ -89,13 +90,13 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Meshes held on the GPU now (for the bench output).</summary>
     public int UploadedMeshCount => meshes.Count;
 
-    public void Render(GameHost host)
+    public void Render(RenderSystem world)
     {
-        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(world);
         ObjectDisposedException.ThrowIf(disposed, this);
-        lastHost = host;
+        lastFrame = world;
         frame++;
-        DrawFrame(host);
+        DrawFrame(world);
         Rl.EndDrawing();
         EvictUnused();
     }
@@ -103,7 +104,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     public bool SaveScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        if (disposed || lastHost is null)
+        if (disposed || lastFrame is null)
             return false;
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
@@ -111,7 +112,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             Directory.CreateDirectory(dir);
         // The back buffer is only defined while a frame is being drawn, so draw the last frame again and read it
         // before it is shown.
-        DrawFrame(lastHost);
+        DrawFrame(lastFrame);
         // Drawing is batched until the frame ends; flush it so the pixels are there to read.
         Rlgl.DrawRenderBatchActive();
         var image = Rl.LoadImageFromScreen();
@@ -145,19 +146,19 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
-    private void DrawFrame(GameHost host)
+    private void DrawFrame(RenderSystem world)
     {
         var w = Math.Max(1, Width);
         var h = Math.Max(1, Height);
         var tw = Math.Max(1, (int)(w * renderScale));
         var th = Math.Max(1, (int)(h * renderScale));
         EnsureTarget(tw, th);
-        host.Rendering.Gather(cameras, renderers, lights);
+        world.Gather(cameras, renderers, lights);
 
         Rl.BeginTextureMode(target);
         Rl.ClearBackground(new RlColor(20, 22, 26, 255));
         foreach (var cam in cameras)
-            DrawCamera(cam, host.Rendering.AmbientColor, tw, th);
+            DrawCamera(cam, world.AmbientColor, tw, th);
         Rl.EndTextureMode();
 
         Rl.BeginDrawing();
@@ -166,7 +167,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         // The 3D pass leaves depth testing on, and raylib resets its 2D draw depth inside clip areas: without this,
         // UI drawn inside a clip would hide behind UI drawn before it.
         Rlgl.DisableDepthTest();
-        DrawUi(host.Rendering.Ui, h);
+        DrawUi(world.Ui, h);
     }
 
     private void EnsureTarget(int tw, int th)

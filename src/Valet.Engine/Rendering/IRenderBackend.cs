@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 
 namespace Valet.Engine.Rendering;
@@ -27,7 +28,7 @@ public interface IRenderBackend
     float RenderScale { get; set; }
 
     /// <summary>Draws one frame of the host's world: every active camera by depth, then <see cref="RenderSystem.Ui"/>.</summary>
-    void Render(GameHost host);
+    void Render(RenderSystem world);
 
     /// <summary>Writes the last frame as a PNG at exactly <paramref name="path"/>. False (and nothing written) if it cannot.</summary>
     bool SaveScreenshot(string path);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 
 namespace Valet.Engine.Rendering;
@@ -28,7 +29,7 @@ public sealed class NullRenderBackend : IRenderBackend
     /// <summary>Frames "drawn" so far.</summary>
     public int FramesRendered { get; private set; }
 
-    public void Render(GameHost host) => FramesRendered++;
+    public void Render(RenderSystem world) => FramesRendered++;
 
     public bool SaveScreenshot(string path) => false;
 

@@ -1,3 +1,4 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 
 namespace Valet.Engine.Rendering;
@@ -9,13 +10,14 @@ namespace Valet.Engine.Rendering;
 /// </summary>
 public sealed class RenderSystem
 {
-    private readonly GameHost host;
+    private readonly Func<IReadOnlyList<Component>> components;
     private readonly List<IUiPainter> painters = [];
     private IUiPainter[] paintOrder = [];
     private bool paintersDirty;
     private IRenderBackend backend = new NullRenderBackend();
 
-    internal RenderSystem(GameHost host) => this.host = host;
+    /// <param name="components">The world's components in creation order (the host's list; read at each gather).</param>
+    internal RenderSystem(Func<IReadOnlyList<Component>> components) => this.components = components;
 
     /// <summary>The backend frames go to; the headless <see cref="NullRenderBackend"/> until the program sets a window's.</summary>
     public IRenderBackend Backend
@@ -67,22 +69,25 @@ public sealed class RenderSystem
         renderers.Clear();
         lights.Clear();
         // Insertion keeps creation order among cameras of equal depth (List.Sort would not); there are only a few.
-        foreach (var cam in host.FindAll<Camera>())
+        foreach (var c in components())
         {
-            var at = cameras.Count;
-            while (at > 0 && cameras[at - 1].Depth > cam.Depth)
-                at--;
-            cameras.Insert(at, cam);
-        }
-        foreach (var r in host.FindAll<MeshRenderer>())
-        {
-            if (r.Visible && r.Mesh is { VertexCount: > 0 })
-                renderers.Add(r);
-        }
-        foreach (var l in host.FindAll<Light>())
-        {
-            if (l.Intensity > 0)
-                lights.Add(l);
+            if (c.IsDestroyed || !c.IsActiveAndEnabled)
+                continue;
+            switch (c)
+            {
+                case Camera cam:
+                    var at = cameras.Count;
+                    while (at > 0 && cameras[at - 1].Depth > cam.Depth)
+                        at--;
+                    cameras.Insert(at, cam);
+                    break;
+                case MeshRenderer { Visible: true, Mesh.VertexCount: > 0 } r:
+                    renderers.Add(r);
+                    break;
+                case Light { Intensity: > 0 } l:
+                    lights.Add(l);
+                    break;
+            }
         }
     }
 
@@ -98,7 +103,7 @@ public sealed class RenderSystem
         var h = backend.Height;
         foreach (var p in paintOrder)
             p.PaintUi(Ui, w, h);
-        backend.Render(host);
+        backend.Render(this);
         FramesRendered++;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Valet.Engine.Hosting;
 using Valet.Engine.Time;
 
 namespace Valet.Engine.Scene;
@@ -30,6 +31,9 @@ public abstract class Component
     public GameHost Host => SceneObject.Host;
 
     public string Name => SceneObject.Name;
+
+    /// <summary>"Type on 'object'", as log lines name a component.</summary>
+    public override string ToString() => owner is null ? GetType().Name : $"{GetType().Name} on '{owner.Name}'";
 
     public bool IsCreated { get; private set; }
 

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
 using Valet.Engine.Raylib;
 using Valet.Engine.Scene;
@@ -145,7 +146,7 @@ internal static class ShotsCommand
             desktop.Run(host, () => left-- <= 0);
         }
 
-        public void Seconds(float s) => Frames((int)MathF.Round(s * 60));
+        public void Seconds(float s) => Frames(GameHost.FramesIn(s));
 
         public void Press(string name)
         {

@@ -34,7 +34,7 @@ public sealed class LocalAdNetworkTests
             Rig.Host.Step();
         }
 
-        public void Frames(double seconds) => Rig.Host.Step((int)Math.Ceiling(seconds * 60));
+        public void Seconds(float seconds) => Rig.Host.StepSeconds(seconds);
 
         public void Dispose() => Rig.Dispose();
     }
@@ -56,9 +56,9 @@ public sealed class LocalAdNetworkTests
         Assert.True(w.Rig.Host.Input.GameInputBlocked);
         Assert.Equal(5, w.Overlay.SecondsLeft);
 
-        w.Frames(2.5);
+        w.Seconds(2.5f);
         Assert.Equal(3, w.Overlay.SecondsLeft);
-        w.Frames(2.6);
+        w.Seconds(2.6f);
         Assert.True(w.Overlay.RewardEarned);
         w.Settle();
         Assert.Equal(1, rewards);
@@ -79,10 +79,10 @@ public sealed class LocalAdNetworkTests
         w.Settle();
         var rewards = 0;
         w.Rig.Manager.ShowRewardedVideo(() => rewards++);
-        w.Frames(3);
+        w.Seconds(3f);
         w.Overlay.Close();
         w.Settle();
-        w.Frames(5);
+        w.Seconds(5f);
         w.Settle();
         Assert.Null(w.Overlay.Current);
         Assert.Equal(0, rewards);
@@ -101,7 +101,7 @@ public sealed class LocalAdNetworkTests
         Assert.NotEqual(Environment.CurrentManagedThreadId, w.Scheduler.WorkerThreadId);
         w.Overlay.Close();
         Assert.NotNull(w.Overlay.Current);
-        w.Frames(3.1);
+        w.Seconds(3.1f);
         Assert.True(w.Overlay.CanClose);
         w.Overlay.Close();
         w.Settle();
@@ -159,7 +159,7 @@ public sealed class LocalAdNetworkTests
         w.Scheduler.Advance(1);
         ad.Show();
         Assert.True(w.Overlay.Current!.IsTestAd);
-        w.Frames(1);
+        w.Seconds(1f);
     }
 
     [Theory]
@@ -211,7 +211,7 @@ public sealed class LocalAdNetworkTests
         host.Ui.Tap(centre);
         Assert.Equal(1, clicks);
 
-        w.Frames(3.1);
+        w.Seconds(3.1f);
         var close = host.FindObject("close")!.GetComponent<UiRect>()!;
         host.Ui.Tap(close.ScreenCenter);
         Assert.Null(w.Overlay.Current);

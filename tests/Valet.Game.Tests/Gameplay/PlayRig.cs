@@ -1,4 +1,5 @@
 using Valet.Engine.Audio;
+using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
 using Valet.Engine.Scene;
 using Valet.Engine.Storage;
@@ -57,7 +58,7 @@ internal sealed class PlayRig : IDisposable
     public ButtonController Button(ButtonType type) =>
         Host.FindAll<ButtonController>().First(b => b.buttonType == type);
 
-    public void Seconds(float seconds) => Host.Step((int)MathF.Round(seconds * 60));
+    public void Seconds(float seconds) => Host.StepSeconds(seconds);
 
     public void Dispose()
     {

@@ -1,3 +1,4 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
 using Valet.Engine.Scene;
 using Valet.Engine.Storage;
@@ -102,7 +103,7 @@ internal sealed class GameRun : IDisposable
         return this;
     }
 
-    public void Seconds(float seconds) => Host.Step((int)MathF.Round(seconds / GameHost.HeadlessFrameTime));
+    public void Seconds(float seconds) => Host.StepSeconds(seconds);
 
     /// <summary>The ad network reports its start as done, and the manager's first loads go out.</summary>
     public void StartAds()

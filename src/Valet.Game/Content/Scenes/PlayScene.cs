@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Game.Cameras;
@@ -135,7 +136,6 @@ public static class PlayScene
         var input = o.AddComponent<InputSystem>();
         input.controllType = InputType.Keyboard;
         input.sensitivity = SteeringPreference.BaseSensitivity;
-        o.AddComponent<InputModeSwitch>().input = input;
         return input;
     }
 }
