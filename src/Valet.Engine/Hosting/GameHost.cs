@@ -326,6 +326,9 @@ public sealed partial class GameHost : IDisposable
         }
         RemoveDestroyed();
         scene.Build(this);
+        // The new scene's objects take their first step before the frame that shows them is drawn, so nothing its
+        // start hides (a notice already accepted) ever reaches the screen.
+        RunStarts();
     }
 
     private void RemoveDestroyed()

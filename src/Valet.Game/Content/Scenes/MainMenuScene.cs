@@ -197,6 +197,9 @@ public static partial class MainMenuScene
 
     private static void BuildTutorialManager(GameHost host)
     {
+        // It survives loads: the one made on the first visit serves every later one.
+        if (TutorialManager.HasInstance)
+            return;
         var o = host.CreateObject("TutorialManager");
         o.AddComponent<Canvas>().SortOrder = 5;
         o.AddComponent<TutorialManager>();
