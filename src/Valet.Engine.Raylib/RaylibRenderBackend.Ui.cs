@@ -87,11 +87,14 @@ public sealed partial class RaylibRenderBackend
     private static float Spacing(float fontSize) => fontSize / 20f;
 
     /// <summary>Draws the list in order; our y-up screen pixels become raylib's y-down ones here.</summary>
-    private void DrawUi(UiDrawList list, int screenHeight)
+    private void DrawUi(UiDrawList list, int screenHeight) => DrawUi(list.Commands, screenHeight);
+
+    private void DrawUi(IReadOnlyList<UiDrawCommand> commands, int screenHeight)
     {
         clips.Clear();
-        foreach (var c in list.Commands)
+        for (var i = 0; i < commands.Count; i++)
         {
+            var c = commands[i];
             var color = ToRaylib(c.Color);
             var r = ToTopLeft(c.Rect, screenHeight);
             switch (c.Kind)

@@ -59,10 +59,11 @@ public static class ValetCommandLine
         };
         private readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Start in fullscreen." };
         private readonly Option<bool> offline = new("--offline") { Description = "Start with no internet reachability (no ads load)." };
+        private readonly Option<bool> uncapped = new("--uncapped") { Description = "No frame cap and no vsync: draw as fast as the machine can (F3 shows frame times)." };
         private readonly Option<int?> level = OptionChecks.WholeNumber("--level", "Level number 1 to 56 for --scene play.", 1, 56, "--level must be 1 to 56.");
         private readonly Option<int?> car = OptionChecks.CarNumber("Car number for --scene play.");
 
-        public IEnumerable<Option> All => [headless, dataDir, scene, frames, screenshot, size, fullscreen, offline, level, car];
+        public IEnumerable<Option> All => [headless, dataDir, scene, frames, screenshot, size, fullscreen, offline, uncapped, level, car];
 
         public LaunchOptions Read(ParseResult p) => new()
         {
@@ -74,6 +75,7 @@ public static class ValetCommandLine
             Size = p.GetValue(size),
             Fullscreen = p.GetValue(fullscreen),
             Offline = p.GetValue(offline),
+            Uncapped = p.GetValue(uncapped),
             Level = p.GetValue(level),
             Car = p.GetValue(car),
         };

@@ -27,6 +27,9 @@ public interface IRenderBackend
     /// </summary>
     float RenderScale { get; set; }
 
+    /// <summary>Shadows and antialiasing (see <see cref="RenderQuality"/>); a backend that cannot do one leaves it out.</summary>
+    RenderQuality Quality { get; set; }
+
     /// <summary>Draws one frame of the host's world: every active camera by depth, then <see cref="RenderSystem.Ui"/>.</summary>
     void Render(RenderSystem world);
 

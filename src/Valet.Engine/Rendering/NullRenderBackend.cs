@@ -26,6 +26,8 @@ public sealed class NullRenderBackend : IRenderBackend
         set => renderScale = Math.Clamp(value, 0.25f, 1f);
     }
 
+    public RenderQuality Quality { get; set; } = RenderQuality.Plain;
+
     /// <summary>Frames "drawn" so far.</summary>
     public int FramesRendered { get; private set; }
 

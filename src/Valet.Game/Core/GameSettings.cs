@@ -33,6 +33,9 @@ public sealed record GameSettings
     /// <summary>Fraction of each window dimension the 3D scene is drawn at, 0.5 … 1.</summary>
     public float RenderScale { get; init; } = 0.75f;
 
+    /// <summary>The graphics preset; null until one is chosen (the first start measures the machine and picks one).</summary>
+    public QualityPreset? Quality { get; init; }
+
     /// <summary>The same settings with every value brought into its range.</summary>
     public GameSettings Normalized() => this with
     {
@@ -43,6 +46,7 @@ public sealed record GameSettings
         WindowWidth = Math.Clamp(WindowWidth, 640, 7680),
         WindowHeight = Math.Clamp(WindowHeight, 360, 4320),
         RenderScale = Clamp(RenderScale, 0.5f, 1f, Defaults.RenderScale),
+        Quality = Quality is { } q && !Enum.IsDefined(q) ? null : Quality,
     };
 
     private static float Clamp(float value, float min, float max, float fallback) => float.IsFinite(value) ? Math.Clamp(value, min, max) : fallback;

@@ -68,6 +68,7 @@ public sealed class GameSettingsService
             mix.EffectsVolume = Current.EffectsVolume;
         }
         host.Rendering.Backend.RenderScale = Current.RenderScale;
+        host.Rendering.Backend.Quality = QualityPresets.For(Current).Render;
         if (changeWindow)
             Display?.SetMode(Current.Fullscreen, Current.WindowWidth, Current.WindowHeight);
         if (save && FilePath is not null)
