@@ -236,6 +236,10 @@ public static class GameLauncher
     private sealed class WindowModes(RaylibWindow window) : IDisplayModes
     {
         public void SetMode(bool fullscreen, int width, int height) => window.SetMode(fullscreen, width, height);
+
+        public (int Width, int Height) MonitorSize => window.MonitorSize;
+
+        public bool IsFullscreen => window.IsFullscreen;
     }
 
     /// <summary>What the menu would store before play: the chosen level and car, and the progress the play scene reads with them.</summary>

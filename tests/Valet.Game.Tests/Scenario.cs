@@ -30,7 +30,7 @@ internal sealed class Scenario : IDisposable
     public const int ScreenWidth = 1280;
     public const int ScreenHeight = 720;
 
-    private Scenario(MemoryKeyValueStore store, GameSettings? settings)
+    private Scenario(MemoryKeyValueStore store, GameSettings? settings, IDisplayModes? display = null)
     {
         Constantss.Reset();
         SingletonState.ResetAll();
@@ -39,7 +39,7 @@ internal sealed class Scenario : IDisposable
         Host = new GameHost(new GameHostOptions { Log = Log, Store = Store });
         Host.Input.Backend = Input;
         Host.Rendering.Backend = new NullRenderBackend { Width = ScreenWidth, Height = ScreenHeight };
-        GameSettingsService.Attach(Host, settings ?? GameSettings.Defaults);
+        GameSettingsService.Attach(Host, settings ?? GameSettings.Defaults, display: display);
         AppServices.Attach(Host, App);
         Constant.Attach(Host, new AnalyticsServices(Events, DesignEvents, Primary));
         Ads = AdmobAdsManager.CreateInScene(Host, Network);
@@ -57,13 +57,13 @@ internal sealed class Scenario : IDisposable
     }
 
     /// <summary>The garage of a player who accepted the notice and finished the tutorial, with the ad network started.</summary>
-    public static Scenario Menu(Action<IKeyValueStore>? progress = null, GameSettings? settings = null)
+    public static Scenario Menu(Action<IKeyValueStore>? progress = null, GameSettings? settings = null, IDisplayModes? display = null)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefKeys.FirstInstall, 1);
         store.SetInt(PrefKeys.Tutorial, 0);
         progress?.Invoke(store);
-        var s = new Scenario(store, settings);
+        var s = new Scenario(store, settings, display);
         s.Ads.InitAdMobSmiple();
         s.Load(MainMenuScene.BuildIndex);
         s.StartAds();
@@ -190,6 +190,16 @@ internal sealed class Scenario : IDisposable
         if (hit is null || (hit != target && !hit.Transform.IsChildOf(target.Transform)))
             throw new Xunit.Sdk.XunitException($"\"{name}\" is covered by \"{hit?.Name ?? "nothing that takes the pointer"}\" at {at}.");
         Input.Click(at);
+        Frames(2);
+    }
+
+    /// <summary>A quick click on the on-screen <paramref name="name"/> below the on-screen <paramref name="parent"/> (one row's "More").</summary>
+    public void Press(string parent, string name)
+    {
+        var under = OnScreen(parent).Transform;
+        var target = Host.Objects.FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy && o.Transform.IsChildOf(under))
+            ?? throw new Xunit.Sdk.XunitException($"Nothing named \"{name}\" is on screen below \"{parent}\".");
+        Input.Click(CentreOf(target));
         Frames(2);
     }
 

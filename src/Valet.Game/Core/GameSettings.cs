@@ -6,7 +6,16 @@ namespace Valet.Game.Core;
 /// </summary>
 public sealed record GameSettings
 {
-    public static readonly IReadOnlyList<(int Width, int Height)> WindowSizes = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
+    /// <summary>The window sizes the settings panel offers, smallest first; only those that fit the monitor are shown.</summary>
+    public static readonly IReadOnlyList<(int Width, int Height)> WindowSizes =
+        [(960, 540), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
+
+    /// <summary>The offered window sizes that fit a monitor of that size (the smallest one always).</summary>
+    public static IReadOnlyList<(int Width, int Height)> WindowSizesFitting((int Width, int Height) monitor)
+    {
+        var fitting = WindowSizes.Where(s => s.Width <= monitor.Width && s.Height <= monitor.Height).ToList();
+        return fitting.Count > 0 ? fitting : [WindowSizes[0]];
+    }
 
     public static readonly IReadOnlyList<float> RenderScales = [0.5f, 0.75f, 1f];
 

@@ -195,6 +195,9 @@ internal static class AutopilotCommand
             done(level, problem);
     }
 
+    // Long enough for the outcome panel to count up, pop in its three stars and slide in its buttons.
+    private const double OutcomeShownSeconds = 5.5;
+
     private static List<(AutopilotResult Result, long WallMs)>? Watch(LevelCatalog catalog, List<int> numbers, int car, ILog log, TextWriter output, TextWriter error)
     {
         RaylibDesktop desktop;
@@ -223,7 +226,7 @@ internal static class AutopilotCommand
                     run.AfterFrame();
                     if (run.Finished && doneAt is null)
                         (doneAt, ended) = (run.Host.Time.UnscaledTime, run.Result());
-                    return doneAt is { } t && run.Host.Time.UnscaledTime - t > 3;
+                    return doneAt is { } t && run.Host.Time.UnscaledTime - t > OutcomeShownSeconds;
                 });
                 var result = ended ?? run.Result();
                 results.Add((result, watch.ElapsedMilliseconds));
