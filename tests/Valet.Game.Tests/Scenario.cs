@@ -32,9 +32,6 @@ internal sealed class Scenario : IDisposable
 
     private Scenario(MemoryKeyValueStore store, GameSettings? settings, IDisplayModes? display = null)
     {
-        Constantss.Reset();
-        SingletonState.ResetAll();
-        LevelEvents.Reset();
         Store = store;
         Host = new GameHost(new GameHostOptions { Log = Log, Store = Store });
         Host.Input.Backend = Input;
@@ -292,9 +289,6 @@ internal sealed class Scenario : IDisposable
     {
         Host.Dispose();
         Network.Dispose();
-        Constantss.Reset();
-        SingletonState.ResetAll();
-        LevelEvents.Reset();
     }
 
     private static int FramesIn(float seconds) => Math.Max(0, (int)MathF.Round(seconds / GameHost.HeadlessFrameTime));
