@@ -20,9 +20,20 @@ public static class GameLauncher
     {
         SoundBank.PrepareMusic();
         var paths = DataPaths.Resolve(options.DataDir);
+        LevelCatalog? ownLevels = null;
+        if (options.LevelsDir is { } levelsDir)
+        {
+            var (catalog, code) = ReadOwnLevels(levelsDir, options, error);
+            if (catalog is null)
+                return code;
+            ownLevels = catalog;
+        }
+        // A player's own levels keep their progress in a file of their own: prefs.db holds the shipped game's alone.
+        var prefsFile = ownLevels?.Folder is { } folder ? paths.OwnLevelsPrefsFile(folder) : paths.PrefsFile;
         try
         {
             paths.Create();
+            Directory.CreateDirectory(Path.GetDirectoryName(prefsFile)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -31,7 +42,9 @@ public static class GameLauncher
         }
 
         using var log = new DebugLog(paths.LogFile, writeToConsole: !options.Headless);
-        using var store = new SqliteKeyValueStore(paths.PrefsFile, log, SystemClock.UtcNow);
+        using var store = new SqliteKeyValueStore(prefsFile, log, SystemClock.UtcNow);
+        if (ownLevels is not null)
+            log.Info($"Playing the {ownLevels.Count} levels of {ownLevels.Folder}; their progress is kept in {prefsFile}.");
 
         var settings = GameSettingsFile.Load(paths.SettingsFile, log);
         // A size or fullscreen asked for on the command line wins over the saved one, for this run only.
@@ -75,7 +88,7 @@ public static class GameLauncher
             using var ads = AdsRuntime.Start(host, paths.DataDir, ReadSettings(paths, log), options.Offline, SystemClock.UtcNow);
             try
             {
-                GameScenes.AddAll(host);
+                GameScenes.AddAll(host, ownLevels);
             }
             catch (LevelFormatException e)
             {
@@ -125,6 +138,27 @@ public static class GameLauncher
         {
             desktop?.Dispose();
         }
+    }
+
+    /// <summary>The levels of a player's folder, every file checked; each problem is one line, and the game does not start.</summary>
+    private static (LevelCatalog? Catalog, int Code) ReadOwnLevels(string folder, LaunchOptions options, TextWriter error)
+    {
+        if (folder.Trim().Length == 0)
+        {
+            error.WriteLine("valet: --levels-dir wants the folder that holds the level files");
+            return (null, ValetCommandLine.UsageError);
+        }
+        var check = LevelCatalog.CheckFolder(folder);
+        foreach (var problem in check.Problems)
+            error.WriteLine($"valet: {problem}");
+        if (check.Catalog is not { } catalog)
+            return (null, 1);
+        if (options.Level > catalog.Count)
+        {
+            error.WriteLine($"valet: --level {options.Level}: {folder} holds levels 1 to {catalog.Count}");
+            return (null, ValetCommandLine.UsageError);
+        }
+        return (catalog, 0);
     }
 
     private sealed class WindowModes(RaylibWindow window) : IDisplayModes

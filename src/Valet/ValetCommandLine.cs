@@ -65,8 +65,10 @@ public static class ValetCommandLine
                 r.AddError("--car must be 1 or more.");
         });
 
+        var levelsDir = new Option<string?>("--levels-dir") { Description = "Play the level files (level01.json …) of DIR instead of the shipped levels; their progress is kept apart." };
+
         var root = new RootCommand("Valet: a 3D car-parking game.");
-        foreach (var o in new Option[] { headless, dataDir, scene, frames, screenshot, size, fullscreen, offline, uncapped, level, car })
+        foreach (var o in new Option[] { headless, dataDir, scene, frames, screenshot, size, fullscreen, offline, uncapped, level, car, levelsDir })
             root.Options.Add(o);
         root.SetAction(p => GameLauncher.Run(new LaunchOptions
         {
@@ -81,6 +83,7 @@ public static class ValetCommandLine
             Uncapped = p.GetValue(uncapped),
             Level = p.GetValue(level),
             Car = p.GetValue(car),
+            LevelsDir = p.GetValue(levelsDir),
         }, output, error));
 
         foreach (var command in Commands.ToolCommands.All(output, error))
