@@ -209,7 +209,8 @@ public sealed class LevelBuilder
         var shape = CarCatalog.Get(1).Shape;
         var scale = Matrix4x4.CreateScale(size.X / shape.Width, size.Y / MathF.Max(shape.CabinTop, 0.5f), size.Z / shape.Length);
         b.Append(CarModel.Shell(shape), scale);
-        b.Append(CarModel.GlassAndTrim(shape), scale);
+        b.Append(CarModel.Glass(shape, new Color(0.16f, 0.18f, 0.22f)), scale);
+        b.Append(CarModel.Trim(shape), scale);
         var wheel = CarModel.Wheel(shape);
         foreach (var (x, z) in new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) })
         {
