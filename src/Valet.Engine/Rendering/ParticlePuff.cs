@@ -106,11 +106,19 @@ public sealed class ParticlePuff : Component
     private void Rebuild()
     {
         var n = particles.Count;
-        var positions = new Vector3[n * Corners.Length];
-        var normals = new Vector3[positions.Length];
-        var colors = new Color[positions.Length];
-        var uvs = new Vector2[positions.Length];
-        var indices = new int[n * Faces.Length];
+        var capacity = Math.Max(1, MaxParticles);
+        // Made once at full size and written in place: puffs change every frame and must not make garbage.
+        if (mesh is null || mesh.Positions.Length != capacity * Corners.Length)
+        {
+            var v = capacity * Corners.Length;
+            mesh = new Mesh(new Vector3[v], new Vector3[v], new Color[v], new Vector2[v], new int[capacity * Faces.Length], "puffs") { IsDynamic = true };
+        }
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        var uvs = mesh.Uvs;
+        var indices = mesh.Indices;
+        n = Math.Min(n, capacity);
         var (right, up, toCamera) = (Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ);
         if (Host.FindFirst<Camera>() is { } camera)
             (right, up, toCamera) = (camera.Transform.Right, camera.Transform.Up, -camera.Transform.Forward);
@@ -131,10 +139,7 @@ public sealed class ParticlePuff : Component
             for (var f = 0; f < Faces.Length; f++)
                 indices[(i * Faces.Length) + f] = (i * Corners.Length) + Faces[f];
         }
-        if (mesh is null)
-            mesh = new Mesh(positions, normals, colors, uvs, indices, "puffs") { IsDynamic = true };
-        else
-            mesh.SetData(positions, normals, colors, uvs, indices);
+        mesh.SetUsed(n * Corners.Length, n * Faces.Length);
         if (renderer is not null)
             renderer.Mesh = mesh;
     }

@@ -13,7 +13,7 @@ public sealed class ParticlePuffTests
         var puff = host.CreateObject("smoke").AddComponent<ParticlePuff>();
         puff.Burst(5);
         host.Step(30);
-        return puff.Mesh!.Positions;
+        return puff.Mesh!.Positions[..puff.Mesh.VertexCount];
     }
 
     [Fact]

@@ -8,7 +8,6 @@ using Valet.Game.UI;
 namespace Valet.Game.Tests.Vehicle;
 
 /// <summary>Skid marks and smoke as a player meets them: driving the play scene's car with its on-screen controls.</summary>
-[Collection(LevelEventsCollection.Name)]
 public sealed class SkidsInPlayTests
 {
     public static TheoryData<int> Cars()
@@ -87,7 +86,7 @@ public sealed class SkidsInPlayTests
         {
             var p = strip.Mesh!.Positions;
             var length = 0f;
-            for (var i = 2; i + 1 < p.Length; i += 2)
+            for (var i = 2; i + 1 < strip.Mesh.VertexCount; i += 2)
             {
                 var step = Vector3.Distance((p[i] + p[i + 1]) / 2, (p[i - 2] + p[i - 1]) / 2);
                 Assert.True(step < 0.6f, $"a mark jumps {step:F2} m in a straight line");
