@@ -35,7 +35,7 @@ public sealed class GameSettingsService
     {
         ArgumentNullException.ThrowIfNull(host);
         var service = new GameSettingsService(host, path, display);
-        WorldState<Holder>.For(host).Service = service;
+        host.State<Holder>().Service = service;
         service.Apply(initial ?? GameSettings.Defaults, save: false, changeWindow: false);
         return service;
     }
@@ -44,7 +44,7 @@ public sealed class GameSettingsService
     public static GameSettingsService For(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var holder = WorldState<Holder>.For(host);
+        var holder = host.State<Holder>();
         return holder.Service ??= Attach(host, GameSettings.Defaults);
     }
 

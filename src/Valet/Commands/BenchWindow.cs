@@ -172,7 +172,6 @@ internal static class BenchWindow
                 GameSettingsService.Attach(run.Host, settings);
                 return new BenchedScene(desktop, run, null, null);
             }
-            SingletonState.ResetAll();
             var store = new MemoryKeyValueStore();
             store.SetInt(PrefKeys.FirstInstall, 1);
             store.SetInt(PrefKeys.Tutorial, 0);

@@ -5,7 +5,6 @@ using Valet.Game.Vehicle;
 
 namespace Valet.Game.Tests.Vehicle;
 
-[Collection(LevelEventsCollection.Name)]
 public sealed class CrashDamageTests : IDisposable
 {
     private readonly CarRig rig = new();

@@ -8,7 +8,6 @@ using Valet.Game.UI;
 namespace Valet.Game.Tests.Vehicle;
 
 /// <summary>Skid marks and smoke as a player meets them: driving the play scene's car with its on-screen controls.</summary>
-[Collection(LevelEventsCollection.Name)]
 public sealed class SkidsInPlayTests
 {
     public static TheoryData<int> Cars()
