@@ -60,8 +60,12 @@ public static class GameSettingsFile
     {
         ArgumentNullException.ThrowIfNull(log);
         var problems = new List<JsonReadException>();
-        var settings = ValidatedJson.OrFallback(() => ValidatedJson.ReadObject(text ?? "", root => ReadSections(root, problems)), GameSettings.Defaults, problems.Add);
-        Report(problems, path, log);
+        JsonReadException? whole = null;
+        var settings = ValidatedJson.OrFallback(() => ValidatedJson.ReadObject(text ?? "", root => ReadSections(root, problems)), GameSettings.Defaults, e => whole = e);
+        if (whole is not null)
+            log.Warning($"{path}: {Describe(whole)}; using the default settings.");
+        else if (problems.Count > 0)
+            log.Warning($"{path}: {string.Join("; ", problems.Select(p => p.Message))}; the defaults are used for {(problems.Count == 1 ? "it" : "them")}.");
         return settings.Normalized();
     }
 
@@ -189,15 +193,6 @@ public static class GameSettingsFile
         throw value.Problem($"'{text}' is not one of {string.Join(", ", options.Select(name))}");
     }
 
-    private static void Report(List<JsonReadException> problems, string path, ILog log)
-    {
-        if (problems.Count == 0)
-            return;
-        if (problems is [{ Path: JsonReadException.WholeFile } whole])
-        {
-            log.Warning($"{path}: {whole.Problem}; using the default settings.");
-            return;
-        }
-        log.Warning($"{path}: {string.Join("; ", problems.Select(p => p.Message))}; the defaults are used for {(problems.Count == 1 ? "it" : "them")}.");
-    }
+    /// <summary>A problem of the file as a whole, with the place it was found when there is one.</summary>
+    internal static string Describe(JsonReadException e) => e.Path == JsonReadException.WholeFile ? e.Problem : e.Message;
 }

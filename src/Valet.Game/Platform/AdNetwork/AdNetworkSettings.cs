@@ -1,4 +1,5 @@
 using Valet.Engine.Logging;
+using Valet.Game.Core;
 using Valet.Game.Core.Json;
 
 namespace Valet.Game.Platform.AdNetwork;
@@ -61,8 +62,12 @@ public sealed record AdNetworkSettings
         if (string.IsNullOrWhiteSpace(json))
             return new AdNetworkSettings();
         var problems = new List<JsonReadException>();
-        var settings = ValidatedJson.OrFallback(() => ValidatedJson.ReadObject(json, root => ReadSection(root, problems)), new AdNetworkSettings(), problems.Add);
-        Report(problems, log);
+        JsonReadException? whole = null;
+        var settings = ValidatedJson.OrFallback(() => ValidatedJson.ReadObject(json, root => ReadSection(root, problems)), new AdNetworkSettings(), e => whole = e);
+        if (whole is not null)
+            log.Warning($"settings.json: {GameSettingsFile.Describe(whole)}; the ad network uses its defaults.");
+        else if (problems.Count > 0)
+            log.Warning($"settings.json: {string.Join("; ", problems.Select(p => p.Message))}; the ad network uses the defaults for {(problems.Count == 1 ? "it" : "them")}.");
         return settings;
     }
 
@@ -106,14 +111,5 @@ public sealed record AdNetworkSettings
             return rates;
         });
         return rates;
-    }
-
-    private static void Report(List<JsonReadException> problems, ILog log)
-    {
-        if (problems.Count == 0)
-            return;
-        log.Warning(problems is [{ Path: JsonReadException.WholeFile } whole]
-            ? $"settings.json: {whole.Problem}; the ad network uses its defaults."
-            : $"settings.json: {string.Join("; ", problems.Select(p => p.Message))}; the ad network uses the defaults for {(problems.Count == 1 ? "it" : "them")}.");
     }
 }
