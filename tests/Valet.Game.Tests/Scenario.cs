@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Audio;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Logging;
@@ -36,6 +37,7 @@ internal sealed class Scenario : IDisposable
         Store = store;
         Host = new GameHost(new GameHostOptions { Log = Log, Store = Store });
         Host.Input.Backend = Input;
+        Host.Audio = Audio;
         Host.Rendering.Backend = new NullRenderBackend { Width = ScreenWidth, Height = ScreenHeight };
         GameSettingsService.Attach(Host, settings ?? GameSettings.Defaults, display: display);
         AppServices.Attach(Host, App);
@@ -91,7 +93,44 @@ internal sealed class Scenario : IDisposable
         return s;
     }
 
+    /// <summary>
+    /// The play scene over <paramref name="levels"/> (the shipped ones by default) with exactly the progress
+    /// <paramref name="progress"/> stores (see <see cref="Progress"/>): for stories that set up an unusual player.
+    /// </summary>
+    public static Scenario InPlay(Action<IKeyValueStore> progress, LevelCatalog? levels = null)
+    {
+        var store = new MemoryKeyValueStore();
+        progress(store);
+        var s = new Scenario(store, null, levels: levels);
+        s.Load(PlayScene.BuildIndex);
+        s.Frames(1);
+        return s;
+    }
+
+    /// <summary>Stores a selection and progress as the garage leaves them: level index (0-based), levels cleared, the tutorial state.</summary>
+    public static void Progress(IKeyValueStore store, int level, int cleared, int? tutorial, int car = 1)
+    {
+        store.SetInt(PrefKeys.SelectedCar, car);
+        store.SetInt(PrefKeys.SelectedLevel, level);
+        store.SetInt(PrefKeys.LevelsCleared, cleared);
+        if (tutorial is { } t)
+            store.SetInt(PrefKeys.Tutorial, t);
+    }
+
+    /// <summary>A catalog of small test levels: a wall 12 m ahead of the spawn to crash into, and the bay off to the right.</summary>
+    public static LevelCatalog TestLevels(int count) => LevelCatalog.FromFiles(Enumerable.Range(1, count).Select(n => ($"level{n:00}.json", $$"""
+        { "format": 1, "number": {{n}}, "name": "Test {{n}}", "skills": ["test"], "par": 10,
+          "floor": { "centre": [0, 5], "width": 30, "length": 40 },
+          "bay": { "position": [9, 0, 0], "width": 3.4, "length": 6 },
+          "obstacles": [ { "kind": "wall", "position": [0, 0, 12], "size": [10, 2, 0.4] } ],
+          "intro": [[-6, 5, -6], [6, 6, 20]],
+          "finishCamera": { "position": [4, 4, -6], "lookAt": [9, 0, 0] } }
+        """)));
+
     public GameHost Host { get; }
+
+    /// <summary>The sound the game plays, kept exactly (playing state and clip length) without a sound card.</summary>
+    public SilentAudioBackend Audio { get; } = new();
 
     public MemoryKeyValueStore Store { get; }
 
@@ -122,6 +161,14 @@ internal sealed class Scenario : IDisposable
 
     /// <summary>The player's car, in the play scene.</summary>
     public VehicleController2021 Car => Game.controller[Game.carIndex - 1];
+
+    /// <summary>The on-screen control of the input set in use, found by its label ("GO", "BRAKE", ...).</summary>
+    public HoldButton Control(string label) =>
+        Host.FindAll<HoldButton>(includeInactive: true).Single(h => h.input == Game.InputSystem && h.Name == label);
+
+    /// <summary>The button of a generic action on the panel shown now.</summary>
+    public ButtonController Button(ButtonType type) =>
+        Host.FindAll<ButtonController>().First(b => b.buttonType == type);
 
     public Scenario Load(int buildIndex)
     {
