@@ -101,7 +101,7 @@ public sealed class SkidsInPlayTests
 
     private static Scenario Lot(int car)
     {
-        var play = Scenario.InPlay(s => Scenario.Progress(s, level: 2, cleared: 2, tutorial: 0, car: car), OpenLot);
+        var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 2, cleared: 2, tutorial: 0, car: car), OpenLot);
         play.Button(ButtonType.Skip).OnClick();
         play.Game.InputSystem!.switchControlerArrow();
         play.Seconds(1f);
