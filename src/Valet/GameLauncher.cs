@@ -16,7 +16,7 @@ namespace Valet;
 /// <summary>The composition root: makes the host with its backends and scenes, and runs it.</summary>
 public static class GameLauncher
 {
-    public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
+    public static int Run(LaunchOptions options, TextWriter error)
     {
         SoundBank.PrepareMusic();
         var paths = DataPaths.Resolve(options.DataDir);
@@ -72,7 +72,7 @@ public static class GameLauncher
             }
             AppServices.Attach(host, new DesktopAppServices(log));
             // Made before the first scene so that it survives every load; the splash starts the services.
-            using var ads = AdsRuntime.Start(host, paths.DataDir, ReadSettings(paths, log), options.Offline, SystemClock.UtcNow);
+            using var ads = AdsRuntime.Start(host, paths.DataDir, ReadSettings(paths, log), options.Offline, SystemClock.UtcNow, TimeProvider.System);
             try
             {
                 GameScenes.AddAll(host);

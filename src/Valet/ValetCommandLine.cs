@@ -81,7 +81,7 @@ public static class ValetCommandLine
             Uncapped = p.GetValue(uncapped),
             Level = p.GetValue(level),
             Car = p.GetValue(car),
-        }, output, error));
+        }, error));
 
         foreach (var command in Commands.ToolCommands.All(output, error))
             root.Subcommands.Add(command);
