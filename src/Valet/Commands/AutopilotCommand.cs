@@ -29,7 +29,16 @@ internal static class AutopilotCommand
         var command = new Command("autopilot", "Let the autopilot park levels and report each one as a JSON line.") { levels, car, dataDir, watch, jobs };
         command.SetAction(p =>
         {
-            var catalog = LevelCatalog.LoadShipped();
+            LevelCatalog catalog;
+            try
+            {
+                catalog = LevelCatalog.LoadShipped();
+            }
+            catch (LevelFormatException e)
+            {
+                error.WriteLine($"valet: a level file is broken: {e.Message}");
+                return 1;
+            }
             if (!TryParseLevels(p.GetValue(levels) ?? "all", catalog.Count, out var numbers))
             {
                 error.WriteLine($"valet: --levels wants all, A-B or N with levels 1 to {catalog.Count}, not '{p.GetValue(levels)}'");
