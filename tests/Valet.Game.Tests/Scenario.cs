@@ -236,6 +236,21 @@ internal sealed class Scenario : IDisposable
         Frames(1);
     }
 
+    /// <summary>Holds a key until <paramref name="condition"/> holds (failing, saying <paramref name="because"/>, after <paramref name="maxSeconds"/>), then lets it go.</summary>
+    public void HoldUntil(Key key, Func<bool> condition, float maxSeconds, string because)
+    {
+        Input.Press(key);
+        try
+        {
+            RunUntil(condition, maxSeconds, because);
+        }
+        finally
+        {
+            Input.Release(key);
+        }
+        Frames(1);
+    }
+
     /// <summary>A key pressed and released inside one frame, then a frame to let it act.</summary>
     public void Tap(Key key)
     {

@@ -8,15 +8,26 @@ namespace Valet.Game.Tests.Gameplay;
 public sealed class PlayFlowTests
 {
     [Fact]
-    public void The_first_tutorial_level_is_parked_by_holding_the_accelerator_and_scores_three_stars()
+    public void The_first_tutorial_level_is_parked_with_the_accelerator_and_the_brake_and_scores_three_stars()
     {
         using var play = new PlayRig(s => PlayRig.Progress(s, level: 0, cleared: 0, tutorial: 1));
         Assert.Equal(CanvasPanels.TutorialLevel1, play.Panel);
         Assert.Same(play.Game.TutorialController1, play.Game.InputSystem);
 
-        play.Control("GO").Press();
-        Assert.True(play.Host.RunUntil(() => play.Panel == CanvasPanels.LevelComplete, 60 * 12), "the car never reached the bay");
-        play.Control("GO").Release();
+        // GO at a walking pace up to the bay's middle (z 26), then BRAKE until the bay takes the car.
+        var go = play.Control("GO");
+        Assert.True(play.Host.RunUntil(() =>
+        {
+            if (play.Car.rigid!.Velocity.Length() < 2f)
+                go.Press();
+            else
+                go.Release();
+            return play.Car.rigid.Position.Z > 25.4f;
+        }, 60 * 30), "the car never reached the bay");
+        go.Release();
+        play.Control("BRAKE").Press();
+        Assert.True(play.Host.RunUntil(() => play.Panel == CanvasPanels.LevelComplete, 60 * 4), "the bay never took the car");
+        play.Control("BRAKE").Release();
 
         Assert.Equal(3, play.Store.GetInt(PrefKeys.LevelStars(0)));
         Assert.Equal(0, play.Store.GetInt(PrefKeys.LevelsCleared));

@@ -147,6 +147,8 @@ public static class CarFactory
         controller.gearsPower = [.. tuning.GearsPower];
         controller.numberOfGears = tuning.NumberOfGears;
         controller.maxSteer = tuning.MaxSteer;
+        controller.bodyWidth = s.Width;
+        controller.bodyLength = s.Length;
         controller.brakeLights = brakeLights;
         controller.reverseLights = reverseLights;
 

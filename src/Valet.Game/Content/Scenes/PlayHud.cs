@@ -65,9 +65,9 @@ internal sealed class PlayHud
         PanelNode(host, panels.Transform, CanvasPanels.Null, topBar: false);
         hud.BuildDriving(panels.Transform, normal);
         hud.BuildTutorial(panels.Transform, tutorial1, CanvasPanels.TutorialLevel1, steering: false,
-            "Hold GO to drive forward. Park inside the glowing bay.");
+            "Hold GO to drive forward, then BRAKE to stop inside the glowing bay.");
         hud.BuildTutorial(panels.Transform, tutorial2, CanvasPanels.TutorialLevel2, steering: true,
-            "Hold an arrow to steer, then drive into the bay.");
+            "Hold an arrow to steer. Stop with the whole car inside the bay.");
         hud.BuildPause(panels.Transform);
         hud.BuildSettings(panels.Transform);
         hud.BuildComplete(panels.Transform);
