@@ -7,6 +7,7 @@ using Valet.Game.Ads;
 using Valet.Game.Content.Cars;
 using Valet.Game.Content.Levels;
 using Valet.Game.Content.Scenes;
+using Valet.Game.Content.Sounds;
 using Valet.Game.Core;
 using Valet.Game.Platform;
 
@@ -17,6 +18,7 @@ public static class GameLauncher
 {
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
+        SoundBank.PrepareMusic();
         var paths = DataPaths.Resolve(options.DataDir);
         try
         {
@@ -44,6 +46,8 @@ public static class GameLauncher
                     Width = sizeGiven ? options.Size.Width : settings.WindowWidth,
                     Height = sizeGiven ? options.Size.Height : settings.WindowHeight,
                     Fullscreen = options.Fullscreen || (!sizeGiven && settings.Fullscreen),
+                    VSync = !options.Uncapped,
+                    TargetFps = options.Uncapped ? 0 : 60,
                 }, log, settings.RenderScale);
             }
             catch (InvalidOperationException e)
@@ -58,7 +62,14 @@ public static class GameLauncher
             using var host = new GameHost(new GameHostOptions { Log = log, Store = store, RethrowComponentErrors = false });
             desktop?.Attach(host);
             host.Audio = new MixingAudioBackend(host.Audio);
-            GameSettingsService.Attach(host, settings, paths.SettingsFile, desktop is null ? null : new WindowModes(desktop.Window));
+            var settingsService = GameSettingsService.Attach(host, settings, paths.SettingsFile, desktop is null ? null : new WindowModes(desktop.Window));
+            // The first start measures this machine at the Medium preset and keeps the preset it can hold.
+            Commands.BenchProbe? probe = null;
+            if (desktop is not null && settings.Quality is null)
+            {
+                probe = new Commands.BenchProbe(settingsService, log);
+                desktop.Renderer.RenderScale = QualityPresets.For(QualityPreset.Medium).RenderScale;
+            }
             AppServices.Attach(host, new DesktopAppServices(log));
             // Made before the first scene so that it survives every load; the splash starts the services.
             using var ads = AdsRuntime.Start(host, paths.DataDir, ReadSettings(paths, log), options.Offline, SystemClock.UtcNow);
@@ -94,7 +105,11 @@ public static class GameLauncher
             }
             else
             {
-                desktop.Run(host, () => ran++ >= frames);
+                desktop.Run(host, () =>
+                {
+                    probe?.AfterFrame();
+                    return ran++ >= frames;
+                });
                 if (options.ScreenshotFile is { } shot && !desktop.Renderer.SaveScreenshot(Path.GetFullPath(shot)))
                 {
                     error.WriteLine($"valet: could not write the screenshot {shot}");
@@ -115,6 +130,10 @@ public static class GameLauncher
     private sealed class WindowModes(RaylibWindow window) : IDisplayModes
     {
         public void SetMode(bool fullscreen, int width, int height) => window.SetMode(fullscreen, width, height);
+
+        public (int Width, int Height) MonitorSize => window.MonitorSize;
+
+        public bool IsFullscreen => window.IsFullscreen;
     }
 
     /// <summary>What the menu would store before play: the chosen level and car, and the progress the play scene reads with them.</summary>

@@ -51,6 +51,7 @@ public static class ValetCommandLine
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen." };
         var offline = new Option<bool>("--offline") { Description = "Start with no internet reachability (no ads load)." };
+        var uncapped = new Option<bool>("--uncapped") { Description = "No frame cap and no vsync: draw as fast as the machine can (F3 shows frame times)." };
         var level = new Option<int?>("--level") { Description = "Level number 1 to 56 for --scene play." };
         level.Validators.Add(r =>
         {
@@ -65,7 +66,7 @@ public static class ValetCommandLine
         });
 
         var root = new RootCommand("Valet: a 3D car-parking game.");
-        foreach (var o in new Option[] { headless, dataDir, scene, frames, screenshot, size, fullscreen, offline, level, car })
+        foreach (var o in new Option[] { headless, dataDir, scene, frames, screenshot, size, fullscreen, offline, uncapped, level, car })
             root.Options.Add(o);
         root.SetAction(p => GameLauncher.Run(new LaunchOptions
         {
@@ -77,6 +78,7 @@ public static class ValetCommandLine
             Size = p.GetValue(size),
             Fullscreen = p.GetValue(fullscreen),
             Offline = p.GetValue(offline),
+            Uncapped = p.GetValue(uncapped),
             Level = p.GetValue(level),
             Car = p.GetValue(car),
         }, output, error));

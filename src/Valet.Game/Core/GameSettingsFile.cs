@@ -61,6 +61,7 @@ public static class GameSettingsFile
             WindowWidth = (int)Number(o, "display", "width", d.WindowWidth, bad),
             WindowHeight = (int)Number(o, "display", "height", d.WindowHeight, bad),
             RenderScale = Number(o, "display", "renderScale", d.RenderScale, bad),
+            Quality = Quality(o, bad),
         };
         if (bad.Count > 0)
             log.Warning($"{path}: {string.Join(", ", bad)} could not be read; the defaults are used for them.");
@@ -92,6 +93,8 @@ public static class GameSettingsFile
             ["height"] = s.WindowHeight,
             ["renderScale"] = Math.Round(s.RenderScale, 3),
         };
+        if (s.Quality is { } quality)
+            root["display"]!["quality"] = QualityPresets.Name(quality);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -126,6 +129,20 @@ public static class GameSettingsFile
         }
         bad.Add("\"controls.steering\"");
         return fallback;
+    }
+
+    private static QualityPreset? Quality(JsonObject o, List<string> bad)
+    {
+        if (o["display"]?["quality"] is not { } node)
+            return null;
+        var text = node.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : "";
+        foreach (var preset in Enum.GetValues<QualityPreset>())
+        {
+            if (string.Equals(QualityPresets.Name(preset), text, StringComparison.OrdinalIgnoreCase))
+                return preset;
+        }
+        bad.Add("\"display.quality\"");
+        return null;
     }
 
     private static float Number(JsonObject o, string section, string key, float fallback, List<string> bad)

@@ -95,8 +95,6 @@ internal static class ShotsCommand
             foreach (var shot in Shots)
             {
                 // Each shot is a fresh start of the game, as a new process would be.
-                SingletonState.ResetAll();
-                Constantss.Reset();
                 var store = new MemoryKeyValueStore();
                 shot.Progress(store);
                 using var host = new GameHost(new GameHostOptions { Log = log, Store = store, RethrowComponentErrors = false });

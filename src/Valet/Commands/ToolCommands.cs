@@ -7,7 +7,7 @@ internal static class ToolCommands
 {
     public static IEnumerable<Command> All(TextWriter output, TextWriter error)
     {
-        yield return BenchCommand.Create(output);
+        yield return BenchCommand.Create(output, error);
         yield return SoundsCommand.Create(output, error);
         yield return ReportCommands.Events(output);
         yield return ReportCommands.Ads(output);
