@@ -78,6 +78,13 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
         audioCar = GetComponent<VehicleAudio2021>();
     }
 
+    // The next level switches the car off and on again, which stops its routines: the gearbox starts again with the car.
+    protected override void OnEnabled()
+    {
+        if (IsStarted)
+            StartRoutine(GearChanging());
+    }
+
     protected override void OnDisabled() => ForgetParkingSpot();
 
     protected override void OnFixedStep()
@@ -198,6 +205,19 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
         throttleInput = motor;
         steerInput = steer;
         handBrake = hand;
+    }
+
+    /// <summary>Takes the car from its driver: no more control, throttle off and every wheel braking as when coasting.</summary>
+    public void StopDriving()
+    {
+        canControll = false;
+        throttleInput = 0;
+        handBrake = false;
+        foreach (var wheel in Wheel_Colliders)
+        {
+            wheel.MotorTorque = 0;
+            wheel.BrakeTorque = brakePower / 5;
+        }
     }
 
     public void LightIntensity(int type, float value)

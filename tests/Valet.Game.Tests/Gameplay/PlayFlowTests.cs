@@ -74,14 +74,14 @@ public sealed class PlayFlowTests
     }
 
     [Fact]
-    public void Five_hard_crashes_end_the_attempt_on_the_game_over_panel_and_a_sixth_sends_nothing()
+    public void Five_hard_crashes_end_the_attempt_on_the_game_over_panel_and_the_car_drives_no_more()
     {
         using var play = new PlayRig(s => PlayRig.Progress(s, level: 2, cleared: 2, tutorial: 0), PlayRig.TestLevels(3));
         play.Button(ButtonType.Skip).OnClick();
         var input = play.Game.InputSystem!;
 
         // Into the wall ahead, back off, and again.
-        for (var crash = 1; crash <= 6; crash++)
+        for (var crash = 1; crash <= 5; crash++)
         {
             play.Control("GO").Press();
             Assert.True(play.Host.RunUntil(() => play.Car.currentHealth <= 100 - 20 * crash, 60 * 8), $"crash {crash} did not happen");
@@ -99,9 +99,13 @@ public sealed class PlayFlowTests
         }
 
         Assert.Equal(CanvasPanels.GameOver, play.Panel);
+        // GO again towards the wall: the car no longer answers, so no sixth crash.
+        play.Control("GO").Press();
+        play.Seconds(4);
+        play.Control("GO").Release();
         Assert.Single(play.Events.Events, e => e == "Level_Failed_3");
-        Assert.Equal("-20", play.Game.carDamageText!.Text);
-        Assert.Equal(150 - 6 * 25, play.Game.hitPoints);
+        Assert.Equal("0", play.Game.carDamageText!.Text);
+        Assert.Equal(150 - 5 * 25, play.Game.hitPoints);
     }
 
     [Fact]

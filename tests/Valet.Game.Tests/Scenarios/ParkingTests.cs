@@ -30,8 +30,8 @@ public sealed class ParkingTests
         s.RunUntil(() => s.Car.canControll, 5, "the tutorial hands over the car");
 
         // The nose a metre into the painted lines: the trigger is touched, the car is not in the bay.
-        CreepUntil(s, () => CarZ(s) > BayMiddle - 4.6f);
-        StopWithTheHandBrake(s);
+        s.CreepUntil(() => CarZ(s) > BayMiddle - 4.6f, 40, "the car reaches the bay");
+        s.BrakeToStop();
         s.Seconds(3);
 
         Assert.True(CarZ(s) < BayMiddle - 3f, $"the car stopped at z {CarZ(s):0.00}");
@@ -45,8 +45,8 @@ public sealed class ParkingTests
         using var s = Scenario.Play(level: 1);
         s.RunUntil(() => s.Car.canControll, 5, "the tutorial hands over the car");
 
-        CreepUntil(s, () => CarZ(s) > BayMiddle - 0.6f);
-        StopWithTheHandBrake(s);
+        s.CreepUntil(() => CarZ(s) > BayMiddle - 0.6f, 40, "the car reaches the bay");
+        s.BrakeToStop();
         s.RunUntil(() => s.Panel == CanvasPanels.LevelComplete, 3, "the bay takes a car standing inside it");
 
         Assert.InRange(CarZ(s), BayMiddle - 0.65f, BayMiddle + 0.65f);
@@ -55,21 +55,4 @@ public sealed class ParkingTests
     }
 
     private static float CarZ(Scenario s) => s.Car.rigid!.Position.Z;
-
-    // A player easing up to the bay: Up held while slower than a walk, let go above it.
-    private static void CreepUntil(Scenario s, Func<bool> there)
-    {
-        s.RunUntil(() =>
-        {
-            if (s.Car.rigid!.Velocity.Length() < 2f)
-                s.Input.Press(Key.Up);
-            else
-                s.Input.Release(Key.Up);
-            return there();
-        }, 40, "the car reaches the bay");
-        s.Input.Release(Key.Up);
-    }
-
-    private static void StopWithTheHandBrake(Scenario s) =>
-        s.HoldUntil(Key.Space, () => s.Car.rigid!.Velocity.Length() < 0.05f || s.Panel == CanvasPanels.LevelComplete, 10, "the hand brake stops the car");
 }

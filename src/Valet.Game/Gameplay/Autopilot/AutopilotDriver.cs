@@ -73,7 +73,17 @@ public sealed class AutopilotDriver : Component
             }
         }
         // Boxed in (a car that ended crooked between two others): shorter moves find the shuffle out.
-        return planner.Plan(pose, ReplanMargins[^1].Margin, ReplanMargins[^1].Expansions, ParkingPlanner.GoalMargin, ParkingPlanner.GoalHeadingDegrees, ParkingPlanner.Step / 2);
+        foreach (var step in new[] { ParkingPlanner.Step / 2, ParkingPlanner.Step / 4 })
+        {
+            foreach (var margin in new[] { 0.08f, 0.04f, 0.02f })
+            {
+                if (planner.Plan(pose, margin, 250_000, ParkingPlanner.GoalMargin, ParkingPlanner.GoalHeadingDegrees, step) is { } found)
+                    return found;
+            }
+        }
+        // A car that already grazes something (a body over a kerb) may move as close as it is now, and no closer.
+        var room = planner.Car.Room(planner.Map, pose);
+        return room < 0.02f ? planner.Plan(pose, room - 0.02f, 250_000, ParkingPlanner.GoalMargin, ParkingPlanner.GoalHeadingDegrees, ParkingPlanner.Step / 2) : null;
     }
 
     /// <summary>The rear-axle pose of a car at the level's spawn: the origin, facing +Z.</summary>
