@@ -9,8 +9,8 @@ internal static class ToolCommands
     {
         yield return BenchCommand.Create(output, error);
         yield return SoundsCommand.Create(output, error);
-        yield return ReportCommands.Events(output);
-        yield return ReportCommands.Ads(output);
+        yield return ReportCommands.Events(output, error);
+        yield return ReportCommands.Ads(output, error);
         yield return LabCommand.Create(output);
         yield return LevelsCommand.Create(output, error);
         yield return ShotsCommand.Create(output, error);
