@@ -28,3 +28,24 @@ public sealed class LayoutTests
     internal static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
         a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 }
+
+public sealed class OutcomeLayoutTests
+{
+    [Fact]
+    public void The_tutorial_s_outcome_hint_covers_neither_the_score_card_nor_the_buttons()
+    {
+        using var s = Scenario.Play(level: 1);
+        s.RunUntil(() => s.Panel == Valet.Game.UI.CanvasPanels.TutorialLevel1, 5, "the tutorial hands over");
+        s.Game.OnLevelComplete();
+        s.Seconds(7);
+
+        var panel = s.Host.FindObject("LevelComplete")!;
+        var hint = s.Host.Objects.First(o => o.Name == "Hint" && o.ActiveInHierarchy && o.Transform.IsChildOf(panel.Transform));
+        var box = LayoutTests.Box(hint);
+        foreach (var name in new[] { "score card", "Home", "Restart", "Next" })
+        {
+            var other = s.Host.Objects.First(o => o.Name == name && o.ActiveInHierarchy && o.Transform.IsChildOf(panel.Transform));
+            Assert.False(LayoutTests.Overlap(box, LayoutTests.Box(other)), $"the hint covers {name}");
+        }
+    }
+}
