@@ -233,7 +233,7 @@ public static class GameLauncher
         }
         AppServices.Attach(host, new DesktopAppServices(log));
         // Made before the first scene so that it survives every load; the splash starts the services.
-        using var ads = AdsRuntime.Start(host, paths.DataDir, settingsText, options.Offline, SystemClock.UtcNow);
+        using var ads = AdsRuntime.Start(host, paths.DataDir, settingsText, options.Offline, SystemClock.UtcNow, TimeProvider.System);
         GameScenes.AddAll(host, ownLevels);
         var scene = host.Scenes.All.First(s => s.Name == sceneName);
         if (scene.Name == PlayScene.Name)
