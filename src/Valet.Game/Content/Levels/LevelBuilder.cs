@@ -27,6 +27,13 @@ public sealed class LevelBuilder
     /// <summary>How far beyond the lot's edges the grass holds the car and the fence stands, metres.</summary>
     public const float FenceDistance = 30f;
 
+    private const float ConeMass = 4f;
+
+    /// <summary>Barriers up to this long are plastic ones the car can shift, metres.</summary>
+    private const float LightBarrierLength = 2f;
+
+    private const float LightBarrierMassPerMetre = 15f;
+
     private const float FenceHeight = 1.2f;
     private const float FenceThickness = 0.5f;
 
@@ -231,7 +238,25 @@ public sealed class LevelBuilder
             collider.Size = size;
             collider.Center = new Vector3(0, size.Y / 2, 0);
         }
+
+        // Cones and short barriers are plastic: the car pushes them along or knocks them over.
+        if (LightMass(obstacle) is { } mass)
+        {
+            var body = o.AddComponent<RigidBody>();
+            body.Mass = mass;
+            body.AngularDrag = 0.5f;
+            body.Interpolate = true;
+        }
     }
+
+    /// <summary>Mass of a light obstacle the car moves, kilograms; null for fixed ones.</summary>
+    public static float? LightMass(ObstacleDefinition obstacle) => obstacle switch
+    {
+        { SeeThrough: true } => null,
+        { Kind: ObstacleKind.Cone } => ConeMass,
+        { Kind: ObstacleKind.Barrier, Size.X: <= LightBarrierLength } => LightBarrierMassPerMetre * obstacle.Size.X,
+        _ => null,
+    };
 
     private static Mesh ObstacleMesh(ObstacleKind kind, Vector3 size, bool seeThrough)
     {
