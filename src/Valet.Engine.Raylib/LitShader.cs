@@ -58,11 +58,13 @@ internal static class LitShader
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform int unlit;
+        uniform int textured;
 
         uniform vec3 ambient;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform int pointCount;
+        uniform int pointMask;
         uniform vec3 pointPosition[4];
         uniform vec3 pointColor[4];
         uniform float pointRange[4];
@@ -108,7 +110,9 @@ internal static class LitShader
     private const string LitMain = """
         void main()
         {
-            vec4 surface = texture(texture0, uv) * baseColor * vertColor;
+            vec4 surface = baseColor * vertColor;
+            if (textured != 0)
+                surface *= texture(texture0, uv);
             vec3 light = vec3(1.0);
             if (unlit == 0)
             {
@@ -117,8 +121,13 @@ internal static class LitShader
                 light = ambient + sunColor * (max(facing, 0.0) * sunLit(facing));
                 for (int i = 0; i < pointCount; i++)
                 {
+                    if ((pointMask & (1 << i)) == 0)
+                        continue;
                     vec3 toLight = pointPosition[i] - worldPos;
-                    float d = length(toLight);
+                    float d2 = dot(toLight, toLight);
+                    if (d2 >= pointRange[i] * pointRange[i])
+                        continue;
+                    float d = sqrt(d2);
                     float fade = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
                     light += pointColor[i] * fade * fade * max(dot(n, toLight / max(d, 0.0001)), 0.0);
                 }

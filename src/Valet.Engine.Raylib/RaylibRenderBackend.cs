@@ -24,6 +24,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<Light> lights = [];
     private readonly List<Light> pointLights = [];
     private readonly List<(float Distance, MeshRenderer Renderer, int Slot)> transparent = [];
+    private readonly List<(float Distance, MeshRenderer Renderer, int Slot)> opaque = [];
     private readonly Shader shader;
     private readonly Shader depthShader;
     private readonly Shader fxaaShader;
@@ -48,10 +49,15 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly int locUvOffset;
     private readonly int locUvScale;
     private readonly int locUnlit;
+    private readonly int locTextured;
     private readonly int locAmbient;
     private readonly int locSunDirection;
     private readonly int locSunColor;
     private readonly int locPointCount;
+    private readonly int locPointMask;
+    private readonly Vector4[] lampSpheres = new Vector4[LitShader.MaxPointLights];
+    private int lampCount;
+    private int lastPointMask;
     private readonly int locPointPosition;
     private readonly int locPointColor;
     private readonly int locPointRange;
@@ -77,10 +83,12 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         locUvOffset = Rl.GetShaderLocation(shader, "uvOffset");
         locUvScale = Rl.GetShaderLocation(shader, "uvScale");
         locUnlit = Rl.GetShaderLocation(shader, "unlit");
+        locTextured = Rl.GetShaderLocation(shader, "textured");
         locAmbient = Rl.GetShaderLocation(shader, "ambient");
         locSunDirection = Rl.GetShaderLocation(shader, "sunDirection");
         locSunColor = Rl.GetShaderLocation(shader, "sunColor");
         locPointCount = Rl.GetShaderLocation(shader, "pointCount");
+        locPointMask = Rl.GetShaderLocation(shader, "pointMask");
         locPointPosition = Rl.GetShaderLocation(shader, "pointPosition");
         locPointColor = Rl.GetShaderLocation(shader, "pointColor");
         locPointRange = Rl.GetShaderLocation(shader, "pointRange");
@@ -158,6 +166,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         lastFrame = world;
         frame++;
+        var started = Rl.GetTime();
         if (Rl.IsKeyPressed(KeyboardKey.F3))
             ShowFrameTimes = !ShowFrameTimes;
         DrawFrame(world);
@@ -165,7 +174,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             DrawFrameTimes();
         Rl.EndDrawing();
         EvictUnused();
+        LastRenderSeconds = Rl.GetTime() - started;
     }
+
+    /// <summary>Seconds the last <see cref="Render"/> took, from raylib's timer, showing the frame included (for the bench).</summary>
+    public double LastRenderSeconds { get; private set; }
 
     public bool SaveScreenshot(string path)
     {
@@ -340,6 +353,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DisableColorBlend();
         var camPos = cam.Transform.Position;
         transparent.Clear();
+        opaque.Clear();
         foreach (var r in renderers)
         {
             if ((cam.CullingMask & (1 << (r.SceneObject.Layer & 31))) == 0)
@@ -353,9 +367,14 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
                 if (slots[s].Transparent)
                     transparent.Add((Vector3.DistanceSquared(camPos, bounds.Center), r, s));
                 else
-                    DrawSlot(r, s);
+                    opaque.Add((OpaqueOrder(camPos, bounds), r, s));
             }
         }
+        // Near to far, and the wide surfaces (ground, grass) after everything standing on them: a pixel hidden behind
+        // something already drawn fails the depth test before its (costly) shading.
+        opaque.Sort(NearFirst);
+        foreach (var (_, r, s) in opaque)
+            DrawSlot(r, s);
         if (transparent.Count > 0)
         {
             transparent.Sort(FarFirst);
@@ -374,6 +393,15 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private static readonly Comparison<(float Distance, MeshRenderer Renderer, int Slot)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer, int Slot)> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+
+    private static float OpaqueOrder(Vector3 camera, Bounds bounds)
+    {
+        var size = bounds.Size;
+        var wide = Math.Max(size.X, size.Z) > 40f;
+        return (wide ? 1e9f : 0f) + Vector3.DistanceSquared(camera, bounds.Center);
+    }
+
     private void DrawSlot(MeshRenderer r, int slot)
     {
         var mesh = r.Mesh!;
@@ -385,6 +413,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         var model = r.ModelMatrix;
 
         SetMaterialUniforms(m);
+        SetPointMask(r.WorldBounds);
         var texture = m.MainTexture is { } tex ? GetTexture(tex) : WhiteTexture;
         unsafe
         {
@@ -401,6 +430,27 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         capture?.Draws.Add(new CapturedDraw(capture.Passes.Count - 1, part, glModel, ShaderColor(m), texture, m.Transparent, m.DoubleSided ? -1 : model.GetDeterminant() < 0 ? 1 : 0));
     }
 
+    /// <summary>
+    /// Only the lamps whose reach touches this mesh light it: a lamp costs every pixel it is asked about, and most of the
+    /// view is out of every lamp's reach.
+    /// </summary>
+    private unsafe void SetPointMask(Bounds bounds)
+    {
+        var mask = 0;
+        for (var i = 0; i < lampCount; i++)
+        {
+            var l = lampSpheres[i];
+            var centre = new Vector3(l.X, l.Y, l.Z);
+            var nearest = Vector3.Clamp(centre, bounds.Min, bounds.Max);
+            if (Vector3.DistanceSquared(nearest, centre) < l.W * l.W)
+                mask |= 1 << i;
+        }
+        if (mask == lastPointMask)
+            return;
+        lastPointMask = mask;
+        Rl.SetShaderValue(shader, locPointMask, &mask, ShaderUniformDataType.Int);
+    }
+
     private static Vector4 ShaderColor(Rendering.Material m)
     {
         var c = m.Color;
@@ -415,11 +465,13 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         var offset = m.MainTextureOffset;
         var scale = m.MainTextureScale;
         var unlit = m.Unlit ? 1 : 0;
+        var textured = m.MainTexture is null ? 0 : 1;
         Rl.SetShaderValue(shader, locBaseColor, &baseColor, ShaderUniformDataType.Vec4);
         Rl.SetShaderValue(shader, locEmission, &emission, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(shader, locUvOffset, &offset, ShaderUniformDataType.Vec2);
         Rl.SetShaderValue(shader, locUvScale, &scale, ShaderUniformDataType.Vec2);
         Rl.SetShaderValue(shader, locUnlit, &unlit, ShaderUniformDataType.Int);
+        Rl.SetShaderValue(shader, locTextured, &textured, ShaderUniformDataType.Int);
     }
 
     /// <summary>The brightest directional light: the one that lights the scene and casts shadows.</summary>
@@ -467,7 +519,10 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             positions[i] = points[i].Transform.Position;
             colors[i] = ToVector(points[i].Color) * points[i].Intensity;
             ranges[i] = Math.Max(0.01f, points[i].Range);
+            lampSpheres[i] = new Vector4(positions[i], ranges[i]);
         }
+        lampCount = count;
+        lastPointMask = -1;
         Rl.SetShaderValue(shader, locPointCount, &count, ShaderUniformDataType.Int);
         if (count > 0)
         {
