@@ -30,6 +30,14 @@ public static class GameLauncher
             return refused;
         if (FindScene(options.Scene, error, out var sceneName) is { } noScene)
             return noScene;
+        LevelCatalog? ownLevels = null;
+        if (options.LevelsDir is { } levelsDir)
+        {
+            var (catalog, code) = ReadOwnLevels(levelsDir, options, error);
+            if (catalog is null)
+                return code;
+            ownLevels = catalog;
+        }
 
         SoundBank.PrepareMusic();
         var paths = DataPaths.Resolve(options.DataDir);
@@ -38,22 +46,49 @@ public static class GameLauncher
         using var log = OpenLog(paths, options, error);
         if (log is null)
             return CannotStart;
-        using var store = OpenStore(paths, log, error);
+        // A player's own levels keep their progress in a file of their own: prefs.db holds the shipped game's alone.
+        var prefsFile = ownLevels?.Folder is { } folder ? paths.OwnLevelsPrefsFile(folder) : paths.PrefsFile;
+        using var store = OpenStore(prefsFile, log, error);
         if (store is null)
             return CannotStart;
+        if (ownLevels is not null)
+            log.Info($"Playing the {ownLevels.Count} levels of {ownLevels.Folder}; their progress is kept in {prefsFile}.");
 
-        var settings = GameSettingsFile.Load(paths.SettingsFile, log);
+        // Read once: the player's sections are the settings, the "ads" section the ad network's.
+        var settingsText = GameSettingsFile.ReadText(paths.SettingsFile, log);
+        var settings = settingsText is null ? GameSettings.Defaults : GameSettingsFile.Parse(settingsText, paths.SettingsFile, log);
         var desktop = OpenWindow(options, settings, log, error, out var windowFailed);
         if (windowFailed)
             return CannotStart;
         try
         {
-            return Play(options, sceneName, paths, settings, log, store, desktop, error);
+            return Play(options, sceneName, paths, settings, settingsText, log, store, desktop, error, ownLevels);
         }
         finally
         {
             desktop?.Dispose();
         }
+    }
+
+    /// <summary>The levels of a player's folder, every file checked; each problem is one line, and the game does not start.</summary>
+    private static (LevelCatalog? Catalog, int Code) ReadOwnLevels(string folder, LaunchOptions options, TextWriter error)
+    {
+        if (folder.Trim().Length == 0)
+        {
+            error.WriteLine("valet: --levels-dir wants the folder that holds the level files");
+            return (null, ValetCommandLine.UsageError);
+        }
+        var check = LevelCatalog.CheckFolder(folder);
+        foreach (var problem in check.Problems)
+            error.WriteLine($"valet: {problem}");
+        if (check.Catalog is not { } catalog)
+            return (null, CannotStart);
+        if (options.Level > catalog.Count)
+        {
+            error.WriteLine($"valet: --level {options.Level}: {folder} holds levels 1 to {catalog.Count}");
+            return (null, ValetCommandLine.UsageError);
+        }
+        return (catalog, 0);
     }
 
     /// <summary>The screenshot must be writable before the game runs for minutes to make it.</summary>
@@ -134,11 +169,12 @@ public static class GameLauncher
         }
     }
 
-    private static SqliteKeyValueStore? OpenStore(DataPaths paths, ILog log, TextWriter error)
+    private static SqliteKeyValueStore? OpenStore(string prefsFile, ILog log, TextWriter error)
     {
         try
         {
-            return new SqliteKeyValueStore(paths.PrefsFile, log, SystemClock.UtcNow);
+            Directory.CreateDirectory(Path.GetDirectoryName(prefsFile)!);
+            return new SqliteKeyValueStore(prefsFile, log, SystemClock.UtcNow);
         }
         catch (Exception e) when (e is SqliteFileUnusableException or SqliteFileLockedException)
         {
@@ -148,8 +184,8 @@ public static class GameLauncher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"valet: cannot open the progress store {paths.PrefsFile}: {e.Message}");
-            log.Error($"Cannot open the progress store {paths.PrefsFile}: {e.Message}");
+            error.WriteLine($"valet: cannot open the progress store {prefsFile}: {e.Message}");
+            log.Error($"Cannot open the progress store {prefsFile}: {e.Message}");
             return null;
         }
     }
@@ -181,8 +217,8 @@ public static class GameLauncher
     }
 
     /// <summary>Makes the host, opens the scene and runs the frames asked for; writes the screenshot at the end.</summary>
-    private static int Play(LaunchOptions options, string sceneName, DataPaths paths, GameSettings settings, ILog log,
-        SqliteKeyValueStore store, RaylibDesktop? desktop, TextWriter error)
+    private static int Play(LaunchOptions options, string sceneName, DataPaths paths, GameSettings settings, string? settingsText, ILog log,
+        SqliteKeyValueStore store, RaylibDesktop? desktop, TextWriter error, LevelCatalog? ownLevels)
     {
         using var host = new GameHost(new GameHostOptions { Log = log, Store = store, RethrowComponentErrors = false });
         desktop?.Attach(host);
@@ -197,8 +233,8 @@ public static class GameLauncher
         }
         AppServices.Attach(host, new DesktopAppServices(log));
         // Made before the first scene so that it survives every load; the splash starts the services.
-        using var ads = AdsRuntime.Start(host, paths.DataDir, ReadSettings(paths, log), options.Offline, SystemClock.UtcNow);
-        GameScenes.AddAll(host);
+        using var ads = AdsRuntime.Start(host, paths.DataDir, settingsText, options.Offline, SystemClock.UtcNow, TimeProvider.System);
+        GameScenes.AddAll(host, ownLevels);
         var scene = host.Scenes.All.First(s => s.Name == sceneName);
         if (scene.Name == PlayScene.Name)
             StorePlaySelection(store, options);
@@ -255,19 +291,5 @@ public static class GameLauncher
             store.SetInt(PrefKeys.SelectedCar, 1);
         if (!store.HasKey(PrefKeys.LevelsCleared))
             store.SetInt(PrefKeys.LevelsCleared, 0);
-    }
-
-    /// <summary>The settings file's text, or null when there is none or it cannot be read (the defaults then apply).</summary>
-    private static string? ReadSettings(DataPaths paths, ILog log)
-    {
-        try
-        {
-            return File.Exists(paths.SettingsFile) ? File.ReadAllText(paths.SettingsFile) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Cannot read {paths.SettingsFile} ({e.Message}); using the default settings.");
-            return null;
-        }
     }
 }

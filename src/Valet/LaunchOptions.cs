@@ -28,4 +28,7 @@ public sealed record LaunchOptions
 
     /// <summary>Car number (1-based), if given.</summary>
     public int? Car { get; init; }
+
+    /// <summary>A folder of the player's own level files, played in place of the shipped ones; null plays the shipped levels.</summary>
+    public string? LevelsDir { get; init; }
 }

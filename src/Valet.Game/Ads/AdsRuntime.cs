@@ -37,7 +37,8 @@ public sealed class AdsRuntime : IDisposable
     /// <param name="settingsJson">The text of settings.json (null when there is none); its "ads" section is read.</param>
     /// <param name="offline">Start with no internet reachability (valet --offline), whatever the settings say.</param>
     /// <param name="utcNow">The wall clock, UTC, for the analytics times.</param>
-    public static AdsRuntime Start(GameHost host, string dataDir, string? settingsJson, bool offline, Func<DateTime> utcNow,
+    /// <param name="networkClock">Real time for the ad network's thread (its answers come after real seconds).</param>
+    public static AdsRuntime Start(GameHost host, string dataDir, string? settingsJson, bool offline, Func<DateTime> utcNow, TimeProvider networkClock,
         bool enableTestAds = false, AnalyticsSettings? analytics = null)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -53,7 +54,7 @@ public sealed class AdsRuntime : IDisposable
         if (offline)
             settings = settings with { Offline = true };
         var log = host.Log;
-        var worker = new AdNetworkWorkerThread(e => log.Error($"The ad network failed: {e.GetType().Name}: {e.Message}"));
+        var worker = new AdNetworkWorkerThread(e => log.Error($"The ad network failed: {e.GetType().Name}: {e.Message}"), networkClock);
         var overlay = AdOverlay.Create(host);
         var network = new LocalAdNetwork(settings, worker, overlay);
         var manager = AdmobAdsManager.CreateInScene(host, network, enableTestAds);

@@ -283,6 +283,8 @@ internal static class AutopilotCommand
                 json.WriteNull("reason");
             else
                 json.WriteString("reason", r.Reason);
+            json.WriteNumber("in_bay", r.InBay ? 1 : 0);
+            json.WriteNumber("speed_mps", Math.Round(r.SpeedMps, 3));
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
@@ -298,7 +300,9 @@ internal static class AutopilotCommand
             return (new AutopilotResult(e.GetProperty("level").GetInt32(), e.GetProperty("name").GetString() ?? "", e.GetProperty("car").GetInt32(),
                 e.GetProperty("completed").GetBoolean(), e.GetProperty("stars").GetInt32(), e.GetProperty("crashes").GetInt32(),
                 (float)e.GetProperty("sim_seconds").GetDouble(), e.GetProperty("plans").GetInt32(),
-                reason.ValueKind == JsonValueKind.Null ? null : reason.GetString()), e.GetProperty("wall_ms").GetInt64());
+                reason.ValueKind == JsonValueKind.Null ? null : reason.GetString(),
+                e.TryGetProperty("in_bay", out var inBay) && inBay.GetInt32() == 1,
+                e.TryGetProperty("speed_mps", out var speed) ? (float)speed.GetDouble() : 0), e.GetProperty("wall_ms").GetInt64());
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
         {
@@ -320,8 +324,10 @@ internal static class AutopilotCommand
             json.WriteNumber("crashes", results.Sum(r => r.Result.Crashes));
             json.WriteNumber("sim_seconds", Math.Round(results.Sum(r => r.Result.SimSeconds), 1));
             json.WriteNumber("wall_ms", wallMs);
+            json.WriteNumber("in_bay", results.Count(r => r.Result.InBay));
+            json.WriteNumber("max_speed_mps", Math.Round(results.Count == 0 ? 0 : results.Max(r => r.Result.SpeedMps), 3));
             json.WriteStartArray("failed");
-            foreach (var r in results.Where(r => !r.Result.Completed || r.Result.Stars < 3 || r.Result.Crashes > 0))
+            foreach (var r in results.Where(r => !r.Result.Completed || r.Result.Stars < 3 || r.Result.Crashes > 0 || !r.Result.InBay))
                 json.WriteNumberValue(r.Result.Level);
             json.WriteEndArray();
             json.WriteEndObject();

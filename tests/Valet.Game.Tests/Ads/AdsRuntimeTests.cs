@@ -21,13 +21,13 @@ public sealed class AdsRuntimeTests : IDisposable
         var log = new MemoryLog();
         using (var host = new GameHost(new GameHostOptions { Log = log }))
         using (var runtime = AdsRuntime.Start(host, dir, """{"ads": {"latencySeconds": "slow"}}""", offline: true,
-                   () => new DateTime(2026, 12, 23, 6, 0, 0, DateTimeKind.Utc)))
+                   () => new DateTime(2026, 12, 23, 6, 0, 0, DateTimeKind.Utc), TimeProvider.System))
         {
             Assert.Same(runtime.Manager, MediationHandler.GetInstance());
             Assert.True(runtime.Manager.SceneObject.SurvivesSceneLoads);
             Assert.True(runtime.Overlay.SceneObject.SurvivesSceneLoads);
             Assert.Equal(NetworkReachability.NotReachable, runtime.Network.InternetReachability);
-            Assert.Contains(log.Lines, l => l.Contains("\"latencySeconds\" must be", StringComparison.Ordinal));
+            Assert.Contains(log.Lines, l => l.Contains("ads.latencySeconds: must be a number", StringComparison.Ordinal));
             Constant.LogEvent("Level_Clear_1");
         }
         var events = AnalyticsReader.ReadLatestSession(Path.Combine(dir, "analytics.db")).Events;

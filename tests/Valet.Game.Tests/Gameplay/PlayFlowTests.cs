@@ -8,15 +8,26 @@ namespace Valet.Game.Tests.Gameplay;
 public sealed class PlayFlowTests
 {
     [Fact]
-    public void The_first_tutorial_level_is_parked_by_holding_the_accelerator_and_scores_three_stars()
+    public void The_first_tutorial_level_is_parked_with_the_accelerator_and_the_brake_and_scores_three_stars()
     {
-        using var play = new PlayRig(s => PlayRig.Progress(s, level: 0, cleared: 0, tutorial: 1));
+        using var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 0, cleared: 0, tutorial: 1));
         Assert.Equal(CanvasPanels.TutorialLevel1, play.Panel);
         Assert.Same(play.Game.TutorialController1, play.Game.InputSystem);
 
-        play.Control("GO").Press();
-        Assert.True(play.Host.RunUntil(() => play.Panel == CanvasPanels.LevelComplete, 60 * 12), "the car never reached the bay");
-        play.Control("GO").Release();
+        // GO at a walking pace up to the bay's middle (z 26), then BRAKE until the bay takes the car.
+        var go = play.Control("GO");
+        Assert.True(play.Host.RunUntil(() =>
+        {
+            if (play.Car.rigid!.Velocity.Length() < 2f)
+                go.Press();
+            else
+                go.Release();
+            return play.Car.rigid.Position.Z > 25.4f;
+        }, 60 * 30), "the car never reached the bay");
+        go.Release();
+        play.Control("BRAKE").Press();
+        Assert.True(play.Host.RunUntil(() => play.Panel == CanvasPanels.LevelComplete, 60 * 4), "the bay never took the car");
+        play.Control("BRAKE").Release();
 
         Assert.Equal(3, play.Store.GetInt(PrefKeys.LevelStars(0)));
         Assert.Equal(0, play.Store.GetInt(PrefKeys.LevelsCleared));
@@ -33,7 +44,7 @@ public sealed class PlayFlowTests
     [Fact]
     public void Outside_the_tutorial_the_intro_flies_three_seconds_a_shot_then_asks_nothing_more_and_driving_starts()
     {
-        using var play = new PlayRig(s => PlayRig.Progress(s, level: 2, cleared: 2, tutorial: 0), PlayRig.TestLevels(3));
+        using var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 2, cleared: 2, tutorial: 0), Scenario.TestLevels(3));
         Assert.Equal(CanvasPanels.Null, play.Panel);
         Assert.False(play.Car.canControll);
 
@@ -48,7 +59,7 @@ public sealed class PlayFlowTests
     [Fact]
     public void Skipping_in_the_second_shot_starts_driving_at_once_with_the_fade_clear_and_only_once()
     {
-        using var play = new PlayRig(s => PlayRig.Progress(s, level: 2, cleared: 2, tutorial: 0), PlayRig.TestLevels(3));
+        using var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 2, cleared: 2, tutorial: 0), Scenario.TestLevels(3));
         play.Seconds(4.5f);
 
         play.Button(ButtonType.Skip).OnClick();
@@ -63,14 +74,14 @@ public sealed class PlayFlowTests
     }
 
     [Fact]
-    public void Five_hard_crashes_end_the_attempt_on_the_game_over_panel_and_a_sixth_sends_nothing()
+    public void Five_hard_crashes_end_the_attempt_on_the_game_over_panel_and_the_car_drives_no_more()
     {
-        using var play = new PlayRig(s => PlayRig.Progress(s, level: 2, cleared: 2, tutorial: 0), PlayRig.TestLevels(3));
+        using var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 2, cleared: 2, tutorial: 0), Scenario.TestLevels(3));
         play.Button(ButtonType.Skip).OnClick();
         var input = play.Game.InputSystem!;
 
         // Into the wall ahead, back off, and again.
-        for (var crash = 1; crash <= 6; crash++)
+        for (var crash = 1; crash <= 5; crash++)
         {
             play.Control("GO").Press();
             Assert.True(play.Host.RunUntil(() => play.Car.currentHealth <= 100 - 20 * crash, 60 * 8), $"crash {crash} did not happen");
@@ -88,15 +99,19 @@ public sealed class PlayFlowTests
         }
 
         Assert.Equal(CanvasPanels.GameOver, play.Panel);
+        // GO again towards the wall: the car no longer answers, so no sixth crash.
+        play.Control("GO").Press();
+        play.Seconds(4);
+        play.Control("GO").Release();
         Assert.Single(play.Events.Events, e => e == "Level_Failed_3");
-        Assert.Equal("-20", play.Game.carDamageText!.Text);
-        Assert.Equal(150 - 6 * 25, play.Game.hitPoints);
+        Assert.Equal("0", play.Game.carDamageText!.Text);
+        Assert.Equal(150 - 5 * 25, play.Game.hitPoints);
     }
 
     [Fact]
     public void Next_sets_up_the_following_level_in_place_with_its_intro_and_a_clean_score_card()
     {
-        using var play = new PlayRig(s => PlayRig.Progress(s, level: 1, cleared: 1, tutorial: 1), PlayRig.TestLevels(4));
+        using var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 1, cleared: 1, tutorial: 1), Scenario.TestLevels(4));
         play.Game.OnLevelComplete();
         Assert.Equal(0, play.Store.GetInt(PrefKeys.Tutorial));
         Assert.Equal(2, play.Store.GetInt(PrefKeys.LevelsCleared));
@@ -124,7 +139,7 @@ public sealed class PlayFlowTests
     [Fact]
     public void The_play_scene_builds_only_the_course_it_plays_and_the_next_one_when_Next_is_pressed()
     {
-        using var play = new PlayRig(s => PlayRig.Progress(s, level: 2, cleared: 2, tutorial: 0));
+        using var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 2, cleared: 2, tutorial: 0));
         int[] Built() => [.. play.Game.Levels.Select((l, i) => (l, i)).Where(x => x.l.levelObject!.Transform.Children.Count > 0).Select(x => x.i)];
 
         Assert.Equal(56, play.Game.Levels.Length);
@@ -148,7 +163,7 @@ public sealed class PlayFlowTests
     [Fact]
     public void The_last_level_ends_on_the_game_finished_panel_without_raising_the_progress()
     {
-        using var play = new PlayRig(s => PlayRig.Progress(s, level: 55, cleared: 55, tutorial: 0), PlayRig.TestLevels(56));
+        using var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 55, cleared: 55, tutorial: 0), Scenario.TestLevels(56));
         play.Button(ButtonType.Skip).OnClick();
         Assert.True(play.Game.Levels[55].isLastLevel);
 
@@ -173,11 +188,11 @@ public sealed class PlayFlowTests
     [Fact]
     public void A_stored_selection_is_used_only_when_all_three_keys_exist()
     {
-        using var play = new PlayRig(s =>
+        using var play = Scenario.PlayWith(s =>
         {
             s.SetInt(PrefKeys.SelectedLevel, 5);
             s.SetInt(PrefKeys.LevelsCleared, 5);
-        }, PlayRig.TestLevels(8));
+        }, Scenario.TestLevels(8));
         Assert.Equal((0, 1, 0), (play.Game.levelIndex, play.Game.carIndex, play.Game.levelCleared));
     }
 }

@@ -24,6 +24,19 @@ public sealed class LevelBuilder
     /// <summary>How far beyond a see-through obstacle its fading volume reaches, metres.</summary>
     public const float SeeThroughReach = 2.5f;
 
+    /// <summary>How far beyond the lot's edges the grass holds the car and the fence stands, metres.</summary>
+    public const float FenceDistance = 30f;
+
+    private const float ConeMass = 4f;
+
+    /// <summary>Barriers up to this long are plastic ones the car can shift, metres.</summary>
+    private const float LightBarrierLength = 2f;
+
+    private const float LightBarrierMassPerMetre = 15f;
+
+    private const float FenceHeight = 1.2f;
+    private const float FenceThickness = 0.5f;
+
     private static readonly Dictionary<string, Color> Paints = new(StringComparer.OrdinalIgnoreCase)
     {
         ["red"] = Color.FromHex("#c0392b"), ["blue"] = Color.FromHex("#2e6db4"), ["green"] = Color.FromHex("#2f8f5b"),
@@ -48,6 +61,8 @@ public sealed class LevelBuilder
         levelComponent.levelObject = entry;
 
         AddFloor(host, level.Floor, entry.Transform);
+        AddGroundBeyond(host, level.Floor, entry.Transform);
+        new LevelSurroundings(looks).Build(host, level, host.CreateObject("surroundings", entry.Transform).Transform);
         AddBay(host, level.Bay, entry.Transform);
         var i = 0;
         foreach (var obstacle in level.Obstacles)
@@ -79,18 +94,56 @@ public sealed class LevelBuilder
         box.Size = new Vector3(floor.Width, 1, floor.Length);
         box.Center = new Vector3(0, -0.5f, 0);
         var renderer = o.AddComponent<MeshRenderer>();
-        renderer.Mesh = new MeshBuilder().AddPlane(floor.Width, floor.Length, 8, uvTiling: floor.Length / 4).Build("floor");
+        // Tiles of 4 m: the surface's picture keeps its scale whatever the lot's size.
+        renderer.Mesh = LevelSurroundings.Ground(Vector3.Zero, floor.Width, floor.Length, 4f);
         renderer.Material = looks.Surface(floor.Surface);
+    }
 
-        // A low verge around the lot so its edge reads as an edge.
-        var verge = new MeshBuilder { DefaultColor = new Color(0.36f, 0.52f, 0.3f) };
-        var w = floor.Width + 40;
-        var l = floor.Length + 40;
-        verge.AddPlane(w, l, 1, transform: Matrix4x4.CreateTranslation(0, -0.02f, 0));
-        var vergeObject = host.CreateObject("verge", o.Transform);
-        var vergeRenderer = vergeObject.AddComponent<MeshRenderer>();
-        vergeRenderer.Mesh = verge.Build("verge");
-        vergeRenderer.Material = looks.Plain;
+    /// <summary>
+    /// The grass round the lot is ground too, so a car that leaves the lot stands on it; a fence where the grass ends
+    /// keeps the car in the level.
+    /// </summary>
+    private void AddGroundBeyond(GameHost host, FloorDefinition floor, Transform parent)
+    {
+        var centre = new Vector3(floor.Centre.X, 0, floor.Centre.Y);
+        var width = floor.Width + 2 * (FenceDistance + FenceThickness);
+        var length = floor.Length + 2 * (FenceDistance + FenceThickness);
+        var grass = host.CreateObject("grass ground", parent);
+        grass.Transform.Position = centre;
+        var ground = grass.AddComponent<BoxCollider>();
+        // Its top is the drawn grass, a little below the lot; it stays clear of the lot's own floor.
+        ground.Size = new Vector3(width, 1, length);
+        ground.Center = new Vector3(0, -0.53f, 0);
+
+        var fence = host.CreateObject("fence", parent);
+        fence.Layer = ObstacleLayer;
+        fence.Transform.Position = centre;
+        var (hx, hz) = (floor.Width / 2 + FenceDistance, floor.Length / 2 + FenceDistance);
+        var mesh = new MeshBuilder();
+        foreach (var side in new[] { -1f, 1f })
+        {
+            FenceRun(new Vector3(side * hx, 0, 0), new Vector3(FenceThickness, FenceHeight, 2 * hz + FenceThickness));
+            FenceRun(new Vector3(0, 0, side * hz), new Vector3(2 * hx + FenceThickness, FenceHeight, FenceThickness));
+        }
+        Render(fence, mesh.Build("fence"), looks.Plain);
+
+        void FenceRun(Vector3 at, Vector3 size)
+        {
+            var box = fence.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.Center = at + new Vector3(0, size.Y / 2, 0);
+            // Posts every 2.5 m and two rails between them.
+            var along = size.X > size.Z ? Vector3.UnitX : Vector3.UnitZ;
+            var run = MathF.Max(size.X, size.Z);
+            var posts = (int)MathF.Ceiling(run / 2.5f);
+            var wood = new Color(0.55f, 0.42f, 0.28f);
+            for (var i = 0; i <= posts; i++)
+                mesh.AddBox(new Vector3(0.14f, size.Y, 0.14f), at + along * (-run / 2 + run * i / posts) + new Vector3(0, size.Y / 2, 0), wood);
+            var rail = along * run + (Vector3.One - along) * 0.06f;
+            rail.Y = 0.12f;
+            mesh.AddBox(rail, at + new Vector3(0, size.Y * 0.45f, 0), wood);
+            mesh.AddBox(rail, at + new Vector3(0, size.Y * 0.9f, 0), wood);
+        }
     }
 
     private void AddBay(GameHost host, BayDefinition bay, Transform parent)
@@ -110,14 +163,45 @@ public sealed class LevelBuilder
         var lines = host.CreateObject("bay lines", o.Transform);
         Render(lines, paint.Build("bay lines"), looks.Paint);
         Render(host.CreateObject("bay glow", o.Transform), fill.Build("bay glow"), looks.BayGlow);
+        Render(host.CreateObject("bay beacon", o.Transform), Beacon(bay), looks.BayGlow);
 
-        // The trigger is a little smaller than the painted bay: the car must be in it, not just touch it.
+        // The trigger tells the car it has reached the bay; the painted lines decide whether it is parked.
         var trigger = host.CreateObject("parking spot", o.Transform);
         trigger.Tag = VehicleController2021.LevelCompleteTag;
         trigger.Transform.LocalPosition = new Vector3(0, 0.75f, 0);
         var box = trigger.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(MathF.Max(bay.Width - 1.0f, 1f), 1.5f, MathF.Max(bay.Length - 1.6f, 2f));
+        trigger.AddComponent<ParkingSpot>().bay = new GroundRect(bay.Position.X, bay.Position.Z, bay.Yaw, bay.Width, bay.Length);
+    }
+
+    /// <summary>
+    /// A column of light standing on the bay, fading upwards, and a marker hovering over it: the bay shows from the
+    /// spawn across the lot, over cars and walls in the way.
+    /// </summary>
+    private static Mesh Beacon(BayDefinition bay)
+    {
+        var b = new MeshBuilder();
+        var (hw, hl) = (bay.Width / 2 - 0.1f, bay.Length / 2 - 0.1f);
+        var foot = new Color(0.25f, 0.8f, 1f, 0.32f);
+        var top = foot.WithAlpha(0f);
+        const float height = 3.2f;
+        Vector3[] corners = [new(-hw, 0, -hl), new(hw, 0, -hl), new(hw, 0, hl), new(-hw, 0, hl)];
+        for (var k = 0; k < 4; k++)
+        {
+            var (a, c) = (corners[k], corners[(k + 1) % 4]);
+            var n = Vector3.Normalize(new Vector3(a.X + c.X, 0, a.Z + c.Z));
+            var i = b.AddVertex(a + new Vector3(0, 0.02f, 0), n, foot, Vector2.Zero, Matrix4x4.Identity);
+            b.AddVertex(a + new Vector3(0, height, 0), n, top, Vector2.Zero, Matrix4x4.Identity);
+            b.AddVertex(c + new Vector3(0, height, 0), n, top, Vector2.Zero, Matrix4x4.Identity);
+            b.AddVertex(c + new Vector3(0, 0.02f, 0), n, foot, Vector2.Zero, Matrix4x4.Identity);
+            b.Triangle(i, i + 1, i + 2);
+            b.Triangle(i, i + 2, i + 3);
+        }
+        // The marker: a point-down pyramid.
+        var marker = new Color(0.35f, 0.88f, 1f, 0.9f);
+        b.AddCone(0.55f, 0.9f, 4, marker, Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, 3.6f, 0));
+        return b.Build("bay beacon");
     }
 
     private void AddObstacle(GameHost host, ObstacleDefinition obstacle, Transform parent, int number)
@@ -154,7 +238,25 @@ public sealed class LevelBuilder
             collider.Size = size;
             collider.Center = new Vector3(0, size.Y / 2, 0);
         }
+
+        // Cones and short barriers are plastic: the car pushes them along or knocks them over.
+        if (LightMass(obstacle) is { } mass)
+        {
+            var body = o.AddComponent<RigidBody>();
+            body.Mass = mass;
+            body.AngularDrag = 0.5f;
+            body.Interpolate = true;
+        }
     }
+
+    /// <summary>Mass of a light obstacle the car moves, kilograms; null for fixed ones.</summary>
+    public static float? LightMass(ObstacleDefinition obstacle) => obstacle switch
+    {
+        { SeeThrough: true } => null,
+        { Kind: ObstacleKind.Cone } => ConeMass,
+        { Kind: ObstacleKind.Barrier, Size.X: <= LightBarrierLength } => LightBarrierMassPerMetre * obstacle.Size.X,
+        _ => null,
+    };
 
     private static Mesh ObstacleMesh(ObstacleKind kind, Vector3 size, bool seeThrough)
     {
@@ -201,7 +303,8 @@ public sealed class LevelBuilder
                 break;
             default:
                 b.AddBox(size, new Vector3(0, half, 0), new Color(0.82f, 0.8f, 0.76f));
-                b.AddBox(new Vector3(size.X + 0.02f, 0.12f, size.Z + 0.02f), new Vector3(0, size.Y - 0.06f, 0), new Color(0.6f, 0.6f, 0.58f));
+                // The coping stands a centimetre proud of the wall on every side, its top too, so no faces share a plane.
+                b.AddBox(new Vector3(size.X + 0.02f, 0.13f, size.Z + 0.02f), new Vector3(0, size.Y - 0.055f, 0), new Color(0.6f, 0.6f, 0.58f));
                 break;
         }
         return b.Build(kind.ToString());
@@ -212,8 +315,9 @@ public sealed class LevelBuilder
         var shape = CarCatalog.Get(1).Shape;
         var scale = Matrix4x4.CreateScale(size.X / shape.Width, size.Y / MathF.Max(shape.CabinTop, 0.5f), size.Z / shape.Length);
         b.Append(CarModel.Shell(shape), scale);
-        b.Append(CarModel.GlassAndTrim(shape), scale);
-        var wheel = CarModel.Wheel(shape);
+        b.Append(CarModel.Glass(shape, new Color(0.16f, 0.18f, 0.22f)), scale);
+        b.Append(CarModel.Trim(shape), scale);
+        var wheel = CarModel.Wheel(shape, detailed: false);
         foreach (var (x, z) in new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) })
         {
             var at = Matrix4x4.CreateTranslation(x * (shape.Track / 2), shape.WheelRadius, z * (shape.Wheelbase / 2));

@@ -10,4 +10,7 @@ namespace Valet.Game.Gameplay.Autopilot;
 /// <param name="SimSeconds">Game time from the scene's start to the end of the run, seconds.</param>
 /// <param name="Plans">Paths planned (1 when the first one was driven through).</param>
 /// <param name="Reason">Why the run did not complete, or null.</param>
-public sealed record AutopilotResult(int Level, string Name, int Car, bool Completed, int Stars, int Crashes, float SimSeconds, int Plans, string? Reason);
+/// <param name="InBay">The whole car stood inside the bay's lines, lined up with them, as the run ended.</param>
+/// <param name="SpeedMps">The car's speed as the run ended (the last frame before the bay froze it), metres per second.</param>
+public sealed record AutopilotResult(int Level, string Name, int Car, bool Completed, int Stars, int Crashes, float SimSeconds, int Plans, string? Reason,
+    bool InBay = false, float SpeedMps = 0);
