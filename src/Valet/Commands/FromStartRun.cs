@@ -118,10 +118,16 @@ internal static class FromStartRun
         };
         if (desktop is null)
         {
+            var frame = Stopwatch.StartNew();
             while (!player.Finished)
             {
                 host.RunFrame(GameHost.HeadlessFrameTime);
                 player.AfterFrame();
+                // The ad network answers in real seconds: while the player waits on it, a frame lasts as long as it says.
+                var left = TimeSpan.FromSeconds(GameHost.HeadlessFrameTime) - frame.Elapsed;
+                if (player.WaitsForTheNetwork && left > TimeSpan.Zero)
+                    Task.Delay(left, TimeProvider.System).Wait();
+                frame.Restart();
             }
         }
         else

@@ -3,6 +3,7 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
+using Valet.Game.Ads;
 using Valet.Game.Content.Levels;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Core;
@@ -77,11 +78,18 @@ public sealed class MenuPlayer
     /// <summary>What the player is about to press, for the log and for a run that is stuck.</summary>
     public string? AimedAt => aimedAt;
 
+    /// <summary>
+    /// The player waits for the ad network (a video to unlock the car with): its answers come in real time, so a run
+    /// that goes faster than real time should slow to it for as long as this is true.
+    /// </summary>
+    public bool WaitsForTheNetwork { get; private set; }
+
     public void AfterFrame()
     {
         if (Finished)
             return;
         var now = host.Time.UnscaledTime;
+        WaitsForTheNetwork = false;
         if (host.Scenes.ActiveName == PlayScene.Name && GameManager.instance is { } game)
             WatchTheLevel(game, now);
         if (Finished || now < waitUntil)
@@ -133,7 +141,11 @@ public sealed class MenuPlayer
                 if (shown.carIndex != car)
                     return car > shown.carIndex ? "NextCar" : "PreviousCar";
                 if (shown.isLocked)
-                    return IsUp("RewardAdCarButton") ? "RewardAdCarButton" : null;
+                {
+                    // A player waits for a video to be there before pressing for one.
+                    WaitsForTheNetwork = MediationHandler.GetInstance()?.IsRewardedAdReady() != true;
+                    return !WaitsForTheNetwork && IsUp("RewardAdCarButton") ? "RewardAdCarButton" : null;
+                }
                 // The tutorial has no level select: DRIVE opens its level.
                 return IsUp("LevelsButton") ? "LevelsButton" : "DriveButton";
             case CanvasPanels.Level:
