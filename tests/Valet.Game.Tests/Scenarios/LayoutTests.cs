@@ -49,3 +49,19 @@ public sealed class OutcomeLayoutTests
         }
     }
 }
+
+public sealed class WatchedOutcomeTests
+{
+    [Fact]
+    public void A_watched_autopilot_run_stays_on_a_parked_level_until_its_outcome_panel_is_complete()
+    {
+        using var s = Scenario.Play(level: 3);
+        s.RunUntil(() => s.Panel == Valet.Game.UI.CanvasPanels.CarController, 15, "the intro hands over to the driving panel");
+        s.Game.OnLevelComplete();
+
+        s.Seconds((float)Valet.Commands.AutopilotCommand.OutcomeShownSeconds);
+
+        Assert.All(s.Game.levelStars, star => Assert.True(star.SceneObject.ActiveInHierarchy));
+        Assert.Equal(0f, s.Game.bottomButtons!.AnchoredPosition.X, 1);
+    }
+}

@@ -26,6 +26,15 @@ public sealed class AutopilotDriver : Component
     private const float StrayDistance = 0.8f;
     private const float StuckSeconds = 2.5f;
     private const int MaxPlans = 12;
+
+    /// <summary>A stretch is driven when this little of it is left, metres.</summary>
+    private const float EndOfStretch = 0.12f;
+
+    /// <summary>How near the wanted steering the arrows must bring the wheels before a standing car moves off.</summary>
+    private const float AlignedSteer = 0.12f;
+
+    /// <summary>Slower than this the car counts as standing, metres per second.</summary>
+    private const float StandingSpeed = 0.05f;
     private const float DeepGoalMargin = 0.15f;
     private const float DeepGoalHeadingDegrees = 3f;
 
@@ -91,28 +100,10 @@ public sealed class AutopilotDriver : Component
 
     protected override void OnUpdate()
     {
-        game ??= GameManager.instance;
-        if (game is null || GaveUp)
+        if (!TakeTheSeat())
             return;
-        car = game.PlayerController;
-        if (car is null || !car.canControll || car.rigid is null)
-            return;
-        if (car.rigid.IsKinematic)
-        {
-            LetGoOfEverything();
-            return;
-        }
-        if (input != game.InputSystem)
-            FindControls(game.InputSystem);
-        if (input is null || accelerator is null || brake is null)
-            return;
-        // The autopilot steers with the arrows: switch from the wheel as the button beside it does.
-        if (input.sWheelControl)
-            input.switchControlerArrow();
-
-        planner ??= PlannerFor(game, car);
-        var pose = PoseOf(car);
-        if (planner.IsParked(pose, StandMargin, StandHeadingDegrees))
+        var pose = PoseOf(car!);
+        if (planner!.IsParked(pose, StandMargin, StandHeadingDegrees))
         {
             Halt();
             return;
@@ -121,13 +112,11 @@ public sealed class AutopilotDriver : Component
             return;
 
         var seg = path!.Segments[segment];
-        var along = Speed(car) * (seg.Reverse ? -1 : 1);
         if (stopping)
         {
             StopThen(seg);
             return;
         }
-
         var (closest, offset) = Closest(seg, at, pose);
         at = closest;
         var remaining = Remaining(seg, at);
@@ -139,34 +128,63 @@ public sealed class AutopilotDriver : Component
             Halt();
             return;
         }
-        if (remaining < 0.12f || (remaining < 1f && PassedEnd(seg, pose)))
+        if (remaining < EndOfStretch || (remaining < 1f && PassedEnd(seg, pose)))
         {
             stopping = true;
             StopThen(seg);
             return;
         }
+        DriveAlong(seg, pose, remaining);
+    }
 
+    /// <summary>
+    /// The car, its controls and the planner, once driving has started and the car moves under physics; false while
+    /// there is nothing to drive (the intro, a parked and frozen car, a run given up).
+    /// </summary>
+    private bool TakeTheSeat()
+    {
+        game ??= GameManager.instance;
+        if (game is null || GaveUp)
+            return false;
+        car = game.PlayerController;
+        if (car is null || !car.canControll || car.rigid is null)
+            return false;
+        if (car.rigid.IsKinematic)
+        {
+            LetGoOfEverything();
+            return false;
+        }
+        if (input != game.InputSystem)
+            FindControls(game.InputSystem);
+        if (input is null || accelerator is null || brake is null)
+            return false;
+        // The autopilot steers with the arrows: switch from the wheel as the button beside it does.
+        if (input.sWheelControl)
+            input.switchControlerArrow();
+        planner ??= PlannerFor(game, car);
+        return true;
+    }
+
+    /// <summary>One frame along a stretch: steering, then the pedals for a speed that suits the room and the turn, and a watch for being stuck.</summary>
+    private void DriveAlong(PathSegment seg, PlanPose pose, float remaining)
+    {
+        var along = Speed(car!) * (seg.Reverse ? -1 : 1);
         var wanted = Steer(seg, pose, along);
         if (aligning)
         {
             // Standing still, turn the wheel to where the stretch begins before moving off, or the car runs wide.
-            if (MathF.Abs(input.steerInput - wanted) > 0.12f)
+            if (MathF.Abs(input!.steerInput - wanted) > AlignedSteer)
             {
-                accelerator.Release();
-                brake.Press();
+                accelerator!.Release();
+                brake!.Press();
                 return;
             }
             aligning = false;
-            brake.Release();
+            brake!.Release();
         }
-        var room = MathF.Max(0, planner.Car.Room(planner.Map, pose));
-        var top = seg.Reverse ? ReverseSpeed : ForwardSpeed;
-        // Slower where the car's body is close to something, where it turns hard, and towards the end of a stretch.
-        var target = MathF.Min(top, MathF.Min(0.3f + 0.8f * remaining, 0.5f + 1.6f * room));
-        target = MathF.Min(target, 2.6f - 1.2f * MathF.Abs(wanted));
-        Pedals(along, target);
+        Pedals(along, TargetSpeed(seg, pose, remaining, wanted));
 
-        if (accelerator.IsHeld && MathF.Abs(along) < 0.05f)
+        if (accelerator!.IsHeld && MathF.Abs(along) < StandingSpeed)
             stuckSeconds += Host.Time.DeltaTime;
         else
             stuckSeconds = 0;
@@ -179,12 +197,21 @@ public sealed class AutopilotDriver : Component
         }
     }
 
+    /// <summary>Slower where the car's body is close to something, where it turns hard, and towards the end of a stretch; metres per second.</summary>
+    private float TargetSpeed(PathSegment seg, PlanPose pose, float remaining, float steer)
+    {
+        var room = MathF.Max(0, planner!.Car.Room(planner.Map, pose));
+        var top = seg.Reverse ? ReverseSpeed : ForwardSpeed;
+        var target = MathF.Min(top, MathF.Min(0.3f + 0.8f * remaining, 0.5f + 1.6f * room));
+        return MathF.Min(target, 2.6f - 1.2f * MathF.Abs(steer));
+    }
+
     private void StopThen(PathSegment seg)
     {
         accelerator!.Release();
         brake!.Press();
         ReleaseArrows();
-        stillFrames = MathF.Abs(Speed(car!)) < 0.05f ? stillFrames + 1 : 0;
+        stillFrames = MathF.Abs(Speed(car!)) < StandingSpeed ? stillFrames + 1 : 0;
         if (stillFrames < 4)
             return;
         stillFrames = 0;
@@ -212,7 +239,7 @@ public sealed class AutopilotDriver : Component
 
     private bool Replan(PlanPose pose)
     {
-        if (MathF.Abs(Speed(car!)) > 0.05f)
+        if (MathF.Abs(Speed(car!)) > StandingSpeed)
         {
             Halt();
             return false;
