@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Scene;
 

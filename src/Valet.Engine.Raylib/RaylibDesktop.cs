@@ -1,4 +1,5 @@
 using Valet.Engine.Audio;
+using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
 using Valet.Engine.Scene;
 

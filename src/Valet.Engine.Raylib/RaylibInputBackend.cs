@@ -14,6 +14,7 @@ namespace Valet.Engine.Raylib;
 public sealed class RaylibInputBackend : IInputBackend
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<int, Key> KeyByRaylibCode = KeyMap.ToDictionary(m => (int)m.Raylib, m => m.Key);
 
     private static readonly (EngineButton Button, Raylib_cs.GamepadButton Raylib)[] ButtonMap =
     [
@@ -43,6 +44,12 @@ public sealed class RaylibInputBackend : IInputBackend
         {
             if (Rl.IsKeyDown(rk))
                 frame.SetKey(key, true);
+        }
+        // raylib queues every key press of the last event poll, so a tap released before this poll still counts.
+        for (var code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
+        {
+            if (KeyByRaylibCode.TryGetValue(code, out var pressed))
+                frame.MarkKeyPressed(pressed);
         }
 
         var height = Rl.GetScreenHeight();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;

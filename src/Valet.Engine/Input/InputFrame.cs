@@ -4,7 +4,10 @@ namespace Valet.Engine.Input;
 
 /// <summary>
 /// The raw state of every device at one poll, as a backend reports it: which keys and buttons are held, where the
-/// primary pointer is. Emptied before each poll. Positions in screen pixels, bottom-left origin, +y up. Main thread.
+/// primary pointer is, and which of them went down at some moment since the previous poll. A press and release that
+/// both fall between two polls (a quick click, a touchpad tap, a fast key tap) leave the key up but its press marked,
+/// and the input reads it as held for that one frame. Emptied before each poll. Positions in screen pixels, bottom-left
+/// origin, +y up. Main thread.
 /// </summary>
 public sealed class InputFrame
 {
@@ -13,7 +16,9 @@ public sealed class InputFrame
     internal static readonly int AxisCount = Enum.GetValues<GamepadAxis>().Length;
 
     private readonly bool[] keys = new bool[KeyCount];
+    private readonly bool[] keysPressed = new bool[KeyCount];
     private readonly bool[] buttons = new bool[ButtonCount];
+    private readonly bool[] buttonsPressed = new bool[ButtonCount];
     private readonly float[] axes = new float[AxisCount];
     private readonly Dictionary<string, float> axisOverrides = new(StringComparer.Ordinal);
 
@@ -21,8 +26,16 @@ public sealed class InputFrame
 
     public void SetKey(Key key, bool down) => keys[(int)key] = down;
 
+    /// <summary>The key went down at some moment since the previous poll, whether or not it is still held.</summary>
+    public bool WasKeyPressed(Key key) => keysPressed[(int)key];
+
+    public void MarkKeyPressed(Key key) => keysPressed[(int)key] = true;
+
     /// <summary>The primary pointer's button (left mouse button, or a finger on the screen) is held.</summary>
     public bool PointerDown { get; set; }
+
+    /// <summary>The primary button went down at some moment since the previous poll, whether or not it is still held.</summary>
+    public bool PointerPressed { get; set; }
 
     /// <summary>False when there is no pointer over the window (its position is then kept from before).</summary>
     public bool PointerPresent { get; set; }
@@ -41,6 +54,11 @@ public sealed class InputFrame
 
     public void SetButton(GamepadButton button, bool down) => buttons[(int)button] = down;
 
+    /// <summary>The button went down at some moment since the previous poll, whether or not it is still held.</summary>
+    public bool WasButtonPressed(GamepadButton button) => buttonsPressed[(int)button];
+
+    public void MarkButtonPressed(GamepadButton button) => buttonsPressed[(int)button] = true;
+
     public float GetAxis(GamepadAxis axis) => axes[(int)axis];
 
     public void SetAxis(GamepadAxis axis, float value) => axes[(int)axis] = value;
@@ -55,10 +73,13 @@ public sealed class InputFrame
     public void Reset()
     {
         Array.Clear(keys);
+        Array.Clear(keysPressed);
         Array.Clear(buttons);
+        Array.Clear(buttonsPressed);
         Array.Clear(axes);
         axisOverrides.Clear();
         PointerDown = false;
+        PointerPressed = false;
         PointerPresent = false;
         ScrollDelta = 0;
         Acceleration = Vector3.Zero;

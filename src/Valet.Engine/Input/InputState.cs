@@ -11,6 +11,8 @@ namespace Valet.Engine.Input;
 /// <see cref="AxisGravity"/>; pressing the opposite way snaps to 0 first. A stick pushed further than the keys wins.
 /// "Mouse X" and "Mouse Y" are the pointer's movement this frame in pixels × <see cref="PointerAxisScale"/> (+y up).
 /// </para>
+/// A key, button or pointer press that the backend saw go down and up again between two polls reads as held for the
+/// frame of that poll (down edge included) and as released the frame after, so no tap is lost however short.
 /// Screen positions are pixels with the origin at the bottom-left, +y up. Main thread only.
 /// </summary>
 public sealed class InputState
@@ -155,9 +157,9 @@ public sealed class InputState
         FrameCount++;
 
         for (var i = 0; i < keys.Length; i++)
-            keys[i] = frame.IsKeyDown((Key)i);
+            keys[i] = frame.IsKeyDown((Key)i) || frame.WasKeyPressed((Key)i);
         for (var i = 0; i < buttons.Length; i++)
-            buttons[i] = frame.IsButtonDown((GamepadButton)i);
+            buttons[i] = frame.IsButtonDown((GamepadButton)i) || frame.WasButtonPressed((GamepadButton)i);
         GamepadConnected = frame.GamepadConnected;
         for (var i = 0; i < gamepadAxes.Length; i++)
         {
@@ -166,7 +168,7 @@ public sealed class InputState
             gamepadAxes[i] = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? Math.Clamp(v, 0f, 1f) : DeadZone(v);
         }
 
-        PointerDown = frame.PointerDown;
+        PointerDown = frame.PointerDown || frame.PointerPressed;
         PointerPresent = frame.PointerPresent;
         if (frame.PointerPresent)
         {

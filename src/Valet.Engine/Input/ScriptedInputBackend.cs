@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Valet.Engine.Input;
 
 /// <summary>
-/// Input played by code (tests, the autopilot): held keys, buttons and the pointer stay as set until changed; taps last
-/// one poll. <see cref="BeforePoll"/> runs at each poll with the poll's index, so a script can set input per frame.
+/// Input played by code (tests, the autopilot): held keys, buttons and the pointer stay as set until changed. A tap or a
+/// click is a press and release that both happen before the next poll, as a quick tap reaches the window backend: only
+/// the press is marked, the key or button is up again. <see cref="BeforePoll"/> runs at each poll with the poll's index, so a script can set input per frame.
 /// Main thread only.
 /// </summary>
 public sealed class ScriptedInputBackend : IInputBackend
@@ -12,6 +13,7 @@ public sealed class ScriptedInputBackend : IInputBackend
     private readonly HashSet<Key> held = [];
     private readonly HashSet<Key> tapped = [];
     private readonly HashSet<GamepadButton> buttons = [];
+    private readonly HashSet<GamepadButton> tappedButtons = [];
     private readonly Dictionary<GamepadAxis, float> axes = [];
     private readonly Dictionary<string, float> axisOverrides = new(StringComparer.Ordinal);
     private bool pointerTap;
@@ -52,7 +54,7 @@ public sealed class ScriptedInputBackend : IInputBackend
         PointerDown = false;
     }
 
-    /// <summary>The key is down for the next poll only.</summary>
+    /// <summary>The key goes down and up again before the next poll.</summary>
     public void Tap(Key key) => tapped.Add(key);
 
     /// <summary>Puts the pointer at <paramref name="position"/> and holds its button.</summary>
@@ -66,10 +68,11 @@ public sealed class ScriptedInputBackend : IInputBackend
 
     public void PointerRelease() => PointerDown = false;
 
-    /// <summary>A press and release at <paramref name="position"/>: down for the next poll, up after it.</summary>
+    /// <summary>A press and release at <paramref name="position"/>, both before the next poll.</summary>
     public void Click(Vector2 position)
     {
-        PointerPress(position);
+        PointerPosition = position;
+        PointerDown = false;
         pointerTap = true;
     }
 
@@ -80,6 +83,9 @@ public sealed class ScriptedInputBackend : IInputBackend
         else
             buttons.Remove(button);
     }
+
+    /// <summary>The gamepad button goes down and up again before the next poll.</summary>
+    public void TapButton(GamepadButton button) => tappedButtons.Add(button);
 
     public void SetGamepadAxis(GamepadAxis axis, float value) => axes[axis] = value;
 
@@ -96,9 +102,11 @@ public sealed class ScriptedInputBackend : IInputBackend
         foreach (var k in held)
             frame.SetKey(k, true);
         foreach (var k in tapped)
-            frame.SetKey(k, true);
+            frame.MarkKeyPressed(k);
         tapped.Clear();
         frame.PointerDown = PointerDown;
+        frame.PointerPressed = pointerTap;
+        pointerTap = false;
         frame.PointerPresent = PointerPresent;
         frame.PointerPosition = PointerPosition;
         frame.ScrollDelta = ScrollDelta;
@@ -107,14 +115,12 @@ public sealed class ScriptedInputBackend : IInputBackend
         frame.GamepadConnected = GamepadConnected;
         foreach (var b in buttons)
             frame.SetButton(b, true);
+        foreach (var b in tappedButtons)
+            frame.MarkButtonPressed(b);
+        tappedButtons.Clear();
         foreach (var (a, v) in axes)
             frame.SetAxis(a, v);
         foreach (var (name, v) in axisOverrides)
             frame.OverrideAxis(name, v);
-        if (pointerTap)
-        {
-            pointerTap = false;
-            PointerDown = false;
-        }
     }
 }

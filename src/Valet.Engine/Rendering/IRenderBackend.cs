@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 
 namespace Valet.Engine.Rendering;

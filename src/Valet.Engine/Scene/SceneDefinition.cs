@@ -1,3 +1,5 @@
+using Valet.Engine.Hosting;
+
 namespace Valet.Engine.Scene;
 
 /// <summary>A scene the host can load: its build index, its name and the builder that creates its objects.</summary>

@@ -1,3 +1,5 @@
+using Valet.Engine.Hosting;
+
 namespace Valet.Engine.Scene;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
 using Valet.Engine.Threading;
 using Valet.Game.Analytics;
@@ -120,7 +121,7 @@ public sealed partial class AdmobAdsManager : MediationHandler
     /// Makes the ad manager's object in <paramref name="host"/>'s current scene, configured as the splash scene has it
     /// (units of the local network, production or test record), and created at once; it survives every scene load.
     /// </summary>
-    public static AdmobAdsManager CreateInScene(Valet.Engine.Scene.GameHost host, IAdNetwork network, bool enableTestAds = false)
+    public static AdmobAdsManager CreateInScene(GameHost host, IAdNetwork network, bool enableTestAds = false)
     {
         ArgumentNullException.ThrowIfNull(host);
         var manager = new AdmobAdsManager

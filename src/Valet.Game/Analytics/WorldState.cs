@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 
 namespace Valet.Game.Analytics;

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
 using Valet.Engine.Raylib;
 using Valet.Engine.Scene;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 using Valet.Engine.Time;
 

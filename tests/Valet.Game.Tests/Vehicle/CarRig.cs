@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Scene;
 using Valet.Game.Content.Cars;

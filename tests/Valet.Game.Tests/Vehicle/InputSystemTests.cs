@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Scene;
 using Valet.Game.Vehicle;

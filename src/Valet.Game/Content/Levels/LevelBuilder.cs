@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Animation;
+using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;

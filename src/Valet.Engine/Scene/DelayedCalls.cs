@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Valet.Engine.Scene;
+using Valet.Engine.Time;
 
-namespace Valet.Engine.Time;
+namespace Valet.Engine.Scene;
 
 /// <summary>
 /// Calls of a component's parameterless method by name after a delay in scaled seconds. The method is looked up once

@@ -1,7 +1,7 @@
 using System.Collections;
-using Valet.Engine.Scene;
+using Valet.Engine.Time;
 
-namespace Valet.Engine.Time;
+namespace Valet.Engine.Scene;
 
 /// <summary>
 /// A staged routine: an iterator whose yields wait one frame (<c>null</c>), scaled seconds (<see cref="WaitSeconds"/>),

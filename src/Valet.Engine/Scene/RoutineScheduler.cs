@@ -1,7 +1,7 @@
 using System.Collections;
-using Valet.Engine.Scene;
+using Valet.Engine.Time;
 
-namespace Valet.Engine.Time;
+namespace Valet.Engine.Scene;
 
 /// <summary>Runs every live routine once per frame, after the per-frame updates. Main thread only.</summary>
 public sealed class RoutineScheduler

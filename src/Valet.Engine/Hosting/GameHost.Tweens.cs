@@ -1,6 +1,6 @@
 using Valet.Engine.Tweening;
 
-namespace Valet.Engine.Scene;
+namespace Valet.Engine.Hosting;
 
 /// <summary>Frame stage 6: the tweens, after routines and delayed calls, before the after-update moments.</summary>
 public sealed partial class GameHost

@@ -1,6 +1,6 @@
-using Valet.Engine.Scene;
+using Valet.Engine.Hosting;
 
-namespace Valet.Engine.Tests.Scene;
+namespace Valet.Engine.Tests.Hosting;
 
 public sealed class StepSecondsTests
 {

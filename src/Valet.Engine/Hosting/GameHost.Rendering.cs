@@ -1,6 +1,6 @@
 using Valet.Engine.Rendering;
 
-namespace Valet.Engine.Scene;
+namespace Valet.Engine.Hosting;
 
 public sealed partial class GameHost
 {

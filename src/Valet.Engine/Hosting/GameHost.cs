@@ -1,9 +1,10 @@
 using Valet.Engine.Logging;
+using Valet.Engine.Scene;
 using Valet.Engine.Storage;
 using Valet.Engine.Threading;
 using Valet.Engine.Time;
 
-namespace Valet.Engine.Scene;
+namespace Valet.Engine.Hosting;
 
 /// <summary>
 /// One game world: its objects, scenes, clock, routines, delayed calls and the subsystems plugged into it. A frame runs:

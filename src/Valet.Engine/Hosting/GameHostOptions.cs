@@ -1,7 +1,7 @@
 using Valet.Engine.Logging;
 using Valet.Engine.Storage;
 
-namespace Valet.Engine.Scene;
+namespace Valet.Engine.Hosting;
 
 /// <summary>What a host is made with. Every field has a headless default, so <c>new GameHost()</c> runs a test world.</summary>
 public sealed record GameHostOptions

@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Valet.Game.Core.Json;
+
+/// <summary>One value of a checked JSON text and its path; each read names the path when the value is not what it asks.</summary>
+public readonly struct JsonValueReader
+{
+    private readonly JsonElement element;
+
+    internal JsonValueReader(JsonElement element, string path)
+    {
+        this.element = element;
+        Path = path;
+    }
+
+    /// <summary>Where the value is, e.g. "obstacles[3].yaw" ("" for the whole text).</summary>
+    public string Path { get; }
+
+    public JsonValueKind Kind => element.ValueKind;
+
+    public JsonReadException Problem(string problem) => new(Path.Length == 0 ? JsonReadException.WholeFile : Path, problem);
+
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public double Double(double min, double max)
+    {
+        Expect(JsonValueKind.Number, "a number");
+        if (!element.TryGetDouble(out var v) || !double.IsFinite(v))
+            throw Problem("must be a finite number");
+        if (v < min || v > max)
+            throw Problem(string.Create(CultureInfo.InvariantCulture, $"{v} is out of range {min} to {max}"));
+        return v;
+    }
+
+    /// <inheritdoc cref="Double"/>
+    public float Number(float min, float max) => (float)Double(min, max);
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public int Int(int min, int max)
+    {
+        Expect(JsonValueKind.Number, "a whole number");
+        if (!element.TryGetInt64(out var v))
+            throw element.TryGetDouble(out var d) && double.IsFinite(d) && d == Math.Floor(d)
+                ? Problem(string.Create(CultureInfo.InvariantCulture, $"{d} is out of range {min} to {max}"))
+                : Problem("must be a whole number");
+        if (v < min || v > max)
+            throw Problem(string.Create(CultureInfo.InvariantCulture, $"{v} is out of range {min} to {max}"));
+        return (int)v;
+    }
+
+    public bool Bool() => element.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw Problem($"must be true or false, not {Describe(element.ValueKind)}"),
+    };
+
+    /// <summary>Text of 1 to <paramref name="maxLength"/> characters with no control characters.</summary>
+    public string Text(int maxLength)
+    {
+        Expect(JsonValueKind.String, "text");
+        var text = element.GetString()!;
+        if (text.Length == 0)
+            throw Problem("must not be empty");
+        if (text.Length > maxLength)
+            throw Problem($"has {text.Length} characters; at most {maxLength} are allowed");
+        foreach (var c in text)
+        {
+            if (char.IsControl(c))
+                throw Problem($"holds a control character (U+{(int)c:X4})");
+        }
+        return text;
+    }
+
+    /// <summary>One of <paramref name="allowed"/>, letter for letter.</summary>
+    public string Choice(IReadOnlyList<string> allowed)
+    {
+        ArgumentNullException.ThrowIfNull(allowed);
+        var text = Text(64);
+        return allowed.Contains(text, StringComparer.Ordinal) ? text : throw Problem($"'{text}' is not one of {string.Join(", ", allowed)}");
+    }
+
+    /// <summary>
+    /// A member of <typeparamref name="T"/> by its name with a small first letter ("parkedCar"), any case. Only one
+    /// name: no numbers and no lists of names, which a plain enum parse would take as flags.
+    /// </summary>
+    public T Choice<T>() where T : struct, Enum
+    {
+        var text = Text(64);
+        foreach (var value in Enum.GetValues<T>())
+        {
+            if (string.Equals(NameOf(value), text, StringComparison.OrdinalIgnoreCase))
+                return value;
+        }
+        throw Problem($"'{text}' is not one of {string.Join(", ", Enum.GetValues<T>().Select(NameOf))}");
+    }
+
+    /// <summary>A list of exactly <paramref name="count"/> numbers, each from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public float[] Numbers(int count, float min, float max)
+    {
+        if (element.ValueKind != JsonValueKind.Array || element.GetArrayLength() != count)
+            throw Problem($"must be a list of {count} numbers");
+        var path = Path;
+        return [.. element.EnumerateArray().Select((n, i) => new JsonValueReader(n, $"{path}[{i}]").Number(min, max))];
+    }
+
+    /// <summary>The object here, read by <paramref name="read"/>; keys it did not ask for are refused after it.</summary>
+    public T Object<T>(Func<JsonObjectReader, T> read)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        Expect(JsonValueKind.Object, "an object");
+        var reader = new JsonObjectReader(element, Path);
+        var result = read(reader);
+        reader.RefuseUnknownKeys();
+        return result;
+    }
+
+    /// <summary>A list of <paramref name="minCount"/> to <paramref name="maxCount"/> items, each read by <paramref name="readItem"/>.</summary>
+    public IReadOnlyList<T> List<T>(Func<JsonValueReader, T> readItem, int minCount, int maxCount)
+    {
+        ArgumentNullException.ThrowIfNull(readItem);
+        Expect(JsonValueKind.Array, "a list");
+        var count = element.GetArrayLength();
+        if (count < minCount || count > maxCount)
+            throw Problem(minCount == maxCount ? $"must hold {minCount} items, not {count}" : $"holds {count} items; {minCount} to {maxCount} are allowed");
+        var items = new List<T>(count);
+        foreach (var item in element.EnumerateArray())
+            items.Add(readItem(new JsonValueReader(item, $"{Path}[{items.Count}]")));
+        return items;
+    }
+
+    internal static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+
+    internal static string NameOf<T>(T value) where T : struct, Enum
+    {
+        var name = value.ToString();
+        return char.ToLowerInvariant(name[0]) + name[1..];
+    }
+
+    private void Expect(JsonValueKind kind, string what)
+    {
+        if (element.ValueKind != kind)
+            throw Problem($"must be {what}, not {Describe(element.ValueKind)}");
+    }
+}

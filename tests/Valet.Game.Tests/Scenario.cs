@@ -1,0 +1,259 @@
+using System.Numerics;
+using Valet.Engine.Hosting;
+using Valet.Engine.Input;
+using Valet.Engine.Logging;
+using Valet.Engine.Rendering;
+using Valet.Engine.Scene;
+using Valet.Engine.Storage;
+using Valet.Engine.UI;
+using Valet.Game.Ads;
+using Valet.Game.Analytics;
+using Valet.Game.Content.Scenes;
+using Valet.Game.Core;
+using Valet.Game.Gameplay;
+using Valet.Game.Platform;
+using Valet.Game.Platform.Analytics;
+using Valet.Game.Tests.Ads;
+using Valet.Game.UI;
+using Valet.Game.Vehicle;
+
+namespace Valet.Game.Tests;
+
+/// <summary>
+/// The game as the program puts it together, headless, and played as a player plays it: the real splash, garage and
+/// play scenes on an in-memory store, a scripted ad network, analytics read back in memory, and every press going
+/// through the input a window would deliver (a 1280×720 screen, clicks at the centre of what is on screen, a press and
+/// release inside one frame still counting). Start with <see cref="Splash"/>, <see cref="Menu"/> or <see cref="Play"/>.
+/// </summary>
+internal sealed class Scenario : IDisposable
+{
+    public const int ScreenWidth = 1280;
+    public const int ScreenHeight = 720;
+
+    private Scenario(MemoryKeyValueStore store, GameSettings? settings)
+    {
+        Constantss.Reset();
+        SingletonState.ResetAll();
+        LevelEvents.Reset();
+        Store = store;
+        Host = new GameHost(new GameHostOptions { Log = Log, Store = Store });
+        Host.Input.Backend = Input;
+        Host.Rendering.Backend = new NullRenderBackend { Width = ScreenWidth, Height = ScreenHeight };
+        GameSettingsService.Attach(Host, settings ?? GameSettings.Defaults);
+        AppServices.Attach(Host, App);
+        Constant.Attach(Host, new AnalyticsServices(Events, DesignEvents, Primary));
+        Ads = AdmobAdsManager.CreateInScene(Host, Network);
+        GameScenes.AddAll(Host);
+    }
+
+    /// <summary>A first start: the splash with its privacy notice, nothing stored.</summary>
+    public static Scenario Splash(Action<IKeyValueStore>? progress = null)
+    {
+        var store = new MemoryKeyValueStore();
+        progress?.Invoke(store);
+        var s = new Scenario(store, null);
+        s.Load(SplashScene.BuildIndex);
+        return s;
+    }
+
+    /// <summary>The garage of a player who accepted the notice and finished the tutorial, with the ad network started.</summary>
+    public static Scenario Menu(Action<IKeyValueStore>? progress = null, GameSettings? settings = null)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefKeys.FirstInstall, 1);
+        store.SetInt(PrefKeys.Tutorial, 0);
+        progress?.Invoke(store);
+        var s = new Scenario(store, settings);
+        s.Ads.InitAdMobSmiple();
+        s.Load(MainMenuScene.BuildIndex);
+        s.StartAds();
+        s.Seconds(4);
+        return s;
+    }
+
+    /// <summary>
+    /// Level <paramref name="level"/> (1 to 56) with car <paramref name="car"/>, as the garage hands it over: the selection
+    /// stored, the levels before it cleared, the tutorial done unless the level is one of the two tutorial levels.
+    /// </summary>
+    public static Scenario Play(int level, int car = 1, Action<IKeyValueStore>? progress = null, GameSettings? settings = null)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefKeys.FirstInstall, 1);
+        store.SetInt(PrefKeys.SelectedLevel, level - 1);
+        store.SetInt(PrefKeys.SelectedCar, car);
+        store.SetInt(PrefKeys.LevelsCleared, level - 1);
+        store.SetInt(PrefKeys.Tutorial, level <= 2 ? 1 : 0);
+        progress?.Invoke(store);
+        var s = new Scenario(store, settings);
+        s.Ads.InitAdMobSmiple();
+        s.StartAds();
+        s.Load(PlayScene.BuildIndex);
+        // The controller starts in the frame after the load.
+        s.Frames(1);
+        return s;
+    }
+
+    public GameHost Host { get; }
+
+    public MemoryKeyValueStore Store { get; }
+
+    public MemoryLog Log { get; } = new();
+
+    /// <summary>What the player does: keys, pointer and gamepad as a window reports them.</summary>
+    public ScriptedInputBackend Input { get; } = new();
+
+    public ScriptedAdNetwork Network { get; } = new();
+
+    public AdmobAdsManager Ads { get; }
+
+    public AnalyticsMemoryService Events { get; } = new("engine");
+
+    public AnalyticsMemoryService DesignEvents { get; } = new("design");
+
+    public AnalyticsMemoryPrimaryService Primary { get; } = new();
+
+    public RecordingAppServices App { get; } = new();
+
+    public string Scene => Host.Scenes.ActiveName;
+
+    /// <summary>The panel on screen.</summary>
+    public CanvasPanels? Panel => Host.FindFirst<CanvasManager>()?.currentActivePanel?.canvasType;
+
+    /// <summary>The play controller, in the play scene.</summary>
+    public GameManager Game => GameManager.instance ?? throw new InvalidOperationException("The play scene's controller has not started.");
+
+    /// <summary>The player's car, in the play scene.</summary>
+    public VehicleController2021 Car => Game.controller[Game.carIndex - 1];
+
+    public Scenario Load(int buildIndex)
+    {
+        Host.Scenes.LoadScene(buildIndex);
+        Frames(1);
+        return this;
+    }
+
+    /// <summary>The ad network reports its start as done, and the manager's first loads go out.</summary>
+    public void StartAds()
+    {
+        Network.CompleteInitialization();
+        Frames(2);
+    }
+
+    public void Frames(int frames) => Host.Step(frames);
+
+    public void Seconds(float seconds) => Host.Step(FramesIn(seconds));
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails, saying <paramref name="because"/>, if it has not within <paramref name="maxSeconds"/>.</summary>
+    public void RunUntil(Func<bool> condition, float maxSeconds, string because)
+    {
+        var frames = FramesIn(maxSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition())
+                return;
+            Host.Step();
+        }
+        if (!condition())
+            throw new Xunit.Sdk.XunitException($"Not within {maxSeconds} s of game time: {because}.");
+    }
+
+    /// <summary>The on-screen object of that name that takes the pointer (the frontmost of several, e.g. "Back").</summary>
+    public SceneObject OnScreen(string name)
+    {
+        var candidates = Host.Objects.Where(o => o.Name == name && o.ActiveInHierarchy && o.GetComponent<UiRect>() is not null).ToList();
+        if (candidates.Count == 0)
+            throw new Xunit.Sdk.XunitException($"Nothing named \"{name}\" is on screen in {Scene} (panel {Panel}).");
+        foreach (var c in candidates)
+        {
+            var hit = Host.Ui.ObjectAt(CentreOf(c));
+            if (hit is not null && (hit == c || hit.Transform.IsChildOf(c.Transform)))
+                return c;
+        }
+        return candidates[0];
+    }
+
+    /// <summary>The centre of an on-screen object in screen pixels (bottom-left origin).</summary>
+    public Vector2 CentreOf(string name) => CentreOf(OnScreen(name));
+
+    public static Vector2 CentreOf(SceneObject o) =>
+        o.GetComponent<UiRect>()?.ScreenCenter ?? throw new InvalidOperationException($"{o.Name} has no place on screen.");
+
+    /// <summary>
+    /// A quick click on what the player sees named <paramref name="name"/>: pressed and released inside one frame, as a
+    /// mouse click or a touchpad tap reaches the window, then a frame to let it act. Fails when something else covers it.
+    /// </summary>
+    public void Press(string name)
+    {
+        var target = OnScreen(name);
+        var at = CentreOf(target);
+        var hit = Host.Ui.ObjectAt(at);
+        if (hit is null || (hit != target && !hit.Transform.IsChildOf(target.Transform)))
+            throw new Xunit.Sdk.XunitException($"\"{name}\" is covered by \"{hit?.Name ?? "nothing that takes the pointer"}\" at {at}.");
+        Input.Click(at);
+        Frames(2);
+    }
+
+    /// <summary>Holds the pointer down on what is named <paramref name="name"/> for <paramref name="seconds"/>, then lets go.</summary>
+    public void HoldPointer(string name, float seconds)
+    {
+        Input.PointerPress(CentreOf(name));
+        Seconds(seconds);
+        Input.PointerRelease();
+        Frames(1);
+    }
+
+    /// <summary>Moves the pointer without pressing.</summary>
+    public void PointAt(Vector2 screen)
+    {
+        Input.PointerMove(screen);
+        Frames(1);
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves in even steps to <paramref name="to"/> over <paramref name="seconds"/>, releases there.</summary>
+    public void Drag(Vector2 from, Vector2 to, float seconds = 0.3f, bool release = true)
+    {
+        Input.PointerPress(from);
+        Frames(1);
+        var steps = Math.Max(1, FramesIn(seconds));
+        for (var i = 1; i <= steps; i++)
+        {
+            Input.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+            Frames(1);
+        }
+        if (release)
+        {
+            Input.PointerRelease();
+            Frames(1);
+        }
+    }
+
+    /// <summary>Holds a key for <paramref name="seconds"/> of game time, then lets it go.</summary>
+    public void Hold(Key key, float seconds)
+    {
+        Input.Press(key);
+        Seconds(seconds);
+        Input.Release(key);
+        Frames(1);
+    }
+
+    /// <summary>A key pressed and released inside one frame, then a frame to let it act.</summary>
+    public void Tap(Key key)
+    {
+        Input.Tap(key);
+        Frames(2);
+    }
+
+    /// <summary>Analytics events of that name the game reported.</summary>
+    public int Count(string analyticsEvent) => Events.Events.Count(e => e == analyticsEvent);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Network.Dispose();
+        Constantss.Reset();
+        SingletonState.ResetAll();
+        LevelEvents.Reset();
+    }
+
+    private static int FramesIn(float seconds) => Math.Max(0, (int)MathF.Round(seconds / GameHost.HeadlessFrameTime));
+}
