@@ -9,6 +9,7 @@ using Valet.Game.Content.Levels;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Core;
 using Valet.Game.Platform;
+using Valet.Game.Replays;
 
 namespace Valet;
 
@@ -17,6 +18,8 @@ public static class GameLauncher
 {
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
+        if (options.ReplayFile is not null)
+            return ReplayLauncher.Run(options, output, error);
         var paths = DataPaths.Resolve(options.DataDir);
         try
         {
@@ -61,7 +64,14 @@ public static class GameLauncher
             GameSettingsService.Attach(host, settings, paths.SettingsFile, desktop is null ? null : new WindowModes(desktop.Window));
             AppServices.Attach(host, new DesktopAppServices(log));
             // Made before the first scene so that it survives every load; the splash starts the services.
-            using var ads = AdsRuntime.Start(host, paths.DataDir, ReadSettings(paths, log), options.Offline, SystemClock.UtcNow);
+            using var recording = options.RecordFile is { } recordFile ? RecordingSession.Open(recordFile, desktop?.Window.Height ?? options.Size.Height, log, error) : null;
+            if (options.RecordFile is not null && recording is null)
+                return 1;
+            KeepBestRuns(host, paths, desktop, options);
+            // A recorded run's ad network follows the frames and the header's seed, not the settings file.
+            using var ads = recording is null
+                ? AdsRuntime.Start(host, paths.DataDir, ReadSettings(paths, log), options.Offline, SystemClock.UtcNow)
+                : AdsRuntime.Start(host, paths.DataDir, null, options.Offline, SystemClock.UtcNow, scheduler: recording.Scheduler, seed: new ReplayHeader().AdSeed);
             try
             {
                 GameScenes.AddAll(host);
@@ -87,14 +97,29 @@ public static class GameLauncher
 
             var frames = options.Frames ?? (options.Headless ? 1 : int.MaxValue);
             var ran = 0;
+            if (recording is not null)
+            {
+                var size = desktop is null ? (options.Size.Width, options.Size.Height) : (desktop.Window.Width, desktop.Window.Height);
+                recording.Begin(host, RecordingSession.HeaderFor(host, scene.Name, settings, size.Item1, size.Item2, options.Offline));
+                ran++;
+            }
             if (desktop is null)
             {
                 for (; ran < frames; ran++)
+                {
+                    recording?.BeforeFrame(host);
                     host.RunFrame(GameHost.HeadlessFrameTime);
+                }
             }
             else
             {
-                desktop.Run(host, () => ran++ >= frames);
+                desktop.Run(host, () =>
+                {
+                    if (ran++ >= frames)
+                        return true;
+                    recording?.BeforeFrame(host);
+                    return false;
+                });
                 if (options.ScreenshotFile is { } shot && !desktop.Renderer.SaveScreenshot(Path.GetFullPath(shot)))
                 {
                     error.WriteLine($"valet: could not write the screenshot {shot}");
@@ -110,6 +135,23 @@ public static class GameLauncher
         {
             desktop?.Dispose();
         }
+    }
+
+    /// <summary>Records every run of the play scene so a level's best run can be kept in the data dir's replays folder.</summary>
+    private static void KeepBestRuns(GameHost host, DataPaths paths, RaylibDesktop? desktop, LaunchOptions options)
+    {
+        if (desktop is null)
+            host.Rendering.Backend = new Engine.Rendering.NullRenderBackend { Width = options.Size.Width, Height = options.Size.Height };
+        var recorder = ReplayRecorder.Attach(host);
+        recorder.BestRunsFolder = Path.Combine(paths.DataDir, BestRuns.FolderName);
+        recorder.UtcNow = SystemClock.UtcNow;
+        recorder.Template = new ReplayHeader
+        {
+            GameVersion = RecordingSession.GameVersion,
+            Width = desktop?.Window.Width ?? options.Size.Width,
+            Height = desktop?.Window.Height ?? options.Size.Height,
+            Offline = options.Offline,
+        };
     }
 
     private sealed class WindowModes(RaylibWindow window) : IDisplayModes

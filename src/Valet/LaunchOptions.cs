@@ -25,4 +25,10 @@ public sealed record LaunchOptions
 
     /// <summary>Car number (1-based), if given.</summary>
     public int? Car { get; init; }
+
+    /// <summary>Write every input the game reads to this replay file.</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>Play this replay file instead of reading the devices.</summary>
+    public string? ReplayFile { get; init; }
 }

@@ -67,7 +67,8 @@ public static class ValetCommandLine
         var root = new RootCommand("Valet: a 3D car-parking game.");
         foreach (var o in new Option[] { headless, dataDir, scene, frames, screenshot, size, fullscreen, offline, level, car })
             root.Options.Add(o);
-        root.SetAction(p => GameLauncher.Run(new LaunchOptions
+        var replays = ReplayOptions.AddTo(root);
+        root.SetAction(p => GameLauncher.Run(replays.Apply(p, new LaunchOptions
         {
             Headless = p.GetValue(headless),
             DataDir = p.GetValue(dataDir),
@@ -79,7 +80,7 @@ public static class ValetCommandLine
             Offline = p.GetValue(offline),
             Level = p.GetValue(level),
             Car = p.GetValue(car),
-        }, output, error));
+        }), output, error));
 
         foreach (var command in Commands.ToolCommands.All(output, error))
             root.Subcommands.Add(command);

@@ -9,10 +9,13 @@ namespace Valet.Engine.Input;
 public sealed class InputChangeTracker
 {
     private readonly bool[] keys = new bool[InputFrame.KeyCount];
+    private readonly bool[] keysPressed = new bool[InputFrame.KeyCount];
     private readonly bool[] buttons = new bool[InputFrame.ButtonCount];
+    private readonly bool[] buttonsPressed = new bool[InputFrame.ButtonCount];
     private readonly float[] axes = new float[InputFrame.AxisCount];
     private readonly Dictionary<string, float> overrides = new(StringComparer.Ordinal);
     private bool pointerDown;
+    private bool pointerPressed;
     private bool pointerPresent;
     private Vector2 pointer;
     private Vector3 acceleration;
@@ -27,13 +30,15 @@ public sealed class InputChangeTracker
             changes.Add(new InputChange(poll, InputChangeKind.Gamepad, Flag: gamepad = frame.GamepadConnected));
         for (var i = 0; i < keys.Length; i++)
         {
-            if (frame.IsKeyDown((Key)i) != keys[i])
-                changes.Add(InputChange.KeyChange(poll, (Key)i, keys[i] = !keys[i]));
+            foreach (var down in Edges(keys[i], frame.IsKeyDown((Key)i), frame.WasKeyPressed((Key)i)))
+                changes.Add(InputChange.KeyChange(poll, (Key)i, down));
+            keys[i] = frame.IsKeyDown((Key)i);
         }
         for (var i = 0; i < buttons.Length; i++)
         {
-            if (frame.IsButtonDown((GamepadButton)i) != buttons[i])
-                changes.Add(InputChange.ButtonChange(poll, (GamepadButton)i, buttons[i] = !buttons[i]));
+            foreach (var down in Edges(buttons[i], frame.IsButtonDown((GamepadButton)i), frame.WasButtonPressed((GamepadButton)i)))
+                changes.Add(InputChange.ButtonChange(poll, (GamepadButton)i, down));
+            buttons[i] = frame.IsButtonDown((GamepadButton)i);
         }
         for (var i = 0; i < axes.Length; i++)
         {
@@ -56,12 +61,24 @@ public sealed class InputChangeTracker
         else if (!frame.PointerPresent && pointerPresent)
             changes.Add(InputChange.PointerGone(poll));
         pointerPresent = frame.PointerPresent;
-        if (frame.PointerDown != pointerDown)
-            changes.Add(new InputChange(poll, (pointerDown = frame.PointerDown) ? InputChangeKind.PointerPress : InputChangeKind.PointerRelease));
+        foreach (var down in Edges(pointerDown, frame.PointerDown, frame.PointerPressed))
+            changes.Add(new InputChange(poll, down ? InputChangeKind.PointerPress : InputChangeKind.PointerRelease));
+        pointerDown = frame.PointerDown;
         if (frame.ScrollDelta != 0)
             changes.Add(new InputChange(poll, InputChangeKind.Scroll, Value: frame.ScrollDelta));
         if (frame.Acceleration != acceleration)
             changes.Add(new InputChange(poll, InputChangeKind.Acceleration, Vector: acceleration = frame.Acceleration));
+    }
+
+    // The changes that lead from one poll's state of a key to the next: a press the backend saw between the polls is
+    // a down, and when the key is up again (a tap) or was held before (let go and pressed again), an up beside it.
+    private static IEnumerable<bool> Edges(bool was, bool now, bool pressed)
+    {
+        if (pressed && !now)
+            return [true, false];
+        if (pressed && was)
+            return [false, true];
+        return now != was ? [now] : [];
     }
 
     /// <summary>Takes <paramref name="change"/> into the state (a playback, change by change).</summary>
@@ -71,9 +88,11 @@ public sealed class InputChangeTracker
         {
             case InputChangeKind.KeyDown or InputChangeKind.KeyUp:
                 keys[change.Code] = change.Kind == InputChangeKind.KeyDown;
+                keysPressed[change.Code] |= keys[change.Code];
                 break;
             case InputChangeKind.ButtonDown or InputChangeKind.ButtonUp:
                 buttons[change.Code] = change.Kind == InputChangeKind.ButtonDown;
+                buttonsPressed[change.Code] |= buttons[change.Code];
                 break;
             case InputChangeKind.Axis:
                 axes[change.Code] = change.Value;
@@ -91,6 +110,7 @@ public sealed class InputChangeTracker
                 break;
             case InputChangeKind.PointerPress or InputChangeKind.PointerRelease:
                 pointerDown = change.Kind == InputChangeKind.PointerPress;
+                pointerPressed |= pointerDown;
                 break;
             case InputChangeKind.Acceleration:
                 acceleration = change.Vector;
@@ -103,7 +123,7 @@ public sealed class InputChangeTracker
         }
     }
 
-    /// <summary>Writes the state into <paramref name="frame"/>.</summary>
+    /// <summary>Writes the state into <paramref name="frame"/>, with the presses applied since the last fill marked.</summary>
     public void Fill(InputFrame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
@@ -111,12 +131,18 @@ public sealed class InputChangeTracker
         {
             if (keys[i])
                 frame.SetKey((Key)i, true);
+            if (keysPressed[i])
+                frame.MarkKeyPressed((Key)i);
         }
+        Array.Clear(keysPressed);
         for (var i = 0; i < buttons.Length; i++)
         {
             if (buttons[i])
                 frame.SetButton((GamepadButton)i, true);
+            if (buttonsPressed[i])
+                frame.MarkButtonPressed((GamepadButton)i);
         }
+        Array.Clear(buttonsPressed);
         for (var i = 0; i < axes.Length; i++)
             frame.SetAxis((GamepadAxis)i, axes[i]);
         foreach (var (name, v) in overrides)
@@ -124,6 +150,8 @@ public sealed class InputChangeTracker
         frame.PointerPresent = pointerPresent;
         frame.PointerPosition = pointer;
         frame.PointerDown = pointerDown;
+        frame.PointerPressed = pointerPressed;
+        pointerPressed = false;
         frame.Acceleration = acceleration;
         frame.GamepadConnected = gamepad;
     }

@@ -13,9 +13,9 @@ namespace Valet.Game.Ads;
 /// </summary>
 public sealed class AdsRuntime : IDisposable
 {
-    private readonly AdNetworkWorkerThread worker;
+    private readonly AdNetworkWorkerThread? worker;
 
-    private AdsRuntime(AnalyticsDatabase database, AdNetworkWorkerThread worker, AdOverlay overlay, LocalAdNetwork network, AdmobAdsManager manager)
+    private AdsRuntime(AnalyticsDatabase database, AdNetworkWorkerThread? worker, AdOverlay overlay, LocalAdNetwork network, AdmobAdsManager manager)
     {
         Database = database;
         this.worker = worker;
@@ -37,8 +37,10 @@ public sealed class AdsRuntime : IDisposable
     /// <param name="settingsJson">The text of settings.json (null when there is none); its "ads" section is read.</param>
     /// <param name="offline">Start with no internet reachability (valet --offline), whatever the settings say.</param>
     /// <param name="utcNow">The wall clock, UTC, for the analytics times.</param>
+    /// <param name="scheduler">Runs the network's work; null: a thread of its own. A recorded or replayed run passes one that follows the frames.</param>
+    /// <param name="seed">The network's seed, over the settings file's (a recorded or replayed run's header).</param>
     public static AdsRuntime Start(GameHost host, string dataDir, string? settingsJson, bool offline, Func<DateTime> utcNow,
-        bool enableTestAds = false, AnalyticsSettings? analytics = null)
+        bool enableTestAds = false, AnalyticsSettings? analytics = null, IAdNetworkScheduler? scheduler = null, int? seed = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         Logging.DetachedLog ??= host.Log;
@@ -52,10 +54,12 @@ public sealed class AdsRuntime : IDisposable
         var settings = AdNetworkSettings.FromJson(settingsJson, host.Log);
         if (offline)
             settings = settings with { Offline = true };
+        if (seed is { } s)
+            settings = settings with { Seed = s };
         var log = host.Log;
-        var worker = new AdNetworkWorkerThread(e => log.Error($"The ad network failed: {e.GetType().Name}: {e.Message}"));
+        var worker = scheduler is null ? new AdNetworkWorkerThread(e => log.Error($"The ad network failed: {e.GetType().Name}: {e.Message}")) : null;
         var overlay = AdOverlay.Create(host);
-        var network = new LocalAdNetwork(settings, worker, overlay);
+        var network = new LocalAdNetwork(settings, scheduler ?? worker!, overlay);
         var manager = AdmobAdsManager.CreateInScene(host, network, enableTestAds);
         return new AdsRuntime(database, worker, overlay, network, manager);
     }
@@ -73,7 +77,7 @@ public sealed class AdsRuntime : IDisposable
 
     public void Dispose()
     {
-        worker.Dispose();
+        worker?.Dispose();
         Database.Dispose();
     }
 }

@@ -33,6 +33,9 @@ public sealed record GameSettings
     /// <summary>Fraction of each window dimension the 3D scene is drawn at, 0.5 … 1.</summary>
     public float RenderScale { get; init; } = 0.75f;
 
+    /// <summary>A level played again shows the ghost car of its best run.</summary>
+    public bool Ghosts { get; init; } = true;
+
     /// <summary>The same settings with every value brought into its range.</summary>
     public GameSettings Normalized() => this with
     {

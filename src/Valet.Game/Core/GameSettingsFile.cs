@@ -61,6 +61,7 @@ public static class GameSettingsFile
             WindowWidth = (int)Number(o, "display", "width", d.WindowWidth, bad),
             WindowHeight = (int)Number(o, "display", "height", d.WindowHeight, bad),
             RenderScale = Number(o, "display", "renderScale", d.RenderScale, bad),
+            Ghosts = Flag(o, "display", "ghosts", d.Ghosts, bad),
         };
         if (bad.Count > 0)
             log.Warning($"{path}: {string.Join(", ", bad)} could not be read; the defaults are used for them.");
@@ -91,6 +92,7 @@ public static class GameSettingsFile
             ["width"] = s.WindowWidth,
             ["height"] = s.WindowHeight,
             ["renderScale"] = Math.Round(s.RenderScale, 3),
+            ["ghosts"] = s.Ghosts,
         };
         try
         {

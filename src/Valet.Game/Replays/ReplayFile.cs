@@ -26,19 +26,6 @@ public sealed record ReplayFile
     public int? EndFrame { get; init; }
 
     public IReadOnlyList<GhostSample> Ghost { get; init; } = [];
-
-    /// <summary>The length of frame <paramref name="frame"/>, from the latest frame length given at or before it.</summary>
-    public float FrameSeconds(int frame)
-    {
-        var seconds = DefaultFrameSeconds;
-        foreach (var (at, length) in FrameLengths)
-        {
-            if (at > frame)
-                break;
-            seconds = length;
-        }
-        return seconds;
-    }
 }
 
 /// <summary>Where the car was <see cref="Seconds"/> into the driving: its origin in metres and its heading in degrees.</summary>

@@ -44,6 +44,9 @@ public sealed record ReplayHeader
     /// <summary>Seed of the local ad network's fills and creatives.</summary>
     public int AdSeed { get; init; } = 7;
 
+    /// <summary>The run had no internet reachability (no ad loads).</summary>
+    public bool Offline { get; init; }
+
     /// <summary>The whole progress store when the run started; null: the progress a player needs to be at the level.</summary>
     public IReadOnlyDictionary<string, int>? Progress { get; init; }
 

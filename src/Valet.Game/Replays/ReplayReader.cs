@@ -13,7 +13,7 @@ namespace Valet.Game.Replays;
 /// </summary>
 public static class ReplayReader
 {
-    private static readonly string[] HeaderKeys = ["replay", "scene", "level", "car", "paint", "steer", "steering", "sensitivity", "window", "version", "seed", "ad_seed", "progress", "stars", "seconds", "date"];
+    private static readonly string[] HeaderKeys = ["replay", "scene", "level", "car", "paint", "steer", "steering", "sensitivity", "window", "version", "seed", "ad_seed", "offline", "progress", "stars", "seconds", "date"];
 
     private static readonly string[] EventKeys = ["down", "up", "press", "release", "pointer", "axis", "scroll", "accel", "gamepad", "dt", "end", "ghost"];
 
@@ -121,6 +121,7 @@ public static class ReplayReader
                 "version" => header with { GameVersion = value.ValueKind == JsonValueKind.String ? value.GetString() : throw at.Fail("\"version\" must be text") },
                 "seed" => header with { Seed = AnyWhole(value, at, "seed") },
                 "ad_seed" => header with { AdSeed = AnyWhole(value, at, "ad_seed") },
+                "offline" => header with { Offline = value.ValueKind is JsonValueKind.True or JsonValueKind.False ? value.GetBoolean() : throw at.Fail("\"offline\" must be true or false") },
                 "progress" => header with { Progress = Progress(value, at) },
                 "stars" => header with { Stars = Whole(value, at, "stars", 0) },
                 "seconds" => header with { Seconds = Number(value, at, "seconds", 0, float.MaxValue) },

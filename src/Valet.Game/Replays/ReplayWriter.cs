@@ -29,6 +29,8 @@ public static class ReplayWriter
                 json.WriteString("version", h.GameVersion);
             json.WriteNumber("seed", h.Seed);
             json.WriteNumber("ad_seed", h.AdSeed);
+            if (h.Offline)
+                json.WriteBoolean("offline", true);
             if (h.Stars is { } stars)
                 json.WriteNumber("stars", stars);
             if (h.Seconds is { } seconds)
