@@ -21,7 +21,8 @@ namespace Valet;
 /// </summary>
 internal static class ReplayLauncher
 {
-    public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
+    /// <param name="finished">Told of the progress the run left (tests compare two runs).</param>
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter error, Action<IReadOnlyDictionary<string, int>>? finished = null)
     {
         ReplayFile replay;
         try
@@ -112,6 +113,7 @@ internal static class ReplayLauncher
             }
             output.WriteLine(RunOutcome.Of(host).ToJson());
             output.Flush();
+            finished?.Invoke(store.Snapshot());
             host.Quit();
             return 0;
         }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Scene;
-using Valet.Engine.UI;
+using Valet.Engine.Input;
 using Valet.Game.Content.Cars;
 using Valet.Game.Content.Levels;
 using Valet.Game.Vehicle;
@@ -8,10 +8,11 @@ using Valet.Game.Vehicle;
 namespace Valet.Game.Gameplay.Autopilot;
 
 /// <summary>
-/// Drives the player's car into the bay as a careful player would, through the on-screen controls only: GO and BRAKE
-/// held and let go to keep a walking pace, the arrows pressed and let go so the smoothed steering settles where pure
-/// pursuit of the planned path wants it, and the reverse selector switched while standing still. It plans when driving
-/// starts and again from where the car really is when it strays from the path or gets stuck.
+/// Drives the player's car into the bay as a careful player would, through the input a window delivers only (so a
+/// recording of the run plays back without it): the "Vertical" axis given +1 to drive, −1 to brake and 0 to coast
+/// to keep a walking pace, the "Horizontal" axis given where pure pursuit of the planned path wants the steering, and
+/// R tapped to switch to reverse and back while standing still. It plans when driving starts and again from where the
+/// car really is when it strays from the path or gets stuck.
 /// </summary>
 public sealed class AutopilotDriver : Component
 {
@@ -27,14 +28,12 @@ public sealed class AutopilotDriver : Component
     private const float StuckSeconds = 2.5f;
     private const int MaxPlans = 12;
 
+    private readonly Pedal accelerator = new();
+    private readonly Pedal brake = new();
     private GameManager? game;
     private VehicleController2021? car;
     private InputSystem? input;
-    private HoldButton? accelerator;
-    private HoldButton? brake;
-    private HoldButton? left;
-    private HoldButton? right;
-    private UiButton? reverseSelector;
+    private float steering;
     private ParkingPlanner? planner;
     private PlannedPath? path;
     private int segment;
@@ -43,6 +42,9 @@ public sealed class AutopilotDriver : Component
     private bool aligning;
     private int stillFrames;
     private float stuckSeconds;
+
+    /// <summary>The input the autopilot works, as a player's devices would report it.</summary>
+    public ScriptedInputBackend? controls;
 
     /// <summary>Plans made so far (the first and every re-plan).</summary>
     public int Plans { get; private set; }
@@ -69,6 +71,16 @@ public sealed class AutopilotDriver : Component
 
     protected override void OnUpdate()
     {
+        Drive();
+        if (controls is null)
+            return;
+        // Braking wins over the accelerator, as "Vertical" below zero is the hand brake.
+        controls.SetAxis(InputState.Vertical, brake.IsHeld ? -1 : accelerator.IsHeld ? 1 : 0);
+        controls.SetAxis(InputState.Horizontal, steering);
+    }
+
+    private void Drive()
+    {
         game ??= GameManager.instance;
         if (game is null || GaveUp)
             return;
@@ -81,12 +93,12 @@ public sealed class AutopilotDriver : Component
             return;
         }
         if (input != game.InputSystem)
-            FindControls(game.InputSystem);
-        if (input is null || accelerator is null || brake is null)
+        {
+            LetGoOfEverything();
+            input = game.InputSystem;
+        }
+        if (input is null)
             return;
-        // The autopilot steers with the arrows: switch from the wheel as the button beside it does.
-        if (input.sWheelControl)
-            input.switchControlerArrow();
 
         planner ??= PlannerFor(game, car);
         var pose = PoseOf(car);
@@ -230,31 +242,9 @@ public sealed class AutopilotDriver : Component
         var kappa = 2 * side / MathF.Max(0.01f, forward * forward + side * side);
         var wheelbase = planner!.Car.Shape.Wheelbase;
         var wanted = Math.Clamp(MathF.Atan(kappa * wheelbase) / (car!.maxSteer * MathF.PI / 180f), -1f, 1f);
-        if (left is null || right is null)
-            return input!.steerInput;
-
-        // The arrows pull the steering a tenth of the way to full lock each frame and letting go pulls it back
-        // to the middle, so choose whichever of the three lands nearest to the wanted value.
-        var now = input!.steerInput;
-        var k = input.sensitivity;
-        var pressRight = now + (1 - now) * k;
-        var pressLeft = now + (-1 - now) * k;
-        var release = now * (1 - k);
-        var best = MathF.Min(MathF.Abs(pressRight - wanted), MathF.Min(MathF.Abs(pressLeft - wanted), MathF.Abs(release - wanted)));
-        if (best == MathF.Abs(release - wanted))
-        {
-            ReleaseArrows();
-        }
-        else if (best == MathF.Abs(pressRight - wanted))
-        {
-            left.Release();
-            right.Press();
-        }
-        else
-        {
-            right.Release();
-            left.Press();
-        }
+        // The keyboard's input set takes the axis as the steering, then pulls it a sensitivity's share towards the
+        // middle before handing it to the car: give it that much more.
+        steering = Math.Clamp(wanted / MathF.Max(0.05f, 1 - input!.sensitivity), -1f, 1f);
         return wanted;
     }
 
@@ -279,48 +269,21 @@ public sealed class AutopilotDriver : Component
 
     private void ToggleReverse()
     {
-        accelerator!.Release();
-        if (reverseSelector is not null)
-            reverseSelector.Click();
+        accelerator.Release();
+        // The keyboard's R switches the input set between forward and reverse.
+        if (controls is not null)
+            controls.Tap(Key.R);
         else
             input!.ToggleReversing();
     }
 
-    private void ReleaseArrows()
-    {
-        left?.Release();
-        right?.Release();
-    }
+    private void ReleaseArrows() => steering = 0;
 
     private void LetGoOfEverything()
     {
-        accelerator?.Release();
-        brake?.Release();
+        accelerator.Release();
+        brake.Release();
         ReleaseArrows();
-    }
-
-    private void FindControls(InputSystem? inputSet)
-    {
-        LetGoOfEverything();
-        input = inputSet;
-        accelerator = brake = left = right = null;
-        reverseSelector = null;
-        if (inputSet is null)
-            return;
-        foreach (var hold in Host.FindAll<HoldButton>(includeInactive: true).Where(h => h.input == inputSet))
-        {
-            switch (hold.Name)
-            {
-                case "GO": accelerator = hold; break;
-                case "BRAKE": brake = hold; break;
-                case nameof(UiIcon.ArrowLeft): left = hold; break;
-                case nameof(UiIcon.ArrowRight): right = hold; break;
-            }
-        }
-        // The reverse selector sits beside the pedals: the one plain button there.
-        reverseSelector = accelerator?.Transform.Parent?.Children
-            .Select(t => t.SceneObject.GetComponent<UiButton>())
-            .FirstOrDefault(b => b is not null && b.GetComponent<HoldButton>() is null);
     }
 
     private static ParkingPlanner PlannerFor(GameManager game, VehicleController2021 car)
@@ -392,4 +355,14 @@ public sealed class AutopilotDriver : Component
     }
 
     private static float Sq(float v) => v * v;
+
+    /// <summary>A pedal the autopilot holds or lets go; the held pedals become the "Vertical" axis after each update.</summary>
+    private sealed class Pedal
+    {
+        public bool IsHeld { get; private set; }
+
+        public void Press() => IsHeld = true;
+
+        public void Release() => IsHeld = false;
+    }
 }

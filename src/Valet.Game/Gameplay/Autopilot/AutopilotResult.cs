@@ -10,4 +10,5 @@ namespace Valet.Game.Gameplay.Autopilot;
 /// <param name="SimSeconds">Game time from the scene's start to the end of the run, seconds.</param>
 /// <param name="Plans">Paths planned (1 when the first one was driven through).</param>
 /// <param name="Reason">Why the run did not complete, or null.</param>
-public sealed record AutopilotResult(int Level, string Name, int Car, bool Completed, int Stars, int Crashes, float SimSeconds, int Plans, string? Reason);
+/// <param name="Outcome">Where the run ended: the car's health, pose and speed, how much of it is in the bay.</param>
+public sealed record AutopilotResult(int Level, string Name, int Car, bool Completed, int Stars, int Crashes, float SimSeconds, int Plans, string? Reason, Replays.RunOutcome? Outcome = null);
