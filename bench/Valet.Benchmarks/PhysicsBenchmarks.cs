@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
+using Valet.Engine.Time;
 using Valet.Engine.Scene;
 
 namespace Valet.Benchmarks;
@@ -51,12 +52,12 @@ public class PhysicsBenchmarks
         }
         // Settle onto the springs and into a steady circle before measuring.
         for (var i = 0; i < 500; i++)
-            physics.Step(PhysicsWorld.FixedStep);
+            physics.Step(GameTime.FixedStep);
     }
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
     [Benchmark]
-    public void StepCarOnLevel() => physics.Step(PhysicsWorld.FixedStep);
+    public void StepCarOnLevel() => physics.Step(GameTime.FixedStep);
 }

@@ -1,9 +1,11 @@
 namespace Valet.Engine.Raylib;
 
 /// <summary>
-/// Our one surface shader: vertex colour × base colour × main texture, lit by one directional light, up to
-/// <see cref="MaxPointLights"/> point lights and an ambient term, plus emission. Alpha passes through for see-through
-/// materials. GLSL 330, with raylib's attribute and matrix names so DrawMesh can feed it.
+/// Our one surface shader: vertex colour × base colour × main texture, lit by one directional light (shadowed through
+/// the sun's shadow map when there is one), up to <see cref="MaxPointLights"/> point lights and an ambient term, plus
+/// emission. Alpha passes through for see-through materials. GLSL 330, with raylib's attribute and matrix names so
+/// DrawMesh can feed it. Software GL runs the fragment stage on the CPU, so every line of it counts: the point lights
+/// and the shadow taps are skipped where they cannot matter.
 /// </summary>
 internal static class LitShader
 {
@@ -19,34 +21,42 @@ internal static class LitShader
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        uniform vec2 uvOffset;
+        uniform vec2 uvScale;
 
         out vec3 worldPos;
         out vec3 worldNormal;
         out vec4 vertColor;
         out vec2 uv;
+        out vec3 shadowPos;
 
         void main()
         {
-            worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            worldPos = world.xyz;
             worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vertColor = vertexColor;
-            uv = vertexTexCoord;
+            uv = vertexTexCoord * uvScale + uvOffset;
+            // The sun's view is orthographic, so its depth-map coordinates interpolate linearly across a triangle.
+            vec4 s = lightVP * world;
+            shadowPos = s.xyz * 0.5 + 0.5;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string Fragment = """
+    private const string FragmentInputs = """
         #version 330
         in vec3 worldPos;
         in vec3 worldNormal;
         in vec4 vertColor;
         in vec2 uv;
+        in vec3 shadowPos;
 
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
         uniform vec4 baseColor;
         uniform vec3 emission;
-        uniform vec2 uvOffset;
-        uniform vec2 uvScale;
         uniform int unlit;
 
         uniform vec3 ambient;
@@ -56,20 +66,57 @@ internal static class LitShader
         uniform vec3 pointPosition[4];
         uniform vec3 pointColor[4];
         uniform float pointRange[4];
+        uniform int shadowTaps;
+        uniform float shadowTexel;
+        uniform float shadowBias;
 
         out vec4 finalColor;
+        """;
 
+    private const string ShadowFunctions = """
+        // 1 where the sun reaches, 0 in full shadow: the four depth texels around the point compared and blended by
+        // where the point falls between them, so shadow edges are smooth rather than stepped (percentage-closer
+        // filtering); the wide kernel adds four more such groups a texel and a half away for a softer edge.
+        float bilinearLit(vec2 p, float depth)
+        {
+            vec2 t = p / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 base = (floor(t) + 0.5) * shadowTexel;
+            float a = step(depth, texture(texture1, base).r);
+            float b = step(depth, texture(texture1, base + vec2(shadowTexel, 0.0)).r);
+            float c = step(depth, texture(texture1, base + vec2(0.0, shadowTexel)).r);
+            float d = step(depth, texture(texture1, base + vec2(shadowTexel)).r);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
+        float sunLit(float facing)
+        {
+            if (shadowTaps == 0 || facing <= 0.0)
+                return 1.0;
+            if (shadowPos.x <= 0.0 || shadowPos.x >= 1.0 || shadowPos.y <= 0.0 || shadowPos.y >= 1.0 || shadowPos.z >= 1.0)
+                return 1.0;
+            float bias = shadowBias * (1.0 + 3.0 * (1.0 - facing));
+            float depth = shadowPos.z - bias;
+            if (shadowTaps == 1)
+                return bilinearLit(shadowPos.xy, depth);
+            float o = shadowTexel * 1.5;
+            return (bilinearLit(shadowPos.xy + vec2(-o, -o), depth) + bilinearLit(shadowPos.xy + vec2(o, -o), depth)
+                + bilinearLit(shadowPos.xy + vec2(-o, o), depth) + bilinearLit(shadowPos.xy + vec2(o, o), depth)) * 0.25;
+        }
+        """;
+
+    private const string LitMain = """
         void main()
         {
-            vec4 surface = texture(texture0, uv * uvScale + uvOffset) * baseColor * vertColor;
+            vec4 surface = texture(texture0, uv) * baseColor * vertColor;
             vec3 light = vec3(1.0);
             if (unlit == 0)
             {
                 vec3 n = normalize(worldNormal);
-                light = ambient + sunColor * max(dot(n, -sunDirection), 0.0);
-                for (int i = 0; i < 4; i++)
+                float facing = dot(n, -sunDirection);
+                light = ambient + sunColor * (max(facing, 0.0) * sunLit(facing));
+                for (int i = 0; i < pointCount; i++)
                 {
-                    if (i >= pointCount) break;
                     vec3 toLight = pointPosition[i] - worldPos;
                     float d = length(toLight);
                     float fade = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
@@ -77,6 +124,76 @@ internal static class LitShader
                 }
             }
             finalColor = vec4(surface.rgb * light + emission, surface.a);
+        }
+        """;
+
+    /// <summary>The bench's bare loop: what a plain raylib program lights its meshes with (sun, ambient, the same shadows).</summary>
+    private const string BareMain = """
+        void main()
+        {
+            vec4 surface = texture(texture0, uv) * baseColor * vertColor;
+            vec3 n = normalize(worldNormal);
+            float facing = dot(n, -sunDirection);
+            finalColor = vec4(surface.rgb * (ambient + sunColor * (max(facing, 0.0) * sunLit(facing))), surface.a);
+        }
+        """;
+
+    public const string Fragment = FragmentInputs + "\n" + ShadowFunctions + "\n" + LitMain;
+
+    public const string BareFragment = FragmentInputs + "\n" + ShadowFunctions + "\n" + BareMain;
+
+    /// <summary>The sun's depth pass: position only, nothing to colour.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>
+    /// Fast approximate antialiasing over the finished 3D picture: where the brightness changes sharply, blend along the
+    /// edge instead of across it. One pass, five reads for flat pixels and four more on edges.
+    /// </summary>
+    public const string FxaaFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        void main()
+        {
+            vec2 p = fragTexCoord;
+            vec3 m = texture(texture0, p).rgb;
+            float lm = luma(m);
+            float nw = luma(texture(texture0, p + vec2(-1.0, -1.0) * texel).rgb);
+            float ne = luma(texture(texture0, p + vec2(1.0, -1.0) * texel).rgb);
+            float sw = luma(texture(texture0, p + vec2(-1.0, 1.0) * texel).rgb);
+            float se = luma(texture(texture0, p + vec2(1.0, 1.0) * texel).rgb);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.0312, hi * 0.125))
+            {
+                finalColor = vec4(m, 1.0) * fragColor;
+                return;
+            }
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, p + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, p + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, p - dir * 0.5).rgb + texture(texture0, p + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0) * fragColor;
         }
         """;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Valet.Engine.Input;
+using Valet.Engine.Logging;
 using EngineButton = Valet.Engine.Input.GamepadButton;
 using EngineAxis = Valet.Engine.Input.GamepadAxis;
 using Rl = Raylib_cs.Raylib;
@@ -35,7 +36,19 @@ public sealed class RaylibInputBackend : IInputBackend
     ];
 
     /// <param name="window">The open window input is read from.</param>
-    public RaylibInputBackend(RaylibWindow window) => ArgumentNullException.ThrowIfNull(window);
+    /// <param name="log">Told whether quick clicks are kept.</param>
+    public RaylibInputBackend(RaylibWindow window, ILog? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        var why = MouseButtonEdges.TryInstall();
+        if (why is null)
+            log?.Info("Input: mouse presses are kept between frames, so quick clicks count.");
+        else
+            log?.Warning($"Input: quick clicks may be lost (mouse presses are not kept between frames: {why}).");
+    }
+
+    /// <summary>Whether a click pressed and released between two polls still reaches the game as a press.</summary>
+    public bool KeepsQuickClicks => MouseButtonEdges.Installed;
 
     public void Poll(InputFrame frame)
     {
@@ -57,6 +70,8 @@ public sealed class RaylibInputBackend : IInputBackend
         frame.PointerPresent = Rl.IsCursorOnScreen();
         frame.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
         frame.PointerDown = Rl.IsMouseButtonDown(MouseButton.Left);
+        // A press seen by the window since the last poll, even if the button is up again.
+        frame.PointerPressed = MouseButtonEdges.TakePress();
         frame.ScrollDelta = Rl.GetMouseWheelMove();
 
         const int pad = 0;

@@ -32,11 +32,74 @@ public sealed partial class RaylibRenderBackend
             gpu.LastUsed = frame;
             if (gpu.Version == mesh.Version)
                 return gpu;
+            if (gpu.Dynamic is not null && gpu.LayoutVersion == mesh.LayoutVersion)
+            {
+                UpdateInPlace(mesh, gpu);
+                return gpu;
+            }
             gpu.Unload();
         }
-        gpu = new GpuMesh { Version = mesh.Version, LastUsed = frame, Parts = Upload(mesh) };
+        uploads++;
+        gpu = mesh.IsDynamic && mesh.Positions.Length <= ushort.MaxValue
+            ? UploadDynamic(mesh)
+            : new GpuMesh { Parts = Upload(mesh) };
+        gpu.Version = mesh.Version;
+        gpu.LayoutVersion = mesh.LayoutVersion;
+        gpu.LastUsed = frame;
         meshes[mesh] = gpu;
         return gpu;
+    }
+
+    /// <summary>
+    /// Geometry that changes every frame gets buffers of its arrays' full size once; later changes overwrite the part
+    /// in use (no new buffers, no garbage) and draw only that part.
+    /// </summary>
+    private static GpuMesh UploadDynamic(Rendering.Mesh mesh)
+    {
+        var capacity = Math.Max(1, mesh.Positions.Length);
+        var m = new Mesh(capacity, Math.Max(1, mesh.Indices.Length / 3));
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        m.AllocIndices();
+        Rl.UploadMesh(ref m, true);
+        var gpu = new GpuMesh { Parts = [m], Dynamic = new RlColor[capacity], IndexScratch = new ushort[Math.Max(3, mesh.Indices.Length)] };
+        UpdateInPlace(mesh, gpu);
+        return gpu;
+    }
+
+    private static unsafe void UpdateInPlace(Rendering.Mesh mesh, GpuMesh gpu)
+    {
+        gpu.Version = mesh.Version;
+        var part = gpu.Parts[0];
+        var n = mesh.VertexCount;
+        var k = mesh.IndexCount;
+        if (n > 0 && k > 0)
+        {
+            var colors = gpu.Dynamic!;
+            var src = mesh.Colors;
+            for (var i = 0; i < n; i++)
+                colors[i] = ToRaylib(src[i]);
+            var idx = gpu.IndexScratch;
+            var from = mesh.Indices;
+            for (var i = 0; i < k; i++)
+                idx[i] = (ushort)from[i];
+            fixed (Vector3* p = mesh.Positions)
+                Rl.UpdateMeshBuffer(part, 0, p, n * sizeof(Vector3), 0);
+            fixed (Vector2* t = mesh.Uvs)
+                Rl.UpdateMeshBuffer(part, 1, t, n * sizeof(Vector2), 0);
+            fixed (Vector3* q = mesh.Normals)
+                Rl.UpdateMeshBuffer(part, 2, q, n * sizeof(Vector3), 0);
+            fixed (RlColor* c = colors)
+                Rl.UpdateMeshBuffer(part, 3, c, n * sizeof(RlColor), 0);
+            fixed (ushort* ip = idx)
+                Rlgl.UpdateVertexBufferElements(part.VboId[Mesh.VboIdIndexIndices], ip, k * sizeof(ushort), 0);
+        }
+        // Only the triangles in use are drawn.
+        part.VertexCount = n;
+        part.TriangleCount = k / 3;
+        gpu.Parts[0] = part;
     }
 
     internal Texture2D GetTexture(Rendering.Texture texture)
@@ -174,8 +237,14 @@ public sealed partial class RaylibRenderBackend
     private sealed class GpuMesh
     {
         public int Version;
+        public int LayoutVersion;
         public long LastUsed;
         public Mesh[] Parts = [];
+
+        /// <summary>Colour scratch for in-place updates; null for meshes uploaded once.</summary>
+        public RlColor[]? Dynamic;
+
+        public ushort[] IndexScratch = [];
 
         public void Unload()
         {

@@ -37,14 +37,25 @@ public sealed partial class RaylibRenderBackend
         return Rl.MeasureTextEx(font, text, fontSize, Spacing(fontSize));
     }
 
+    /// <summary>
+    /// Every character text can be drawn with: Latin-1 and Latin Extended-A, the general punctuation (dashes, quotes, the
+    /// ellipsis, angle quotes), the euro sign and the arrows. A character outside it would draw as "?".
+    /// </summary>
+    public static IReadOnlyList<int> FontCodepoints { get; } =
+    [
+        .. Enumerable.Range(0x20, 0x180 - 0x20),
+        .. Enumerable.Range(0x2010, 0x2027 - 0x2010 + 1),
+        0x2039, 0x203A, 0x20AC,
+        .. Enumerable.Range(0x2190, 4),
+    ];
+
     private void LoadFont()
     {
         var path = FontCandidates.FirstOrDefault(File.Exists)
             ?? FindFont("DejaVuSans.ttf") ?? FindFont("LiberationSans-Regular.ttf") ?? FindFont("NotoSans-Regular.ttf");
         if (path is not null)
         {
-            // Latin-1 and Latin Extended-A cover the game's texts.
-            var codepoints = Enumerable.Range(32, 384 - 32).ToArray();
+            var codepoints = FontCodepoints.ToArray();
             font = Rl.LoadFontEx(path, FontBakeSize, codepoints, codepoints.Length);
             if (font.Texture.Id != 0 && font.GlyphCount > 0)
             {
@@ -87,11 +98,14 @@ public sealed partial class RaylibRenderBackend
     private static float Spacing(float fontSize) => fontSize / 20f;
 
     /// <summary>Draws the list in order; our y-up screen pixels become raylib's y-down ones here.</summary>
-    private void DrawUi(UiDrawList list, int screenHeight)
+    private void DrawUi(UiDrawList list, int screenHeight) => DrawUi(list.Commands, screenHeight);
+
+    private void DrawUi(IReadOnlyList<UiDrawCommand> commands, int screenHeight)
     {
         clips.Clear();
-        foreach (var c in list.Commands)
+        for (var i = 0; i < commands.Count; i++)
         {
+            var c = commands[i];
             var color = ToRaylib(c.Color);
             var r = ToTopLeft(c.Rect, screenHeight);
             switch (c.Kind)

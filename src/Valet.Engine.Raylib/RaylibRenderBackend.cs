@@ -25,10 +25,21 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<Light> pointLights = [];
     private readonly List<(float Distance, MeshRenderer Renderer, int Slot)> transparent = [];
     private readonly Shader shader;
+    private readonly Shader depthShader;
+    private readonly Shader fxaaShader;
     private Raylib_cs.Material material;
+    private Raylib_cs.Material depthMaterial;
     private RenderTexture2D target;
+    private ShadowMap shadow;
     private float renderScale;
-    private GameHost? lastHost;
+    private int shadowMapSize;
+    private int drawCalls;
+    private int triangles;
+    private int uploads;
+    private Matrix4x4 lightViewProjection;
+    private bool shadowsThisFrame;
+    private CapturedFrame? capture;
+    private RenderSystem? lastFrame;
     private long frame;
     private bool disposed;
 
@@ -44,6 +55,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly int locPointPosition;
     private readonly int locPointColor;
     private readonly int locPointRange;
+    private readonly int locLightVp;
+    private readonly int locShadowTaps;
+    private readonly int locShadowTexel;
+    private readonly int locShadowBias;
+    private readonly int locFxaaTexel;
 
     /// <param name="window">The open window (it must stay open while this backend is used).</param>
     /// <param name="log">Gets a line when a font or shader falls back.</param>
@@ -68,8 +84,17 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         locPointPosition = Rl.GetShaderLocation(shader, "pointPosition");
         locPointColor = Rl.GetShaderLocation(shader, "pointColor");
         locPointRange = Rl.GetShaderLocation(shader, "pointRange");
+        locLightVp = Rl.GetShaderLocation(shader, "lightVP");
+        locShadowTaps = Rl.GetShaderLocation(shader, "shadowTaps");
+        locShadowTexel = Rl.GetShaderLocation(shader, "shadowTexel");
+        locShadowBias = Rl.GetShaderLocation(shader, "shadowBias");
         material = Rl.LoadMaterialDefault();
         material.Shader = shader;
+        depthShader = Rl.LoadShaderFromMemory(LitShader.DepthVertex, LitShader.DepthFragment);
+        depthMaterial = Rl.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+        fxaaShader = Rl.LoadShaderFromMemory(null, LitShader.FxaaFragment);
+        locFxaaTexel = Rl.GetShaderLocation(fxaaShader, "texel");
         LoadFont();
     }
 
@@ -90,13 +115,54 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Meshes held on the GPU now (for the bench output).</summary>
     public int UploadedMeshCount => meshes.Count;
 
-    public void Render(GameHost host)
+    /// <summary>
+    /// Side in texels of the sun's shadow map (0: no shadows). Larger is sharper and costs more; the map covers
+    /// <see cref="ShadowRange"/> around the view either way.
+    /// </summary>
+    public int ShadowMapSize
     {
-        ArgumentNullException.ThrowIfNull(host);
+        get => shadowMapSize;
+        set => shadowMapSize = value <= 0 ? 0 : Math.Clamp(value, 256, 4096);
+    }
+
+    /// <summary>Half the side of the square of ground the shadow map covers, centred ahead of the camera, metres.</summary>
+    public float ShadowRange { get; set; } = 32f;
+
+    /// <summary>Four shadow samples a point (false) or sixteen, for softer shadow edges (true).</summary>
+    public bool SoftShadows { get; set; }
+
+    /// <summary>Smooth the 3D picture's edges with a fast antialiasing pass (FXAA) before the UI goes over it.</summary>
+    public bool Antialias { get; set; }
+
+    public RenderQuality Quality
+    {
+        get => new(ShadowMapSize, SoftShadows, Antialias);
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            ShadowMapSize = value.ShadowMapSize;
+            SoftShadows = value.SoftShadows;
+            Antialias = value.Antialias;
+        }
+    }
+
+    /// <summary>What the last frame drew: draw calls of every pass, triangles, and meshes uploaded anew.</summary>
+    public RenderStats LastStats { get; private set; }
+
+    /// <summary>Shows the frame-time overlay (F3 toggles it).</summary>
+    public bool ShowFrameTimes { get; set; }
+
+    public void Render(RenderSystem world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
         ObjectDisposedException.ThrowIf(disposed, this);
-        lastHost = host;
+        lastFrame = world;
         frame++;
-        DrawFrame(host);
+        if (Rl.IsKeyPressed(KeyboardKey.F3))
+            ShowFrameTimes = !ShowFrameTimes;
+        DrawFrame(world);
+        if (ShowFrameTimes)
+            DrawFrameTimes();
         Rl.EndDrawing();
         EvictUnused();
     }
@@ -104,7 +170,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     public bool SaveScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        if (disposed || lastHost is null)
+        if (disposed || lastFrame is null)
             return false;
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
@@ -112,7 +178,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             Directory.CreateDirectory(dir);
         // The back buffer is only defined while a frame is being drawn, so draw the last frame again and read it
         // before it is shown.
-        DrawFrame(lastHost);
+        DrawFrame(lastFrame);
         // Drawing is batched until the frame ends; flush it so the pixels are there to read.
         Rlgl.DrawRenderBatchActive();
         var image = Rl.LoadImageFromScreen();
@@ -137,37 +203,98 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         textures.Clear();
         if (target.Id != 0)
             Rl.UnloadRenderTexture(target);
+        shadow.Unload();
         UnloadFont();
         Rl.UnloadShader(shader);
+        Rl.UnloadShader(depthShader);
+        Rl.UnloadShader(fxaaShader);
+        UnloadBare();
         unsafe
         {
-            // The material's map array is ours; its shader and white texture are released above or belong to raylib.
+            // The materials' map arrays are ours; their shaders and white texture are released above or belong to raylib.
             Rl.MemFree(material.Maps);
+            Rl.MemFree(depthMaterial.Maps);
         }
     }
 
-    private void DrawFrame(GameHost host)
+    private void DrawFrame(RenderSystem world)
     {
         var w = Math.Max(1, Width);
         var h = Math.Max(1, Height);
-        var tw = Math.Max(1, (int)(w * renderScale));
-        var th = Math.Max(1, (int)(h * renderScale));
-        EnsureTarget(tw, th);
-        host.Rendering.Gather(cameras, renderers, lights);
+        (drawCalls, triangles) = (0, 0);
+        world.Gather(cameras, renderers, lights);
+        if (capture is not null)
+        {
+            capture.Ui = [.. world.Ui.Commands];
+            capture.Width = w;
+            capture.Height = h;
+        }
+        var sun = FindSun();
+        DrawShadowMap(sun);
 
-        Rl.BeginTextureMode(target);
-        Rl.ClearBackground(new RlColor(20, 22, 26, 255));
+        // The 3D pass goes straight to the window unless it is drawn smaller or antialiased afterwards: an off-screen
+        // target costs a full-screen copy a frame.
+        var offscreen = renderScale < 0.999f || Antialias;
+        var tw = offscreen ? Math.Max(1, (int)(w * renderScale)) : w;
+        var th = offscreen ? Math.Max(1, (int)(h * renderScale)) : h;
+        if (offscreen)
+        {
+            EnsureTarget(tw, th);
+            Rl.BeginTextureMode(target);
+            Rl.ClearBackground(new RlColor(20, 22, 26, 255));
+        }
+        else
+        {
+            Rl.BeginDrawing();
+            Rl.ClearBackground(new RlColor(20, 22, 26, 255));
+        }
         foreach (var cam in cameras)
-            DrawCamera(cam, host.Rendering.AmbientColor, tw, th);
-        Rl.EndTextureMode();
-
-        Rl.BeginDrawing();
-        Rl.ClearBackground(RlColor.Black);
-        Rl.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+            DrawCamera(cam, world.AmbientColor, sun, tw, th);
+        if (offscreen)
+        {
+            Rl.EndTextureMode();
+            Rl.BeginDrawing();
+            Rl.ClearBackground(RlColor.Black);
+            BlitTarget(tw, th, w, h);
+        }
+        else
+        {
+            Back2D(w, h);
+        }
         // The 3D pass leaves depth testing on, and raylib resets its 2D draw depth inside clip areas: without this,
         // UI drawn inside a clip would hide behind UI drawn before it.
         Rlgl.DisableDepthTest();
-        DrawUi(host.Rendering.Ui, h);
+        DrawUi(world.Ui, h);
+        LastStats = new RenderStats(drawCalls, triangles, uploads);
+        uploads = 0;
+        capture = null;
+    }
+
+    /// <summary>Back to the window's 2D drawing state after a 3D pass drawn straight into it.</summary>
+    private static void Back2D(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    private unsafe void BlitTarget(int tw, int th, int w, int h)
+    {
+        if (Antialias)
+        {
+            var texel = new Vector2(1f / tw, 1f / th);
+            Rl.SetShaderValue(fxaaShader, locFxaaTexel, &texel, ShaderUniformDataType.Vec2);
+            Rl.BeginShaderMode(fxaaShader);
+        }
+        Rl.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        if (Antialias)
+            Rl.EndShaderMode();
     }
 
     private void EnsureTarget(int tw, int th)
@@ -180,7 +307,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         Rl.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
     }
 
-    private void DrawCamera(Camera cam, Rendering.Color ambient, int tw, int th)
+    private void DrawCamera(Camera cam, Rendering.Color ambient, Light? sun, int tw, int th)
     {
         var vp = cam.PixelViewport(tw, th);
         var (x, y, vw, vh) = ((int)vp.X, (int)vp.Y, Math.Max(1, (int)vp.Width), Math.Max(1, (int)vp.Height));
@@ -205,7 +332,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         // raylib's matrices are the transpose of System.Numerics' (column vectors against row vectors).
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        SetSceneLights(ambient, cam.Transform.Position);
+        SetSceneLights(ambient, sun, cam.Transform.Position);
+        capture?.Passes.Add(new CapturedPass(x, y, vw, vh, cam.Clear, cam.BackgroundColor, Matrix4x4.Transpose(projection), Matrix4x4.Transpose(view)));
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -230,7 +358,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         if (transparent.Count > 0)
         {
-            transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            transparent.Sort(FarFirst);
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
@@ -244,6 +372,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer, int Slot)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+
     private void DrawSlot(MeshRenderer r, int slot)
     {
         var mesh = r.Mesh!;
@@ -255,28 +385,31 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         var model = r.ModelMatrix;
 
         SetMaterialUniforms(m);
+        var texture = m.MainTexture is { } tex ? GetTexture(tex) : WhiteTexture;
         unsafe
         {
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture is { } tex ? GetTexture(tex) : WhiteTexture;
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowsThisFrame ? shadow.DepthTexture : WhiteTexture;
         }
         // Our front faces wind clockwise on screen, so GL's "front" (counter-clockwise) is our back; a mirroring
         // transform swaps them again.
-        if (m.DoubleSided)
-        {
-            Rlgl.DisableBackfaceCulling();
-        }
-        else
-        {
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(model.GetDeterminant() < 0 ? 1 : 0);
-        }
-        Rl.DrawMesh(part, material, Matrix4x4.Transpose(model));
+        SetCull(m.DoubleSided ? -1 : model.GetDeterminant() < 0 ? 1 : 0);
+        var glModel = Matrix4x4.Transpose(model);
+        Rl.DrawMesh(part, material, glModel);
+        drawCalls++;
+        triangles += part.TriangleCount;
+        capture?.Draws.Add(new CapturedDraw(capture.Passes.Count - 1, part, glModel, ShaderColor(m), texture, m.Transparent, m.DoubleSided ? -1 : model.GetDeterminant() < 0 ? 1 : 0));
+    }
+
+    private static Vector4 ShaderColor(Rendering.Material m)
+    {
+        var c = m.Color;
+        return new Vector4(c.R, c.G, c.B, m.Transparent ? c.A : 1f);
     }
 
     private unsafe void SetMaterialUniforms(Rendering.Material m)
     {
-        var c = m.Color;
-        var baseColor = new Vector4(c.R, c.G, c.B, m.Transparent ? c.A : 1f);
+        var baseColor = ShaderColor(m);
         var e = m.EmissionColor;
         var emission = new Vector3(e.R, e.G, e.B);
         var offset = m.MainTextureOffset;
@@ -289,22 +422,28 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         Rl.SetShaderValue(shader, locUnlit, &unlit, ShaderUniformDataType.Int);
     }
 
-    private unsafe void SetSceneLights(Rendering.Color ambient, Vector3 cameraPosition)
+    /// <summary>The brightest directional light: the one that lights the scene and casts shadows.</summary>
+    private Light? FindSun()
     {
         Light? sun = null;
+        foreach (var l in lights)
+        {
+            if (l.Kind == LightKind.Directional && (sun is null || Brightness(l) > Brightness(sun)))
+                sun = l;
+        }
+        return sun;
+    }
+
+    private static float Brightness(Light l) => Math.Max(l.Color.R, Math.Max(l.Color.G, l.Color.B)) * l.Intensity;
+
+    private unsafe void SetSceneLights(Rendering.Color ambient, Light? sun, Vector3 cameraPosition)
+    {
         var points = pointLights;
         points.Clear();
         foreach (var l in lights)
         {
-            if (l.Kind == LightKind.Directional)
-            {
-                if (sun is null || Brightness(l) > Brightness(sun))
-                    sun = l;
-            }
-            else
-            {
+            if (l.Kind != LightKind.Directional)
                 points.Add(l);
-            }
         }
         var amb = new Vector3(ambient.R, ambient.G, ambient.B);
         var sunDir = sun is null ? new Vector3(0, -1, 0) : Vector3.Normalize(sun.Transform.Forward);
@@ -314,7 +453,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         Rl.SetShaderValue(shader, locSunColor, &sunColor, ShaderUniformDataType.Vec3);
 
         // The lamps nearest the camera light the view.
-        points.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, cameraPosition).CompareTo(Vector3.DistanceSquared(b.Transform.Position, cameraPosition)));
+        if (points.Count > LitShader.MaxPointLights)
+        {
+            sortFrom = cameraPosition;
+            points.Sort(NearestFirst);
+        }
         var count = Math.Min(points.Count, LitShader.MaxPointLights);
         var positions = stackalloc Vector3[LitShader.MaxPointLights];
         var colors = stackalloc Vector3[LitShader.MaxPointLights];
@@ -333,8 +476,34 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             Rl.SetShaderValueV(shader, locPointRange, ranges, ShaderUniformDataType.Float, count);
         }
 
-        static float Brightness(Light l) => Math.Max(l.Color.R, Math.Max(l.Color.G, l.Color.B)) * l.Intensity;
+        var taps = shadowsThisFrame ? (SoftShadows ? 2 : 1) : 0;
+        if (capture is not null)
+        {
+            capture.Ambient = amb;
+            capture.SunDirection = sunDir;
+            capture.SunColor = sunColor;
+            capture.ShadowTaps = taps;
+            capture.ShadowBias = shadow.Bias;
+        }
+        Rl.SetShaderValue(shader, locShadowTaps, &taps, ShaderUniformDataType.Int);
+        if (shadowsThisFrame)
+        {
+            var texel = 1f / shadow.Size;
+            var bias = shadow.Bias;
+            Rl.SetShaderValue(shader, locShadowTexel, &texel, ShaderUniformDataType.Float);
+            Rl.SetShaderValue(shader, locShadowBias, &bias, ShaderUniformDataType.Float);
+            Rl.SetShaderValueMatrix(shader, locLightVp, Matrix4x4.Transpose(lightViewProjection));
+        }
     }
+
+    private Vector3 sortFrom;
+
+    private int NearestLight(Light a, Light b) =>
+        Vector3.DistanceSquared(a.Transform.Position, sortFrom).CompareTo(Vector3.DistanceSquared(b.Transform.Position, sortFrom));
+
+    private Comparison<Light> NearestFirst => nearestFirst ??= NearestLight;
+
+    private Comparison<Light>? nearestFirst;
 
     private static Vector3 ToVector(Rendering.Color c) => new(c.R, c.G, c.B);
 

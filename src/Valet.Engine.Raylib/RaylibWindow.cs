@@ -90,6 +90,18 @@ public sealed class RaylibWindow : IDisposable
         Raylib_cs.Raylib.SetWindowSize(Math.Max(64, width), Math.Max(64, height));
     }
 
+    /// <summary>The current monitor's size in pixels.</summary>
+    public (int Width, int Height) MonitorSize
+    {
+        get
+        {
+            var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+            return (Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
+    public bool IsFullscreen => Raylib_cs.Raylib.IsWindowFullscreen();
+
     public void Dispose()
     {
         if (disposed)

@@ -21,6 +21,9 @@ public sealed record RaylibWindowOptions
     /// <summary>The player may drag the window's size.</summary>
     public bool Resizable { get; init; } = true;
 
-    /// <summary>Smooth polygon edges with 4× multisampling (the window's own frame buffer).</summary>
-    public bool Antialias { get; init; } = true;
+    /// <summary>
+    /// 4× multisampling on the window's own frame buffer. Off by default: it multiplies the cost of every UI pixel,
+    /// and the renderer smooths the 3D picture itself (<see cref="RaylibRenderBackend.Antialias"/>).
+    /// </summary>
+    public bool Antialias { get; init; }
 }

@@ -7,129 +7,49 @@ using Valet.Game.Ads;
 using Valet.Game.Content.Cars;
 using Valet.Game.Content.Levels;
 using Valet.Game.Content.Scenes;
+using Valet.Game.Content.Sounds;
 using Valet.Game.Core;
 using Valet.Game.Platform;
 using Valet.Game.Replays;
 
 namespace Valet;
 
-/// <summary>The composition root: makes the host with its backends and scenes, and runs it.</summary>
+/// <summary>
+/// The composition root: makes the host with its backends and scenes, and runs it. Everything the command line asked
+/// for is checked before the first file of the player's is touched; a file that cannot be used is one line on the
+/// error writer and exit 1.
+/// </summary>
 public static class GameLauncher
 {
-    public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
-    {
-        if (options.ReplayFile is not null)
-            return ReplayLauncher.Run(options, output, error);
-        var paths = DataPaths.Resolve(options.DataDir);
-        try
-        {
-            paths.Create();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"valet: cannot use the data folder {paths.DataDir}: {e.Message}");
-            return 1;
-        }
+    private const int CannotStart = 1;
 
-        using var log = new DebugLog(paths.LogFile, writeToConsole: !options.Headless);
-        using var store = new SqliteKeyValueStore(paths.PrefsFile, log, SystemClock.UtcNow);
+    public static int Run(LaunchOptions options, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(error);
+        if (CheckScreenshot(options, error) is { } refused)
+            return refused;
+        if (FindScene(options.Scene, error, out var sceneName) is { } noScene)
+            return noScene;
+
+        SoundBank.PrepareMusic();
+        var paths = DataPaths.Resolve(options.DataDir);
+        if (PrepareFolders(paths, error) is { } noFolder)
+            return noFolder;
+        using var log = OpenLog(paths, options, error);
+        if (log is null)
+            return CannotStart;
+        using var store = OpenStore(paths, log, error);
+        if (store is null)
+            return CannotStart;
 
         var settings = GameSettingsFile.Load(paths.SettingsFile, log);
-        // A size or fullscreen asked for on the command line wins over the saved one, for this run only.
-        var sizeGiven = options.Size != WindowSize.Default;
-        RaylibDesktop? desktop = null;
-        if (!options.Headless)
-        {
-            try
-            {
-                desktop = RaylibDesktop.Open(new RaylibWindowOptions
-                {
-                    Width = sizeGiven ? options.Size.Width : settings.WindowWidth,
-                    Height = sizeGiven ? options.Size.Height : settings.WindowHeight,
-                    Fullscreen = options.Fullscreen || (!sizeGiven && settings.Fullscreen),
-                }, log, settings.RenderScale);
-            }
-            catch (InvalidOperationException e)
-            {
-                error.WriteLine($"valet: {e.Message}");
-                return 1;
-            }
-        }
-
+        var desktop = OpenWindow(options, settings, log, error, out var windowFailed);
+        if (windowFailed)
+            return CannotStart;
         try
         {
-            using var host = new GameHost(new GameHostOptions { Log = log, Store = store, RethrowComponentErrors = false });
-            desktop?.Attach(host);
-            host.Audio = new MixingAudioBackend(host.Audio);
-            GameSettingsService.Attach(host, settings, paths.SettingsFile, desktop is null ? null : new WindowModes(desktop.Window));
-            AppServices.Attach(host, new DesktopAppServices(log));
-            // Made before the first scene so that it survives every load; the splash starts the services.
-            using var recording = options.RecordFile is { } recordFile ? RecordingSession.Open(recordFile, desktop?.Window.Height ?? options.Size.Height, log, error) : null;
-            if (options.RecordFile is not null && recording is null)
-                return 1;
-            KeepBestRuns(host, paths, desktop, options);
-            // A recorded run's ad network follows the frames and the header's seed, not the settings file.
-            using var ads = recording is null
-                ? AdsRuntime.Start(host, paths.DataDir, ReadSettings(paths, log), options.Offline, SystemClock.UtcNow)
-                : AdsRuntime.Start(host, paths.DataDir, null, options.Offline, SystemClock.UtcNow, scheduler: recording.Scheduler, seed: new ReplayHeader().AdSeed);
-            try
-            {
-                GameScenes.AddAll(host);
-            }
-            catch (LevelFormatException e)
-            {
-                error.WriteLine($"valet: a level file is broken: {e.Message}");
-                log.Error(e.Message);
-                return 1;
-            }
-            var scene = host.Scenes.All.FirstOrDefault(s => string.Equals(s.Name, options.Scene, StringComparison.OrdinalIgnoreCase));
-            if (scene?.Name == PlayScene.Name)
-                StorePlaySelection(store, options);
-            if (scene is null)
-            {
-                error.WriteLine($"valet: there is no scene '{options.Scene}'; scenes: {string.Join(", ", host.Scenes.All.Select(s => s.Name))}");
-                return ValetCommandLine.UsageError;
-            }
-            // A scene opened directly skips the splash, which would have started the analytics and the ad network.
-            if (scene.BuildIndex != SplashScene.BuildIndex)
-                ads.StartServicesNow();
-            host.Scenes.LoadScene(scene.BuildIndex);
-
-            var frames = options.Frames ?? (options.Headless ? 1 : int.MaxValue);
-            var ran = 0;
-            if (recording is not null)
-            {
-                var size = desktop is null ? (options.Size.Width, options.Size.Height) : (desktop.Window.Width, desktop.Window.Height);
-                recording.Begin(host, RecordingSession.HeaderFor(host, scene.Name, settings, size.Item1, size.Item2, options.Offline));
-                ran++;
-            }
-            if (desktop is null)
-            {
-                for (; ran < frames; ran++)
-                {
-                    recording?.BeforeFrame(host);
-                    host.RunFrame(GameHost.HeadlessFrameTime);
-                }
-            }
-            else
-            {
-                desktop.Run(host, () =>
-                {
-                    if (ran++ >= frames)
-                        return true;
-                    recording?.BeforeFrame(host);
-                    return false;
-                });
-                if (options.ScreenshotFile is { } shot && !desktop.Renderer.SaveScreenshot(Path.GetFullPath(shot)))
-                {
-                    error.WriteLine($"valet: could not write the screenshot {shot}");
-                    return 1;
-                }
-            }
-            if (options.ScreenshotFile is not null && desktop is null)
-                log.Warning("--screenshot needs a window; nothing was written in a headless run.");
-            host.Quit();
-            return 0;
+            return Play(options, sceneName, paths, settings, log, store, desktop, error);
         }
         finally
         {
@@ -137,10 +57,207 @@ public static class GameLauncher
         }
     }
 
-    /// <summary>Records every run of the play scene so a level's best run can be kept in the data dir's replays folder.</summary>
-    private static void KeepBestRuns(GameHost host, DataPaths paths, RaylibDesktop? desktop, LaunchOptions options)
+    /// <summary>The screenshot must be writable before the game runs for minutes to make it.</summary>
+    private static int? CheckScreenshot(LaunchOptions options, TextWriter error)
     {
+        if (options.ScreenshotFile is not { } shot || OptionChecks.CannotWriteFile(shot) is not { } why)
+            return null;
+        error.WriteLine($"valet: --screenshot cannot be written: {why}");
+        return CannotStart;
+    }
+
+    /// <summary>The scene asked for, by its name in any case, looked up on a scratch host so nothing of the player's is touched when it is wrong.</summary>
+    private static int? FindScene(string asked, TextWriter error, out string name)
+    {
+        name = asked;
+        string[] names;
+        using (var probe = new GameHost(new GameHostOptions { Log = NullLog.Instance, Store = new MemoryKeyValueStore() }))
+        {
+            try
+            {
+                GameScenes.AddAll(probe);
+            }
+            catch (LevelFormatException e)
+            {
+                error.WriteLine($"valet: a level file is broken: {e.Message}");
+                return CannotStart;
+            }
+            names = probe.Scenes.All.Select(s => s.Name).ToArray();
+        }
+        var found = names.FirstOrDefault(n => string.Equals(n, asked, StringComparison.OrdinalIgnoreCase));
+        if (found is null)
+        {
+            error.WriteLine($"valet: there is no scene '{asked}'; scenes: {string.Join(", ", names)}");
+            return ValetCommandLine.UsageError;
+        }
+        name = found;
+        return null;
+    }
+
+    /// <summary>Makes the data and config folders, naming the one that cannot be used.</summary>
+    private static int? PrepareFolders(DataPaths paths, TextWriter error)
+    {
+        foreach (var (what, folder) in new[] { ("data", paths.DataDir), ("config", paths.ConfigDir) })
+        {
+            var why = OptionChecks.CannotWriteFolder(folder);
+            if (why is null)
+            {
+                try
+                {
+                    Directory.CreateDirectory(folder);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    why = e.Message;
+                }
+            }
+            if (why is not null)
+            {
+                error.WriteLine($"valet: cannot use the {what} folder {folder}: {why}");
+                return CannotStart;
+            }
+        }
+        return null;
+    }
+
+    private static DebugLog? OpenLog(DataPaths paths, LaunchOptions options, TextWriter error)
+    {
+        try
+        {
+            return new DebugLog(paths.LogFile, writeToConsole: !options.Headless);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine(Directory.Exists(paths.LogFile)
+                ? $"valet: the log {paths.LogFile} is a folder, not a file"
+                : $"valet: cannot write the log {paths.LogFile}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static SqliteKeyValueStore? OpenStore(DataPaths paths, ILog log, TextWriter error)
+    {
+        try
+        {
+            return new SqliteKeyValueStore(paths.PrefsFile, log, SystemClock.UtcNow);
+        }
+        catch (Exception e) when (e is SqliteFileUnusableException or SqliteFileLockedException)
+        {
+            error.WriteLine($"valet: cannot open the progress store: {e.Message}");
+            log.Error($"Cannot open the progress store: {e.Message}");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"valet: cannot open the progress store {paths.PrefsFile}: {e.Message}");
+            log.Error($"Cannot open the progress store {paths.PrefsFile}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The window, or null for a headless run. A size or fullscreen asked for on the command line wins over the saved one, for this run only.</summary>
+    private static RaylibDesktop? OpenWindow(LaunchOptions options, GameSettings settings, ILog log, TextWriter error, out bool failed)
+    {
+        failed = false;
+        if (options.Headless)
+            return null;
+        var sizeGiven = options.Size != WindowSize.Default;
+        try
+        {
+            return RaylibDesktop.Open(new RaylibWindowOptions
+            {
+                Width = sizeGiven ? options.Size.Width : settings.WindowWidth,
+                Height = sizeGiven ? options.Size.Height : settings.WindowHeight,
+                Fullscreen = options.Fullscreen || (!sizeGiven && settings.Fullscreen),
+                VSync = !options.Uncapped,
+                TargetFps = options.Uncapped ? 0 : 60,
+            }, log, settings.RenderScale);
+        }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine($"valet: {e.Message}");
+            failed = true;
+            return null;
+        }
+    }
+
+    /// <summary>Makes the host, opens the scene and runs the frames asked for; writes the screenshot at the end.</summary>
+    private static int Play(LaunchOptions options, string sceneName, DataPaths paths, GameSettings settings, ILog log,
+        SqliteKeyValueStore store, RaylibDesktop? desktop, TextWriter error)
+    {
+        using var host = new GameHost(new GameHostOptions { Log = log, Store = store, RethrowComponentErrors = false });
+        desktop?.Attach(host);
+        host.Audio = new MixingAudioBackend(host.Audio);
+        var settingsService = GameSettingsService.Attach(host, settings, paths.SettingsFile, desktop is null ? null : new WindowModes(desktop.Window));
+        // The first start measures this machine at the Medium preset and keeps the preset it can hold.
+        Commands.BenchProbe? probe = null;
+        if (desktop is not null && settings.Quality is null)
+        {
+            probe = new Commands.BenchProbe(settingsService, log);
+            desktop.Renderer.RenderScale = QualityPresets.For(QualityPreset.Medium).RenderScale;
+        }
+        AppServices.Attach(host, new DesktopAppServices(log));
+        using var recording = options.RecordFile is { } recordFile ? RecordingSession.Open(recordFile, desktop?.Window.Height ?? options.Size.Height, log, error) : null;
+        if (options.RecordFile is not null && recording is null)
+            return CannotStart;
+        KeepBestRuns(host, paths, desktop, options, recording is not null);
+        // Made before the first scene so that it survives every load; the splash starts the services. A recorded run's
+        // ad network follows the frames and the header's seed, not the settings file.
+        using var ads = recording is null
+            ? AdsRuntime.Start(host, paths.DataDir, ReadSettings(paths, log), options.Offline, SystemClock.UtcNow)
+            : AdsRuntime.Start(host, paths.DataDir, null, options.Offline, SystemClock.UtcNow, scheduler: recording.Scheduler, seed: new ReplayHeader().AdSeed);
+        GameScenes.AddAll(host);
+        var scene = host.Scenes.All.First(s => s.Name == sceneName);
+        if (scene.Name == PlayScene.Name)
+            StorePlaySelection(store, options);
+        // A scene opened directly skips the splash, which would have started the analytics and the ad network.
+        if (scene.BuildIndex != SplashScene.BuildIndex)
+            ads.StartServicesNow();
+        host.Scenes.LoadScene(scene.BuildIndex);
+
+        var frames = options.Frames ?? (options.Headless ? 1 : int.MaxValue);
+        var ran = 0;
+        if (recording is not null)
+        {
+            var (width, height) = desktop is null ? (options.Size.Width, options.Size.Height) : (desktop.Window.Width, desktop.Window.Height);
+            recording.Begin(host, RecordingSession.HeaderFor(host, scene.Name, settingsService.Current, width, height, options.Offline));
+            ran++;
+        }
         if (desktop is null)
+        {
+            for (; ran < frames; ran++)
+            {
+                recording?.BeforeFrame(host);
+                host.RunFrame(GameHost.HeadlessFrameTime);
+            }
+            if (options.ScreenshotFile is not null)
+                log.Warning("--screenshot needs a window; nothing was written in a headless run.");
+        }
+        else
+        {
+            desktop.Run(host, () =>
+            {
+                probe?.AfterFrame();
+                if (ran++ >= frames)
+                    return true;
+                recording?.BeforeFrame(host);
+                return false;
+            });
+            if (options.ScreenshotFile is { } shot && !desktop.Renderer.SaveScreenshot(Path.GetFullPath(shot)))
+            {
+                error.WriteLine($"valet: could not write the screenshot {shot}");
+                return CannotStart;
+            }
+        }
+        host.Quit();
+        return 0;
+    }
+
+    /// <summary>Records every run of the play scene so a level's best run can be kept in the data dir's replays folder.</summary>
+    private static void KeepBestRuns(GameHost host, DataPaths paths, RaylibDesktop? desktop, LaunchOptions options, bool recording)
+    {
+        // A recorded headless run has the screen its header names, as its replay will.
+        if (desktop is null && recording)
             host.Rendering.Backend = new Engine.Rendering.NullRenderBackend { Width = options.Size.Width, Height = options.Size.Height };
         var recorder = ReplayRecorder.Attach(host);
         recorder.BestRunsFolder = Path.Combine(paths.DataDir, BestRuns.FolderName);
@@ -148,8 +265,8 @@ public static class GameLauncher
         recorder.Template = new ReplayHeader
         {
             GameVersion = RecordingSession.GameVersion,
-            Width = desktop?.Window.Width ?? options.Size.Width,
-            Height = desktop?.Window.Height ?? options.Size.Height,
+            Width = host.Rendering.ScreenWidth,
+            Height = host.Rendering.ScreenHeight,
             Offline = options.Offline,
         };
     }
@@ -157,6 +274,10 @@ public static class GameLauncher
     private sealed class WindowModes(RaylibWindow window) : IDisplayModes
     {
         public void SetMode(bool fullscreen, int width, int height) => window.SetMode(fullscreen, width, height);
+
+        public (int Width, int Height) MonitorSize => window.MonitorSize;
+
+        public bool IsFullscreen => window.IsFullscreen;
     }
 
     /// <summary>What the menu would store before play: the chosen level and car, and the progress the play scene reads with them.</summary>
@@ -165,7 +286,7 @@ public static class GameLauncher
         if (options.Level is { } level)
             store.SetInt(PrefKeys.SelectedLevel, level - 1);
         if (options.Car is { } car)
-            store.SetInt(PrefKeys.SelectedCar, Math.Min(car, CarCatalog.Count));
+            store.SetInt(PrefKeys.SelectedCar, car);
         if (!store.HasKey(PrefKeys.SelectedLevel))
             store.SetInt(PrefKeys.SelectedLevel, 0);
         if (!store.HasKey(PrefKeys.SelectedCar))

@@ -20,6 +20,9 @@ public sealed record LaunchOptions
 
     public bool Offline { get; init; }
 
+    /// <summary>No frame cap and no waiting for the display: as many frames as the machine can draw.</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>Level number (1-based, as a player counts) for the play scene, if given.</summary>
     public int? Level { get; init; }
 

@@ -54,9 +54,6 @@ internal static class ReplayLauncher
         using var log = new DebugLog(paths.LogFile, writeToConsole: false);
         log.Info($"Replaying {Path.GetFullPath(options.ReplayFile!)}: scene {header.Scene}, level {header.Level}, car {header.Car}");
         var store = ProgressSnapshot.StoreFor(header);
-        // The game's class-level state starts as a new process has it, however many runs came before in this one.
-        SingletonState.ResetAll();
-        Constantss.Reset();
         // The player's sound and display settings, with the steering the run was driven with; nothing is saved.
         var settings = GameSettingsFile.Load(paths.SettingsFile, log) with { Steering = header.Steering, SteeringSensitivity = header.Sensitivity };
 

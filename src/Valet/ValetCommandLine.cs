@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.CommandLine.Parsing;
 
 namespace Valet;
 
@@ -26,17 +25,31 @@ public static class ValetCommandLine
 
     private static RootCommand Build(TextWriter output, TextWriter error)
     {
-        var headless = new Option<bool>("--headless") { Description = "Run without a window: a fixed 1/60 s per frame, as fast as it can." };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, analytics and the log (default: $XDG_DATA_HOME/valet)." };
-        var scene = new Option<string>("--scene") { Description = "Scene to open: splash, MainMenu, play, testground, uigallery, demo.", DefaultValueFactory = _ => "splash" };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit." };
-        frames.Validators.Add(r =>
+        var options = new GameOptions();
+        var root = new RootCommand("Valet: a 3D car-parking game.");
+        foreach (var o in options.All)
+            root.Options.Add(o);
+        var replays = ReplayOptions.AddTo(root);
+        root.SetAction(p =>
         {
-            if (r.GetValueOrDefault<int?>() is < 1)
-                r.AddError("--frames must be 1 or more.");
+            var launch = replays.Apply(p, options.Read(p));
+            return launch.ReplayFile is null ? GameLauncher.Run(launch, error) : ReplayLauncher.Run(launch, output, error);
         });
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to FILE." };
-        var size = new Option<WindowSize>("--size")
+
+        foreach (var command in Commands.ToolCommands.All(output, error))
+            root.Subcommands.Add(command);
+        return root;
+    }
+
+    /// <summary>The options of <c>valet</c> itself (starting the game) and how they become <see cref="LaunchOptions"/>.</summary>
+    private sealed class GameOptions
+    {
+        private readonly Option<bool> headless = new("--headless") { Description = "Run without a window: a fixed 1/60 s per frame, as fast as it can." };
+        private readonly Option<string?> dataDir = OptionChecks.Folder("--data-dir", "Folder for progress, analytics and the log (default: $XDG_DATA_HOME/valet).");
+        private readonly Option<string> scene = new("--scene") { Description = "Scene to open: splash, MainMenu, play, testground, uigallery, demo.", DefaultValueFactory = _ => "splash" };
+        private readonly Option<int?> frames = OptionChecks.WholeNumber("--frames", "Run this many frames, then exit.", 1, int.MaxValue, "--frames must be 1 or more.");
+        private readonly Option<string?> screenshot = OptionChecks.ImageFile("--screenshot", "Write the last frame to FILE, in the format of its extension (.png, .jpg, .bmp, .tga, .qoi).");
+        private readonly Option<WindowSize> size = new("--size")
         {
             Description = "Window size as WxH (default 1280x720).",
             DefaultValueFactory = _ => WindowSize.Default,
@@ -49,26 +62,15 @@ public static class ValetCommandLine
                 return WindowSize.Default;
             },
         };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen." };
-        var offline = new Option<bool>("--offline") { Description = "Start with no internet reachability (no ads load)." };
-        var level = new Option<int?>("--level") { Description = "Level number 1 to 56 for --scene play." };
-        level.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1 or > 56)
-                r.AddError("--level must be 1 to 56.");
-        });
-        var car = new Option<int?>("--car") { Description = "Car number for --scene play." };
-        car.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1)
-                r.AddError("--car must be 1 or more.");
-        });
+        private readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Start in fullscreen." };
+        private readonly Option<bool> offline = new("--offline") { Description = "Start with no internet reachability (no ads load)." };
+        private readonly Option<bool> uncapped = new("--uncapped") { Description = "No frame cap and no vsync: draw as fast as the machine can (F3 shows frame times)." };
+        private readonly Option<int?> level = OptionChecks.WholeNumber("--level", "Level number 1 to 56 for --scene play.", 1, 56, "--level must be 1 to 56.");
+        private readonly Option<int?> car = OptionChecks.CarNumber("Car number for --scene play.");
 
-        var root = new RootCommand("Valet: a 3D car-parking game.");
-        foreach (var o in new Option[] { headless, dataDir, scene, frames, screenshot, size, fullscreen, offline, level, car })
-            root.Options.Add(o);
-        var replays = ReplayOptions.AddTo(root);
-        root.SetAction(p => GameLauncher.Run(replays.Apply(p, new LaunchOptions
+        public IEnumerable<Option> All => [headless, dataDir, scene, frames, screenshot, size, fullscreen, offline, uncapped, level, car];
+
+        public LaunchOptions Read(ParseResult p) => new()
         {
             Headless = p.GetValue(headless),
             DataDir = p.GetValue(dataDir),
@@ -78,12 +80,9 @@ public static class ValetCommandLine
             Size = p.GetValue(size),
             Fullscreen = p.GetValue(fullscreen),
             Offline = p.GetValue(offline),
+            Uncapped = p.GetValue(uncapped),
             Level = p.GetValue(level),
             Car = p.GetValue(car),
-        }), output, error));
-
-        foreach (var command in Commands.ToolCommands.All(output, error))
-            root.Subcommands.Add(command);
-        return root;
+        };
     }
 }

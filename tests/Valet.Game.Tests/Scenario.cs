@@ -30,16 +30,13 @@ internal sealed class Scenario : IDisposable
     public const int ScreenWidth = 1280;
     public const int ScreenHeight = 720;
 
-    private Scenario(MemoryKeyValueStore store, GameSettings? settings)
+    private Scenario(MemoryKeyValueStore store, GameSettings? settings, IDisplayModes? display = null)
     {
-        Constantss.Reset();
-        SingletonState.ResetAll();
-        LevelEvents.Reset();
         Store = store;
         Host = new GameHost(new GameHostOptions { Log = Log, Store = Store });
         Host.Input.Backend = Input;
         Host.Rendering.Backend = new NullRenderBackend { Width = ScreenWidth, Height = ScreenHeight };
-        GameSettingsService.Attach(Host, settings ?? GameSettings.Defaults);
+        GameSettingsService.Attach(Host, settings ?? GameSettings.Defaults, display: display);
         AppServices.Attach(Host, App);
         Constant.Attach(Host, new AnalyticsServices(Events, DesignEvents, Primary));
         Ads = AdmobAdsManager.CreateInScene(Host, Network);
@@ -57,13 +54,13 @@ internal sealed class Scenario : IDisposable
     }
 
     /// <summary>The garage of a player who accepted the notice and finished the tutorial, with the ad network started.</summary>
-    public static Scenario Menu(Action<IKeyValueStore>? progress = null, GameSettings? settings = null)
+    public static Scenario Menu(Action<IKeyValueStore>? progress = null, GameSettings? settings = null, IDisplayModes? display = null)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefKeys.FirstInstall, 1);
         store.SetInt(PrefKeys.Tutorial, 0);
         progress?.Invoke(store);
-        var s = new Scenario(store, settings);
+        var s = new Scenario(store, settings, display);
         s.Ads.InitAdMobSmiple();
         s.Load(MainMenuScene.BuildIndex);
         s.StartAds();
@@ -193,6 +190,16 @@ internal sealed class Scenario : IDisposable
         Frames(2);
     }
 
+    /// <summary>A quick click on the on-screen <paramref name="name"/> below the on-screen <paramref name="parent"/> (one row's "More").</summary>
+    public void Press(string parent, string name)
+    {
+        var under = OnScreen(parent).Transform;
+        var target = Host.Objects.FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy && o.Transform.IsChildOf(under))
+            ?? throw new Xunit.Sdk.XunitException($"Nothing named \"{name}\" is on screen below \"{parent}\".");
+        Input.Click(CentreOf(target));
+        Frames(2);
+    }
+
     /// <summary>Holds the pointer down on what is named <paramref name="name"/> for <paramref name="seconds"/>, then lets go.</summary>
     public void HoldPointer(string name, float seconds)
     {
@@ -227,6 +234,38 @@ internal sealed class Scenario : IDisposable
         }
     }
 
+    /// <summary>Presses at the first point, moves through the others one frame each, and releases at the last unless told not to.</summary>
+    public void DragThrough(IReadOnlyList<Vector2> points, bool release = true)
+    {
+        Input.PointerPress(points[0]);
+        Frames(1);
+        foreach (var p in points.Skip(1))
+        {
+            Input.PointerMove(p);
+            Frames(1);
+        }
+        if (release)
+        {
+            Input.PointerRelease();
+            Frames(1);
+        }
+    }
+
+    /// <summary>
+    /// Points on a circle round <paramref name="centre"/>, from <paramref name="fromDegrees"/> to <paramref name="toDegrees"/>
+    /// measured clockwise from the screen's up, in <paramref name="steps"/> even steps (a finger turning a wheel).
+    /// </summary>
+    public static Vector2[] Arc(Vector2 centre, float radius, float fromDegrees, float toDegrees, int steps = 12)
+    {
+        var points = new Vector2[steps + 1];
+        for (var i = 0; i <= steps; i++)
+        {
+            var a = (fromDegrees + (toDegrees - fromDegrees) * i / steps) * MathF.PI / 180f;
+            points[i] = centre + radius * new Vector2(MathF.Sin(a), MathF.Cos(a));
+        }
+        return points;
+    }
+
     /// <summary>Holds a key for <paramref name="seconds"/> of game time, then lets it go.</summary>
     public void Hold(Key key, float seconds)
     {
@@ -250,9 +289,6 @@ internal sealed class Scenario : IDisposable
     {
         Host.Dispose();
         Network.Dispose();
-        Constantss.Reset();
-        SingletonState.ResetAll();
-        LevelEvents.Reset();
     }
 
     private static int FramesIn(float seconds) => Math.Max(0, (int)MathF.Round(seconds / GameHost.HeadlessFrameTime));

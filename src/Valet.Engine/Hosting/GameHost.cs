@@ -7,11 +7,9 @@ using Valet.Engine.Time;
 namespace Valet.Engine.Hosting;
 
 /// <summary>
-/// One game world: its objects, scenes, clock, routines, delayed calls and the subsystems plugged into it. A frame runs:
-/// 1 input poll, 2 dispatcher drain, 3 physics steps of 0.02 s over the scaled time accumulated (components' fixed step,
-/// then the physics world, then its collision and trigger reports), 4 pending starts and per-frame updates,
-/// 5 routines and delayed calls, 6 tweens and audio, 7 after-update moments, 8 scene loads and removal of destroyed
-/// objects, 9 render. A headless host runs the same frame with a fixed frame time and no renderer.
+/// One game world: its objects, scenes, clock, routines, delayed calls, the subsystems plugged into it and the game's
+/// class-level state (<see cref="State{T}"/>). <see cref="RunFrame"/> is the frame, stage by stage.
+/// A headless host runs the same frame with a fixed frame time and no renderer.
 /// Main thread only, except <see cref="Dispatcher"/>'s Post.
 /// </summary>
 public sealed partial class GameHost : IDisposable
@@ -26,7 +24,7 @@ public sealed partial class GameHost : IDisposable
     private readonly List<Component> components = [];
     private readonly List<Component> pendingStarts = [];
     private readonly List<SceneObject> destroyedObjects = [];
-    private readonly bool rethrow;
+    private readonly Dictionary<Type, object> state = [];
     private readonly int maxFixedSteps;
     private Component[] walk = [];
     private bool walkDirty = true;
@@ -37,11 +35,12 @@ public sealed partial class GameHost : IDisposable
 
     public GameHost(GameHostOptions options)
     {
+        ArgumentNullException.ThrowIfNull(options);
         Log = options.Log;
         Store = options.Store;
+        Errors = options.RethrowComponentErrors ? ErrorPolicy.Rethrow : ErrorPolicy.LogTo(Log);
         Dispatcher = new MainThreadDispatcher(Log);
         Random = new Random(options.Seed);
-        rethrow = options.RethrowComponentErrors;
         maxFixedSteps = Math.Max(1, options.MaxFixedStepsPerFrame);
         Routines = new RoutineScheduler(Time);
         DelayedCalls = new DelayedCalls(Time);
@@ -49,8 +48,9 @@ public sealed partial class GameHost : IDisposable
     }
 
     /// <summary>
-    /// The host running on this thread: the one most recently made or run here. Class-level accessors of the game
-    /// (a singleton's find-or-create) reach the world through it.
+    /// The host running on this thread: the one most recently made, run, quit or given objects here. Class-level
+    /// accessors of the game (a singleton's find-or-create, <c>GameManager.instance</c>) reach their world through it;
+    /// null when none is alive on this thread.
     /// </summary>
     public static GameHost? Current => current is { disposed: false } ? current : null;
 
@@ -63,6 +63,9 @@ public sealed partial class GameHost : IDisposable
     public IKeyValueStore Store { get; }
 
     public Random Random { get; }
+
+    /// <summary>How an error thrown by game code in a moment is handled; the physics world and the tweens share it.</summary>
+    public ErrorPolicy Errors { get; }
 
     public MainThreadDispatcher Dispatcher { get; }
 
@@ -78,9 +81,24 @@ public sealed partial class GameHost : IDisposable
 
     public bool IsQuitting { get; private set; }
 
+    /// <summary>
+    /// This world's one <typeparamref name="T"/>: class-level state of the game (a singleton's instance, a flag) kept
+    /// per world, made on first use and thrown away with the host, so two worlds never share it. Main thread only.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (state.TryGetValue(typeof(T), out var found))
+            return (T)found;
+        var made = new T();
+        state.Add(typeof(T), made);
+        return made;
+    }
+
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        current = this;
         var o = new SceneObject(this, name);
         objects.Add(o);
         if (parent is not null)
@@ -137,6 +155,7 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Runs headless frames until the condition holds (checked after each frame). Returns false if it never did.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames)
     {
+        ArgumentNullException.ThrowIfNull(condition);
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition())
@@ -146,7 +165,7 @@ public sealed partial class GameHost : IDisposable
         return condition();
     }
 
-    /// <summary>Runs one frame that took <paramref name="unscaledDeltaSeconds"/> of real time.</summary>
+    /// <summary>Runs one frame that took <paramref name="unscaledDeltaSeconds"/> of real time (at most 0.25 s counts).</summary>
     public void RunFrame(float unscaledDeltaSeconds)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -156,24 +175,32 @@ public sealed partial class GameHost : IDisposable
         Time.UnscaledDeltaTime = dt;
         Time.UnscaledTime += dt;
 
-        PollInput();
+        // 1. Input, then the pointer's UI events: clicks land before this frame's updates, as a player's tap would.
+        Input.Update(dt);
+        ui?.ReadPointer(Input);
+        // 2. Work posted from other threads.
         Dispatcher.Drain();
+        // 3. Physics steps over the scaled time accumulated (each: components' fixed step, then the world and its reports).
         RunStarts();
         RunFixedSteps(dt * Time.TimeScale);
-
+        // 4. Per-frame updates.
         Time.DeltaTime = dt * Time.TimeScale;
         Time.Time += Time.DeltaTime;
         RunStarts();
         ForEachLive(static c => c.OnUpdate(), "update");
-
-        Guard(null, "routines", Routines.Tick);
-        Guard(null, "delayed calls", DelayedCalls.Tick);
-        UpdateTweensAndAudio();
+        // 5. Routines and delayed calls.
+        Errors.Run("routines", Routines.Tick);
+        Errors.Run("delayed calls", DelayedCalls.Tick);
+        // 6. Tweens, and sound on real time (a paused game still finishes its sounds).
+        tweens?.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        audio.Update(Time.UnscaledDeltaTime);
+        // 7. After-update moments (cameras follow here).
         ForEachLive(static c => c.OnLateUpdate(), "late update");
-
+        // 8. A scene load asked for this frame, and the removal of destroyed objects.
         ApplySceneLoad();
         RemoveDestroyed();
-        Render();
+        // 9. Render.
+        Rendering.RenderFrame();
     }
 
     /// <summary>Tells every component the program is quitting, then raises <see cref="Quitting"/>.</summary>
@@ -181,21 +208,25 @@ public sealed partial class GameHost : IDisposable
     {
         if (IsQuitting)
             return;
+        current = this;
         IsQuitting = true;
         foreach (var c in components.ToArray())
         {
             if (!c.IsDestroyed)
-                Guard(c, "quitting", c.OnQuitting);
+                Errors.Run(c, "quitting", static c => c.OnQuitting());
         }
         Quitting?.Invoke();
     }
 
+    /// <summary>Destroys every object and the subsystems; the world's state goes with the host.</summary>
     public void Dispose()
     {
-        // Disposing is not quitting: a test (or a second game) may make another host afterwards, and a quit would
-        // leave class-level quit flags set. The program calls Quit itself when the player closes the game.
+        // Disposing is not quitting: a test (or a second game) may make another host afterwards.
         if (disposed)
             return;
+        var previous = current;
+        // Destroyed moments that reach class-level state reach this world's.
+        current = this;
         foreach (var o in objects.ToArray())
         {
             if (o.Transform.Parent is null)
@@ -203,9 +234,9 @@ public sealed partial class GameHost : IDisposable
         }
         RemoveDestroyed();
         DisposeSubsystems();
+        state.Clear();
         disposed = true;
-        if (current == this)
-            current = null;
+        current = previous == this ? null : previous;
     }
 
     internal void Register(Component component)
@@ -237,7 +268,7 @@ public sealed partial class GameHost : IDisposable
                 if (c.IsStarted || !c.IsActiveAndEnabled)
                     continue;
                 c.IsStarted = true;
-                Guard(c, "start", c.OnStart);
+                Errors.Run(c, "start", static c => c.OnStart());
             }
         }
     }
@@ -260,13 +291,13 @@ public sealed partial class GameHost : IDisposable
             fixedAccumulator -= GameTime.FixedStep;
             steps++;
             ForEachLive(static c => c.OnFixedStep(), "fixed step");
-            StepPhysics(GameTime.FixedStep);
+            physics?.Step(GameTime.FixedStep);
         }
         Time.InFixedStep = false;
         Time.DeltaTime = frameDelta;
         Time.FixedStepAlpha = (float)Math.Clamp(fixedAccumulator / GameTime.FixedStep, 0, 1);
         if (steps > 0 || scaledSeconds > 0)
-            AfterFixedSteps();
+            physics?.UpdateFramePoses(Time.FixedStepAlpha);
     }
 
     private void ForEachLive(Action<Component> moment, string what)
@@ -278,39 +309,8 @@ public sealed partial class GameHost : IDisposable
         }
         foreach (var c in walk)
         {
-            if (!c.IsStarted || !c.IsActiveAndEnabled)
-                continue;
-            if (rethrow)
-            {
-                moment(c);
-                continue;
-            }
-            try
-            {
-                moment(c);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{c.GetType().Name} on '{c.Name}' failed in {what}: {e.GetType().Name}: {e.Message}");
-            }
-        }
-    }
-
-    private void Guard(Component? c, string what, Action action)
-    {
-        if (rethrow)
-        {
-            action();
-            return;
-        }
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            var who = c is null ? "" : $"{c.GetType().Name} on '{c.Name}' ";
-            Log.Error($"{who}failed in {what}: {e.GetType().Name}: {e.Message}");
+            if (c.IsStarted && c.IsActiveAndEnabled)
+                Errors.Run(c, what, moment);
         }
     }
 
@@ -325,8 +325,10 @@ public sealed partial class GameHost : IDisposable
                 o.Destroy();
         }
         RemoveDestroyed();
-        OnSceneUnloaded();
         scene.Build(this);
+        // The new scene's objects take their first step before the frame that shows them is drawn, so nothing its
+        // start hides (a notice already accepted) ever reaches the screen.
+        RunStarts();
     }
 
     private void RemoveDestroyed()
@@ -339,55 +341,5 @@ public sealed partial class GameHost : IDisposable
             o.Transform.SetParentOnRemoval();
         }
         destroyedObjects.Clear();
-    }
-
-    // Subsystem stages: each subsystem plugs in with its property in a partial file of its own (GameHost.Physics.cs, ...).
-    partial void PollInputStage();
-
-    partial void PhysicsStepStage(float seconds);
-
-    partial void PhysicsFramePoseStage();
-
-    partial void TweenStage();
-
-    partial void AudioStage();
-
-    partial void RenderStage();
-
-    partial void UiPointerStage();
-
-    partial void SceneUnloadedStage();
-
-    partial void DisposePhysics();
-
-    partial void DisposeAudio();
-
-    partial void DisposeRenderer();
-
-    private void PollInput()
-    {
-        PollInputStage();
-        UiPointerStage();
-    }
-
-    private void StepPhysics(float seconds) => PhysicsStepStage(seconds);
-
-    private void AfterFixedSteps() => PhysicsFramePoseStage();
-
-    private void UpdateTweensAndAudio()
-    {
-        TweenStage();
-        AudioStage();
-    }
-
-    private void Render() => RenderStage();
-
-    private void OnSceneUnloaded() => SceneUnloadedStage();
-
-    private void DisposeSubsystems()
-    {
-        DisposeRenderer();
-        DisposeAudio();
-        DisposePhysics();
     }
 }

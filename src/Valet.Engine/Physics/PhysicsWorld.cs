@@ -5,6 +5,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Valet.Engine.Logging;
 using Valet.Engine.Scene;
+using Valet.Engine.Time;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Valet.Engine.Physics;
@@ -22,12 +23,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>A layer mask with every layer.</summary>
     public const int AllLayers = ~0;
 
-    /// <summary>The physics step the host runs, seconds.</summary>
-    public const float FixedStep = 0.02f;
-
     private readonly World world;
-    private readonly ILog? log;
-    private readonly bool rethrow;
+    private readonly ErrorPolicy errors;
     private readonly List<RigidBody> bodies = [];
     private readonly List<Collider> colliders = [];
     private readonly List<WheelPhysics> wheels = [];
@@ -36,12 +33,12 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool disposed;
 
     /// <summary>A world without a host (tools and tests of the world alone); handler errors are rethrown.</summary>
-    public PhysicsWorld() : this(null, true) { }
+    public PhysicsWorld() : this(ErrorPolicy.Rethrow) { }
 
-    internal PhysicsWorld(ILog? log, bool rethrow)
+    /// <summary>A world whose collision and trigger handlers run under <paramref name="errors"/> (the host's policy).</summary>
+    public PhysicsWorld(ErrorPolicy errors)
     {
-        this.log = log;
-        this.rethrow = rethrow;
+        this.errors = errors ?? throw new ArgumentNullException(nameof(errors));
         world = new World
         {
             Gravity = new JVector(0f, -9.81f, 0f),
@@ -69,7 +66,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public IReadOnlyList<RigidBody> Bodies => bodies;
 
     /// <summary>
-    /// Runs one physics step of <paramref name="seconds"/> (the host always passes <see cref="FixedStep"/>) and then
+    /// Runs one physics step of <paramref name="seconds"/> (the host always passes <see cref="GameTime.FixedStep"/>) and then
     /// reports the step's collisions and trigger changes.
     /// </summary>
     public void Step(float seconds)
@@ -490,20 +487,5 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // ---- handler calls ------------------------------------------------------------------------------------------
 
-    private void Call(Component target, Action action)
-    {
-        if (rethrow)
-        {
-            action();
-            return;
-        }
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            log?.Error($"{target.GetType().Name} on '{target.Name}' failed in a physics report: {e.GetType().Name}: {e.Message}");
-        }
-    }
+    private void Call(Component target, Action action) => errors.Run(target, "a physics report", _ => action());
 }

@@ -27,8 +27,11 @@ public interface IRenderBackend
     /// </summary>
     float RenderScale { get; set; }
 
+    /// <summary>Shadows and antialiasing (see <see cref="RenderQuality"/>); a backend that cannot do one leaves it out.</summary>
+    RenderQuality Quality { get; set; }
+
     /// <summary>Draws one frame of the host's world: every active camera by depth, then <see cref="RenderSystem.Ui"/>.</summary>
-    void Render(GameHost host);
+    void Render(RenderSystem world);
 
     /// <summary>Writes the last frame as a PNG at exactly <paramref name="path"/>. False (and nothing written) if it cannot.</summary>
     bool SaveScreenshot(string path);

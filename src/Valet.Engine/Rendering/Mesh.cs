@@ -6,7 +6,8 @@ namespace Valet.Engine.Rendering;
 /// Triangle geometry in an object's local space (metres): positions, normals, per-vertex colours, texture coordinates
 /// and triangle indices. Front faces wind clockwise seen from the front (cross(b − a, c − a) points out), in the
 /// engine's left-handed frame. Backends upload a mesh once and upload it again only when <see cref="Version"/> changes,
-/// so change the data only through <see cref="SetData"/>. Main thread only.
+/// so change the data only through <see cref="SetData"/>, or write into the arrays and call <see cref="SetUsed"/>
+/// (geometry that changes every frame keeps its arrays and only the first vertices and indices count). Main thread only.
 /// </summary>
 public sealed class Mesh
 {
@@ -41,15 +42,25 @@ public sealed class Mesh
     /// </summary>
     public SubMesh[] SubMeshes { get; private set; }
 
-    public int VertexCount => Positions.Length;
+    /// <summary>Vertices in use: the first this many of each vertex array.</summary>
+    public int VertexCount { get; private set; }
 
-    public int TriangleCount => Indices.Length / 3;
+    /// <summary>Indices in use: the first this many of <see cref="Indices"/>.</summary>
+    public int IndexCount { get; private set; }
+
+    public int TriangleCount => IndexCount / 3;
 
     /// <summary>The local-space box around every vertex.</summary>
     public Bounds Bounds { get; private set; }
 
-    /// <summary>Raised by every <see cref="SetData"/>; backends compare it with the version they uploaded.</summary>
+    /// <summary>Raised by every <see cref="SetData"/> and <see cref="SetUsed"/>; backends compare it with the version they uploaded.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Raised only by <see cref="SetData"/> (new arrays): while it stays the same, a backend may update the buffers it
+    /// holds in place instead of making new ones.
+    /// </summary>
+    public int LayoutVersion { get; private set; }
 
     /// <summary>
     /// True for geometry that changes often (skid strips, particles): backends keep it in a buffer meant for updates.
@@ -86,7 +97,38 @@ public sealed class Mesh
         Colors = colors;
         Uvs = uvs;
         Indices = indices;
+        VertexCount = n;
+        IndexCount = indices.Length;
         Bounds = Bounds.FromPoints(positions);
+        Version++;
+        LayoutVersion++;
+    }
+
+    /// <summary>
+    /// Says the arrays were written in place and only their first <paramref name="vertexCount"/> vertices and
+    /// <paramref name="indexCount"/> indices are in use (one part over them); the bounds follow those vertices. Makes no
+    /// garbage, so geometry rebuilt every frame (skid strips, particles) can call it every frame.
+    /// </summary>
+    public void SetUsed(int vertexCount, int indexCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(vertexCount);
+        ArgumentOutOfRangeException.ThrowIfNegative(indexCount);
+        if (vertexCount > Positions.Length || indexCount > Indices.Length)
+            throw new ArgumentException($"Mesh '{Name}': {vertexCount} vertices and {indexCount} indices do not fit arrays of {Positions.Length} and {Indices.Length}.");
+        if (indexCount % 3 != 0)
+            throw new ArgumentException($"Mesh '{Name}': {indexCount} indices is not a whole number of triangles.");
+        for (var i = 0; i < indexCount; i++)
+        {
+            if ((uint)Indices[i] >= (uint)vertexCount)
+                throw new ArgumentException($"Mesh '{Name}': index {Indices[i]} is outside the {vertexCount} vertices in use.");
+        }
+        VertexCount = vertexCount;
+        IndexCount = indexCount;
+        if (SubMeshes.Length == 1)
+            SubMeshes[0] = new SubMesh(0, indexCount);
+        else
+            SubMeshes = [new SubMesh(0, indexCount)];
+        Bounds = Bounds.FromPoints(Positions.AsSpan(0, vertexCount));
         Version++;
     }
 }

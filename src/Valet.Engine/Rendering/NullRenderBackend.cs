@@ -26,10 +26,12 @@ public sealed class NullRenderBackend : IRenderBackend
         set => renderScale = Math.Clamp(value, 0.25f, 1f);
     }
 
+    public RenderQuality Quality { get; set; } = RenderQuality.Plain;
+
     /// <summary>Frames "drawn" so far.</summary>
     public int FramesRendered { get; private set; }
 
-    public void Render(GameHost host) => FramesRendered++;
+    public void Render(RenderSystem world) => FramesRendered++;
 
     public bool SaveScreenshot(string path) => false;
 

@@ -4,7 +4,7 @@ using Valet.Engine.Scene;
 namespace Valet.Engine.Rendering;
 
 /// <summary>
-/// Simple puffs of smoke or dust: small blobs that leave the object's position with <see cref="Velocity"/> plus a
+/// Simple puffs of smoke or dust: soft round sprites, turned to face the first camera, that leave the object's position with <see cref="Velocity"/> plus a
 /// random spread, grow from <see cref="StartSize"/> to <see cref="EndSize"/> and turn from <see cref="StartColor"/>
 /// to <see cref="EndColor"/> over <see cref="LifetimeSeconds"/> of scaled time (so they freeze while the game is
 /// paused). Emits <see cref="EmitPerSecond"/> while <see cref="Emitting"/>, or a handful at once with
@@ -13,9 +13,9 @@ namespace Valet.Engine.Rendering;
 /// </summary>
 public sealed class ParticlePuff : Component
 {
-    // An octahedron: reads as a round puff from every side for eight triangles.
-    private static readonly Vector3[] Corners = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-    private static readonly int[] Faces = [2, 4, 0, 2, 0, 5, 2, 5, 1, 2, 1, 4, 3, 0, 4, 3, 5, 0, 3, 1, 5, 3, 4, 1];
+    // A quad per puff, its corners across the camera's right and up axes.
+    private static readonly Vector2[] Corners = [new(-1, -1), new(-1, 1), new(1, 1), new(1, -1)];
+    private static readonly int[] Faces = [0, 1, 2, 0, 2, 3];
 
     private readonly List<Particle> particles = [];
     private Mesh? mesh;
@@ -55,7 +55,7 @@ public sealed class ParticlePuff : Component
     {
         renderer = SceneObject.GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
         renderer.WorldSpace = true;
-        renderer.Material = new Material("puff") { Transparent = true, Unlit = true };
+        renderer.Material = new Material("puff") { Transparent = true, Unlit = true, DoubleSided = true, MainTexture = SoftDot };
     }
 
     /// <summary>Releases <paramref name="count"/> puffs now.</summary>
@@ -106,11 +106,22 @@ public sealed class ParticlePuff : Component
     private void Rebuild()
     {
         var n = particles.Count;
-        var positions = new Vector3[n * Corners.Length];
-        var normals = new Vector3[positions.Length];
-        var colors = new Color[positions.Length];
-        var uvs = new Vector2[positions.Length];
-        var indices = new int[n * Faces.Length];
+        var capacity = Math.Max(1, MaxParticles);
+        // Made once at full size and written in place: puffs change every frame and must not make garbage.
+        if (mesh is null || mesh.Positions.Length != capacity * Corners.Length)
+        {
+            var v = capacity * Corners.Length;
+            mesh = new Mesh(new Vector3[v], new Vector3[v], new Color[v], new Vector2[v], new int[capacity * Faces.Length], "puffs") { IsDynamic = true };
+        }
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        var uvs = mesh.Uvs;
+        var indices = mesh.Indices;
+        n = Math.Min(n, capacity);
+        var (right, up, toCamera) = (Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ);
+        if (Host.FindFirst<Camera>() is { } camera)
+            (right, up, toCamera) = (camera.Transform.Right, camera.Transform.Up, -camera.Transform.Forward);
         for (var i = 0; i < n; i++)
         {
             var p = particles[i];
@@ -120,19 +131,36 @@ public sealed class ParticlePuff : Component
             for (var c = 0; c < Corners.Length; c++)
             {
                 var v = (i * Corners.Length) + c;
-                positions[v] = p.Position + (Corners[c] * size);
-                normals[v] = Corners[c];
+                positions[v] = p.Position + (((right * Corners[c].X) + (up * Corners[c].Y)) * size);
+                normals[v] = toCamera;
                 colors[v] = color;
+                uvs[v] = (Corners[c] + Vector2.One) * 0.5f;
             }
             for (var f = 0; f < Faces.Length; f++)
                 indices[(i * Faces.Length) + f] = (i * Corners.Length) + Faces[f];
         }
-        if (mesh is null)
-            mesh = new Mesh(positions, normals, colors, uvs, indices, "puffs") { IsDynamic = true };
-        else
-            mesh.SetData(positions, normals, colors, uvs, indices);
+        mesh.SetUsed(n * Corners.Length, n * Faces.Length);
         if (renderer is not null)
             renderer.Mesh = mesh;
+    }
+
+    /// <summary>A round spot that fades softly to nothing at its rim; its pixels never change, so every puff shares it.</summary>
+    private static readonly Texture SoftDot = MakeSoftDot();
+
+    private static Texture MakeSoftDot()
+    {
+        const int size = 32;
+        var dot = new Texture(size, size, "soft dot") { Repeat = false };
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
+                var a = Math.Clamp(1f - d, 0f, 1f);
+                dot.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - (2f * a))));
+            }
+        }
+        return dot;
     }
 
     private struct Particle

@@ -6,17 +6,19 @@ namespace Valet.Engine.Rendering;
 /// <summary>
 /// The host's rendering: the backend that shows frames, the scene-wide ambient light, and the frame's UI draw list
 /// with the painters that fill it. At the render stage it empties <see cref="Ui"/>, asks every painter in order, then
-/// hands the host to the backend. Main thread only.
+/// hands the host to the backend. Without a window nobody sees the UI, so it is painted only when someone reads
+/// <see cref="Ui"/> (a test), from the state the frame ended in. Main thread only.
 /// </summary>
 public sealed class RenderSystem
 {
-    private readonly GameHost host;
+    private readonly Func<IReadOnlyList<Component>> components;
     private readonly List<IUiPainter> painters = [];
     private IUiPainter[] paintOrder = [];
     private bool paintersDirty;
     private IRenderBackend backend = new NullRenderBackend();
 
-    internal RenderSystem(GameHost host) => this.host = host;
+    /// <param name="components">The world's components in creation order (the host's list; read at each gather).</param>
+    internal RenderSystem(Func<IReadOnlyList<Component>> components) => this.components = components;
 
     /// <summary>The backend frames go to; the headless <see cref="NullRenderBackend"/> until the program sets a window's.</summary>
     public IRenderBackend Backend
@@ -34,8 +36,19 @@ public sealed class RenderSystem
     /// <summary>Light that reaches every surface from all sides.</summary>
     public Color AmbientColor { get; set; } = new(0.36f, 0.38f, 0.44f);
 
+    private readonly UiDrawList ui = new();
+    private bool uiPainted;
+
     /// <summary>This frame's interface drawing (see <see cref="UiDrawList"/>).</summary>
-    public UiDrawList Ui { get; } = new();
+    public UiDrawList Ui
+    {
+        get
+        {
+            if (!uiPainted)
+                PaintUi();
+            return ui;
+        }
+    }
 
     /// <summary>Frames rendered so far.</summary>
     public int FramesRendered { get; private set; }
@@ -68,28 +81,45 @@ public sealed class RenderSystem
         renderers.Clear();
         lights.Clear();
         // Insertion keeps creation order among cameras of equal depth (List.Sort would not); there are only a few.
-        foreach (var cam in host.FindAll<Camera>())
+        // An index walk: this runs every frame and must make no garbage.
+        var all = components();
+        for (var i = 0; i < all.Count; i++)
         {
-            var at = cameras.Count;
-            while (at > 0 && cameras[at - 1].Depth > cam.Depth)
-                at--;
-            cameras.Insert(at, cam);
-        }
-        foreach (var r in host.FindAll<MeshRenderer>())
-        {
-            if (r.Visible && r.Mesh is { VertexCount: > 0 })
-                renderers.Add(r);
-        }
-        foreach (var l in host.FindAll<Light>())
-        {
-            if (l.Intensity > 0)
-                lights.Add(l);
+            var c = all[i];
+            if (c.IsDestroyed || !c.IsActiveAndEnabled)
+                continue;
+            switch (c)
+            {
+                case Camera cam:
+                    var at = cameras.Count;
+                    while (at > 0 && cameras[at - 1].Depth > cam.Depth)
+                        at--;
+                    cameras.Insert(at, cam);
+                    break;
+                case MeshRenderer { Visible: true, Mesh.VertexCount: > 0 } r:
+                    renderers.Add(r);
+                    break;
+                case Light { Intensity: > 0 } l:
+                    lights.Add(l);
+                    break;
+            }
         }
     }
 
     internal void RenderFrame()
     {
-        Ui.Clear();
+        ui.Clear();
+        uiPainted = false;
+        if (backend.IsWindowed)
+            PaintUi();
+        backend.Render(this);
+        FramesRendered++;
+    }
+
+    private void PaintUi()
+    {
+        uiPainted = true;
+        ui.Clear();
         if (paintersDirty)
         {
             paintOrder = [.. painters.Select((p, i) => (p, i)).OrderBy(x => x.p.UiOrder).ThenBy(x => x.i).Select(x => x.p)];
@@ -98,8 +128,6 @@ public sealed class RenderSystem
         var w = backend.Width;
         var h = backend.Height;
         foreach (var p in paintOrder)
-            p.PaintUi(Ui, w, h);
-        backend.Render(host);
-        FramesRendered++;
+            p.PaintUi(ui, w, h);
     }
 }

@@ -111,12 +111,20 @@ public sealed class SkidStrip : Component
     {
         dirty = false;
         var n = points.Count;
-        var positions = new Vector3[n * 2];
-        var normals = new Vector3[n * 2];
-        var colors = new Color[n * 2];
-        var uvs = new Vector2[n * 2];
-        var indices = new int[Math.Max(0, n - 1) * 6];
-        var lift = Vector3.Normalize(Up) * HeightOffset;
+        var capacity = Math.Max(2, MaxPoints);
+        // The arrays are made once at full size and written in place, so a strip that changes every frame makes no garbage.
+        if (mesh is null || mesh.Positions.Length != capacity * 2)
+        {
+            var v = capacity * 2;
+            mesh = new Mesh(new Vector3[v], new Vector3[v], new Color[v], new Vector2[v], new int[(capacity - 1) * 6], "skid strip") { IsDynamic = true };
+        }
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        var uvs = mesh.Uvs;
+        var indices = mesh.Indices;
+        var up = Vector3.Normalize(Up);
+        var lift = up * HeightOffset;
         var half = Width * 0.5f;
         var length = 0f;
         for (var i = 0; i < n; i++)
@@ -127,7 +135,7 @@ public sealed class SkidStrip : Component
             var alpha = Color.A * Fade(now - t);
             positions[i * 2] = p + lift - (side * half);
             positions[(i * 2) + 1] = p + lift + (side * half);
-            normals[i * 2] = normals[(i * 2) + 1] = Vector3.Normalize(Up);
+            normals[i * 2] = normals[(i * 2) + 1] = up;
             colors[i * 2] = colors[(i * 2) + 1] = Color.WithAlpha(alpha);
             uvs[i * 2] = new Vector2(0, length);
             uvs[(i * 2) + 1] = new Vector2(1, length);
@@ -140,10 +148,7 @@ public sealed class SkidStrip : Component
             (indices[k], indices[k + 1], indices[k + 2]) = (a, a + 2, a + 3);
             (indices[k + 3], indices[k + 4], indices[k + 5]) = (a, a + 3, a + 1);
         }
-        if (mesh is null)
-            mesh = new Mesh(positions, normals, colors, uvs, indices, "skid strip") { IsDynamic = true };
-        else
-            mesh.SetData(positions, normals, colors, uvs, indices);
+        mesh.SetUsed(n * 2, Math.Max(0, n - 1) * 6);
         if (renderer is not null)
             renderer.Mesh = mesh;
     }

@@ -32,6 +32,9 @@ public abstract class Component
 
     public string Name => SceneObject.Name;
 
+    /// <summary>"Type on 'object'", as log lines name a component.</summary>
+    public override string ToString() => owner is null ? GetType().Name : $"{GetType().Name} on '{owner.Name}'";
+
     public bool IsCreated { get; private set; }
 
     public bool IsStarted { get; internal set; }

@@ -8,18 +8,17 @@ namespace Valet.Engine.Storage;
 /// The player's progress on disk: one SQLite file (normally <see cref="FileName"/> in the data dir) holding the table
 /// <c>prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)</c>. Every <see cref="SetInt"/> is its own committed
 /// transaction, so killing the game at any moment loses at most the set in flight and never leaves a broken file.
-/// A file that is not a readable store is moved aside, never deleted, and a fresh store starts. Main thread.
+/// A file that is not a progress store is moved aside, never deleted, and a fresh store starts; rows a foreign writer
+/// left that are not a name with a 32-bit whole number are moved to a file of their own and every other row is kept.
+/// Main thread.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
     /// <summary>The store's file name inside the data dir.</summary>
     public const string FileName = "prefs.db";
 
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
-
-    // "-journal" too: a store last written by a tool in rollback mode keeps its pending changes there.
-    private static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
+    // Column types are only affinities in SQLite: a foreign writer can still have put text, a real or a 64-bit number there.
+    private const string BadRow = "typeof(key) <> 'text' OR typeof(value) <> 'integer' OR value < -2147483648 OR value > 2147483647";
 
     private readonly SqliteConnection connection;
     private readonly SqliteCommand select;
@@ -31,26 +30,56 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     /// <summary>Opens the store at <paramref name="filePath"/>, creating the file and its folder when absent.</summary>
     /// <param name="filePath">Full path of the store file, normally the data dir joined with <see cref="FileName"/>.</param>
-    /// <param name="log">Where a store that had to be moved aside is reported.</param>
+    /// <param name="log">Where a store or rows that had to be moved aside are reported.</param>
     /// <param name="utcClock">The wall clock (UTC) that names a moved-aside file.</param>
-    /// <exception cref="IOException">The file cannot be opened for a reason other than its content (permissions, disk).</exception>
+    /// <exception cref="SqliteFileLockedException">Another program held the file for the whole wait.</exception>
+    /// <exception cref="SqliteFileUnusableException">The file cannot be used for a reason other than its content (a folder, permissions).</exception>
     public SqliteKeyValueStore(string filePath, ILog log, Func<DateTime> utcClock)
+        : this(filePath, log, utcClock, SqliteFile.DefaultLockWait)
+    {
+    }
+
+    /// <inheritdoc cref="SqliteKeyValueStore(string, ILog, Func{DateTime})"/>
+    /// <param name="lockWait">How long to wait for another program's lock before giving up.</param>
+    public SqliteKeyValueStore(string filePath, ILog log, Func<DateTime> utcClock, TimeSpan lockWait)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(utcClock);
         FilePath = Path.GetFullPath(filePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-
-        var opened = TryOpen(FilePath, out var problem);
-        if (opened is null)
+        var folder = Path.GetDirectoryName(FilePath)!;
+        try
         {
-            var aside = MoveAside(FilePath, utcClock());
-            log.Warning($"Progress store {FilePath} is unreadable ({problem}); moved it to {aside} and started a fresh one.");
-            opened = TryOpen(FilePath, out problem)
-                ?? throw new IOException($"Cannot start a fresh progress store at {FilePath}: {problem}");
+            Directory.CreateDirectory(folder);
         }
-        connection = opened;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SqliteFileUnusableException(FilePath, $"the folder {folder} cannot be made ({e.Message})", e);
+        }
+
+        if (SqliteFile.Inspect(FilePath, lockWait, FindProblem) is { } problem)
+        {
+            string aside;
+            try
+            {
+                aside = SqliteFile.MoveAside(FilePath, utcClock());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new SqliteFileUnusableException(FilePath, $"{FilePath} is not a progress store ({problem}) and cannot be moved aside ({e.Message})", e);
+            }
+            log.Warning($"Progress store {FilePath} is unreadable ({problem}); moved it to {aside} and started a fresh one.");
+        }
+        connection = OpenWritable(FilePath, lockWait);
+        try
+        {
+            SetAsideBadRows(utcClock, log);
+        }
+        catch (SqliteException e)
+        {
+            connection.Dispose();
+            throw SqliteFile.Explain(FilePath, e);
+        }
 
         select = connection.CreateCommand();
         select.CommandText = "SELECT value FROM prefs WHERE key = $key";
@@ -98,21 +127,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(disposed, this);
         selectKey.Value = key;
-        return (long?)select.ExecuteScalar();
+        // Only a 32-bit whole number is a value; anything else a foreign writer put there since the start reads as none.
+        return select.ExecuteScalar() is long value and >= int.MinValue and <= int.MaxValue ? value : null;
     }
 
-    /// <summary>An open, checked, WAL-mode connection, or null with the reason the file is not a store.</summary>
-    private static SqliteConnection? TryOpen(string filePath, out string? problem)
+    /// <summary>An open, WAL-mode connection that has shown it can write, with the table made.</summary>
+    private static SqliteConnection OpenWritable(string filePath, TimeSpan lockWait)
     {
-        problem = File.Exists(filePath) && new FileInfo(filePath).Length > 0 ? Inspect(filePath) : null;
-        if (problem is not null)
-        {
-            return null;
-        }
-        var connection = Connect(filePath, SqliteOpenMode.ReadWriteCreate);
+        var connection = SqliteFile.Connect(filePath, SqliteOpenMode.ReadWriteCreate, lockWait);
         try
         {
             connection.Open();
+            // SQLite opens a file it may not write read-only without a word, and a read-only transaction still begins.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                connection.Dispose();
+                throw new SqliteFileUnusableException(filePath, $"{filePath} is read-only");
+            }
             // WAL appends each commit to the log file with one write, so once SetInt returns the value is in the
             // operating system's hands: killing the game cannot lose it, and a torn last frame is ignored on the next
             // open, so the file never breaks. NORMAL skips the fsync per commit that FULL adds: that fsync only guards
@@ -120,65 +151,22 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = NORMAL");
             Execute(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)");
+            // A file another program is writing, or one SQLite quietly opened read-only, is found now rather than at the
+            // player's first saved star.
+            Execute(connection, "BEGIN IMMEDIATE; ROLLBACK");
             return connection;
         }
         catch (SqliteException e)
         {
             connection.Dispose();
-            throw new IOException($"Cannot open the progress store {filePath}: {e.Message}", e);
+            throw SqliteFile.Explain(filePath, e);
         }
     }
-
-    /// <summary>Why the existing file is not a progress store, or null when it is one.</summary>
-    private static string? Inspect(string filePath)
-    {
-        // Bytes that are not SQLite at all are refused before SQLite sees them: on closing such a file it would
-        // delete the side files, which belong to what is moved aside.
-        Span<byte> header = stackalloc byte[16];
-        using (var stream = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
-        {
-            if (stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length
-                || !header.SequenceEqual("SQLite format 3\0"u8))
-            {
-                return "not an SQLite database";
-            }
-        }
-
-        // Read-only, so that checking changes nothing: no checkpoint of the log into a file about to be moved aside.
-        using var connection = Connect(filePath, SqliteOpenMode.ReadOnly);
-        try
-        {
-            connection.Open();
-            return FindProblem(connection);
-        }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
-        {
-            return e.Message;
-        }
-        catch (SqliteException e)
-        {
-            throw new IOException($"Cannot open the progress store {filePath}: {e.Message}", e);
-        }
-    }
-
-    private static SqliteConnection Connect(string filePath, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
-    {
-        DataSource = filePath,
-        Mode = mode,
-        // A pooled connection would keep the file open after Dispose, and a bad file could not be moved aside.
-        Pooling = false,
-    }.ToString());
 
     /// <summary>Why the open file is not a progress store, or null when it is one (an empty file is one).</summary>
     private static string? FindProblem(SqliteConnection connection)
     {
-        var check = (string?)Scalar(connection, "PRAGMA quick_check");
-        if (check != "ok")
-        {
-            return $"integrity check: {check}";
-        }
-
-        var objects = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"), CultureInfo.InvariantCulture);
+        var objects = Convert.ToInt64(SqliteFile.Scalar(connection, "SELECT count(*) FROM sqlite_schema"), CultureInfo.InvariantCulture);
         if (objects == 0)
         {
             return null;
@@ -198,50 +186,50 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             return "no prefs table";
         }
-        if (columns is not ["key TEXT PRIMARY KEY", "value INTEGER NOT NULL"])
-        {
-            return $"prefs has columns ({string.Join(", ", columns)})";
-        }
-
-        // Column types are only affinities in SQLite: a foreign writer can still have put text or a 64-bit number there.
-        var badRows = Convert.ToInt64(Scalar(connection,
-            "SELECT count(*) FROM prefs WHERE typeof(key) <> 'text' OR typeof(value) <> 'integer' " +
-            "OR value < -2147483648 OR value > 2147483647"), CultureInfo.InvariantCulture);
-        return badRows == 0 ? null : $"{badRows} rows are not a text key with a 32-bit integer value";
+        return columns is ["key TEXT PRIMARY KEY", "value INTEGER NOT NULL"] ? null : $"prefs has columns ({string.Join(", ", columns)})";
     }
 
-    /// <summary>Renames the file and its side files to <c>prefs.db.corrupt-yyyyMMddTHHmmssZ</c>; returns the new name.</summary>
-    private static string MoveAside(string filePath, DateTime utcNow)
+    /// <summary>
+    /// Moves the rows that are not a text key with a 32-bit value to <c>prefs.db.bad-rows-yyyyMMddTHHmmssZ</c>, a
+    /// database of its own, so one odd row costs the player nothing else. The copy commits before the delete, so a kill
+    /// in between leaves the rows in both places and the next start moves them again.
+    /// </summary>
+    private void SetAsideBadRows(Func<DateTime> utcClock, ILog log)
     {
-        if (utcNow.Kind == DateTimeKind.Local)
+        var count = Convert.ToInt64(SqliteFile.Scalar(connection, $"SELECT count(*) FROM prefs WHERE {BadRow}"), CultureInfo.InvariantCulture);
+        if (count == 0)
         {
-            utcNow = utcNow.ToUniversalTime();
+            return;
         }
-        var stem = $"{filePath}.corrupt-{utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
-        var target = stem;
-        for (var n = 2; Taken(target); n++)
+        var names = new List<string>();
+        using (var list = connection.CreateCommand())
         {
-            target = $"{stem}-{n}";
-        }
-        // Side files first: a fresh store must never meet the old one's log and replay it.
-        foreach (var suffix in SideFileSuffixes)
-        {
-            if (File.Exists(filePath + suffix))
+            list.CommandText = $"SELECT substr(quote(key), 1, 40) FROM prefs WHERE {BadRow} LIMIT 5";
+            using var reader = list.ExecuteReader();
+            while (reader.Read())
             {
-                File.Move(filePath + suffix, target + suffix);
+                names.Add(reader.GetString(0));
             }
         }
-        File.Move(filePath, target);
-        return target;
 
-        static bool Taken(string name) => File.Exists(name) || Array.Exists(SideFileSuffixes, s => File.Exists(name + s));
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
+        var aside = SqliteFile.FreeName(FilePath + ".bad-rows", utcClock());
+        using (var attach = connection.CreateCommand())
+        {
+            attach.CommandText = "ATTACH DATABASE $file AS aside";
+            attach.Parameters.AddWithValue("$file", aside);
+            attach.ExecuteNonQuery();
+        }
+        try
+        {
+            Execute(connection, $"CREATE TABLE aside.prefs(key, value); INSERT INTO aside.prefs SELECT key, value FROM main.prefs WHERE {BadRow}");
+            Execute(connection, $"DELETE FROM main.prefs WHERE {BadRow}");
+        }
+        finally
+        {
+            Execute(connection, "DETACH DATABASE aside");
+        }
+        var more = count > names.Count ? ", ..." : "";
+        log.Warning($"Progress store {FilePath}: {count} rows are not a name with a whole number ({string.Join(", ", names)}{more}); moved them to {aside} and kept every other row.");
     }
 
     private static void Execute(SqliteConnection connection, string sql)

@@ -65,6 +65,9 @@ public abstract class Tween
     /// <summary>The object it animates; once that object is destroyed the tween dies quietly.</summary>
     internal SceneObject? Link { get; set; }
 
+    /// <summary>Names the tween in a log line by the object it animates.</summary>
+    public override string ToString() => Link is null ? "a tween" : $"a tween on '{Link.Name}'";
+
     /// <summary>
     /// Ends the tween now. With <paramref name="complete"/> it first jumps to its end (starting it if it is still
     /// waiting out its delay) and fires its completion callbacks; without, it stays where it is and no callback

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Logging;
 
 namespace Valet.Engine.Tweening;
 
@@ -17,19 +18,28 @@ public sealed class TweenRunner
     private readonly List<Tween> _incoming = [];
     private readonly Predicate<Tween> _isGone;
     private bool _updating;
+    private readonly Action<Tween> _advance;
+    private ErrorPolicy _errors = ErrorPolicy.Rethrow;
+    private double _scaled;
+    private double _unscaled;
 
     /// <summary>Makes an empty runner.</summary>
     public TweenRunner()
     {
         // Cached so that a frame's clean-up allocates nothing.
         _isGone = t => !Owns(t);
+        _advance = t => t.Advance(t.IsUnscaled ? _unscaled : _scaled);
     }
 
     /// <summary>
-    /// Receives an exception thrown while one tween was advanced (by its setter or a callback), so the other
-    /// tweens still play this frame. Null: the exception propagates out of <see cref="Update"/>.
+    /// What happens to an exception thrown while one tween is advanced (by its setter or a callback): rethrown out of
+    /// <see cref="Update"/> (the default), or logged naming the tween's object while the other tweens play on.
     /// </summary>
-    public Action<Exception>? ErrorHandler { get; set; }
+    public ErrorPolicy Errors
+    {
+        get => _errors;
+        set => _errors = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Tweens this runner still advances (not completed, not killed, not handed to a sequence).</summary>
     public int Count
@@ -92,8 +102,8 @@ public sealed class TweenRunner
             throw new InvalidOperationException("TweenRunner.Update was called from inside a tween callback.");
         }
 
-        double scaled = Sanitise(scaledDeltaSeconds);
-        double unscaled = Sanitise(unscaledDeltaSeconds);
+        _scaled = Sanitise(scaledDeltaSeconds);
+        _unscaled = Sanitise(unscaledDeltaSeconds);
         _updating = true;
         try
         {
@@ -106,20 +116,7 @@ public sealed class TweenRunner
                     continue;
                 }
 
-                if (ErrorHandler is null)
-                {
-                    tween.Advance(tween.IsUnscaled ? unscaled : scaled);
-                    continue;
-                }
-
-                try
-                {
-                    tween.Advance(tween.IsUnscaled ? unscaled : scaled);
-                }
-                catch (Exception e)
-                {
-                    ErrorHandler(e);
-                }
+                _errors.Run(tween, "tweens", _advance);
             }
         }
         finally

@@ -43,9 +43,9 @@ public sealed class AdsRuntime : IDisposable
         bool enableTestAds = false, AnalyticsSettings? analytics = null, IAdNetworkScheduler? scheduler = null, int? seed = null)
     {
         ArgumentNullException.ThrowIfNull(host);
-        Logging.DetachedLog ??= host.Log;
         var database = AnalyticsDatabase.Open(Path.Combine(dataDir, AnalyticsCommands.FileName), utcNow, host.Log);
-        var primary = new AnalyticsPrimaryService(new AnalyticsStoreService(database, "primary"), analytics ?? new AnalyticsSettings());
+        var clock = GameClockWaits.Create(host);
+        var primary = new AnalyticsPrimaryService(new AnalyticsStoreService(database, "primary"), analytics ?? new AnalyticsSettings(), clock.Wait);
         Constant.Attach(host, new AnalyticsServices(
             new AnalyticsStoreService(database, "engine"),
             new AnalyticsStoreService(database, "design"),

@@ -23,10 +23,11 @@ public static class AnalyticsCommands
     /// <c>valet ads</c>: per format and tier, the requests, fills, failures, show calls, displays and rewards of the
     /// latest run, from the design events of the ad reports. Returns 0, or 1 when the file cannot be read.
     /// </summary>
-    public static int RunAdsReport(string dataDir, bool json, TextWriter output)
+    public static int RunAdsReport(string dataDir, bool json, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(output);
-        if (!TryRead(dataDir, output, out var session))
+        ArgumentNullException.ThrowIfNull(error);
+        if (!TryRead(dataDir, error, out var session))
             return 1;
         var rows = Waterfall(session.Events);
         if (json)
@@ -49,15 +50,16 @@ public static class AnalyticsCommands
     }
 
     /// <summary><c>valet events</c>: the latest run's events of all three services, newest last (the last <paramref name="last"/> only, when given).</summary>
-    public static int RunEventsReport(string dataDir, bool json, int? last, TextWriter output)
+    public static int RunEventsReport(string dataDir, bool json, int? last, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
         if (last is < 0)
         {
-            output.WriteLine("--last must be 0 or more.");
-            return 1;
+            error.WriteLine("valet: --last must be 0 or more.");
+            return 2;
         }
-        if (!TryRead(dataDir, output, out var session))
+        if (!TryRead(dataDir, error, out var session))
             return 1;
         IEnumerable<AnalyticsRecord> events = session.Events;
         if (last is { } n)
@@ -68,7 +70,7 @@ public static class AnalyticsCommands
             output.WriteLine(JsonSerializer.Serialize(new
             {
                 session = session.SessionId,
-                events = list.Select(e => new { service = e.Service, name = e.EventName, utc = Utc(e.UtcTime) }),
+                events = list.Select(e => new { service = e.Service, name = e.EventName, utc = e.UtcTime is null ? null : Utc(e.UtcTime) }),
             }, Json));
             return 0;
         }
@@ -116,7 +118,7 @@ public static class AnalyticsCommands
         return rows;
     }
 
-    private static bool TryRead(string dataDir, TextWriter output, out AnalyticsSession session)
+    private static bool TryRead(string dataDir, TextWriter error, out AnalyticsSession session)
     {
         try
         {
@@ -125,7 +127,7 @@ public static class AnalyticsCommands
         }
         catch (InvalidDataException e)
         {
-            output.WriteLine(e.Message);
+            error.WriteLine($"valet: {e.Message}");
             session = AnalyticsSession.None;
             return false;
         }
@@ -133,7 +135,7 @@ public static class AnalyticsCommands
 
     private static string N(int? value) => value?.ToString(CultureInfo.InvariantCulture) ?? "n/r";
 
-    private static string Utc(DateTime t) => t.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+    private static string Utc(DateTime? t) => t?.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) ?? "(no time)";
 
     private static void WriteTable(TextWriter output, List<string[]> rows, int leftColumns = 2)
     {

@@ -1,6 +1,7 @@
 using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 using Valet.Game.Ads;
+using Valet.Game.Core;
 
 namespace Valet.Game.Analytics;
 
@@ -11,14 +12,14 @@ namespace Valet.Game.Analytics;
 public static class Constant
 {
     /// <summary>The services of the world running on this thread, or null before <see cref="Attach"/>.</summary>
-    public static AnalyticsServices? Services => WorldState<AnalyticsWorld>.Current.Services;
+    public static AnalyticsServices? Services => WorldState.Find<AnalyticsWorld>()?.Services;
 
     /// <summary>Gives <paramref name="host"/>'s world its three services. The composition root calls it once, at start-up.</summary>
     public static void Attach(GameHost host, AnalyticsServices services)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(services);
-        WorldState<AnalyticsWorld>.For(host).Services = services;
+        host.State<AnalyticsWorld>().Services = services;
     }
 
     /// <summary>An event to all three services: engine custom event, design event, and primary event once it is ready.</summary>

@@ -206,6 +206,10 @@ public sealed class CustomCamera : Component, IOrbitDragTarget
     {
         var dt = Host.Time.DeltaTime;
         var car = playerCar!.Transform;
+        // The input set found at creation is the first one in the scene; a tutorial level drives with its own set,
+        // switched on after the rig was shown, so follow the set that is on.
+        if (system is not { IsActiveAndEnabled: true })
+            system = Host.FindFirst<InputSystem>() ?? system;
         direction = system is { reversing: true } ? 1 : -1;
 
         // Our cars face +Z, so the rig looks along the car's own heading while driving forwards and turns round to

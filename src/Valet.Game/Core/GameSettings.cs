@@ -6,7 +6,16 @@ namespace Valet.Game.Core;
 /// </summary>
 public sealed record GameSettings
 {
-    public static readonly IReadOnlyList<(int Width, int Height)> WindowSizes = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
+    /// <summary>The window sizes the settings panel offers, smallest first; only those that fit the monitor are shown.</summary>
+    public static readonly IReadOnlyList<(int Width, int Height)> WindowSizes =
+        [(960, 540), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
+
+    /// <summary>The offered window sizes that fit a monitor of that size (the smallest one always).</summary>
+    public static IReadOnlyList<(int Width, int Height)> WindowSizesFitting((int Width, int Height) monitor)
+    {
+        var fitting = WindowSizes.Where(s => s.Width <= monitor.Width && s.Height <= monitor.Height).ToList();
+        return fitting.Count > 0 ? fitting : [WindowSizes[0]];
+    }
 
     public static readonly IReadOnlyList<float> RenderScales = [0.5f, 0.75f, 1f];
 
@@ -36,6 +45,9 @@ public sealed record GameSettings
     /// <summary>A level played again shows the ghost car of its best run.</summary>
     public bool Ghosts { get; init; } = true;
 
+    /// <summary>The graphics preset; null until one is chosen (the first start measures the machine and picks one).</summary>
+    public QualityPreset? Quality { get; init; }
+
     /// <summary>The same settings with every value brought into its range.</summary>
     public GameSettings Normalized() => this with
     {
@@ -46,6 +58,7 @@ public sealed record GameSettings
         WindowWidth = Math.Clamp(WindowWidth, 640, 7680),
         WindowHeight = Math.Clamp(WindowHeight, 360, 4320),
         RenderScale = Clamp(RenderScale, 0.5f, 1f, Defaults.RenderScale),
+        Quality = Quality is { } q && !Enum.IsDefined(q) ? null : Quality,
     };
 
     private static float Clamp(float value, float min, float max, float fallback) => float.IsFinite(value) ? Math.Clamp(value, min, max) : fallback;

@@ -62,6 +62,7 @@ public static class GameSettingsFile
             WindowHeight = (int)Number(o, "display", "height", d.WindowHeight, bad),
             RenderScale = Number(o, "display", "renderScale", d.RenderScale, bad),
             Ghosts = Flag(o, "display", "ghosts", d.Ghosts, bad),
+            Quality = Quality(o, bad),
         };
         if (bad.Count > 0)
             log.Warning($"{path}: {string.Join(", ", bad)} could not be read; the defaults are used for them.");
@@ -94,6 +95,8 @@ public static class GameSettingsFile
             ["renderScale"] = Math.Round(s.RenderScale, 3),
             ["ghosts"] = s.Ghosts,
         };
+        if (s.Quality is { } quality)
+            root["display"]!["quality"] = QualityPresets.Name(quality);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -128,6 +131,20 @@ public static class GameSettingsFile
         }
         bad.Add("\"controls.steering\"");
         return fallback;
+    }
+
+    private static QualityPreset? Quality(JsonObject o, List<string> bad)
+    {
+        if (o["display"]?["quality"] is not { } node)
+            return null;
+        var text = node.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : "";
+        foreach (var preset in Enum.GetValues<QualityPreset>())
+        {
+            if (string.Equals(QualityPresets.Name(preset), text, StringComparison.OrdinalIgnoreCase))
+                return preset;
+        }
+        bad.Add("\"display.quality\"");
+        return null;
     }
 
     private static float Number(JsonObject o, string section, string key, float fallback, List<string> bad)

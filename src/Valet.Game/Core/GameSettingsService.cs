@@ -35,7 +35,7 @@ public sealed class GameSettingsService
     {
         ArgumentNullException.ThrowIfNull(host);
         var service = new GameSettingsService(host, path, display);
-        WorldState<Holder>.For(host).Service = service;
+        host.State<Holder>().Service = service;
         service.Apply(initial ?? GameSettings.Defaults, save: false, changeWindow: false);
         return service;
     }
@@ -44,7 +44,7 @@ public sealed class GameSettingsService
     public static GameSettingsService For(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var holder = WorldState<Holder>.For(host);
+        var holder = host.State<Holder>();
         return holder.Service ??= Attach(host, GameSettings.Defaults);
     }
 
@@ -68,6 +68,7 @@ public sealed class GameSettingsService
             mix.EffectsVolume = Current.EffectsVolume;
         }
         host.Rendering.Backend.RenderScale = Current.RenderScale;
+        host.Rendering.Backend.Quality = QualityPresets.For(Current).Render;
         if (changeWindow)
             Display?.SetMode(Current.Fullscreen, Current.WindowWidth, Current.WindowHeight);
         if (save && FilePath is not null)

@@ -5,4 +5,10 @@ public interface IDisplayModes
 {
     /// <summary>Goes fullscreen on the current monitor, or windowed at <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     void SetMode(bool fullscreen, int width, int height);
+
+    /// <summary>The size of the monitor the window is on, pixels: window sizes larger than this are not offered.</summary>
+    (int Width, int Height) MonitorSize { get; }
+
+    /// <summary>The window covers the monitor now (the settings or <c>--fullscreen</c> made it so).</summary>
+    bool IsFullscreen { get; }
 }

@@ -24,8 +24,12 @@ public sealed partial class GameManager : Singleton<GameManager>, ILevelPlayCont
     public const float IntroShotSeconds = 3f;
     public const float SceneLoadDelaySeconds = 3f;
 
-    /// <summary>The play scene's controller, set before its first frame.</summary>
-    public static GameManager? instance;
+    /// <summary>The play scene's controller of the world on this thread, set before its first frame.</summary>
+    public static GameManager? instance
+    {
+        get => WorldState.Find<Registered>()?.controller;
+        set => WorldState.Of<Registered>().controller = value;
+    }
 
     public SceneObject? cameraIntro;
     public Transform[] anchorPoints = [];
@@ -158,7 +162,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ILevelPlayCont
         if (instance == this)
             instance = null;
         if (LevelEvents.instance == this)
-            LevelEvents.Reset();
+            LevelEvents.instance = null;
     }
 
     private IEnumerator Intro()
@@ -359,4 +363,9 @@ public sealed partial class GameManager : Singleton<GameManager>, ILevelPlayCont
 
     /// <summary>Stars wait hidden at this scale and shrink to their size as they pop in.</summary>
     internal static Vector2 StarStartScale => new(1.5f, 1.5f);
+
+    private sealed class Registered
+    {
+        public GameManager? controller;
+    }
 }

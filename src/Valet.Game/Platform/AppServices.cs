@@ -1,6 +1,6 @@
 using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
-using Valet.Game.Analytics;
+using Valet.Game.Core;
 
 namespace Valet.Game.Platform;
 
@@ -11,16 +11,16 @@ public static class AppServices
     public const string DefaultPackageIdentifier = "games.valet.parking";
 
     /// <summary>The services of the world on this thread, or null when none were attached.</summary>
-    public static IAppServices? Current => WorldState<AppServicesWorld>.Current.Services;
+    public static IAppServices? Current => WorldState.Find<AppServicesWorld>()?.Services;
 
     public static void Attach(GameHost host, IAppServices services)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(services);
-        WorldState<AppServicesWorld>.For(host).Services = services;
+        host.State<AppServicesWorld>().Services = services;
     }
 
-    public static IAppServices? For(GameHost host) => WorldState<AppServicesWorld>.For(host).Services;
+    public static IAppServices? For(GameHost host) => (host ?? throw new ArgumentNullException(nameof(host))).State<AppServicesWorld>().Services;
 
     private sealed class AppServicesWorld
     {

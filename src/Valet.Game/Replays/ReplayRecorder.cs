@@ -1,6 +1,5 @@
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
-using Valet.Game.Analytics;
 
 namespace Valet.Game.Replays;
 
@@ -27,7 +26,7 @@ public sealed class ReplayRecorder
     public static ReplayRecorder Attach(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var holder = WorldState<Holder>.For(host);
+        var holder = host.State<Holder>();
         if (holder.Recorder is { } existing)
             return existing;
         var backend = new RecordingInputBackend(host.Input.Backend, () => host.Time.UnscaledDeltaTime);
@@ -39,7 +38,7 @@ public sealed class ReplayRecorder
     public static ReplayRecorder? For(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var recorder = WorldState<Holder>.For(host).Recorder;
+        var recorder = host.State<Holder>().Recorder;
         // A backend set after the recording was attached (a test's script) cuts the recording out.
         return recorder is not null && host.Input.Backend == recorder.Backend ? recorder : null;
     }

@@ -9,22 +9,30 @@ namespace Valet.Game.UI;
 /// </summary>
 public sealed class ResolutionScaler : Component
 {
-    public static ResolutionScaler? instance;
+    /// <summary>The scaler of the world on this thread: the first one created there.</summary>
+    public static ResolutionScaler? instance
+    {
+        get => WorldState.Find<First>()?.scaler;
+        set => WorldState.Of<First>().scaler = value;
+    }
 
     public float resolutionScale = 0.75f;
 
-    static ResolutionScaler() => SingletonState.Register(typeof(ResolutionScaler), static () => instance = null);
-
     protected override void OnCreated()
     {
-        // A scaler of an earlier world (a finished test, a closed game) is not this world's first.
-        if (instance is null || instance.IsDestroyed || instance.Host != Host)
+        var first = Host.State<First>();
+        if (first.scaler is null || first.scaler.IsDestroyed)
         {
-            instance = this;
+            first.scaler = this;
             var backend = Host.Rendering.Backend;
             backend.RenderScale = resolutionScale;
             Host.Log.Info($"Rendering the 3D scene at {(int)(backend.Width * resolutionScale)} x {(int)(backend.Height * resolutionScale)}");
         }
         SceneObject.SurviveSceneLoads();
+    }
+
+    private sealed class First
+    {
+        public ResolutionScaler? scaler;
     }
 }

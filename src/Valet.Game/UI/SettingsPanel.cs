@@ -21,19 +21,27 @@ public static class SettingsPanel
     private static readonly Color Row = new(0.1f, 0.13f, 0.2f, 0.9f);
     private static readonly Color Stepper = Color.FromHex("#3A7BD5");
 
+    /// <summary>What the panel knows of the screen: the monitor's size and whether the window covers it now.</summary>
+    internal sealed record Screen((int Width, int Height) Monitor, bool FullscreenNow);
+
+    // A monitor the panel assumes when there is no window (headless runs).
+    private static readonly Screen NoWindow = new((1920, 1080), false);
+
     /// <summary>A row of the panel: its label, how the value reads, and what the two steppers do.</summary>
-    private sealed record Setting(string Label, Func<GameSettings, string> Show, Func<GameSettings, int, GameSettings> Step);
+    private sealed record Setting(string Label, Func<GameSettings, Screen, string> Show, Func<GameSettings, Screen, int, GameSettings> Step);
 
     private static readonly Setting[] Rows =
     [
-        new("Music volume", s => Percent(s.MusicVolume), (s, d) => s with { MusicVolume = StepVolume(s.MusicVolume, d) }),
-        new("Effects volume", s => Percent(s.EffectsVolume), (s, d) => s with { EffectsVolume = StepVolume(s.EffectsVolume, d) }),
-        new("Steering control", s => SteeringName(s.Steering), (s, d) => s with { Steering = (SteeringControl)Wrap((int)s.Steering + d, 3) }),
-        new("Steering sensitivity", s => s.SteeringSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "x",
-            (s, d) => s with { SteeringSensitivity = MathF.Round(Math.Clamp(s.SteeringSensitivity + d * 0.1f, 0.5f, 2f), 1) }),
-        new("Fullscreen", s => s.Fullscreen ? "On" : "Off", (s, _) => s with { Fullscreen = !s.Fullscreen }),
-        new("Window size", s => s.WindowWidth.ToString(CultureInfo.InvariantCulture) + " x " + s.WindowHeight.ToString(CultureInfo.InvariantCulture), StepWindow),
-        new("3D resolution", s => Percent(s.RenderScale), StepScale),
+        new("Music volume", (s, _) => Percent(s.MusicVolume), (s, _, d) => s with { MusicVolume = StepVolume(s.MusicVolume, d) }),
+        new("Effects volume", (s, _) => Percent(s.EffectsVolume), (s, _, d) => s with { EffectsVolume = StepVolume(s.EffectsVolume, d) }),
+        new("Steering control", (s, _) => SteeringName(s.Steering), (s, _, d) => s with { Steering = (SteeringControl)Wrap((int)s.Steering + d, 3) }),
+        new("Steering sensitivity", (s, _) => s.SteeringSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "x",
+            (s, _, d) => s with { SteeringSensitivity = MathF.Round(Math.Clamp(s.SteeringSensitivity + d * 0.1f, 0.5f, 2f), 1) }),
+        // A window made fullscreen by --fullscreen reads On; pressing turns it off (and saves that).
+        new("Fullscreen", (s, screen) => s.Fullscreen || screen.FullscreenNow ? "On" : "Off",
+            (s, screen, _) => s with { Fullscreen = !(s.Fullscreen || screen.FullscreenNow) }),
+        new("Window size", (s, _) => s.WindowWidth.ToString(CultureInfo.InvariantCulture) + " x " + s.WindowHeight.ToString(CultureInfo.InvariantCulture), StepWindow),
+        new("3D resolution", (s, _) => Percent(s.RenderScale), (s, _, d) => StepScale(s, d)),
     ];
 
     /// <summary>Number of rows, for layouts that make room for the panel.</summary>
@@ -58,11 +66,12 @@ public static class SettingsPanel
             back.RaycastTarget = false;
             back.Rect.Place(new Vector2(0.5f, 1), new Vector2(1100, RowHeight - 14), new Vector2(0, -i * RowHeight), new Vector2(0.5f, 1));
             Text(host, back.Transform, row.Label, TextAlignment.MiddleLeft).Rect.Place(new Vector2(0, 0.5f), new Vector2(520, 80), new Vector2(40, 0), new Vector2(0, 0.5f));
+            // The value sits between its two steppers with room for the longest ("Keyboard only").
             var value = Text(host, back.Transform, "", TextAlignment.MiddleCenter);
-            value.Rect.Place(new Vector2(1, 0.5f), new Vector2(300, 80), new Vector2(-220, 0), new Vector2(0.5f, 0.5f));
-            StepButton(host, back.Transform, "Less", UiIcon.ArrowLeft, new Vector2(-420, 0), () => binding.Change(s => row.Step(s, -1)));
-            StepButton(host, back.Transform, "More", UiIcon.ArrowRight, new Vector2(-20, 0), () => binding.Change(s => row.Step(s, +1)));
-            binding.values.Add((value, row.Show));
+            value.Rect.Place(new Vector2(1, 0.5f), new Vector2(360, 80), new Vector2(-288, 0), new Vector2(0.5f, 0.5f));
+            StepButton(host, back.Transform, "Less", UiIcon.ArrowLeft, new Vector2(-480, 0), () => binding.Change(s => row.Step(s, ScreenOf(host), -1)));
+            StepButton(host, back.Transform, "More", UiIcon.ArrowRight, new Vector2(-20, 0), () => binding.Change(s => row.Step(s, ScreenOf(host), +1)));
+            binding.values.Add((value, s => row.Show(s, ScreenOf(host))));
         }
         return root;
     }
@@ -105,9 +114,12 @@ public static class SettingsPanel
         _ => "Wheel",
     };
 
-    private static GameSettings StepWindow(GameSettings s, int direction)
+    private static Screen ScreenOf(GameHost host) =>
+        GameSettingsService.For(host).Display is { } display ? new Screen(display.MonitorSize, display.IsFullscreen) : NoWindow;
+
+    private static GameSettings StepWindow(GameSettings s, Screen screen, int direction)
     {
-        var sizes = GameSettings.WindowSizes;
+        var sizes = GameSettings.WindowSizesFitting(screen.Monitor);
         var at = 0;
         for (var i = 0; i < sizes.Count; i++)
         {

@@ -15,6 +15,10 @@ public sealed class UIDrag : Component, IDragHandler
     {
         if (isFlyingCarCam)
             return;
+        // The play camera is shown only once driving starts, after this surface was enabled: look for it again until
+        // there is one on screen.
+        if (cam is not Component { IsActiveAndEnabled: true })
+            cam = Host.FindFirst<IOrbitDragTarget>() ?? cam;
         cam?.OnDrag(pointer);
     }
 }

@@ -5,7 +5,7 @@ namespace Valet.Game.Vehicle;
 
 /// <summary>
 /// An on-screen driving control held down with a finger (or the mouse): pressing it calls the input set's press
-/// operation, letting go calls its release. Touching a control hands the input set to the on-screen controls.
+/// operation, letting go calls its release. The keys keep working alongside (see <see cref="InputSystem"/>).
 /// </summary>
 public sealed class HoldButton : Component, IPointerDownHandler, IPointerUpHandler
 {
@@ -25,7 +25,6 @@ public sealed class HoldButton : Component, IPointerDownHandler, IPointerUpHandl
         if (input is null || IsHeld)
             return;
         IsHeld = true;
-        input.controllType = InputType.Mobile;
         press?.Invoke(input);
     }
 

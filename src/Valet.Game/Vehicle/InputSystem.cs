@@ -34,10 +34,20 @@ public sealed class InputSystem : Component
         set => CarController = value;
     }
 
-    public void Throttle() => motorInput = reversing ? -1 : 1;
+    // On the desktop the keys and the on-screen controls drive together: the keyboard step adds its keys to what the
+    // on-screen pedal and brake hold, instead of overwriting them.
+    private bool pedalHeld;
+    private bool brakeHeld;
+
+    public void Throttle()
+    {
+        pedalHeld = true;
+        motorInput = reversing ? -1 : 1;
+    }
 
     public void ThrottleRelease()
     {
+        pedalHeld = false;
         if (controllType == InputType.Mobile)
             motorInput = 0;
     }
@@ -48,14 +58,21 @@ public sealed class InputSystem : Component
         SteerAngel = state;
     }
 
+    /// <summary>
+    /// Lets go of an arrow. In every mode: the keyboard step never recomputes the arrows, so an arrow kept pressed in
+    /// keyboard mode would steer to full lock for the rest of the level.
+    /// </summary>
     public void SteerRelease()
     {
-        if (controllType == InputType.Mobile)
-            SteerPressed = false;
+        SteerPressed = false;
         SteerAngel = false;
     }
 
-    public void Brake(bool state) => handBrake = state;
+    public void Brake(bool state)
+    {
+        brakeHeld = state;
+        handBrake = state;
+    }
 
     public void ToggleReversing()
     {
@@ -104,15 +121,19 @@ public sealed class InputSystem : Component
         if (controllType == InputType.Keyboard)
         {
             var vertical = input.GetAxis(InputState.Vertical);
-            motorInput = vertical > 0 ? (reversing ? -1 : 1) : 0;
-            steerInput = input.GetAxis(InputState.Horizontal);
-            handBrake = input.GetKey(Key.Space) || vertical < 0;
-            if (input.GetKeyDown(Key.R))
-            {
-                // The R key only flips the selection; the button's ToggleReversing also turns the car's first child.
-                reversing = !reversing;
-                ToggleReverseSprites();
-            }
+            motorInput = vertical > 0 || pedalHeld ? (reversing ? -1 : 1) : 0;
+            // The keys steer while they are turned; otherwise the wheel, the tilt or the arrows keep the steering.
+            var horizontal = input.GetAxis(InputState.Horizontal);
+            if (horizontal != 0)
+                steerInput = horizontal;
+            handBrake = input.GetKey(Key.Space) || vertical < 0 || brakeHeld;
+        }
+        // R selects reverse whichever controls the player touched last.
+        if (input.GetKeyDown(Key.R))
+        {
+            // The R key only flips the selection; the button's ToggleReversing also turns the car's first child.
+            reversing = !reversing;
+            ToggleReverseSprites();
         }
         SmoothSteering();
         CarController.Move(motorInput, steerInput, handBrake);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Valet.Engine.Audio;
 using Valet.Engine.Physics;
 using Valet.Engine.Scene;
@@ -8,6 +9,12 @@ namespace Valet.Game.Vehicle;
 /// <summary>
 /// Watches one wheel's sideways slip: past <see cref="onSlip"/> it starts a skid (sound, a mark dragged along the
 /// wheel, a puff on road surfaces) and at or below <see cref="offSlip"/> it ends it, leaving the mark where it lies.
+/// <para>
+/// The slip alone is not enough at a crawl: the tangent of the slip angle is measured against at least the wheel's
+/// low-speed floor, so a front tyre turned in at walking pace can read past <see cref="onSlip"/> while its patch only
+/// creeps sideways by a few centimetres a second. A tyre leaves rubber when its patch really slides, so a skid also
+/// needs the patch to cross the road at <see cref="minSlideSpeed"/>, and ends once it creeps under a quarter of that.
+/// </para>
 /// </summary>
 public sealed class SkidMarks : Component
 {
@@ -17,6 +24,9 @@ public sealed class SkidMarks : Component
     public ObjectTemplate? skidMarkPrefab;
     public float onSlip = 0.07f;
     public float offSlip = 0.01f;
+
+    /// <summary>Sideways speed of the contact patch over the road, m/s, above which a slipping tyre slides.</summary>
+    public float minSlideSpeed = 0.6f;
     public SoundSource? skidSound;
     public bool debug = false;
     public bool skiding = false;
@@ -32,7 +42,7 @@ public sealed class SkidMarks : Component
             var grounded = CorrespondingCollider?.GetGroundHit(out hit) ?? false;
             if (debug)
                 Host.Log.Info(hit.SidewaysSlip.ToString(CultureInfo.InvariantCulture));
-            UpdateSkid(hit.SidewaysSlip, grounded ? hit.Tag : null);
+            UpdateSkid(hit.SidewaysSlip, grounded ? hit.Tag : null, grounded ? SlideSpeed(hit) : 0f);
         }
         catch (Exception)
         {
@@ -40,39 +50,51 @@ public sealed class SkidMarks : Component
         }
     }
 
-    /// <summary>One frame of the skid's two states, for a wheel's sideways slip on a surface with this tag (null in the air).</summary>
-    internal void UpdateSkid(float sidewaysSlip, string? surfaceTag)
+    /// <summary>
+    /// One frame of the skid's two states, for a wheel's sideways slip on a surface with this tag (null in the air)
+    /// while its contact patch crosses the road at <paramref name="slideSpeed"/> m/s.
+    /// </summary>
+    internal void UpdateSkid(float sidewaysSlip, string? surfaceTag, float slideSpeed)
     {
         var slip = MathF.Abs(sidewaysSlip);
-        if (slip > onSlip)
+        if (!skiding)
         {
-            if (!skiding)
+            if (slip <= onSlip || slideSpeed <= minSlideSpeed)
+                return;
+            if (skidSound is { IsPlaying: false })
+                skidSound.Play();
+            skid = skidMarkPrefab!.Instantiate(Host, Transform.Position, Transform.Rotation);
+            skid.Name = "skid";
+            skid.Transform.SetParent(Transform);
+            if (surfaceTag == RoadTag && roadFX is not null)
             {
-                if (skidSound is { IsPlaying: false })
-                    skidSound.Play();
-                skid = skidMarkPrefab!.Instantiate(Host, Transform.Position, Transform.Rotation);
-                skid.Name = "skid";
-                skid.Transform.SetParent(Transform);
-                if (surfaceTag == RoadTag && roadFX is not null)
-                {
-                    road = roadFX.Instantiate(Host, Transform.Position, Transform.Rotation);
-                    road.Transform.SetParent(Transform);
-                }
-                skiding = true;
+                road = roadFX.Instantiate(Host, Transform.Position, Transform.Rotation);
+                road.Transform.SetParent(Transform);
             }
-            else
-            {
-                Release(skid!);
-                if (road is { IsDestroyed: false })
-                    Release(road);
-            }
+            skiding = true;
+            return;
         }
-        else if (slip <= offSlip)
+        if (slip <= offSlip || slideSpeed <= minSlideSpeed / 4)
         {
             skiding = false;
             if (skidSound is { IsPlaying: true })
                 skidSound.Stop();
+            return;
         }
+        // Dragged on every frame of the skid, so the mark follows the tyre's path instead of jumping across.
+        Release(skid!);
+        if (road is { IsDestroyed: false })
+            Release(road);
+    }
+
+    private float SlideSpeed(WheelHit hit)
+    {
+        if (CorrespondingCollider?.AttachedBody is not { } body)
+            return 0f;
+        var velocity = body.GetPointVelocity(hit.Point);
+        if (hit.Collider.AttachedBody is { } ground)
+            velocity -= ground.GetPointVelocity(hit.Point);
+        return MathF.Abs(Vector3.Dot(velocity, hit.SidewaysDir));
     }
 
     private void Release(SceneObject mark)

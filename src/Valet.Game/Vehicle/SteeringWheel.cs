@@ -46,7 +46,10 @@ public sealed class SteeringWheel : Component
         events.triggers.Add(new PointerEventEntry(PointerEventKind.PointerUp, ReleaseEvent));
     }
 
-    /// <summary>Takes the wheel's centre in screen pixels from its picture's corners; once, at start-up.</summary>
+    /// <summary>
+    /// Takes the wheel's centre in screen pixels from its picture's corners: at start-up and again at every press, since
+    /// the wheel's panel may still be sliding in at start-up and the window may have changed size since.
+    /// </summary>
     public void UpdateRect()
     {
         if (rectT is null)
@@ -77,6 +80,7 @@ public sealed class SteeringWheel : Component
 
     internal void Press(Vector2 position)
     {
+        UpdateRect();
         wheelBeingHeld = true;
         wheelPrevAngle = PointerAngle(position);
     }

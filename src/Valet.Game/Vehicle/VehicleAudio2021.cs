@@ -61,13 +61,14 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
     {
         if (other.Tag == VehicleController2021.LevelCompleteTag)
             return;
-        Host.Log.Info("collided");
+        // One line per crash that counts: the scrapes and repeated contacts of one hit are not news.
         if (relativeVelocity.Length() <= crashVelocity)
             return;
         if (crashSound is { IsPlaying: true })
             return;
         if (m_CarController is null)
             return;
+        Host.Log.Info("collided");
         m_CarController.currentHealth -= 20;
         var level = LevelEvents.instance;
         if (level is not null)

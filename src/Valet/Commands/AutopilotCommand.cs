@@ -30,7 +30,16 @@ internal static class AutopilotCommand
         var command = new Command("autopilot", "Let the autopilot park levels and report each one as a JSON line.") { levels, car, dataDir, watch, jobs, record };
         command.SetAction(p =>
         {
-            var catalog = LevelCatalog.LoadShipped();
+            LevelCatalog catalog;
+            try
+            {
+                catalog = LevelCatalog.LoadShipped();
+            }
+            catch (LevelFormatException e)
+            {
+                error.WriteLine($"valet: a level file is broken: {e.Message}");
+                return 1;
+            }
             if (!TryParseLevels(p.GetValue(levels) ?? "all", catalog.Count, out var numbers))
             {
                 error.WriteLine($"valet: --levels wants all, A-B or N with levels 1 to {catalog.Count}, not '{p.GetValue(levels)}'");
@@ -224,6 +233,9 @@ internal static class AutopilotCommand
             done(level, problem);
     }
 
+    // Long enough for the outcome panel to count up, pop in its three stars and slide in its buttons.
+    private const double OutcomeShownSeconds = 5.5;
+
     private static List<(AutopilotResult Result, long WallMs)>? Watch(LevelCatalog catalog, List<int> numbers, int car, ILog log, TextWriter output, TextWriter error)
     {
         RaylibDesktop desktop;
@@ -252,7 +264,7 @@ internal static class AutopilotCommand
                     run.AfterFrame();
                     if (run.Finished && doneAt is null)
                         (doneAt, ended) = (run.Host.Time.UnscaledTime, run.Result());
-                    return doneAt is { } t && run.Host.Time.UnscaledTime - t > 3;
+                    return doneAt is { } t && run.Host.Time.UnscaledTime - t > OutcomeShownSeconds;
                 });
                 var result = ended ?? run.Result();
                 results.Add((result, watch.ElapsedMilliseconds));

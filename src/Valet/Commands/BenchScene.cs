@@ -2,6 +2,7 @@ using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Scene;
+using Valet.Engine.Time;
 using Valet.Game.Content.Cars;
 using Valet.Game.Vehicle;
 
@@ -44,11 +45,11 @@ public static class BenchScene
         return (host, car);
     }
 
-    /// <summary>One physics step of the car at part throttle and steady lock (a frame of exactly 0.02 s).</summary>
+    /// <summary>One physics step of the car at part throttle and steady lock (a frame of exactly one step).</summary>
     public static void StepCar(GameHost host, VehicleController2021 car)
     {
         car.Move(0.3f, 0.6f, false);
-        host.RunFrame(0.02f);
+        host.RunFrame(GameTime.FixedStep);
     }
 
     private sealed class Spinner : Component

@@ -8,7 +8,7 @@ internal static class LabCommand
 {
     public static Command Create(TextWriter output)
     {
-        var car = new Option<int?>("--car") { Description = "Only this car (1-based)." };
+        var car = OptionChecks.CarNumber("Only this car (1-based).");
         var json = new Option<bool>("--json") { Description = "One JSON object per line." };
         var command = new Command("lab", "Drive every car through the standard manoeuvres and print what it did.");
         command.Options.Add(car);

@@ -5,7 +5,10 @@ using Valet.Game.Content.Levels;
 
 namespace Valet.Commands;
 
-/// <summary><c>valet levels [--dir DIR]</c>: the table of levels (number, name, skills, par time), shipped or from a folder.</summary>
+/// <summary>
+/// <c>valet levels [--dir DIR]</c>: the table of levels (number, name, skills, par time), shipped or from a folder. A folder
+/// is checked as the game would read it, and each problem is printed (exit 1 if there is any).
+/// </summary>
 internal static class LevelsCommand
 {
     public static Command Create(TextWriter output, TextWriter error)
@@ -16,20 +19,33 @@ internal static class LevelsCommand
         command.SetAction(p =>
         {
             var folder = p.GetValue(dir);
+            if (folder is not null && folder.Trim().Length == 0)
+            {
+                error.WriteLine("valet: --dir wants the folder that holds the level files");
+                return ValetCommandLine.UsageError;
+            }
             LevelCatalog catalog;
-            try
+            if (folder is null)
             {
-                catalog = folder is null ? LevelCatalog.LoadShipped() : LevelCatalog.LoadFolder(folder);
+                try
+                {
+                    catalog = LevelCatalog.LoadShipped();
+                }
+                catch (LevelFormatException e)
+                {
+                    error.WriteLine($"valet: {e.Message}");
+                    return 1;
+                }
             }
-            catch (LevelFormatException e)
+            else
             {
-                error.WriteLine($"valet: {e.Message}");
-                return 1;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error.WriteLine($"valet: cannot read levels from {folder}: {e.Message}");
-                return 1;
+                // A folder is checked whole: every problem of every file, one line each.
+                var check = LevelCatalog.CheckFolder(folder);
+                foreach (var problem in check.Problems)
+                    error.WriteLine($"valet: {problem}");
+                if (check.Catalog is null)
+                    return 1;
+                catalog = check.Catalog;
             }
             WriteTable(catalog, output);
             if (p.GetValue(render) is { } pictures)

@@ -20,7 +20,8 @@ internal static class ShotsCommand
 {
     public static Command Create(TextWriter output, TextWriter error)
     {
-        var outDir = new Option<string>("--out") { Description = "Folder to write the PNG files into.", Required = true };
+        var outDir = OptionChecks.Folder("--out", "Folder to write the PNG files into.");
+        outDir.Required = true;
         var command = new Command("shots", "Walk through the splash and the menus in a window and write a screenshot of each.");
         command.Options.Add(outDir);
         command.SetAction(p => Run(Path.GetFullPath(p.GetValue(outDir)!), output, error));
@@ -77,6 +78,11 @@ internal static class ShotsCommand
 
     private static int Run(string dir, TextWriter output, TextWriter error)
     {
+        if (OptionChecks.CannotWriteFolder(dir) is { } why)
+        {
+            error.WriteLine($"valet: --out cannot be written: {why}");
+            return 1;
+        }
         Directory.CreateDirectory(dir);
         var data = Directory.CreateTempSubdirectory("valet-shots-").FullName;
         var log = new MemoryLog();
@@ -95,8 +101,6 @@ internal static class ShotsCommand
             foreach (var shot in Shots)
             {
                 // Each shot is a fresh start of the game, as a new process would be.
-                SingletonState.ResetAll();
-                Constantss.Reset();
                 var store = new MemoryKeyValueStore();
                 shot.Progress(store);
                 using var host = new GameHost(new GameHostOptions { Log = log, Store = store, RethrowComponentErrors = false });

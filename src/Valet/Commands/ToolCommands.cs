@@ -7,10 +7,10 @@ internal static class ToolCommands
 {
     public static IEnumerable<Command> All(TextWriter output, TextWriter error)
     {
-        yield return BenchCommand.Create(output);
+        yield return BenchCommand.Create(output, error);
         yield return SoundsCommand.Create(output, error);
-        yield return ReportCommands.Events(output);
-        yield return ReportCommands.Ads(output);
+        yield return ReportCommands.Events(output, error);
+        yield return ReportCommands.Ads(output, error);
         yield return LabCommand.Create(output);
         yield return LevelsCommand.Create(output, error);
         yield return ShotsCommand.Create(output, error);

@@ -13,7 +13,7 @@ public sealed class ParticlePuffTests
         var puff = host.CreateObject("smoke").AddComponent<ParticlePuff>();
         puff.Burst(5);
         host.Step(30);
-        return puff.Mesh!.Positions;
+        return puff.Mesh!.Positions[..puff.Mesh.VertexCount];
     }
 
     [Fact]
@@ -48,5 +48,30 @@ public sealed class ParticlePuffTests
 
         Assert.Equal(Run(7), Run(7));
         Assert.NotEqual(Run(7), Run(8));
+    }
+
+    [Fact]
+    public void Puffs_are_soft_round_sprites_turned_to_face_the_camera()
+    {
+        using var host = new GameHost();
+        var eye = host.CreateObject("camera");
+        eye.AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(3, 2, -5);
+        eye.Transform.LookAt(Vector3.Zero);
+        var puff = host.CreateObject("smoke").AddComponent<ParticlePuff>();
+        puff.Burst(3);
+        host.Step(5);
+
+        var p = puff.Mesh!.Positions;
+        var forward = eye.Transform.Forward;
+        for (var i = 0; i < p.Length; i += 4)
+        {
+            Assert.Equal(0f, Vector3.Dot(p[i + 1] - p[i], forward), 4);
+            Assert.Equal(0f, Vector3.Dot(p[i + 3] - p[i], forward), 4);
+        }
+        var dot = puff.GetComponent<MeshRenderer>()!.Material.MainTexture!;
+        Assert.True(dot.GetPixel(dot.Width / 2, dot.Height / 2).A > 0.9f, "a solid middle");
+        Assert.Equal(0f, dot.GetPixel(0, 0).A);
+        Assert.Equal(0f, dot.GetPixel(dot.Width / 2, 0).A, 1);
     }
 }

@@ -17,8 +17,46 @@ public sealed class RenderSystemTests
         }
     }
 
+    /// <summary>A window as the render system sees it: it reads the frame's draw list when it draws.</summary>
+    private sealed class WindowLike(List<string> journal) : IRenderBackend
+    {
+        public bool IsWindowed => true;
+
+        public int Width => 1280;
+
+        public int Height => 720;
+
+        public bool CloseRequested => false;
+
+        public float RenderScale { get; set; } = 1f;
+
+        public RenderQuality Quality { get; set; } = RenderQuality.Plain;
+
+        public void Render(RenderSystem world) => journal.Add($"render:{world.Ui.Count}");
+
+        public bool SaveScreenshot(string path) => false;
+
+        public System.Numerics.Vector2 MeasureText(string text, float fontSize) => default;
+    }
+
     [Fact]
-    public void Each_frame_ends_with_one_render_after_the_painters_fill_a_fresh_draw_list()
+    public void Each_windowed_frame_ends_with_one_render_after_the_painters_fill_a_fresh_draw_list()
+    {
+        using var host = new GameHost();
+        var journal = new List<string>();
+        host.Rendering.Backend = new WindowLike(journal);
+        host.Rendering.AddUiPainter(new Painter("top", 5, journal));
+        host.Rendering.AddUiPainter(new Painter("bottom", 0, journal));
+
+        host.Step(2);
+
+        Assert.Equal(["bottom:0:1280x720", "top:1:1280x720", "render:2", "bottom:0:1280x720", "top:1:1280x720", "render:2"], journal);
+        Assert.Equal(2, host.Rendering.Ui.Count);
+        Assert.Equal(6, journal.Count);
+    }
+
+    [Fact]
+    public void Headless_frames_paint_the_interface_only_when_someone_reads_it_once_a_frame()
     {
         using var host = new GameHost();
         var backend = new NullRenderBackend { Width = 1280, Height = 720 };
@@ -28,10 +66,16 @@ public sealed class RenderSystemTests
         host.Rendering.AddUiPainter(new Painter("bottom", 0, journal));
 
         host.Step(2);
-
         Assert.Equal(2, backend.FramesRendered);
-        Assert.Equal(["bottom:0:1280x720", "top:1:1280x720", "bottom:0:1280x720", "top:1:1280x720"], journal);
+        Assert.Empty(journal);
+
         Assert.Equal(2, host.Rendering.Ui.Count);
+        Assert.Equal(2, host.Rendering.Ui.Count);
+        Assert.Equal(["bottom:0:1280x720", "top:1:1280x720"], journal);
+
+        host.Step();
+        Assert.Equal(2, host.Rendering.Ui.Count);
+        Assert.Equal(4, journal.Count);
     }
 
     [Fact]

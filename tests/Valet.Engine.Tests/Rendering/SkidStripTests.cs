@@ -31,7 +31,7 @@ public sealed class SkidStripTests
         Assert.Equal(20, mesh.TriangleCount);
         Assert.Equal(0.2f, mesh.Bounds.Size.X, 4);
         Assert.Equal(2.5f, mesh.Bounds.Size.Z, 4);
-        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        for (var t = 0; t < mesh.IndexCount; t += 3)
         {
             var (a, b, c) = (mesh.Positions[mesh.Indices[t]], mesh.Positions[mesh.Indices[t + 1]], mesh.Positions[mesh.Indices[t + 2]]);
             Assert.True(Vector3.Cross(b - a, c - a).Y > 0, "the ribbon faces up");
@@ -64,7 +64,7 @@ public sealed class SkidStripTests
         Assert.Equal(40, strip.PointCount);
         Assert.Equal(5f, strip.Mesh!.Bounds.Min.Z, 3);
         var oldestAlpha = strip.Mesh.Colors[0].A;
-        var newestAlpha = strip.Mesh.Colors[^1].A;
+        var newestAlpha = strip.Mesh.Colors[strip.Mesh.VertexCount - 1].A;
         Assert.True(oldestAlpha < newestAlpha, "older points are fading");
 
         strip.Emitting = false;

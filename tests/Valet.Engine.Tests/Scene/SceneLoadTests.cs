@@ -22,13 +22,14 @@ public sealed class SceneLoadTests
         host.Scenes.LoadScene(0);
         Assert.Empty(journal);
         host.Step();
-        Assert.Equal(["keeper.created", "keeper.enabled", "local.created", "local.enabled"], journal);
+        // The scene starts in the frame that loads it, before that frame is drawn.
+        Assert.Equal(["keeper.created", "keeper.enabled", "local.created", "local.enabled", "keeper.start", "local.start"], journal);
 
         journal.Clear();
         host.Scenes.LoadScene("MainMenu");
         host.Step();
 
-        Assert.Equal(["keeper.start", "local.start", "local.disabled", "local.destroyed", "menu.created", "menu.enabled"], journal);
+        Assert.Equal(["local.disabled", "local.destroyed", "menu.created", "menu.enabled", "menu.start"], journal);
         Assert.Equal(["keeper", "menu"], host.Objects.Select(o => o.Name));
         Assert.Equal(1, host.Scenes.ActiveBuildIndex);
     }

@@ -97,10 +97,6 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     [InlineData("CREATE TABLE prefs(key TEXT PRIMARY KEY, amount INTEGER NOT NULL); INSERT INTO prefs VALUES ('SelectedCar', 3)")]
     [InlineData("CREATE TABLE prefs(key TEXT PRIMARY KEY, value TEXT NOT NULL); INSERT INTO prefs VALUES ('SelectedCar', '3')")]
     [InlineData("CREATE TABLE prefs(key TEXT, value INTEGER NOT NULL); INSERT INTO prefs VALUES ('SelectedCar', 3)")]
-    [InlineData("CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL); INSERT INTO prefs VALUES ('SelectedCar', 'three')")]
-    [InlineData("CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL); INSERT INTO prefs VALUES ('SelectedCar', 2.5)")]
-    [InlineData("CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL); INSERT INTO prefs VALUES ('SelectedCar', 4294967296)")]
-    [InlineData("CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL); INSERT INTO prefs VALUES (NULL, 3)")]
     [InlineData("CREATE TABLE scores(name TEXT, points INTEGER)")]
     public void A_database_that_is_not_a_progress_store_is_moved_aside_untouched(string sql)
     {

@@ -18,8 +18,6 @@ internal sealed class AdsRig : IDisposable
         ownsNetwork = network is null;
         Network = network ?? new ScriptedAdNetwork();
         Network.Reset();
-        Constantss.Reset();
-        SingletonState.ResetAll();
         Log = log ?? new MemoryLog();
         Host = new GameHost(new GameHostOptions { Log = Log, Store = Store });
         Constant.Attach(Host, new AnalyticsServices(Engine, Second, Primary));
@@ -72,6 +70,5 @@ internal sealed class AdsRig : IDisposable
         Host.Dispose();
         if (ownsNetwork)
             Network.Dispose();
-        Constantss.Reset();
     }
 }

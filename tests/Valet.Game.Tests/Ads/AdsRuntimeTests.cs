@@ -18,7 +18,6 @@ public sealed class AdsRuntimeTests : IDisposable
     [Fact]
     public void Start_up_makes_the_surviving_manager_and_overlay_and_records_events_in_the_data_dir()
     {
-        SingletonState.ResetAll();
         var log = new MemoryLog();
         using (var host = new GameHost(new GameHostOptions { Log = log }))
         using (var runtime = AdsRuntime.Start(host, dir, """{"ads": {"latencySeconds": "slow"}}""", offline: true,

@@ -29,7 +29,7 @@ public sealed class AnalyticsCommandsTests : IDisposable
             ("design", "Admob_iAd_Loaded_M_Ecpm"), ("design", "Admob_iAd_ShowCall_M_Ecpm"), ("design", "Admob_iAd_Displayed_M_Ecpm"),
             ("design", "Admob_rAd_Request_H_Ecpm"), ("design", "Admob_rAd_Reward_H_Ecpm"), ("engine", "Level_Clear_1"));
         var text = new StringWriter();
-        Assert.Equal(0, AnalyticsCommands.RunAdsReport(dir, json: true, text));
+        Assert.Equal(0, AnalyticsCommands.RunAdsReport(dir, json: true, text, TextWriter.Null));
         using var doc = JsonDocument.Parse(text.ToString());
         var rows = doc.RootElement.GetProperty("rows").EnumerateArray()
             .ToDictionary(r => (r.GetProperty("format").GetString(), r.GetProperty("tier").GetString()));
@@ -41,7 +41,7 @@ public sealed class AnalyticsCommandsTests : IDisposable
         Assert.Equal(JsonValueKind.Null, rows[("rewarded video", "medium")].GetProperty("fills").ValueKind);
 
         var table = new StringWriter();
-        AnalyticsCommands.RunAdsReport(dir, json: false, table);
+        AnalyticsCommands.RunAdsReport(dir, json: false, table, TextWriter.Null);
         Assert.Contains("interstitial    medium", table.ToString(), StringComparison.Ordinal);
     }
 
@@ -51,7 +51,7 @@ public sealed class AnalyticsCommandsTests : IDisposable
         Record(("engine", "Old"));
         Record(("engine", "Level_Clear_1"), ("design", "Level_Clear_1"), ("engine", "Next_Level"));
         var text = new StringWriter();
-        Assert.Equal(0, AnalyticsCommands.RunEventsReport(dir, json: false, last: 2, text));
+        Assert.Equal(0, AnalyticsCommands.RunEventsReport(dir, json: false, last: 2, text, TextWriter.Null));
         var lines = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith("Events of run ", lines[0], StringComparison.Ordinal);
         Assert.EndsWith("design   Level_Clear_1", lines[2].TrimEnd(), StringComparison.Ordinal);
@@ -63,11 +63,13 @@ public sealed class AnalyticsCommandsTests : IDisposable
     public void Missing_and_unreadable_files_give_a_clear_message()
     {
         var text = new StringWriter();
-        Assert.Equal(0, AnalyticsCommands.RunEventsReport(dir, json: false, last: null, text));
+        Assert.Equal(0, AnalyticsCommands.RunEventsReport(dir, json: false, last: null, text, TextWriter.Null));
         Assert.Contains("No analytics recorded yet", text.ToString(), StringComparison.Ordinal);
         File.WriteAllText(Path.Combine(dir, AnalyticsCommands.FileName), "garbage garbage garbage garbage garbage garbage garbage garbage garbage garbage");
         text = new StringWriter();
-        Assert.Equal(1, AnalyticsCommands.RunAdsReport(dir, json: false, text));
-        Assert.Contains("is not a readable analytics file", text.ToString(), StringComparison.Ordinal);
+        var error = new StringWriter();
+        Assert.Equal(1, AnalyticsCommands.RunAdsReport(dir, json: false, text, error));
+        Assert.Empty(text.ToString());
+        Assert.Contains("is not a readable analytics file", error.ToString(), StringComparison.Ordinal);
     }
 }

@@ -25,7 +25,7 @@ public sealed class AnalyticsStoreTests : IDisposable
         {
             var engine = new AnalyticsStoreService(db, "engine");
             var design = new AnalyticsStoreService(db, "design");
-            var primary = new AnalyticsPrimaryService(new AnalyticsStoreService(db, "primary"), new AnalyticsSettings());
+            var primary = new AnalyticsPrimaryService(new AnalyticsStoreService(db, "primary"), new AnalyticsSettings(), _ => Task.CompletedTask);
             engine.LogEvent("Level_Clear_1");
             design.LogEvent("Level_Clear_1");
             primary.LogEvent("Dropped_Before_Collection");
@@ -63,7 +63,25 @@ public sealed class AnalyticsStoreTests : IDisposable
     public async Task The_local_primary_service_answers_with_its_configured_status()
     {
         var primary = new AnalyticsPrimaryService(new AnalyticsMemoryService("primary"),
-            new AnalyticsSettings { DependencyCheckDelay = TimeSpan.Zero, DependencyCheckResult = DependencyStatus.UnavailableDisabled });
+            new AnalyticsSettings { DependencyCheckDelay = TimeSpan.Zero, DependencyCheckResult = DependencyStatus.UnavailableDisabled },
+            _ => throw new InvalidOperationException("no delay, no wait"));
         Assert.Equal(DependencyStatus.UnavailableDisabled, await primary.CheckAndFixDependenciesAsync());
+    }
+
+    [Fact]
+    public async Task The_dependency_check_answers_after_its_delay_of_game_time_not_of_the_wall_clock()
+    {
+        using var host = new Valet.Engine.Hosting.GameHost();
+        var clock = GameClockWaits.Create(host);
+        var primary = new AnalyticsPrimaryService(new AnalyticsMemoryService("primary"), new AnalyticsSettings(), clock.Wait);
+
+        var check = primary.CheckAndFixDependenciesAsync();
+        host.StepSeconds(0.25f);
+        Assert.False(check.IsCompleted);
+        host.StepSeconds(0.1f);
+
+        // The frame that reaches 0.3 s of game time answers, however little wall-clock time it took.
+        Assert.True(check.IsCompletedSuccessfully);
+        Assert.Equal(DependencyStatus.Available, await check);
     }
 }

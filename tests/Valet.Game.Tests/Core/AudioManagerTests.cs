@@ -13,7 +13,6 @@ public sealed class AudioManagerTests : IDisposable
 
     public AudioManagerTests()
     {
-        SingletonState.ResetAll();
         host.Audio = audio;
         host.Scenes.Add(new SceneDefinition(1, "MainMenu", h => SharedObjects.AddAudioManager(h)));
         host.Scenes.Add(new SceneDefinition(2, "Play", _ => { }));
@@ -22,7 +21,6 @@ public sealed class AudioManagerTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        SingletonState.ResetAll();
     }
 
     [Fact]

@@ -10,7 +10,6 @@ public sealed class SingletonTests : IDisposable
 
     public SingletonTests()
     {
-        SingletonState.ResetAll();
         host = new GameHost();
         host.Scenes.Add(new SceneDefinition(0, "A", h => h.CreateObject("keeper").AddComponent<Keeper>()));
         host.Scenes.Add(new SceneDefinition(1, "B", h => h.CreateObject("local").AddComponent<Local>()));
@@ -19,7 +18,6 @@ public sealed class SingletonTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        SingletonState.ResetAll();
     }
 
     [Fact]
@@ -69,6 +67,33 @@ public sealed class SingletonTests : IDisposable
         host.Quit();
         Assert.Null(Keeper.GetInstance());
         Assert.NotNull(Local.GetInstance());
+    }
+
+    [Fact]
+    public void Each_world_has_its_own_instance_and_quit_flag_and_a_new_world_starts_clean()
+    {
+        host.Scenes.LoadScene(0);
+        host.Step();
+        var first = Keeper.GetInstance();
+        host.Quit();
+
+        using (var other = new GameHost())
+        {
+            var second = Keeper.GetInstance();
+            Assert.NotNull(second);
+            Assert.NotSame(first, second);
+            Assert.Same(other, second.Host);
+        }
+
+        // Back in the first world: still quitting, still its own instance.
+        host.Step();
+        Assert.Null(Keeper.GetInstance());
+        Assert.True(Keeper.HasInstance);
+
+        host.Dispose();
+        using var fresh = new GameHost();
+        Assert.False(Keeper.HasInstance);
+        Assert.NotNull(Keeper.GetInstance());
     }
 
     private sealed class Keeper : Singleton<Keeper>

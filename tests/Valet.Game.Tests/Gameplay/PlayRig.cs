@@ -21,8 +21,6 @@ internal sealed class PlayRig : IDisposable
 
     public PlayRig(Action<IKeyValueStore>? progress = null, LevelCatalog? levels = null)
     {
-        SingletonState.ResetAll();
-        LevelEvents.Reset();
         progress?.Invoke(Store);
         Host = new GameHost(new GameHostOptions { Log = Log, Store = Store });
         Host.Audio = Audio;
@@ -63,8 +61,6 @@ internal sealed class PlayRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SingletonState.ResetAll();
-        LevelEvents.Reset();
     }
 
     public static void Progress(IKeyValueStore store, int level, int cleared, int? tutorial, int car = 1)

@@ -29,7 +29,7 @@ public sealed class LevelGeometryTests
               "bay": { "position": [0, 1, 20], "width": 2.5, "length": 5.5 },
               "obstacles": [ { "kind": "cone", "position": [1, 1, 21] }, { "kind": "wall", "position": [0, 0, 1], "size": [4, 1, 0.3] },
                              { "kind": "wall", "position": [9.5, 0, 0], "size": [4, 1, 0.3] } ],
-              "props": [ { "kind": "spinningSign", "position": [30, 0, 0], "trigger": { "offset": [0, 1, 0], "size": [4, 2, 4] } } ],
+              "props": [ { "kind": "spinningSign", "position": [9.8, 0, 0], "trigger": { "offset": [0, 1, 0], "size": [4, 2, 4] } } ],
               "intro": [[0, 5, 0], [0, 5, 20]],
               "finishCamera": { "position": [4, 4, 14], "lookAt": [0, 0, 20] } }
             """);

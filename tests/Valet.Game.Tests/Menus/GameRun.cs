@@ -27,8 +27,6 @@ internal sealed class GameRun : IDisposable
     /// <param name="realPlay">Play in the game's own play scene instead of the stand-in.</param>
     public GameRun(MemoryKeyValueStore? store = null, ScriptedAdNetwork? network = null, bool realPlay = false)
     {
-        Constantss.Reset();
-        SingletonState.ResetAll();
         Store = store ?? new MemoryKeyValueStore();
         ownsNetwork = network is null;
         Network = network ?? new ScriptedAdNetwork();
@@ -152,7 +150,5 @@ internal sealed class GameRun : IDisposable
         Host.Dispose();
         if (ownsNetwork)
             Network.Dispose();
-        Constantss.Reset();
-        SingletonState.ResetAll();
     }
 }

@@ -71,8 +71,8 @@ public sealed class SettingsTests : IDisposable
             EffectsVolume = 0.7f,
             Steering = SteeringControl.KeyboardOnly,
             RenderScale = 1f,
-            WindowWidth = 1600,
-            WindowHeight = 900,
+            WindowWidth = 1366,
+            WindowHeight = 768,
         }, again);
         Assert.Empty(log.Lines);
     }

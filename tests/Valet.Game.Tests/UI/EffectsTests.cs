@@ -16,14 +16,12 @@ public sealed class EffectsTests : IDisposable
 
     public EffectsTests()
     {
-        SingletonState.ResetAll();
         host = new GameHost();
     }
 
     public void Dispose()
     {
         host.Dispose();
-        SingletonState.ResetAll();
     }
 
     [Fact]

@@ -25,7 +25,6 @@ internal sealed class MenuFixture : IDisposable
 
     public MenuFixture(params CanvasPanels[] panels)
     {
-        SingletonState.ResetAll();
         PanelTypes = panels.Length > 0 ? panels : [CanvasPanels.Main, CanvasPanels.Level, CanvasPanels.GamePause, CanvasPanels.LevelComplete, CanvasPanels.CarController];
         Host = new GameHost(new GameHostOptions { Log = Log });
         var journal = new JournalService("engine", Journal);
@@ -82,7 +81,6 @@ internal sealed class MenuFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SingletonState.ResetAll();
     }
 
     private void Build(GameHost h, bool play)

@@ -19,7 +19,6 @@ public sealed class UiGallerySceneTests : IDisposable
 
     public UiGallerySceneTests()
     {
-        SingletonState.ResetAll();
         Constant.Attach(host, new AnalyticsServices(events, new AnalyticsMemoryService("design"), new AnalyticsMemoryPrimaryService()));
         AppServices.Attach(host, app);
         host.Rendering.Backend = new NullRenderBackend { Width = 1280, Height = 720 };
@@ -31,7 +30,6 @@ public sealed class UiGallerySceneTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        SingletonState.ResetAll();
     }
 
     private void Tap(string name) =>

@@ -8,7 +8,6 @@ using Valet.Game.Vehicle;
 
 namespace Valet.Game.Tests.Vehicle;
 
-[Collection(LevelEventsCollection.Name)]
 public sealed class CarBuildTests
 {
     public static TheoryData<int> Cars()

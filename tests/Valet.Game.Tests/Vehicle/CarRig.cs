@@ -37,7 +37,6 @@ internal sealed class CarRig : IDisposable
 
     public void Dispose()
     {
-        LevelEvents.Reset();
         Host.Dispose();
     }
 }

@@ -5,7 +5,6 @@ using Valet.Game.Vehicle;
 
 namespace Valet.Game.Tests.Vehicle;
 
-[Collection(LevelEventsCollection.Name)]
 public sealed class CrashDamageTests : IDisposable
 {
     private readonly CarRig rig = new();
@@ -28,7 +27,7 @@ public sealed class CrashDamageTests : IDisposable
         Assert.Equal(crash ? 125 : 150, rig.Level.hitPoints);
         Assert.Equal(crash ? ["SwapMaterials barrier", "UpdateDamage 80", "GameOver"] : [], rig.Level.Calls);
         Assert.Equal(crash, audio.crashSound!.IsPlaying);
-        Assert.Contains("collided", ((MemoryLog)rig.Host.Log).Lines);
+        Assert.Equal(crash, ((MemoryLog)rig.Host.Log).Lines.Contains("collided"));
     }
 
     [Fact]

@@ -39,8 +39,9 @@ public sealed class InputSystemTests
 
     [Theory]
     [InlineData(InputType.Mobile, false, false, 0f)]
-    [InlineData(InputType.Keyboard, true, false, 1f)]
-    public void Releasing_the_controls_clears_them_only_for_touch(InputType type, bool pressedAfter, bool angleAfter, float throttleAfter)
+    // In keyboard mode the keyboard step recomputes the throttle every frame; the arrows it never touches.
+    [InlineData(InputType.Keyboard, false, false, 1f)]
+    public void Releasing_the_controls_clears_the_arrows_and_the_touch_throttle(InputType type, bool pressedAfter, bool angleAfter, float throttleAfter)
     {
         var input = new InputSystem { controllType = type };
         input.Throttle();

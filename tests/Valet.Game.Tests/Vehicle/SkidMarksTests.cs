@@ -5,7 +5,6 @@ using Valet.Game.Vehicle;
 
 namespace Valet.Game.Tests.Vehicle;
 
-[Collection(LevelEventsCollection.Name)]
 public sealed class SkidMarksTests : IDisposable
 {
     private readonly CarRig rig = new();
@@ -25,15 +24,17 @@ public sealed class SkidMarksTests : IDisposable
     private int Puffs() => rig.Host.Objects.Count(o => o.Name == "road puff" && !o.IsDestroyed);
 
     [Theory]
-    // Slips per frame, and whether a skid runs after each.
-    [InlineData(new[] { 0.07f, 0.0701f, 0.05f, 0.02f, 0.0101f, 0.01f }, new[] { false, true, true, true, true, false })]
-    [InlineData(new[] { -0.08f, 0.08f, -0.5f, 0f }, new[] { true, true, true, false })]
-    [InlineData(new[] { 0.05f, 0.06f, 0.02f }, new[] { false, false, false })]
-    public void A_skid_starts_above_seven_hundredths_and_ends_at_one_hundredth(float[] slips, bool[] skidding)
+    // Slips and the patch's sideways speed (m/s) per frame, and whether a skid runs after each.
+    [InlineData(new[] { 0.07f, 0.0701f, 0.05f, 0.02f, 0.0101f, 0.01f }, new[] { 2f, 2f, 2f, 2f, 2f, 2f }, new[] { false, true, true, true, true, false })]
+    [InlineData(new[] { -0.08f, 0.08f, -0.5f, 0f }, new[] { 2f, 2f, 2f, 2f }, new[] { true, true, true, false })]
+    [InlineData(new[] { 0.05f, 0.06f, 0.02f }, new[] { 2f, 2f, 2f }, new[] { false, false, false })]
+    // A tyre turned in at a crawl reads a large slip while its patch barely moves: no skid until it slides.
+    [InlineData(new[] { 0.15f, 0.15f, 0.15f, 0.15f, 0.15f }, new[] { 0.3f, 0.6f, 0.61f, 0.16f, 0.15f }, new[] { false, false, true, true, false })]
+    public void A_skid_starts_above_seven_hundredths_and_ends_at_one_hundredth(float[] slips, float[] slides, bool[] skidding)
     {
         for (var i = 0; i < slips.Length; i++)
         {
-            marks.UpdateSkid(slips[i], "Road");
+            marks.UpdateSkid(slips[i], "Road", slides[i]);
             Assert.Equal(skidding[i], marks.skiding);
             Assert.Equal(skidding[i], marks.skidSound!.IsPlaying);
         }
@@ -42,19 +43,19 @@ public sealed class SkidMarksTests : IDisposable
     [Fact]
     public void A_skid_lays_one_mark_that_rides_on_the_wheel_then_is_dragged_free_and_stays_behind()
     {
-        marks.UpdateSkid(0.2f, "Road");
+        marks.UpdateSkid(0.2f, "Road", 2f);
         Assert.Equal(1, Marks());
         Assert.Same(marks.Transform, marks.skid!.Transform.Parent);
         Assert.NotNull(marks.skid.GetComponent<SkidStrip>());
 
-        marks.UpdateSkid(0.2f, "Road");
+        marks.UpdateSkid(0.2f, "Road", 2f);
         Assert.Null(marks.skid.Transform.Parent);
         Assert.Null(marks.road!.Transform.Parent);
         Assert.Equal(marks.Transform.Position, marks.skid.Transform.Position);
 
-        marks.UpdateSkid(0f, "Road");
+        marks.UpdateSkid(0f, "Road", 2f);
         var left = marks.skid;
-        marks.UpdateSkid(0.3f, "Grass");
+        marks.UpdateSkid(0.3f, "Grass", 2f);
         Assert.Equal(2, Marks());
         Assert.NotSame(left, marks.skid);
         Assert.False(left.IsDestroyed);
@@ -63,11 +64,11 @@ public sealed class SkidMarksTests : IDisposable
     [Fact]
     public void Only_road_surfaces_puff()
     {
-        marks.UpdateSkid(0.2f, "Untagged");
+        marks.UpdateSkid(0.2f, "Untagged", 2f);
         Assert.Equal(0, Puffs());
         Assert.Null(marks.road);
-        marks.UpdateSkid(0f, "Untagged");
-        marks.UpdateSkid(0.2f, "Road");
+        marks.UpdateSkid(0f, "Untagged", 2f);
+        marks.UpdateSkid(0.2f, "Road", 2f);
         Assert.Equal(1, Puffs());
     }
 

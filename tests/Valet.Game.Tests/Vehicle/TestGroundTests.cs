@@ -7,7 +7,6 @@ using Valet.Game.Vehicle;
 
 namespace Valet.Game.Tests.Vehicle;
 
-[Collection(LevelEventsCollection.Name)]
 public sealed class TestGroundTests
 {
     [Fact]

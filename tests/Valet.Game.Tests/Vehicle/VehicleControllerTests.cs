@@ -4,7 +4,6 @@ using Valet.Game.Vehicle;
 
 namespace Valet.Game.Tests.Vehicle;
 
-[Collection(LevelEventsCollection.Name)]
 public sealed class VehicleControllerTests : IDisposable
 {
     private readonly CarRig rig = new();

@@ -3,7 +3,6 @@ using Valet.Game.Vehicle.Lab;
 
 namespace Valet.Game.Tests.Vehicle;
 
-[Collection(LevelEventsCollection.Name)]
 public sealed class VehicleLabTests
 {
     [Theory]

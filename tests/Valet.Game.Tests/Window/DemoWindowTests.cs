@@ -15,6 +15,8 @@ public sealed class DemoWindowTests
         Assert.Equal((960, 540), (image.Width, image.Height));
         Assert.True(image.DistinctColours() > 50, "the screenshot is (nearly) a single colour");
         Assert.True(File.Exists(Path.Combine(dir, "data", "valet.log")));
+        // The window keeps mouse presses between frames (raylib alone loses a click inside one frame).
+        Assert.Contains("mouse presses are kept between frames", File.ReadAllText(Path.Combine(dir, "data", "valet.log")), StringComparison.Ordinal);
     }
 }
 

@@ -31,6 +31,9 @@ public sealed class LevelBuilder
         ["grey"] = Color.FromHex("#7b8188"), ["yellow"] = Color.FromHex("#e6b422"), ["orange"] = Color.FromHex("#e67e22"),
     };
 
+    /// <summary>The paints a parked car's "colour" may name.</summary>
+    public static IReadOnlyCollection<string> PaintNames => Paints.Keys;
+
     private readonly LevelLooks looks;
 
     public LevelBuilder(LevelLooks looks) => this.looks = looks;

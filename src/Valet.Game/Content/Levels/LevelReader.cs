@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
+using Valet.Game.Core.Json;
 
 namespace Valet.Game.Content.Levels;
 
@@ -16,110 +18,91 @@ namespace Valet.Game.Content.Levels;
 ///   "intro": [ [x, y, z], ... ],
 ///   "finishCamera": { "position": [..], "lookAt": [..] } }
 /// </code>
+/// Keys not listed here are refused (a misspelt key would otherwise leave its obstacle out unseen).
 /// </summary>
 public static class LevelReader
 {
     public const int Format = 1;
     public const int LevelCount = 56;
 
-    public static LevelDefinition Read(string fileName, string json)
+    /// <summary>Largest level file read, bytes; the biggest shipped one is under 8 KB.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
+    /// <summary>Most obstacles a level may hold: four times the busiest shipped level, far below what slows a frame.</summary>
+    public const int MaxObstacles = 300;
+
+    public const int MaxProps = 24;
+
+    public const int MaxNameLength = 28;
+
+    private const int MaxSkills = 8;
+    private const int MaxSkillLength = 24;
+    private const float MinPar = 1, MaxPar = 600;
+    private const float MinFloorSide = 4, MaxFloorSide = 400;
+    private const float MinBayWidth = 2.4f, MaxBayWidth = 6;
+    private const float MinBayLength = 4.5f, MaxBayLength = 9;
+    private const float MaxYaw = 360;
+
+    /// <summary>No coordinate of a level lies further than this from the spawn, metres.</summary>
+    private const float MaxCoordinate = 1000;
+
+    /// <summary>The highest a bay, an obstacle or a prop may stand above the ground, metres.</summary>
+    private const float MaxStandHeight = 10;
+
+    /// <summary>Cameras (intro points, the finish camera) fly from just above the ground to this height, metres.</summary>
+    private const float MinCameraHeight = 0.5f, MaxCameraHeight = 60;
+
+    /// <summary>How far beyond the floor's edge a camera may stand, metres.</summary>
+    private const float CameraMargin = 20;
+
+    /// <summary>The finish camera must stand at least this far from what it looks at, metres.</summary>
+    private const float MinLookDistance = 0.5f;
+
+    private const int MinIntroPoints = 2, MaxIntroPoints = 4;
+    private const float MaxSide = 200, MaxSideHeight = 50;
+    private const float MaxTriggerOffset = 20;
+
+    private static readonly string[] Surfaces = ["asphalt", "concrete", "tiles"];
+    private static readonly string[] Sounds = ["prop", "reward", "gear"];
+
+    public static LevelDefinition Read(string fileName, string json) => Read(fileName, Encoding.UTF8.GetBytes(json));
+
+    public static LevelDefinition Read(string fileName, ReadOnlyMemory<byte> utf8)
     {
-        JsonDocument document;
+        var level = "?";
         try
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var definition = ValidatedJson.ReadObject(utf8, root =>
+            {
+                var number = root.Int("number", 1, LevelCount);
+                level = number.ToString(CultureInfo.InvariantCulture);
+                return ReadLevel(root, number);
+            });
+            LevelLayout.CheckOverlaps(definition);
+            return definition;
         }
-        catch (JsonException e)
+        catch (JsonReadException e)
         {
-            throw new LevelFormatException($"{fileName}: level ?: not JSON: {e.Message}");
+            if (level == "?")
+                level = PeekNumber(utf8) ?? level;
+            throw new LevelFormatException($"{fileName}: level {level}: {e.Path}: {e.Problem}");
         }
-        using (document)
+    }
+
+    /// <summary>The level's number as the text gives it, for the message of a text refused before its fields were read.</summary>
+    private static string? PeekNumber(ReadOnlyMemory<byte> utf8)
+    {
+        try
         {
-            var ctx = new Context(fileName, "?");
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                throw ctx.Fail("(file)", "the file must hold one JSON object");
-            var number = ctx.Int(root, "number", 1, LevelCount);
-            ctx = ctx with { Level = number.ToString(CultureInfo.InvariantCulture) };
-            var format = ctx.Int(root, "format", 1, int.MaxValue);
-            if (format != Format)
-                throw ctx.Fail("format", $"format {format} is not known; this game reads format {Format}");
-
-            var floorEl = ctx.Object(root, "floor");
-            var floor = new FloorDefinition(
-                ctx.Vec2(floorEl, "floor.centre"),
-                ctx.Float(floorEl, "floor.width", 4, 400),
-                ctx.Float(floorEl, "floor.length", 4, 400),
-                ctx.Text(floorEl, "floor.surface", ["asphalt", "concrete", "tiles"], "asphalt"));
-
-            var bayEl = ctx.Object(root, "bay");
-            var bay = new BayDefinition(
-                ctx.Vec3(bayEl, "bay.position"),
-                ctx.Float(bayEl, "bay.yaw", -360, 360, 0),
-                ctx.Float(bayEl, "bay.width", 2.4f, 6),
-                ctx.Float(bayEl, "bay.length", 4.5f, 9));
-            ctx.InsideFloor(floor, bay.Position, "bay.position");
-
-            var obstacles = new List<ObstacleDefinition>();
-            var i = 0;
-            foreach (var o in ctx.Array(root, "obstacles", required: false))
-            {
-                var field = $"obstacles[{i++}]";
-                var kind = ctx.Enum<ObstacleKind>(o, field + ".kind");
-                var position = ctx.Vec3(o, field + ".position");
-                ctx.InsideFloor(floor, position, field + ".position");
-                obstacles.Add(new ObstacleDefinition(
-                    kind,
-                    position,
-                    ctx.Float(o, field + ".yaw", -360, 360, 0),
-                    ctx.Size(o, field + ".size", DefaultSize(kind)),
-                    ctx.Bool(o, field + ".seeThrough", false),
-                    ctx.OptionalText(o, field + ".colour")));
-            }
-
-            var props = new List<PropDefinition>();
-            i = 0;
-            foreach (var p in ctx.Array(root, "props", required: false))
-            {
-                var field = $"props[{i++}]";
-                var trigger = ctx.Object(p, field + ".trigger");
-                props.Add(new PropDefinition(
-                    ctx.Enum<PropKind>(p, field + ".kind"),
-                    ctx.Vec3(p, field + ".position"),
-                    ctx.Float(p, field + ".yaw", -360, 360, 0),
-                    ctx.Vec3(trigger, field + ".trigger.offset"),
-                    ctx.Size(trigger, field + ".trigger.size", null),
-                    ctx.OptionalText(p, field + ".sound"),
-                    ctx.Bool(p, field + ".soundAtOnce", false)));
-            }
-
-            var intro = new List<Vector3>();
-            i = 0;
-            foreach (var a in ctx.Array(root, "intro", required: true))
-                intro.Add(ctx.Vec3Value(a, $"intro[{i++}]"));
-            if (intro.Count is < 2 or > 4)
-                throw ctx.Fail("intro", $"a level has 2 to 4 intro points, this one has {intro.Count}");
-
-            var cameraEl = ctx.Object(root, "finishCamera");
-            var camera = new CameraPose(ctx.Vec3(cameraEl, "finishCamera.position"), ctx.Vec3(cameraEl, "finishCamera.lookAt"));
-
-            var name = ctx.OptionalText(root, "name") ?? throw ctx.Fail("name", "missing");
-            if (name.Length is 0 or > 28)
-                throw ctx.Fail("name", "a level name has 1 to 28 letters");
-
-            return new LevelDefinition
-            {
-                Number = number,
-                Name = name,
-                Skills = [.. ctx.Array(root, "skills", required: true).Select((s, k) => ctx.StringValue(s, $"skills[{k}]"))],
-                ParSeconds = ctx.Float(root, "par", 1, 600),
-                Floor = floor,
-                Bay = bay,
-                Obstacles = obstacles,
-                Props = props,
-                IntroAnchors = intro,
-                FinishCamera = camera,
-            };
+            using var document = JsonDocument.Parse(utf8, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return document.RootElement.ValueKind == JsonValueKind.Object
+                && document.RootElement.TryGetProperty("number", out var n) && n.ValueKind == JsonValueKind.Number && n.TryGetInt32(out var number) && number is >= 1 and <= LevelCount
+                ? number.ToString(CultureInfo.InvariantCulture)
+                : null;
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 
@@ -137,142 +120,109 @@ public static class LevelReader
         _ => Vector3.One,
     };
 
-    private sealed record Context(string File, string Level)
+    private static LevelDefinition ReadLevel(JsonObjectReader root, int number)
     {
-        public LevelFormatException Fail(string field, string problem) => new($"{File}: level {Level}: {field}: {problem}");
-
-        public JsonElement Object(JsonElement parent, string field)
+        var format = root.Int("format", 1, int.MaxValue);
+        if (format != Format)
+            throw root.Problem("format", $"format {format} is not known; this game reads format {Format}");
+        var floor = root.Object("floor", ReadFloor);
+        return new LevelDefinition
         {
-            if (!parent.TryGetProperty(Leaf(field), out var e))
-                throw Fail(field, "missing");
-            if (e.ValueKind != JsonValueKind.Object)
-                throw Fail(field, "must be an object");
-            return e;
-        }
+            Number = number,
+            Name = root.Text("name", MaxNameLength),
+            Skills = root.List("skills", s => s.Text(MaxSkillLength), 1, MaxSkills),
+            ParSeconds = root.Number("par", MinPar, MaxPar),
+            Floor = floor,
+            Bay = root.Object("bay", b => ReadBay(b, floor)),
+            Obstacles = root.OptionalList("obstacles", o => o.Object(r => ReadObstacle(r, floor)), MaxObstacles),
+            Props = root.OptionalList("props", p => p.Object(r => ReadProp(r, floor)), MaxProps),
+            IntroAnchors = root.List("intro", a => CameraPoint(a, floor), MinIntroPoints, MaxIntroPoints),
+            FinishCamera = root.Object("finishCamera", c => ReadFinishCamera(c, floor)),
+        };
+    }
 
-        public IEnumerable<JsonElement> Array(JsonElement parent, string field, bool required)
+    private static FloorDefinition ReadFloor(JsonObjectReader floor)
+    {
+        var centre = floor.Numbers("centre", 2, -MaxCoordinate, MaxCoordinate);
+        return new FloorDefinition(
+            new Vector2(centre[0], centre[1]),
+            floor.Number("width", MinFloorSide, MaxFloorSide),
+            floor.Number("length", MinFloorSide, MaxFloorSide),
+            floor.Choice("surface", Surfaces, "asphalt"));
+    }
+
+    private static BayDefinition ReadBay(JsonObjectReader bay, FloorDefinition floor) => new(
+        StandingPoint(bay.Field("position"), floor),
+        bay.Number("yaw", -MaxYaw, MaxYaw, 0),
+        bay.Number("width", MinBayWidth, MaxBayWidth),
+        bay.Number("length", MinBayLength, MaxBayLength));
+
+    private static ObstacleDefinition ReadObstacle(JsonObjectReader obstacle, FloorDefinition floor)
+    {
+        var kind = obstacle.Choice<ObstacleKind>("kind");
+        var position = StandingPoint(obstacle.Field("position"), floor);
+        var yaw = obstacle.Number("yaw", -MaxYaw, MaxYaw, 0);
+        var size = obstacle.Optional("size") is { } s ? Size(s) : DefaultSize(kind);
+        var seeThrough = obstacle.Bool("seeThrough", false);
+        var colour = obstacle.Optional("colour")?.Choice([.. LevelBuilder.PaintNames.Order(StringComparer.Ordinal)]);
+        return new ObstacleDefinition(kind, position, yaw, size, seeThrough, colour);
+    }
+
+    private static PropDefinition ReadProp(JsonObjectReader prop, FloorDefinition floor)
+    {
+        var kind = prop.Choice<PropKind>("kind");
+        var position = StandingPoint(prop.Field("position"), floor);
+        var yaw = prop.Number("yaw", -MaxYaw, MaxYaw, 0);
+        var (offset, size) = prop.Object("trigger", t =>
         {
-            if (!parent.TryGetProperty(Leaf(field), out var e))
-                return required ? throw Fail(field, "missing") : [];
-            if (e.ValueKind != JsonValueKind.Array)
-                throw Fail(field, "must be a list");
-            return e.EnumerateArray().ToArray();
-        }
+            var o = t.Numbers("offset", 3, -MaxTriggerOffset, MaxTriggerOffset);
+            return (new Vector3(o[0], o[1], o[2]), Size(t.Field("size")));
+        });
+        var sound = prop.Optional("sound")?.Choice(Sounds);
+        return new PropDefinition(kind, position, yaw, offset, size, sound, prop.Bool("soundAtOnce", false));
+    }
 
-        public int Int(JsonElement parent, string field, int min, int max)
-        {
-            if (!parent.TryGetProperty(Leaf(field), out var e))
-                throw Fail(field, "missing");
-            if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out var v))
-                throw Fail(field, "must be a whole number");
-            if (v < min || v > max)
-                throw Fail(field, $"{v} is out of range {min} to {max}");
-            return v;
-        }
+    private static CameraPose ReadFinishCamera(JsonObjectReader camera, FloorDefinition floor)
+    {
+        var position = CameraPoint(camera.Field("position"), floor);
+        var lookAt = camera.Field("lookAt");
+        var target = StandingPoint(lookAt, floor);
+        if (Vector3.Distance(position, target) < MinLookDistance)
+            throw lookAt.Problem(string.Create(CultureInfo.InvariantCulture, $"must be at least {MinLookDistance} m from the camera's position"));
+        return new CameraPose(position, target);
+    }
 
-        public float Float(JsonElement parent, string field, float min, float max, float? fallback = null)
-        {
-            if (!parent.TryGetProperty(Leaf(field), out var e))
-                return fallback ?? throw Fail(field, "missing");
-            var v = Number(e, field);
-            if (v < min || v > max)
-                throw Fail(field, string.Create(CultureInfo.InvariantCulture, $"{v} is out of range {min} to {max}"));
-            return v;
-        }
+    /// <summary>A point on the floor, from the ground up to <see cref="MaxStandHeight"/>.</summary>
+    private static Vector3 StandingPoint(JsonValueReader value, FloorDefinition floor)
+    {
+        var p = Point(value, 0, MaxStandHeight);
+        if (MathF.Abs(p.X - floor.Centre.X) > floor.Width / 2 || MathF.Abs(p.Z - floor.Centre.Y) > floor.Length / 2)
+            throw value.Problem("lies outside the floor");
+        return p;
+    }
 
-        public bool Bool(JsonElement parent, string field, bool fallback)
-        {
-            if (!parent.TryGetProperty(Leaf(field), out var e))
-                return fallback;
-            return e.ValueKind switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => throw Fail(field, "must be true or false"),
-            };
-        }
+    /// <summary>A camera's point: above the ground, over the floor or not far off it.</summary>
+    private static Vector3 CameraPoint(JsonValueReader value, FloorDefinition floor)
+    {
+        var p = Point(value, MinCameraHeight, MaxCameraHeight);
+        if (MathF.Abs(p.X - floor.Centre.X) > (floor.Width / 2) + CameraMargin || MathF.Abs(p.Z - floor.Centre.Y) > (floor.Length / 2) + CameraMargin)
+            throw value.Problem(string.Create(CultureInfo.InvariantCulture, $"lies more than {CameraMargin} m off the floor"));
+        return p;
+    }
 
-        public string Text(JsonElement parent, string field, string[] allowed, string fallback)
-        {
-            var v = OptionalText(parent, field) ?? fallback;
-            return allowed.Contains(v) ? v : throw Fail(field, $"'{v}' is not one of {string.Join(", ", allowed)}");
-        }
+    private static Vector3 Point(JsonValueReader value, float minHeight, float maxHeight)
+    {
+        var v = value.Numbers(3, -MaxCoordinate, MaxCoordinate);
+        if (v[1] < minHeight || v[1] > maxHeight)
+            throw value.Problem(string.Create(CultureInfo.InvariantCulture, $"height {v[1]} is out of range {minHeight} to {maxHeight}"));
+        return new Vector3(v[0], v[1], v[2]);
+    }
 
-        public string? OptionalText(JsonElement parent, string field) =>
-            parent.TryGetProperty(Leaf(field), out var e) ? StringValue(e, field) : null;
-
-        public string StringValue(JsonElement e, string field) =>
-            e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Fail(field, "must be text");
-
-        public T Enum<T>(JsonElement parent, string field) where T : struct, System.Enum
-        {
-            var text = OptionalText(parent, field) ?? throw Fail(field, "missing");
-            if (System.Enum.TryParse<T>(text, ignoreCase: true, out var v) && System.Enum.IsDefined(v) && !text.Any(char.IsDigit))
-                return v;
-            throw Fail(field, $"'{text}' is not one of {string.Join(", ", System.Enum.GetNames<T>().Select(n => char.ToLowerInvariant(n[0]) + n[1..]))}");
-        }
-
-        public Vector2 Vec2(JsonElement parent, string field)
-        {
-            var v = Numbers(parent, field, 2);
-            return new Vector2(v[0], v[1]);
-        }
-
-        public Vector3 Vec3(JsonElement parent, string field)
-        {
-            if (!parent.TryGetProperty(Leaf(field), out var e))
-                throw Fail(field, "missing");
-            return Vec3Value(e, field);
-        }
-
-        public Vector3 Vec3Value(JsonElement e, string field)
-        {
-            var v = NumbersOf(e, field, 3);
-            return new Vector3(v[0], v[1], v[2]);
-        }
-
-        public Vector3 Size(JsonElement parent, string field, Vector3? fallback)
-        {
-            if (!parent.TryGetProperty(Leaf(field), out var e))
-                return fallback ?? throw Fail(field, "missing");
-            var s = Vec3Value(e, field);
-            if (s.X <= 0 || s.Y <= 0 || s.Z <= 0 || s.X > 200 || s.Y > 50 || s.Z > 200)
-                throw Fail(field, "every side must be more than 0 and at most 200 m (50 m high)");
-            return s;
-        }
-
-        public void InsideFloor(FloorDefinition floor, Vector3 p, string field)
-        {
-            if (MathF.Abs(p.X - floor.Centre.X) > floor.Width / 2 || MathF.Abs(p.Z - floor.Centre.Y) > floor.Length / 2)
-                throw Fail(field, "lies outside the floor");
-        }
-
-        private float[] Numbers(JsonElement parent, string field, int count)
-        {
-            if (!parent.TryGetProperty(Leaf(field), out var e))
-                throw Fail(field, "missing");
-            return NumbersOf(e, field, count);
-        }
-
-        private float[] NumbersOf(JsonElement e, string field, int count)
-        {
-            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != count)
-                throw Fail(field, $"must be a list of {count} numbers");
-            return [.. e.EnumerateArray().Select(n => Number(n, field))];
-        }
-
-        private float Number(JsonElement e, string field)
-        {
-            if (e.ValueKind != JsonValueKind.Number)
-                throw Fail(field, "must be a number");
-            var v = e.GetSingle();
-            return float.IsFinite(v) ? v : throw Fail(field, "must be a finite number");
-        }
-
-        private static string Leaf(string field)
-        {
-            var dot = field.LastIndexOf('.');
-            return dot < 0 ? field : field[(dot + 1)..];
-        }
+    private static Vector3 Size(JsonValueReader value)
+    {
+        var s = value.Numbers(3, 0, MaxSide);
+        if (s[0] <= 0 || s[1] <= 0 || s[2] <= 0 || s[1] > MaxSideHeight)
+            throw value.Problem(string.Create(CultureInfo.InvariantCulture, $"every side must be more than 0 and at most {MaxSide} m ({MaxSideHeight} m high)"));
+        return new Vector3(s[0], s[1], s[2]);
     }
 }

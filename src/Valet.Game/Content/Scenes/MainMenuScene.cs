@@ -43,7 +43,7 @@ public static partial class MainMenuScene
         host.Time.TimeScale = 1;
         SharedObjects.AddAudioManager(host);
         // The scaler survives loads; a later visit to the menu must not pile up copies of it.
-        if (ResolutionScaler.instance is not { IsDestroyed: false } scaler || scaler.Host != host)
+        if (ResolutionScaler.instance is not { IsDestroyed: false })
             host.CreateObject("ResolutionScaler").Attach(new ResolutionScaler { resolutionScale = GameSettingsService.For(host).Current.RenderScale });
 
         BuildHall(host);
@@ -197,6 +197,9 @@ public static partial class MainMenuScene
 
     private static void BuildTutorialManager(GameHost host)
     {
+        // It survives loads: the one made on the first visit serves every later one.
+        if (TutorialManager.HasInstance)
+            return;
         var o = host.CreateObject("TutorialManager");
         o.AddComponent<Canvas>().SortOrder = 5;
         o.AddComponent<TutorialManager>();

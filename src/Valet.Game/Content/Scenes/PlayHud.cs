@@ -3,7 +3,9 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
+using Valet.Game.Ads;
 using Valet.Game.Gameplay;
+using Valet.Game.Startup;
 using Valet.Game.UI;
 using Valet.Game.Vehicle;
 using static Valet.Game.Content.Scenes.UiKit;
@@ -228,6 +230,11 @@ internal sealed class PlayHud
         Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Restart, Calm, UiKit.Centre, new Vector2(0, 0), 130), ButtonType.Restart);
         Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Next, Go, UiKit.Centre, new Vector2(260, 0), 150), ButtonType.NextLevel);
         Hint(Host, groups, "Well parked! Press the green button for the next level.", new Vector2(0, -180), new Vector2(1000, 100));
+
+        // The medium banner belongs to this panel: hidden the moment the panel goes (Next, Restart or Home). Added while
+        // the panel is hidden, so building the scene shows no banner.
+        panel.SetActive(false);
+        panel.AddComponent<MediumBannerHandler>();
     }
 
     private UiText ScoreRow(Transform card, string name, float y)
@@ -292,6 +299,8 @@ internal sealed class PlayHud
         wheel.SceneObject.AddComponent<Spinner>();
         Label(Host, Loading.Transform, "Loading…", 56).Rect.Place(UiKit.Centre, new Vector2(600, 90), new Vector2(0, -110), UiKit.Centre);
         Loading.SetActive(false);
+        // As in the garage, the overlay brings the interstitial between levels and on the way out of play.
+        Loading.AddComponent<SplashLoad>();
     }
 
     private void Shade(Transform panel) => Shade(panel, Host);

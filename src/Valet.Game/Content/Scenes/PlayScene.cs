@@ -14,8 +14,9 @@ using Valet.Game.Vehicle;
 namespace Valet.Game.Content.Scenes;
 
 /// <summary>
-/// The play scene: every car at the shared spawn point (the chosen one is woken by the controller), every level entry,
-/// the play, intro and finish cameras, the three input sets with their on-screen controls, the panels, and the
+/// The play scene: every car at the shared spawn point (the chosen one is woken by the controller), every level entry
+/// (each builds its course the first time it is shown, so only the levels played are built), the play, intro and
+/// finish cameras, the three input sets with their on-screen controls, the panels, and the
 /// level play controller wired to all of it.
 /// </summary>
 public static class PlayScene
@@ -49,7 +50,7 @@ public static class PlayScene
         var looks = new LevelLooks();
         var builder = new LevelBuilder(looks);
         var levelsRoot = host.CreateObject("levels");
-        var levels = catalog.Levels.Select(l => builder.Build(host, l, levelsRoot.Transform)).ToArray();
+        var levels = catalog.Levels.Select(l => LevelOnDemand.Entry(host, builder, l, levelsRoot.Transform)).ToArray();
 
         var normal = InputSet(host, "input normal");
         var tutorial1 = InputSet(host, "input tutorial 1");
@@ -138,7 +139,6 @@ public static class PlayScene
         var input = o.AddComponent<InputSystem>();
         input.controllType = InputType.Keyboard;
         input.sensitivity = SteeringPreference.BaseSensitivity;
-        o.AddComponent<InputModeSwitch>().input = input;
         return input;
     }
 }

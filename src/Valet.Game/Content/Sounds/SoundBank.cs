@@ -20,6 +20,20 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> Prop = new(SoundLibrary.PropSound);
     private static readonly Lazy<AudioClip> Reward = new(SoundLibrary.RewardChime);
 
+    /// <summary>
+    /// Starts making both tracks on worker threads (once per process), so that opening the window and building the first
+    /// scene go on while the music is synthesised; whoever asks for a track before it is done waits for that one only.
+    /// </summary>
+    public static void PrepareMusic()
+    {
+        if (Interlocked.Exchange(ref preparing, 1) == 1)
+            return;
+        ThreadPool.QueueUserWorkItem(static _ => _ = MainMenu.Value);
+        ThreadPool.QueueUserWorkItem(static _ => _ = Play.Value);
+    }
+
+    private static int preparing;
+
     public static AudioClip MainMenuMusic => MainMenu.Value;
 
     public static AudioClip PlayMusic => Play.Value;

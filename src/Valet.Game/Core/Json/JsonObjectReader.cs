@@ -43,7 +43,14 @@ public sealed class JsonObjectReader
     }
 
     /// <summary>The value of a key that must be there.</summary>
-    public JsonValueReader Field(string key) => Optional(key) ?? throw Problem(key, "missing");
+    public JsonValueReader Field(string key)
+    {
+        if (Optional(key) is { } value)
+            return value;
+        // The likeliest cause of a missing key is a misspelt one next to it: say so rather than only "missing".
+        var misspelt = element.EnumerateObject().Select(p => p.Name).FirstOrDefault(name => !asked.Contains(name) && IsLikely(key, name));
+        throw Problem(key, misspelt is null ? "missing" : $"missing (there is a key \"{misspelt}\": misspelt?)");
+    }
 
     public float Number(string key, float min, float max) => Field(key).Number(min, max);
 
@@ -111,18 +118,13 @@ public sealed class JsonObjectReader
         }
     }
 
-    private string? LikelyMeant(string key)
-    {
-        string? best = null;
-        var bestDistance = int.MaxValue;
-        foreach (var known in asked)
-        {
-            var distance = string.Equals(known, key, StringComparison.OrdinalIgnoreCase) ? 0 : EditDistance(known.ToUpperInvariant(), key.ToUpperInvariant());
-            if (distance < bestDistance)
-                (best, bestDistance) = (known, distance);
-        }
-        return bestDistance <= Math.Max(1, key.Length / 4) ? best : null;
-    }
+    private string? LikelyMeant(string key) =>
+        asked.Where(known => IsLikely(known, key)).OrderBy(known => Distance(known, key)).ThenBy(known => known, StringComparer.Ordinal).FirstOrDefault();
+
+    private static bool IsLikely(string meant, string written) => Distance(meant, written) <= Math.Max(1, meant.Length / 4);
+
+    private static int Distance(string a, string b) =>
+        string.Equals(a, b, StringComparison.OrdinalIgnoreCase) ? 0 : EditDistance(a.ToUpperInvariant(), b.ToUpperInvariant());
 
     private static int EditDistance(string a, string b)
     {

@@ -9,10 +9,10 @@ public sealed class JsonReadException : Exception
     /// <summary>The path used for a problem of the whole text rather than of one field.</summary>
     public const string WholeFile = "(file)";
 
-    public JsonReadException(string path, string problem) : base($"{path}: {problem}")
+    public JsonReadException(string path, string problem) : base($"{OneLine(path)}: {OneLine(problem)}")
     {
-        Path = path;
-        Problem = problem;
+        Path = OneLine(path);
+        Problem = OneLine(problem);
     }
 
     public JsonReadException() : this(WholeFile, "not valid") { }
@@ -28,4 +28,8 @@ public sealed class JsonReadException : Exception
     public string Path { get; }
 
     public string Problem { get; }
+
+    /// <summary>The text with control characters shown as escapes, so that a message stays one line whatever it quotes.</summary>
+    private static string OneLine(string text) =>
+        text.Any(char.IsControl) ? string.Concat(text.Select(c => char.IsControl(c) ? $"\\u{(int)c:X4}" : c.ToString())) : text;
 }

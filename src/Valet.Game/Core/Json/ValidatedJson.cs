@@ -64,6 +64,9 @@ public static class ValidatedJson
     public static byte[] ReadFileBytes(string path, int maxBytes)
     {
         var info = new FileInfo(path);
+        // A link is judged by what it finally points to: a link to a pipe would wait as long as the pipe.
+        if (info.LinkTarget is not null)
+            info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
         if (!info.Exists)
             throw new FileNotFoundException($"{path} does not exist", path);
         // Pipes, sockets and devices all report a size of 0 on Linux: a size is the one portable sign of a regular file.

@@ -43,8 +43,6 @@ public sealed class AutopilotRun : IDisposable
     {
         level = levels[levelNumber - 1];
         car = carNumber;
-        SingletonState.ResetAll();
-        LevelEvents.Reset();
         var progress = store ?? new MemoryKeyValueStore();
         progress.SetInt(PrefKeys.SelectedCar, carNumber);
         progress.SetInt(PrefKeys.SelectedLevel, levelNumber - 1);
@@ -162,7 +160,5 @@ public sealed class AutopilotRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SingletonState.ResetAll();
-        LevelEvents.Reset();
     }
 }

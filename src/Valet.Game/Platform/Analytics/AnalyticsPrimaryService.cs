@@ -1,10 +1,12 @@
 namespace Valet.Game.Platform.Analytics;
 
 /// <summary>
-/// The local primary analytics service. Its dependency check answers after <see cref="AnalyticsSettings.DependencyCheckDelay"/>
-/// on a worker thread with <see cref="AnalyticsSettings.DependencyCheckResult"/>; it records only while collection is on.
+/// The local primary analytics service. Its dependency check answers with <see cref="AnalyticsSettings.DependencyCheckResult"/>
+/// after <see cref="AnalyticsSettings.DependencyCheckDelay"/> measured by <paramref name="wait"/> (the game's clock, see
+/// <see cref="GameClockWaits"/>, so the answer comes at the same frame on any machine); it records only while
+/// collection is on.
 /// </summary>
-public sealed class AnalyticsPrimaryService(IAnalyticsService sink, AnalyticsSettings settings) : IPrimaryAnalyticsService
+public sealed class AnalyticsPrimaryService(IAnalyticsService sink, AnalyticsSettings settings, Func<TimeSpan, Task> wait) : IPrimaryAnalyticsService
 {
     private volatile bool collecting;
 
@@ -14,12 +16,11 @@ public sealed class AnalyticsPrimaryService(IAnalyticsService sink, AnalyticsSet
 
     public void Initialize() => sink.Initialize();
 
-    public async Task<DependencyStatus> CheckAndFixDependenciesAsync()
-    {
-        if (settings.DependencyCheckDelay > TimeSpan.Zero)
-            await Task.Delay(settings.DependencyCheckDelay).ConfigureAwait(false);
-        return settings.DependencyCheckResult;
-    }
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() =>
+        settings.DependencyCheckDelay > TimeSpan.Zero
+            ? wait(settings.DependencyCheckDelay).ContinueWith(
+                _ => settings.DependencyCheckResult, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default)
+            : Task.FromResult(settings.DependencyCheckResult);
 
     public void SetAnalyticsCollectionEnabled(bool enabled) => collecting = enabled;
 

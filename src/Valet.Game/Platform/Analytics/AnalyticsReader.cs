@@ -8,7 +8,8 @@ public static class AnalyticsReader
 {
     /// <summary>
     /// The events of the most recent session of <paramref name="path"/>, of all services, oldest first; empty when the
-    /// file does not exist or holds no session.
+    /// file does not exist or holds no session. A row another program wrote oddly (a time that is missing or not a
+    /// time) is listed with no time rather than refused.
     /// </summary>
     /// <exception cref="InvalidDataException">The file exists but is not an analytics file.</exception>
     public static AnalyticsSession ReadLatestSession(string path)
@@ -22,35 +23,39 @@ public static class AnalyticsReader
                 DataSource = path,
                 Mode = SqliteOpenMode.ReadOnly,
                 Pooling = false,
+                DefaultTimeout = 3,
             }.ToString());
             c.Open();
             string? session = null;
             string? started = null;
             using (var cmd = c.CreateCommand())
             {
-                cmd.CommandText = "SELECT id, started_utc FROM sessions ORDER BY rowid DESC LIMIT 1";
+                cmd.CommandText = "SELECT id, started_utc FROM sessions WHERE id IS NOT NULL ORDER BY rowid DESC LIMIT 1";
                 using var r = cmd.ExecuteReader();
                 if (r.Read())
                 {
-                    session = r.GetString(0);
-                    started = r.GetString(1);
+                    session = Text(r, 0);
+                    started = Text(r, 1);
                 }
             }
             if (session is null)
                 return AnalyticsSession.None;
 
             var records = new List<AnalyticsRecord>();
-            foreach (var table in AnalyticsDatabase.Tables.Values)
+            foreach (var (service, table) in AnalyticsDatabase.Tables)
             {
                 using var cmd = c.CreateCommand();
                 cmd.CommandText = $"SELECT service, event, utc, seq FROM {table} WHERE session = $session ORDER BY seq";
                 cmd.Parameters.AddWithValue("$session", session);
                 using var r = cmd.ExecuteReader();
                 while (r.Read())
-                    records.Add(new AnalyticsRecord(r.GetString(0), r.GetString(1), ParseUtc(r.GetString(2)), session, r.GetInt64(3)));
+                {
+                    records.Add(new AnalyticsRecord(Text(r, 0) ?? service, Text(r, 1) ?? "", ParseUtc(Text(r, 2)), session,
+                        r.GetValue(3) is long seq ? seq : long.MaxValue));
+                }
             }
             records.Sort((a, b) => a.Sequence.CompareTo(b.Sequence));
-            return new AnalyticsSession(session, ParseUtc(started!), records);
+            return new AnalyticsSession(session, ParseUtc(started), records);
         }
         catch (SqliteException e)
         {
@@ -58,7 +63,11 @@ public static class AnalyticsReader
         }
     }
 
-    private static DateTime ParseUtc(string text) =>
-        DateTime.ParseExact(text, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture,
-            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+    private static string? Text(SqliteDataReader r, int column) =>
+        r.IsDBNull(column) ? null : Convert.ToString(r.GetValue(column), CultureInfo.InvariantCulture);
+
+    /// <summary>The time a row was written, or null when it has none that reads as one.</summary>
+    private static DateTime? ParseUtc(string? text) =>
+        DateTime.TryParseExact(text, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture,
+            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var utc) ? utc : null;
 }

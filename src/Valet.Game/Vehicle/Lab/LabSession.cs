@@ -2,6 +2,7 @@ using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Scene;
+using Valet.Engine.Time;
 using Valet.Game.Content.Cars;
 using Valet.Game.Content.Scenes;
 
@@ -11,7 +12,7 @@ namespace Valet.Game.Vehicle.Lab;
 internal sealed class LabSession : IDisposable
 {
     /// <summary>One frame per physics step, so each frame the driver's inputs reach exactly one step.</summary>
-    public const float FrameSeconds = 0.02f;
+    public const float FrameSeconds = GameTime.FixedStep;
 
     private readonly GameHost host;
 

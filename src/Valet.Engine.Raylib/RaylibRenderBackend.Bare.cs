@@ -1,0 +1,229 @@
+using System.Numerics;
+using Raylib_cs;
+using Valet.Engine.Rendering;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Valet.Engine.Raylib;
+
+/// <summary>One camera's view in a captured frame: its viewport in target pixels, how it clears, its GL matrices.</summary>
+internal readonly record struct CapturedPass(int X, int Y, int Width, int Height, CameraClear Clear, Rendering.Color Background, Matrix4x4 GlProjection, Matrix4x4 GlView);
+
+/// <summary>One mesh draw in a captured frame (pass -1: the sun's depth pass). Cull -1 draws both sides.</summary>
+internal readonly record struct CapturedDraw(int Pass, Raylib_cs.Mesh Part, Matrix4x4 GlModel, Vector4 Color, Texture2D Texture, bool Transparent, int Cull);
+
+/// <summary>
+/// A frame's draw list as the backend sent it: the sun's depth pass, every camera's draws in order, and the UI. The bench
+/// draws it again through a bare raylib loop, to see what our own bookkeeping costs on top of the drawing itself.
+/// </summary>
+public sealed class CapturedFrame
+{
+    internal List<CapturedPass> Passes { get; } = [];
+
+    internal List<CapturedDraw> Draws { get; } = [];
+
+    internal List<CapturedDraw> ShadowDraws { get; } = [];
+
+    internal UiDrawCommand[] Ui { get; set; } = [];
+
+    internal int Width { get; set; }
+
+    internal int Height { get; set; }
+
+    internal bool HasShadow { get; private set; }
+
+    internal Matrix4x4 ShadowView { get; private set; }
+
+    internal Matrix4x4 ShadowProjection { get; private set; }
+
+    internal int ShadowSize { get; private set; }
+
+    internal float RenderScale { get; set; }
+
+    internal bool Antialias { get; set; }
+
+    internal Vector3 Ambient { get; set; }
+
+    internal Vector3 SunDirection { get; set; }
+
+    internal Vector3 SunColor { get; set; }
+
+    internal int ShadowTaps { get; set; }
+
+    internal float ShadowBias { get; set; }
+
+    /// <summary>Mesh draws of every pass.</summary>
+    public int DrawCount => Draws.Count + ShadowDraws.Count;
+
+    internal void SetShadow(Matrix4x4 view, Matrix4x4 projection, int size)
+    {
+        HasShadow = true;
+        ShadowView = view;
+        ShadowProjection = projection;
+        ShadowSize = size;
+    }
+}
+
+public sealed partial class RaylibRenderBackend
+{
+    private Shader bareShader;
+    private Raylib_cs.Material bareMaterial;
+    private int bareLocColor;
+    private readonly List<double> frameMs = [];
+    private readonly double[] frameSorted = new double[120];
+
+    /// <summary>Records the next rendered frame's draw list; read it after that frame.</summary>
+    public CapturedFrame CaptureNextFrame()
+    {
+        capture = new CapturedFrame { RenderScale = renderScale, Antialias = Antialias };
+        return capture;
+    }
+
+    /// <summary>
+    /// Draws a captured frame again as a plain raylib program would, with the same passes (sun depth map, 3D into the
+    /// same target or straight to the window, the antialiasing pass, the UI) and a plain lit shader, and shows it.
+    /// The meshes must still be on the GPU (call it right after the captured frame). Main thread only.
+    /// </summary>
+    public unsafe void DrawBare(CapturedFrame f)
+    {
+        ArgumentNullException.ThrowIfNull(f);
+        if (bareShader.Id == 0)
+        {
+            bareShader = Rl.LoadShaderFromMemory(LitShader.Vertex, LitShader.BareFragment);
+            bareMaterial = Rl.LoadMaterialDefault();
+            bareMaterial.Shader = bareShader;
+            bareLocColor = Rl.GetShaderLocation(bareShader, "baseColor");
+        }
+        var sh = bareShader;
+        var ambient = f.Ambient;
+        var sunDir = f.SunDirection;
+        var sunColor = f.SunColor;
+        var taps = f.HasShadow ? f.ShadowTaps : 0;
+        var one = Vector2.One;
+        var zero = Vector2.Zero;
+        Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "ambient"), &ambient, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "sunDirection"), &sunDir, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "sunColor"), &sunColor, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "uvScale"), &one, ShaderUniformDataType.Vec2);
+        Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "uvOffset"), &zero, ShaderUniformDataType.Vec2);
+        Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "shadowTaps"), &taps, ShaderUniformDataType.Int);
+
+        if (f.HasShadow && EnsureShadowMap(f.ShadowSize))
+        {
+            var texel = 1f / f.ShadowSize;
+            var bias = f.ShadowBias;
+            Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "shadowTexel"), &texel, ShaderUniformDataType.Float);
+            Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "shadowBias"), &bias, ShaderUniformDataType.Float);
+            Rl.SetShaderValueMatrix(sh, Rl.GetShaderLocation(sh, "lightVP"), Matrix4x4.Transpose(f.ShadowView * f.ShadowProjection));
+            Rl.BeginTextureMode(shadow.Target);
+            Rl.ClearBackground(RlColor.White);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(f.ShadowProjection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(f.ShadowView));
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableColorBlend();
+            foreach (var d in f.ShadowDraws)
+            {
+                SetCull(d.Cull);
+                Rl.DrawMesh(d.Part, depthMaterial, d.GlModel);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Rl.EndTextureMode();
+        }
+        bareMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = f.HasShadow ? shadow.DepthTexture : WhiteTexture;
+
+        var offscreen = f.RenderScale < 0.999f || f.Antialias;
+        var (w, h) = (f.Width, f.Height);
+        var tw = offscreen ? Math.Max(1, (int)(w * f.RenderScale)) : w;
+        var th = offscreen ? Math.Max(1, (int)(h * f.RenderScale)) : h;
+        if (offscreen)
+        {
+            EnsureTarget(tw, th);
+            Rl.BeginTextureMode(target);
+        }
+        else
+        {
+            Rl.BeginDrawing();
+        }
+        Rl.ClearBackground(new RlColor(20, 22, 26, 255));
+        var pass = -1;
+        foreach (var d in f.Draws)
+        {
+            if (d.Pass != pass)
+            {
+                Rlgl.DrawRenderBatchActive();
+                pass = d.Pass;
+                var p = f.Passes[pass];
+                Rlgl.Viewport(p.X, p.Y, p.Width, p.Height);
+                if (p.Clear != CameraClear.Nothing)
+                {
+                    var (r, g, b, _) = p.Background.ToBytes();
+                    Rlgl.ClearColor(r, g, b, 255);
+                    Rlgl.ClearScreenBuffers();
+                }
+                Rlgl.SetMatrixProjection(p.GlProjection);
+                Rlgl.SetMatrixModelView(p.GlView);
+                Rlgl.EnableDepthTest();
+            }
+            if (d.Transparent)
+            {
+                Rlgl.EnableColorBlend();
+                Rlgl.DisableDepthMask();
+            }
+            else
+            {
+                Rlgl.DisableColorBlend();
+                Rlgl.EnableDepthMask();
+            }
+            var color = d.Color;
+            Rl.SetShaderValue(sh, bareLocColor, &color, ShaderUniformDataType.Vec4);
+            bareMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture;
+            SetCull(d.Cull);
+            Rl.DrawMesh(d.Part, bareMaterial, d.GlModel);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetCullFace(1);
+        if (offscreen)
+        {
+            Rl.EndTextureMode();
+            Rl.BeginDrawing();
+            BlitTarget(tw, th, w, h);
+        }
+        else
+        {
+            Back2D(w, h);
+        }
+        Rlgl.DisableDepthTest();
+        DrawUi(f.Ui, h);
+        Rl.EndDrawing();
+    }
+
+    /// <summary>The F3 overlay: the last two seconds' median and worst frame, and what the frame drew.</summary>
+    private void DrawFrameTimes()
+    {
+        frameMs.Add(Rl.GetFrameTime() * 1000.0);
+        if (frameMs.Count > frameSorted.Length)
+            frameMs.RemoveAt(0);
+        frameMs.CopyTo(frameSorted);
+        Array.Sort(frameSorted, 0, frameMs.Count);
+        var median = frameSorted[frameMs.Count / 2];
+        var worst = frameSorted[frameMs.Count - 1];
+        var text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{median:0.0} ms ({1000 / Math.Max(0.01, median):0} fps)  max {worst:0.0} ms  {LastStats.DrawCalls} draws  {LastStats.Triangles} tris");
+        Rl.DrawRectangle(8, 8, 560, 30, new RlColor(0, 0, 0, 170));
+        Rl.DrawTextEx(font, text, new Vector2(16, 12), 22, Spacing(22), RlColor.White);
+    }
+
+    private void UnloadBare()
+    {
+        if (bareShader.Id == 0)
+            return;
+        Rl.UnloadShader(bareShader);
+        unsafe
+        {
+            Rl.MemFree(bareMaterial.Maps);
+        }
+    }
+}

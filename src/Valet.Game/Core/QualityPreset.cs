@@ -1,0 +1,9 @@
+namespace Valet.Game.Core;
+
+/// <summary>The graphics presets of the settings panel, cheapest first.</summary>
+public enum QualityPreset
+{
+    Low,
+    Medium,
+    High,
+}

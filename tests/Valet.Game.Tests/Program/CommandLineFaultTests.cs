@@ -1,0 +1,122 @@
+using Microsoft.Data.Sqlite;
+using Valet;
+using Valet.Engine.Storage;
+
+namespace Valet.Game.Tests.Program;
+
+/// <summary>Wrong values and unusable places on the command line: one line naming the option, on stderr, before any file is touched.</summary>
+public sealed class CommandLineFaultTests : IDisposable
+{
+    private readonly string scratch = Directory.CreateTempSubdirectory("valet-cli-faults-").FullName;
+
+    public void Dispose()
+    {
+        if (ValetProcess.IsRoot)
+            ValetProcess.Tool("chattr", "-R", "-i", scratch);
+        Directory.Delete(scratch, recursive: true);
+    }
+
+    public static TheoryData<string, string[]> WrongValues => new()
+    {
+        { "valet: --level wants a whole number, not 'abc'.", ["--level", "abc"] },
+        { "valet: --level wants a whole number, not '2.5'.", ["--scene", "play", "--level", "2.5"] },
+        { "valet: --level wants a whole number, not ''.", ["--level", ""] },
+        { "valet: --level must be 1 to 56.", ["--level", "0"] },
+        { "valet: --car wants a whole number, not 'x'.", ["--car", "x"] },
+        { "valet: --car wants a whole number, not '1.5'.", ["--car", "1.5"] },
+        { "valet: --car wants a car number 1 to 6, not 7", ["--scene", "play", "--car", "7"] },
+        { "valet: --car wants a car number 1 to 6, not 0", ["--car", "0"] },
+        { "valet: --frames wants a whole number, not 'x'.", ["--frames", "x"] },
+        { "valet: --frames wants a whole number, not '99999999999'.", ["--frames", "99999999999"] },
+        { "valet: --frames wants a whole number, not '1e3'.", ["--frames", "1e3"] },
+        { "valet: --frames must be 1 or more.", ["--frames", "-4"] },
+        { "valet: --data-dir wants a folder name, not an empty one.", ["--data-dir", ""] },
+        { "valet: --screenshot wants a file name, not an empty one.", ["--screenshot", ""] },
+        { "valet: --screenshot takes the image format from the file's extension: .png, .jpg, .bmp, .tga or .qoi, not 'shot.gif'.", ["--screenshot", "shot.gif"] },
+        { "valet: --screenshot takes the image format from the file's extension: .png, .jpg, .bmp, .tga or .qoi, not 'shot'.", ["--screenshot", "shot"] },
+        { "valet: there is no scene 'nosuch'; scenes: Splash, MainMenu, play, demo, uigallery, testground", ["--scene", "nosuch"] },
+        { "valet: --car wants a car number 1 to 6, not 0", ["lab", "--car", "0"] },
+        { "valet: --car wants a whole number, not 'seven'.", ["lab", "--car", "seven"] },
+        { "valet: --last must be 0 or more.", ["events", "--last", "-1"] },
+        { "valet: --last wants a whole number, not 'ten'.", ["events", "--last", "ten"] },
+        { "valet: --data-dir wants a folder name, not an empty one.", ["events", "--data-dir", ""] },
+        { "valet: --out wants a folder name, not an empty one.", ["shots", "--out", ""] },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongValues))]
+    public void A_wrong_value_is_one_line_on_stderr_exit_2_and_no_file_is_written(string firstLine, string[] args)
+    {
+        var data = Path.Combine(scratch, "data");
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var exit = ValetCommandLine.Run(WithDataDir(args, data), output, error);
+
+        Assert.Equal(2, exit);
+        Assert.Equal(firstLine, error.ToString().Split('\n')[0].TrimEnd());
+        Assert.Empty(output.ToString());
+        Assert.False(Directory.Exists(data), "the data folder was made before the options were checked");
+    }
+
+    public static TheoryData<string, string, string> Unwritable => new()
+    {
+        { "--screenshot", "/proc/valet-nowhere/shot.png", "valet: --screenshot cannot be written: /proc cannot be written" },
+        { "--screenshot", "{file}/shot.png", "valet: --screenshot cannot be written: {file} is a file, not a folder" },
+        { "--screenshot", "{locked}/shot.png", "valet: --screenshot cannot be written: {locked} cannot be written" },
+        { "--screenshot", "{locked}/deeper/shot.png", "valet: --screenshot cannot be written: {locked} cannot be written" },
+        { "--screenshot", "{folder.png}", "valet: --screenshot cannot be written: {folder.png} is a folder" },
+        { "--data-dir", "{file}/data", "valet: cannot use the data folder {file}/data: {file} is a file, not a folder" },
+        { "--data-dir", "{locked}/data", "valet: cannot use the data folder {locked}/data: {locked} cannot be written" },
+        { "--data-dir", "/proc/valet-data", "valet: cannot use the data folder /proc/valet-data: /proc cannot be written" },
+        { "shots --out", "/proc/valet-shots", "valet: --out cannot be written: /proc cannot be written" },
+        { "shots --out", "{file}", "valet: --out cannot be written: {file} is a file, not a folder" },
+        { "shots --out", "{locked}/shots", "valet: --out cannot be written: {locked} cannot be written" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unwritable))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void An_output_that_cannot_be_written_is_one_line_naming_it_and_exit_1(string option, string place, string expected)
+    {
+        var file = Path.Combine(scratch, "a-file");
+        File.WriteAllText(file, "not a folder");
+        var locked = Path.Combine(scratch, "locked");
+        Directory.CreateDirectory(locked);
+        var folderPng = Path.Combine(scratch, "folder.png");
+        Directory.CreateDirectory(folderPng);
+        LockFolder(locked);
+        string Fill(string text) => text.Replace("{file}", file, StringComparison.Ordinal).Replace("{locked}", locked, StringComparison.Ordinal)
+            .Replace("{folder.png}", folderPng, StringComparison.Ordinal);
+        var data = Path.Combine(scratch, "data");
+        string[] args = option == "shots --out" ? ["shots", "--out", Fill(place)]
+            : option == "--data-dir" ? ["--headless", "--data-dir", Fill(place)]
+            : ["--headless", "--data-dir", data, option, Fill(place)];
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var exit = ValetCommandLine.Run(args, output, error);
+
+        Assert.Equal(1, exit);
+        var line = Assert.Single(error.ToString().TrimEnd().Split('\n'));
+        Assert.StartsWith(Fill(expected), line, StringComparison.Ordinal);
+        Assert.Empty(output.ToString());
+        Assert.False(Directory.Exists(data));
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void LockFolder(string folder)
+    {
+        if (ValetProcess.IsRoot)
+            ValetProcess.Tool("chattr", "+i", folder);
+        else
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+    }
+
+    private static string[] WithDataDir(string[] args, string data)
+    {
+        if (args.Contains("--data-dir"))
+            return args;
+        return args is ["lab", ..] or ["shots", ..] ? args : [.. args, "--data-dir", data];
+    }
+}

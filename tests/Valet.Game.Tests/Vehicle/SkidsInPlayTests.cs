@@ -1,0 +1,120 @@
+using System.Numerics;
+using Valet.Engine.Rendering;
+using Valet.Game.Content.Cars;
+using Valet.Game.Content.Levels;
+using Valet.Game.Tests.Gameplay;
+using Valet.Game.UI;
+
+namespace Valet.Game.Tests.Vehicle;
+
+/// <summary>Skid marks and smoke as a player meets them: driving the play scene's car with its on-screen controls.</summary>
+public sealed class SkidsInPlayTests
+{
+    public static TheoryData<int> Cars()
+    {
+        var data = new TheoryData<int>();
+        for (var i = 1; i <= CarCatalog.Count; i++)
+            data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void A_slow_parking_turn_at_full_lock_leaves_no_marks_and_no_smoke(int car)
+    {
+        using var play = Lot(car);
+        var input = play.Game.InputSystem!;
+        var sound = false;
+        void Watch(float seconds)
+        {
+            for (var f = 0; f < seconds * 60; f++)
+            {
+                play.Host.Step();
+                sound |= play.Host.FindAll<Valet.Game.Vehicle.SkidMarks>().Any(m => m.skiding);
+            }
+        }
+
+        // Full lock from a standstill, creeping round in pulses of the accelerator.
+        input.Steer(false);
+        Watch(0.5f);
+        for (var pulse = 0; pulse < 3; pulse++)
+        {
+            play.Control("GO").Press();
+            Watch(0.4f);
+            play.Control("GO").Release();
+            Watch(1f);
+        }
+        input.SteerRelease();
+        Watch(1f);
+
+        // Then straight at parking pace, and the wheel turned to full lock on the move.
+        play.Control("GO").Press();
+        Watch(0.6f);
+        play.Control("GO").Release();
+        Assert.InRange(play.Car.currentSpeed, 3f, 9f);
+        input.Steer(true);
+        Watch(2.5f);
+
+        Assert.False(sound, "a wheel skidded");
+        Assert.Equal(0, Count(play, "skid"));
+        Assert.Equal(0, Count(play, "road puff"));
+    }
+
+    [Fact]
+    public void A_hand_brake_slide_lays_marks_along_the_tyres_path_and_puffs_smoke()
+    {
+        using var play = Lot(1);
+        var input = play.Game.InputSystem!;
+        play.Control("GO").Press();
+        play.Seconds(2.5f);
+        play.Control("GO").Release();
+        Assert.True(play.Car.currentSpeed > 18, $"{play.Car.currentSpeed} mph");
+
+        input.Steer(true);
+        play.Control("BRAKE").Press();
+        play.Seconds(0.3f);
+        Assert.True(Count(play, "road puff") >= 1, "no smoke");
+        play.Seconds(1.2f);
+        play.Control("BRAKE").Release();
+        input.SteerRelease();
+        play.Seconds(0.5f);
+
+        var marks = play.Host.FindAll<SkidStrip>().Where(s => s.Mesh is not null).ToList();
+        Assert.NotEmpty(marks);
+        var longest = 0f;
+        foreach (var strip in marks)
+        {
+            var p = strip.Mesh!.Positions;
+            var length = 0f;
+            for (var i = 2; i + 1 < strip.Mesh.VertexCount; i += 2)
+            {
+                var step = Vector3.Distance((p[i] + p[i + 1]) / 2, (p[i - 2] + p[i - 1]) / 2);
+                Assert.True(step < 0.6f, $"a mark jumps {step:F2} m in a straight line");
+                length += step;
+            }
+            longest = MathF.Max(longest, length);
+        }
+        Assert.True(longest > 2f, $"the longest mark is {longest:F2} m");
+    }
+
+    private static int Count(PlayRig play, string name) => play.Host.Objects.Count(o => o.Name == name && !o.IsDestroyed);
+
+    private static PlayRig Lot(int car)
+    {
+        var play = new PlayRig(s => PlayRig.Progress(s, level: 2, cleared: 2, tutorial: 0, car: car), OpenLot);
+        play.Button(ButtonType.Skip).OnClick();
+        play.Game.InputSystem!.switchControlerArrow();
+        play.Seconds(1f);
+        return play;
+    }
+
+    // Open asphalt lots (the third is played: the first two are the tutorial's) with the bay far off, so nothing but the driving touches the tyres.
+    private static readonly LevelCatalog OpenLot = LevelCatalog.FromFiles(Enumerable.Range(1, 3).Select(n => ($"level{n:00}.json", $$"""
+        { "format": 1, "number": {{n}}, "name": "Open lot", "skills": ["test"], "par": 10,
+          "floor": { "centre": [0, 20], "width": 120, "length": 120 },
+          "bay": { "position": [50, 0, 70], "width": 3.4, "length": 6 },
+          "obstacles": [],
+          "intro": [[-6, 5, -6], [6, 6, 20]],
+          "finishCamera": { "position": [4, 4, -6], "lookAt": [9, 0, 0] } }
+        """)));
+}
