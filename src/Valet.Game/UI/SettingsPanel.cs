@@ -10,7 +10,7 @@ namespace Valet.Game.UI;
 
 /// <summary>
 /// The settings a PC player expects, as rows of "‹ value ›" steppers: music and effects volume, steering control and
-/// sensitivity, fullscreen, window size and 3D resolution. Every press applies and saves at once. Any menu can hold
+/// sensitivity, fullscreen, window size, graphics quality (a preset that also sets the 3D resolution) and 3D resolution. Every press applies and saves at once. Any menu can hold
 /// it: the main menu's settings panel and the play scene's pause panel both build one.
 /// </summary>
 public static class SettingsPanel
@@ -41,6 +41,7 @@ public static class SettingsPanel
         new("Fullscreen", (s, screen) => s.Fullscreen || screen.FullscreenNow ? "On" : "Off",
             (s, screen, _) => s with { Fullscreen = !(s.Fullscreen || screen.FullscreenNow) }),
         new("Window size", (s, _) => s.WindowWidth.ToString(CultureInfo.InvariantCulture) + " x " + s.WindowHeight.ToString(CultureInfo.InvariantCulture), StepWindow),
+        new("Graphics quality", (s, _) => QualityName(s.Quality ?? QualityPreset.Medium), (s, _, d) => StepQuality(s, d)),
         new("3D resolution", (s, _) => Percent(s.RenderScale), (s, _, d) => StepScale(s, d)),
     ];
 
@@ -128,6 +129,20 @@ public static class SettingsPanel
         }
         var (w, h) = sizes[Wrap(at + direction, sizes.Count)];
         return s with { WindowWidth = w, WindowHeight = h };
+    }
+
+    private static string QualityName(QualityPreset q) => q switch
+    {
+        QualityPreset.Low => "Low",
+        QualityPreset.High => "High",
+        _ => "Medium",
+    };
+
+    /// <summary>A preset brings its own 3D resolution; the row below can still change it afterwards.</summary>
+    private static GameSettings StepQuality(GameSettings s, int direction)
+    {
+        var next = (QualityPreset)Math.Clamp((int)(s.Quality ?? QualityPreset.Medium) + direction, (int)QualityPreset.Low, (int)QualityPreset.High);
+        return s with { Quality = next, RenderScale = QualityPresets.For(next).RenderScale };
     }
 
     private static GameSettings StepScale(GameSettings s, int direction)

@@ -67,9 +67,14 @@ public sealed class SkidStripTests
         var newestAlpha = strip.Mesh.Colors[strip.Mesh.VertexCount - 1].A;
         Assert.True(oldestAlpha < newestAlpha, "older points are fading");
 
+        // Changing every frame, the ribbon keeps writing into the same arrays: new versions, never new buffers.
+        var layout = strip.Mesh.LayoutVersion;
+        var version = strip.Mesh.Version;
         strip.Emitting = false;
         host.Step(60);
         Assert.Equal(0, strip.PointCount);
         Assert.Equal(0, strip.Mesh!.VertexCount);
+        Assert.Equal(layout, strip.Mesh.LayoutVersion);
+        Assert.True(strip.Mesh.Version > version + 20, "the fading ribbon changes every frame");
     }
 }

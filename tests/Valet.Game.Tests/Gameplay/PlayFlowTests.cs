@@ -122,6 +122,30 @@ public sealed class PlayFlowTests
     }
 
     [Fact]
+    public void The_play_scene_builds_only_the_course_it_plays_and_the_next_one_when_Next_is_pressed()
+    {
+        using var play = new PlayRig(s => PlayRig.Progress(s, level: 2, cleared: 2, tutorial: 0));
+        int[] Built() => [.. play.Game.Levels.Select((l, i) => (l, i)).Where(x => x.l.levelObject!.Transform.Children.Count > 0).Select(x => x.i)];
+
+        Assert.Equal(56, play.Game.Levels.Length);
+        Assert.Equal([2], Built());
+        Assert.NotEmpty(play.Game.Levels[2].introAnchors);
+        Assert.NotNull(play.Game.Levels[2].levelFinishCameraAnchor);
+        Assert.Null(play.Game.Levels[3].levelFinishCameraAnchor);
+
+        play.Button(ButtonType.Skip).OnClick();
+        play.Game.OnLevelComplete();
+        play.Seconds(4);
+        play.Button(ButtonType.NextLevel).OnClick();
+        play.Seconds(3.1f);
+
+        Assert.Equal([2, 3], Built());
+        Assert.True(play.Game.Levels[3].levelObject!.ActiveInHierarchy);
+        Assert.False(play.Game.Levels[2].levelObject!.ActiveInHierarchy);
+        Assert.NotEmpty(play.Game.Levels[3].introAnchors);
+    }
+
+    [Fact]
     public void The_last_level_ends_on_the_game_finished_panel_without_raising_the_progress()
     {
         using var play = new PlayRig(s => PlayRig.Progress(s, level: 55, cleared: 55, tutorial: 0), PlayRig.TestLevels(56));

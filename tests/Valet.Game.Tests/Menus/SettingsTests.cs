@@ -80,6 +80,7 @@ public sealed class SettingsTests : IDisposable
     [Theory]
     [InlineData("{ this is not json", "not valid JSON")]
     [InlineData("[1, 2]", "does not hold a JSON object")]
+    [InlineData("""{"display": {"quality": "ultra"}}""", "\"display.quality\" could not be read")]
     [InlineData("""{"audio": {"music": "loud"}, "display": {"fullscreen": 1}}""", "\"audio.music\", \"display.fullscreen\" could not be read")]
     public void A_broken_file_gives_the_defaults_with_one_warning_and_the_first_change_writes_a_good_one(string text, string warning)
     {
@@ -94,6 +95,33 @@ public sealed class SettingsTests : IDisposable
         var fixedUp = new MemoryLog();
         Assert.Equal(GameSettings.Defaults with { Fullscreen = true }, GameSettingsFile.Load(FilePath, fixedUp));
         Assert.Empty(fixedUp.Lines);
+    }
+
+    [Fact]
+    public void A_graphics_preset_sets_the_renderers_shadows_antialiasing_and_3D_scale_and_is_kept_in_the_display_section()
+    {
+        using (var run = MenuWithSettingsFile())
+        {
+            var backend = run.Host.Rendering.Backend;
+            Assert.Equal(["Graphics quality", "Medium"], run.Object("Graphics quality").GetComponentsInChildren<Valet.Engine.UI.UiText>().Take(2).Select(t => t.Text));
+            Assert.Equal(2048, backend.Quality.ShadowMapSize);
+            Assert.True(backend.Quality.Antialias);
+
+            Step(run, "Graphics quality", "Less");
+            Assert.Equal(new Valet.Engine.Rendering.RenderQuality(0, false, false), backend.Quality);
+            Assert.Equal(0.75f, backend.RenderScale);
+            Step(run, "Graphics quality", "Less");
+            Assert.Equal(["Graphics quality", "Low"], run.Object("Graphics quality").GetComponentsInChildren<Valet.Engine.UI.UiText>().Take(2).Select(t => t.Text));
+
+            Step(run, "Graphics quality", "More", 3);
+            Assert.Equal(new Valet.Engine.Rendering.RenderQuality(4096, true, true), backend.Quality);
+            Assert.Equal(1f, backend.RenderScale);
+        }
+
+        Assert.Equal("high", JsonNode.Parse(File.ReadAllText(FilePath))!["display"]!["quality"]!.GetValue<string>());
+        var log = new MemoryLog();
+        Assert.Equal(QualityPreset.High, GameSettingsFile.Load(FilePath, log).Quality);
+        Assert.Empty(log.Lines);
     }
 
     [Fact]

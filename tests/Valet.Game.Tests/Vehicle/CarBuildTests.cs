@@ -38,19 +38,61 @@ public sealed class CarBuildTests
         Assert.NotNull(car.Controller.steeringWheel);
         Assert.InRange(car.Tuning.Mass, 1200, 2000);
 
-        // The shell as drawn against the boxes that collide: every face within 5 cm.
-        var shell = root.Find("body")!.SceneObject.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
         var boxes = car.Root.GetComponents<BoxCollider>();
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var box in boxes)
-        {
-            min = Vector3.Min(min, box.Center - box.Size / 2);
-            max = Vector3.Max(max, box.Center + box.Size / 2);
-        }
-        Assert.True(Vector3.Distance(min, shell.Min) < 0.05f, $"{min} vs {shell.Min}");
-        Assert.True(Vector3.Distance(max, shell.Max) < 0.05f, $"{max} vs {shell.Max}");
         Assert.True(boxes.Count >= 2);
+        Assert.True(boxes.Count <= 48, $"{boxes.Count} boxes");
+        Assert.Equal(["FL", "FR", "RL", "RR"], car.Wheels.Select(w => w.SceneObject.Name));
+        Assert.All(["wheel FL", "wheel FR", "wheel RL", "wheel RR", "body", "glass"], name => Assert.NotNull(root.Find(name)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void The_colliders_follow_the_drawn_body_within_about_five_centimetres(int carIndex)
+    {
+        using var host = new GameHost();
+        var car = CarFactory.Build(host, carIndex, Vector3.Zero);
+        var shell = car.Root.Transform.Find("body")!.SceneObject.GetComponent<MeshRenderer>()!.Mesh!;
+        var boxes = car.Root.GetComponents<BoxCollider>().Select(b => (Min: b.Center - b.Size / 2, Max: b.Center + b.Size / 2)).ToList();
+
+        // Every point of the paintwork lies on or within 5.5 cm of a box.
+        var worst = shell.Positions.Max(p => boxes.Min(b => Vector3.Distance(p, Vector3.Clamp(p, b.Min, b.Max))));
+        Assert.True(worst <= 0.055f, $"a point of the body stands {worst:F3} m off the colliders");
+
+        // Every top corner of a box lies within 7 cm of the body's surface (the steps of the boxes over the raked glass
+        // are the worst): no box stands out into the air.
+        foreach (var (min, max) in boxes)
+        {
+            foreach (var corner in new[] { new Vector3(min.X, max.Y, min.Z), new Vector3(max.X, max.Y, min.Z), new Vector3(min.X, max.Y, max.Z), new Vector3(max.X, max.Y, max.Z) })
+            {
+                var gap = MeshGeometry.DistanceToSurface(shell, corner);
+                Assert.True(gap <= 0.07f || MeshGeometry.IsInside(shell, corner), $"box corner {corner} stands {gap:F3} m off the body");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void At_full_lock_the_front_tyres_stay_inside_their_arches(int carIndex)
+    {
+        foreach (var steer in new[] { -1f, 1f })
+        {
+            using var rig = new CarRig(carIndex);
+            rig.Car.Controller.canControll = true;
+            rig.Car.Controller.Move(0, steer, false);
+            rig.Steps(40);
+            var root = rig.Car.Root.Transform;
+            var shell = root.Find("body")!.SceneObject.GetComponent<MeshRenderer>()!.Mesh!;
+            Assert.True(MathF.Max(MathF.Abs(rig.Car.Wheels[0].EffectiveSteerAngle), MathF.Abs(rig.Car.Wheels[1].EffectiveSteerAngle)) > 35f);
+            foreach (var name in new[] { "wheel FL", "wheel FR" })
+            {
+                var wheel = root.Find(name)!;
+                var mesh = wheel.SceneObject.GetComponent<MeshRenderer>()!.Mesh!;
+                Matrix4x4.Invert(root.LocalToWorld, out var toCar);
+                var into = mesh.Positions.Select(p => Vector3.Transform(Vector3.Transform(p, wheel.LocalToWorld), toCar))
+                    .Where(p => MeshGeometry.IsInside(shell, p) && MeshGeometry.DistanceToSurface(shell, p) > 0.01f).ToList();
+                Assert.True(into.Count == 0, $"{name} at steer {steer}: {into.Count} points inside the body, first {into.FirstOrDefault()} at {MeshGeometry.DistanceToSurface(shell, into.FirstOrDefault()):F3} m");
+            }
+        }
     }
 
     [Fact]

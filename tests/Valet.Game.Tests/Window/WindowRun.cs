@@ -9,7 +9,10 @@ internal static class WindowRun
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, "xvfb-run")));
 
     /// <summary>Runs valet with the arguments under xvfb-run and returns its exit code and output.</summary>
-    public static (int ExitCode, string Output) Valet(params string[] args)
+    public static (int ExitCode, string Output) Valet(params string[] args) => ValetWithConfig(null, args);
+
+    /// <summary>The same, with $XDG_CONFIG_HOME (where settings.json lives) set to <paramref name="configHome"/> when given.</summary>
+    public static (int ExitCode, string Output) ValetWithConfig(string? configHome, params string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "valet.dll");
         var start = new ProcessStartInfo("xvfb-run")
@@ -18,6 +21,8 @@ internal static class WindowRun
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (configHome is not null)
+            start.Environment["XDG_CONFIG_HOME"] = configHome;
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game })
             start.ArgumentList.Add(a);
         foreach (var a in args)

@@ -14,7 +14,7 @@ namespace Valet.Game.Content.Cars;
 /// car (tag "Player"; rigid body, box colliders of the shell, VehicleController2021, engine sound, VehicleAudio2021)
 ///   target          first child: the chase camera's anchor, turned round while reverse is selected
 ///   COM             the centre of mass
-///   body, glass     the painted shell, the windows and trim
+///   body, glass, trim  the painted shell, the windows, the bumpers, grille and mirrors
 ///   steering wheel  in the cabin, on a column tilted 34°
 ///   FL FR RL RR     wheel physics at each top mount (front left, front right, rear left, rear right)
 ///   wheel FL ...    the drawn wheels, placed from the wheel physics every step
@@ -30,12 +30,15 @@ public static class CarFactory
 
     private static readonly string[] Corners = ["FL", "FR", "RL", "RR"];
 
+    private static readonly Color BrakeRed = new(1f, 0.05f, 0.03f);
+    private static readonly Color ReversingWhite = new(1f, 1f, 0.95f);
+    private static readonly Color HeadlampWhite = new(1f, 0.97f, 0.85f);
+
     /// <summary>Builds car <paramref name="carIndex"/> (1-based) standing on the ground at <paramref name="position"/>, facing <paramref name="rotation"/>'s forward.</summary>
     public static CarParts Build(GameHost host, int carIndex, Vector3 position, Quaternion? rotation = null, CarSounds? sounds = null)
     {
         var tuning = CarCatalog.Get(carIndex);
         tuning.Validate();
-        var s = tuning.Shape;
         sounds ??= CarSounds.FromLibrary();
 
         var car = host.CreateObject(tuning.Name);
@@ -43,31 +46,86 @@ public static class CarFactory
         car.Transform.Position = position;
         car.Transform.Rotation = rotation ?? Quaternion.Identity;
         // The children first: the components below find them when they start.
+        var com = AddAnchors(host, car, tuning);
+        var paint = AddLooks(host, car, tuning);
+        var steering = AddSteeringWheel(host, car, tuning.Shape);
+        var body = AddBody(car, tuning);
+        var (wheels, drawn, skids) = AddWheels(host, car, tuning, sounds);
+        var (brakeLights, reverseLights) = AddLamps(host, car, tuning.Shape);
+
+        // The engine's source comes first on the car: the car's sound picks the first source as the engine's.
+        car.AddComponent<SoundSource>();
+        var controller = car.AddComponent<VehicleController2021>();
+        controller.Wheel_Colliders = wheels;
+        controller.Wheel_Transforms = drawn;
+        controller.steeringWheel = steering;
+        controller.COM = com;
+        controller.enginePower = tuning.EnginePower;
+        controller.brakePower = tuning.BrakePower;
+        controller.gearsPower = [.. tuning.GearsPower];
+        controller.numberOfGears = tuning.NumberOfGears;
+        controller.maxSteer = tuning.MaxSteer;
+        controller.brakeLights = brakeLights;
+        controller.reverseLights = reverseLights;
+
+        var audio = car.AddComponent<VehicleAudio2021>();
+        audio.EngineSound = sounds.EngineLoop;
+        audio.gearShiftClip = sounds.GearChange;
+        audio.crashSound = AddSound(host, car, "crash sound", sounds.Crash, loop: false);
+
+        return new CarParts(car, tuning, controller, audio, body, wheels, skids, paint);
+    }
+
+    /// <summary>The camera's "target" (the first child) and the centre of mass, "COM".</summary>
+    private static SceneObject AddAnchors(GameHost host, SceneObject car, CarTuning tuning)
+    {
         var target = host.CreateObject("target", car.Transform);
-        target.Transform.LocalPosition = new Vector3(0, s.CabinTop * 0.8f, 0);
+        target.Transform.LocalPosition = new Vector3(0, tuning.Shape.CabinTop * 0.8f, 0);
         var com = host.CreateObject("COM", car.Transform);
         com.Transform.LocalPosition = new Vector3(0, tuning.CenterOfMassHeight, tuning.CenterOfMassForward);
+        return com;
+    }
 
+    /// <summary>The painted shell, the glass and the trim; returns the paint, which the garage recolours.</summary>
+    private static Material AddLooks(GameHost host, SceneObject car, CarTuning tuning)
+    {
+        var s = tuning.Shape;
         var paint = new Material("paint", FromRgb(tuning.Paint));
         AddRenderer(host, car, "body", CarModel.Shell(s), paint);
-        AddRenderer(host, car, "glass", CarModel.GlassAndTrim(s), new Material("glass and trim"));
+        AddRenderer(host, car, "glass", CarModel.Glass(s), CarLooks.Glass);
+        AddRenderer(host, car, "trim", CarModel.Trim(s), CarLooks.Trim);
+        return paint;
+    }
 
+    private static Transform AddSteeringWheel(GameHost host, SceneObject car, CarShape s)
+    {
         var steering = host.CreateObject("steering wheel", car.Transform);
         steering.Transform.LocalPosition = new Vector3(-(s.Width / 2 - s.CabinInset) * 0.45f, s.BodyTop + 0.05f, s.CabinOffset + s.CabinLength / 2 - 0.55f);
         steering.AddComponent<MeshRenderer>().Mesh = CarModel.SteeringWheel();
+        return steering.Transform;
+    }
 
+    /// <summary>The rigid body and the box colliders fitted to the shell.</summary>
+    private static RigidBody AddBody(SceneObject car, CarTuning tuning)
+    {
         var body = car.AddComponent<RigidBody>();
         body.Mass = tuning.Mass;
         body.Drag = 0.1f;
         body.AngularDrag = 0.3f;
         body.ContinuousCollision = true;
-        foreach (var (center, size) in CarModel.ShellBoxes(s))
+        foreach (var (center, size) in CarModel.ShellBoxes(tuning.Shape))
         {
             var box = car.AddComponent<BoxCollider>();
             box.Center = center;
             box.Size = size;
         }
+        return body;
+    }
 
+    /// <summary>Per corner: the wheel physics at the top mount, the drawn wheel, and the skid watcher at the tyre's contact.</summary>
+    private static (WheelPhysics[] Wheels, Transform[] Drawn, SkidMarks[] Skids) AddWheels(GameHost host, SceneObject car, CarTuning tuning, CarSounds sounds)
+    {
+        var s = tuning.Shape;
         var wheels = new WheelPhysics[4];
         var drawn = new Transform[4];
         var skids = new SkidMarks[4];
@@ -89,7 +147,14 @@ public static class CarFactory
         {
             var puff = o.AddComponent<ParticlePuff>();
             puff.Emitting = true;
-            puff.EmitPerSecond = 10f;
+            puff.EmitPerSecond = 14f;
+            puff.LifetimeSeconds = 1.6f;
+            puff.Velocity = new Vector3(0, 0.45f, 0);
+            puff.Spread = 0.35f;
+            puff.StartSize = 0.22f;
+            puff.EndSize = 0.95f;
+            puff.StartColor = new Color(0.92f, 0.92f, 0.93f, 0.42f);
+            puff.EndColor = new Color(0.95f, 0.95f, 0.96f, 0f);
             o.AddComponent<SkidEffectLifetime>().DestroyAfter = 3f;
         });
         for (var i = 0; i < 4; i++)
@@ -123,39 +188,29 @@ public static class CarFactory
             marks.skidSound = AddSound(host, skidNode, "skid sound", sounds.Skid, loop: true);
             skids[i] = marks;
         }
+        return (wheels, drawn, skids);
+    }
 
-        var (lampX, lampY, nose, tail) = CarModel.LampPlaces(s);
-        var brakeLights = new[] { Lamp(host, car, "brake lamp L", new Vector3(-lampX, lampY, tail), false, new Color(1f, 0.05f, 0.03f), 0.3f),
-            Lamp(host, car, "brake lamp R", new Vector3(lampX, lampY, tail), false, new Color(1f, 0.05f, 0.03f), 0.3f) };
-        var reverseLights = new[] { Lamp(host, car, "reversing lamp L", new Vector3(-lampX + 0.2f, lampY, tail), false, new Color(1f, 1f, 0.95f), 0.12f),
-            Lamp(host, car, "reversing lamp R", new Vector3(lampX - 0.2f, lampY, tail), false, new Color(1f, 1f, 0.95f), 0.12f) };
+    /// <summary>Brake and reversing lamps on the tail, headlamps on the nose.</summary>
+    private static (Light[] Brake, Light[] Reversing) AddLamps(GameHost host, SceneObject car, CarShape s)
+    {
+        var (x, frontY, rearY, nose, tail) = CarModel.LampPlaces(s);
+        Light[] brake =
+        [
+            Lamp(host, car, "brake lamp L", new Vector3(-x, rearY, tail), false, BrakeRed, 0.3f, 0.12f),
+            Lamp(host, car, "brake lamp R", new Vector3(x, rearY, tail), false, BrakeRed, 0.3f, 0.12f),
+        ];
+        Light[] reversing =
+        [
+            Lamp(host, car, "reversing lamp L", new Vector3(-x + 0.21f, rearY, tail), false, ReversingWhite, 0.1f, 0.1f),
+            Lamp(host, car, "reversing lamp R", new Vector3(x - 0.21f, rearY, tail), false, ReversingWhite, 0.1f, 0.1f),
+        ];
         foreach (var side in new[] { -1f, 1f })
         {
-            var head = Lamp(host, car, side < 0 ? "headlamp L" : "headlamp R", new Vector3(side * lampX, lampY, nose), true, new Color(1f, 0.97f, 0.85f), 0.32f);
+            var head = Lamp(host, car, side < 0 ? "headlamp L" : "headlamp R", new Vector3(side * x, frontY, nose), true, HeadlampWhite, 0.3f, 0.12f);
             head.Intensity = 0.6f;
         }
-
-        // The engine's source comes first on the car: the car's sound picks the first source as the engine's.
-        car.AddComponent<SoundSource>();
-        var controller = car.AddComponent<VehicleController2021>();
-        controller.Wheel_Colliders = wheels;
-        controller.Wheel_Transforms = drawn;
-        controller.steeringWheel = steering.Transform;
-        controller.COM = com;
-        controller.enginePower = tuning.EnginePower;
-        controller.brakePower = tuning.BrakePower;
-        controller.gearsPower = [.. tuning.GearsPower];
-        controller.numberOfGears = tuning.NumberOfGears;
-        controller.maxSteer = tuning.MaxSteer;
-        controller.brakeLights = brakeLights;
-        controller.reverseLights = reverseLights;
-
-        var audio = car.AddComponent<VehicleAudio2021>();
-        audio.EngineSound = sounds.EngineLoop;
-        audio.gearShiftClip = sounds.GearChange;
-        audio.crashSound = AddSound(host, car, "crash sound", sounds.Crash, loop: false);
-
-        return new CarParts(car, tuning, controller, audio, body, wheels, skids, paint);
+        return (brake, reversing);
     }
 
     private static void AddRenderer(GameHost host, SceneObject car, string name, Mesh mesh, Material material)
@@ -166,13 +221,13 @@ public static class CarFactory
         r.Material = material;
     }
 
-    private static Light Lamp(GameHost host, SceneObject car, string name, Vector3 at, bool facingForward, Color color, float width)
+    private static Light Lamp(GameHost host, SceneObject car, string name, Vector3 at, bool facingForward, Color color, float width, float height)
     {
         var o = host.CreateObject(name, car.Transform);
         o.Transform.LocalPosition = at;
         var lens = new Material(name, color * 0.6f);
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = CarModel.Lamp(width, 0.1f, facingForward);
+        r.Mesh = CarModel.Lamp(width, height, facingForward);
         r.Material = lens;
         var light = o.AddComponent<Light>();
         light.Kind = LightKind.Point;

@@ -48,6 +48,7 @@ public sealed class LevelBuilder
         levelComponent.levelObject = entry;
 
         AddFloor(host, level.Floor, entry.Transform);
+        new LevelSurroundings(looks).Build(host, level, host.CreateObject("surroundings", entry.Transform).Transform);
         AddBay(host, level.Bay, entry.Transform);
         var i = 0;
         foreach (var obstacle in level.Obstacles)
@@ -79,18 +80,9 @@ public sealed class LevelBuilder
         box.Size = new Vector3(floor.Width, 1, floor.Length);
         box.Center = new Vector3(0, -0.5f, 0);
         var renderer = o.AddComponent<MeshRenderer>();
-        renderer.Mesh = new MeshBuilder().AddPlane(floor.Width, floor.Length, 8, uvTiling: floor.Length / 4).Build("floor");
+        // Tiles of 4 m: the surface's picture keeps its scale whatever the lot's size.
+        renderer.Mesh = LevelSurroundings.Ground(Vector3.Zero, floor.Width, floor.Length, 4f);
         renderer.Material = looks.Surface(floor.Surface);
-
-        // A low verge around the lot so its edge reads as an edge.
-        var verge = new MeshBuilder { DefaultColor = new Color(0.36f, 0.52f, 0.3f) };
-        var w = floor.Width + 40;
-        var l = floor.Length + 40;
-        verge.AddPlane(w, l, 1, transform: Matrix4x4.CreateTranslation(0, -0.02f, 0));
-        var vergeObject = host.CreateObject("verge", o.Transform);
-        var vergeRenderer = vergeObject.AddComponent<MeshRenderer>();
-        vergeRenderer.Mesh = verge.Build("verge");
-        vergeRenderer.Material = looks.Plain;
     }
 
     private void AddBay(GameHost host, BayDefinition bay, Transform parent)
@@ -110,6 +102,7 @@ public sealed class LevelBuilder
         var lines = host.CreateObject("bay lines", o.Transform);
         Render(lines, paint.Build("bay lines"), looks.Paint);
         Render(host.CreateObject("bay glow", o.Transform), fill.Build("bay glow"), looks.BayGlow);
+        Render(host.CreateObject("bay beacon", o.Transform), Beacon(bay), looks.BayGlow);
 
         // The trigger is a little smaller than the painted bay: the car must be in it, not just touch it.
         var trigger = host.CreateObject("parking spot", o.Transform);
@@ -118,6 +111,35 @@ public sealed class LevelBuilder
         var box = trigger.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(MathF.Max(bay.Width - 1.0f, 1f), 1.5f, MathF.Max(bay.Length - 1.6f, 2f));
+    }
+
+    /// <summary>
+    /// A column of light standing on the bay, fading upwards, and a marker hovering over it: the bay shows from the
+    /// spawn across the lot, over cars and walls in the way.
+    /// </summary>
+    private static Mesh Beacon(BayDefinition bay)
+    {
+        var b = new MeshBuilder();
+        var (hw, hl) = (bay.Width / 2 - 0.1f, bay.Length / 2 - 0.1f);
+        var foot = new Color(0.25f, 0.8f, 1f, 0.32f);
+        var top = foot.WithAlpha(0f);
+        const float height = 3.2f;
+        Vector3[] corners = [new(-hw, 0, -hl), new(hw, 0, -hl), new(hw, 0, hl), new(-hw, 0, hl)];
+        for (var k = 0; k < 4; k++)
+        {
+            var (a, c) = (corners[k], corners[(k + 1) % 4]);
+            var n = Vector3.Normalize(new Vector3(a.X + c.X, 0, a.Z + c.Z));
+            var i = b.AddVertex(a + new Vector3(0, 0.02f, 0), n, foot, Vector2.Zero, Matrix4x4.Identity);
+            b.AddVertex(a + new Vector3(0, height, 0), n, top, Vector2.Zero, Matrix4x4.Identity);
+            b.AddVertex(c + new Vector3(0, height, 0), n, top, Vector2.Zero, Matrix4x4.Identity);
+            b.AddVertex(c + new Vector3(0, 0.02f, 0), n, foot, Vector2.Zero, Matrix4x4.Identity);
+            b.Triangle(i, i + 1, i + 2);
+            b.Triangle(i, i + 2, i + 3);
+        }
+        // The marker: a point-down pyramid.
+        var marker = new Color(0.35f, 0.88f, 1f, 0.9f);
+        b.AddCone(0.55f, 0.9f, 4, marker, Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, 3.6f, 0));
+        return b.Build("bay beacon");
     }
 
     private void AddObstacle(GameHost host, ObstacleDefinition obstacle, Transform parent, int number)
@@ -201,7 +223,8 @@ public sealed class LevelBuilder
                 break;
             default:
                 b.AddBox(size, new Vector3(0, half, 0), new Color(0.82f, 0.8f, 0.76f));
-                b.AddBox(new Vector3(size.X + 0.02f, 0.12f, size.Z + 0.02f), new Vector3(0, size.Y - 0.06f, 0), new Color(0.6f, 0.6f, 0.58f));
+                // The coping stands a centimetre proud of the wall on every side, its top too, so no faces share a plane.
+                b.AddBox(new Vector3(size.X + 0.02f, 0.13f, size.Z + 0.02f), new Vector3(0, size.Y - 0.055f, 0), new Color(0.6f, 0.6f, 0.58f));
                 break;
         }
         return b.Build(kind.ToString());
@@ -212,7 +235,8 @@ public sealed class LevelBuilder
         var shape = CarCatalog.Get(1).Shape;
         var scale = Matrix4x4.CreateScale(size.X / shape.Width, size.Y / MathF.Max(shape.CabinTop, 0.5f), size.Z / shape.Length);
         b.Append(CarModel.Shell(shape), scale);
-        b.Append(CarModel.GlassAndTrim(shape), scale);
+        b.Append(CarModel.Glass(shape, new Color(0.16f, 0.18f, 0.22f)), scale);
+        b.Append(CarModel.Trim(shape), scale);
         var wheel = CarModel.Wheel(shape);
         foreach (var (x, z) in new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) })
         {

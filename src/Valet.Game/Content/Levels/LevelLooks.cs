@@ -23,11 +23,21 @@ public sealed class LevelLooks
     /// <summary>An obstacle hit in a crash.</summary>
     public Material Highlight { get; } = new("crash highlight", new Color(1f, 0.35f, 0.3f)) { EmissionColor = new Color(0.35f, 0.05f, 0.02f) };
 
-    public Material Asphalt { get; } = new("asphalt", new Color(0.23f, 0.24f, 0.26f));
+    public Material Asphalt { get; } = new("asphalt", new Color(0.27f, 0.28f, 0.3f)) { MainTexture = LevelTextures.Asphalt };
 
-    public Material Concrete { get; } = new("concrete", new Color(0.5f, 0.5f, 0.48f));
+    public Material Concrete { get; } = new("concrete", new Color(0.55f, 0.55f, 0.53f)) { MainTexture = LevelTextures.Concrete };
 
-    public Material Tiles { get; } = new("tiles", new Color(0.42f, 0.38f, 0.34f));
+    public Material Tiles { get; } = new("tiles", new Color(0.46f, 0.41f, 0.36f)) { MainTexture = LevelTextures.Tiles };
+
+    /// <summary>The dome round the level: vertex colours as they are, unlit, seen from inside.</summary>
+    public Material Sky { get; } = new("sky") { Unlit = true, DoubleSided = true };
+
+    public Material Grass { get; } = new("grass", new Color(0.42f, 0.6f, 0.33f)) { MainTexture = LevelTextures.Grass };
+
+    public Material Kerb { get; } = new("kerb", new Color(0.78f, 0.78f, 0.76f)) { MainTexture = LevelTextures.Kerb, MainTextureScale = new System.Numerics.Vector2(1f, 1f) };
+
+    /// <summary>The buildings round the lot: their walls' vertex colours with windows over them.</summary>
+    public Material Buildings { get; } = new("buildings") { MainTexture = LevelTextures.Windows };
 
     public Material Surface(string name) => name switch
     {
