@@ -32,7 +32,7 @@ public sealed class GhostCar : Component
         var shape = CarCatalog.Get(Math.Clamp(carIndex, 1, CarCatalog.Count)).Shape;
         var o = host.CreateObject(ObjectName);
         var look = new Material("ghost", Tint) { Transparent = true, EmissionColor = new Color(0.1f, 0.2f, 0.3f) };
-        foreach (var (name, mesh) in new[] { ("ghost body", CarModel.Shell(shape)), ("ghost glass", CarModel.GlassAndTrim(shape)) })
+        foreach (var (name, mesh) in new[] { ("ghost body", CarModel.Shell(shape)), ("ghost glass", CarModel.Glass(shape)) })
         {
             var part = host.CreateObject(name, o.Transform).AddComponent<MeshRenderer>();
             part.Mesh = mesh;
