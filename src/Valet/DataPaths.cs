@@ -11,6 +11,18 @@ public sealed record DataPaths(string DataDir, string ConfigDir)
 
     public string SettingsFile => Path.Combine(ConfigDir, "settings.json");
 
+    /// <summary>
+    /// The progress file for a folder of the player's own levels: one per folder, beside prefs.db, so that the shipped
+    /// levels' progress never mixes with them. Named after the folder, with a hash of its full path to tell two apart.
+    /// </summary>
+    public string OwnLevelsPrefsFile(string levelsFolder)
+    {
+        var full = Path.GetFullPath(levelsFolder).TrimEnd(Path.DirectorySeparatorChar);
+        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(full)))[..12];
+        var name = new string([.. Path.GetFileName(full).Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_').Take(40)]);
+        return Path.Combine(DataDir, "own-levels", $"{(name.Length == 0 ? "levels" : name)}-{hash}.db");
+    }
+
     /// <summary>$XDG_DATA_HOME/valet (else ~/.local/share/valet) and $XDG_CONFIG_HOME/valet (else ~/.config/valet); --data-dir overrides the data dir.</summary>
     public static DataPaths Resolve(string? dataDirOverride)
     {

@@ -31,6 +31,14 @@ public static class GameLauncher
             return refused;
         if (FindScene(options.Scene, error, out var sceneName) is { } noScene)
             return noScene;
+        LevelCatalog? ownLevels = null;
+        if (options.LevelsDir is { } levelsDir)
+        {
+            var (catalog, code) = ReadOwnLevels(levelsDir, options, error);
+            if (catalog is null)
+                return code;
+            ownLevels = catalog;
+        }
 
         SoundBank.PrepareMusic();
         var paths = DataPaths.Resolve(options.DataDir);
@@ -39,9 +47,13 @@ public static class GameLauncher
         using var log = OpenLog(paths, options, error);
         if (log is null)
             return CannotStart;
-        using var store = OpenStore(paths, log, error);
+        // A player's own levels keep their progress in a file of their own: prefs.db holds the shipped game's alone.
+        var prefsFile = ownLevels?.Folder is { } folder ? paths.OwnLevelsPrefsFile(folder) : paths.PrefsFile;
+        using var store = OpenStore(prefsFile, log, error);
         if (store is null)
             return CannotStart;
+        if (ownLevels is not null)
+            log.Info($"Playing the {ownLevels.Count} levels of {ownLevels.Folder}; their progress is kept in {prefsFile}.");
 
         var settings = GameSettingsFile.Load(paths.SettingsFile, log);
         var desktop = OpenWindow(options, settings, log, error, out var windowFailed);
@@ -49,12 +61,33 @@ public static class GameLauncher
             return CannotStart;
         try
         {
-            return Play(options, sceneName, paths, settings, log, store, desktop, error);
+            return Play(options, sceneName, paths, settings, log, store, desktop, error, ownLevels);
         }
         finally
         {
             desktop?.Dispose();
         }
+    }
+
+    /// <summary>The levels of a player's folder, every file checked; each problem is one line, and the game does not start.</summary>
+    private static (LevelCatalog? Catalog, int Code) ReadOwnLevels(string folder, LaunchOptions options, TextWriter error)
+    {
+        if (folder.Trim().Length == 0)
+        {
+            error.WriteLine("valet: --levels-dir wants the folder that holds the level files");
+            return (null, ValetCommandLine.UsageError);
+        }
+        var check = LevelCatalog.CheckFolder(folder);
+        foreach (var problem in check.Problems)
+            error.WriteLine($"valet: {problem}");
+        if (check.Catalog is not { } catalog)
+            return (null, CannotStart);
+        if (options.Level > catalog.Count)
+        {
+            error.WriteLine($"valet: --level {options.Level}: {folder} holds levels 1 to {catalog.Count}");
+            return (null, ValetCommandLine.UsageError);
+        }
+        return (catalog, 0);
     }
 
     /// <summary>The screenshot must be writable before the game runs for minutes to make it.</summary>
@@ -135,11 +168,12 @@ public static class GameLauncher
         }
     }
 
-    private static SqliteKeyValueStore? OpenStore(DataPaths paths, ILog log, TextWriter error)
+    private static SqliteKeyValueStore? OpenStore(string prefsFile, ILog log, TextWriter error)
     {
         try
         {
-            return new SqliteKeyValueStore(paths.PrefsFile, log, SystemClock.UtcNow);
+            Directory.CreateDirectory(Path.GetDirectoryName(prefsFile)!);
+            return new SqliteKeyValueStore(prefsFile, log, SystemClock.UtcNow);
         }
         catch (Exception e) when (e is SqliteFileUnusableException or SqliteFileLockedException)
         {
@@ -149,8 +183,8 @@ public static class GameLauncher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"valet: cannot open the progress store {paths.PrefsFile}: {e.Message}");
-            log.Error($"Cannot open the progress store {paths.PrefsFile}: {e.Message}");
+            error.WriteLine($"valet: cannot open the progress store {prefsFile}: {e.Message}");
+            log.Error($"Cannot open the progress store {prefsFile}: {e.Message}");
             return null;
         }
     }
@@ -183,7 +217,7 @@ public static class GameLauncher
 
     /// <summary>Makes the host, opens the scene and runs the frames asked for; writes the screenshot at the end.</summary>
     private static int Play(LaunchOptions options, string sceneName, DataPaths paths, GameSettings settings, ILog log,
-        SqliteKeyValueStore store, RaylibDesktop? desktop, TextWriter error)
+        SqliteKeyValueStore store, RaylibDesktop? desktop, TextWriter error, LevelCatalog? ownLevels)
     {
         using var host = new GameHost(new GameHostOptions { Log = log, Store = store, RethrowComponentErrors = false });
         desktop?.Attach(host);
@@ -206,7 +240,7 @@ public static class GameLauncher
         using var ads = recording is null
             ? AdsRuntime.Start(host, paths.DataDir, ReadSettings(paths, log), options.Offline, SystemClock.UtcNow)
             : AdsRuntime.Start(host, paths.DataDir, null, options.Offline, SystemClock.UtcNow, scheduler: recording.Scheduler, seed: new ReplayHeader().AdSeed);
-        GameScenes.AddAll(host);
+        GameScenes.AddAll(host, ownLevels);
         var scene = host.Scenes.All.First(s => s.Name == sceneName);
         if (scene.Name == PlayScene.Name)
             StorePlaySelection(store, options);

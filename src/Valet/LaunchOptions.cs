@@ -34,4 +34,7 @@ public sealed record LaunchOptions
 
     /// <summary>Play this replay file instead of reading the devices.</summary>
     public string? ReplayFile { get; init; }
+
+    /// <summary>A folder of the player's own level files, played in place of the shipped ones; null plays the shipped levels.</summary>
+    public string? LevelsDir { get; init; }
 }

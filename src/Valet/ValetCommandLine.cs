@@ -67,8 +67,9 @@ public static class ValetCommandLine
         private readonly Option<bool> uncapped = new("--uncapped") { Description = "No frame cap and no vsync: draw as fast as the machine can (F3 shows frame times)." };
         private readonly Option<int?> level = OptionChecks.WholeNumber("--level", "Level number 1 to 56 for --scene play.", 1, 56, "--level must be 1 to 56.");
         private readonly Option<int?> car = OptionChecks.CarNumber("Car number for --scene play.");
+        private readonly Option<string?> levelsDir = new("--levels-dir") { Description = "Play the level files (level01.json …) of DIR instead of the shipped levels; their progress is kept apart." };
 
-        public IEnumerable<Option> All => [headless, dataDir, scene, frames, screenshot, size, fullscreen, offline, uncapped, level, car];
+        public IEnumerable<Option> All => [headless, dataDir, scene, frames, screenshot, size, fullscreen, offline, uncapped, level, car, levelsDir];
 
         public LaunchOptions Read(ParseResult p) => new()
         {
@@ -83,6 +84,7 @@ public static class ValetCommandLine
             Uncapped = p.GetValue(uncapped),
             Level = p.GetValue(level),
             Car = p.GetValue(car),
+            LevelsDir = p.GetValue(levelsDir),
         };
     }
 }

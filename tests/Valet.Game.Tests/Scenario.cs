@@ -8,6 +8,7 @@ using Valet.Engine.Storage;
 using Valet.Engine.UI;
 using Valet.Game.Ads;
 using Valet.Game.Analytics;
+using Valet.Game.Content.Levels;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Core;
 using Valet.Game.Gameplay;
@@ -30,7 +31,7 @@ internal sealed class Scenario : IDisposable
     public const int ScreenWidth = 1280;
     public const int ScreenHeight = 720;
 
-    private Scenario(MemoryKeyValueStore store, GameSettings? settings, IDisplayModes? display = null)
+    private Scenario(MemoryKeyValueStore store, GameSettings? settings, IDisplayModes? display = null, LevelCatalog? levels = null)
     {
         Store = store;
         Host = new GameHost(new GameHostOptions { Log = Log, Store = Store });
@@ -40,7 +41,7 @@ internal sealed class Scenario : IDisposable
         AppServices.Attach(Host, App);
         Constant.Attach(Host, new AnalyticsServices(Events, DesignEvents, Primary));
         Ads = AdmobAdsManager.CreateInScene(Host, Network);
-        GameScenes.AddAll(Host);
+        GameScenes.AddAll(Host, levels);
     }
 
     /// <summary>A first start: the splash with its privacy notice, nothing stored.</summary>
@@ -54,13 +55,13 @@ internal sealed class Scenario : IDisposable
     }
 
     /// <summary>The garage of a player who accepted the notice and finished the tutorial, with the ad network started.</summary>
-    public static Scenario Menu(Action<IKeyValueStore>? progress = null, GameSettings? settings = null, IDisplayModes? display = null)
+    public static Scenario Menu(Action<IKeyValueStore>? progress = null, GameSettings? settings = null, IDisplayModes? display = null, LevelCatalog? levels = null)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefKeys.FirstInstall, 1);
         store.SetInt(PrefKeys.Tutorial, 0);
         progress?.Invoke(store);
-        var s = new Scenario(store, settings, display);
+        var s = new Scenario(store, settings, display, levels);
         s.Ads.InitAdMobSmiple();
         s.Load(MainMenuScene.BuildIndex);
         s.StartAds();

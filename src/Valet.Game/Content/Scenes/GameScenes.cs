@@ -10,11 +10,13 @@ public static class GameScenes
     // The shipped levels are read and checked once; a broken file stops the game here, before any scene starts.
     private static readonly Lazy<LevelCatalog> Levels = new(LevelCatalog.LoadShipped);
 
-    public static void AddAll(GameHost host)
+    /// <summary>Adds every scene; <paramref name="levels"/> (a player's own folder) replaces the shipped levels when given.</summary>
+    public static void AddAll(GameHost host, LevelCatalog? levels = null)
     {
+        var played = levels ?? Levels.Value;
         host.Scenes.Add(SplashScene.Definition);
-        host.Scenes.Add(MainMenuScene.Definition);
-        host.Scenes.Add(PlayScene.Definition(Levels.Value));
+        host.Scenes.Add(MainMenuScene.DefinitionFor(played.Count));
+        host.Scenes.Add(PlayScene.Definition(played));
         host.Scenes.Add(DemoScene.Definition);
         UiGalleryScene.Add(host);
         host.Scenes.Add(TestGroundScene.Definition());

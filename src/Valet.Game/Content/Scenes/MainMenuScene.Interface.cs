@@ -13,13 +13,13 @@ namespace Valet.Game.Content.Scenes;
 
 public static partial class MainMenuScene
 {
-    private static GarageHud BuildInterface(GameHost host, Transform canvas, Transform panels, UIManager ui)
+    private static GarageHud BuildInterface(GameHost host, Transform canvas, Transform panels, UIManager ui, int levelCount)
     {
         var hud = new GarageHud { ui = ui };
         BuildMain(host, panels, ui, hud);
         BuildPaint(host, panels, ui, hud);
         BuildSteering(host, panels, ui, hud);
-        BuildLevels(host, panels, ui);
+        BuildLevels(host, panels, ui, levelCount);
         BuildSettings(host, panels);
         BuildAdTests(host, panels);
         BuildRewardDock(host, canvas, ui, hud);
@@ -131,7 +131,7 @@ public static partial class MainMenuScene
         }
     }
 
-    private static void BuildLevels(GameHost host, Transform panels, UIManager ui)
+    private static void BuildLevels(GameHost host, Transform panels, UIManager ui, int levelCount)
     {
         var (_, groups) = Panel(host, panels, CanvasPanels.Level, "Choose a level");
         BackButton(host, groups, null);
@@ -140,7 +140,7 @@ public static partial class MainMenuScene
         var grid = Node(host, "AllLevels", groups.bottomAlignComponents!.Transform).Place(new Vector2(0.5f, 0), new Vector2(1740, 720), new Vector2(0, 60), new Vector2(0.5f, 0));
         ui.allLevels = grid.Transform;
         const int columns = 14;
-        for (var i = 0; i < LevelCount; i++)
+        for (var i = 0; i < Math.Clamp(levelCount, 1, LevelCount); i++)
         {
             var position = new Vector2((i % columns - (columns - 1) / 2f) * 124, 620 - (i / columns) * 175 - 360);
             var root = Image(host, grid.Transform, "Level" + (i + 1), UiPicture.Solid, Color.Clear);

@@ -35,9 +35,14 @@ public static partial class MainMenuScene
 
     public const int LevelCount = 56;
 
-    public static SceneDefinition Definition => new(BuildIndex, Name, Build);
+    public static SceneDefinition Definition => DefinitionFor(LevelCount);
 
-    public static void Build(GameHost host)
+    /// <summary>The menu with a level select of <paramref name="levelCount"/> levels (a player's own folder may hold fewer).</summary>
+    public static SceneDefinition DefinitionFor(int levelCount) => new(BuildIndex, Name, host => Build(host, levelCount));
+
+    public static void Build(GameHost host) => Build(host, LevelCount);
+
+    public static void Build(GameHost host, int levelCount)
     {
         ArgumentNullException.ThrowIfNull(host);
         host.Time.TimeScale = 1;
@@ -58,7 +63,7 @@ public static partial class MainMenuScene
 
         var canvas = host.CreateObject("Canvas").AddComponent<Canvas>();
         var panels = Node(host, "Panels", canvas.Transform).Stretch();
-        var hud = BuildInterface(host, canvas.Transform, panels.Transform, ui);
+        var hud = BuildInterface(host, canvas.Transform, panels.Transform, ui, levelCount);
         BuildTutorialManager(host);
 
         host.CreateObject("CarManager").Attach(new CarManager { cars = cars });
