@@ -4,6 +4,7 @@ using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Ads;
+using Valet.Game.Core;
 using Valet.Game.Gameplay;
 using Valet.Game.Startup;
 using Valet.Game.UI;
@@ -69,10 +70,11 @@ internal sealed class PlayHud
         PanelNode(host, panels.Transform, CanvasPanels.Main, topBar: false);
         PanelNode(host, panels.Transform, CanvasPanels.Null, topBar: false);
         hud.BuildDriving(panels.Transform, normal);
+        // The tutorial sets have fixed controls: pedals only, then pedals and arrows, whatever the steering setting.
         hud.BuildTutorial(panels.Transform, tutorial1, CanvasPanels.TutorialLevel1, steering: false,
-            "Hold GO to drive forward. Park inside the glowing bay.");
+            new() { [SteeringControl.Wheel] = "Hold GO (or ↑) to drive, then stop with the whole car in the bay" });
         hud.BuildTutorial(panels.Transform, tutorial2, CanvasPanels.TutorialLevel2, steering: true,
-            "Hold an arrow to steer, then drive into the bay.");
+            new() { [SteeringControl.Wheel] = "Hold an arrow (or ← →) to steer, then stop inside the bay" });
         hud.BuildPause(panels.Transform);
         hud.BuildSettings(panels.Transform);
         hud.BuildComplete(panels.Transform);
@@ -95,18 +97,36 @@ internal sealed class PlayHud
         var controls = Pedals(groups.rightAlignComponets!, input);
         Steering(groups.leftAlignComponents!, input, controls, wheel: true);
         Controls[input] = controls;
-        Hint(Host, groups, "Weave round the cones: drag the wheel, or switch to arrows with the buttons above it.", new Vector2(0, 400), new Vector2(1200, 100));
+        PlayHintBubble(groups, new()
+        {
+            [SteeringControl.Wheel] = "Weave round the cones: drag the wheel, or steer with ← →",
+            [SteeringControl.Arrows] = "Weave round the cones: hold the arrows, or steer with ← →",
+            [SteeringControl.KeyboardOnly] = "Weave round the cones: steer with ← →, ↑ drives, R reverses",
+        });
     }
 
-    private void BuildTutorial(Transform panels, InputSystem input, CanvasPanels type, bool steering, string hint)
+    private void BuildTutorial(Transform panels, InputSystem input, CanvasPanels type, bool steering, Dictionary<SteeringControl, string> hint)
     {
         var (_, groups) = PanelNode(Host, panels, type, topBar: false);
         var controls = Pedals(groups.rightAlignComponets!, input);
         if (steering)
             Steering(groups.leftAlignComponents!, input, controls, wheel: false);
         Controls[input] = controls;
-        var window = Hint(Host, groups, hint, new Vector2(0, 300), new Vector2(1100, 100));
-        window.SceneObject.SetActive(true);
+        PlayHintBubble(groups, hint).SceneObject.SetActive(true);
+    }
+
+    // Low in the middle, between the side controls and below the course; opaque, sized to its text (see PlayHint).
+    private PlayHint PlayHintBubble(MenuComponents groups, Dictionary<SteeringControl, string> texts)
+    {
+        var bubble = Image(Host, groups.Transform, "Hint", UiPicture.Rounded(20), Accent);
+        bubble.Rect.Place(new Vector2(0.5f, 0), new Vector2(PlayHint.MaxWidth, 60), new Vector2(0, 110), UiKit.Centre);
+        var label = Label(Host, bubble.Transform, "", 32);
+        label.Rect.Stretch(6);
+        var hint = bubble.SceneObject.AddComponent<PlayHint>();
+        (hint.texts, hint.bubble, hint.label) = (texts, bubble, label);
+        bubble.SceneObject.SetActive(false);
+        groups.TutorialWindow = bubble.SceneObject;
+        return hint;
     }
 
     // Right side: the accelerator, the brake and the reverse selector.

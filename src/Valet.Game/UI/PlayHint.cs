@@ -1,0 +1,102 @@
+using System.Numerics;
+using Valet.Engine.Scene;
+using Valet.Engine.Tweening;
+using Valet.Engine.UI;
+using Valet.Game.Core;
+using Valet.Game.Gameplay;
+
+namespace Valet.Game.UI;
+
+/// <summary>
+/// A hint bubble of the play scene: it names the controls the player has (the steering mode in force, and the keys),
+/// sits low in the middle of the screen between the controls so the course stays in view, sizes itself to its text, and
+/// fades away once the player has done what it says (the car has moved off) or after <see cref="showSeconds"/>.
+/// </summary>
+public sealed class PlayHint : Component
+{
+    public const float FadeSeconds = 0.5f;
+    public const float MaxWidth = 1000f;
+    public const float Padding = 28f;
+
+    /// <summary>The hint's text for each steering mode, by <see cref="SteeringControl"/>.</summary>
+    public Dictionary<SteeringControl, string> texts = [];
+
+    public UiImage? bubble;
+    public UiText? label;
+
+    /// <summary>Seconds the hint stays up if the player does nothing.</summary>
+    public float showSeconds = 6f;
+
+    /// <summary>Metres the car moves that count as the player doing what the hint says.</summary>
+    public float moveOffMetres = 3f;
+
+    private float? baseFontSize;
+    private Vector3? startedAt;
+    private float shownFor;
+    private bool fading;
+
+    /// <summary>The text it shows with these settings.</summary>
+    public string TextFor(SteeringControl steering) =>
+        texts.TryGetValue(steering, out var text) ? text : texts.Values.FirstOrDefault() ?? "";
+
+    protected override void OnEnabled()
+    {
+        shownFor = 0;
+        fading = false;
+        startedAt = null;
+        if (bubble is null || label is null)
+            return;
+        label.Text = TextFor(GameSettingsService.For(Host).Current.Steering);
+        FitToText();
+        bubble.Alpha = 1;
+        label.Alpha = 1;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (fading)
+            return;
+        shownFor += Host.Time.DeltaTime;
+        var car = GameManager.instance is { } game && game.carIndex - 1 < game.controller.Length && game.carIndex >= 1
+            ? game.controller[game.carIndex - 1]
+            : null;
+        var movedOff = false;
+        if (car is { canControll: true })
+        {
+            var at = car.SceneObject.Transform.Position;
+            startedAt ??= at;
+            movedOff = Vector3.Distance(at, startedAt.Value) >= moveOffMetres;
+        }
+        if (movedOff || shownFor >= showSeconds)
+            FadeOut();
+    }
+
+    private void FadeOut()
+    {
+        fading = true;
+        Host.Tweens.To(() => bubble?.Alpha ?? 0, a =>
+        {
+            if (bubble is not null)
+                bubble.Alpha = a;
+            if (label is not null)
+                label.Alpha = a;
+        }, 0f, FadeSeconds).SetLink(SceneObject).OnComplete(() => SceneObject.SetActive(false));
+    }
+
+    // One line when it fits, else the font shrinks until it does: the text never runs out of its box.
+    private void FitToText()
+    {
+        if (label is null || bubble is null)
+            return;
+        baseFontSize ??= label.FontSize;
+        var size = baseFontSize.Value;
+        var width = Host.Rendering.Backend.MeasureText(label.Text, size).X;
+        while (width + 2 * Padding > MaxWidth && size > 18)
+        {
+            size -= 2;
+            width = Host.Rendering.Backend.MeasureText(label.Text, size).X;
+        }
+        label.FontSize = size;
+        bubble.Rect.SizeDelta = new Vector2(MathF.Min(MaxWidth, width + 2 * Padding), size * 1.9f);
+    }
+}
