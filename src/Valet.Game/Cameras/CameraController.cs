@@ -5,7 +5,11 @@ using Valet.Game.UI;
 
 namespace Valet.Game.Cameras;
 
-/// <summary>The garage camera flight: three seconds of real time to a car's viewpoint, with the menu out of the way meanwhile.</summary>
+/// <summary>
+/// The garage camera flight: three seconds of real time to a car's viewpoint. The first flight of a visit slides the
+/// menu out of the way meanwhile; a flight to the next car leaves the menu on screen, and a new flight takes over from
+/// wherever the camera is, so the player can step through the cars as fast as they click.
+/// </summary>
 public sealed class CameraController : Singleton<CameraController>
 {
     public const float FlightSeconds = 3f;
@@ -15,15 +19,25 @@ public sealed class CameraController : Singleton<CameraController>
     public Transform? cam;
     public CameraWobble? camWobble;
 
+    private Sequence? flight;
+    private bool menuOut;
+
     protected override void OnCreated() => RegisterAsInstance();
 
-    public void SwitchCamera(Transform cameraPos)
+    /// <param name="cameraPos">The viewpoint to fly to.</param>
+    /// <param name="slideMenu">Slide the menu out for the flight and back in at its end.</param>
+    public void SwitchCamera(Transform cameraPos, bool slideMenu = true)
     {
         if (cam is null)
             return;
+        flight?.Kill(complete: false);
         cam.SetParent(null, keepWorldPose: true);
-        var flight = Host.Tweens.Sequence().SetUnscaled().SetLink(SceneObject);
-        AnimationManager.GetInstance()?.MoveComponents(false);
+        flight = Host.Tweens.Sequence().SetUnscaled().SetLink(SceneObject);
+        if (slideMenu && !menuOut)
+        {
+            AnimationManager.GetInstance()?.MoveComponents(false);
+            menuOut = true;
+        }
         flight.Join(Host.Tweens.MoveTo(cam, cameraPos.LocalPosition, FlightSeconds));
         flight.Join(Host.Tweens.RotateTo(cam, cameraPos.LocalRotation, FlightSeconds));
         flight.OnComplete(OnAnimationSet);
@@ -42,8 +56,13 @@ public sealed class CameraController : Singleton<CameraController>
             cam.SetParent(pivot.Transform, keepWorldPose: true);
             pivot.canControl = firstCar;
         }
+        flight = null;
         var animation = AnimationManager.GetInstance();
-        animation?.MoveComponents(true);
+        if (menuOut)
+        {
+            animation?.MoveComponents(true);
+            menuOut = false;
+        }
         var panel = Host.FindFirst<CanvasManager>()?.currentActivePanel;
         if (panel is not null && panel.canvasType == CanvasPanels.Main && UIManager.GetInstance() is { isTutorial: true })
             animation?.components?.TutorialWindow?.SetActive(true);

@@ -11,6 +11,12 @@ public sealed class PlayKeys : Component
     {
         var input = Host.Input;
         var panel = Host.FindFirst<CanvasManager>()?.currentActivePanel?.canvasType;
+        if (input.GetKeyDown(Key.Escape) && Host.FindAll<ConfirmDialog>().Find(d => d.IsOpen) is { } dialog)
+        {
+            // A question on screen is answered first: Escape means no.
+            dialog.Close();
+            return;
+        }
         if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P))
         {
             if (panel == CanvasPanels.CarController)

@@ -9,12 +9,16 @@ namespace Valet.Game.UI;
 /// <summary>
 /// Lets the keyboard and a gamepad drive the menus: the arrows (or the pad's cross and left stick) move the focus to
 /// the nearest button that way, Enter, Space or the A button press it, Escape or the B button press the shown
-/// panel's "Back" button. The focused button wears a light frame. Works on whatever buttons are on screen and can be
-/// pressed, so it needs no list of its own.
+/// panel's "Back" button, or, on a panel without one, ask to quit. The focused button wears a light frame. Works on
+/// whatever buttons of its own canvas are on screen and can be pressed (an open dialog's only), so it needs no list of
+/// its own; ads drawn over the menu are not part of it.
 /// </summary>
 public sealed class MenuNavigator : Component
 {
     public const string BackButtonName = "Back";
+
+    /// <summary>Asked when Escape is pressed on a panel with nowhere to go back to.</summary>
+    public ConfirmDialog? quitDialog;
 
     private UiImage? frame;
     private bool stickHeld;
@@ -38,7 +42,12 @@ public sealed class MenuNavigator : Component
         if (focused is not null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South)))
             focused.Click();
         else if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East))
-            buttons.Find(b => b.Name == BackButtonName)?.Click();
+        {
+            if (buttons.Find(b => b.Name == BackButtonName) is { } back)
+                back.Click();
+            else
+                quitDialog?.Open();
+        }
 
         ShowFrame(focused);
     }
@@ -72,9 +81,10 @@ public sealed class MenuNavigator : Component
     {
         var width = Host.Rendering.ScreenWidth;
         var height = Host.Rendering.ScreenHeight;
+        var scope = Host.FindAll<ConfirmDialog>().Find(d => d.IsOpen && d.Transform.IsChildOf(Transform))?.Transform ?? Transform;
         return Host.FindAll<UiButton>().FindAll(b =>
         {
-            if (!b.Interactable || !b.SceneObject.ActiveInHierarchy || b.GetComponent<UiRect>() is not { } rect)
+            if (!b.Interactable || !b.SceneObject.ActiveInHierarchy || !b.Transform.IsChildOf(scope) || b.GetComponent<UiRect>() is not { } rect)
                 return false;
             var c = rect.ScreenCenter;
             return c.X >= 0 && c.Y >= 0 && c.X <= width && c.Y <= height;

@@ -30,11 +30,13 @@ public sealed partial class UIManager
             : (leaving.carIndex <= 1 ? total : leaving.carIndex - 1);
         CheckColorPurchase();
         manager.SwitchCar(index);
+        if (manager.currentSelectedCar is { } arriving && arriving != leaving)
+            ShowStoredPaint(arriving);
         if (mainMenuCamera is not null)
             mainMenuCamera.targetLookAt = null;
         var shown = manager.currentSelectedCar;
         if (shown?.viewCameraPos is { } view)
-            cameraAnimationController?.SwitchCamera(view);
+            cameraAnimationController?.SwitchCamera(view, slideMenu: false);
         if (shown is not null && MainCameraAnchor is not null)
             MainCameraAnchor.Transform.LocalPosition = shown.Transform.Position;
         CheckCar();
@@ -62,6 +64,10 @@ public sealed partial class UIManager
         rewardAdSteerButton?.SetActive(false);
     }
 
+    /// <summary>
+    /// Takes a locked preview off the car being left. It goes back to the stored paint, which is the factory paint only
+    /// while colour 1 is the selection, and the swatch of the stored paint is marked again.
+    /// </summary>
     public void CheckColorPurchase()
     {
         var car = ShownCar;
@@ -69,11 +75,34 @@ public sealed partial class UIManager
             return;
         if (car.carMainMaterial is { } paint && car.defaultCarColors is { } defaults)
         {
-            paint.Color = defaults.baseColor;
-            paint.SetColor(Material.BaseColorProperty, defaults.baseColor);
+            var stored = StoredPaint(car);
+            paint.Color = stored;
+            paint.SetColor(Material.BaseColorProperty, stored);
             paint.SetColor(Material.EmissionColorProperty, defaults.emissionColor);
         }
+        if (currentSelectedColor.isLocked && selectableColors.Find(c => c.index == StoredColorIndex) is { } storedSwatch)
+        {
+            currentSelectedColor = storedSwatch;
+            previousSelectedColor = MoveHighlight(previousSelectedColor, storedSwatch.SceneObject);
+        }
     }
+
+    /// <summary>Shows the stored paint on <paramref name="car"/>: the garage shows what the player will drive.</summary>
+    public void ShowStoredPaint(Car car)
+    {
+        if (car.carMainMaterial is not { } paint)
+            return;
+        var stored = StoredPaint(car);
+        paint.Color = stored;
+        paint.SetColor(Material.BaseColorProperty, stored);
+    }
+
+    private int StoredColorIndex => Host.Store.GetInt(PrefKeys.SelectedColor, 1);
+
+    private Color StoredPaint(Car car) =>
+        StoredColorIndex is > 1 and <= CarColor.Count || car.defaultCarColors is null
+            ? CarColor.PaintFor(StoredColorIndex, car.carIndex)
+            : car.defaultCarColors.baseColor;
 
     public void ChangeColor(SceneObject selectedColor)
     {
@@ -179,6 +208,18 @@ public sealed partial class UIManager
             rewardAdButton?.SetActive(false);
             rewardAdSteerButton?.SetActive(currenSelectedSteer is { isLocked: true });
         }
+    }
+
+    /// <summary>
+    /// The refresh of the steering panel: the car's button while the car is locked, else the wheel's while the wheel is
+    /// locked; a colour's unlock never shows there (<see cref="CheckRewardButtons"/> would keep it from the paint panel).
+    /// </summary>
+    public void CheckSteeringRewardButtons()
+    {
+        var carLocked = ShownCar is { isLocked: true };
+        rewardAdCarButton?.SetActive(carLocked);
+        rewardAdButton?.SetActive(false);
+        rewardAdSteerButton?.SetActive(!carLocked && currenSelectedSteer is { isLocked: true });
     }
 
     public void CheckBack()

@@ -117,6 +117,9 @@ public sealed partial class UIManager : Singleton<UIManager>
                 steer.isLocked = false;
         }
 
+        foreach (var car in carManager?.carList ?? [])
+            ShowStoredPaint(car);
+
         var shown = carManager?.currentSelectedCar;
         if (shown?.viewCameraPos is { } view)
             cameraAnimationController?.SwitchCamera(view);

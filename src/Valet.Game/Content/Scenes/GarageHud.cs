@@ -29,6 +29,13 @@ internal sealed class GarageHud : Component
     public UiText? loadingText;
     public UiText? driveLoadingText;
     public SceneObject? driveLoading;
+    public UiButton? quitButton;
+    public ConfirmDialog? quitDialog;
+    public ConfirmDialog? lockedCarDialog;
+
+    /// <summary>What DRIVE says on a locked car.</summary>
+    public static string LockedCarQuestion(Car car) =>
+        $"The {CarCatalog.Get(car.carIndex).Name} is locked. Watch {Videos(car.NoOfVideosToUnlock)} to unlock it, or pick another car.";
 
     private readonly List<(SelectedObject Option, SceneObject Badge, UiText Count)> badges = [];
 

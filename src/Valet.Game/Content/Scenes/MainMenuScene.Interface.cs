@@ -35,7 +35,8 @@ public static partial class MainMenuScene
         brand.Rect.Place(new Vector2(0, 0.5f), new Vector2(86, 86), new Vector2(70, 0), Centre);
         var title = Label(host, top, "VALET", 64, TextAlignment.MiddleLeft);
         title.Rect.Place(new Vector2(0, 0.5f), new Vector2(400, 100), new Vector2(130, 0), new Vector2(0, 0.5f));
-        Switch(IconButton(host, top, "SettingsButton", UiIcon.Gear, Calm, new Vector2(1, 0.5f), new Vector2(-80, 0), 100), ButtonType.CanvasSwitch, CanvasPanels.Setting);
+        Switch(IconButton(host, top, "SettingsButton", UiIcon.Gear, Calm, new Vector2(1, 0.5f), new Vector2(-210, 0), 100), ButtonType.CanvasSwitch, CanvasPanels.Setting);
+        hud.quitButton = IconButton(host, top, "QuitButton", UiIcon.Close, Calm, new Vector2(1, 0.5f), new Vector2(-80, 0), 100);
 
         var left = groups.leftAlignComponents!.Transform;
         var paint = TextButton(host, left, "PaintButton", "Paint", Calm, new Vector2(0, 0.5f), new Vector2(200, 120), new Vector2(320, 120));
@@ -43,7 +44,7 @@ public static partial class MainMenuScene
         paint.Clicked += ui.CheckRewardButtons;
         var steering = TextButton(host, left, "SteeringButton", "Steering", Calm, new Vector2(0, 0.5f), new Vector2(200, -40), new Vector2(320, 120));
         Switch(steering, ButtonType.CanvasSwitch, CanvasPanels.Steering);
-        steering.Clicked += ui.CheckRewardButtons;
+        steering.Clicked += ui.CheckSteeringRewardButtons;
 
         var right = groups.rightAlignComponets!.Transform;
         var levels = TextButton(host, right, "LevelsButton", "LEVELS", Go, new Vector2(1, 0.5f), new Vector2(-200, 120), new Vector2(330, 130), 54);
@@ -74,7 +75,8 @@ public static partial class MainMenuScene
         for (var colorIndex = 1; colorIndex <= CarColor.Count; colorIndex++)
         {
             var x = (colorIndex - (CarColor.Count + 1) / 2f) * 146;
-            var frame = Image(host, row.Transform, "Color" + colorIndex, UiPicture.Rounded(30), Color.White);
+            // The frame is the mark of the picked swatch: an accent ring that shows round every paint, white too.
+            var frame = Image(host, row.Transform, "Color" + colorIndex, UiPicture.Rounded(30), Accent);
             frame.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(128, 128), new Vector2(x, 0), Centre);
             var button = frame.SceneObject.AddComponent<UiButton>();
             button.Colors = button.Colors with { Normal = UIManager.UnpickedTint };
@@ -266,10 +268,25 @@ public static partial class MainMenuScene
         ui.loadingSplash.AddComponent<SplashLoad>();
         var quick = Overlay("DriveLoading", out hud.driveLoadingText);
         hud.driveLoading = quick;
+
+        // A locked car cannot be driven: say so and offer its unlock, rather than starting with another car.
+        var locked = UiKit.Dialog(host, canvas, "LockedCar", "", "Unlock", Reward, "Not now");
+        locked.Confirmed += () => ui.WatchVideoToUnlock(0);
+        hud.lockedCarDialog = locked;
         hud.driveButton!.Clicked += () =>
         {
+            if (ui.carManager?.currentSelectedCar is { isLocked: true } car)
+            {
+                locked.Open(GarageHud.LockedCarQuestion(car));
+                return;
+            }
             quick.SetActive(true);
             ui.InvokeAd();
         };
+
+        var quit = UiKit.Dialog(host, canvas, "Quit", "Quit Valet?", "Quit", UiKit.Stop, "Stay");
+        quit.Confirmed += host.Quit;
+        hud.quitDialog = quit;
+        hud.quitButton!.Clicked += () => quit.Open();
     }
 }

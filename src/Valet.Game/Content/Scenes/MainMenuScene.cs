@@ -72,7 +72,7 @@ public static partial class MainMenuScene
         // Created last: it collects the panels above and shows Main.
         panels.SceneObject.AddComponent<CanvasManager>();
         canvas.SceneObject.Attach(hud);
-        canvas.SceneObject.AddComponent<MenuNavigator>();
+        canvas.SceneObject.AddComponent<MenuNavigator>().quitDialog = hud.quitDialog;
     }
 
     // The hall: floor with bay lines, walls, pillars between the bays and a lamp over every car.

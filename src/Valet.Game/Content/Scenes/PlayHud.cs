@@ -32,6 +32,9 @@ internal sealed class PlayHud
 
     public SceneObject Loading { get; private set; } = null!;
 
+    /// <summary>"Quit Valet?", asked by the pause panel's Quit.</summary>
+    public ConfirmDialog QuitDialog { get; private set; } = null!;
+
     public UiText Health { get; private set; } = null!;
 
     public UiImage[] Stars { get; private set; } = [];
@@ -202,6 +205,10 @@ internal sealed class PlayHud
         Bind(TextButton(Host, row, "Restart", Calm, new Vector2(-260, 380), new Vector2(380, 120)), ButtonType.Restart);
         Bind(TextButton(Host, row, "Home", Calm, new Vector2(260, 380), new Vector2(380, 120)), ButtonType.Home);
         Bind(TextButton(Host, row, "Settings", Panel, new Vector2(0, 220), new Vector2(380, 110)), ButtonType.CanvasSwitch, CanvasPanels.Setting);
+        var quit = TextButton(Host, row, "Quit", Stop, new Vector2(0, 80), new Vector2(380, 110));
+        QuitDialog = Dialog(Host, Canvas.Transform, "Quit", "Quit Valet? This level's progress is lost.", "Quit", Stop, "Stay");
+        QuitDialog.Confirmed += Host.Quit;
+        quit.Clicked += () => QuitDialog.Open();
     }
 
     // Settings during a pause: the same rows as the main menu's, over the paused game.

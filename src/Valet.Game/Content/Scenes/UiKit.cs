@@ -101,5 +101,29 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>
+    /// A dialog over everything of <paramref name="parent"/> (named <paramref name="name"/> + "Dialog"): a shade that takes
+    /// every click, a card with the question, the confirm button (<paramref name="name"/> + "Confirm") and the cancel
+    /// button ("Back"). Starts closed.
+    /// </summary>
+    public static ConfirmDialog Dialog(GameHost host, Transform parent, string name, string question, string confirmText, Color confirmColor, string cancelText)
+    {
+        var shade = Image(host, parent, name + "Dialog", UiPicture.Solid, new Color(0, 0, 0, 0.6f));
+        shade.Rect.Stretch();
+        var card = Image(host, shade.Transform, "card", UiPicture.Rounded(36), new Color(0.08f, 0.1f, 0.16f, 0.97f));
+        card.Rect.Place(Centre, new Vector2(1000, 440), Vector2.Zero, Centre);
+        var text = Label(host, card.Transform, question, 46);
+        text.Rect.Place(new Vector2(0.5f, 1), new Vector2(920, 220), new Vector2(0, -130), Centre);
+        var confirm = TextButton(host, card.Transform, confirmText, confirmColor, new Vector2(-230, -120), new Vector2(400, 120));
+        confirm.SceneObject.Name = name + "Confirm";
+        var cancel = TextButton(host, card.Transform, cancelText, Calm, new Vector2(230, -120), new Vector2(400, 120));
+        cancel.SceneObject.Name = MenuNavigator.BackButtonName;
+        var dialog = shade.SceneObject.Attach(new ConfirmDialog { message = text, confirmButton = confirm, cancelButton = cancel });
+        confirm.Clicked += dialog.Confirm;
+        cancel.Clicked += dialog.Close;
+        shade.SceneObject.SetActive(false);
+        return dialog;
+    }
+
     public static UiRect Node(GameHost host, string name, Transform parent) => host.CreateObject(name, parent).AddComponent<UiRect>();
 }
