@@ -55,13 +55,15 @@ public static class GameLauncher
         if (ownLevels is not null)
             log.Info($"Playing the {ownLevels.Count} levels of {ownLevels.Folder}; their progress is kept in {prefsFile}.");
 
-        var settings = GameSettingsFile.Load(paths.SettingsFile, log);
+        // Read once: the player's sections are the settings, the "ads" section the ad network's.
+        var settingsText = GameSettingsFile.ReadText(paths.SettingsFile, log);
+        var settings = settingsText is null ? GameSettings.Defaults : GameSettingsFile.Parse(settingsText, paths.SettingsFile, log);
         var desktop = OpenWindow(options, settings, log, error, out var windowFailed);
         if (windowFailed)
             return CannotStart;
         try
         {
-            return Play(options, sceneName, paths, settings, log, store, desktop, error, ownLevels);
+            return Play(options, sceneName, paths, settings, settingsText, log, store, desktop, error, ownLevels);
         }
         finally
         {
@@ -216,7 +218,7 @@ public static class GameLauncher
     }
 
     /// <summary>Makes the host, opens the scene and runs the frames asked for; writes the screenshot at the end.</summary>
-    private static int Play(LaunchOptions options, string sceneName, DataPaths paths, GameSettings settings, ILog log,
+    private static int Play(LaunchOptions options, string sceneName, DataPaths paths, GameSettings settings, string? settingsText, ILog log,
         SqliteKeyValueStore store, RaylibDesktop? desktop, TextWriter error, LevelCatalog? ownLevels)
     {
         using var host = new GameHost(new GameHostOptions { Log = log, Store = store, RethrowComponentErrors = false });
@@ -238,7 +240,7 @@ public static class GameLauncher
         // Made before the first scene so that it survives every load; the splash starts the services. A recorded run's
         // ad network follows the frames and the header's seed, not the settings file.
         using var ads = recording is null
-            ? AdsRuntime.Start(host, paths.DataDir, ReadSettings(paths, log), options.Offline, SystemClock.UtcNow)
+            ? AdsRuntime.Start(host, paths.DataDir, settingsText, options.Offline, SystemClock.UtcNow)
             : AdsRuntime.Start(host, paths.DataDir, null, options.Offline, SystemClock.UtcNow, scheduler: recording.Scheduler, seed: new ReplayHeader().AdSeed);
         GameScenes.AddAll(host, ownLevels);
         var scene = host.Scenes.All.First(s => s.Name == sceneName);
@@ -327,19 +329,5 @@ public static class GameLauncher
             store.SetInt(PrefKeys.SelectedCar, 1);
         if (!store.HasKey(PrefKeys.LevelsCleared))
             store.SetInt(PrefKeys.LevelsCleared, 0);
-    }
-
-    /// <summary>The settings file's text, or null when there is none or it cannot be read (the defaults then apply).</summary>
-    private static string? ReadSettings(DataPaths paths, ILog log)
-    {
-        try
-        {
-            return File.Exists(paths.SettingsFile) ? File.ReadAllText(paths.SettingsFile) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Cannot read {paths.SettingsFile} ({e.Message}); using the default settings.");
-            return null;
-        }
     }
 }

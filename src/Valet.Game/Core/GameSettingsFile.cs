@@ -1,71 +1,71 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Valet.Engine.Logging;
+using Valet.Game.Core.Json;
 
 namespace Valet.Game.Core;
 
 /// <summary>
 /// Reads and writes the player's part of settings.json: the "audio", "controls" and "display" sections. Other sections
-/// (the ad network's "ads") are kept as they are when the file is written. A missing file gives the defaults quietly;
-/// an unreadable or broken one gives the defaults with one warning, and is left untouched until the player changes a
-/// setting.
+/// (the ad network's "ads") are kept as they are when the file is written. A missing file gives the defaults quietly.
+/// A file that cannot be read as a whole (not JSON, a key given twice, a lone surrogate) gives the defaults with one
+/// warning; a section or value that is wrong gives the defaults for what is wrong, with one warning for the file. The
+/// file is left untouched until the player changes a setting.
 /// </summary>
 public static class GameSettingsFile
 {
+    /// <summary>Far more than any settings file; a bigger one (or a pipe, a device) is not read.</summary>
+    public const int MaxBytes = 1 << 20;
+
     private static readonly JsonSerializerOptions Pretty = new() { WriteIndented = true };
+
+    private static readonly JsonDocumentOptions HandEdited = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    private static readonly string[] PlayerSections = ["audio", "controls", "display"];
 
     public static GameSettings Load(string path, ILog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        string text;
+        var text = ReadText(path, log);
+        return text is null ? GameSettings.Defaults : Parse(text, path, log);
+    }
+
+    /// <summary>
+    /// The file's text; null when there is none, or (with one warning) when it cannot be read: a folder, a pipe or a
+    /// device in its place, a file far too big, no permission.
+    /// </summary>
+    public static string? ReadText(string path, ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
         try
         {
             if (!File.Exists(path))
-                return GameSettings.Defaults;
-            text = File.ReadAllText(path);
+                return null;
+            return Encoding.UTF8.GetString(ValidatedJson.ReadFileBytes(path, MaxBytes));
+        }
+        catch (JsonReadException e)
+        {
+            log.Warning($"{path}: {e.Problem}; using the default settings.");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Cannot read {path} ({e.Message}); using the default settings.");
-            return GameSettings.Defaults;
+            return null;
         }
-        return Parse(text, path, log);
     }
 
     public static GameSettings Parse(string text, string path, ILog log)
     {
-        JsonNode? root;
-        try
-        {
-            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            log.Warning($"{path} is not valid JSON ({e.Message}); using the default settings.");
-            return GameSettings.Defaults;
-        }
-        if (root is not JsonObject o)
-        {
-            log.Warning($"{path} does not hold a JSON object; using the default settings.");
-            return GameSettings.Defaults;
-        }
-        var bad = new List<string>();
-        var d = GameSettings.Defaults;
-        var settings = new GameSettings
-        {
-            MusicVolume = Number(o, "audio", "music", d.MusicVolume, bad),
-            EffectsVolume = Number(o, "audio", "effects", d.EffectsVolume, bad),
-            Steering = Steering(o, d.Steering, bad),
-            SteeringSensitivity = Number(o, "controls", "sensitivity", d.SteeringSensitivity, bad),
-            Fullscreen = Flag(o, "display", "fullscreen", d.Fullscreen, bad),
-            WindowWidth = (int)Number(o, "display", "width", d.WindowWidth, bad),
-            WindowHeight = (int)Number(o, "display", "height", d.WindowHeight, bad),
-            RenderScale = Number(o, "display", "renderScale", d.RenderScale, bad),
-            Ghosts = Flag(o, "display", "ghosts", d.Ghosts, bad),
-            Quality = Quality(o, bad),
-        };
-        if (bad.Count > 0)
-            log.Warning($"{path}: {string.Join(", ", bad)} could not be read; the defaults are used for them.");
+        ArgumentNullException.ThrowIfNull(log);
+        var problems = new List<JsonReadException>();
+        JsonReadException? whole = null;
+        var settings = ValidatedJson.OrFallback(() => ValidatedJson.ReadObject(text ?? "", root => ReadSections(root, problems)), GameSettings.Defaults, e => whole = e);
+        if (whole is not null)
+            log.Warning($"{path}: {Describe(whole)}; using the default settings.");
+        else if (problems.Count > 0)
+            log.Warning($"{path}: {string.Join("; ", problems.Select(p => p.Message))}; the defaults are used for {(problems.Count == 1 ? "it" : "them")}.");
         return settings.Normalized();
     }
 
@@ -74,16 +74,7 @@ public static class GameSettingsFile
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(log);
-        JsonObject root;
-        try
-        {
-            root = File.Exists(path) && JsonNode.Parse(File.ReadAllText(path)) is JsonObject existing ? existing : new JsonObject();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            // A broken file is replaced by a good one; only the player's own sections can be rebuilt from what we know.
-            root = new JsonObject();
-        }
+        var root = OtherSections(path);
         var s = settings.Normalized();
         root["audio"] = new JsonObject { ["music"] = Math.Round(s.MusicVolume, 3), ["effects"] = Math.Round(s.EffectsVolume, 3) };
         root["controls"] = new JsonObject { ["steering"] = Name(s.Steering), ["sensitivity"] = Math.Round(s.SteeringSensitivity, 3) };
@@ -119,51 +110,91 @@ public static class GameSettingsFile
         _ => "wheel",
     };
 
-    private static SteeringControl Steering(JsonObject o, SteeringControl fallback, List<string> bad)
+    /// <summary>
+    /// The sections of the existing file that are not the player's, as they are, read as leniently as a hand editor
+    /// writes (comments, trailing commas). A file that is not a JSON object at all gives none: only the player's own
+    /// sections can be rebuilt from what the game knows. Comments do not survive the rewrite; the sections do.
+    /// </summary>
+    private static JsonObject OtherSections(string path)
     {
-        if (o["controls"]?["steering"] is not { } node)
-            return fallback;
-        var text = node.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : "";
-        foreach (var option in Enum.GetValues<SteeringControl>())
+        try
         {
-            if (string.Equals(Name(option), text, StringComparison.OrdinalIgnoreCase))
+            if (!File.Exists(path))
+                return [];
+            var bytes = ValidatedJson.ReadFileBytes(path, MaxBytes);
+            if (JsonNode.Parse(bytes, documentOptions: HandEdited) is not JsonObject existing)
+                return [];
+            var kept = new JsonObject();
+            // Walking the object builds its table of keys, which is where a key given twice shows itself.
+            foreach (var (key, value) in existing.ToList())
+            {
+                if (!PlayerSections.Contains(key, StringComparer.Ordinal))
+                    kept[key] = value?.DeepClone();
+            }
+            // A section holding a lone surrogate cannot be written back; it is dropped with the rest of a broken file.
+            _ = kept.ToJsonString();
+            return kept;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or JsonReadException
+                                      or ArgumentException or InvalidOperationException)
+        {
+            return [];
+        }
+    }
+
+    private static GameSettings ReadSections(JsonObjectReader root, List<JsonReadException> problems)
+    {
+        // "ads" and whatever a later version adds belong to others.
+        root.AllowOtherKeys();
+        var d = GameSettings.Defaults;
+        var s = d;
+        Section(root, "audio", problems, a => s = s with
+        {
+            MusicVolume = Value(() => a.Number("music", 0, 1, d.MusicVolume), d.MusicVolume, problems),
+            EffectsVolume = Value(() => a.Number("effects", 0, 1, d.EffectsVolume), d.EffectsVolume, problems),
+        });
+        Section(root, "controls", problems, c => s = s with
+        {
+            Steering = Value(() => c.Optional("steering") is { } v ? Named(v, Enum.GetValues<SteeringControl>(), Name) : d.Steering, d.Steering, problems),
+            SteeringSensitivity = Value(() => c.Number("sensitivity", 0.5f, 2f, d.SteeringSensitivity), d.SteeringSensitivity, problems),
+        });
+        Section(root, "display", problems, v => s = s with
+        {
+            Fullscreen = Value(() => v.Bool("fullscreen", d.Fullscreen), d.Fullscreen, problems),
+            WindowWidth = Value(() => v.Int("width", 640, 7680, d.WindowWidth), d.WindowWidth, problems),
+            WindowHeight = Value(() => v.Int("height", 360, 4320, d.WindowHeight), d.WindowHeight, problems),
+            RenderScale = Value(() => v.Number("renderScale", 0.5f, 1f, d.RenderScale), d.RenderScale, problems),
+            Ghosts = Value(() => v.Bool("ghosts", d.Ghosts), d.Ghosts, problems),
+            Quality = Value(() => v.Optional("quality") is { } q ? (QualityPreset?)Named(q, Enum.GetValues<QualityPreset>(), QualityPresets.Name) : null, (QualityPreset?)null, problems),
+        });
+        return s;
+    }
+
+    /// <summary>
+    /// Reads one of the player's sections when it is there. What was read stays even when the section then turns out to
+    /// hold a key nobody knows (a misspelt one): that key is reported, the rest are used.
+    /// </summary>
+    private static void Section(JsonObjectReader root, string name, List<JsonReadException> problems, Action<JsonObjectReader> read) =>
+        ValidatedJson.OrFallback(() => root.Optional(name)?.Object(section =>
+        {
+            read(section);
+            return true;
+        }) ?? false, false, problems.Add);
+
+    private static T Value<T>(Func<T> read, T fallback, List<JsonReadException> problems) => ValidatedJson.OrFallback(read, fallback, problems.Add);
+
+    /// <summary>One of <paramref name="options"/> by its name in the file, in any case.</summary>
+    private static T Named<T>(JsonValueReader value, IEnumerable<T> options, Func<T, string> name)
+    {
+        var text = value.Text(32);
+        foreach (var option in options)
+        {
+            if (string.Equals(name(option), text, StringComparison.OrdinalIgnoreCase))
                 return option;
         }
-        bad.Add("\"controls.steering\"");
-        return fallback;
+        throw value.Problem($"'{text}' is not one of {string.Join(", ", options.Select(name))}");
     }
 
-    private static QualityPreset? Quality(JsonObject o, List<string> bad)
-    {
-        if (o["display"]?["quality"] is not { } node)
-            return null;
-        var text = node.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : "";
-        foreach (var preset in Enum.GetValues<QualityPreset>())
-        {
-            if (string.Equals(QualityPresets.Name(preset), text, StringComparison.OrdinalIgnoreCase))
-                return preset;
-        }
-        bad.Add("\"display.quality\"");
-        return null;
-    }
-
-    private static float Number(JsonObject o, string section, string key, float fallback, List<string> bad)
-    {
-        if (o[section]?[key] is not { } node)
-            return fallback;
-        if (node.GetValueKind() == JsonValueKind.Number && float.IsFinite(node.GetValue<float>()))
-            return node.GetValue<float>();
-        bad.Add($"\"{section}.{key}\"");
-        return fallback;
-    }
-
-    private static bool Flag(JsonObject o, string section, string key, bool fallback, List<string> bad)
-    {
-        if (o[section]?[key] is not { } node)
-            return fallback;
-        if (node.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
-            return node.GetValue<bool>();
-        bad.Add($"\"{section}.{key}\"");
-        return fallback;
-    }
+    /// <summary>A problem of the file as a whole, with the place it was found when there is one.</summary>
+    internal static string Describe(JsonReadException e) => e.Path == JsonReadException.WholeFile ? e.Problem : e.Message;
 }

@@ -18,19 +18,43 @@ public sealed class AdNetworkSettingsTests
     }
 
     [Theory]
-    [InlineData("{ not json", "not valid JSON")]
-    [InlineData("""{"ads": 3}""", "\"ads\" must be an object")]
-    [InlineData("""{"ads": {"latencySeconds": -1}}""", "\"latencySeconds\" must be")]
-    [InlineData("""{"ads": {"fillRates": {"banner-high": 1.5}}}""", "\"fillRates.banner-high\" must be")]
-    [InlineData("""{"ads": {"offline": "yes"}}""", "\"offline\" must be true or false")]
-    public void Bad_input_falls_back_to_the_defaults_with_a_warning(string json, string warning)
+    [InlineData("{ not json", "settings.json: not JSON: ")]
+    [InlineData("""{"ads": 3}""", "settings.json: ads: must be an object, not a number")]
+    [InlineData("""{"ads": {"latencySeconds": -1}}""", "settings.json: ads.latencySeconds: -1 is out of range 0 to 10")]
+    [InlineData("""{"ads": {"fillRates": {"banner-high": 1.5}}}""", "settings.json: ads.fillRates.banner-high: 1.5 is out of range 0 to 1")]
+    [InlineData("""{"ads": {"fillRates": [0.5]}}""", "settings.json: ads.fillRates: must be an object, not a list")]
+    [InlineData("""{"ads": {"offline": "yes"}}""", "settings.json: ads.offline: must be true or false, not text")]
+    [InlineData("""{"ads": {"seed": "x"}}""", "settings.json: ads.seed: must be a whole number, not text")]
+    [InlineData("""{"ads": {"seed": 1e12}}""", "settings.json: ads.seed: 1000000000000 is out of range")]
+    [InlineData("""{"ads": {"seed": 1, "seed": 2}}""", "settings.json: ads.seed: this key is given twice")]
+    [InlineData("""{"ads": {"offline": "\uD800"}}""", "settings.json: ads.offline: the text holds a lone surrogate escape")]
+    [InlineData("""{"ads": {"ofline": true}}""", "settings.json: ads.ofline: unknown key (did you mean \"offline\"?)")]
+    public void Bad_input_falls_back_to_the_defaults_with_one_warning(string json, string warning)
     {
         var log = new MemoryLog();
         var s = AdNetworkSettings.FromJson(json, log);
-        Assert.Contains(log.Lines, l => l.StartsWith("WARNING: ", StringComparison.Ordinal) && l.Contains(warning, StringComparison.Ordinal));
+        Assert.StartsWith("WARNING: " + warning, Assert.Single(log.Lines), StringComparison.Ordinal);
         Assert.False(s.Offline);
         Assert.Equal(0.4, s.LatencySeconds);
+        Assert.Equal(7, s.Seed);
         Assert.Equal(0.5, s.FillRateOf("valet-local/banner-high"));
+    }
+
+    [Fact]
+    public void A_bad_value_costs_only_itself_and_a_hand_edited_file_reads()
+    {
+        var log = new MemoryLog();
+        var s = AdNetworkSettings.FromJson("""
+            {
+              // the network as I test it
+              "ads": {"seed": "x", "latencySeconds": 0.1, "latencySecond": 2, "fillRates": {"banner-high": "all", "banner-low": 0.2,},},
+            }
+            """, log);
+        Assert.Equal((7, 0.1, 0.5, 0.2), (s.Seed, s.LatencySeconds, s.FillRateOf("valet-local/banner-high"), s.FillRateOf("valet-local/banner-low")));
+        var warning = Assert.Single(log.Lines);
+        Assert.Contains("ads.seed: must be a whole number", warning, StringComparison.Ordinal);
+        Assert.Contains("ads.fillRates.banner-high: must be a number", warning, StringComparison.Ordinal);
+        Assert.Contains("ads.latencySecond: unknown key (did you mean \"latencySeconds\"?)", warning, StringComparison.Ordinal);
     }
 
     [Fact]

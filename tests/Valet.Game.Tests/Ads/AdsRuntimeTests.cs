@@ -27,7 +27,7 @@ public sealed class AdsRuntimeTests : IDisposable
             Assert.True(runtime.Manager.SceneObject.SurvivesSceneLoads);
             Assert.True(runtime.Overlay.SceneObject.SurvivesSceneLoads);
             Assert.Equal(NetworkReachability.NotReachable, runtime.Network.InternetReachability);
-            Assert.Contains(log.Lines, l => l.Contains("\"latencySeconds\" must be", StringComparison.Ordinal));
+            Assert.Contains(log.Lines, l => l.Contains("ads.latencySeconds: must be a number", StringComparison.Ordinal));
             Constant.LogEvent("Level_Clear_1");
         }
         var events = AnalyticsReader.ReadLatestSession(Path.Combine(dir, "analytics.db")).Events;

@@ -42,7 +42,11 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void Changes_apply_at_once_keep_the_ads_section_and_come_back_at_the_next_start()
     {
-        File.WriteAllText(FilePath, """{"ads": {"offline": true, "latencySeconds": 0.1}}""");
+        // As a hand editor leaves it: a comment and trailing commas, which used to cost the ads section on the first save.
+        File.WriteAllText(FilePath, """
+            // the network as I test it
+            {"ads": {"offline": true, "latencySeconds": 0.1,},}
+            """);
         var silent = new SilentAudioBackend();
         var mix = new MixingAudioBackend(silent);
         using (var run = MenuWithSettingsFile(mix))
@@ -78,10 +82,10 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ this is not json", "not valid JSON")]
-    [InlineData("[1, 2]", "does not hold a JSON object")]
-    [InlineData("""{"display": {"quality": "ultra"}}""", "\"display.quality\" could not be read")]
-    [InlineData("""{"audio": {"music": "loud"}, "display": {"fullscreen": 1}}""", "\"audio.music\", \"display.fullscreen\" could not be read")]
+    [InlineData("{ this is not json", "settings.json: not JSON: ")]
+    [InlineData("[1, 2]", "settings.json: the file must hold one JSON object, not a list; using the default settings.")]
+    [InlineData("""{"display": {"quality": "ultra"}}""", "settings.json: display.quality: 'ultra' is not one of low, medium, high; the defaults are used for it.")]
+    [InlineData("""{"audio": {"music": "loud"}, "display": {"fullscreen": 1}}""", "settings.json: audio.music: must be a number, not text; display.fullscreen: must be true or false, not a number; the defaults are used for them.")]
     public void A_broken_file_gives_the_defaults_with_one_warning_and_the_first_change_writes_a_good_one(string text, string warning)
     {
         File.WriteAllText(FilePath, text);

@@ -1,6 +1,6 @@
-using System.Globalization;
-using System.Text.Json;
 using Valet.Engine.Logging;
+using Valet.Game.Core;
+using Valet.Game.Core.Json;
 
 namespace Valet.Game.Platform.AdNetwork;
 
@@ -52,97 +52,64 @@ public sealed record AdNetworkSettings
         : 1.0;
 
     /// <summary>
-    /// Reads the "ads" section of a settings file's text. A missing section gives the defaults; a broken file or a bad
-    /// value gives the default for what was bad, with one warning each.
+    /// Reads the "ads" section of a settings file's text. A missing section gives the defaults. A file that cannot be
+    /// read as a whole, a section that is not an object, a bad value or an unknown key gives the defaults for what was
+    /// bad, with one warning for the lot.
     /// </summary>
     public static AdNetworkSettings FromJson(string? json, ILog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        var settings = new AdNetworkSettings();
         if (string.IsNullOrWhiteSpace(json))
-            return settings;
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            log.Warning($"settings.json is not valid JSON ({e.Message}); the ad network uses its defaults.");
-            return settings;
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("ads", out var ads))
-                return settings;
-            if (ads.ValueKind != JsonValueKind.Object)
-            {
-                log.Warning("settings.json: \"ads\" must be an object; the ad network uses its defaults.");
-                return settings;
-            }
-            foreach (var p in ads.EnumerateObject())
-            {
-                switch (p.Name)
-                {
-                    case "offline":
-                        if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
-                            settings = settings with { Offline = p.Value.GetBoolean() };
-                        else
-                            Bad(log, "offline", "true or false");
-                        break;
-                    case "latencySeconds":
-                        settings = settings with { LatencySeconds = Seconds(p.Value, log, "latencySeconds", 0, 10, settings.LatencySeconds) };
-                        break;
-                    case "interstitialCloseDelaySeconds":
-                        settings = settings with { InterstitialCloseDelaySeconds = Seconds(p.Value, log, p.Name, 0, 60, settings.InterstitialCloseDelaySeconds) };
-                        break;
-                    case "rewardedVideoSeconds":
-                        settings = settings with { RewardedVideoSeconds = Seconds(p.Value, log, p.Name, 0.5, 60, settings.RewardedVideoSeconds) };
-                        break;
-                    case "seed":
-                        if (p.Value.TryGetInt32(out var seed))
-                            settings = settings with { Seed = seed };
-                        else
-                            Bad(log, "seed", "a whole number");
-                        break;
-                    case "fillRates":
-                        settings = settings with { FillRates = ReadFillRates(p.Value, log) };
-                        break;
-                    default:
-                        log.Warning($"settings.json: unknown ad setting \"{p.Name}\" ignored.");
-                        break;
-                }
-            }
-        }
+            return new AdNetworkSettings();
+        var problems = new List<JsonReadException>();
+        JsonReadException? whole = null;
+        var settings = ValidatedJson.OrFallback(() => ValidatedJson.ReadObject(json, root => ReadSection(root, problems)), new AdNetworkSettings(), e => whole = e);
+        if (whole is not null)
+            log.Warning($"settings.json: {GameSettingsFile.Describe(whole)}; the ad network uses its defaults.");
+        else if (problems.Count > 0)
+            log.Warning($"settings.json: {string.Join("; ", problems.Select(p => p.Message))}; the ad network uses the defaults for {(problems.Count == 1 ? "it" : "them")}.");
         return settings;
     }
 
-    private static IReadOnlyDictionary<string, double> ReadFillRates(JsonElement value, ILog log)
+    /// <summary>The "ads" section of the file's object; the other sections are the game's own.</summary>
+    private static AdNetworkSettings ReadSection(JsonObjectReader root, List<JsonReadException> problems)
+    {
+        root.AllowOtherKeys();
+        var settings = new AdNetworkSettings();
+        // What was read stays when the section then turns out to hold a key nobody knows.
+        ValidatedJson.OrFallback(() => root.Optional("ads")?.Object(ads => settings = ReadValues(ads, problems)), settings, problems.Add);
+        return settings;
+    }
+
+    /// <summary>Each value of the section, a bad one falling back to its default on its own.</summary>
+    private static AdNetworkSettings ReadValues(JsonObjectReader ads, List<JsonReadException> problems)
+    {
+        var d = new AdNetworkSettings();
+        T Value<T>(Func<T> read, T fallback) => ValidatedJson.OrFallback(read, fallback, problems.Add);
+        return d with
+        {
+            Offline = Value(() => ads.Bool("offline", d.Offline), d.Offline),
+            LatencySeconds = Value(() => ads.Double("latencySeconds", 0, 10, d.LatencySeconds), d.LatencySeconds),
+            InterstitialCloseDelaySeconds = Value(() => ads.Double("interstitialCloseDelaySeconds", 0, 60, d.InterstitialCloseDelaySeconds), d.InterstitialCloseDelaySeconds),
+            RewardedVideoSeconds = Value(() => ads.Double("rewardedVideoSeconds", 0.5, 60, d.RewardedVideoSeconds), d.RewardedVideoSeconds),
+            Seed = Value(() => ads.Int("seed", int.MinValue, int.MaxValue, d.Seed), d.Seed),
+            FillRates = Value(() => ads.Optional("fillRates") is { } rates ? ReadFillRates(rates, problems) : d.FillRates, d.FillRates),
+        };
+    }
+
+    /// <summary>Fill rates by slot name, over the defaults; a rate that is not a number from 0 to 1 keeps its default.</summary>
+    private static IReadOnlyDictionary<string, double> ReadFillRates(JsonValueReader value, List<JsonReadException> problems)
     {
         var rates = new Dictionary<string, double>(DefaultFillRates, StringComparer.Ordinal);
-        if (value.ValueKind != JsonValueKind.Object)
+        value.Object(table =>
         {
-            Bad(log, "fillRates", "an object of slot names and rates from 0 to 1");
+            foreach (var (slot, rate) in table.Entries((_, v) => ValidatedJson.OrFallback<double?>(() => v.Double(0, 1), null, problems.Add)))
+            {
+                if (rate is { } r)
+                    rates[slot] = r;
+            }
             return rates;
-        }
-        foreach (var p in value.EnumerateObject())
-        {
-            if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out var rate) && rate is >= 0 and <= 1)
-                rates[p.Name] = rate;
-            else
-                Bad(log, "fillRates." + p.Name, "a number from 0 to 1");
-        }
+        });
         return rates;
     }
-
-    private static double Seconds(JsonElement value, ILog log, string name, double min, double max, double fallback)
-    {
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var s) && s >= min && s <= max)
-            return s;
-        Bad(log, name, string.Create(CultureInfo.InvariantCulture, $"a number of seconds from {min} to {max}"));
-        return fallback;
-    }
-
-    private static void Bad(ILog log, string name, string expected) =>
-        log.Warning($"settings.json: ad setting \"{name}\" must be {expected}; using the default.");
 }
