@@ -95,11 +95,15 @@ internal static class ReplayLauncher
             if (options.Frames is { } limit)
                 last = Math.Min(last, limit);
             var lengths = new FrameLengths(replay.FrameLengths);
+            // Parking freezes the car: the speed told is the one of the last frame it was still driving.
+            float? drivingSpeed = null;
             for (var frame = 0; frame < last; frame++)
             {
                 if (desktop is not null && (desktop.Window.CloseRequested || host.IsQuitting))
                     break;
                 Frame(host, scheduler, lengths.At(frame));
+                if (RunOutcome.Of(host) is { Outcome: RunOutcome.Driving, Level: > 0 } driving)
+                    drivingSpeed = driving.SpeedMetresPerSecond;
             }
             if (options.ScreenshotFile is { } shot)
             {
@@ -111,7 +115,10 @@ internal static class ReplayLauncher
                     return 1;
                 }
             }
-            output.WriteLine(RunOutcome.Of(host).ToJson());
+            var outcome = RunOutcome.Of(host);
+            if (outcome.Outcome != RunOutcome.Driving && drivingSpeed is { } speed)
+                outcome = outcome with { SpeedMetresPerSecond = speed };
+            output.WriteLine(outcome.ToJson());
             output.Flush();
             finished?.Invoke(store.Snapshot());
             host.Quit();

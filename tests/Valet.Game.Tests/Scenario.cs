@@ -276,6 +276,48 @@ internal sealed class Scenario : IDisposable
         Frames(1);
     }
 
+    /// <summary>Holds a key until <paramref name="condition"/> holds (failing, saying <paramref name="because"/>, after <paramref name="maxSeconds"/>), then lets it go.</summary>
+    public void HoldUntil(Key key, Func<bool> condition, float maxSeconds, string because)
+    {
+        Input.Press(key);
+        try
+        {
+            RunUntil(condition, maxSeconds, because);
+        }
+        finally
+        {
+            Input.Release(key);
+        }
+        Frames(1);
+    }
+
+    /// <summary>
+    /// A player easing forward with the keyboard: Up held while the car is slower than <paramref name="walkingPace"/>
+    /// (metres per second), let go above it, until <paramref name="there"/> holds.
+    /// </summary>
+    public void CreepUntil(Func<bool> there, float maxSeconds, string because, float walkingPace = 2f)
+    {
+        try
+        {
+            RunUntil(() =>
+            {
+                if (Car.rigid!.Velocity.Length() < walkingPace)
+                    Input.Press(Key.Up);
+                else
+                    Input.Release(Key.Up);
+                return there();
+            }, maxSeconds, because);
+        }
+        finally
+        {
+            Input.Release(Key.Up);
+        }
+    }
+
+    /// <summary>Holds the hand brake (Space) until the car stands still or the level is complete.</summary>
+    public void BrakeToStop() =>
+        HoldUntil(Key.Space, () => Car.rigid!.Velocity.Length() < 0.05f || Panel == CanvasPanels.LevelComplete, 10, "the hand brake stops the car");
+
     /// <summary>A key pressed and released inside one frame, then a frame to let it act.</summary>
     public void Tap(Key key)
     {

@@ -25,6 +25,8 @@ public sealed partial class GameManager
 
     public void OnLevelComplete()
     {
+        if (attemptOver)
+            return;
         var input = InputSystem;
         if (input is not null)
         {
@@ -123,6 +125,20 @@ public sealed partial class GameManager
         var car = PlayerCar;
         if (car is null || car.currentHealth != 0)
             return;
+        EndAttempt(car);
+    }
+
+    /// <summary>True from game over until the next level: the attempt has ended and the bay no longer counts.</summary>
+    public bool attemptOver;
+
+    /// <summary>
+    /// Game over is final: the panel and the event, then the car no longer answers its controls (its wheels let go of
+    /// the throttle and brake) and reaching the bay stores nothing.
+    /// </summary>
+    private void EndAttempt(VehicleController2021 car)
+    {
+        attemptOver = true;
+        car.StopDriving();
         canvasManager?.SwitchCanvas(CanvasPanels.GameOver);
         Constant.LogEvent("Level_Failed_" + (levelIndex + 1).ToString(CultureInfo.InvariantCulture));
     }
@@ -152,6 +168,7 @@ public sealed partial class GameManager
         if (car is not null)
             car.canControll = false;
         skipeIntro = false;
+        attemptOver = false;
         if (isTutorial)
             StartGame();
         else

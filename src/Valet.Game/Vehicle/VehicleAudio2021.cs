@@ -52,6 +52,13 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
         }
     }
 
+    // Switching the car off (the next level does) stops its sources: the engine starts again with the car.
+    protected override void OnEnabled()
+    {
+        if (IsStarted && audioSource is not null && !audioSource.IsPlaying)
+            audioSource.Play();
+    }
+
     public void OnCollisionEnter(Collision collision) =>
         Crash(collision.SceneObject, collision.Collider is BoxCollider || collision.SceneObject.GetComponent<BoxCollider>() is not null,
             collision.RelativeVelocity);

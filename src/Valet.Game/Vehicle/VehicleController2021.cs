@@ -55,6 +55,14 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
     public int DownForce = 25;
     public float nextGearSpeed = 300;
 
+    /// <summary>The body's footprint on the ground, metres across and along; the bay must hold all of it.</summary>
+    public float bodyWidth = 1.8f;
+    public float bodyLength = 4.5f;
+
+    private Collider? parkingSpot;
+    private int parkingSpotOverlaps;
+    private float parkedSeconds;
+
     protected override void OnStart()
     {
         StartRoutine(GearChanging());
@@ -69,6 +77,15 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
         }
         audioCar = GetComponent<VehicleAudio2021>();
     }
+
+    // The next level switches the car off and on again, which stops its routines: the gearbox starts again with the car.
+    protected override void OnEnabled()
+    {
+        if (IsStarted)
+            StartRoutine(GearChanging());
+    }
+
+    protected override void OnDisabled() => ForgetParkingSpot();
 
     protected override void OnFixedStep()
     {
@@ -92,6 +109,38 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
             steeringWheel.Rotation = Transform.Rotation * EulerMath.FromEuler(SteeringColumnTilt, 0, -Wheel_Colliders[0].SteerAngle);
 
         rigid.AddForce(-Vector3.Transform(Vector3.UnitY, rigid.Rotation) * currentSpeed * DownForce, ForceMode.Force);
+        JudgeParking();
+    }
+
+    /// <summary>
+    /// The parking trigger only says the car has reached the bay: the level completes once the whole car stands in the
+    /// painted lines, lined up with them, for half a second.
+    /// </summary>
+    private void JudgeParking()
+    {
+        if (parkingSpot is null || rigid is null || rigid.IsKinematic)
+            return;
+        if (!parkingSpot.Enabled || !parkingSpot.IsActiveAndEnabled)
+        {
+            ForgetParkingSpot();
+            return;
+        }
+        var footprint = ParkingRule.Footprint(rigid.Position, Vector3.Transform(Vector3.UnitZ, rigid.Rotation), bodyWidth, bodyLength);
+        var standing = rigid.Velocity.Length() < ParkingRule.StillSpeed && ParkingRule.InBay(footprint, ParkingSpot.BayOf(parkingSpot));
+        parkedSeconds = standing ? parkedSeconds + Host.Time.FixedDeltaTime : 0;
+        if (parkedSeconds + 1e-4f < ParkingRule.StillSeconds)
+            return;
+        var spot = parkingSpot;
+        ForgetParkingSpot();
+        LevelEvents.instance?.OnLevelComplete();
+        spot.Enabled = false;
+    }
+
+    private void ForgetParkingSpot()
+    {
+        parkingSpot = null;
+        parkingSpotOverlaps = 0;
+        parkedSeconds = 0;
     }
 
     public void VehicleEngine()
@@ -134,12 +183,21 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
     {
         if (other.SceneObject.Tag != LevelCompleteTag)
             return;
-        LevelEvents.instance?.OnLevelComplete();
-        other.Enabled = false;
+        // Each of the shell's boxes enters on its own; the car is at the bay while any of them is inside.
+        if (parkingSpot != other)
+        {
+            ForgetParkingSpot();
+            parkingSpot = other;
+        }
+        parkingSpotOverlaps++;
     }
 
     public void OnTriggerExit(Collider other)
     {
+        if (other != parkingSpot)
+            return;
+        if (--parkingSpotOverlaps <= 0)
+            ForgetParkingSpot();
     }
 
     public void Move(float motor, float steer, bool hand)
@@ -147,6 +205,19 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
         throttleInput = motor;
         steerInput = steer;
         handBrake = hand;
+    }
+
+    /// <summary>Takes the car from its driver: no more control, throttle off and every wheel braking as when coasting.</summary>
+    public void StopDriving()
+    {
+        canControll = false;
+        throttleInput = 0;
+        handBrake = false;
+        foreach (var wheel in Wheel_Colliders)
+        {
+            wheel.MotorTorque = 0;
+            wheel.BrakeTorque = brakePower / 5;
+        }
     }
 
     public void LightIntensity(int type, float value)

@@ -317,13 +317,18 @@ internal static class AutopilotCommand
                 json.WriteString("outcome", o.Outcome);
                 json.WriteNumber("health", MathF.Round(o.Health, 2) + 0f);
                 json.WriteNumber("in_bay", MathF.Round(o.InBay, 3) + 0f);
-                json.WriteNumber("speed_mps", MathF.Round(o.SpeedMetresPerSecond, 3) + 0f);
+                json.WriteNumber("speed_mps", Math.Round(r.SpeedMps, 3));
                 json.WriteStartArray("position");
                 json.WriteNumberValue(MathF.Round(o.Position.X, 3) + 0f);
                 json.WriteNumberValue(MathF.Round(o.Position.Y, 3) + 0f);
                 json.WriteNumberValue(MathF.Round(o.Position.Z, 3) + 0f);
                 json.WriteEndArray();
                 json.WriteNumber("heading_deg", MathF.Round(o.HeadingDegrees, 2) + 0f);
+            }
+            else
+            {
+                json.WriteNumber("in_bay", r.InBay ? 1 : 0);
+                json.WriteNumber("speed_mps", Math.Round(r.SpeedMps, 3));
             }
             json.WriteEndObject();
         }
@@ -340,7 +345,11 @@ internal static class AutopilotCommand
             return (new AutopilotResult(e.GetProperty("level").GetInt32(), e.GetProperty("name").GetString() ?? "", e.GetProperty("car").GetInt32(),
                 e.GetProperty("completed").GetBoolean(), e.GetProperty("stars").GetInt32(), e.GetProperty("crashes").GetInt32(),
                 (float)e.GetProperty("sim_seconds").GetDouble(), e.GetProperty("plans").GetInt32(),
-                reason.ValueKind == JsonValueKind.Null ? null : reason.GetString(), Game.Replays.RunOutcome.FromJson(e)), e.GetProperty("wall_ms").GetInt64());
+                reason.ValueKind == JsonValueKind.Null ? null : reason.GetString(),
+                // in_bay is the share of the car inside the lines; the whole car is in at 1.
+                e.TryGetProperty("in_bay", out var inBay) && inBay.GetDouble() >= 0.999,
+                e.TryGetProperty("speed_mps", out var speed) ? (float)speed.GetDouble() : 0,
+                Game.Replays.RunOutcome.FromJson(e)), e.GetProperty("wall_ms").GetInt64());
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
         {
@@ -362,8 +371,10 @@ internal static class AutopilotCommand
             json.WriteNumber("crashes", results.Sum(r => r.Result.Crashes));
             json.WriteNumber("sim_seconds", Math.Round(results.Sum(r => r.Result.SimSeconds), 1));
             json.WriteNumber("wall_ms", wallMs);
+            json.WriteNumber("in_bay", results.Count(r => r.Result.InBay));
+            json.WriteNumber("max_speed_mps", Math.Round(results.Count == 0 ? 0 : results.Max(r => r.Result.SpeedMps), 3));
             json.WriteStartArray("failed");
-            foreach (var r in results.Where(r => !r.Result.Completed || r.Result.Stars < 3 || r.Result.Crashes > 0))
+            foreach (var r in results.Where(r => !r.Result.Completed || r.Result.Stars < 3 || r.Result.Crashes > 0 || !r.Result.InBay))
                 json.WriteNumberValue(r.Result.Level);
             json.WriteEndArray();
             json.WriteEndObject();

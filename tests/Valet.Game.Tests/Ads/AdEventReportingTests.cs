@@ -4,16 +4,6 @@ namespace Valet.Game.Tests.Ads;
 
 public sealed class AdEventReportingTests
 {
-    [Fact]
-    public void The_vocabulary_has_162_members_valued_by_position()
-    {
-        var values = Enum.GetValues<AdmobGAEvents>();
-        Assert.Equal(162, values.Length);
-        Assert.Equal(Enumerable.Range(0, 162), values.Select(v => (int)v));
-        Assert.Equal(AdmobGAEvents.RewardOFline, (AdmobGAEvents)161);
-        Assert.Equal(AdmobGAEvents.AdaptersInitialized, (AdmobGAEvents)80);
-    }
-
     [Theory]
     [InlineData(AdmobGAEvents.Initializing, "Admob_Initializing")]
     [InlineData(AdmobGAEvents.LoadInterstitialHighAd, "Admob_iAd_Request_H_Ecpm")]

@@ -8,15 +8,26 @@ namespace Valet.Game.Tests.Gameplay;
 public sealed class PlayFlowTests
 {
     [Fact]
-    public void The_first_tutorial_level_is_parked_by_holding_the_accelerator_and_scores_three_stars()
+    public void The_first_tutorial_level_is_parked_with_the_accelerator_and_the_brake_and_scores_three_stars()
     {
         using var play = new PlayRig(s => PlayRig.Progress(s, level: 0, cleared: 0, tutorial: 1));
         Assert.Equal(CanvasPanels.TutorialLevel1, play.Panel);
         Assert.Same(play.Game.TutorialController1, play.Game.InputSystem);
 
-        play.Control("GO").Press();
-        Assert.True(play.Host.RunUntil(() => play.Panel == CanvasPanels.LevelComplete, 60 * 12), "the car never reached the bay");
-        play.Control("GO").Release();
+        // GO at a walking pace up to the bay's middle (z 26), then BRAKE until the bay takes the car.
+        var go = play.Control("GO");
+        Assert.True(play.Host.RunUntil(() =>
+        {
+            if (play.Car.rigid!.Velocity.Length() < 2f)
+                go.Press();
+            else
+                go.Release();
+            return play.Car.rigid.Position.Z > 25.4f;
+        }, 60 * 30), "the car never reached the bay");
+        go.Release();
+        play.Control("BRAKE").Press();
+        Assert.True(play.Host.RunUntil(() => play.Panel == CanvasPanels.LevelComplete, 60 * 4), "the bay never took the car");
+        play.Control("BRAKE").Release();
 
         Assert.Equal(3, play.Store.GetInt(PrefKeys.LevelStars(0)));
         Assert.Equal(0, play.Store.GetInt(PrefKeys.LevelsCleared));
@@ -63,14 +74,14 @@ public sealed class PlayFlowTests
     }
 
     [Fact]
-    public void Five_hard_crashes_end_the_attempt_on_the_game_over_panel_and_a_sixth_sends_nothing()
+    public void Five_hard_crashes_end_the_attempt_on_the_game_over_panel_and_the_car_drives_no_more()
     {
         using var play = new PlayRig(s => PlayRig.Progress(s, level: 2, cleared: 2, tutorial: 0), PlayRig.TestLevels(3));
         play.Button(ButtonType.Skip).OnClick();
         var input = play.Game.InputSystem!;
 
         // Into the wall ahead, back off, and again.
-        for (var crash = 1; crash <= 6; crash++)
+        for (var crash = 1; crash <= 5; crash++)
         {
             play.Control("GO").Press();
             Assert.True(play.Host.RunUntil(() => play.Car.currentHealth <= 100 - 20 * crash, 60 * 8), $"crash {crash} did not happen");
@@ -88,9 +99,13 @@ public sealed class PlayFlowTests
         }
 
         Assert.Equal(CanvasPanels.GameOver, play.Panel);
+        // GO again towards the wall: the car no longer answers, so no sixth crash.
+        play.Control("GO").Press();
+        play.Seconds(4);
+        play.Control("GO").Release();
         Assert.Single(play.Events.Events, e => e == "Level_Failed_3");
-        Assert.Equal("-20", play.Game.carDamageText!.Text);
-        Assert.Equal(150 - 6 * 25, play.Game.hitPoints);
+        Assert.Equal("0", play.Game.carDamageText!.Text);
+        Assert.Equal(150 - 5 * 25, play.Game.hitPoints);
     }
 
     [Fact]

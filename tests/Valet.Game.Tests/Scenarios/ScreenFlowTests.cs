@@ -65,3 +65,26 @@ public sealed class BetweenLevelsTests
         Assert.Equal(1, interstitials.Sum(a => a.ShowCalls));
     }
 }
+
+public sealed class AdReportingInPlayTests
+{
+    [Fact]
+    public void A_level_and_the_way_to_the_next_report_only_names_of_the_ad_vocabulary()
+    {
+        using var s = Scenario.Play(level: 3);
+        s.RunUntil(() => s.Panel == CanvasPanels.CarController, 15, "the intro hands over to the driving panel");
+        s.Game.OnLevelComplete();
+        s.Seconds(5);
+        foreach (var ad in s.Network.Created.Where(a => !a.Loaded))
+            ad.Fill();
+        s.Frames(2);
+        s.Press("Next");
+        s.Seconds(4);
+
+        var vocabulary = Enum.GetValues<Valet.Game.Ads.AdmobGAEvents>().Select(Valet.Game.Ads.AdmobGA_Helper.EventNameOf).OfType<string>().ToHashSet();
+        var reported = s.DesignEvents.Events.Where(e => e.StartsWith("Admob_", StringComparison.Ordinal)).ToList();
+        Assert.Contains("Admob_iAd_Request_H_Ecpm", reported);
+        Assert.Contains("Admob_MB_ShowCall_H_Ecpm", reported);
+        Assert.All(reported, e => Assert.Contains(e, vocabulary));
+    }
+}

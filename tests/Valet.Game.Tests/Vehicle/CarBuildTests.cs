@@ -4,6 +4,7 @@ using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Game.Content.Cars;
+using Valet.Game.Gameplay;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Tests.Vehicle;
@@ -108,31 +109,43 @@ public sealed class CarBuildTests
     }
 
     [Fact]
-    public void The_parking_spot_completes_the_level_once_and_then_goes_quiet()
+    public void The_parking_spot_completes_the_level_once_the_car_stands_in_it_and_then_goes_quiet()
     {
         using var rig = new CarRig();
         var spot = rig.Host.CreateObject("spot");
         spot.Tag = VehicleController2021.LevelCompleteTag;
-        spot.Transform.Position = new Vector3(0, 0.75f, 9);
+        spot.Transform.Position = new Vector3(0, 0.75f, 12);
         var volume = spot.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(3, 1.5f, 2);
-        var other = rig.Host.CreateObject("other volume");
-        other.Transform.Position = new Vector3(0, 0.75f, 4);
-        var otherVolume = other.AddComponent<BoxCollider>();
-        otherVolume.IsTrigger = true;
-        otherVolume.Size = new Vector3(3, 1.5f, 1);
+        volume.Size = new Vector3(2.4f, 1.5f, 4.4f);
+        spot.AddComponent<ParkingSpot>().bay = new GroundRect(0, 12, 0, 3.4f, 6f);
 
+        // Through the bay without stopping: nothing.
         rig.Car.Controller.canControll = true;
         rig.Car.Controller.Move(0.4f, 0, false);
-        Assert.True(rig.Host.RunUntil(() => rig.Car.Body.Position.Z > 12, 600));
+        Assert.True(rig.Host.RunUntil(() => rig.Car.Body.Position.Z > 20, 600));
+        Assert.Empty(rig.Level.Calls);
+
+        // Back into it and stand still: the bay takes the car, once.
+        rig.Car.Controller.Move(0, 0, true);
+        Assert.True(rig.Host.RunUntil(() => rig.Car.Body.Velocity.Length() < 0.05f, 600));
+        // Backing at a crawl: under two metres a second on the throttle, coasting above.
+        Assert.True(rig.Host.RunUntil(() =>
+        {
+            rig.Car.Controller.Move(rig.Car.Body.Velocity.Length() < 1.5f ? -0.5f : 0, 0, false);
+            return rig.Car.Body.Position.Z < 12.6f;
+        }, 1800));
+        rig.Car.Controller.Move(0, 0, true);
+        Assert.True(rig.Host.RunUntil(() => rig.Level.Calls.Count > 0, 300), $"at {rig.Car.Body.Position} going {rig.Car.Body.Velocity.Length()}");
         Assert.Equal(["OnLevelComplete"], rig.Level.Calls);
         Assert.False(volume.Enabled);
-        Assert.True(otherVolume.Enabled);
 
-        // Back through the spot: it no longer reacts.
-        rig.Car.Controller.Move(-1, 0, false);
+        rig.Car.Controller.Move(-0.6f, 0, false);
         Assert.True(rig.Host.RunUntil(() => rig.Car.Body.Position.Z < 6, 900));
+        rig.Car.Controller.Move(0.6f, 0, false);
+        Assert.True(rig.Host.RunUntil(() => rig.Car.Body.Position.Z > 12, 900));
+        rig.Car.Controller.Move(0, 0, true);
+        rig.Steps(100);
         Assert.Equal(["OnLevelComplete"], rig.Level.Calls);
     }
 

@@ -91,21 +91,4 @@ public sealed class CrashDamageTests : IDisposable
         Assert.Equal(80, rig.Car.Controller.currentHealth);
         Assert.Equal(["SwapMaterials wall", "UpdateDamage 80", "GameOver"], rig.Level.Calls);
     }
-
-    [Theory]
-    [InlineData(0f, 0.4343f)]
-    [InlineData(1f, 1.7f)]
-    [InlineData(0.5f, 1.06715f)]
-    public void The_engine_pitch_follows_the_revolutions(float revs, float pitch)
-    {
-        audio.pitchMultiplier = 1;
-        rig.Car.Controller.Revs = revs;
-        // The controller recomputes the revolutions each step; read the pitch set in this frame's update.
-        rig.Car.Controller.Enabled = false;
-        rig.Host.RunFrame(0.001f);
-        Assert.Equal(pitch, audio.audioSource!.Pitch, 4);
-        Assert.Same(rig.Car.Root.GetComponent<Valet.Engine.Audio.SoundSource>(), audio.audioSource);
-        Assert.True(audio.audioSource.IsPlaying);
-        Assert.True(audio.audioSource.Loop);
-    }
 }

@@ -65,6 +65,8 @@ public static class CarFactory
         controller.gearsPower = [.. tuning.GearsPower];
         controller.numberOfGears = tuning.NumberOfGears;
         controller.maxSteer = tuning.MaxSteer;
+        controller.bodyWidth = tuning.Shape.Width;
+        controller.bodyLength = tuning.Shape.Length;
         controller.brakeLights = brakeLights;
         controller.reverseLights = reverseLights;
 

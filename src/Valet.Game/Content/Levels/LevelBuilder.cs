@@ -104,13 +104,14 @@ public sealed class LevelBuilder
         Render(host.CreateObject("bay glow", o.Transform), fill.Build("bay glow"), looks.BayGlow);
         Render(host.CreateObject("bay beacon", o.Transform), Beacon(bay), looks.BayGlow);
 
-        // The trigger is a little smaller than the painted bay: the car must be in it, not just touch it.
+        // The trigger tells the car it has reached the bay; the painted lines decide whether it is parked.
         var trigger = host.CreateObject("parking spot", o.Transform);
         trigger.Tag = VehicleController2021.LevelCompleteTag;
         trigger.Transform.LocalPosition = new Vector3(0, 0.75f, 0);
         var box = trigger.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(MathF.Max(bay.Width - 1.0f, 1f), 1.5f, MathF.Max(bay.Length - 1.6f, 2f));
+        trigger.AddComponent<ParkingSpot>().bay = new GroundRect(bay.Position.X, bay.Position.Z, bay.Yaw, bay.Width, bay.Length);
     }
 
     /// <summary>

@@ -27,6 +27,12 @@ public sealed class AutopilotDriver : Component
     private const float StrayDistance = 0.8f;
     private const float StuckSeconds = 2.5f;
     private const int MaxPlans = 12;
+    private const float DeepGoalMargin = 0.15f;
+    private const float DeepGoalHeadingDegrees = 3f;
+
+    // Once the car stands this deep in the bay's lines, it waits there on the brake for the bay to take it.
+    private const float StandMargin = 0.02f;
+    private const float StandHeadingDegrees = 12f;
 
     private readonly Pedal accelerator = new();
     private readonly Pedal brake = new();
@@ -58,12 +64,28 @@ public sealed class AutopilotDriver : Component
     /// <summary>A path from the pose with as much room as can be had: the usual margin, else less and less.</summary>
     public static PlannedPath? PlanFrom(ParkingPlanner planner, PlanPose pose)
     {
-        foreach (var (margin, expansions) in ReplanMargins)
+        // First a path that ends deep in the bay and square to it, so the car's drift from the path still leaves it
+        // parked; then one that ends anywhere the game counts as parked with a little to spare.
+        foreach (var (goalMargin, goalHeading) in new[] { (DeepGoalMargin, DeepGoalHeadingDegrees), (ParkingPlanner.GoalMargin, ParkingPlanner.GoalHeadingDegrees) })
         {
-            if (planner.Plan(pose, margin, expansions) is { } found)
-                return found;
+            foreach (var (margin, expansions) in ReplanMargins)
+            {
+                if (planner.Plan(pose, margin, expansions, goalMargin, goalHeading) is { } found)
+                    return found;
+            }
         }
-        return null;
+        // Boxed in (a car that ended crooked between two others): shorter moves find the shuffle out.
+        foreach (var step in new[] { ParkingPlanner.Step / 2, ParkingPlanner.Step / 4 })
+        {
+            foreach (var margin in new[] { 0.08f, 0.04f, 0.02f })
+            {
+                if (planner.Plan(pose, margin, 250_000, ParkingPlanner.GoalMargin, ParkingPlanner.GoalHeadingDegrees, step) is { } found)
+                    return found;
+            }
+        }
+        // A car that already grazes something (a body over a kerb) may move as close as it is now, and no closer.
+        var room = planner.Car.Room(planner.Map, pose);
+        return room < 0.02f ? planner.Plan(pose, room - 0.02f, 250_000, ParkingPlanner.GoalMargin, ParkingPlanner.GoalHeadingDegrees, ParkingPlanner.Step / 2) : null;
     }
 
     /// <summary>The rear-axle pose of a car at the level's spawn: the origin, facing +Z.</summary>
@@ -102,6 +124,11 @@ public sealed class AutopilotDriver : Component
 
         planner ??= PlannerFor(game, car);
         var pose = PoseOf(car);
+        if (planner.IsParked(pose, StandMargin, StandHeadingDegrees))
+        {
+            Halt();
+            return;
+        }
         if (path is null && !Replan(pose))
             return;
 
@@ -215,7 +242,7 @@ public sealed class AutopilotDriver : Component
         {
             GaveUp = true;
             LetGoOfEverything();
-            Host.Log.Warning($"autopilot: no path from ({pose.X:0.0}, {pose.Z:0.0})");
+            Host.Log.Warning($"autopilot: no path from ({pose.X:0.0}, {pose.Z:0.0}) heading {pose.Heading * 180 / MathF.PI:0}°{(planner!.IsParked(pose, 0, ParkingRule.HeadingToleranceDegrees) ? ", inside the lines" : "")}");
             return false;
         }
         Host.Log.Info($"autopilot: plan {Plans} from ({pose.X:0.0}, {pose.Z:0.0}): {path.Length:0.0} m, {path.DirectionChanges} changes of direction");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Logging;
@@ -33,6 +34,8 @@ public sealed class AutopilotRun : IDisposable
     private InputTake? take;
     private int frames;
     private bool skipped;
+    private bool endInBay;
+    private float endSpeed;
 
     /// <param name="levels">The level catalog of the play scene.</param>
     /// <param name="levelNumber">Level number, 1 … levels.Count.</param>
@@ -118,6 +121,20 @@ public sealed class AutopilotRun : IDisposable
             Driver = Host.CreateObject("autopilot").AddComponent<AutopilotDriver>();
             Driver.controls = Controls;
         }
+        if (!Finished)
+            WatchTheCar(game);
+    }
+
+    // The car as it was in the last frame of the attempt: completing freezes it, so that frame tells how it parked.
+    private void WatchTheCar(GameManager game)
+    {
+        var car = game.PlayerController;
+        if (car?.rigid is not { } body)
+            return;
+        var footprint = ParkingRule.Footprint(body.Position, Vector3.Transform(Vector3.UnitZ, body.Rotation), car.bodyWidth, car.bodyLength);
+        var bay = level.Bay;
+        endInBay = ParkingRule.InBay(footprint, new GroundRect(bay.Position.X, bay.Position.Z, bay.Yaw, bay.Width, bay.Length));
+        endSpeed = body.Velocity.Length();
     }
 
     /// <summary>Runs headless frames of 1/60 s until the run ends, and tells how it went.</summary>
@@ -138,7 +155,8 @@ public sealed class AutopilotRun : IDisposable
         var completed = reason == "";
         var stars = completed ? Host.Store.GetInt(PrefKeys.LevelStars(level.Index)) : 0;
         var crashes = game is null ? 0 : Math.Max(0, (150 - game.hitPoints) / Math.Max(1, game.PlayerController?.carHitPoint ?? 25));
-        return new AutopilotResult(level.Number, level.Name, car, completed, stars, crashes, (float)Host.Time.UnscaledTime, Driver?.Plans ?? 0, completed ? null : reason, RunOutcome.Of(Host));
+        return new AutopilotResult(level.Number, level.Name, car, completed, stars, crashes, (float)Host.Time.UnscaledTime, Driver?.Plans ?? 0, completed ? null : reason,
+            endInBay, endSpeed, RunOutcome.Of(Host) with { SpeedMetresPerSecond = endSpeed });
     }
 
     /// <summary>"" when parked, a reason when the run failed, null while it goes on.</summary>

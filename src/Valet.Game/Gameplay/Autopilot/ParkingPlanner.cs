@@ -6,19 +6,26 @@ namespace Valet.Game.Gameplay.Autopilot;
 /// Finds a drivable path for a car from a pose into a level's bay: a search over rear-axle position and heading whose
 /// moves are short arcs at full and half lock and straights, forwards and backwards, that keeps the car's discs clear
 /// of everything, prefers driving forwards and few changes of direction, and is guided by the distance to the bay
-/// around the obstacles. The car is parked when its middle is well inside the bay's trigger, facing either way along it.
+/// around the obstacles. A path ends with the whole car inside the bay's lines with room to spare, lined up with them
+/// (either way), so that the car the autopilot stops there is parked by the game's rule.
 /// </summary>
 public sealed class ParkingPlanner
 {
     private const float Grid = 0.5f;
     private const int Headings = 72;
-    private const float Step = 1.0f;
+    /// <summary>Length of one move of the search, metres; tight spots are searched with shorter moves.</summary>
+    public const float Step = 1.0f;
     private const float Sample = 0.25f;
     private const float ReverseCost = 1.6f;
     private const float SwitchCost = 4f;
     private const float SteerChangeCost = 0.15f;
     private const float HeuristicWeight = 1.8f;
-    private const float HeadingTolerance = 9f * MathF.PI / 180f;
+
+    /// <summary>Room the path's end keeps between the car's corners and the bay's lines, metres.</summary>
+    public const float GoalMargin = 0.08f;
+
+    /// <summary>How far the path's end may be turned from the bay's axis, degrees.</summary>
+    public const float GoalHeadingDegrees = 8f;
 
     private readonly int cellsX;
     private readonly int cellsZ;
@@ -28,6 +35,8 @@ public sealed class ParkingPlanner
     private readonly float bayYaw;
     private readonly float bayHalfWidth;
     private readonly float bayHalfLength;
+    private readonly GroundRect bayLines;
+    private (float Margin, float HeadingDegrees) goal = (GoalMargin, GoalHeadingDegrees);
 
     public ParkingPlanner(LevelDefinition level, CarFootprint car)
     {
@@ -35,7 +44,8 @@ public sealed class ParkingPlanner
         Map = new ParkingMap(level);
         var bay = level.Bay;
         (bayX, bayZ, bayYaw) = (bay.Position.X, bay.Position.Z, bay.Yaw * MathF.PI / 180f);
-        // The car's middle must be this deep inside the trigger (bay width − 1.0 by length − 1.6).
+        bayLines = new GroundRect(bay.Position.X, bay.Position.Z, bay.Yaw, bay.Width, bay.Length);
+        // Where the guiding distances count as reached.
         bayHalfWidth = MathF.Max(0.15f, (bay.Width - 1.0f) / 2 - 0.55f);
         bayHalfLength = MathF.Max(0.3f, (bay.Length - 1.6f) / 2 - 0.8f);
         cellsX = (int)MathF.Ceiling(Map.Width * ParkingMap.Cell / Grid);
@@ -48,23 +58,26 @@ public sealed class ParkingPlanner
     public CarFootprint Car { get; }
 
     /// <summary>True when a car with its rear axle at the pose counts as parked for the planner.</summary>
-    public bool IsParked(PlanPose pose)
+    public bool IsParked(PlanPose pose) => IsParked(pose, GoalMargin);
+
+    private bool IsGoal(PlanPose pose) => IsParked(pose, goal.Margin, goal.HeadingDegrees);
+
+    /// <summary>True when the car at the pose is inside the bay's lines by <paramref name="margin"/> and lined up with them.</summary>
+    public bool IsParked(PlanPose pose, float margin, float headingDegrees = GoalHeadingDegrees)
     {
         var (cx, cz) = Car.Centre(pose);
-        var (s, c) = MathF.SinCos(bayYaw);
-        var dx = cx - bayX;
-        var dz = cz - bayZ;
-        var lx = dx * c - dz * s;
-        var lz = dx * s + dz * c;
-        if (MathF.Abs(lx) > bayHalfWidth || MathF.Abs(lz) > bayHalfLength)
-            return false;
-        var off = Wrap(pose.Heading - bayYaw);
-        return MathF.Abs(off) <= HeadingTolerance || MathF.PI - MathF.Abs(off) <= HeadingTolerance;
+        var car = new GroundRect(cx, cz, pose.Heading * 180f / MathF.PI, Car.Shape.Width, Car.Shape.Length);
+        return ParkingRule.DeepInBay(car, bayLines, margin, headingDegrees);
     }
 
     /// <summary>A path from <paramref name="start"/> into the bay keeping <paramref name="margin"/> metres of room, or null.</summary>
-    public PlannedPath? Plan(PlanPose start, float margin, int maxExpansions = 250_000)
+    /// <remarks>
+    /// The path ends with the car's corners <paramref name="goalMargin"/> metres inside the lines and its heading within
+    /// <paramref name="goalHeadingDegrees"/> of their axis: the stricter, the less the real car's drift from the path matters.
+    /// </remarks>
+    public PlannedPath? Plan(PlanPose start, float margin, int maxExpansions = 250_000, float goalMargin = GoalMargin, float goalHeadingDegrees = GoalHeadingDegrees, float step = Step)
     {
+        goal = (goalMargin, goalHeadingDegrees);
         var kappas = new[] { -1f, -0.5f, 0f, 0.5f, 1f }.Select(k => k / Car.MinTurnRadius).ToArray();
         var nodes = new List<Node> { new(start, 0, -1, 0, 0, false) };
         var best = new float[cellsX * cellsZ * Headings];
@@ -80,7 +93,7 @@ public sealed class ParkingPlanner
             if (closed[key])
                 continue;
             closed[key] = true;
-            if (IsParked(node.Pose))
+            if (IsGoal(node.Pose))
                 return Build(nodes, index, expanded);
             if (++expanded > maxExpansions)
                 break;
@@ -89,13 +102,14 @@ public sealed class ParkingPlanner
                 for (var k = 0; k < kappas.Length; k++)
                 {
                     var kappa = kappas[k];
-                    var end = Drive(node.Pose, kappa, reverse ? -Step : Step, margin, out var parkedOnTheWay);
+                    var end = Drive(node.Pose, kappa, reverse ? -step : step, margin, out var travelled, out var parkedOnTheWay);
                     if (end is not { } pose)
                         continue;
                     var childKey = Key(pose);
                     if (closed[childKey])
                         continue;
-                    var cost = node.Cost + Step * (reverse ? ReverseCost : 1f) + Step * 0.1f * MathF.Abs(kappa) * Car.MinTurnRadius;
+                    var length = MathF.Abs(travelled);
+                    var cost = node.Cost + length * (reverse ? ReverseCost : 1f) + length * 0.1f * MathF.Abs(kappa) * Car.MinTurnRadius;
                     if (index != 0 && node.Reverse != reverse)
                         cost += SwitchCost;
                     if (index != 0 && node.Kappa != kappa)
@@ -103,7 +117,7 @@ public sealed class ParkingPlanner
                     if (best[childKey] <= cost)
                         continue;
                     best[childKey] = cost;
-                    nodes.Add(new Node(pose, cost, index, kappa, reverse ? -Step : Step, reverse));
+                    nodes.Add(new Node(pose, cost, index, kappa, travelled, reverse));
                     var h = parkedOnTheWay ? 0 : Heuristic(pose);
                     open.Enqueue(nodes.Count - 1, cost + HeuristicWeight * h);
                 }
@@ -124,18 +138,32 @@ public sealed class ParkingPlanner
             heading);
     }
 
-    private PlanPose? Drive(PlanPose from, float kappa, float distance, float margin, out bool parked)
+    // Drives one move in samples; a move that passes through the bay ends in the middle of its parked stretch, so the
+    // path stops where the car is deepest in the lines. Returns null when the car would touch something.
+    private PlanPose? Drive(PlanPose from, float kappa, float distance, float margin, out float travelled, out bool parked)
     {
+        travelled = distance;
         parked = false;
         var samples = (int)MathF.Ceiling(MathF.Abs(distance) / Sample);
+        int firstParked = -1, lastParked = -1;
         for (var i = 1; i <= samples; i++)
         {
             var p = Advance(from, kappa, distance * i / samples);
             if (!Car.Fits(Map, p, margin))
                 return null;
-            parked |= IsParked(p);
+            if (IsGoal(p))
+            {
+                if (firstParked < 0)
+                    firstParked = i;
+                lastParked = i;
+            }
+            else if (firstParked >= 0)
+                break;
         }
-        var end = Advance(from, kappa, distance);
+        parked = firstParked >= 0;
+        if (parked)
+            travelled = distance * (firstParked + lastParked) / (2f * samples);
+        var end = Advance(from, kappa, travelled);
         return end with { Heading = Wrap(end.Heading) };
     }
 
