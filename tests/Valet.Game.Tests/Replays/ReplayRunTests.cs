@@ -19,9 +19,9 @@ public sealed class ReplayRunTests
         {"frame": 5, "down": "R"}
         {"frame": 5, "up": "R"}
         {"frame": 10, "down": "Up"}
-        {"frame": 130, "up": "Up"}
-        {"frame": 130, "down": "Space"}
-        {"frame": 300, "end": true}
+        {"frame": 150, "up": "Up"}
+        {"frame": 150, "down": "Space"}
+        {"frame": 480, "end": true}
         """;
 
     private static readonly Lazy<LevelCatalog> Shipped = new(LevelCatalog.LoadShipped);
