@@ -240,8 +240,8 @@ public static class GameLauncher
         // Made before the first scene so that it survives every load; the splash starts the services. A recorded run's
         // ad network follows the frames and the header's seed, not the settings file.
         using var ads = recording is null
-            ? AdsRuntime.Start(host, paths.DataDir, settingsText, options.Offline, SystemClock.UtcNow)
-            : AdsRuntime.Start(host, paths.DataDir, null, options.Offline, SystemClock.UtcNow, scheduler: recording.Scheduler, seed: new ReplayHeader().AdSeed);
+            ? AdsRuntime.Start(host, paths.DataDir, settingsText, options.Offline, SystemClock.UtcNow, TimeProvider.System)
+            : AdsRuntime.Start(host, paths.DataDir, null, options.Offline, SystemClock.UtcNow, TimeProvider.System, scheduler: recording.Scheduler, seed: new ReplayHeader().AdSeed);
         GameScenes.AddAll(host, ownLevels);
         var scene = host.Scenes.All.First(s => s.Name == sceneName);
         if (scene.Name == PlayScene.Name)

@@ -81,7 +81,7 @@ internal static class ReplayLauncher
             GameSettingsService.Attach(host, settings);
             AppServices.Attach(host, new DesktopAppServices(log));
             var scheduler = new FrameAdScheduler();
-            using var ads = AdsRuntime.Start(host, paths.DataDir, null, header.Offline, SystemClock.UtcNow, scheduler: scheduler, seed: header.AdSeed);
+            using var ads = AdsRuntime.Start(host, paths.DataDir, null, header.Offline, SystemClock.UtcNow, TimeProvider.System, scheduler: scheduler, seed: header.AdSeed);
             GameScenes.AddAll(host);
             var scene = host.Scenes.Find(header.Scene) ?? host.Scenes.All.First(s => string.Equals(s.Name, header.Scene, StringComparison.OrdinalIgnoreCase));
             if (scene.BuildIndex != SplashScene.BuildIndex)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Valet.Engine.Logging;
 
 namespace Valet.Engine.Storage;
@@ -13,8 +12,10 @@ public static class StoreProbe
     /// <paramref name="dir"/> and returns the median, in microseconds. The scratch file is not the player's store and is
     /// deleted afterwards, so pointing this at the data dir is safe. Any thread; blocks for the whole run.
     /// </summary>
-    public static double MeasureMedianSetMicroseconds(string dir, int count)
+    /// <param name="clock">The real-time clock the calls are timed on (the program's).</param>
+    public static double MeasureMedianSetMicroseconds(string dir, int count, TimeProvider clock)
     {
+        ArgumentNullException.ThrowIfNull(clock);
         ArgumentException.ThrowIfNullOrEmpty(dir);
         ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
         Directory.CreateDirectory(dir);
@@ -39,9 +40,9 @@ public static class StoreProbe
             }
             for (var i = 0; i < count; i++)
             {
-                var start = Stopwatch.GetTimestamp();
+                var start = clock.GetTimestamp();
                 store.SetInt(keys[i % keys.Length], i);
-                ticks[i] = Stopwatch.GetTimestamp() - start;
+                ticks[i] = clock.GetTimestamp() - start;
             }
         }
         finally
@@ -51,7 +52,7 @@ public static class StoreProbe
 
         Array.Sort(ticks);
         var median = count % 2 == 1 ? ticks[count / 2] : (ticks[(count / 2) - 1] + ticks[count / 2]) / 2.0;
-        return median * 1_000_000.0 / Stopwatch.Frequency;
+        return median * 1_000_000.0 / clock.TimestampFrequency;
     }
 
     private static void DeleteProbeFiles(string path)

@@ -7,7 +7,6 @@ namespace Valet.Game.Ads;
 public sealed partial class AdmobAdsManager
 {
     private static readonly string[] RadLoadLine = ["ZQ >> Admob:rad:LoadRequest_H_Ecpm", "ZQ >> Admob:rad:LoadRequest_M_Ecpm", "ZQ >> Admob:rad:LoadRequest_L_Ecpm"];
-    private static readonly AdmobGAEvents[] RadLoadReport = [LoadRewardedAd_H_Ecpm, LoadRewardedAd_M_Ecpm, LoadRewardedAd_L_Ecpm];
     private static readonly string[] RadShowLine = ["ZQ >> Admob:rad:ShowCall", "ZQ >> Admob:rad:ShowCall_M_Ecpm", "ZQ >> Admob:rad:ShowCall_L_Ecpm"];
     private static readonly AdmobGAEvents[] RadShowReport = [ShowRewardedAd_H_Ecpm, ShowRewardedAd_M_Ecpm, ShowRewardedAd_L_Ecpm];
     private static readonly string[] RadWillDisplayLine = ["ZQ >> Admob:rad:WillDisplay", "ZQ >> Admob:rad:WillDisplay_M_Ecpm", "ZQ >> Admob:rad:WillDisplay_L_Ecpm"];

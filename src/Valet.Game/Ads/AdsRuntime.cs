@@ -37,9 +37,10 @@ public sealed class AdsRuntime : IDisposable
     /// <param name="settingsJson">The text of settings.json (null when there is none); its "ads" section is read.</param>
     /// <param name="offline">Start with no internet reachability (valet --offline), whatever the settings say.</param>
     /// <param name="utcNow">The wall clock, UTC, for the analytics times.</param>
-    /// <param name="scheduler">Runs the network's work; null: a thread of its own. A recorded or replayed run passes one that follows the frames.</param>
+    /// <param name="networkClock">Real time for the ad network's thread (its answers come after real seconds).</param>
+    /// <param name="scheduler">Runs the network's work instead of its own thread; a recorded or replayed run passes one that follows the frames.</param>
     /// <param name="seed">The network's seed, over the settings file's (a recorded or replayed run's header).</param>
-    public static AdsRuntime Start(GameHost host, string dataDir, string? settingsJson, bool offline, Func<DateTime> utcNow,
+    public static AdsRuntime Start(GameHost host, string dataDir, string? settingsJson, bool offline, Func<DateTime> utcNow, TimeProvider networkClock,
         bool enableTestAds = false, AnalyticsSettings? analytics = null, IAdNetworkScheduler? scheduler = null, int? seed = null)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -57,7 +58,7 @@ public sealed class AdsRuntime : IDisposable
         if (seed is { } s)
             settings = settings with { Seed = s };
         var log = host.Log;
-        var worker = scheduler is null ? new AdNetworkWorkerThread(e => log.Error($"The ad network failed: {e.GetType().Name}: {e.Message}")) : null;
+        var worker = scheduler is null ? new AdNetworkWorkerThread(e => log.Error($"The ad network failed: {e.GetType().Name}: {e.Message}"), networkClock) : null;
         var overlay = AdOverlay.Create(host);
         var network = new LocalAdNetwork(settings, scheduler ?? worker!, overlay);
         var manager = AdmobAdsManager.CreateInScene(host, network, enableTestAds);

@@ -7,6 +7,9 @@ namespace Valet.Game.Analytics;
 /// <summary>The reports of the analytics file: the latest run's events, and its ad waterfall by format and tier.</summary>
 public static class AnalyticsCommands
 {
+    private static readonly string[] WaterfallColumns = ["format", "tier", "requests", "fills", "failures", "show calls", "displayed", "rewards"];
+    private static readonly string[] EventColumns = ["time (UTC)", "service", "event"];
+
     public const string FileName = "analytics.db";
 
     private static readonly (string Code, string Name)[] Formats =
@@ -41,7 +44,7 @@ public static class AnalyticsCommands
             return 0;
         }
         output.WriteLine($"Ad waterfall of run {session.SessionId} (started {Utc(session.StartedUtc)}):");
-        var table = new List<string[]> { new[] { "format", "tier", "requests", "fills", "failures", "show calls", "displayed", "rewards" } };
+        var table = new List<string[]> { WaterfallColumns };
         foreach (var r in rows.Where(r => r.Requests + r.Failures + r.ShowCalls + r.Displayed + (r.Fills ?? 0) + (r.Rewards ?? 0) > 0 || r.Format is "interstitial" or "rewarded video" or "small banner" or "medium banner"))
             table.Add([r.Format, r.Tier, N(r.Requests), N(r.Fills), N(r.Failures), N(r.ShowCalls), N(r.Displayed), N(r.Rewards)]);
         WriteTable(output, table);
@@ -80,7 +83,7 @@ public static class AnalyticsCommands
             return 0;
         }
         output.WriteLine($"Events of run {session.SessionId} ({list.Count} of {session.Events.Count}):");
-        var table = new List<string[]> { new[] { "time (UTC)", "service", "event" } };
+        var table = new List<string[]> { EventColumns };
         table.AddRange(list.Select(e => new[] { Utc(e.UtcTime), e.Service, e.EventName }));
         WriteTable(output, table, leftColumns: 3);
         return 0;

@@ -22,5 +22,5 @@ internal interface ILevelPlayController
     /// <summary>Sets up the next level in place after a delay.</summary>
     void ChangeLevel();
 
-    void SkipIntro(bool skip);
+    void SkipIntro(bool can);
 }

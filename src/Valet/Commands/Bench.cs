@@ -50,7 +50,7 @@ public static class Bench
         var dir = Directory.CreateTempSubdirectory("valet-bench-").FullName;
         try
         {
-            return StoreProbe.MeasureMedianSetMicroseconds(dir, 2000);
+            return StoreProbe.MeasureMedianSetMicroseconds(dir, 2000, TimeProvider.System);
         }
         finally
         {

@@ -181,7 +181,7 @@ internal static class BenchWindow
             GameSettingsService.Attach(host, settings);
             AppServices.Attach(host, new RecordingAppServices());
             var data = Path.Combine(Path.GetTempPath(), "valet-bench");
-            var ads = AdsRuntime.Start(host, data, """{"ads": {"latencySeconds": 0.1}}""", offline: true, () => new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+            var ads = AdsRuntime.Start(host, data, """{"ads": {"latencySeconds": 0.1}}""", offline: true, () => new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc), TimeProvider.System);
             ads.StartServicesNow();
             GameScenes.AddAll(host);
             host.Scenes.LoadScene(t.Scene);

@@ -108,7 +108,7 @@ internal static class ShotsCommand
                 host.Audio = new MixingAudioBackend(new Engine.Audio.SilentAudioBackend());
                 GameSettingsService.Attach(host, GameSettings.Defaults);
                 AppServices.Attach(host, new RecordingAppServices());
-                using var ads = AdsRuntime.Start(host, data, """{"ads": {"latencySeconds": 0.1}}""", offline: false, () => new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+                using var ads = AdsRuntime.Start(host, data, """{"ads": {"latencySeconds": 0.1}}""", offline: false, () => new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc), TimeProvider.System);
                 if (shot.Scene != SplashScene.Name)
                     ads.StartServicesNow();
                 GameScenes.AddAll(host);

@@ -21,7 +21,7 @@ public sealed class AdsRuntimeTests : IDisposable
         var log = new MemoryLog();
         using (var host = new GameHost(new GameHostOptions { Log = log }))
         using (var runtime = AdsRuntime.Start(host, dir, """{"ads": {"latencySeconds": "slow"}}""", offline: true,
-                   () => new DateTime(2026, 12, 23, 6, 0, 0, DateTimeKind.Utc)))
+                   () => new DateTime(2026, 12, 23, 6, 0, 0, DateTimeKind.Utc), TimeProvider.System))
         {
             Assert.Same(runtime.Manager, MediationHandler.GetInstance());
             Assert.True(runtime.Manager.SceneObject.SurvivesSceneLoads);

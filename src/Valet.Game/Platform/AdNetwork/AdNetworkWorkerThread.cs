@@ -1,25 +1,25 @@
-using System.Diagnostics;
-
 namespace Valet.Game.Platform.AdNetwork;
 
 /// <summary>
 /// The local network's own thread: it runs scheduled work in due order, the way a real network raises its callbacks
-/// away from the game's main thread. Delays are measured on a monotonic timer.
+/// away from the game's main thread. Delays are measured on the monotonic timer of the clock the program hands in.
 /// </summary>
 public sealed class AdNetworkWorkerThread : IAdNetworkScheduler, IDisposable
 {
     private readonly object gate = new();
     private readonly PriorityQueue<Action, (long Due, long Order)> queue = new();
-    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly TimeProvider clock;
     private readonly Thread thread;
     private readonly Action<Exception> onError;
     private long order;
     private bool stopping;
 
     /// <param name="onError">Told of work that threw; the thread carries on.</param>
-    public AdNetworkWorkerThread(Action<Exception> onError)
+    /// <param name="clock">Real time, for the delays (the network answers in real seconds, as a real one would).</param>
+    public AdNetworkWorkerThread(Action<Exception> onError, TimeProvider clock)
     {
         this.onError = onError;
+        this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
         thread = new Thread(Run) { IsBackground = true, Name = "local-ad-network" };
         thread.Start();
     }
@@ -30,7 +30,7 @@ public sealed class AdNetworkWorkerThread : IAdNetworkScheduler, IDisposable
     {
         lock (gate)
         {
-            queue.Enqueue(work, (clock.ElapsedTicks + (long)(Math.Max(0, delay.TotalSeconds) * Stopwatch.Frequency), order++));
+            queue.Enqueue(work, (clock.GetTimestamp() + (long)(Math.Max(0, delay.TotalSeconds) * clock.TimestampFrequency), order++));
             Monitor.PulseAll(gate);
         }
     }
@@ -71,10 +71,10 @@ public sealed class AdNetworkWorkerThread : IAdNetworkScheduler, IDisposable
                         return;
                     if (queue.TryPeek(out _, out var key))
                     {
-                        var wait = key.Due - clock.ElapsedTicks;
+                        var wait = key.Due - clock.GetTimestamp();
                         if (wait <= 0)
                             break;
-                        Monitor.Wait(gate, TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency));
+                        Monitor.Wait(gate, TimeSpan.FromSeconds((double)wait / clock.TimestampFrequency));
                     }
                     else
                     {
