@@ -102,10 +102,10 @@ public sealed class CarBuildTests
         var bad = CarCatalog.Get(1) with { Mass = 900 };
         var error = Assert.Throws<ArgumentException>(bad.Validate);
         Assert.Contains("Saloon", error.Message, StringComparison.Ordinal);
-        Assert.Contains("Mass", error.Message, StringComparison.Ordinal);
+        Assert.Contains("mass", error.Message, StringComparison.Ordinal);
 
         var fewGears = CarCatalog.Get(1) with { GearsPower = [1f, 0.5f] };
-        Assert.Contains("GearsPower", Assert.Throws<ArgumentException>(fewGears.Validate).Message, StringComparison.Ordinal);
+        Assert.Contains("gearsPower", Assert.Throws<ArgumentException>(fewGears.Validate).Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -54,22 +54,36 @@ public sealed record CarTuning
     /// <summary>Throws an <see cref="ArgumentException"/> naming the car and the field when a value cannot work.</summary>
     public void Validate()
     {
-        Check(Mass is >= 1200 and <= 2000, nameof(Mass), $"{Mass} kg is outside 1200 … 2000");
-        Check(GearsPower.Count >= NumberOfGears, nameof(GearsPower), $"{GearsPower.Count} entries for {NumberOfGears} gears");
-        Check(NumberOfGears > 0, nameof(NumberOfGears), "needs at least one gear");
-        Check(EnginePower > 0 && BrakePower > 0, nameof(EnginePower), "engine and brake power must be positive");
-        Check(SuspensionFrequency is >= 1f and <= 3f, nameof(SuspensionFrequency), $"{SuspensionFrequency} Hz is outside 1 … 3");
-        Check(DampingRatio is > 0f and <= 1f, nameof(DampingRatio), $"{DampingRatio} is outside 0 … 1");
-        Check(SuspensionTravel > 0 && SuspensionTravel < Shape.WheelRadius * 2, nameof(SuspensionTravel), $"{SuspensionTravel} m");
-        Check(Shape.Wheelbase < Shape.Length && Shape.Track < Shape.Width, nameof(Shape), "wheels stand outside the body");
-        Check(Shape.BodyBottom < Shape.BodyTop && Shape.BodyTop < Shape.CabinTop, nameof(Shape), "body heights are out of order");
-        Check(CenterOfMassHeight > 0 && CenterOfMassHeight < Shape.BodyTop, nameof(CenterOfMassHeight), $"{CenterOfMassHeight} m");
-        Check(MaxSteer is > 0 and < 60, nameof(MaxSteer), $"{MaxSteer}°");
+        if (Problems().FirstOrDefault() is { Field: not null } problem)
+            throw new ArgumentException($"Car '{Name}': {problem.Field}: {problem.Problem}.");
     }
 
-    private void Check(bool ok, string field, string problem)
+    /// <summary>What cannot work in this car, each with the field as its file names it ("suspension.travel").</summary>
+    public IEnumerable<(string Field, string Problem)> Problems()
     {
-        if (!ok)
-            throw new ArgumentException($"Car '{Name}': {field}: {problem}.");
+        if (Mass is < 1200 or > 2000)
+            yield return ("mass", $"{Mass} kg is outside 1200 … 2000");
+        if (NumberOfGears <= 0)
+            yield return ("numberOfGears", "needs at least one gear");
+        if (GearsPower.Count < NumberOfGears)
+            yield return ("gearsPower", $"{GearsPower.Count} entries for {NumberOfGears} gears");
+        if (EnginePower <= 0)
+            yield return ("enginePower", "must be positive");
+        if (BrakePower <= 0)
+            yield return ("brakePower", "must be positive");
+        if (SuspensionFrequency is < 1f or > 3f)
+            yield return ("suspension.frequency", $"{SuspensionFrequency} Hz is outside 1 … 3");
+        if (DampingRatio is <= 0f or > 1f)
+            yield return ("suspension.dampingRatio", $"{DampingRatio} is outside 0 … 1");
+        if (SuspensionTravel <= 0 || SuspensionTravel >= Shape.WheelRadius * 2)
+            yield return ("suspension.travel", $"{SuspensionTravel} m must be more than 0 and less than the wheel's diameter");
+        if (Shape.Wheelbase >= Shape.Length || Shape.Track >= Shape.Width)
+            yield return ("shape", "wheels stand outside the body (wheelbase or track as big as the body)");
+        if (Shape.BodyBottom >= Shape.BodyTop || Shape.BodyTop >= Shape.CabinTop)
+            yield return ("shape", "body heights are out of order (bodyBottom < bodyTop < cabinTop)");
+        if (CenterOfMassHeight <= 0 || CenterOfMassHeight >= Shape.BodyTop)
+            yield return ("centerOfMassHeight", $"{CenterOfMassHeight} m must be above the ground and below the body's top");
+        if (MaxSteer is <= 0 or >= 60)
+            yield return ("maxSteer", $"{MaxSteer}° is outside 0 … 60");
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using System.Text.Json;
 using Valet.Game.Core.Json;
 
 namespace Valet.Game.Content.Levels;
@@ -84,25 +83,8 @@ public static class LevelReader
         catch (JsonReadException e)
         {
             if (level == "?")
-                level = PeekNumber(utf8) ?? level;
+                level = ValidatedJson.PeekWholeNumber(utf8, "number", 1, LevelCount)?.ToString(CultureInfo.InvariantCulture) ?? level;
             throw new LevelFormatException($"{fileName}: level {level}: {e.Path}: {e.Problem}");
-        }
-    }
-
-    /// <summary>The level's number as the text gives it, for the message of a text refused before its fields were read.</summary>
-    private static string? PeekNumber(ReadOnlyMemory<byte> utf8)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(utf8, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return document.RootElement.ValueKind == JsonValueKind.Object
-                && document.RootElement.TryGetProperty("number", out var n) && n.ValueKind == JsonValueKind.Number && n.TryGetInt32(out var number) && number is >= 1 and <= LevelCount
-                ? number.ToString(CultureInfo.InvariantCulture)
-                : null;
-        }
-        catch (JsonException)
-        {
-            return null;
         }
     }
 

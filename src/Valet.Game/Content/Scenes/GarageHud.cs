@@ -35,7 +35,7 @@ internal sealed class GarageHud : Component
 
     /// <summary>What DRIVE says on a locked car.</summary>
     public static string LockedCarQuestion(Car car) =>
-        $"The {CarCatalog.Get(car.carIndex).Name} is locked. Watch {Videos(car.NoOfVideosToUnlock)} to unlock it, or pick another car.";
+        $"The {CarCatalog.Get(car.carIndex).Name} is locked.\nWatch {Videos(car.NoOfVideosToUnlock)} to unlock it,\nor pick another car.";
 
     private readonly List<(SelectedObject Option, SceneObject Badge, UiText Count)> badges = [];
 

@@ -206,7 +206,7 @@ internal sealed class PlayHud
         Bind(TextButton(Host, row, "Home", Calm, new Vector2(260, 380), new Vector2(380, 120)), ButtonType.Home);
         Bind(TextButton(Host, row, "Settings", Panel, new Vector2(0, 220), new Vector2(380, 110)), ButtonType.CanvasSwitch, CanvasPanels.Setting);
         var quit = TextButton(Host, row, "Quit", Stop, new Vector2(0, 80), new Vector2(380, 110));
-        QuitDialog = Dialog(Host, Canvas.Transform, "Quit", "Quit Valet? This level's progress is lost.", "Quit", Stop, "Stay");
+        QuitDialog = Dialog(Host, Canvas.Transform, "Quit", "Quit Valet?\nThis attempt at the level is lost.", "Quit", Stop, "Stay");
         QuitDialog.Confirmed += Host.Quit;
         quit.Clicked += () => QuitDialog.Open();
     }

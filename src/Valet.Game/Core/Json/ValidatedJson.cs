@@ -86,6 +86,27 @@ public static class ValidatedJson
     }
 
     /// <summary>
+    /// A whole number from <paramref name="min"/> to <paramref name="max"/> under <paramref name="key"/> of the top
+    /// object, read leniently (duplicates and odd strings let through), or null: for naming a file's level or car in a
+    /// message about a fault found before the fields were read.
+    /// </summary>
+    public static int? PeekWholeNumber(ReadOnlyMemory<byte> utf8, string key, int min, int max)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(utf8, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = MaxDepth });
+            return document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty(key, out var n)
+                && n.ValueKind == JsonValueKind.Number && n.TryGetInt32(out var number) && number >= min && number <= max
+                ? number
+                : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
     /// <paramref name="read"/>'s answer, or <paramref name="fallback"/> when it finds a problem, which goes to
     /// <paramref name="problem"/>: for files whose parts fall back one by one (settings) rather than fail whole.
     /// </summary>
