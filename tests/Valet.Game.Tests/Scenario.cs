@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Audio;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Logging;
@@ -31,17 +32,61 @@ internal sealed class Scenario : IDisposable
     public const int ScreenWidth = 1280;
     public const int ScreenHeight = 720;
 
-    private Scenario(MemoryKeyValueStore store, GameSettings? settings, IDisplayModes? display = null, LevelCatalog? levels = null)
+    private readonly bool ownsNetwork;
+
+    private Scenario(MemoryKeyValueStore store, GameSettings? settings, IDisplayModes? display = null, LevelCatalog? levels = null,
+        ScriptedAdNetwork? network = null, bool standInPlay = false)
     {
+        ownsNetwork = network is null;
+        Network = network ?? new ScriptedAdNetwork();
+        Network.Reset();
         Store = store;
         Host = new GameHost(new GameHostOptions { Log = Log, Store = Store });
         Host.Input.Backend = Input;
+        Host.Audio = Audio;
         Host.Rendering.Backend = new NullRenderBackend { Width = ScreenWidth, Height = ScreenHeight };
         GameSettingsService.Attach(Host, settings ?? GameSettings.Defaults, display: display);
         AppServices.Attach(Host, App);
         Constant.Attach(Host, new AnalyticsServices(Events, DesignEvents, Primary));
         Ads = AdmobAdsManager.CreateInScene(Host, Network);
-        GameScenes.AddAll(Host, levels);
+        if (standInPlay)
+        {
+            Host.Scenes.Add(SplashScene.Definition);
+            Host.Scenes.Add(MainMenuScene.Definition);
+            Host.Scenes.Add(new SceneDefinition(PlayScene.BuildIndex, PlayScene.Name, h =>
+            {
+                PlayedLevels.Add(h.Store.GetInt(PrefKeys.SelectedLevel));
+                InPlay?.Invoke(h.Store);
+            }));
+        }
+        else
+        {
+            GameScenes.AddAll(Host, levels);
+        }
+    }
+
+    /// <summary>
+    /// The game put together but in no scene yet: load one with <see cref="Load"/>. Reuse <paramref name="store"/> and
+    /// <paramref name="network"/> of an earlier run for a later start; <paramref name="standInPlay"/> puts a stand-in
+    /// in place of the play scene that records what it was asked to play (<see cref="PlayedLevels"/>) and does what
+    /// <see cref="InPlay"/> says a player did there.
+    /// </summary>
+    public static Scenario Run(MemoryKeyValueStore? store = null, ScriptedAdNetwork? network = null, bool standInPlay = true) =>
+        new(store ?? new MemoryKeyValueStore(), null, network: network, standInPlay: standInPlay);
+
+    /// <summary>The garage as <see cref="Menu"/> has it, with the stand-in play scene of <see cref="Run"/>.</summary>
+    public static Scenario MenuWithoutPlay(Action<IKeyValueStore>? progress = null)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefKeys.FirstInstall, 1);
+        store.SetInt(PrefKeys.Tutorial, 0);
+        progress?.Invoke(store);
+        var s = new Scenario(store, null, standInPlay: true);
+        s.Ads.InitAdMobSmiple();
+        s.Load(MainMenuScene.BuildIndex);
+        s.StartAds();
+        s.Seconds(4);
+        return s;
     }
 
     /// <summary>A first start: the splash with its privacy notice, nothing stored.</summary>
@@ -91,7 +136,44 @@ internal sealed class Scenario : IDisposable
         return s;
     }
 
+    /// <summary>
+    /// The play scene over <paramref name="levels"/> (the shipped ones by default) with exactly the progress
+    /// <paramref name="progress"/> stores (see <see cref="Progress"/>): for stories that set up an unusual player.
+    /// </summary>
+    public static Scenario PlayWith(Action<IKeyValueStore> progress, LevelCatalog? levels = null)
+    {
+        var store = new MemoryKeyValueStore();
+        progress(store);
+        var s = new Scenario(store, null, levels: levels);
+        s.Load(PlayScene.BuildIndex);
+        s.Frames(1);
+        return s;
+    }
+
+    /// <summary>Stores a selection and progress as the garage leaves them: level index (0-based), levels cleared, the tutorial state.</summary>
+    public static void Progress(IKeyValueStore store, int level, int cleared, int? tutorial, int car = 1)
+    {
+        store.SetInt(PrefKeys.SelectedCar, car);
+        store.SetInt(PrefKeys.SelectedLevel, level);
+        store.SetInt(PrefKeys.LevelsCleared, cleared);
+        if (tutorial is { } t)
+            store.SetInt(PrefKeys.Tutorial, t);
+    }
+
+    /// <summary>A catalog of small test levels: a wall 12 m ahead of the spawn to crash into, and the bay off to the right.</summary>
+    public static LevelCatalog TestLevels(int count) => LevelCatalog.FromFiles(Enumerable.Range(1, count).Select(n => ($"level{n:00}.json", $$"""
+        { "format": 1, "number": {{n}}, "name": "Test {{n}}", "skills": ["test"], "par": 10,
+          "floor": { "centre": [0, 5], "width": 30, "length": 40 },
+          "bay": { "position": [9, 0, 0], "width": 3.4, "length": 6 },
+          "obstacles": [ { "kind": "wall", "position": [0, 0, 12], "size": [10, 2, 0.4] } ],
+          "intro": [[-6, 5, -6], [6, 6, 20]],
+          "finishCamera": { "position": [4, 4, -6], "lookAt": [9, 0, 0] } }
+        """)));
+
     public GameHost Host { get; }
+
+    /// <summary>The sound the game plays, kept exactly (playing state and clip length) without a sound card.</summary>
+    public SilentAudioBackend Audio { get; } = new();
 
     public MemoryKeyValueStore Store { get; }
 
@@ -100,7 +182,20 @@ internal sealed class Scenario : IDisposable
     /// <summary>What the player does: keys, pointer and gamepad as a window reports them.</summary>
     public ScriptedInputBackend Input { get; } = new();
 
-    public ScriptedAdNetwork Network { get; } = new();
+    public ScriptedAdNetwork Network { get; }
+
+    /// <summary>The "SelectedLevel" the stand-in play scene found at each of its loads.</summary>
+    public List<int> PlayedLevels { get; } = [];
+
+    /// <summary>What the player achieves in the stand-in play scene, written to the store when it loads.</summary>
+    public Action<IKeyValueStore>? InPlay { get; set; }
+
+    public UIManager Ui => UIManager.GetInstance() ?? throw new InvalidOperationException("There is no garage.");
+
+    public CarManager Cars => CarManager.GetInstance() ?? throw new InvalidOperationException("There is no garage.");
+
+    /// <summary>Interstitials the game asked the ad manager to show.</summary>
+    public int InterstitialShows => Log.Lines.Count(l => l.StartsWith("ZQ >> Admob:iad:ShowCall", StringComparison.Ordinal));
 
     public AdmobAdsManager Ads { get; }
 
@@ -122,6 +217,36 @@ internal sealed class Scenario : IDisposable
 
     /// <summary>The player's car, in the play scene.</summary>
     public VehicleController2021 Car => Game.controller[Game.carIndex - 1];
+
+    /// <summary>The live object of that name, the one on screen first when several share it ("Back").</summary>
+    public SceneObject Object(string name) =>
+        Host.Objects.Where(o => o.Name == name && !o.IsDestroyed).OrderByDescending(o => o.ActiveInHierarchy).FirstOrDefault()
+        ?? throw new InvalidOperationException($"No object named {name}.");
+
+    public MenuComponents Groups(CanvasPanels panel) =>
+        Host.FindFirst<CanvasManager>()!.menuList.First(p => p.canvasType == panel).GetComponent<MenuComponents>()!;
+
+    /// <summary>Presses a reward button and watches the whole video it starts.</summary>
+    public void WatchVideo(string rewardButton)
+    {
+        var video = (ScriptedAd)Ads.rewardBasedVideoHighEcpm!;
+        if (!video.Loaded)
+        {
+            video.Fill();
+            Frames(1);
+        }
+        Press(rewardButton);
+        video.PlayToEnd();
+        Frames(2);
+    }
+
+    /// <summary>The on-screen control of the input set in use, found by its label ("GO", "BRAKE", ...).</summary>
+    public HoldButton Control(string label) =>
+        Host.FindAll<HoldButton>(includeInactive: true).Single(h => h.input == Game.InputSystem && h.Name == label);
+
+    /// <summary>The button of a generic action on the panel shown now.</summary>
+    public ButtonController Button(ButtonType type) =>
+        Host.FindAll<ButtonController>().First(b => b.buttonType == type);
 
     public Scenario Load(int buildIndex)
     {
@@ -177,18 +302,48 @@ internal sealed class Scenario : IDisposable
         o.GetComponent<UiRect>()?.ScreenCenter ?? throw new InvalidOperationException($"{o.Name} has no place on screen.");
 
     /// <summary>
-    /// A quick click on what the player sees named <paramref name="name"/>: pressed and released inside one frame, as a
-    /// mouse click or a touchpad tap reaches the window, then a frame to let it act. Fails when something else covers it.
+    /// A quick click on what the player sees named <paramref name="name"/>, as a player makes it: once the thing has come
+    /// to rest on screen (a sliding panel has arrived) and nothing covers it, pressed and released inside one frame, as a
+    /// mouse click or a touchpad tap reaches the window; then a frame to let it act. Fails when it never comes to rest
+    /// uncovered within a few seconds, naming what covers it.
     /// </summary>
     public void Press(string name)
     {
-        var target = OnScreen(name);
-        var at = CentreOf(target);
-        var hit = Host.Ui.ObjectAt(at);
-        if (hit is null || (hit != target && !hit.Transform.IsChildOf(target.Transform)))
-            throw new Xunit.Sdk.XunitException($"\"{name}\" is covered by \"{hit?.Name ?? "nothing that takes the pointer"}\" at {at}.");
+        Vector2? last = null;
+        var at = Vector2.Zero;
+        string? blocker = null;
+        var frames = FramesIn(5);
+        for (var i = 0; ; i++)
+        {
+            var target = Host.Objects.Where(o => o.Name == name && o.ActiveInHierarchy && o.GetComponent<UiRect>() is not null)
+                .FirstOrDefault(o => Reachable(o, out _)) ?? Host.Objects.FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy && o.GetComponent<UiRect>() is not null);
+            if (target is not null)
+            {
+                at = CentreOf(target);
+                var onScreen = at.X >= 0 && at.Y >= 0 && at.X <= ScreenWidth && at.Y <= ScreenHeight;
+                var atRest = last is { } l && Vector2.Distance(l, at) < 0.5f;
+                var reachable = Reachable(target, out blocker);
+                if (onScreen && atRest && reachable)
+                    break;
+                last = at;
+            }
+            if (i >= frames)
+            {
+                throw new Xunit.Sdk.XunitException(target is null
+                    ? $"Nothing named \"{name}\" is on screen in {Scene} (panel {Panel})."
+                    : $"\"{name}\" did not come to rest on screen uncovered (at {at}, covered by \"{blocker ?? "nothing"}\").");
+            }
+            Frames(1);
+        }
         Input.Click(at);
         Frames(2);
+    }
+
+    private bool Reachable(SceneObject o, out string? blocker)
+    {
+        var hit = Host.Ui.ObjectAt(CentreOf(o));
+        blocker = hit?.Name;
+        return hit is not null && (hit == o || hit.Transform.IsChildOf(o.Transform));
     }
 
     /// <summary>A quick click on the on-screen <paramref name="name"/> below the on-screen <paramref name="parent"/> (one row's "More").</summary>
@@ -331,7 +486,8 @@ internal sealed class Scenario : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Network.Dispose();
+        if (ownsNetwork)
+            Network.Dispose();
     }
 
     private static int FramesIn(float seconds) => Math.Max(0, (int)MathF.Round(seconds / GameHost.HeadlessFrameTime));

@@ -13,7 +13,7 @@ public sealed class LevelObjectTests
     public void A_see_through_obstacle_swaps_only_its_second_material_while_something_is_inside_and_the_first_exit_restores_it()
     {
         // Level 5 has a see-through wall beside the lane.
-        using var play = new PlayRig(s => PlayRig.Progress(s, level: 4, cleared: 4, tutorial: 0));
+        using var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 4, cleared: 4, tutorial: 0));
         var volume = play.Host.FindAll<TransparentObject>().First();
         var renderer = volume.Transform.Parent!.SceneObject.GetComponent<MeshRenderer>()!;
         var first = renderer.Materials[0];
@@ -32,7 +32,7 @@ public sealed class LevelObjectTests
     [Fact]
     public void A_prop_starts_its_animation_for_the_player_only_and_sounds_once_its_clip_second_has_passed()
     {
-        using var play = new PlayRig(s => PlayRig.Progress(s, level: 4, cleared: 4, tutorial: 0));
+        using var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 4, cleared: 4, tutorial: 0));
         var prop = play.Host.FindAll<TriggerAnimation>().First();
         var animator = prop.propAnimator!;
         var source = AudioManager.GetInstance()!.audioSource!.Voice;

@@ -10,7 +10,7 @@ public sealed class PlayFlowTests
     [Fact]
     public void The_first_tutorial_level_is_parked_with_the_accelerator_and_the_brake_and_scores_three_stars()
     {
-        using var play = new PlayRig(s => PlayRig.Progress(s, level: 0, cleared: 0, tutorial: 1));
+        using var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 0, cleared: 0, tutorial: 1));
         Assert.Equal(CanvasPanels.TutorialLevel1, play.Panel);
         Assert.Same(play.Game.TutorialController1, play.Game.InputSystem);
 
@@ -44,7 +44,7 @@ public sealed class PlayFlowTests
     [Fact]
     public void Outside_the_tutorial_the_intro_flies_three_seconds_a_shot_then_asks_nothing_more_and_driving_starts()
     {
-        using var play = new PlayRig(s => PlayRig.Progress(s, level: 2, cleared: 2, tutorial: 0), PlayRig.TestLevels(3));
+        using var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 2, cleared: 2, tutorial: 0), Scenario.TestLevels(3));
         Assert.Equal(CanvasPanels.Null, play.Panel);
         Assert.False(play.Car.canControll);
 
@@ -59,7 +59,7 @@ public sealed class PlayFlowTests
     [Fact]
     public void Skipping_in_the_second_shot_starts_driving_at_once_with_the_fade_clear_and_only_once()
     {
-        using var play = new PlayRig(s => PlayRig.Progress(s, level: 2, cleared: 2, tutorial: 0), PlayRig.TestLevels(3));
+        using var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 2, cleared: 2, tutorial: 0), Scenario.TestLevels(3));
         play.Seconds(4.5f);
 
         play.Button(ButtonType.Skip).OnClick();
@@ -76,7 +76,7 @@ public sealed class PlayFlowTests
     [Fact]
     public void Five_hard_crashes_end_the_attempt_on_the_game_over_panel_and_the_car_drives_no_more()
     {
-        using var play = new PlayRig(s => PlayRig.Progress(s, level: 2, cleared: 2, tutorial: 0), PlayRig.TestLevels(3));
+        using var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 2, cleared: 2, tutorial: 0), Scenario.TestLevels(3));
         play.Button(ButtonType.Skip).OnClick();
         var input = play.Game.InputSystem!;
 
@@ -111,7 +111,7 @@ public sealed class PlayFlowTests
     [Fact]
     public void Next_sets_up_the_following_level_in_place_with_its_intro_and_a_clean_score_card()
     {
-        using var play = new PlayRig(s => PlayRig.Progress(s, level: 1, cleared: 1, tutorial: 1), PlayRig.TestLevels(4));
+        using var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 1, cleared: 1, tutorial: 1), Scenario.TestLevels(4));
         play.Game.OnLevelComplete();
         Assert.Equal(0, play.Store.GetInt(PrefKeys.Tutorial));
         Assert.Equal(2, play.Store.GetInt(PrefKeys.LevelsCleared));
@@ -139,7 +139,7 @@ public sealed class PlayFlowTests
     [Fact]
     public void The_play_scene_builds_only_the_course_it_plays_and_the_next_one_when_Next_is_pressed()
     {
-        using var play = new PlayRig(s => PlayRig.Progress(s, level: 2, cleared: 2, tutorial: 0));
+        using var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 2, cleared: 2, tutorial: 0));
         int[] Built() => [.. play.Game.Levels.Select((l, i) => (l, i)).Where(x => x.l.levelObject!.Transform.Children.Count > 0).Select(x => x.i)];
 
         Assert.Equal(56, play.Game.Levels.Length);
@@ -163,7 +163,7 @@ public sealed class PlayFlowTests
     [Fact]
     public void The_last_level_ends_on_the_game_finished_panel_without_raising_the_progress()
     {
-        using var play = new PlayRig(s => PlayRig.Progress(s, level: 55, cleared: 55, tutorial: 0), PlayRig.TestLevels(56));
+        using var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 55, cleared: 55, tutorial: 0), Scenario.TestLevels(56));
         play.Button(ButtonType.Skip).OnClick();
         Assert.True(play.Game.Levels[55].isLastLevel);
 
@@ -188,11 +188,11 @@ public sealed class PlayFlowTests
     [Fact]
     public void A_stored_selection_is_used_only_when_all_three_keys_exist()
     {
-        using var play = new PlayRig(s =>
+        using var play = Scenario.PlayWith(s =>
         {
             s.SetInt(PrefKeys.SelectedLevel, 5);
             s.SetInt(PrefKeys.LevelsCleared, 5);
-        }, PlayRig.TestLevels(8));
+        }, Scenario.TestLevels(8));
         Assert.Equal((0, 1, 0), (play.Game.levelIndex, play.Game.carIndex, play.Game.levelCleared));
     }
 }

@@ -8,12 +8,12 @@ namespace Valet.Game.Tests.Menus;
 
 public sealed class GarageTests
 {
-    private static string BuyText(GameRun run) => run.Ui.buyCarText!.Text;
+    private static string BuyText(Scenario run) => run.Ui.buyCarText!.Text;
 
     [Fact]
     public void A_locked_car_counts_its_videos_on_the_button_and_opens_on_the_third()
     {
-        using var run = GameRun.InMenu();
+        using var run = Scenario.MenuWithoutPlay();
         for (var i = 0; i < 3; i++)
             run.Press("NextCar");
         var suv = run.Cars.currentSelectedCar!;
@@ -39,7 +39,7 @@ public sealed class GarageTests
     [Fact]
     public void Unlocks_of_a_colour_and_a_steering_wheel_last_into_the_next_visit_and_half_watched_ones_do_not()
     {
-        using var first = GameRun.InMenu();
+        using var first = Scenario.MenuWithoutPlay();
         first.Press("SteeringButton");
         first.Press("Steer3");
         Assert.True(first.Object("RewardAdSteerButton").ActiveSelf);
@@ -56,7 +56,7 @@ public sealed class GarageTests
         first.WatchVideo("RewardAdButton");
         Assert.Equal(1, first.Ui.currentSelectedColor!.noOfVideosToUnlock);
 
-        using var second = new GameRun(first.Store);
+        using var second = Scenario.Run(first.Store);
         second.Load(1);
         second.Host.Step();
         var steer = second.Ui.selectableSteerings.Find(s => s.index == 3)!;
@@ -70,7 +70,7 @@ public sealed class GarageTests
     [Fact]
     public void A_locked_colour_shows_on_the_car_at_once_and_goes_when_the_car_is_left()
     {
-        using var run = GameRun.InMenu();
+        using var run = Scenario.MenuWithoutPlay();
         var saloon = run.Cars.currentSelectedCar!;
         var factory = saloon.carMainMaterial!.Color;
         run.Press("PaintButton");
@@ -80,8 +80,8 @@ public sealed class GarageTests
         Assert.True(run.Object("RewardAdButton").ActiveSelf);
         Assert.False(run.Object("RewardAdCarButton").ActiveSelf);
         Assert.Equal(1, run.Store.GetInt(PrefKeys.SelectedColor));
-        Assert.Equal(Color.White, run.Button("Color10").Colors.Normal);
-        Assert.Equal(UIManager.UnpickedTint, run.Button("Color1").Colors.Normal);
+        Assert.Equal(Color.White, run.Object("Color10").GetComponent<UiButton>()!.Colors.Normal);
+        Assert.Equal(UIManager.UnpickedTint, run.Object("Color1").GetComponent<UiButton>()!.Colors.Normal);
 
         run.Press("Back");
         run.Press("NextCar");
@@ -104,7 +104,7 @@ public sealed class GarageTests
     [Fact]
     public void Next_and_previous_wrap_and_next_reports_an_open_car_twice()
     {
-        using var run = GameRun.InMenu();
+        using var run = Scenario.MenuWithoutPlay();
         run.Press("NextCar");
         Assert.Equal(2, run.Cars.currentSelectedCar!.carIndex);
         Assert.Equal(2, run.Count("Selected_Car_Hatchback"));
@@ -123,7 +123,7 @@ public sealed class GarageTests
     [Fact]
     public void The_camera_flies_to_each_car_on_real_time_and_only_the_first_car_can_be_turned()
     {
-        using var run = GameRun.InMenu();
+        using var run = Scenario.MenuWithoutPlay();
         var view = run.Cars.currentSelectedCar!.viewCameraPos!;
         var cam = run.Object("MenuCamera").Transform;
         Assert.True(System.Numerics.Vector3.Distance(view.LocalPosition, cam.Position) < 0.05f);

@@ -16,8 +16,8 @@ public sealed class HandOverTests
         store.SetInt(PrefKeys.FirstInstall, 1);
         store.SetInt(PrefKeys.Tutorial, 0);
         store.SetInt(PrefKeys.LevelsCleared, 4);
-        using var run = new GameRun(store, realPlay: true);
-        run.Manager.InitAdMobSmiple();
+        using var run = Scenario.Run(store, standInPlay: false);
+        run.Ads.InitAdMobSmiple();
         run.Load(MainMenuScene.BuildIndex);
         run.StartAds();
         run.Seconds(4);

@@ -18,7 +18,7 @@ public sealed class LevelSelectTests
     [MemberData(nameof(Progress))]
     public void Buttons_show_progress_and_stars_and_open_only_up_to_the_first_uncleared_level(int? cleared, int[] stars, string looks, int selected)
     {
-        using var run = GameRun.InMenu(store =>
+        using var run = Scenario.MenuWithoutPlay(store =>
         {
             if (cleared is { } n)
                 store.SetInt(PrefKeys.LevelsCleared, n);
@@ -43,7 +43,7 @@ public sealed class LevelSelectTests
     [Fact]
     public void Picking_a_level_stores_it_and_plays_it_behind_the_overlay_three_seconds_later_with_an_interstitial_at_two()
     {
-        using var run = GameRun.InMenu(store => store.SetInt(PrefKeys.LevelsCleared, 3));
+        using var run = Scenario.MenuWithoutPlay(store => store.SetInt(PrefKeys.LevelsCleared, 3));
         run.Press("LevelsButton");
         run.Press("Level2");
         Assert.Equal(1, run.Store.GetInt(PrefKeys.SelectedLevel));
@@ -62,7 +62,7 @@ public sealed class LevelSelectTests
     [Fact]
     public void The_loading_overlay_asks_for_an_interstitial_two_seconds_after_each_time_it_is_shown()
     {
-        using var run = GameRun.InMenu();
+        using var run = Scenario.MenuWithoutPlay();
         var overlay = run.Object("LoadingSplash");
         overlay.SetActive(true);
         run.Seconds(1.9f);
@@ -79,7 +79,7 @@ public sealed class LevelSelectTests
     [Fact]
     public void The_ad_test_panel_opens_only_after_five_presses_on_the_version_line()
     {
-        using var run = GameRun.InMenu();
+        using var run = Scenario.MenuWithoutPlay();
         run.Press("SettingsButton");
         for (var i = 0; i < 4; i++)
             run.Press("Version");

@@ -5,7 +5,7 @@ namespace Valet.Game.Tests.Menus;
 
 public sealed class MenuNavigatorTests
 {
-    private static void Tap(GameRun run, ScriptedInputBackend keys, Key key)
+    private static void Tap(Scenario run, ScriptedInputBackend keys, Key key)
     {
         keys.Press(key);
         run.Host.Step();
@@ -16,7 +16,7 @@ public sealed class MenuNavigatorTests
     [Fact]
     public void Arrows_move_the_focus_enter_presses_and_escape_goes_back()
     {
-        using var run = GameRun.InMenu();
+        using var run = Scenario.MenuWithoutPlay();
         var keys = new ScriptedInputBackend();
         run.Host.Input.Backend = keys;
         CanvasPanels Panel() => run.Host.FindFirst<CanvasManager>()!.currentActivePanel!.canvasType;

@@ -15,12 +15,12 @@ public sealed class SettingsTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    private GameRun MenuWithSettingsFile(MixingAudioBackend? mix = null)
+    private Scenario MenuWithSettingsFile(MixingAudioBackend? mix = null)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefKeys.FirstInstall, 1);
         store.SetInt(PrefKeys.Tutorial, 0);
-        var run = new GameRun(store);
+        var run = Scenario.Run(store);
         if (mix is not null)
             run.Host.Audio = mix;
         GameSettingsService.Attach(run.Host, GameSettingsFile.Load(FilePath, run.Log), FilePath);
@@ -30,7 +30,7 @@ public sealed class SettingsTests : IDisposable
         return run;
     }
 
-    private static void Step(GameRun run, string row, string button, int times = 1)
+    private static void Step(Scenario run, string row, string button, int times = 1)
     {
         for (var i = 0; i < times; i++)
         {

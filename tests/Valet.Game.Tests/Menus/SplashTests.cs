@@ -10,7 +10,7 @@ public sealed class SplashTests
     [Fact]
     public void First_run_holds_the_notice_until_accept_then_starts_the_services_and_the_tutorial_menu()
     {
-        using var run = new GameRun();
+        using var run = Scenario.Run();
         run.Load(SplashScene.BuildIndex);
         run.Seconds(10);
         Assert.True(run.Object("PrivacyPolicy").ActiveSelf);
@@ -33,7 +33,7 @@ public sealed class SplashTests
         Assert.Equal(SplashScene.Name, run.Scene);
         run.Seconds(0.3f);
         Assert.Equal(MainMenuScene.Name, run.Scene);
-        Assert.Same(run.Manager, Valet.Game.Ads.MediationHandler.GetInstance());
+        Assert.Same(run.Ads, Valet.Game.Ads.MediationHandler.GetInstance());
         run.StartAds();
 
         // The tutorial: no main start button, the garage's hint once the camera has arrived, play without an interstitial.
@@ -49,14 +49,14 @@ public sealed class SplashTests
         Assert.Equal(1, run.Network.InitializeCalls);
     }
 
-    private static Valet.Engine.UI.UiRect Rect(GameRun run, string name) => run.Object(name).GetComponent<Valet.Engine.UI.UiRect>()!;
+    private static Valet.Engine.UI.UiRect Rect(Scenario run, string name) => run.Object(name).GetComponent<Valet.Engine.UI.UiRect>()!;
 
     [Fact]
     public void A_later_run_skips_the_notice_and_opens_the_menu_five_seconds_after_start()
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefKeys.FirstInstall, 1);
-        using var run = new GameRun(store);
+        using var run = Scenario.Run(store);
         run.Load(SplashScene.BuildIndex);
         run.Host.Step();
         Assert.False(run.Object("PrivacyPolicy").ActiveSelf);

@@ -24,8 +24,9 @@ public sealed class TutorialFlowTests
 
         for (var visit = 0; visit < 2; visit++)
         {
-            using var run = new GameRun(store) { InPlay = Play };
-            run.Manager.InitAdMobSmiple();
+            using var run = Scenario.Run(store);
+            run.InPlay = Play;
+            run.Ads.InitAdMobSmiple();
             run.Load(MainMenuScene.BuildIndex);
             run.StartAds();
             run.Seconds(4);
@@ -43,8 +44,8 @@ public sealed class TutorialFlowTests
         }
         Assert.Equal(0, store.GetInt(PrefKeys.Tutorial));
 
-        using var after = new GameRun(store);
-        after.Manager.InitAdMobSmiple();
+        using var after = Scenario.Run(store);
+        after.Ads.InitAdMobSmiple();
         after.Load(MainMenuScene.BuildIndex);
         after.StartAds();
         after.Seconds(4);

@@ -97,11 +97,11 @@ public sealed class SkidsInPlayTests
         Assert.True(longest > 2f, $"the longest mark is {longest:F2} m");
     }
 
-    private static int Count(PlayRig play, string name) => play.Host.Objects.Count(o => o.Name == name && !o.IsDestroyed);
+    private static int Count(Scenario play, string name) => play.Host.Objects.Count(o => o.Name == name && !o.IsDestroyed);
 
-    private static PlayRig Lot(int car)
+    private static Scenario Lot(int car)
     {
-        var play = new PlayRig(s => PlayRig.Progress(s, level: 2, cleared: 2, tutorial: 0, car: car), OpenLot);
+        var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 2, cleared: 2, tutorial: 0, car: car), OpenLot);
         play.Button(ButtonType.Skip).OnClick();
         play.Game.InputSystem!.switchControlerArrow();
         play.Seconds(1f);
