@@ -1,5 +1,4 @@
 using Valet.Game.Analytics;
-using Valet.Game.Core;
 
 namespace Valet.Game.Ads;
 
@@ -9,7 +8,7 @@ public static class Tavik_AdIDs
     /// <summary>True once the primary analytics service is ready; the analytics facade sends to it only while true. Main thread.</summary>
     public static bool Check_Firebase
     {
-        get => WorldState.Find<AnalyticsWorld>()?.CheckFirebase ?? false;
-        set => WorldState.Of<AnalyticsWorld>().CheckFirebase = value;
+        get => AnalyticsWorld.PrimaryReady;
+        set => AnalyticsWorld.PrimaryReady = value;
     }
 }

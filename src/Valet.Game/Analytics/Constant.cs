@@ -1,6 +1,5 @@
 using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
-using Valet.Game.Ads;
 using Valet.Game.Core;
 
 namespace Valet.Game.Analytics;
@@ -45,7 +44,7 @@ public static class Constant
     {
         services.Second.LogEvent(name);
         // Nothing is kept for a primary service that is not ready yet.
-        if (Tavik_AdIDs.Check_Firebase)
+        if (AnalyticsWorld.PrimaryReady)
             services.Primary.LogEvent(name);
     }
 }

@@ -1,5 +1,4 @@
 using Valet.Engine.Scene;
-using Valet.Game.Ads;
 using Valet.Game.Platform.Analytics;
 
 namespace Valet.Game.Analytics;
@@ -57,6 +56,6 @@ public sealed class Tavik_FirebaseHandler : Component
         Logging.Log("ZQ >>Enabling data collection Firebase.");
         Constant.Services?.Primary.SetAnalyticsCollectionEnabled(true);
         firebaseInitialized = true;
-        Tavik_AdIDs.Check_Firebase = true;
+        AnalyticsWorld.PrimaryReady = true;
     }
 }

@@ -1,5 +1,6 @@
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
+using Valet.Game.Cameras;
 
 namespace Valet.Game.UI;
 

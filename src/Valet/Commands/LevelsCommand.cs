@@ -14,7 +14,7 @@ internal static class LevelsCommand
     public static Command Create(TextWriter output, TextWriter error)
     {
         var dir = new Option<string?>("--dir") { Description = "Read level files (levelNN.json) from this folder instead of the shipped ones." };
-        var render = new Option<string?>("--render") { Description = "Write a top-down PNG of each level into this folder (needs a display; under Xvfb works)." };
+        var render = OptionChecks.Folder("--render", "Write a top-down PNG of each level into this folder (needs a display; under Xvfb works).");
         var command = new Command("levels", "Print the table of levels: number, name, skills and par time.") { dir, render };
         command.SetAction(p =>
         {
@@ -23,6 +23,11 @@ internal static class LevelsCommand
             {
                 error.WriteLine("valet: --dir wants the folder that holds the level files");
                 return ValetCommandLine.UsageError;
+            }
+            if (p.GetValue(render) is { } target && OptionChecks.CannotWriteFolder(target) is { } unwritable)
+            {
+                error.WriteLine($"valet: --render cannot be written: {unwritable}");
+                return 1;
             }
             LevelCatalog catalog;
             if (folder is null)

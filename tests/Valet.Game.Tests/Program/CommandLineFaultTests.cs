@@ -41,6 +41,7 @@ public sealed class CommandLineFaultTests : IDisposable
         { "valet: --last wants a whole number, not 'ten'.", ["events", "--last", "ten"] },
         { "valet: --data-dir wants a folder name, not an empty one.", ["events", "--data-dir", ""] },
         { "valet: --out wants a folder name, not an empty one.", ["shots", "--out", ""] },
+        { "valet: --render wants a folder name, not an empty one.", ["levels", "--render", ""] },
     };
 
     [Theory]
@@ -72,6 +73,9 @@ public sealed class CommandLineFaultTests : IDisposable
         { "shots --out", "/proc/valet-shots", "valet: --out cannot be written: /proc cannot be written" },
         { "shots --out", "{file}", "valet: --out cannot be written: {file} is a file, not a folder" },
         { "shots --out", "{locked}/shots", "valet: --out cannot be written: {locked} cannot be written" },
+        { "levels --render", "/proc/valet-pictures", "valet: --render cannot be written: /proc cannot be written" },
+        { "levels --render", "{file}/pictures", "valet: --render cannot be written: {file} is a file, not a folder" },
+        { "levels --render", "{locked}", "valet: --render cannot be written: {locked} cannot be written" },
     };
 
     [Theory]
@@ -89,7 +93,7 @@ public sealed class CommandLineFaultTests : IDisposable
         string Fill(string text) => text.Replace("{file}", file, StringComparison.Ordinal).Replace("{locked}", locked, StringComparison.Ordinal)
             .Replace("{folder.png}", folderPng, StringComparison.Ordinal);
         var data = Path.Combine(scratch, "data");
-        string[] args = option == "shots --out" ? ["shots", "--out", Fill(place)]
+        string[] args = option.Contains(' ', StringComparison.Ordinal) ? [.. option.Split(' '), Fill(place)]
             : option == "--data-dir" ? ["--headless", "--data-dir", Fill(place)]
             : ["--headless", "--data-dir", data, option, Fill(place)];
         var output = new StringWriter();
@@ -117,6 +121,6 @@ public sealed class CommandLineFaultTests : IDisposable
     {
         if (args.Contains("--data-dir"))
             return args;
-        return args is ["lab", ..] or ["shots", ..] ? args : [.. args, "--data-dir", data];
+        return args is ["lab", ..] or ["shots", ..] or ["levels", ..] ? args : [.. args, "--data-dir", data];
     }
 }

@@ -1,6 +1,7 @@
 using Valet.Engine.UI;
+using Valet.Game.UI;
 
-namespace Valet.Game.UI;
+namespace Valet.Game.Cameras;
 
 /// <summary>
 /// The gameplay camera's orbit-drag operation, as the drag surface sees it. The play scene's camera rig implements it

@@ -4,8 +4,9 @@ using Valet.Engine.Tweening;
 using Valet.Engine.UI;
 using Valet.Game.Core;
 using Valet.Game.Gameplay;
+using Valet.Game.UI;
 
-namespace Valet.Game.UI;
+namespace Valet.Game.Gameplay;
 
 /// <summary>
 /// A hint bubble of the play scene: it names the controls the player has (the steering mode in force, and the keys),

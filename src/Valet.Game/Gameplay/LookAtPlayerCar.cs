@@ -1,7 +1,8 @@
 using Valet.Engine.Scene;
+using Valet.Game.Cameras;
 using Valet.Game.Gameplay;
 
-namespace Valet.Game.Cameras;
+namespace Valet.Game.Gameplay;
 
 /// <summary>On the finish camera: it hangs at the level's anchor and keeps the parked car in the middle of the picture.</summary>
 public sealed class LookAtPlayerCar : Component
