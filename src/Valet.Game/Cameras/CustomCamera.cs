@@ -19,6 +19,9 @@ public sealed class CustomCamera : Component, IOrbitDragTarget
     private const float OcclusionStandOff = 0.2f;
     private const float CrashKickThreshold = 5f;
     private const float CrashKickMaximum = 15f;
+
+    /// <summary>How long a crash kick holds the narrowed view before it eases back to the normal one, seconds.</summary>
+    private const float CrashKickHoldSeconds = 0.25f;
     private const int MaxOcclusionPasses = 4;
 
     public bool isRendering = true;
@@ -56,6 +59,8 @@ public sealed class CustomCamera : Component, IOrbitDragTarget
     public Quaternion wantedRotation = Quaternion.Identity;
     public InputSystem? system;
     public VehicleController2021? vehicleController2021;
+
+    private float kickSeconds;
 
     protected override void OnCreated()
     {
@@ -115,7 +120,7 @@ public sealed class CustomCamera : Component, IOrbitDragTarget
         orbitY -= pointer.Delta.Y * orbitYSpeed / 1000f;
     }
 
-    /// <summary>The crash kick: a hard, mostly horizontal impact narrows the view by up to 15°.</summary>
+    /// <summary>The crash kick: a hard, mostly horizontal impact narrows the view by up to 15° for a moment.</summary>
     public void Collision(Collision collision)
     {
         if (collision.Contacts.Count == 0)
@@ -133,8 +138,11 @@ public sealed class CustomCamera : Component, IOrbitDragTarget
         if (speed < 1e-6f)
             return;
         var d = MathF.Abs(Vector3.Dot(contactNormal, v / speed));
-        if (speed * d >= CrashKickThreshold)
-            targetFieldOfView = thisCam.FieldOfView - Math.Clamp(relativeVelocity.Length(), 0, CrashKickMaximum);
+        if (speed * d < CrashKickThreshold)
+            return;
+        // A kick is measured from the rig's normal view and passes, so crashes never add up to a narrower view.
+        targetFieldOfView = normalFOV - Math.Clamp(relativeVelocity.Length(), 0, CrashKickMaximum);
+        kickSeconds = CrashKickHoldSeconds;
     }
 
     /// <summary>Pulls the rig in front of the first solid thing between <paramref name="targetFollow"/> and the rig.</summary>
@@ -189,6 +197,12 @@ public sealed class CustomCamera : Component, IOrbitDragTarget
             playerCar = null;
             GetTarget();
             return;
+        }
+        if (kickSeconds > 0)
+        {
+            kickSeconds -= Host.Time.DeltaTime;
+            if (kickSeconds <= 0)
+                targetFieldOfView = normalFOV;
         }
         if (thisCam is not null)
             thisCam.FieldOfView = Lerp(thisCam.FieldOfView, targetFieldOfView, Host.Time.DeltaTime * 5);

@@ -24,6 +24,9 @@ public sealed partial class GameManager : Singleton<GameManager>, ILevelPlayCont
     public const float IntroShotSeconds = 3f;
     public const float SceneLoadDelaySeconds = 3f;
 
+    /// <summary>How far below the level's ground (y 0) a falling car counts as wrecked, metres.</summary>
+    public const float WreckedFallDepth = 5f;
+
     /// <summary>The play scene's controller of the world on this thread, set before its first frame.</summary>
     public static GameManager? instance
     {
@@ -155,6 +158,9 @@ public sealed partial class GameManager : Singleton<GameManager>, ILevelPlayCont
         var car = PlayerCar;
         if (introCamera is not null && car is not null)
             introCamera.LookAt(car.Transform.Position);
+        // The ground holds the car everywhere it can get to; one that still falls is wrecked.
+        if (car is { canControll: true } && !attemptOver && car.Transform.Position.Y < -WreckedFallDepth)
+            EndAttempt(car);
     }
 
     protected override void OnDestroyed()

@@ -75,13 +75,24 @@ public sealed class SkidMarksTests : IDisposable
     [Fact]
     public void A_broken_template_ends_the_frame_without_stopping_the_car()
     {
-        marks.skidMarkPrefab = new ObjectTemplate("skid", _ => throw new InvalidOperationException("broken"));
-        marks.Enabled = true;
+        var tries = 0;
+        var broken = new ObjectTemplate("skid", _ =>
+        {
+            tries++;
+            throw new InvalidOperationException("broken");
+        });
+        foreach (var m in rig.Car.SkidMarks)
+            (m.skidMarkPrefab, m.Enabled) = (broken, true);
         rig.Car.Controller.canControll = true;
         rig.Car.Body.Velocity = new Vector3(0, 0, 11);
-        rig.Car.Controller.Move(0, 1, true);
-        rig.Steps(40);
+        // A hand-brake turn at speed: every rear wheel slides, so the broken template is asked for a mark.
+        rig.Car.Controller.Move(0.3f, 1, true);
+        rig.Steps(50);
+
+        Assert.True(tries > 0);
         Assert.False(marks.skiding);
+        Assert.True(Marks() >= 1, "the other wheels still lay their marks");
+        Assert.True(rig.Car.Body.Velocity.Length() > 1f, "the car carries on");
     }
 
     [Fact]

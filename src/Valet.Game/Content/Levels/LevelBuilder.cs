@@ -24,6 +24,19 @@ public sealed class LevelBuilder
     /// <summary>How far beyond a see-through obstacle its fading volume reaches, metres.</summary>
     public const float SeeThroughReach = 2.5f;
 
+    /// <summary>How far beyond the lot's edges the grass holds the car and the fence stands, metres.</summary>
+    public const float FenceDistance = 30f;
+
+    private const float ConeMass = 4f;
+
+    /// <summary>Barriers up to this long are plastic ones the car can shift, metres.</summary>
+    private const float LightBarrierLength = 2f;
+
+    private const float LightBarrierMassPerMetre = 15f;
+
+    private const float FenceHeight = 1.2f;
+    private const float FenceThickness = 0.5f;
+
     private static readonly Dictionary<string, Color> Paints = new(StringComparer.OrdinalIgnoreCase)
     {
         ["red"] = Color.FromHex("#c0392b"), ["blue"] = Color.FromHex("#2e6db4"), ["green"] = Color.FromHex("#2f8f5b"),
@@ -48,6 +61,7 @@ public sealed class LevelBuilder
         levelComponent.levelObject = entry;
 
         AddFloor(host, level.Floor, entry.Transform);
+        AddGroundBeyond(host, level.Floor, entry.Transform);
         new LevelSurroundings(looks).Build(host, level, host.CreateObject("surroundings", entry.Transform).Transform);
         AddBay(host, level.Bay, entry.Transform);
         var i = 0;
@@ -83,6 +97,53 @@ public sealed class LevelBuilder
         // Tiles of 4 m: the surface's picture keeps its scale whatever the lot's size.
         renderer.Mesh = LevelSurroundings.Ground(Vector3.Zero, floor.Width, floor.Length, 4f);
         renderer.Material = looks.Surface(floor.Surface);
+    }
+
+    /// <summary>
+    /// The grass round the lot is ground too, so a car that leaves the lot stands on it; a fence where the grass ends
+    /// keeps the car in the level.
+    /// </summary>
+    private void AddGroundBeyond(GameHost host, FloorDefinition floor, Transform parent)
+    {
+        var centre = new Vector3(floor.Centre.X, 0, floor.Centre.Y);
+        var width = floor.Width + 2 * (FenceDistance + FenceThickness);
+        var length = floor.Length + 2 * (FenceDistance + FenceThickness);
+        var grass = host.CreateObject("grass ground", parent);
+        grass.Transform.Position = centre;
+        var ground = grass.AddComponent<BoxCollider>();
+        // Its top is the drawn grass, a little below the lot; it stays clear of the lot's own floor.
+        ground.Size = new Vector3(width, 1, length);
+        ground.Center = new Vector3(0, -0.53f, 0);
+
+        var fence = host.CreateObject("fence", parent);
+        fence.Layer = ObstacleLayer;
+        fence.Transform.Position = centre;
+        var (hx, hz) = (floor.Width / 2 + FenceDistance, floor.Length / 2 + FenceDistance);
+        var mesh = new MeshBuilder();
+        foreach (var side in new[] { -1f, 1f })
+        {
+            FenceRun(new Vector3(side * hx, 0, 0), new Vector3(FenceThickness, FenceHeight, 2 * hz + FenceThickness));
+            FenceRun(new Vector3(0, 0, side * hz), new Vector3(2 * hx + FenceThickness, FenceHeight, FenceThickness));
+        }
+        Render(fence, mesh.Build("fence"), looks.Plain);
+
+        void FenceRun(Vector3 at, Vector3 size)
+        {
+            var box = fence.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.Center = at + new Vector3(0, size.Y / 2, 0);
+            // Posts every 2.5 m and two rails between them.
+            var along = size.X > size.Z ? Vector3.UnitX : Vector3.UnitZ;
+            var run = MathF.Max(size.X, size.Z);
+            var posts = (int)MathF.Ceiling(run / 2.5f);
+            var wood = new Color(0.55f, 0.42f, 0.28f);
+            for (var i = 0; i <= posts; i++)
+                mesh.AddBox(new Vector3(0.14f, size.Y, 0.14f), at + along * (-run / 2 + run * i / posts) + new Vector3(0, size.Y / 2, 0), wood);
+            var rail = along * run + (Vector3.One - along) * 0.06f;
+            rail.Y = 0.12f;
+            mesh.AddBox(rail, at + new Vector3(0, size.Y * 0.45f, 0), wood);
+            mesh.AddBox(rail, at + new Vector3(0, size.Y * 0.9f, 0), wood);
+        }
     }
 
     private void AddBay(GameHost host, BayDefinition bay, Transform parent)
@@ -177,7 +238,25 @@ public sealed class LevelBuilder
             collider.Size = size;
             collider.Center = new Vector3(0, size.Y / 2, 0);
         }
+
+        // Cones and short barriers are plastic: the car pushes them along or knocks them over.
+        if (LightMass(obstacle) is { } mass)
+        {
+            var body = o.AddComponent<RigidBody>();
+            body.Mass = mass;
+            body.AngularDrag = 0.5f;
+            body.Interpolate = true;
+        }
     }
+
+    /// <summary>Mass of a light obstacle the car moves, kilograms; null for fixed ones.</summary>
+    public static float? LightMass(ObstacleDefinition obstacle) => obstacle switch
+    {
+        { SeeThrough: true } => null,
+        { Kind: ObstacleKind.Cone } => ConeMass,
+        { Kind: ObstacleKind.Barrier, Size.X: <= LightBarrierLength } => LightBarrierMassPerMetre * obstacle.Size.X,
+        _ => null,
+    };
 
     private static Mesh ObstacleMesh(ObstacleKind kind, Vector3 size, bool seeThrough)
     {

@@ -1,0 +1,30 @@
+using Valet.Engine.Input;
+using Valet.Game.Cameras;
+
+namespace Valet.Game.Tests.Scenarios;
+
+/// <summary>The play camera's kick on a crash: a jolt of the view that passes.</summary>
+public sealed class CrashCameraTests
+{
+    [Fact]
+    public void A_crash_kick_narrows_the_view_for_a_moment_and_returns_to_the_rigs_normal_view()
+    {
+        using var s = Scenario.Play(level: 1);
+        s.RunUntil(() => s.Car.canControll, 5, "the tutorial hands over the car");
+        var rig = s.Host.FindFirst<CustomCamera>()!;
+        var normal = rig.normalFOV;
+
+        // Straight on into the wall behind the bay.
+        s.HoldUntil(Key.Up, () => rig.targetFieldOfView < normal - 1, 20, "the crash kicks the camera");
+        var narrowest = float.MaxValue;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            s.Frames(1);
+            narrowest = MathF.Min(narrowest, rig.thisCam!.FieldOfView);
+        }
+        Assert.True(narrowest < normal - 3, $"the view only went to {narrowest:0.0}°");
+
+        s.Seconds(3);
+        Assert.InRange(rig.thisCam!.FieldOfView, normal - 0.5f, normal + 0.5f);
+    }
+}
