@@ -48,7 +48,8 @@ public sealed class AnalyticsDatabase : IDisposable
     private bool gaveUp;
     private bool sessionWritten;
     private bool warned;
-    private bool heldByOther;
+    // Read by Dispose on the thread that closes.
+    private volatile bool heldByOther;
 
     private AnalyticsDatabase(string path, Func<DateTime> utcNow, ILog log, TimeSpan lockWait)
     {
@@ -114,8 +115,10 @@ public sealed class AnalyticsDatabase : IDisposable
         if (queue.IsAddingCompleted)
             return;
         queue.CompleteAdding();
-        writer.Join();
-        queue.Dispose();
+        // While another program holds the file the writer may be inside a wait for it; what it holds is dropped anyway,
+        // so quitting does not wait with it. The thread is a background one and ends with the process.
+        if (heldByOther ? writer.Join(TimeSpan.Zero) : writer.Join(Timeout.Infinite))
+            queue.Dispose();
     }
 
     internal static string FormatUtc(DateTime utc) =>
