@@ -22,8 +22,10 @@ internal static unsafe class MouseButtonEdges
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibCallback;
     private static readonly PressQueue Presses = new();
 
-    /// <summary>Whether the callback is in place.</summary>
-    public static bool Installed { get; private set; }
+    private static nint installedOn;
+
+    /// <summary>Whether the callback is in place on the open window.</summary>
+    public static bool Installed => installedOn != 0 && installedOn == (nint)Raylib_cs.Raylib.GetWindowHandle();
 
     /// <summary>Puts the counting callback in front of raylib's on the open window; returns why not when it cannot.</summary>
     public static string? TryInstall()
@@ -49,7 +51,7 @@ internal static unsafe class MouseButtonEdges
                 return "the window is not open";
             delegate* unmanaged[Cdecl]<nint, int, int, int, void> ours = &OnMouseButton;
             raylibCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setCallback(window, (nint)ours);
-            Installed = true;
+            installedOn = window;
             return null;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or OverflowException or ArgumentException)
