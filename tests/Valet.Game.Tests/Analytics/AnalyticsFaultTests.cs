@@ -47,6 +47,22 @@ public sealed class AnalyticsFaultTests : IDisposable
     }
 
     [Fact]
+    public void The_events_report_on_a_file_another_program_holds_is_one_line_on_stderr()
+    {
+        Record("Earlier_Run");
+        using var other = SqliteFile.Connect(File, SqliteOpenMode.ReadWrite, TimeSpan.Zero);
+        other.Open();
+        Run(other, "PRAGMA journal_mode = DELETE; BEGIN EXCLUSIVE; DELETE FROM engine_events WHERE 0");
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        Assert.Equal(1, AnalyticsCommands.RunEventsReport(dir, json: false, last: null, output, error));
+
+        Assert.Equal($"valet: another program holds {File}; try again when it is done", error.ToString().TrimEnd());
+        Assert.Empty(output.ToString());
+    }
+
+    [Fact]
     public void Events_are_recorded_again_once_the_other_program_lets_go()
     {
         Record("Earlier_Run");

@@ -173,14 +173,14 @@ internal sealed class CarBody
     {
         var s = Shape;
         var places = new List<float> { Tail, Tail + 0.025f, Tail + 0.08f, Nose - 0.08f, Nose - 0.025f, Nose };
-        for (var z = Tail + 0.2f; z < Nose - 0.15f; z += 0.3f)
+        for (var z = Tail + 0.2f; z < Nose - 0.15f; z += 0.45f)
             places.Add(z);
         // The arches, as half circles over each axle.
         var arch = s.WheelRadius + ArchClearance;
         foreach (var axle in new[] { -s.Wheelbase / 2, s.Wheelbase / 2 })
         {
-            for (var k = 0; k <= 10; k++)
-                places.Add(axle + arch * MathF.Cos(MathF.PI * k / 10));
+            for (var k = 0; k <= 8; k++)
+                places.Add(axle + arch * MathF.Cos(MathF.PI * k / 8));
             places.Add(axle - arch - 0.03f);
             places.Add(axle + arch + 0.03f);
         }

@@ -28,9 +28,10 @@ internal static class CarModel
     {
         var body = CarBody.For(s);
         var b = new MeshBuilder();
-        var outlines = body.Stations.Select(CarBody.Outline).ToArray();
+        var stations = Simplified(body.Stations);
+        var outlines = stations.Select(CarBody.Outline).ToArray();
         var n = outlines[0].Length;
-        var rings = body.Stations.Count;
+        var rings = stations.Count;
         // Smooth normals over the loft's grid: each point takes the faces around it (the right half; the left mirrors it).
         var normals = new Vector3[rings, n];
         for (var i = 0; i < rings - 1; i++)
@@ -79,13 +80,13 @@ internal static class CarModel
         Cap(rings - 1, Vector3.UnitZ);
         return b.Build("shell");
 
-        Vector3 At(int i, int j) => new(outlines[i][j].Point.X, outlines[i][j].Point.Y, body.Stations[i].Z);
+        Vector3 At(int i, int j) => new(outlines[i][j].Point.X, outlines[i][j].Point.Y, stations[i].Z);
 
         // The flat face at each end (the bumper's face): a fan round the outline's middle.
         void Cap(int i, Vector3 normal)
         {
             var outline = outlines[i];
-            var z = body.Stations[i].Z;
+            var z = stations[i].Z;
             var middle = new Vector3(0, (outline[0].Point.Y + outline[^1].Point.Y) / 2, z);
             var centre = b.AddVertex(middle, normal, Color.White, Vector2.Zero, Matrix4x4.Identity);
             var ring = new List<int>();
@@ -96,6 +97,28 @@ internal static class CarModel
             for (var k = 0; k < ring.Count - 1; k++)
                 b.Triangle(centre, ring[k], ring[k + 1]);
         }
+    }
+
+    /// <summary>
+    /// The stations the drawn shell needs: those the colliders are fitted to, less each one whose outline lies within
+    /// 3 mm of the straight loft between its neighbours (along a windscreen, over a flat roof).
+    /// </summary>
+    private static List<CarBody.Station> Simplified(IReadOnlyList<CarBody.Station> all)
+    {
+        var kept = new List<CarBody.Station> { all[0] };
+        for (var i = 1; i < all.Count - 1; i++)
+        {
+            var (a, c) = (kept[^1], all[i + 1]);
+            var t = (all[i].Z - a.Z) / (c.Z - a.Z);
+            var (oa, ob, oc) = (CarBody.Outline(a), CarBody.Outline(all[i]), CarBody.Outline(c));
+            var straight = true;
+            for (var j = 0; j < ob.Length && straight; j++)
+                straight = Vector2.Distance(ob[j].Point, Vector2.Lerp(oa[j].Point, oc[j].Point, t)) < 0.003f;
+            if (!straight)
+                kept.Add(all[i]);
+        }
+        kept.Add(all[^1]);
+        return kept;
     }
 
     /// <summary>
@@ -232,17 +255,18 @@ internal static class CarModel
     /// A wheel on its axle (local X), centred on the origin: a tyre with rounded shoulders and a staggered tread, and on
     /// both faces a dished rim with five spokes (so either side shows it turning) and a hub.
     /// </summary>
-    public static Mesh Wheel(CarShape s)
+    /// <param name="detailed">False for wheels only seen in passing (parked cars): no tread blocks, plainer rims.</param>
+    public static Mesh Wheel(CarShape s, bool detailed = true)
     {
         var b = new MeshBuilder();
         var (r, w) = (s.WheelRadius, s.WheelWidth);
         var rim = r * 0.64f;
-        const int segments = 28;
+        var segments = detailed ? 20 : 14;
         // The tyre's section, from the inner face's bead over the tread to the outer face's bead.
         Revolve(b, [(rim, -w / 2 + 0.015f), (r - 0.05f, -w / 2), (r - 0.02f, -w / 2 + 0.012f), (r - 0.012f, -w / 2 + 0.035f),
             (r - 0.012f, w / 2 - 0.035f), (r - 0.02f, w / 2 - 0.012f), (r - 0.05f, w / 2), (rim, w / 2 - 0.015f)], segments, Tyre);
         // Tread blocks in two staggered rows.
-        const int blocks = 20;
+        var blocks = detailed ? 16 : 0;
         var pitch = MathF.Tau / blocks;
         for (var k = 0; k < blocks; k++)
         {
@@ -263,12 +287,12 @@ internal static class CarModel
             (float, float)[] dish = [(rim - 0.03f, dishAt), (0.001f, dishAt)];
             Revolve(b, face > 0 ? lip : [.. lip.Reverse()], segments, Rim);
             Revolve(b, face > 0 ? dish : [.. dish.Reverse()], segments, RimShadow);
-            for (var k = 0; k < 5; k++)
+            for (var k = 0; k < (detailed ? 5 : 0); k++)
             {
                 var place = Matrix4x4.CreateTranslation(face * (w / 2 - 0.03f), rim * 0.5f, 0) * Matrix4x4.CreateRotationX(MathF.Tau * k / 5);
                 b.AddBox(new Vector3(0.035f, rim * 0.95f, 0.05f), Vector3.Zero, Rim, place);
             }
-            b.AddCylinder(rim * 0.22f, 0.05f, 12, Rim, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(face * (w / 2 - 0.03f), 0, 0));
+            b.AddCylinder(rim * 0.22f, 0.05f, 8, Rim, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(face * (w / 2 - 0.03f), 0, 0));
         }
         return b.Build("wheel");
     }

@@ -317,7 +317,7 @@ public sealed class LevelBuilder
         b.Append(CarModel.Shell(shape), scale);
         b.Append(CarModel.Glass(shape, new Color(0.16f, 0.18f, 0.22f)), scale);
         b.Append(CarModel.Trim(shape), scale);
-        var wheel = CarModel.Wheel(shape);
+        var wheel = CarModel.Wheel(shape, detailed: false);
         foreach (var (x, z) in new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) })
         {
             var at = Matrix4x4.CreateTranslation(x * (shape.Track / 2), shape.WheelRadius, z * (shape.Wheelbase / 2));

@@ -153,7 +153,7 @@ internal sealed class LevelSurroundings(LevelLooks looks)
     {
         var b = new MeshBuilder();
         var trunk = new Color(0.4f, 0.3f, 0.22f);
-        for (var k = 0; k < 46; k++)
+        for (var k = 0; k < 36; k++)
         {
             var at = random.Round(c, hw + 7f, hl + 7f, 14f);
             var size = 0.8f + random.Next() * 0.6f;
@@ -162,12 +162,12 @@ internal sealed class LevelSurroundings(LevelLooks looks)
             if (random.Next() < 0.4f)
             {
                 // A conifer: two stacked cones.
-                b.AddCone(1.5f * size, 3.2f * size, 8, leaf * 0.85f, Matrix4x4.CreateTranslation(at.X, 1.4f * size, at.Z));
-                b.AddCone(1.1f * size, 2.6f * size, 8, leaf * 0.9f, Matrix4x4.CreateTranslation(at.X, 3.0f * size, at.Z));
+                b.AddCone(1.5f * size, 3.2f * size, 7, leaf * 0.85f, Matrix4x4.CreateTranslation(at.X, 1.4f * size, at.Z));
+                b.AddCone(1.1f * size, 2.6f * size, 7, leaf * 0.9f, Matrix4x4.CreateTranslation(at.X, 3.0f * size, at.Z));
             }
             else
             {
-                b.AddSphere(1.7f * size, 5, 8, leaf, Matrix4x4.CreateScale(1f, 0.85f, 1f) * Matrix4x4.CreateTranslation(at.X, 3.4f * size, at.Z));
+                b.AddSphere(1.7f * size, 4, 7, leaf, Matrix4x4.CreateScale(1f, 0.85f, 1f) * Matrix4x4.CreateTranslation(at.X, 3.4f * size, at.Z));
             }
         }
         return b.Build("trees");

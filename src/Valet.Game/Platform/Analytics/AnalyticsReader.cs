@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Valet.Engine.Storage;
 
 namespace Valet.Game.Platform.Analytics;
 
@@ -11,7 +12,7 @@ public static class AnalyticsReader
     /// file does not exist or holds no session. A row another program wrote oddly (a time that is missing or not a
     /// time) is listed with no time rather than refused.
     /// </summary>
-    /// <exception cref="InvalidDataException">The file exists but is not an analytics file.</exception>
+    /// <exception cref="InvalidDataException">The file exists but is not an analytics file, or another program holds it.</exception>
     public static AnalyticsSession ReadLatestSession(string path)
     {
         if (!File.Exists(path))
@@ -56,6 +57,10 @@ public static class AnalyticsReader
             }
             records.Sort((a, b) => a.Sequence.CompareTo(b.Sequence));
             return new AnalyticsSession(session, ParseUtc(started), records);
+        }
+        catch (SqliteException e) when (SqliteFile.IsLocked(e))
+        {
+            throw new InvalidDataException($"another program holds {path}; try again when it is done", e);
         }
         catch (SqliteException e)
         {
