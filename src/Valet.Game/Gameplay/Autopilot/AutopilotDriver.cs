@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valet.Engine.Scene;
 using Valet.Engine.Input;
+using Valet.Engine.UI;
 using Valet.Game.Content.Cars;
 using Valet.Game.Content.Levels;
 using Valet.Game.Vehicle;
@@ -8,11 +9,13 @@ using Valet.Game.Vehicle;
 namespace Valet.Game.Gameplay.Autopilot;
 
 /// <summary>
-/// Drives the player's car into the bay as a careful player would, through the input a window delivers only (so a
-/// recording of the run plays back without it): the "Vertical" axis given +1 to drive, −1 to brake and 0 to coast
-/// to keep a walking pace, the "Horizontal" axis given where pure pursuit of the planned path wants the steering, and
-/// R tapped to switch to reverse and back while standing still. It plans when driving starts and again from where the
-/// car really is when it strays from the path or gets stuck.
+/// Drives the player's car into the bay as a careful player would, through the on-screen controls: GO and BRAKE held
+/// and let go to keep a walking pace, the arrows pressed and let go so the smoothed steering settles where pure pursuit
+/// of the planned path wants it, and the reverse selector switched while standing still. Given <see cref="controls"/>,
+/// it works the input a window delivers instead (so a recording of the run plays back without it): the "Vertical"
+/// axis +1 to drive, −1 to brake, 0 to coast, the "Horizontal" axis as the arrows would move the steering, and R
+/// tapped for reverse. It plans when driving starts and again from where the car really is when it strays from the
+/// path or gets stuck.
 /// </summary>
 public sealed class AutopilotDriver : Component
 {
@@ -40,6 +43,9 @@ public sealed class AutopilotDriver : Component
     private VehicleController2021? car;
     private InputSystem? input;
     private float steering;
+    private HoldButton? left;
+    private HoldButton? right;
+    private UiButton? reverseSelector;
     private ParkingPlanner? planner;
     private PlannedPath? path;
     private int segment;
@@ -49,7 +55,7 @@ public sealed class AutopilotDriver : Component
     private int stillFrames;
     private float stuckSeconds;
 
-    /// <summary>The input the autopilot works, as a player's devices would report it.</summary>
+    /// <summary>The input the autopilot works, as a player's devices would report it; null: the on-screen controls.</summary>
     public ScriptedInputBackend? controls;
 
     /// <summary>Plans made so far (the first and every re-plan).</summary>
@@ -115,12 +121,12 @@ public sealed class AutopilotDriver : Component
             return;
         }
         if (input != game.InputSystem)
-        {
-            LetGoOfEverything();
-            input = game.InputSystem;
-        }
-        if (input is null)
+            FindControls(game.InputSystem);
+        if (input is null || (controls is null && (accelerator.Button is null || brake.Button is null)))
             return;
+        // On screen the autopilot steers with the arrows: switch from the wheel as the button beside it does.
+        if (controls is null && input.sWheelControl)
+            input.switchControlerArrow();
 
         planner ??= PlannerFor(game, car);
         var pose = PoseOf(car);
@@ -269,9 +275,20 @@ public sealed class AutopilotDriver : Component
         var kappa = 2 * side / MathF.Max(0.01f, forward * forward + side * side);
         var wheelbase = planner!.Car.Shape.Wheelbase;
         var wanted = Math.Clamp(MathF.Atan(kappa * wheelbase) / (car!.maxSteer * MathF.PI / 180f), -1f, 1f);
-        // The keyboard's input set takes the axis as the steering, then pulls it a sensitivity's share towards the
-        // middle before handing it to the car: give it that much more.
-        steering = Math.Clamp(wanted / MathF.Max(0.05f, 1 - input!.sensitivity), -1f, 1f);
+        // Steer as a careful player works the arrows: each frame pull the steering a sensitivity's share of the way to
+        // full lock, or let go and it comes back towards the middle by that share; choose whichever lands nearest to
+        // the wanted value. The input set takes a turned axis as the steering and pulls it that share towards the
+        // middle, and keeps the steering where it was when the axis is at rest, so a turn is given that much more.
+        var now = input!.steerInput;
+        var k = input.sensitivity;
+        var pressRight = now + (1 - now) * k;
+        var pressLeft = now + (-1 - now) * k;
+        var release = now * (1 - k);
+        var best = MathF.Min(MathF.Abs(pressRight - wanted), MathF.Min(MathF.Abs(pressLeft - wanted), MathF.Abs(release - wanted)));
+        var next = best == MathF.Abs(release - wanted) ? (float?)null : best == MathF.Abs(pressRight - wanted) ? pressRight : pressLeft;
+        steering = next is { } turned ? Math.Clamp(turned / MathF.Max(0.05f, 1 - k), -1f, 1f) : 0f;
+        if (controls is null)
+            PressArrow(next is null ? null : next == pressRight ? right : left);
         return wanted;
     }
 
@@ -300,11 +317,51 @@ public sealed class AutopilotDriver : Component
         // The keyboard's R switches the input set between forward and reverse.
         if (controls is not null)
             controls.Tap(Key.R);
+        else if (reverseSelector is not null)
+            reverseSelector.Click();
         else
             input!.ToggleReversing();
     }
 
-    private void ReleaseArrows() => steering = 0;
+    private void ReleaseArrows()
+    {
+        steering = 0;
+        PressArrow(null);
+    }
+
+    private void PressArrow(HoldButton? arrow)
+    {
+        foreach (var a in new[] { left, right })
+        {
+            if (a != arrow)
+                a?.Release();
+        }
+        arrow?.Press();
+    }
+
+    private void FindControls(InputSystem? inputSet)
+    {
+        LetGoOfEverything();
+        input = inputSet;
+        accelerator.Button = brake.Button = left = right = null;
+        reverseSelector = null;
+        if (inputSet is null || controls is not null)
+            return;
+        foreach (var hold in Host.FindAll<HoldButton>(includeInactive: true).Where(h => h.input == inputSet))
+        {
+            switch (hold.Name)
+            {
+                case "GO": accelerator.Button = hold; break;
+                case "BRAKE": brake.Button = hold; break;
+                case nameof(UiIcon.ArrowLeft): left = hold; break;
+                case nameof(UiIcon.ArrowRight): right = hold; break;
+            }
+        }
+        // The reverse selector sits beside the pedals: the one plain button there.
+        reverseSelector = accelerator.Button?.Transform.Parent?.Children
+            .Select(t => t.SceneObject.GetComponent<UiButton>())
+            .FirstOrDefault(b => b is not null && b.GetComponent<HoldButton>() is null);
+    }
 
     private void LetGoOfEverything()
     {
@@ -383,13 +440,23 @@ public sealed class AutopilotDriver : Component
 
     private static float Sq(float v) => v * v;
 
-    /// <summary>A pedal the autopilot holds or lets go; the held pedals become the "Vertical" axis after each update.</summary>
+    /// <summary>A pedal the autopilot holds or lets go: its on-screen control, or a share of the "Vertical" axis.</summary>
     private sealed class Pedal
     {
+        public HoldButton? Button { get; set; }
+
         public bool IsHeld { get; private set; }
 
-        public void Press() => IsHeld = true;
+        public void Press()
+        {
+            IsHeld = true;
+            Button?.Press();
+        }
 
-        public void Release() => IsHeld = false;
+        public void Release()
+        {
+            IsHeld = false;
+            Button?.Release();
+        }
     }
 }

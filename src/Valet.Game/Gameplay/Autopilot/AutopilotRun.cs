@@ -54,7 +54,7 @@ public sealed class AutopilotRun : IDisposable
         progress.SetInt(PrefKeys.Tutorial, levelNumber <= 2 ? 1 : 0);
         startProgress = ProgressSnapshot.Take(progress);
         Host = new GameHost(new GameHostOptions { Log = log ?? new MemoryLog(), Store = progress });
-        // The autopilot works the input a window would deliver, on a window of the size a replay assumes.
+        // A recorded run's autopilot works the input a window would deliver, on a window of the size a replay assumes.
         Host.Input.Backend = Controls;
         Host.Rendering.Backend = new NullRenderBackend { Width = ScreenWidth, Height = ScreenHeight };
         Constant.Attach(Host, new AnalyticsServices(new AnalyticsMemoryService("engine"), new AnalyticsMemoryService("design"), new AnalyticsMemoryPrimaryService()));
@@ -81,6 +81,9 @@ public sealed class AutopilotRun : IDisposable
     /// the run must then go in frames of 1/60 s (headless).
     /// </summary>
     public void RecordInput() => recorder = ReplayRecorder.Attach(Host);
+
+    /// <summary>True when the autopilot drives through the run's input rather than the on-screen controls (a recorded run).</summary>
+    public bool ThroughInput => recorder is not null;
 
     /// <summary>The run so far as a replay file's lines: played without the autopilot, it drives the same run.</summary>
     public List<string> ReplayLines()
@@ -115,11 +118,15 @@ public sealed class AutopilotRun : IDisposable
         if (!skipped)
         {
             skipped = true;
-            // The tutorial has no intro to skip; elsewhere click the intro's Skip button as an impatient player does.
-            if (!game.isTutorial && Host.FindAll<ButtonController>().FirstOrDefault(b => b.buttonType == ButtonType.Skip)?.GetComponent<UiRect>() is { } skip)
-                Controls.Click(skip.ScreenCenter);
+            // The tutorial has no intro to skip; elsewhere press the intro's Skip button as an impatient player does.
+            var skip = game.isTutorial ? null : Host.FindAll<ButtonController>().FirstOrDefault(b => b.buttonType == ButtonType.Skip);
+            if (skip?.GetComponent<UiRect>() is { } place && ThroughInput)
+                Controls.Click(place.ScreenCenter);
+            else
+                skip?.OnClick();
             Driver = Host.CreateObject("autopilot").AddComponent<AutopilotDriver>();
-            Driver.controls = Controls;
+            if (ThroughInput)
+                Driver.controls = Controls;
         }
         if (!Finished)
             WatchTheCar(game);
