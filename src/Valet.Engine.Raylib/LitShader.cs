@@ -57,12 +57,13 @@ internal static class LitShader
         uniform sampler2D texture1;
         uniform vec4 baseColor;
         uniform vec3 emission;
-        uniform int unlit;
+        uniform int textured;
 
         uniform vec3 ambient;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform int pointCount;
+        uniform int pointMask;
         uniform vec3 pointPosition[4];
         uniform vec3 pointColor[4];
         uniform float pointRange[4];
@@ -105,27 +106,61 @@ internal static class LitShader
         }
         """;
 
-    private const string LitMain = """
+    // Three versions of the same surface, so a pixel pays only for what lights it: most of a frame is lit by the sun
+    // alone; a lamp's reach and the unlit surfaces (particles, lenses) get their own.
+    private const string SunMain = """
         void main()
         {
-            vec4 surface = texture(texture0, uv) * baseColor * vertColor;
-            vec3 light = vec3(1.0);
-            if (unlit == 0)
+            vec4 surface = baseColor * vertColor;
+            if (textured != 0)
+                surface *= texture(texture0, uv);
+            vec3 n = normalize(worldNormal);
+            float facing = dot(n, -sunDirection);
+            vec3 light = ambient + sunColor * (max(facing, 0.0) * sunLit(facing));
+            finalColor = vec4(surface.rgb * light + emission, surface.a);
+        }
+        """;
+
+    private const string LampsMain = """
+        void main()
+        {
+            vec4 surface = baseColor * vertColor;
+            if (textured != 0)
+                surface *= texture(texture0, uv);
+            vec3 n = normalize(worldNormal);
+            float facing = dot(n, -sunDirection);
+            vec3 light = ambient + sunColor * (max(facing, 0.0) * sunLit(facing));
+            for (int i = 0; i < pointCount; i++)
             {
-                vec3 n = normalize(worldNormal);
-                float facing = dot(n, -sunDirection);
-                light = ambient + sunColor * (max(facing, 0.0) * sunLit(facing));
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 toLight = pointPosition[i] - worldPos;
-                    float d = length(toLight);
-                    float fade = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
-                    light += pointColor[i] * fade * fade * max(dot(n, toLight / max(d, 0.0001)), 0.0);
-                }
+                if ((pointMask & (1 << i)) == 0)
+                    continue;
+                vec3 toLight = pointPosition[i] - worldPos;
+                float d2 = dot(toLight, toLight);
+                if (d2 >= pointRange[i] * pointRange[i])
+                    continue;
+                float d = sqrt(d2);
+                float fade = 1.0 - d / pointRange[i];
+                light += pointColor[i] * fade * fade * max(dot(n, toLight / max(d, 0.0001)), 0.0);
             }
             finalColor = vec4(surface.rgb * light + emission, surface.a);
         }
         """;
+
+    private const string UnlitMain = """
+        void main()
+        {
+            vec4 surface = baseColor * vertColor;
+            if (textured != 0)
+                surface *= texture(texture0, uv);
+            finalColor = vec4(surface.rgb + emission, surface.a);
+        }
+        """;
+
+    public const string SunFragment = FragmentInputs + "\n" + ShadowFunctions + "\n" + SunMain;
+
+    public const string LampsFragment = FragmentInputs + "\n" + ShadowFunctions + "\n" + LampsMain;
+
+    public const string UnlitFragment = FragmentInputs + "\n" + UnlitMain;
 
     /// <summary>The bench's bare loop: what a plain raylib program lights its meshes with (sun, ambient, the same shadows).</summary>
     private const string BareMain = """
@@ -137,8 +172,6 @@ internal static class LitShader
             finalColor = vec4(surface.rgb * (ambient + sunColor * (max(facing, 0.0) * sunLit(facing))), surface.a);
         }
         """;
-
-    public const string Fragment = FragmentInputs + "\n" + ShadowFunctions + "\n" + LitMain;
 
     public const string BareFragment = FragmentInputs + "\n" + ShadowFunctions + "\n" + BareMain;
 

@@ -10,7 +10,7 @@ namespace Valet.Engine.Raylib;
 internal readonly record struct CapturedPass(int X, int Y, int Width, int Height, CameraClear Clear, Rendering.Color Background, Matrix4x4 GlProjection, Matrix4x4 GlView);
 
 /// <summary>One mesh draw in a captured frame (pass -1: the sun's depth pass). Cull -1 draws both sides.</summary>
-internal readonly record struct CapturedDraw(int Pass, Raylib_cs.Mesh Part, Matrix4x4 GlModel, Vector4 Color, Texture2D Texture, bool Transparent, int Cull);
+internal readonly record struct CapturedDraw(int Pass, Raylib_cs.Mesh Part, Matrix4x4 GlModel, Vector4 Color, Texture2D Texture, bool Transparent, int Cull, Vector2 UvOffset = default, Vector2 UvScale = default);
 
 /// <summary>
 /// A frame's draw list as the backend sent it: the sun's depth pass, every camera's draws in order, and the UI. The bench
@@ -24,7 +24,7 @@ public sealed class CapturedFrame
 
     internal List<CapturedDraw> ShadowDraws { get; } = [];
 
-    internal UiDrawCommand[] Ui { get; set; } = [];
+    internal List<UiDrawCommand> Ui { get; } = [];
 
     internal int Width { get; set; }
 
@@ -55,6 +55,18 @@ public sealed class CapturedFrame
     /// <summary>Mesh draws of every pass.</summary>
     public int DrawCount => Draws.Count + ShadowDraws.Count;
 
+    /// <summary>Empties it for the next capture, keeping its lists (capturing every frame makes no garbage).</summary>
+    internal void Reset(float renderScale, bool antialias)
+    {
+        Passes.Clear();
+        Draws.Clear();
+        ShadowDraws.Clear();
+        Ui.Clear();
+        HasShadow = false;
+        RenderScale = renderScale;
+        Antialias = antialias;
+    }
+
     internal void SetShadow(Matrix4x4 view, Matrix4x4 projection, int size)
     {
         HasShadow = true;
@@ -69,13 +81,16 @@ public sealed partial class RaylibRenderBackend
     private Shader bareShader;
     private Raylib_cs.Material bareMaterial;
     private int bareLocColor;
+    private int bareLocUvOffset;
+    private int bareLocUvScale;
     private readonly List<double> frameMs = [];
     private readonly double[] frameSorted = new double[120];
 
-    /// <summary>Records the next rendered frame's draw list; read it after that frame.</summary>
-    public CapturedFrame CaptureNextFrame()
+    /// <summary>Records the next rendered frame's draw list into <paramref name="into"/> (a new one when null); read it after that frame.</summary>
+    public CapturedFrame CaptureNextFrame(CapturedFrame? into = null)
     {
-        capture = new CapturedFrame { RenderScale = renderScale, Antialias = Antialias };
+        capture = into ?? new CapturedFrame();
+        capture.Reset(renderScale, Antialias);
         return capture;
     }
 
@@ -87,12 +102,15 @@ public sealed partial class RaylibRenderBackend
     public unsafe void DrawBare(CapturedFrame f)
     {
         ArgumentNullException.ThrowIfNull(f);
+        var bareStarted = Rl.GetTime();
         if (bareShader.Id == 0)
         {
             bareShader = Rl.LoadShaderFromMemory(LitShader.Vertex, LitShader.BareFragment);
             bareMaterial = Rl.LoadMaterialDefault();
             bareMaterial.Shader = bareShader;
             bareLocColor = Rl.GetShaderLocation(bareShader, "baseColor");
+            bareLocUvOffset = Rl.GetShaderLocation(bareShader, "uvOffset");
+            bareLocUvScale = Rl.GetShaderLocation(bareShader, "uvScale");
         }
         var sh = bareShader;
         var ambient = f.Ambient;
@@ -176,7 +194,11 @@ public sealed partial class RaylibRenderBackend
                 Rlgl.EnableDepthMask();
             }
             var color = d.Color;
+            var uvOffset = d.UvOffset;
+            var uvScale = d.UvScale;
             Rl.SetShaderValue(sh, bareLocColor, &color, ShaderUniformDataType.Vec4);
+            Rl.SetShaderValue(sh, bareLocUvOffset, &uvOffset, ShaderUniformDataType.Vec2);
+            Rl.SetShaderValue(sh, bareLocUvScale, &uvScale, ShaderUniformDataType.Vec2);
             bareMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture;
             SetCull(d.Cull);
             Rl.DrawMesh(d.Part, bareMaterial, d.GlModel);
@@ -197,8 +219,13 @@ public sealed partial class RaylibRenderBackend
         }
         Rlgl.DisableDepthTest();
         DrawUi(f.Ui, h);
+        var submitted = Rl.GetTime();
         Rl.EndDrawing();
+        LastBareSubmitSeconds = submitted - bareStarted;
     }
+
+    /// <summary>Seconds of the last bare frame before it was shown.</summary>
+    public double LastBareSubmitSeconds { get; private set; }
 
     /// <summary>The F3 overlay: the last two seconds' median and worst frame, and what the frame drew.</summary>
     private void DrawFrameTimes()

@@ -34,6 +34,7 @@ public sealed partial class RaylibRenderBackend
                 return gpu;
             if (gpu.Dynamic is not null && gpu.LayoutVersion == mesh.LayoutVersion)
             {
+                uploads++;
                 UpdateInPlace(mesh, gpu);
                 return gpu;
             }
@@ -109,10 +110,13 @@ public sealed partial class RaylibRenderBackend
             gpu.LastUsed = frame;
             if (gpu.Version != texture.Version)
             {
+                uploads++;
                 unsafe
                 {
                     fixed (byte* p = texture.Pixels)
                         Rl.UpdateTexture(gpu.Texture, p);
+                if (gpu.Texture.Mipmaps > 1)
+                    Rl.GenTextureMipmaps(ref gpu.Texture);
                 }
                 gpu.Version = texture.Version;
             }
@@ -134,7 +138,17 @@ public sealed partial class RaylibRenderBackend
                 t = Rl.LoadTextureFromImage(image);
             }
         }
-        Rl.SetTextureFilter(t, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        // A repeating texture is seen tiled many times over, far and near: its smaller copies keep distant tiles smooth
+        // (no shimmer) and cheap to read.
+        if (texture.Repeat && texture.Smooth)
+        {
+            Rl.GenTextureMipmaps(ref t);
+            Rl.SetTextureFilter(t, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Rl.SetTextureFilter(t, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        }
         Rl.SetTextureWrap(t, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         textures[texture] = new GpuTexture { Texture = t, Version = texture.Version, LastUsed = frame };
         return t;

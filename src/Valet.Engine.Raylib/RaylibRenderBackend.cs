@@ -24,10 +24,12 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<Light> lights = [];
     private readonly List<Light> pointLights = [];
     private readonly List<(float Distance, MeshRenderer Renderer, int Slot)> transparent = [];
-    private readonly Shader shader;
+    private readonly List<(float Distance, MeshRenderer Renderer, int Slot)> opaque = [];
+    private readonly SurfaceShader sunLit;
+    private readonly SurfaceShader lampLit;
+    private readonly SurfaceShader unlitSurface;
     private readonly Shader depthShader;
     private readonly Shader fxaaShader;
-    private Raylib_cs.Material material;
     private Raylib_cs.Material depthMaterial;
     private RenderTexture2D target;
     private ShadowMap shadow;
@@ -43,22 +45,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private long frame;
     private bool disposed;
 
-    private readonly int locBaseColor;
-    private readonly int locEmission;
-    private readonly int locUvOffset;
-    private readonly int locUvScale;
-    private readonly int locUnlit;
-    private readonly int locAmbient;
-    private readonly int locSunDirection;
-    private readonly int locSunColor;
-    private readonly int locPointCount;
-    private readonly int locPointPosition;
-    private readonly int locPointColor;
-    private readonly int locPointRange;
-    private readonly int locLightVp;
-    private readonly int locShadowTaps;
-    private readonly int locShadowTexel;
-    private readonly int locShadowBias;
+    private readonly Vector4[] lampSpheres = new Vector4[LitShader.MaxPointLights];
+    private int lampCount;
     private readonly int locFxaaTexel;
 
     /// <param name="window">The open window (it must stay open while this backend is used).</param>
@@ -69,27 +57,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         ArgumentNullException.ThrowIfNull(window);
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         RenderScale = renderScale;
-        shader = Rl.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        if (!Rl.IsShaderValid(shader))
-            throw new InvalidOperationException("The surface shader did not compile (OpenGL 3.3 is needed).");
-        locBaseColor = Rl.GetShaderLocation(shader, "baseColor");
-        locEmission = Rl.GetShaderLocation(shader, "emission");
-        locUvOffset = Rl.GetShaderLocation(shader, "uvOffset");
-        locUvScale = Rl.GetShaderLocation(shader, "uvScale");
-        locUnlit = Rl.GetShaderLocation(shader, "unlit");
-        locAmbient = Rl.GetShaderLocation(shader, "ambient");
-        locSunDirection = Rl.GetShaderLocation(shader, "sunDirection");
-        locSunColor = Rl.GetShaderLocation(shader, "sunColor");
-        locPointCount = Rl.GetShaderLocation(shader, "pointCount");
-        locPointPosition = Rl.GetShaderLocation(shader, "pointPosition");
-        locPointColor = Rl.GetShaderLocation(shader, "pointColor");
-        locPointRange = Rl.GetShaderLocation(shader, "pointRange");
-        locLightVp = Rl.GetShaderLocation(shader, "lightVP");
-        locShadowTaps = Rl.GetShaderLocation(shader, "shadowTaps");
-        locShadowTexel = Rl.GetShaderLocation(shader, "shadowTexel");
-        locShadowBias = Rl.GetShaderLocation(shader, "shadowBias");
-        material = Rl.LoadMaterialDefault();
-        material.Shader = shader;
+        sunLit = new SurfaceShader(LitShader.SunFragment);
+        lampLit = new SurfaceShader(LitShader.LampsFragment);
+        unlitSurface = new SurfaceShader(LitShader.UnlitFragment);
         depthShader = Rl.LoadShaderFromMemory(LitShader.DepthVertex, LitShader.DepthFragment);
         depthMaterial = Rl.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
@@ -158,14 +128,23 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         lastFrame = world;
         frame++;
+        var started = Rl.GetTime();
         if (Rl.IsKeyPressed(KeyboardKey.F3))
             ShowFrameTimes = !ShowFrameTimes;
         DrawFrame(world);
         if (ShowFrameTimes)
             DrawFrameTimes();
+        LastSubmitSeconds = Rl.GetTime() - started;
         Rl.EndDrawing();
         EvictUnused();
+        LastRenderSeconds = Rl.GetTime() - started;
     }
+
+    /// <summary>Seconds the last <see cref="Render"/> took, from raylib's timer, showing the frame included (for the bench).</summary>
+    public double LastRenderSeconds { get; private set; }
+
+    /// <summary>Seconds of the last <see cref="Render"/> before the frame was shown: the drawing calls themselves.</summary>
+    public double LastSubmitSeconds { get; private set; }
 
     public bool SaveScreenshot(string path)
     {
@@ -205,14 +184,15 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             Rl.UnloadRenderTexture(target);
         shadow.Unload();
         UnloadFont();
-        Rl.UnloadShader(shader);
+        sunLit.Dispose();
+        lampLit.Dispose();
+        unlitSurface.Dispose();
         Rl.UnloadShader(depthShader);
         Rl.UnloadShader(fxaaShader);
         UnloadBare();
         unsafe
         {
             // The materials' map arrays are ours; their shaders and white texture are released above or belong to raylib.
-            Rl.MemFree(material.Maps);
             Rl.MemFree(depthMaterial.Maps);
         }
     }
@@ -225,9 +205,16 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         world.Gather(cameras, renderers, lights);
         if (capture is not null)
         {
-            capture.Ui = [.. world.Ui.Commands];
+            capture.Ui.AddRange(world.Ui.Commands);
             capture.Width = w;
             capture.Height = h;
+        }
+        // Geometry that changed goes to the GPU before anything is drawn: writing a buffer that a queued draw reads makes
+        // a software rasteriser finish all the drawing queued so far first, splitting the frame.
+        foreach (var r in renderers)
+        {
+            if (r.Mesh!.IsDynamic)
+                GetMesh(r.Mesh);
         }
         var sun = FindSun();
         DrawShadowMap(sun);
@@ -340,6 +327,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DisableColorBlend();
         var camPos = cam.Transform.Position;
         transparent.Clear();
+        opaque.Clear();
         foreach (var r in renderers)
         {
             if ((cam.CullingMask & (1 << (r.SceneObject.Layer & 31))) == 0)
@@ -353,9 +341,14 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
                 if (slots[s].Transparent)
                     transparent.Add((Vector3.DistanceSquared(camPos, bounds.Center), r, s));
                 else
-                    DrawSlot(r, s);
+                    opaque.Add((OpaqueOrder(camPos, bounds), r, s));
             }
         }
+        // Near to far, and the wide surfaces (ground, grass) after everything standing on them: a pixel hidden behind
+        // something already drawn fails the depth test before its (costly) shading.
+        opaque.Sort(NearFirst);
+        foreach (var (_, r, s) in opaque)
+            DrawSlot(r, s);
         if (transparent.Count > 0)
         {
             transparent.Sort(FarFirst);
@@ -374,6 +367,15 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private static readonly Comparison<(float Distance, MeshRenderer Renderer, int Slot)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer, int Slot)> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+
+    private static float OpaqueOrder(Vector3 camera, Bounds bounds)
+    {
+        var size = bounds.Size;
+        var wide = Math.Max(size.X, size.Z) > 40f;
+        return (wide ? 1e9f : 0f) + Vector3.DistanceSquared(camera, bounds.Center);
+    }
+
     private void DrawSlot(MeshRenderer r, int slot)
     {
         var mesh = r.Mesh!;
@@ -384,42 +386,49 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         var m = r.Materials[slot];
         var model = r.ModelMatrix;
 
-        SetMaterialUniforms(m);
+        var lampMask = m.Unlit ? 0 : LampMask(r.WorldBounds);
+        var surface = m.Unlit ? unlitSurface : lampMask != 0 ? lampLit : sunLit;
+        var e = m.EmissionColor;
+        surface.SetSurface(ShaderColor(m), new Vector3(e.R, e.G, e.B), m.MainTextureOffset, m.MainTextureScale, m.MainTexture is not null);
+        surface.SetLampMask(lampMask);
         var texture = m.MainTexture is { } tex ? GetTexture(tex) : WhiteTexture;
         unsafe
         {
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-            material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowsThisFrame ? shadow.DepthTexture : WhiteTexture;
+            surface.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            surface.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowsThisFrame ? shadow.DepthTexture : WhiteTexture;
         }
         // Our front faces wind clockwise on screen, so GL's "front" (counter-clockwise) is our back; a mirroring
         // transform swaps them again.
         SetCull(m.DoubleSided ? -1 : model.GetDeterminant() < 0 ? 1 : 0);
         var glModel = Matrix4x4.Transpose(model);
-        Rl.DrawMesh(part, material, glModel);
+        Rl.DrawMesh(part, surface.Material, glModel);
         drawCalls++;
         triangles += part.TriangleCount;
-        capture?.Draws.Add(new CapturedDraw(capture.Passes.Count - 1, part, glModel, ShaderColor(m), texture, m.Transparent, m.DoubleSided ? -1 : model.GetDeterminant() < 0 ? 1 : 0));
+        capture?.Draws.Add(new CapturedDraw(capture.Passes.Count - 1, part, glModel, ShaderColor(m), texture, m.Transparent, m.DoubleSided ? -1 : model.GetDeterminant() < 0 ? 1 : 0, m.MainTextureOffset, m.MainTextureScale));
+    }
+
+    /// <summary>
+    /// Only the lamps whose reach touches this mesh light it: a lamp costs every pixel it is asked about, and most of the
+    /// view is out of every lamp's reach.
+    /// </summary>
+    private int LampMask(Bounds bounds)
+    {
+        var mask = 0;
+        for (var i = 0; i < lampCount; i++)
+        {
+            var l = lampSpheres[i];
+            var centre = new Vector3(l.X, l.Y, l.Z);
+            var nearest = Vector3.Clamp(centre, bounds.Min, bounds.Max);
+            if (Vector3.DistanceSquared(nearest, centre) < l.W * l.W)
+                mask |= 1 << i;
+        }
+        return mask;
     }
 
     private static Vector4 ShaderColor(Rendering.Material m)
     {
         var c = m.Color;
         return new Vector4(c.R, c.G, c.B, m.Transparent ? c.A : 1f);
-    }
-
-    private unsafe void SetMaterialUniforms(Rendering.Material m)
-    {
-        var baseColor = ShaderColor(m);
-        var e = m.EmissionColor;
-        var emission = new Vector3(e.R, e.G, e.B);
-        var offset = m.MainTextureOffset;
-        var scale = m.MainTextureScale;
-        var unlit = m.Unlit ? 1 : 0;
-        Rl.SetShaderValue(shader, locBaseColor, &baseColor, ShaderUniformDataType.Vec4);
-        Rl.SetShaderValue(shader, locEmission, &emission, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, locUvOffset, &offset, ShaderUniformDataType.Vec2);
-        Rl.SetShaderValue(shader, locUvScale, &scale, ShaderUniformDataType.Vec2);
-        Rl.SetShaderValue(shader, locUnlit, &unlit, ShaderUniformDataType.Int);
     }
 
     /// <summary>The brightest directional light: the one that lights the scene and casts shadows.</summary>
@@ -448,9 +457,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         var amb = new Vector3(ambient.R, ambient.G, ambient.B);
         var sunDir = sun is null ? new Vector3(0, -1, 0) : Vector3.Normalize(sun.Transform.Forward);
         var sunColor = sun is null ? Vector3.Zero : ToVector(sun.Color) * sun.Intensity;
-        Rl.SetShaderValue(shader, locAmbient, &amb, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, locSunDirection, &sunDir, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, locSunColor, &sunColor, ShaderUniformDataType.Vec3);
+        sunLit.SetSun(amb, sunDir, sunColor);
+        lampLit.SetSun(amb, sunDir, sunColor);
 
         // The lamps nearest the camera light the view.
         if (points.Count > LitShader.MaxPointLights)
@@ -467,14 +475,10 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             positions[i] = points[i].Transform.Position;
             colors[i] = ToVector(points[i].Color) * points[i].Intensity;
             ranges[i] = Math.Max(0.01f, points[i].Range);
+            lampSpheres[i] = new Vector4(positions[i], ranges[i]);
         }
-        Rl.SetShaderValue(shader, locPointCount, &count, ShaderUniformDataType.Int);
-        if (count > 0)
-        {
-            Rl.SetShaderValueV(shader, locPointPosition, positions, ShaderUniformDataType.Vec3, count);
-            Rl.SetShaderValueV(shader, locPointColor, colors, ShaderUniformDataType.Vec3, count);
-            Rl.SetShaderValueV(shader, locPointRange, ranges, ShaderUniformDataType.Float, count);
-        }
+        lampCount = count;
+        lampLit.SetLamps(count, positions, colors, ranges);
 
         var taps = shadowsThisFrame ? (SoftShadows ? 2 : 1) : 0;
         if (capture is not null)
@@ -485,15 +489,10 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             capture.ShadowTaps = taps;
             capture.ShadowBias = shadow.Bias;
         }
-        Rl.SetShaderValue(shader, locShadowTaps, &taps, ShaderUniformDataType.Int);
-        if (shadowsThisFrame)
-        {
-            var texel = 1f / shadow.Size;
-            var bias = shadow.Bias;
-            Rl.SetShaderValue(shader, locShadowTexel, &texel, ShaderUniformDataType.Float);
-            Rl.SetShaderValue(shader, locShadowBias, &bias, ShaderUniformDataType.Float);
-            Rl.SetShaderValueMatrix(shader, locLightVp, Matrix4x4.Transpose(lightViewProjection));
-        }
+        var glLight = Matrix4x4.Transpose(lightViewProjection);
+        var texel = shadowsThisFrame ? 1f / shadow.Size : 0f;
+        sunLit.SetShadow(taps, texel, shadow.Bias, glLight);
+        lampLit.SetShadow(taps, texel, shadow.Bias, glLight);
     }
 
     private Vector3 sortFrom;

@@ -234,7 +234,7 @@ internal static class AutopilotCommand
     }
 
     // Long enough for the outcome panel to count up, pop in its three stars and slide in its buttons.
-    private const double OutcomeShownSeconds = 5.5;
+    internal const double OutcomeShownSeconds = 5.5;
 
     private static List<(AutopilotResult Result, long WallMs)>? Watch(LevelCatalog catalog, List<int> numbers, int car, ILog log, TextWriter output, TextWriter error)
     {

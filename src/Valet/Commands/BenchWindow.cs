@@ -19,7 +19,7 @@ namespace Valet.Commands;
 /// <summary>
 /// <c>valet bench --window</c>: opens a window with no frame cap, plays each scene (the autopilot drives in play),
 /// warms up, then times every frame: median, 99th percentile, worst, the bytes allocated per frame and what was drawn.
-/// Then it draws one captured frame's draw list again through a bare raylib loop in the same window, with the same
+/// Each frame's draw list is drawn again right after it through a bare raylib loop in the same window, with the same
 /// passes, and gives the ratio between the two medians: the cost of everything that is not the drawing itself.
 /// </summary>
 internal static class BenchWindow
@@ -27,7 +27,7 @@ internal static class BenchWindow
     public sealed record Target(string Scene, int? Level);
 
     public sealed record Result(string Scene, int? Level, string Quality, double MedianMs, double P99Ms, double MaxMs, long AllocBytesPerFrame,
-        int DrawCalls, int Triangles, double BareMedianMs, double FirstFrameMs, int Frames);
+        int DrawCalls, int Triangles, double BareMedianMs, double FirstFrameMs, int Frames, double RenderMedianMs, double UploadsPerFrame);
 
     public static readonly Target[] DefaultTargets = [new(MainMenuScene.Name, null), new(PlayScene.Name, 3), new(PlayScene.Name, 50)];
 
@@ -73,40 +73,42 @@ internal static class BenchWindow
         for (var i = 0; i < 180; i++)
             scene.Frame(1f / 60);
 
-        var times = new double[frames];
-        var allocStart = GC.GetAllocatedBytesForCurrentThread();
-        var last = clock.Elapsed.TotalMilliseconds;
-        long draws = 0, tris = 0;
-        for (var i = 0; i < frames; i++)
-        {
-            // Real time drives the game, as in play, so a slow frame moves the world as far as it would for a player.
-            scene.Frame((float)(times[Math.Max(0, i - 1)] / 1000.0));
-            var now = clock.Elapsed.TotalMilliseconds;
-            times[i] = now - last;
-            last = now;
-            draws += renderer.LastStats.DrawCalls;
-            tris += renderer.LastStats.Triangles;
-        }
-        var alloc = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / frames;
-
+        // Every frame's draw list is captured and drawn again by the bare loop right after it: both are timed under the
+        // same load on the machine, so the ratio holds even when other programs take the processor.
         var captured = renderer.CaptureNextFrame();
         scene.Frame(1f / 60);
-        var bareFrames = Math.Max(30, frames / 2);
-        var bare = new double[bareFrames];
         for (var i = 0; i < 10; i++)
             renderer.DrawBare(captured);
-        last = clock.Elapsed.TotalMilliseconds;
-        for (var i = 0; i < bareFrames; i++)
+        var times = new double[frames];
+        var bare = new double[frames];
+        var render = new double[frames];
+
+        long draws = 0, tris = 0, alloc = 0, uploadCount = 0;
+        for (var i = 0; i < frames; i++)
         {
+            renderer.CaptureNextFrame(captured);
+            var start = clock.Elapsed.TotalMilliseconds;
+            var allocStart = GC.GetAllocatedBytesForCurrentThread();
+            // Each frame moves the game on by 1/60 s, so it does the work of a frame at 60 Hz however slow the drawing.
+            scene.Frame(1f / 60);
+            alloc += GC.GetAllocatedBytesForCurrentThread() - allocStart;
+            times[i] = clock.Elapsed.TotalMilliseconds - start;
+            render[i] = renderer.LastRenderSeconds * 1000;
+            draws += renderer.LastStats.DrawCalls;
+            tris += renderer.LastStats.Triangles;
+            uploadCount += renderer.LastStats.MeshUploads;
+            // The same frame's draw list again, straight after it, through the bare loop.
+            var bareStart = clock.Elapsed.TotalMilliseconds;
             renderer.DrawBare(captured);
-            var now = clock.Elapsed.TotalMilliseconds;
-            bare[i] = now - last;
-            last = now;
+            bare[i] = clock.Elapsed.TotalMilliseconds - bareStart;
         }
+        alloc /= frames;
+        var bareFrames = frames;
         Array.Sort(times);
         Array.Sort(bare);
+        Array.Sort(render);
         return new Result(t.Scene, t.Level, Name(quality), times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], times[^1], alloc,
-            (int)(draws / frames), (int)(tris / frames), bare[bareFrames / 2], firstFrameMs, frames);
+            (int)(draws / frames), (int)(tris / frames), bare[bareFrames / 2], firstFrameMs, frames, render[frames / 2], uploadCount / (double)frames);
     }
 
     private static string Name(QualityPreset q) => q.ToString().ToLowerInvariant();
@@ -133,6 +135,8 @@ internal static class BenchWindow
             json.WriteNumber("bare_frame_ms_median", Math.Round(r.BareMedianMs, 3));
             json.WriteNumber("ratio_to_bare", Math.Round(r.MedianMs / Math.Max(1e-6, r.BareMedianMs), 3));
             json.WriteNumber("first_frame_ms", Math.Round(r.FirstFrameMs, 1));
+            json.WriteNumber("render_ms_median", Math.Round(r.RenderMedianMs, 3));
+            json.WriteNumber("uploads_per_frame", Math.Round(r.UploadsPerFrame, 2));
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());

@@ -7,8 +7,8 @@ namespace Valet.Game.Content.Levels;
 
 /// <summary>
 /// What lies round a level's lot, so no view ends in nothing: a sky dome, grass to the horizon, kerbs and painted
-/// edge lines round the lot, lamp posts along it, trees beyond them and a ring of buildings further out. All of it is
-/// to look at: nothing here has a collider, and it stands clear of the lot. The layout is drawn from the level's
+/// edge lines round the lot, and beyond the fence that ends the drivable grass a row of lamp posts, trees and a ring of
+/// buildings. All of it is to look at: nothing here has a collider, so what stands up stands outside the fence. The layout is drawn from the level's
 /// number, so each level has its own and a level always has the same. Each kind is one merged mesh.
 /// </summary>
 internal sealed class LevelSurroundings(LevelLooks looks)
@@ -32,9 +32,10 @@ internal sealed class LevelSurroundings(LevelLooks looks)
         Render(host, parent, "grass", Ground(centre, 800f, 800f, 6f, -0.03f), looks.Grass);
         Render(host, parent, "kerbs", Kerbs(centre, hw, hl), looks.Kerb);
         Render(host, parent, "edge lines", EdgeLines(centre, hw, hl), looks.Paint);
-        Render(host, parent, "lamp posts", LampPosts(centre, hw, hl), looks.Plain);
-        Render(host, parent, "trees", Trees(centre, hw, hl, random), looks.Plain);
-        Render(host, parent, "buildings", Buildings(centre, hw, hl, random), looks.Buildings);
+        var fence = LevelBuilder.FenceDistance;
+        Render(host, parent, "lamp posts", LampPosts(centre, hw + fence + 2.2f, hl + fence + 2.2f), looks.Plain);
+        Render(host, parent, "trees", Trees(centre, hw + fence + 4f, hl + fence + 4f, random), looks.Plain);
+        Render(host, parent, "buildings", Buildings(centre, hw + fence, hl + fence, random), looks.Buildings);
     }
 
     /// <summary>A flat grid of <paramref name="width"/> × <paramref name="depth"/> metres whose uvs count tiles of <paramref name="tile"/> metres.</summary>
@@ -103,7 +104,7 @@ internal sealed class LevelSurroundings(LevelLooks looks)
     {
         var b = new MeshBuilder();
         const float width = 0.3f;
-        const float height = 0.1f;
+        const float height = 0.07f;
         foreach (var side in new[] { -1f, 1f })
         {
             Run(new Vector3(c.X + side * (hw + width / 2), 0, c.Z), new Vector3(width, height, 2 * hl + 2 * width));
@@ -132,10 +133,10 @@ internal sealed class LevelSurroundings(LevelLooks looks)
         var b = new MeshBuilder();
         var pole = new Color(0.32f, 0.33f, 0.36f);
         var glow = new Color(1f, 0.96f, 0.8f);
-        var spacing = 14f;
+        var spacing = 16f;
         foreach (var side in new[] { -1f, 1f })
         {
-            var x = c.X + side * (hw + 2.2f);
+            var x = c.X + side * hw;
             var count = Math.Max(2, (int)(2 * hl / spacing) + 1);
             for (var k = 0; k < count; k++)
             {
@@ -155,7 +156,7 @@ internal sealed class LevelSurroundings(LevelLooks looks)
         var trunk = new Color(0.4f, 0.3f, 0.22f);
         for (var k = 0; k < 36; k++)
         {
-            var at = random.Round(c, hw + 7f, hl + 7f, 14f);
+            var at = random.Round(c, hw, hl, 16f);
             var size = 0.8f + random.Next() * 0.6f;
             var leaf = Color.Lerp(new Color(0.22f, 0.45f, 0.2f), new Color(0.38f, 0.55f, 0.24f), random.Next());
             b.AddCylinder(0.16f * size, 2.2f * size, 6, trunk, Matrix4x4.CreateTranslation(at.X, 1.1f * size, at.Z));
@@ -177,14 +178,14 @@ internal sealed class LevelSurroundings(LevelLooks looks)
     {
         var b = new MeshBuilder();
         // Walk round a rounded rectangle well outside the lot, leaving gaps between blocks.
-        var perimeter = 2 * (2 * (hw + 40) + 2 * (hl + 40));
+        var perimeter = 2 * (2 * (hw + 26) + 2 * (hl + 26));
         var walked = 0f;
         while (walked < perimeter)
         {
             var width = 10f + random.Next() * 14f;
             var depth = 10f + random.Next() * 8f;
             var height = 7f + random.Next() * random.Next() * 32f;
-            var (at, facing) = Around(c, hw + 40 + random.Next() * 14f, hl + 40 + random.Next() * 14f, (walked + width / 2) / perimeter);
+            var (at, facing) = Around(c, hw + 26 + random.Next() * 12f, hl + 26 + random.Next() * 12f, (walked + width / 2) / perimeter);
             var wall = WallColours[(int)(random.Next() * WallColours.Length) % WallColours.Length];
             Block(at, facing, new Vector3(width, height, depth), wall);
             walked += width + 3f + random.Next() * 9f;

@@ -72,6 +72,9 @@ internal static class MenuPictures
         return c.ToPicture("cones");
     }
 
+    /// <summary>The share of the hazard band's width its dark middle plate takes.</summary>
+    public const float PlateShare = 0.64f;
+
     private static UiPicture DrawHazardBand()
     {
         var c = new PictureCanvas(1024, 96);
@@ -79,7 +82,8 @@ internal static class MenuPictures
         c.RoundedRectangle(new Vector2(-a, -1), new Vector2(a, 1), 0.3f, Color.FromHex("#f2c31b"));
         for (var x = -a - 1; x < a + 1; x += 1.1f)
             c.Polygon([new(x, -0.78f), new(x + 0.45f, -0.78f), new(x + 0.95f, 0.78f), new(x + 0.5f, 0.78f)], Color.FromHex("#1c1f24"));
-        c.RoundedRectangle(new Vector2(-a * 0.52f, -0.72f), new Vector2(a * 0.52f, 0.72f), 0.2f, Color.FromHex("#1c1f24"));
+        // The plate in the middle holds a title: wide enough for "CAR PARKING SCHOOL" at the splash's size.
+        c.RoundedRectangle(new Vector2(-a * PlateShare, -0.72f), new Vector2(a * PlateShare, 0.72f), 0.2f, Color.FromHex("#1c1f24"));
         return c.ToPicture("hazard-band");
     }
 }

@@ -256,7 +256,8 @@ internal sealed class PlayHud
         Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Home, Calm, UiKit.Centre, new Vector2(-260, 0), 130), ButtonType.Home);
         Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Restart, Calm, UiKit.Centre, new Vector2(0, 0), 130), ButtonType.Restart);
         Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Next, Go, UiKit.Centre, new Vector2(260, 0), 150), ButtonType.NextLevel);
-        Hint(Host, groups, "Well parked! Press the green button for the next level.", new Vector2(0, -180), new Vector2(1000, 100));
+        // Between the score card and the button row, covering neither.
+        Hint(Host, groups, "Well parked! Press the green button for the next level.", new Vector2(0, -260), new Vector2(1000, 90));
 
         // The medium banner belongs to this panel: hidden the moment the panel goes (Next, Restart or Home). Added while
         // the panel is hidden, so building the scene shows no banner.

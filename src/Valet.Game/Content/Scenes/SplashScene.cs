@@ -113,8 +113,11 @@ public static class SplashScene
         var logo2 = Node(host, "logo2", root.Transform).Place(new Vector2(0.36f, 0.8f), new Vector2(760, 220), new Vector2(2300, 0), new Vector2(0, 0.5f));
         Label(host, logo2.Transform, "VALET", 190, TextAlignment.MiddleLeft).Rect.Stretch();
         var logo3 = Decor(host, root.Transform, "logo3", MenuPictures.HazardBand, Color.White).Rect.Place(new Vector2(0.5f, 0.6f), new Vector2(1100, 96), new Vector2(-2600, 0));
-        Label(host, logo3.Transform, "CAR  PARKING  SCHOOL", 52, TextAlignment.MiddleCenter, Color.FromHex("#f2c31b")).Rect.Stretch();
-        var carLogo = Decor(host, root.Transform, "carLogo", MenuPictures.CarSide, Color.FromHex("#d64541")).Rect.Place(new Vector2(0.82f, 0.645f), new Vector2(300, 150), new Vector2(2600, 0));
+        var title = Label(host, logo3.Transform, "CAR PARKING SCHOOL", 48, TextAlignment.MiddleCenter, Color.FromHex("#f2c31b"));
+        title.SceneObject.Name = "title";
+        title.Rect.Place(Centre, new Vector2(1100 * MenuPictures.PlateShare, 96), Vector2.Zero);
+        // The car parks just past the band's right end, clear of it.
+        var carLogo = Decor(host, root.Transform, "carLogo", MenuPictures.CarSide, Color.FromHex("#d64541")).Rect.Place(new Vector2(0.8f, 0.645f), new Vector2(300, 150), new Vector2(2600, 0), new Vector2(0, 0.5f));
         var cones = Decor(host, root.Transform, "cones", MenuPictures.Cones, Color.White).Rect.Place(new Vector2(0.18f, 0.6f), new Vector2(260, 130), Vector2.Zero, new Vector2(0.5f, 0.25f));
         cones.Scale = Vector2.Zero;
 
