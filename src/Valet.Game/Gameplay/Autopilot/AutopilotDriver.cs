@@ -1,6 +1,6 @@
 using System.Numerics;
-using Valet.Engine.Scene;
 using Valet.Engine.Input;
+using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Content.Cars;
 using Valet.Game.Content.Levels;
@@ -30,6 +30,15 @@ public sealed class AutopilotDriver : Component
     private const float StrayDistance = 0.8f;
     private const float StuckSeconds = 2.5f;
     private const int MaxPlans = 12;
+
+    /// <summary>A stretch is driven when this little of it is left, metres.</summary>
+    private const float EndOfStretch = 0.12f;
+
+    /// <summary>How near the wanted steering the arrows must bring the wheels before a standing car moves off.</summary>
+    private const float AlignedSteer = 0.12f;
+
+    /// <summary>Slower than this the car counts as standing, metres per second.</summary>
+    private const float StandingSpeed = 0.05f;
     private const float DeepGoalMargin = 0.15f;
     private const float DeepGoalHeadingDegrees = 3f;
 
@@ -37,11 +46,11 @@ public sealed class AutopilotDriver : Component
     private const float StandMargin = 0.02f;
     private const float StandHeadingDegrees = 12f;
 
-    private readonly Pedal accelerator = new();
-    private readonly Pedal brake = new();
     private GameManager? game;
     private VehicleController2021? car;
     private InputSystem? input;
+    private readonly Pedal accelerator = new();
+    private readonly Pedal brake = new();
     private float steering;
     private HoldButton? left;
     private HoldButton? right;
@@ -54,9 +63,6 @@ public sealed class AutopilotDriver : Component
     private bool aligning;
     private int stillFrames;
     private float stuckSeconds;
-
-    /// <summary>The input the autopilot works, as a player's devices would report it; null: the on-screen controls.</summary>
-    public ScriptedInputBackend? controls;
 
     /// <summary>Plans made so far (the first and every re-plan).</summary>
     public int Plans { get; private set; }
@@ -97,6 +103,9 @@ public sealed class AutopilotDriver : Component
     /// <summary>The rear-axle pose of a car at the level's spawn: the origin, facing +Z.</summary>
     public static PlanPose SpawnPose(CarShape shape) => new(0, -shape.Wheelbase / 2, 0);
 
+    /// <summary>The input the autopilot works, as a player's devices would report it; null: the on-screen controls.</summary>
+    public ScriptedInputBackend? controls;
+
     protected override void OnUpdate()
     {
         Drive();
@@ -109,28 +118,10 @@ public sealed class AutopilotDriver : Component
 
     private void Drive()
     {
-        game ??= GameManager.instance;
-        if (game is null || GaveUp)
+        if (!TakeTheSeat())
             return;
-        car = game.PlayerController;
-        if (car is null || !car.canControll || car.rigid is null)
-            return;
-        if (car.rigid.IsKinematic)
-        {
-            LetGoOfEverything();
-            return;
-        }
-        if (input != game.InputSystem)
-            FindControls(game.InputSystem);
-        if (input is null || (controls is null && (accelerator.Button is null || brake.Button is null)))
-            return;
-        // On screen the autopilot steers with the arrows: switch from the wheel as the button beside it does.
-        if (controls is null && input.sWheelControl)
-            input.switchControlerArrow();
-
-        planner ??= PlannerFor(game, car);
-        var pose = PoseOf(car);
-        if (planner.IsParked(pose, StandMargin, StandHeadingDegrees))
+        var pose = PoseOf(car!);
+        if (planner!.IsParked(pose, StandMargin, StandHeadingDegrees))
         {
             Halt();
             return;
@@ -139,13 +130,11 @@ public sealed class AutopilotDriver : Component
             return;
 
         var seg = path!.Segments[segment];
-        var along = Speed(car) * (seg.Reverse ? -1 : 1);
         if (stopping)
         {
             StopThen(seg);
             return;
         }
-
         var (closest, offset) = Closest(seg, at, pose);
         at = closest;
         var remaining = Remaining(seg, at);
@@ -157,34 +146,63 @@ public sealed class AutopilotDriver : Component
             Halt();
             return;
         }
-        if (remaining < 0.12f || (remaining < 1f && PassedEnd(seg, pose)))
+        if (remaining < EndOfStretch || (remaining < 1f && PassedEnd(seg, pose)))
         {
             stopping = true;
             StopThen(seg);
             return;
         }
+        DriveAlong(seg, pose, remaining);
+    }
 
+    /// <summary>
+    /// The car, its controls and the planner, once driving has started and the car moves under physics; false while
+    /// there is nothing to drive (the intro, a parked and frozen car, a run given up).
+    /// </summary>
+    private bool TakeTheSeat()
+    {
+        game ??= GameManager.instance;
+        if (game is null || GaveUp)
+            return false;
+        car = game.PlayerController;
+        if (car is null || !car.canControll || car.rigid is null)
+            return false;
+        if (car.rigid.IsKinematic)
+        {
+            LetGoOfEverything();
+            return false;
+        }
+        if (input != game.InputSystem)
+            FindControls(game.InputSystem);
+        if (input is null || (controls is null && (accelerator.Button is null || brake.Button is null)))
+            return false;
+        // On screen the autopilot steers with the arrows: switch from the wheel as the button beside it does.
+        if (controls is null && input.sWheelControl)
+            input.switchControlerArrow();
+        planner ??= PlannerFor(game, car);
+        return true;
+    }
+
+    /// <summary>One frame along a stretch: steering, then the pedals for a speed that suits the room and the turn, and a watch for being stuck.</summary>
+    private void DriveAlong(PathSegment seg, PlanPose pose, float remaining)
+    {
+        var along = Speed(car!) * (seg.Reverse ? -1 : 1);
         var wanted = Steer(seg, pose, along);
         if (aligning)
         {
             // Standing still, turn the wheel to where the stretch begins before moving off, or the car runs wide.
-            if (MathF.Abs(input.steerInput - wanted) > 0.12f)
+            if (MathF.Abs(input!.steerInput - wanted) > AlignedSteer)
             {
-                accelerator.Release();
-                brake.Press();
+                accelerator!.Release();
+                brake!.Press();
                 return;
             }
             aligning = false;
-            brake.Release();
+            brake!.Release();
         }
-        var room = MathF.Max(0, planner.Car.Room(planner.Map, pose));
-        var top = seg.Reverse ? ReverseSpeed : ForwardSpeed;
-        // Slower where the car's body is close to something, where it turns hard, and towards the end of a stretch.
-        var target = MathF.Min(top, MathF.Min(0.3f + 0.8f * remaining, 0.5f + 1.6f * room));
-        target = MathF.Min(target, 2.6f - 1.2f * MathF.Abs(wanted));
-        Pedals(along, target);
+        Pedals(along, TargetSpeed(seg, pose, remaining, wanted));
 
-        if (accelerator.IsHeld && MathF.Abs(along) < 0.05f)
+        if (accelerator!.IsHeld && MathF.Abs(along) < StandingSpeed)
             stuckSeconds += Host.Time.DeltaTime;
         else
             stuckSeconds = 0;
@@ -197,12 +215,21 @@ public sealed class AutopilotDriver : Component
         }
     }
 
+    /// <summary>Slower where the car's body is close to something, where it turns hard, and towards the end of a stretch; metres per second.</summary>
+    private float TargetSpeed(PathSegment seg, PlanPose pose, float remaining, float steer)
+    {
+        var room = MathF.Max(0, planner!.Car.Room(planner.Map, pose));
+        var top = seg.Reverse ? ReverseSpeed : ForwardSpeed;
+        var target = MathF.Min(top, MathF.Min(0.3f + 0.8f * remaining, 0.5f + 1.6f * room));
+        return MathF.Min(target, 2.6f - 1.2f * MathF.Abs(steer));
+    }
+
     private void StopThen(PathSegment seg)
     {
         accelerator!.Release();
         brake!.Press();
         ReleaseArrows();
-        stillFrames = MathF.Abs(Speed(car!)) < 0.05f ? stillFrames + 1 : 0;
+        stillFrames = MathF.Abs(Speed(car!)) < StandingSpeed ? stillFrames + 1 : 0;
         if (stillFrames < 4)
             return;
         stillFrames = 0;
@@ -230,7 +257,7 @@ public sealed class AutopilotDriver : Component
 
     private bool Replan(PlanPose pose)
     {
-        if (MathF.Abs(Speed(car!)) > 0.05f)
+        if (MathF.Abs(Speed(car!)) > StandingSpeed)
         {
             Halt();
             return false;
@@ -275,20 +302,36 @@ public sealed class AutopilotDriver : Component
         var kappa = 2 * side / MathF.Max(0.01f, forward * forward + side * side);
         var wheelbase = planner!.Car.Shape.Wheelbase;
         var wanted = Math.Clamp(MathF.Atan(kappa * wheelbase) / (car!.maxSteer * MathF.PI / 180f), -1f, 1f);
-        // Steer as a careful player works the arrows: each frame pull the steering a sensitivity's share of the way to
-        // full lock, or let go and it comes back towards the middle by that share; choose whichever lands nearest to
-        // the wanted value. The input set takes a turned axis as the steering and pulls it that share towards the
-        // middle, and keeps the steering where it was when the axis is at rest, so a turn is given that much more.
+        if (controls is null && (left is null || right is null))
+            return input!.steerInput;
+
+        // The arrows pull the steering a tenth of the way to full lock each frame and letting go pulls it back
+        // to the middle, so choose whichever of the three lands nearest to the wanted value.
         var now = input!.steerInput;
         var k = input.sensitivity;
         var pressRight = now + (1 - now) * k;
         var pressLeft = now + (-1 - now) * k;
         var release = now * (1 - k);
         var best = MathF.Min(MathF.Abs(pressRight - wanted), MathF.Min(MathF.Abs(pressLeft - wanted), MathF.Abs(release - wanted)));
-        var next = best == MathF.Abs(release - wanted) ? (float?)null : best == MathF.Abs(pressRight - wanted) ? pressRight : pressLeft;
-        steering = next is { } turned ? Math.Clamp(turned / MathF.Max(0.05f, 1 - k), -1f, 1f) : 0f;
-        if (controls is null)
-            PressArrow(next is null ? null : next == pressRight ? right : left);
+        // Through the window's input the same choice is an axis: the input set takes a turned axis as the steering and
+        // pulls it a sensitivity's share towards the middle, and keeps the steering where it was while the axis rests.
+        var gain = MathF.Max(0.05f, 1 - k);
+        if (best == MathF.Abs(release - wanted))
+        {
+            ReleaseArrows();
+        }
+        else if (best == MathF.Abs(pressRight - wanted))
+        {
+            left?.Release();
+            right?.Press();
+            steering = Math.Clamp(pressRight / gain, -1f, 1f);
+        }
+        else
+        {
+            right?.Release();
+            left?.Press();
+            steering = Math.Clamp(pressLeft / gain, -1f, 1f);
+        }
         return wanted;
     }
 
@@ -326,17 +369,15 @@ public sealed class AutopilotDriver : Component
     private void ReleaseArrows()
     {
         steering = 0;
-        PressArrow(null);
+        left?.Release();
+        right?.Release();
     }
 
-    private void PressArrow(HoldButton? arrow)
+    private void LetGoOfEverything()
     {
-        foreach (var a in new[] { left, right })
-        {
-            if (a != arrow)
-                a?.Release();
-        }
-        arrow?.Press();
+        accelerator?.Release();
+        brake?.Release();
+        ReleaseArrows();
     }
 
     private void FindControls(InputSystem? inputSet)
@@ -361,13 +402,6 @@ public sealed class AutopilotDriver : Component
         reverseSelector = accelerator.Button?.Transform.Parent?.Children
             .Select(t => t.SceneObject.GetComponent<UiButton>())
             .FirstOrDefault(b => b is not null && b.GetComponent<HoldButton>() is null);
-    }
-
-    private void LetGoOfEverything()
-    {
-        accelerator.Release();
-        brake.Release();
-        ReleaseArrows();
     }
 
     private static ParkingPlanner PlannerFor(GameManager game, VehicleController2021 car)
