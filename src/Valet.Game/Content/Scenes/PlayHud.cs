@@ -115,7 +115,10 @@ internal sealed class PlayHud
         if (steering)
             Steering(groups.leftAlignComponents!, input, controls, wheel: false);
         Controls[input] = controls;
-        PlayHintBubble(groups, hint).SceneObject.SetActive(true);
+        // A lesson's hint waits for the player to do what it says; it does not time out.
+        var lesson = PlayHintBubble(groups, hint);
+        lesson.showSeconds = float.PositiveInfinity;
+        lesson.SceneObject.SetActive(true);
     }
 
     // Low in the middle, between the side controls and below the course; opaque, sized to its text (see PlayHint).
