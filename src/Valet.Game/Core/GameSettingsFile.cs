@@ -84,6 +84,7 @@ public static class GameSettingsFile
             ["width"] = s.WindowWidth,
             ["height"] = s.WindowHeight,
             ["renderScale"] = Math.Round(s.RenderScale, 3),
+            ["ghosts"] = s.Ghosts,
         };
         if (s.Quality is { } quality)
             root["display"]!["quality"] = QualityPresets.Name(quality);
@@ -163,6 +164,7 @@ public static class GameSettingsFile
             WindowWidth = Value(() => v.Int("width", 640, 7680, d.WindowWidth), d.WindowWidth, problems),
             WindowHeight = Value(() => v.Int("height", 360, 4320, d.WindowHeight), d.WindowHeight, problems),
             RenderScale = Value(() => v.Number("renderScale", 0.5f, 1f, d.RenderScale), d.RenderScale, problems),
+            Ghosts = Value(() => v.Bool("ghosts", d.Ghosts), d.Ghosts, problems),
             Quality = Value(() => v.Optional("quality") is { } q ? (QualityPreset?)Named(q, Enum.GetValues<QualityPreset>(), QualityPresets.Name) : null, (QualityPreset?)null, problems),
         });
         return s;

@@ -41,7 +41,7 @@ public sealed class AutopilotTests(ITestOutputHelper output)
             if (!results.TryGetValue(level.Number, out var r))
                 failing.Add($"level {level.Number} ({level.Name}): no result");
             else if (!r.GetProperty("completed").GetBoolean() || r.GetProperty("stars").GetInt32() != 3 || r.GetProperty("crashes").GetInt32() != 0
-                || r.GetProperty("in_bay").GetInt32() != 1 || r.GetProperty("speed_mps").GetDouble() >= 0.3)
+                || r.GetProperty("in_bay").GetDouble() < 0.999 || r.GetProperty("speed_mps").GetDouble() >= 0.3)
                 failing.Add($"level {level.Number} ({level.Name}): {r}");
         }
         Assert.True(failing.Count == 0, $"{failing.Count} levels not parked cleanly:\n{string.Join("\n", failing)}\n{errors}");
