@@ -132,6 +132,9 @@ public sealed class InputState
         };
     }
 
+    /// <summary>Whether the backend gave the named axis outright this frame (a script, a replay), rather than keys or a stick.</summary>
+    public bool IsAxisGiven(string name) => overrides.ContainsKey(name);
+
     /// <summary>A named axis without smoothing: −1, 0 or 1 from the keys (or the stick, or the pointer axes as they are).</summary>
     public float GetAxisRaw(string name)
     {

@@ -1,9 +1,10 @@
 using Valet.Engine.Input;
 using Valet.Engine.Scene;
+using Valet.Game.Core;
 
 namespace Valet.Game.Cameras;
 
-/// <summary>Switches between the play scene's camera views with the C key, one view shown at a time.</summary>
+/// <summary>Switches between the play scene's camera views with the camera key (C unless rebound) or the pad's top button, one view shown at a time.</summary>
 public sealed class CameraToggle : Component
 {
     public SceneObject[] views = [];
@@ -12,7 +13,9 @@ public sealed class CameraToggle : Component
 
     protected override void OnUpdate()
     {
-        if (views.Length > 1 && Host.Input.GetKeyDown(Key.C))
+        var input = Host.Input;
+        var keys = GameSettingsService.For(Host).Current.Keys;
+        if (views.Length > 1 && (keys.Down(input, KeyBindings.Camera) || input.GetGamepadButtonDown(GamepadButton.North)))
             Show((Current + 1) % views.Length);
     }
 

@@ -32,6 +32,12 @@ public sealed record GameSettings
     /// <summary>Gain on the steering input, 0.5 … 2.</summary>
     public float SteeringSensitivity { get; init; } = 1f;
 
+    /// <summary>The keys of each driving action.</summary>
+    public KeyBindings Keys { get; init; } = KeyBindings.Defaults;
+
+    /// <summary>How far a gamepad stick moves before it counts, 0 … 0.5 of its travel.</summary>
+    public float DeadZone { get; init; } = 0.19f;
+
     public bool Fullscreen { get; init; }
 
     /// <summary>Window size in pixels when not fullscreen.</summary>
@@ -55,6 +61,8 @@ public sealed record GameSettings
         EffectsVolume = Clamp(EffectsVolume, 0, 1, Defaults.EffectsVolume),
         Steering = Enum.IsDefined(Steering) ? Steering : Defaults.Steering,
         SteeringSensitivity = Clamp(SteeringSensitivity, 0.5f, 2f, Defaults.SteeringSensitivity),
+        Keys = Keys ?? KeyBindings.Defaults,
+        DeadZone = Clamp(DeadZone, 0, 0.5f, Defaults.DeadZone),
         WindowWidth = Math.Clamp(WindowWidth, 640, 7680),
         WindowHeight = Math.Clamp(WindowHeight, 360, 4320),
         RenderScale = Clamp(RenderScale, 0.5f, 1f, Defaults.RenderScale),

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Valet.Engine.Input;
 using Valet.Engine.Logging;
 using Valet.Game.Core.Json;
 
@@ -77,7 +78,16 @@ public static class GameSettingsFile
         var root = OtherSections(path);
         var s = settings.Normalized();
         root["audio"] = new JsonObject { ["music"] = Math.Round(s.MusicVolume, 3), ["effects"] = Math.Round(s.EffectsVolume, 3) };
-        root["controls"] = new JsonObject { ["steering"] = Name(s.Steering), ["sensitivity"] = Math.Round(s.SteeringSensitivity, 3) };
+        var keys = new JsonObject();
+        foreach (var action in KeyBindings.Actions)
+            keys[action] = new JsonArray([.. s.Keys.KeysOf(action).Select(k => (JsonNode)k.ToString())]);
+        root["controls"] = new JsonObject
+        {
+            ["steering"] = Name(s.Steering),
+            ["sensitivity"] = Math.Round(s.SteeringSensitivity, 3),
+            ["deadZone"] = Math.Round(s.DeadZone, 3),
+            ["keys"] = keys,
+        };
         root["display"] = new JsonObject
         {
             ["fullscreen"] = s.Fullscreen,
@@ -157,6 +167,8 @@ public static class GameSettingsFile
         {
             Steering = Value(() => c.Optional("steering") is { } v ? Named(v, Enum.GetValues<SteeringControl>(), Name) : d.Steering, d.Steering, problems),
             SteeringSensitivity = Value(() => c.Number("sensitivity", 0.5f, 2f, d.SteeringSensitivity), d.SteeringSensitivity, problems),
+            DeadZone = Value(() => c.Number("deadZone", 0, 0.5f, d.DeadZone), d.DeadZone, problems),
+            Keys = Value(() => c.Optional("keys") is { } k ? ReadKeys(k, problems) : d.Keys, d.Keys, problems),
         });
         Section(root, "display", problems, v => s = s with
         {
@@ -182,6 +194,39 @@ public static class GameSettingsFile
         }) ?? false, false, problems.Add);
 
     private static T Value<T>(Func<T> read, T fallback, List<JsonReadException> problems) => ValidatedJson.OrFallback(read, fallback, problems.Add);
+
+    /// <summary>
+    /// The "keys" table: each action with a list of key names. An action whose list cannot be read, or that takes a key
+    /// another action has, keeps its default keys; the others are used.
+    /// </summary>
+    private static KeyBindings ReadKeys(JsonValueReader value, List<JsonReadException> problems) => value.Object(table =>
+    {
+        var given = new Dictionary<string, IReadOnlyList<Key>>(StringComparer.Ordinal);
+        foreach (var (action, keys) in table.Entries((action, v) => (Action: action, Value: v)))
+        {
+            if (!KeyBindings.Actions.Contains(action, StringComparer.Ordinal))
+            {
+                problems.Add(table.Problem(action, $"is not an action (the actions are {string.Join(", ", KeyBindings.Actions)})"));
+                continue;
+            }
+            ValidatedJson.OrFallback(() => given[action] = keys.Value.List(KeyNamed, 1, KeyBindings.MaxKeysPerAction), [], problems.Add);
+        }
+        var clashes = new List<string>();
+        var bindings = KeyBindings.From(given, clashes);
+        problems.AddRange(clashes.Select(c => table.Problem(c)));
+        return bindings;
+    });
+
+    private static Key KeyNamed(JsonValueReader value)
+    {
+        var text = value.Text(32);
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key != Key.None && string.Equals(key.ToString(), text, StringComparison.OrdinalIgnoreCase))
+                return key;
+        }
+        throw value.Problem($"'{text}' is not a key name (such as W, Up, Space, LeftShift, Digit1)");
+    }
 
     /// <summary>One of <paramref name="options"/> by its name in the file, in any case.</summary>
     private static T Named<T>(JsonValueReader value, IEnumerable<T> options, Func<T, string> name)

@@ -67,6 +67,7 @@ public sealed class GameSettingsService
             mix.MusicVolume = Current.MusicVolume;
             mix.EffectsVolume = Current.EffectsVolume;
         }
+        host.Input.StickDeadZone = Current.DeadZone;
         host.Rendering.Backend.RenderScale = Current.RenderScale;
         host.Rendering.Backend.Quality = QualityPresets.For(Current).Render;
         if (changeWindow)

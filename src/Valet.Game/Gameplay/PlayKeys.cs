@@ -1,10 +1,11 @@
 using Valet.Engine.Input;
 using Valet.Engine.Scene;
+using Valet.Game.Core;
 using Valet.Game.UI;
 
 namespace Valet.Game.Gameplay;
 
-/// <summary>The play scene's keys besides driving: Escape or P pauses and resumes, Enter presses Next on the level-complete panel.</summary>
+/// <summary>The play scene's keys besides driving: the pause keys (Escape and P unless rebound) or the pad's Start pause and resume, Enter presses Next on the level-complete panel.</summary>
 public sealed class PlayKeys : Component
 {
     protected override void OnUpdate()
@@ -17,7 +18,7 @@ public sealed class PlayKeys : Component
             dialog.Close();
             return;
         }
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P))
+        if (GameSettingsService.For(Host).Current.Keys.Down(input, KeyBindings.Pause) || input.GetGamepadButtonDown(GamepadButton.Start))
         {
             if (panel == CanvasPanels.CarController)
                 Press(CanvasPanels.CarController, ButtonType.Pause);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Valet.Engine.Input;
 using Valet.Engine.Physics;
 using Valet.Engine.Scene;
+using Valet.Game.Core;
 
 namespace Valet.Game.Vehicle;
 
@@ -27,6 +28,17 @@ public sealed class InputSystem : Component
     public bool SteerPressed = false;
     public bool SteerAngel = false;
     public float sensitivity = 0.5f;
+
+    /// <summary>Seconds the throttle key takes to bring the throttle from nothing to full.</summary>
+    public float throttleRiseSeconds = 0.5f;
+
+    /// <summary>Walking pace in metres per second: the speed the creep key holds the car to.</summary>
+    public float creepSpeed = 1.4f;
+
+    // Steering per second a held key gives per unit of sensitivity: 3 a second at the default sensitivity of 0.1.
+    private const float KeySteerRate = 30f;
+
+    private float keyThrottle;
 
     public VehicleController2021? CarController1
     {
@@ -118,25 +130,84 @@ public sealed class InputSystem : Component
             steerInput = input.Acceleration.X;
         if (sWheelControl && steeringWheel is not null)
             steerInput = steeringWheel.GetClampedValue();
+        var centre = true;
+        var brake = 0f;
+        var keys = GameSettingsService.For(Host).Current.Keys;
         if (controllType == InputType.Keyboard)
+            (centre, brake) = KeyboardAndPad(input, keys);
+        // The reverse key selects reverse whichever controls the player touched last.
+        if (keys.Down(input, KeyBindings.Reverse) || input.GetGamepadButtonDown(GamepadButton.West))
         {
-            var vertical = input.GetAxis(InputState.Vertical);
-            motorInput = vertical > 0 || pedalHeld ? (reversing ? -1 : 1) : 0;
-            // The keys steer while they are turned; otherwise the wheel, the tilt or the arrows keep the steering.
-            var horizontal = input.GetAxis(InputState.Horizontal);
-            if (horizontal != 0)
-                steerInput = horizontal;
-            handBrake = input.GetKey(Key.Space) || vertical < 0 || brakeHeld;
-        }
-        // R selects reverse whichever controls the player touched last.
-        if (input.GetKeyDown(Key.R))
-        {
-            // The R key only flips the selection; the button's ToggleReversing also turns the car's first child.
+            // The key only flips the selection; the button's ToggleReversing also turns the car's first child.
             reversing = !reversing;
             ToggleReverseSprites();
         }
-        SmoothSteering();
-        CarController.Move(motorInput, steerInput, handBrake);
+        SmoothSteering(centre);
+        CarController.Move(motorInput, steerInput, handBrake, brake);
+    }
+
+    /// <summary>
+    /// The keyboard mode's step, with a gamepad beside it: the bound keys (the throttle building up over
+    /// <see cref="throttleRiseSeconds"/>, the steering turning at a rate set by <see cref="sensitivity"/>), the triggers
+    /// and the left stick in proportion, the creep key holding the car to <see cref="creepSpeed"/>. A script or replay
+    /// that gives the "Vertical" or "Horizontal" axis outright drives as those axes always have. Returns whether the
+    /// steering should centre itself this frame, and the foot brake.
+    /// </summary>
+    private (bool Centre, float Brake) KeyboardAndPad(InputState input, KeyBindings keys)
+    {
+        var dt = Host.Time.DeltaTime;
+        var centre = true;
+        var throttle = 0f;
+        var brakeKey = keys.Held(input, KeyBindings.Brake);
+        if (input.IsAxisGiven(InputState.Vertical))
+        {
+            var vertical = input.GetAxis(InputState.Vertical);
+            throttle = vertical > 0 ? 1 : 0;
+            brakeKey |= vertical < 0;
+            keyThrottle = 0;
+        }
+        else
+        {
+            keyThrottle = keys.Held(input, KeyBindings.Throttle) ? Math.Min(1, keyThrottle + dt / throttleRiseSeconds) : 0;
+            throttle = Math.Max(keyThrottle, input.GetGamepadAxis(GamepadAxis.RightTrigger));
+        }
+        if (pedalHeld)
+            throttle = 1;
+        if (keys.Held(input, KeyBindings.Creep) && CarController?.rigid is { } body)
+        {
+            // A governor: full throttle well under walking pace, none at it, so the car coasts back when faster.
+            var speed = body.Velocity.Length();
+            throttle = Math.Min(throttle, Math.Clamp((creepSpeed - speed) / (0.5f * creepSpeed), 0, 1));
+        }
+        motorInput = reversing ? -throttle : throttle;
+
+        if (input.IsAxisGiven(InputState.Horizontal))
+        {
+            var horizontal = input.GetAxis(InputState.Horizontal);
+            if (horizontal != 0)
+                steerInput = horizontal;
+        }
+        else
+        {
+            var target = (keys.Held(input, KeyBindings.Right) ? 1 : 0) - (keys.Held(input, KeyBindings.Left) ? 1 : 0);
+            var stick = input.GetGamepadAxis(GamepadAxis.LeftX);
+            if (stick != 0)
+            {
+                steerInput = stick;
+                centre = false;
+            }
+            else if (target != 0)
+            {
+                // Turning the other way starts from the centre rather than crawling back through it.
+                if (steerInput != 0 && MathF.Sign(steerInput) != target)
+                    steerInput = 0;
+                steerInput = MoveTowards(steerInput, target, sensitivity * KeySteerRate * dt);
+                centre = false;
+            }
+        }
+        var footBrake = input.GetGamepadAxis(GamepadAxis.LeftTrigger);
+        handBrake = keys.Held(input, KeyBindings.Handbrake) || brakeKey || brakeHeld || input.GetGamepadButton(GamepadButton.South);
+        return (centre, footBrake);
     }
 
     private void ToggleReverseSprites()
@@ -146,7 +217,7 @@ public sealed class InputSystem : Component
     }
 
     /// <summary>Pulls the steering towards the held arrow's lock, or towards the centre, by <see cref="sensitivity"/> of the way.</summary>
-    internal void SmoothSteering()
+    internal void SmoothSteering(bool centre = true)
     {
         if (SteerPressed)
         {
@@ -154,11 +225,14 @@ public sealed class InputSystem : Component
             if (steerInput != target)
                 steerInput = Lerp(steerInput, target, sensitivity);
         }
-        else if (steerInput != 0)
+        else if (centre && steerInput != 0)
         {
             steerInput = Lerp(steerInput, 0f, sensitivity);
         }
     }
+
+    private static float MoveTowards(float value, float target, float maxStep) =>
+        MathF.Abs(target - value) <= maxStep ? target : value + (MathF.Sign(target - value) * maxStep);
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 }

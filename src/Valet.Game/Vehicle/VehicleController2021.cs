@@ -40,6 +40,9 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
     public float throttleInput = 0;
     public float steerInput = 0;
     public bool handBrake = false;
+
+    /// <summary>The foot brake on all four wheels, 0 … 1 (a gamepad trigger); the hand brake overrides it.</summary>
+    public float brakeInput = 0;
     public Vector3 velocity = Vector3.Zero;
     public Vector3 localVel = Vector3.Zero;
     public bool reversing = false;
@@ -156,6 +159,11 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
             Wheel_Colliders[2].BrakeTorque = brakePower * 100;
             Wheel_Colliders[3].BrakeTorque = brakePower * 100;
         }
+        else if (brakeInput > 0.05f)
+        {
+            foreach (var wheel in Wheel_Colliders)
+                wheel.BrakeTorque = brakePower * 2 * brakeInput;
+        }
         else if (throttleInput >= -0.07f && throttleInput <= 0.07f)
         {
             Wheel_Colliders[2].BrakeTorque = brakePower / 5;
@@ -200,8 +208,9 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
             ForgetParkingSpot();
     }
 
-    public void Move(float motor, float steer, bool hand)
+    public void Move(float motor, float steer, bool hand, float brake = 0)
     {
+        brakeInput = Math.Clamp(brake, 0, 1);
         throttleInput = motor;
         steerInput = steer;
         handBrake = hand;
