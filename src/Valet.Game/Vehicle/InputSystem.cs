@@ -39,6 +39,7 @@ public sealed class InputSystem : Component
     private const float KeySteerRate = 30f;
 
     private float keyThrottle;
+    private float keySteer;
 
     public VehicleController2021? CarController1
     {
@@ -198,12 +199,18 @@ public sealed class InputSystem : Component
             }
             else if (target != 0)
             {
-                // Turning the other way starts from the centre rather than crawling back through it.
-                if (steerInput != 0 && MathF.Sign(steerInput) != target)
-                    steerInput = 0;
-                steerInput = MoveTowards(steerInput, target, sensitivity * KeySteerRate * dt);
+                // A key pressed again picks the steering up where it is; turning the other way starts from the centre
+                // rather than crawling back through it.
+                if (keySteer == 0)
+                    keySteer = steerInput;
+                if (keySteer != 0 && MathF.Sign(keySteer) != target)
+                    keySteer = 0;
+                keySteer = MoveTowards(keySteer, target, sensitivity * KeySteerRate * dt);
+                steerInput = keySteer;
                 centre = false;
             }
+            if (target == 0)
+                keySteer = 0;
         }
         var footBrake = input.GetGamepadAxis(GamepadAxis.LeftTrigger);
         handBrake = keys.Held(input, KeyBindings.Handbrake) || brakeKey || brakeHeld || input.GetGamepadButton(GamepadButton.South);

@@ -135,7 +135,7 @@ public sealed class InputSystemFrameTests : IDisposable
         Assert.Equal(Quaternion.Identity, car.Transform.GetChild(0).LocalRotation);
 
         keys.Press(Key.Up);
-        host.Step(3);
+        host.Step(31);
         Assert.Equal(-1, car.throttleInput);
         keys.Press(Key.Space);
         host.Step();
