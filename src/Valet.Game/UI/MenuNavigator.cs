@@ -26,6 +26,9 @@ public sealed class MenuNavigator : Component
     protected override void OnUpdate()
     {
         var input = Host.Input;
+        // A key being bound on the settings panel is not a menu key.
+        if (KeyBindingScreen.Busy(Host))
+            return;
         var direction = Direction(input);
         var buttons = Candidates();
         var focused = Host.Ui.Selected?.GetComponent<UiButton>();

@@ -13,7 +13,7 @@ namespace Valet.Game.UI;
 /// sensitivity, fullscreen, window size, graphics quality (a preset that also sets the 3D resolution) and 3D resolution. Every press applies and saves at once. Any menu can hold
 /// it: the main menu's settings panel and the play scene's pause panel both build one.
 /// </summary>
-public static class SettingsPanel
+public static partial class SettingsPanel
 {
     public const float RowHeight = 104;
 
@@ -74,6 +74,7 @@ public static class SettingsPanel
             StepButton(host, back.Transform, "More", UiIcon.ArrowRight, new Vector2(-20, 0), () => binding.Change(s => row.Step(s, ScreenOf(host), +1)));
             binding.values.Add((value, s => row.Show(s, ScreenOf(host))));
         }
+        BuildKeyBindings(host, root);
         return root;
     }
 

@@ -137,7 +137,7 @@ public sealed class InputSystem : Component
         if (controllType == InputType.Keyboard)
             (centre, brake) = KeyboardAndPad(input, keys);
         // The reverse key selects reverse whichever controls the player touched last.
-        if (keys.Down(input, KeyBindings.Reverse) || input.GetGamepadButtonDown(GamepadButton.West))
+        if ((keys.Down(input, KeyBindings.Reverse) && !UI.KeyBindingScreen.Busy(Host)) || input.GetGamepadButtonDown(GamepadButton.West))
         {
             // The key only flips the selection; the button's ToggleReversing also turns the car's first child.
             reversing = !reversing;
