@@ -85,6 +85,7 @@ public static class GameSettingsFile
             ["height"] = s.WindowHeight,
             ["renderScale"] = Math.Round(s.RenderScale, 3),
             ["ghosts"] = s.Ghosts,
+            ["attractMode"] = s.AttractMode,
         };
         if (s.Quality is { } quality)
             root["display"]!["quality"] = QualityPresets.Name(quality);
@@ -165,6 +166,7 @@ public static class GameSettingsFile
             WindowHeight = Value(() => v.Int("height", 360, 4320, d.WindowHeight), d.WindowHeight, problems),
             RenderScale = Value(() => v.Number("renderScale", 0.5f, 1f, d.RenderScale), d.RenderScale, problems),
             Ghosts = Value(() => v.Bool("ghosts", d.Ghosts), d.Ghosts, problems),
+            AttractMode = Value(() => v.Bool("attractMode", d.AttractMode), d.AttractMode, problems),
             Quality = Value(() => v.Optional("quality") is { } q ? (QualityPreset?)Named(q, Enum.GetValues<QualityPreset>(), QualityPresets.Name) : null, (QualityPreset?)null, problems),
         });
         return s;
