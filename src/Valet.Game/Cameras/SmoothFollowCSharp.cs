@@ -38,7 +38,12 @@ public sealed class SmoothFollowCSharp : Component
         if (GetComponent<Camera>() is { } camera)
             CameraFraming.KeepBayInFrame(camera, Transform, target.Position, Aids.PlayAids.BayCentre(Host), camera.AspectFor(Host.Rendering.ScreenWidth, Host.Rendering.ScreenHeight));
         if (occlusionLayerMask != 0)
-            CameraFraming.KeepInFrontOfWalls(Host, Transform, target.Position, occlusionLayerMask, target.SceneObject.GetComponentInParent<VehicleController2021>()?.Transform);
+        {
+            // Kept in sight of the car's middle, as the orbiting rig is, rather than of the point it looks at.
+            var car = target.SceneObject.GetComponentInParent<VehicleController2021>()?.Transform;
+            var focus = car?.Find("COM")?.Position ?? target.Position;
+            CameraFraming.KeepInFrontOfWalls(Host, Transform, focus, occlusionLayerMask, car);
+        }
     }
 
     internal static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);

@@ -36,7 +36,7 @@ public sealed class TopDownCamera : Component
         Transform.Position = t.Position + Vector3.UnitY * height;
         Transform.LookAt(t.Position, up);
         if (occlusionLayerMask != 0)
-            CameraFraming.KeepInFrontOfWalls(Host, Transform, t.Position, occlusionLayerMask, t);
+            CameraFraming.KeepInFrontOfWalls(Host, Transform, t.Find("COM")?.Position ?? t.Position, occlusionLayerMask, t);
     }
 
     protected override void OnDisabled() => heading = float.NaN;

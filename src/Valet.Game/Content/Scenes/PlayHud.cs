@@ -304,7 +304,8 @@ internal sealed class PlayHud
     // Both stay clear of the side controls and of the hints low in the middle.
     private void BuildDrivingDisplay()
     {
-        var root = Node(Host, "driving display", Canvas.Transform).Stretch().SceneObject;
+        var holder = Node(Host, "driving display", Canvas.Transform).Stretch().SceneObject;
+        var root = Node(Host, "readouts", holder.Transform).Stretch().SceneObject;
         var speedBox = Image(Host, root.Transform, "speed", UiPicture.Rounded(30), Panel);
         speedBox.RaycastTarget = false;
         speedBox.Rect.Place(new Vector2(0, 1), new Vector2(300, 130), new Vector2(180, -195), UiKit.Centre);
@@ -326,7 +327,8 @@ internal sealed class PlayHud
         var time = Label(Host, levelBox.Transform, "", 42);
         time.Rect.Place(new Vector2(0.5f, 0), new Vector2(740, 56), new Vector2(0, 32), UiKit.Centre);
 
-        Display = root.AddComponent<DrivingDisplay>();
+        // The display keeps running on its holder while it hides its readouts.
+        Display = holder.AddComponent<DrivingDisplay>();
         (Display.root, Display.speed, Display.unit, Display.gear, Display.level, Display.time) = (root, speed, unit, gear, level, time);
         root.SetActive(false);
     }
