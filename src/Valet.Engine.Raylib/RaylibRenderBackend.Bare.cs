@@ -102,7 +102,6 @@ public sealed partial class RaylibRenderBackend
     public unsafe void DrawBare(CapturedFrame f)
     {
         ArgumentNullException.ThrowIfNull(f);
-        var bareStarted = Rl.GetTime();
         if (bareShader.Id == 0)
         {
             bareShader = Rl.LoadShaderFromMemory(LitShader.Vertex, LitShader.BareFragment);
@@ -219,13 +218,8 @@ public sealed partial class RaylibRenderBackend
         }
         Rlgl.DisableDepthTest();
         DrawUi(f.Ui, h);
-        var submitted = Rl.GetTime();
         Rl.EndDrawing();
-        LastBareSubmitSeconds = submitted - bareStarted;
     }
-
-    /// <summary>Seconds of the last bare frame before it was shown.</summary>
-    public double LastBareSubmitSeconds { get; private set; }
 
     /// <summary>The F3 overlay: the last two seconds' median and worst frame, and what the frame drew.</summary>
     private void DrawFrameTimes()

@@ -134,7 +134,6 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         DrawFrame(world);
         if (ShowFrameTimes)
             DrawFrameTimes();
-        LastSubmitSeconds = Rl.GetTime() - started;
         Rl.EndDrawing();
         EvictUnused();
         LastRenderSeconds = Rl.GetTime() - started;
@@ -142,9 +141,6 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>Seconds the last <see cref="Render"/> took, from raylib's timer, showing the frame included (for the bench).</summary>
     public double LastRenderSeconds { get; private set; }
-
-    /// <summary>Seconds of the last <see cref="Render"/> before the frame was shown: the drawing calls themselves.</summary>
-    public double LastSubmitSeconds { get; private set; }
 
     public bool SaveScreenshot(string path)
     {

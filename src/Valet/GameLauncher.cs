@@ -10,6 +10,7 @@ using Valet.Game.Content.Scenes;
 using Valet.Game.Content.Sounds;
 using Valet.Game.Core;
 using Valet.Game.Platform;
+using Valet.Game.Replays;
 
 namespace Valet;
 
@@ -232,8 +233,15 @@ public static class GameLauncher
             desktop.Renderer.RenderScale = QualityPresets.For(QualityPreset.Medium).RenderScale;
         }
         AppServices.Attach(host, new DesktopAppServices(log));
-        // Made before the first scene so that it survives every load; the splash starts the services.
-        using var ads = AdsRuntime.Start(host, paths.DataDir, settingsText, options.Offline, SystemClock.UtcNow, TimeProvider.System);
+        using var recording = options.RecordFile is { } recordFile ? RecordingSession.Open(recordFile, desktop?.Window.Height ?? options.Size.Height, log, error) : null;
+        if (options.RecordFile is not null && recording is null)
+            return CannotStart;
+        KeepBestRuns(host, paths, desktop, options, recording is not null);
+        // Made before the first scene so that it survives every load; the splash starts the services. A recorded run's
+        // ad network follows the frames and the header's seed, not the settings file.
+        using var ads = recording is null
+            ? AdsRuntime.Start(host, paths.DataDir, settingsText, options.Offline, SystemClock.UtcNow, TimeProvider.System)
+            : AdsRuntime.Start(host, paths.DataDir, null, options.Offline, SystemClock.UtcNow, TimeProvider.System, scheduler: recording.Scheduler, seed: new ReplayHeader().AdSeed);
         GameScenes.AddAll(host, ownLevels);
         var scene = host.Scenes.All.First(s => s.Name == sceneName);
         if (scene.Name == PlayScene.Name)
@@ -245,10 +253,19 @@ public static class GameLauncher
 
         var frames = options.Frames ?? (options.Headless ? 1 : int.MaxValue);
         var ran = 0;
+        if (recording is not null)
+        {
+            var (width, height) = desktop is null ? (options.Size.Width, options.Size.Height) : (desktop.Window.Width, desktop.Window.Height);
+            recording.Begin(host, RecordingSession.HeaderFor(host, scene.Name, settingsService.Current, width, height, options.Offline));
+            ran++;
+        }
         if (desktop is null)
         {
             for (; ran < frames; ran++)
+            {
+                recording?.BeforeFrame(host);
                 host.RunFrame(GameHost.HeadlessFrameTime);
+            }
             if (options.ScreenshotFile is not null)
                 log.Warning("--screenshot needs a window; nothing was written in a headless run.");
         }
@@ -257,7 +274,10 @@ public static class GameLauncher
             desktop.Run(host, () =>
             {
                 probe?.AfterFrame();
-                return ran++ >= frames;
+                if (ran++ >= frames)
+                    return true;
+                recording?.BeforeFrame(host);
+                return false;
             });
             if (options.ScreenshotFile is { } shot && !desktop.Renderer.SaveScreenshot(Path.GetFullPath(shot)))
             {
@@ -267,6 +287,24 @@ public static class GameLauncher
         }
         host.Quit();
         return 0;
+    }
+
+    /// <summary>Records every run of the play scene so a level's best run can be kept in the data dir's replays folder.</summary>
+    private static void KeepBestRuns(GameHost host, DataPaths paths, RaylibDesktop? desktop, LaunchOptions options, bool recording)
+    {
+        // A recorded headless run has the screen its header names, as its replay will.
+        if (desktop is null && recording)
+            host.Rendering.Backend = new Engine.Rendering.NullRenderBackend { Width = options.Size.Width, Height = options.Size.Height };
+        var recorder = ReplayRecorder.Attach(host);
+        recorder.BestRunsFolder = Path.Combine(paths.DataDir, BestRuns.FolderName);
+        recorder.UtcNow = SystemClock.UtcNow;
+        recorder.Template = new ReplayHeader
+        {
+            GameVersion = RecordingSession.GameVersion,
+            Width = host.Rendering.ScreenWidth,
+            Height = host.Rendering.ScreenHeight,
+            Offline = options.Offline,
+        };
     }
 
     private sealed class WindowModes(RaylibWindow window) : IDisplayModes

@@ -29,6 +29,12 @@ public sealed record LaunchOptions
     /// <summary>Car number (1-based), if given.</summary>
     public int? Car { get; init; }
 
+    /// <summary>Write every input the game reads to this replay file.</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>Play this replay file instead of reading the devices.</summary>
+    public string? ReplayFile { get; init; }
+
     /// <summary>A folder of the player's own level files, played in place of the shipped ones; null plays the shipped levels.</summary>
     public string? LevelsDir { get; init; }
 }

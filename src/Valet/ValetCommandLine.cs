@@ -29,7 +29,12 @@ public static class ValetCommandLine
         var root = new RootCommand("Valet: a 3D car-parking game.");
         foreach (var o in options.All)
             root.Options.Add(o);
-        root.SetAction(p => GameLauncher.Run(options.Read(p), error));
+        var replays = ReplayOptions.AddTo(root);
+        root.SetAction(p =>
+        {
+            var launch = replays.Apply(p, options.Read(p));
+            return launch.ReplayFile is null ? GameLauncher.Run(launch, error) : ReplayLauncher.Run(launch, output, error);
+        });
 
         foreach (var command in Commands.ToolCommands.All(output, error))
             root.Subcommands.Add(command);

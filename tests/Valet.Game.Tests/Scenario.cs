@@ -77,16 +77,32 @@ internal sealed class Scenario : IDisposable
     /// <summary>The garage as <see cref="Menu"/> has it, with the stand-in play scene of <see cref="Run"/>.</summary>
     public static Scenario MenuWithoutPlay(Action<IKeyValueStore>? progress = null)
     {
+        var store = Returning(progress);
+        var s = new Scenario(store, null, standInPlay: true);
+        return s.OpenGarage();
+    }
+
+    /// <summary>
+    /// Into the garage as the program gets there: the ad network asked to start, the garage loaded, the network's start
+    /// reported, and the four seconds of the garage's first slide and camera flight.
+    /// </summary>
+    public Scenario OpenGarage()
+    {
+        Ads.InitAdMobSmiple();
+        Load(MainMenuScene.BuildIndex);
+        StartAds();
+        Seconds(4);
+        return this;
+    }
+
+    // The store of a player who accepted the notice and finished the tutorial, then whatever the test adds.
+    private static MemoryKeyValueStore Returning(Action<IKeyValueStore>? progress)
+    {
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefKeys.FirstInstall, 1);
         store.SetInt(PrefKeys.Tutorial, 0);
         progress?.Invoke(store);
-        var s = new Scenario(store, null, standInPlay: true);
-        s.Ads.InitAdMobSmiple();
-        s.Load(MainMenuScene.BuildIndex);
-        s.StartAds();
-        s.Seconds(4);
-        return s;
+        return store;
     }
 
     /// <summary>A first start: the splash with its privacy notice, nothing stored.</summary>
@@ -102,16 +118,9 @@ internal sealed class Scenario : IDisposable
     /// <summary>The garage of a player who accepted the notice and finished the tutorial, with the ad network started.</summary>
     public static Scenario Menu(Action<IKeyValueStore>? progress = null, GameSettings? settings = null, IDisplayModes? display = null, LevelCatalog? levels = null)
     {
-        var store = new MemoryKeyValueStore();
-        store.SetInt(PrefKeys.FirstInstall, 1);
-        store.SetInt(PrefKeys.Tutorial, 0);
-        progress?.Invoke(store);
+        var store = Returning(progress);
         var s = new Scenario(store, settings, display, levels);
-        s.Ads.InitAdMobSmiple();
-        s.Load(MainMenuScene.BuildIndex);
-        s.StartAds();
-        s.Seconds(4);
-        return s;
+        return s.OpenGarage();
     }
 
     /// <summary>

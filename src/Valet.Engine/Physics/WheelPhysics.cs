@@ -190,10 +190,42 @@ public sealed class WheelPhysics : Component
         localRotation = Quaternion.Normalize(inverse * Transform.Rotation);
     }
 
+    // The numbers of the model that are not settings.
+
+    /// <summary>A bump stop past full compression is this many times stiffer than the spring.</summary>
+    private const float BumpStopFactor = 5f;
+
+    /// <summary>Lowest wheel inertia, kg·m², so a weightless wheel still integrates.</summary>
+    private const float MinimumInertia = 0.01f;
+
+    /// <summary>Lowest slip denominator whatever <see cref="MinSlipSpeed"/> says, m/s.</summary>
+    private const float SlipSpeedFloor = 0.05f;
+
+    /// <summary>How far to the side the second ray is cast when the first slips along a mesh's shared edge, metres.</summary>
+    private const float EdgeNudge = 1e-3f;
+
+    /// <summary>A patch that moved further than this in one step was moved from code: it is anchored afresh, metres.</summary>
+    private const float AnchorJump = 0.05f;
+
+    /// <summary>Share of the patch's velocity an anchored wheel cancels each step.</summary>
+    private const float AnchorVelocityGain = 0.8f;
+
+    /// <summary>Share of the patch's drift from its anchor pulled back each step.</summary>
+    private const float AnchorDriftGain = 0.2f;
+
+    /// <summary>Spin lost per second in the air as a share of the spin (bearing and air drag).</summary>
+    private const float AirSpinLoss = 0.05f;
+
+    /// <summary>What the tyre stands on this step, in its contact frame.</summary>
+    private readonly record struct Contact(
+        Vector3 Point, Vector3 Normal, Vector3 Forward, Vector3 Side, Collider Collider, float Vx, float Vy, float SlipSpeed,
+        float Load, float Sprung);
+
+    /// <summary>One physics step of the wheel: cast for the ground, load the suspension, then the tyre's forces.</summary>
     internal void Simulate(PhysicsWorld physics, float dt)
     {
         var rb = AttachedBody;
-        var inertia = MathF.Max(0.5f * mass * radius * radius, 0.01f);
+        var inertia = MathF.Max(0.5f * mass * radius * radius, MinimumInertia);
         if (rb?.Body is not { } jb)
         {
             grounded = false;
@@ -202,15 +234,10 @@ public sealed class WheelPhysics : Component
         }
 
         var bodyRotation = rb.CurrentRotation;
-        var com = jb.Position.ToV();
         var mount = rb.CurrentPosition + Vector3.Transform(LocalMount, bodyRotation);
         var wheelRotation = bodyRotation * localRotation;
         var up = Vector3.Transform(Vector3.UnitY, wheelRotation);
-        var reach = suspensionDistance + radius;
-
-        // A ray along a shared triangle edge of a mesh can slip between the two; try a hair to the side.
-        if (!physics.CastForWheel(mount, -up, reach, rb, GroundLayers, out var ground)
-            && !physics.CastForWheel(mount + Vector3.Transform(new Vector3(1e-3f, 0f, 1e-3f), wheelRotation), -up, reach, rb, GroundLayers, out ground))
+        if (!CastForGround(physics, rb, mount, up, wheelRotation, out var ground))
         {
             grounded = false;
             anchored = false;
@@ -220,28 +247,63 @@ public sealed class WheelPhysics : Component
         }
 
         grounded = true;
-        var contact = ground.Point;
-        var rawTravel = reach - ground.Distance;
-        travel = Math.Clamp(rawTravel, 0f, suspensionDistance);
-        var groundVelocity = ground.RigidBody is { Body: not null } groundBody ? groundBody.GetPointVelocity(contact) : Vector3.Zero;
-        var velocity = jb.Velocity.ToV() + Vector3.Cross(jb.AngularVelocity.ToV(), contact - com) - groundVelocity;
-
-        // Suspension.
+        var contactPoint = ground.Point;
+        var groundVelocity = ground.RigidBody is { Body: not null } groundBody ? groundBody.GetPointVelocity(contactPoint) : Vector3.Zero;
+        var velocity = jb.Velocity.ToV() + Vector3.Cross(jb.AngularVelocity.ToV(), contactPoint - jb.Position.ToV()) - groundVelocity;
         var sprung = MathF.Max(SprungMass, 1f);
-        var weight = sprung * MathF.Max(0f, -Vector3.Dot(physics.Gravity, up));
-        var compressionSpeed = -Vector3.Dot(velocity, up);
-        var load = weight + Spring * (travel - TargetPosition * suspensionDistance) + Damper * compressionSpeed;
-        if (rawTravel > suspensionDistance)
-            load += 5f * Spring * (rawTravel - suspensionDistance); // bump stop
-        load = MathF.Max(0f, load);
+        var load = SuspensionLoad(physics, ground, up, velocity, sprung);
         if (rb.IsKinematic)
         {
-            lastHit = new WheelHit(contact, ground.Normal, ground.Collider, 0f, 0f, load, Vector3.Zero, Vector3.Zero);
+            lastHit = new WheelHit(contactPoint, ground.Normal, ground.Collider, 0f, 0f, load, Vector3.Zero, Vector3.Zero);
             SpinFree(dt, inertia);
             return;
         }
 
-        // Contact frame.
+        var contact = ContactFrame(ground, wheelRotation, velocity, load, sprung);
+        var (fy, peakY) = SidewaysForce(contact, dt);
+        var (fx, peakX, newOmega, held, brakeTorque) = ForwardForce(contact, inertia, dt);
+        if (held && MathF.Abs(contact.Vx) < HoldSpeed && MathF.Abs(contact.Vy) < HoldSpeed)
+            (fx, fy) = AnchoredForces(contact, peakX, peakY, dt);
+        else
+            anchored = false;
+        if (FitFrictionEllipse(contact, ref fx, ref fy) && !held)
+            newOmega = Spin(omega, MotorTorque + brakeTorque - fx * radius, inertia, dt, brakeTorque);
+
+        omega = newOmega;
+        spinAngle = (spinAngle + omega * dt) % (2f * MathF.PI);
+        var forwardSlip = (omega * radius - contact.Vx) / contact.SlipSpeed;
+        lastHit = new WheelHit(contactPoint, contact.Normal, contact.Collider, forwardSlip, contact.Vy / contact.SlipSpeed, load, contact.Forward, contact.Side);
+
+        var force = up * load + contact.Forward * fx + contact.Side * fy;
+        rb.AddForceAtPosition(force, contactPoint);
+        if (ground.RigidBody is { Body: not null, IsKinematic: false } other)
+            other.AddForceAtPosition(-force, contactPoint);
+    }
+
+    // A ray along a shared triangle edge of a mesh can slip between the two; try a hair to the side.
+    private bool CastForGround(PhysicsWorld physics, RigidBody rb, Vector3 mount, Vector3 up, Quaternion wheelRotation, out RaycastHit ground)
+    {
+        var reach = suspensionDistance + radius;
+        return physics.CastForWheel(mount, -up, reach, rb, GroundLayers, out ground)
+            || physics.CastForWheel(mount + Vector3.Transform(new Vector3(EdgeNudge, 0f, EdgeNudge), wheelRotation), -up, reach, rb, GroundLayers, out ground);
+    }
+
+    /// <summary>The spring-damper's push along the car's up axis (never pulling), with the bump stop past full travel; sets the travel.</summary>
+    private float SuspensionLoad(PhysicsWorld physics, RaycastHit ground, Vector3 up, Vector3 velocity, float sprung)
+    {
+        var rawTravel = suspensionDistance + radius - ground.Distance;
+        travel = Math.Clamp(rawTravel, 0f, suspensionDistance);
+        var weight = sprung * MathF.Max(0f, -Vector3.Dot(physics.Gravity, up));
+        var compressionSpeed = -Vector3.Dot(velocity, up);
+        var load = weight + Spring * (travel - TargetPosition * suspensionDistance) + Damper * compressionSpeed;
+        if (rawTravel > suspensionDistance)
+            load += BumpStopFactor * Spring * (rawTravel - suspensionDistance);
+        return MathF.Max(0f, load);
+    }
+
+    /// <summary>Forward along the steered heading projected on the ground, sideways to its right, and the contact's speeds in them.</summary>
+    private Contact ContactFrame(RaycastHit ground, Quaternion wheelRotation, Vector3 velocity, float load, float sprung)
+    {
         var normal = ground.Normal;
         var heading = Vector3.Transform(Vector3.UnitZ, wheelRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, EffectiveSteerAngle * (MathF.PI / 180f)));
         var forward = heading - normal * Vector3.Dot(heading, normal);
@@ -249,90 +311,77 @@ public sealed class WheelPhysics : Component
         var side = Vector3.Cross(normal, forward);
         var vx = Vector3.Dot(velocity, forward);
         var vy = Vector3.Dot(velocity, side);
-        var slipSpeed = MathF.Max(MathF.Abs(vx), MathF.Max(MinSlipSpeed, 0.05f));
+        var slipSpeed = MathF.Max(MathF.Abs(vx), MathF.Max(MinSlipSpeed, SlipSpeedFloor));
+        return new Contact(ground.Point, normal, forward, side, ground.Collider, vx, vy, slipSpeed, load, sprung);
+    }
 
-        // Sideways.
-        var sidewaysSlip = vy / slipSpeed;
-        var ky = load * SidewaysFriction.LinearSlope / slipSpeed;
-        var fy = -sprung * vy * Settle(ky * dt / sprung) / dt;
-        var peakY = load * SidewaysFriction.ExtremumValue * SidewaysFriction.Stiffness;
+    /// <summary>The sideways force: the exact linear decay of the slip, or past the extremum the curve's value.</summary>
+    private (float Force, float Peak) SidewaysForce(Contact c, float dt)
+    {
+        var ky = c.Load * SidewaysFriction.LinearSlope / c.SlipSpeed;
+        var fy = -c.Sprung * c.Vy * Settle(ky * dt / c.Sprung) / dt;
+        var peakY = c.Load * SidewaysFriction.ExtremumValue * SidewaysFriction.Stiffness;
         if (MathF.Abs(fy) > peakY)
-            fy = -MathF.Sign(vy) * load * SidewaysFriction.Evaluate(sidewaysSlip);
+            fy = -MathF.Sign(c.Vy) * c.Load * SidewaysFriction.Evaluate(c.Vy / c.SlipSpeed);
+        return (fy, peakY);
+    }
 
-        // Forwards, with the brake as a clutch on the wheel: first see whether it can hold the wheel still.
-        var kx = load * ForwardFriction.LinearSlope / slipSpeed;
-        var peakX = load * ForwardFriction.ExtremumValue * ForwardFriction.Stiffness;
+    /// <summary>
+    /// The forward force and the wheel's next spin, with the brake as a clutch: first see whether it can hold the wheel
+    /// still; if not, it gives its full torque against the turning.
+    /// </summary>
+    private (float Force, float Peak, float NewOmega, bool Held, float BrakeTorque) ForwardForce(Contact c, float inertia, float dt)
+    {
+        var kx = c.Load * ForwardFriction.LinearSlope / c.SlipSpeed;
+        var peakX = c.Load * ForwardFriction.ExtremumValue * ForwardFriction.Stiffness;
         var brake = MathF.Max(0f, BrakeTorque);
         var motor = MotorTorque;
-        var lockedForce = -sprung * vx * Settle(kx * dt / sprung) / dt;
+        var lockedForce = -c.Sprung * c.Vx * Settle(kx * dt / c.Sprung) / dt;
         if (MathF.Abs(lockedForce) > peakX)
-            lockedForce = -MathF.Sign(vx) * load * ForwardFriction.Evaluate(vx / slipSpeed);
+            lockedForce = -MathF.Sign(c.Vx) * c.Load * ForwardFriction.Evaluate(c.Vx / c.SlipSpeed);
         var needed = HoldTorque(lockedForce, motor, inertia, dt);
-        var held = brake > 0f && MathF.Abs(needed) <= brake;
+        if (brake > 0f && MathF.Abs(needed) <= brake)
+            return (lockedForce, peakX, 0f, true, 0f);
+
+        // The brake opposes the spin, or at a standstill the way the other torques would turn the wheel.
         var brakeTorque = 0f;
-        float fx;
-        float newOmega;
-        if (held)
-        {
-            fx = lockedForce;
-            newOmega = 0f;
-        }
-        else
-        {
-            // The brake opposes the spin, or at a standstill the way the other torques would turn the wheel.
-            if (brake > 0f)
-                brakeTorque = omega != 0f ? -MathF.Sign(omega) * brake : MathF.Sign(needed) * brake;
-            var torque = motor + brakeTorque;
-            var freeSlip = omega * radius - vx + dt * radius * torque / inertia;
-            var mobility = radius * radius / inertia + 1f / sprung;
-            fx = freeSlip * Settle(kx * dt * mobility) / (mobility * dt);
-            if (MathF.Abs(fx) > peakX)
-                fx = MathF.Sign(freeSlip) * load * ForwardFriction.Evaluate(freeSlip / slipSpeed);
-            newOmega = Spin(omega, torque - fx * radius, inertia, dt, brakeTorque);
-        }
+        if (brake > 0f)
+            brakeTorque = omega != 0f ? -MathF.Sign(omega) * brake : MathF.Sign(needed) * brake;
+        var torque = motor + brakeTorque;
+        var freeSlip = omega * radius - c.Vx + dt * radius * torque / inertia;
+        var mobility = radius * radius / inertia + 1f / c.Sprung;
+        var fx = freeSlip * Settle(kx * dt * mobility) / (mobility * dt);
+        if (MathF.Abs(fx) > peakX)
+            fx = MathF.Sign(freeSlip) * c.Load * ForwardFriction.Evaluate(freeSlip / c.SlipSpeed);
+        return (fx, peakX, Spin(omega, torque - fx * radius, inertia, dt, brakeTorque), false, brakeTorque);
+    }
 
-        // A held wheel at a crawl anchors its contact patch, so a parked car neither creeps nor trembles.
-        if (held && MathF.Abs(vx) < HoldSpeed && MathF.Abs(vy) < HoldSpeed)
+    /// <summary>A held wheel at a crawl anchors its contact patch, so a parked car neither creeps nor trembles.</summary>
+    private (float Fx, float Fy) AnchoredForces(Contact c, float peakX, float peakY, float dt)
+    {
+        if (!anchored || Vector3.DistanceSquared(anchor, c.Point) > AnchorJump * AnchorJump)
         {
-            // A patch that has moved further than a crawl could take it was moved from code: anchor afresh.
-            if (!anchored || Vector3.DistanceSquared(anchor, contact) > 0.05f * 0.05f)
-            {
-                anchor = contact;
-                anchored = true;
-            }
-            var drift = contact - anchor;
-            fx = -sprung * 0.8f * (vx + 0.2f * Vector3.Dot(drift, forward) / dt) / dt;
-            fy = -sprung * 0.8f * (vy + 0.2f * Vector3.Dot(drift, side) / dt) / dt;
-            fx = Math.Clamp(fx, -peakX, peakX);
-            fy = Math.Clamp(fy, -peakY, peakY);
+            anchor = c.Point;
+            anchored = true;
         }
-        else
-        {
-            anchored = false;
-        }
+        var drift = c.Point - anchor;
+        var fx = -c.Sprung * AnchorVelocityGain * (c.Vx + AnchorDriftGain * Vector3.Dot(drift, c.Forward) / dt) / dt;
+        var fy = -c.Sprung * AnchorVelocityGain * (c.Vy + AnchorDriftGain * Vector3.Dot(drift, c.Side) / dt) / dt;
+        return (Math.Clamp(fx, -peakX, peakX), Math.Clamp(fy, -peakY, peakY));
+    }
 
-        // Friction ellipse.
-        var limitX = MathF.Max(load * ForwardFriction.Peak, 1e-3f);
-        var limitY = MathF.Max(load * SidewaysFriction.Peak, 1e-3f);
+    /// <summary>Scales both forces back onto the friction ellipse when together they ask more of the tyre; true when it did.</summary>
+    private bool FitFrictionEllipse(Contact c, ref float fx, ref float fy)
+    {
+        var limitX = MathF.Max(c.Load * ForwardFriction.Peak, 1e-3f);
+        var limitY = MathF.Max(c.Load * SidewaysFriction.Peak, 1e-3f);
         var use = (fx / limitX) * (fx / limitX) + (fy / limitY) * (fy / limitY);
-        if (use > 1f)
-        {
-            var scale = 1f / MathF.Sqrt(use);
-            fx *= scale;
-            fy *= scale;
-            if (!held)
-                newOmega = Spin(omega, motor + brakeTorque - fx * radius, inertia, dt, brakeTorque);
-        }
-
-        omega = newOmega;
-        spinAngle = (spinAngle + omega * dt) % (2f * MathF.PI);
-        var forwardSlip = (omega * radius - vx) / slipSpeed;
-        lastHit = new WheelHit(contact, normal, ground.Collider, forwardSlip, sidewaysSlip, load, forward, side);
-
-        var force = up * load + forward * fx + side * fy;
-        rb.AddForceAtPosition(force, contact);
-        if (ground.RigidBody is { Body: not null, IsKinematic: false } other)
-            other.AddForceAtPosition(-force, contact);
+        if (use <= 1f)
+            return false;
+        var scale = 1f / MathF.Sqrt(use);
+        fx *= scale;
+        fy *= scale;
+        return true;
     }
 
     /// <summary>
@@ -355,7 +404,7 @@ public sealed class WheelPhysics : Component
     private void SpinFree(float dt, float inertia)
     {
         var next = omega + MotorTorque * dt / inertia;
-        var stop = MathF.Max(0f, BrakeTorque) * dt / inertia + 0.05f * MathF.Abs(next) * dt;
+        var stop = MathF.Max(0f, BrakeTorque) * dt / inertia + AirSpinLoss * MathF.Abs(next) * dt;
         omega = MathF.Abs(next) <= stop ? 0f : next - MathF.Sign(next) * stop;
         spinAngle = (spinAngle + omega * dt) % (2f * MathF.PI);
         anchored = false;

@@ -13,9 +13,9 @@ namespace Valet.Game.Ads;
 /// </summary>
 public sealed class AdsRuntime : IDisposable
 {
-    private readonly AdNetworkWorkerThread worker;
+    private readonly AdNetworkWorkerThread? worker;
 
-    private AdsRuntime(AnalyticsDatabase database, AdNetworkWorkerThread worker, AdOverlay overlay, LocalAdNetwork network, AdmobAdsManager manager)
+    private AdsRuntime(AnalyticsDatabase database, AdNetworkWorkerThread? worker, AdOverlay overlay, LocalAdNetwork network, AdmobAdsManager manager)
     {
         Database = database;
         this.worker = worker;
@@ -38,8 +38,10 @@ public sealed class AdsRuntime : IDisposable
     /// <param name="offline">Start with no internet reachability (valet --offline), whatever the settings say.</param>
     /// <param name="utcNow">The wall clock, UTC, for the analytics times.</param>
     /// <param name="networkClock">Real time for the ad network's thread (its answers come after real seconds).</param>
+    /// <param name="scheduler">Runs the network's work instead of its own thread; a recorded or replayed run passes one that follows the frames.</param>
+    /// <param name="seed">The network's seed, over the settings file's (a recorded or replayed run's header).</param>
     public static AdsRuntime Start(GameHost host, string dataDir, string? settingsJson, bool offline, Func<DateTime> utcNow, TimeProvider networkClock,
-        bool enableTestAds = false, AnalyticsSettings? analytics = null)
+        bool enableTestAds = false, AnalyticsSettings? analytics = null, IAdNetworkScheduler? scheduler = null, int? seed = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var database = AnalyticsDatabase.Open(Path.Combine(dataDir, AnalyticsCommands.FileName), utcNow, host.Log);
@@ -53,10 +55,12 @@ public sealed class AdsRuntime : IDisposable
         var settings = AdNetworkSettings.FromJson(settingsJson, host.Log);
         if (offline)
             settings = settings with { Offline = true };
+        if (seed is { } s)
+            settings = settings with { Seed = s };
         var log = host.Log;
-        var worker = new AdNetworkWorkerThread(e => log.Error($"The ad network failed: {e.GetType().Name}: {e.Message}"), networkClock);
+        var worker = scheduler is null ? new AdNetworkWorkerThread(e => log.Error($"The ad network failed: {e.GetType().Name}: {e.Message}"), networkClock) : null;
         var overlay = AdOverlay.Create(host);
-        var network = new LocalAdNetwork(settings, worker, overlay);
+        var network = new LocalAdNetwork(settings, scheduler ?? worker!, overlay);
         var manager = AdmobAdsManager.CreateInScene(host, network, enableTestAds);
         return new AdsRuntime(database, worker, overlay, network, manager);
     }
@@ -74,7 +78,7 @@ public sealed class AdsRuntime : IDisposable
 
     public void Dispose()
     {
-        worker.Dispose();
+        worker?.Dispose();
         Database.Dispose();
     }
 }

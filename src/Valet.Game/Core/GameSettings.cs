@@ -42,6 +42,9 @@ public sealed record GameSettings
     /// <summary>Fraction of each window dimension the 3D scene is drawn at, 0.5 … 1.</summary>
     public float RenderScale { get; init; } = 0.75f;
 
+    /// <summary>A level played again shows the ghost car of its best run.</summary>
+    public bool Ghosts { get; init; } = true;
+
     /// <summary>The graphics preset; null until one is chosen (the first start measures the machine and picks one).</summary>
     public QualityPreset? Quality { get; init; }
 

@@ -84,6 +84,7 @@ public static class GameSettingsFile
             ["width"] = s.WindowWidth,
             ["height"] = s.WindowHeight,
             ["renderScale"] = Math.Round(s.RenderScale, 3),
+            ["ghosts"] = s.Ghosts,
         };
         root["display"]!["speedUnit"] = SpeedUnits.Name(s.SpeedUnit);
         root["aids"] = new JsonObject
@@ -171,6 +172,7 @@ public static class GameSettingsFile
             WindowHeight = Value(() => v.Int("height", 360, 4320, d.WindowHeight), d.WindowHeight, problems),
             RenderScale = Value(() => v.Number("renderScale", 0.5f, 1f, d.RenderScale), d.RenderScale, problems),
             SpeedUnit = Value(() => v.Optional("speedUnit") is { } u ? Named(u, Enum.GetValues<SpeedUnit>(), SpeedUnits.Name) : d.SpeedUnit, d.SpeedUnit, problems),
+            Ghosts = Value(() => v.Bool("ghosts", d.Ghosts), d.Ghosts, problems),
             Quality = Value(() => v.Optional("quality") is { } q ? (QualityPreset?)Named(q, Enum.GetValues<QualityPreset>(), QualityPresets.Name) : null, (QualityPreset?)null, problems),
         });
         Section(root, "aids", problems, a => s = s with

@@ -26,7 +26,8 @@ internal static class AutopilotCommand
         var dataDir = new Option<string?>("--data-dir") { Description = "Write the runs' log to DIR/autopilot.log (progress is never touched)." };
         var watch = new Option<bool>("--watch") { Description = "Park the levels one after another in a window, at real speed." };
         var jobs = new Option<int>("--jobs") { Description = "Worker processes for headless runs (default: one per core; 1 runs here).", DefaultValueFactory = _ => Environment.ProcessorCount };
-        var command = new Command("autopilot", "Let the autopilot park levels and report each one as a JSON line.") { levels, car, dataDir, watch, jobs };
+        var record = new Option<string?>("--record") { Description = "Write each level's run as a replay file DIR/levelNN.jsonl (headless runs)." };
+        var command = new Command("autopilot", "Let the autopilot park levels and report each one as a JSON line.") { levels, car, dataDir, watch, jobs, record };
         command.SetAction(p =>
         {
             LevelCatalog catalog;
@@ -54,10 +55,15 @@ internal static class AutopilotCommand
             var log = OpenLog(p.GetValue(dataDir), error);
             using var closeLog = log as IDisposable;
             var inWindow = p.GetValue(watch);
+            var recordDir = p.GetValue(record);
+            if (recordDir is not null && !TryMakeFolder(recordDir, error))
+                return 1;
+            if (recordDir is not null && inWindow)
+                error.WriteLine("valet: --record keeps headless runs only; the watched runs are not recorded");
             var wall = Stopwatch.StartNew();
             var results = inWindow ? Watch(catalog, numbers, carNumber, log, output, error)
-                : workers == 1 || numbers.Count == 1 ? InProcess(catalog, numbers, carNumber, log, output)
-                : InWorkers(numbers, carNumber, workers, p.GetValue(dataDir), output);
+                : workers == 1 || numbers.Count == 1 ? InProcess(catalog, numbers, carNumber, log, output, recordDir)
+                : InWorkers(numbers, carNumber, workers, p.GetValue(dataDir), output, recordDir);
             if (results is null)
                 return 1;
             WriteSummary(results, carNumber, wall.ElapsedMilliseconds, output);
@@ -96,7 +102,21 @@ internal static class AutopilotCommand
         return true;
     }
 
-    private static List<(AutopilotResult Result, long WallMs)> InProcess(LevelCatalog catalog, List<int> numbers, int car, ILog log, TextWriter output)
+    private static bool TryMakeFolder(string folder, TextWriter error)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"valet: cannot write replays in {folder}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static List<(AutopilotResult Result, long WallMs)> InProcess(LevelCatalog catalog, List<int> numbers, int car, ILog log, TextWriter output, string? recordDir)
     {
         var results = new List<(AutopilotResult, long)>();
         foreach (var n in numbers)
@@ -106,7 +126,11 @@ internal static class AutopilotCommand
             try
             {
                 using var run = new AutopilotRun(catalog, n, car, log);
+                if (recordDir is not null)
+                    run.RecordInput();
                 result = run.RunHeadless();
+                if (recordDir is not null)
+                    File.WriteAllLines(Game.Replays.BestRuns.FileFor(recordDir, n), run.ReplayLines());
             }
             catch (Exception e)
             {
@@ -120,7 +144,7 @@ internal static class AutopilotCommand
         return results;
     }
 
-    private static List<(AutopilotResult Result, long WallMs)> InWorkers(List<int> numbers, int car, int workers, string? dataDir, TextWriter output)
+    private static List<(AutopilotResult Result, long WallMs)> InWorkers(List<int> numbers, int car, int workers, string? dataDir, TextWriter output, string? recordDir)
     {
         // Each worker takes every n-th level, so the long courses at the end are shared out.
         var count = Math.Min(workers, numbers.Count);
@@ -130,7 +154,7 @@ internal static class AutopilotCommand
         using var arrived = new SemaphoreSlim(0);
         var threads = chunks.Select(chunk => new Thread(() =>
         {
-            RunWorker(chunk, car, dataDir, (level, line) =>
+            RunWorker(chunk, car, dataDir, recordDir, (level, line) =>
             {
                 lock (gate)
                     lines[level] = line;
@@ -162,7 +186,7 @@ internal static class AutopilotCommand
     }
 
     /// <summary>Runs one worker process over the levels and hands back each level's JSON line (or why there is none).</summary>
-    private static void RunWorker(List<int> levels, int car, string? dataDir, Action<int, string> done)
+    private static void RunWorker(List<int> levels, int car, string? dataDir, string? recordDir, Action<int, string> done)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
@@ -176,6 +200,11 @@ internal static class AutopilotCommand
         var list = string.Join(",", levels.Select(l => l.ToString(CultureInfo.InvariantCulture)));
         foreach (var a in new[] { "autopilot", "--levels", list, "--car", car.ToString(CultureInfo.InvariantCulture), "--jobs", "1" })
             start.ArgumentList.Add(a);
+        if (recordDir is not null)
+        {
+            start.ArgumentList.Add("--record");
+            start.ArgumentList.Add(Path.GetFullPath(recordDir));
+        }
         if (dataDir is not null)
         {
             // Workers write the log side by side, one file each.
@@ -283,8 +312,24 @@ internal static class AutopilotCommand
                 json.WriteNull("reason");
             else
                 json.WriteString("reason", r.Reason);
-            json.WriteNumber("in_bay", r.InBay ? 1 : 0);
-            json.WriteNumber("speed_mps", Math.Round(r.SpeedMps, 3));
+            if (r.Outcome is { } o)
+            {
+                json.WriteString("outcome", o.Outcome);
+                json.WriteNumber("health", MathF.Round(o.Health, 2) + 0f);
+                json.WriteNumber("in_bay", MathF.Round(o.InBay, 3) + 0f);
+                json.WriteNumber("speed_mps", Math.Round(r.SpeedMps, 3));
+                json.WriteStartArray("position");
+                json.WriteNumberValue(MathF.Round(o.Position.X, 3) + 0f);
+                json.WriteNumberValue(MathF.Round(o.Position.Y, 3) + 0f);
+                json.WriteNumberValue(MathF.Round(o.Position.Z, 3) + 0f);
+                json.WriteEndArray();
+                json.WriteNumber("heading_deg", MathF.Round(o.HeadingDegrees, 2) + 0f);
+            }
+            else
+            {
+                json.WriteNumber("in_bay", r.InBay ? 1 : 0);
+                json.WriteNumber("speed_mps", Math.Round(r.SpeedMps, 3));
+            }
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
@@ -301,8 +346,10 @@ internal static class AutopilotCommand
                 e.GetProperty("completed").GetBoolean(), e.GetProperty("stars").GetInt32(), e.GetProperty("crashes").GetInt32(),
                 (float)e.GetProperty("sim_seconds").GetDouble(), e.GetProperty("plans").GetInt32(),
                 reason.ValueKind == JsonValueKind.Null ? null : reason.GetString(),
-                e.TryGetProperty("in_bay", out var inBay) && inBay.GetInt32() == 1,
-                e.TryGetProperty("speed_mps", out var speed) ? (float)speed.GetDouble() : 0), e.GetProperty("wall_ms").GetInt64());
+                // in_bay is the share of the car inside the lines; the whole car is in at 1.
+                e.TryGetProperty("in_bay", out var inBay) && inBay.GetDouble() >= 0.999,
+                e.TryGetProperty("speed_mps", out var speed) ? (float)speed.GetDouble() : 0,
+                Game.Replays.RunOutcome.FromJson(e)), e.GetProperty("wall_ms").GetInt64());
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
         {

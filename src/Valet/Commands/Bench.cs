@@ -32,6 +32,7 @@ public static class Bench
         var (host, car) = BenchScene.CarOnLevel();
         using (host)
         {
+            WarmUp(() => BenchScene.StepCar(host, car));
             var times = new double[steps];
             for (var i = 0; i < steps; i++)
             {
@@ -41,6 +42,21 @@ public static class Bench
             }
             Array.Sort(times);
             return times[steps / 2];
+        }
+    }
+
+    /// <summary>
+    /// Runs the measured work for a second before timing it: the runtime compiles hot code again, optimised, only after
+    /// it has run for a while, and timing the first, slower version reports a miss that is not there.
+    /// </summary>
+    private static void WarmUp(Action work)
+    {
+        var clock = Stopwatch.StartNew();
+        var runs = 0;
+        while (clock.Elapsed.TotalSeconds < 1 || runs < 200)
+        {
+            work();
+            runs++;
         }
     }
 
@@ -62,7 +78,7 @@ public static class Bench
     public static double HeadlessFramesPerSecond(int objects, int frames)
     {
         using var host = BenchScene.Create(objects);
-        host.Step(60);
+        WarmUp(() => host.Step());
         var clock = Stopwatch.StartNew();
         host.Step(frames);
         return frames / clock.Elapsed.TotalSeconds;

@@ -9,6 +9,7 @@ using Valet.Engine.Storage;
 using Valet.Game.Ads;
 using Valet.Game.Content.Levels;
 using Valet.Game.Content.Scenes;
+using Valet.Game.Content.Sounds;
 using Valet.Game.Core;
 using Valet.Game.Gameplay.Autopilot;
 using Valet.Game.Platform;
@@ -33,6 +34,8 @@ internal static class BenchWindow
 
     public static int Run(IReadOnlyList<Target> targets, int frames, QualityPreset quality, bool json, TextWriter output, TextWriter error)
     {
+        // As the game does at start: the music is made on worker threads while the window opens.
+        SoundBank.PrepareMusic();
         var log = new MemoryLog();
         var preset = QualityPresets.For(quality);
         RaylibDesktop desktop;

@@ -15,5 +15,6 @@ internal static class ToolCommands
         yield return LevelsCommand.Create(output, error);
         yield return ShotsCommand.Create(output, error);
         yield return AutopilotCommand.Create(output, error);
+        yield return ReplaysCommand.Create(output, error);
     }
 }

@@ -29,7 +29,7 @@ public sealed class AutopilotTests(ITestOutputHelper output)
     }
 
     // The guard that keeps every level parkable as cars, physics and levels change: the built game parks them all, one
-    // worker process per core, and every level must end in the bay with three stars and not one crash.
+    // worker process per core, and every level must end standing in the bay with three stars and not one crash.
     [Fact]
     public void The_autopilot_parks_every_shipped_level_with_three_stars_and_no_crash()
     {
@@ -40,7 +40,8 @@ public sealed class AutopilotTests(ITestOutputHelper output)
         {
             if (!results.TryGetValue(level.Number, out var r))
                 failing.Add($"level {level.Number} ({level.Name}): no result");
-            else if (!r.GetProperty("completed").GetBoolean() || r.GetProperty("stars").GetInt32() != 3 || r.GetProperty("crashes").GetInt32() != 0)
+            else if (!r.GetProperty("completed").GetBoolean() || r.GetProperty("stars").GetInt32() != 3 || r.GetProperty("crashes").GetInt32() != 0
+                || r.GetProperty("in_bay").GetDouble() < 0.999 || r.GetProperty("speed_mps").GetDouble() >= 0.3)
                 failing.Add($"level {level.Number} ({level.Name}): {r}");
         }
         Assert.True(failing.Count == 0, $"{failing.Count} levels not parked cleanly:\n{string.Join("\n", failing)}\n{errors}");

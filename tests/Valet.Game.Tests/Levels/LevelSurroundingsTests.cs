@@ -45,3 +45,43 @@ public sealed class LevelSurroundingsTests
         Assert.Equal(SkidMarks.RoadTag, level.Transform.Find("floor")!.SceneObject.Tag);
     }
 }
+
+/// <summary>Surfaces of a level's obstacles that would flicker into each other.</summary>
+public sealed class ObstacleSurfaceTests
+{
+    [Theory]
+    [InlineData(4)]
+    [InlineData(20)]
+    public void No_two_upward_faces_of_an_obstacle_share_a_plane_where_they_overlap(int number)
+    {
+        using var play = Scenario.Play(number);
+        var level = play.Host.FindAll<Valet.Game.Gameplay.GamePlayLevel>()
+            .Select(l => l.SceneObject).First(o => o.ActiveInHierarchy && o.GetComponent<Valet.Game.Gameplay.GamePlayLevel>()!.Definition!.Number == number);
+        var walls = 0;
+        foreach (var renderer in level.GetComponentsInChildren<MeshRenderer>().Where(r => r.SceneObject.Layer == LevelBuilder.ObstacleLayer))
+        {
+            var mesh = renderer.Mesh!;
+            walls += renderer.SceneObject.Name.StartsWith("wall", StringComparison.OrdinalIgnoreCase) ? 1 : 0;
+            var tops = new List<(float Y, Vector2 Min, Vector2 Max, Color Colour)>();
+            for (var t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                var (a, b, c) = (mesh.Positions[mesh.Indices[t]], mesh.Positions[mesh.Indices[t + 1]], mesh.Positions[mesh.Indices[t + 2]]);
+                var n = Vector3.Cross(b - a, c - a);
+                if (n.LengthSquared() < 1e-12f || Vector3.Normalize(n).Y < 0.999f || a.Y < 0.05f || MathF.Abs(a.Y - b.Y) > 1e-4f || MathF.Abs(a.Y - c.Y) > 1e-4f)
+                    continue;
+                var min = Vector2.Min(Vector2.Min(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)), new Vector2(c.X, c.Z));
+                var max = Vector2.Max(Vector2.Max(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)), new Vector2(c.X, c.Z));
+                tops.Add((a.Y, min, max, mesh.Colors[mesh.Indices[t]]));
+            }
+            foreach (var p in tops)
+            {
+                foreach (var q in tops.Where(q => q.Colour != p.Colour && MathF.Abs(q.Y - p.Y) < 0.002f))
+                {
+                    var overlap = Vector2.Min(p.Max, q.Max) - Vector2.Max(p.Min, q.Min);
+                    Assert.False(overlap.X > 0.01f && overlap.Y > 0.01f, $"{renderer.SceneObject.Name}: two faces at {p.Y:F3} m overlap");
+                }
+            }
+        }
+        Assert.True(walls > 0, "the level has walls to look at");
+    }
+}

@@ -17,10 +17,7 @@ public sealed class HandOverTests
         store.SetInt(PrefKeys.Tutorial, 0);
         store.SetInt(PrefKeys.LevelsCleared, 4);
         using var run = Scenario.Run(store, standInPlay: false);
-        run.Ads.InitAdMobSmiple();
-        run.Load(MainMenuScene.BuildIndex);
-        run.StartAds();
-        run.Seconds(4);
+        run.OpenGarage();
         run.Press("NextCar");
         run.Press("PaintButton");
         run.Press("Color3");

@@ -26,10 +26,7 @@ public sealed class TutorialFlowTests
         {
             using var run = Scenario.Run(store);
             run.InPlay = Play;
-            run.Ads.InitAdMobSmiple();
-            run.Load(MainMenuScene.BuildIndex);
-            run.StartAds();
-            run.Seconds(4);
+            run.OpenGarage();
             Assert.True(run.Ui.isTutorial);
             Assert.False(run.Object("LevelsButton").ActiveSelf);
             Assert.True(run.Groups(CanvasPanels.Main).TutorialWindow!.ActiveSelf);
@@ -45,10 +42,7 @@ public sealed class TutorialFlowTests
         Assert.Equal(0, store.GetInt(PrefKeys.Tutorial));
 
         using var after = Scenario.Run(store);
-        after.Ads.InitAdMobSmiple();
-        after.Load(MainMenuScene.BuildIndex);
-        after.StartAds();
-        after.Seconds(4);
+        after.OpenGarage();
         Assert.False(after.Ui.isTutorial);
         Assert.True(after.Object("LevelsButton").ActiveSelf);
         Assert.False(after.Groups(CanvasPanels.Main).TutorialWindow!.ActiveSelf);

@@ -58,11 +58,23 @@ public sealed class PlayHintTests
     [Fact]
     public void The_hint_fades_after_a_few_seconds_of_nothing()
     {
+        using var s = Scenario.Play(level: 3);
+        s.RunUntil(() => Hint(s) is not null, 20, "the level's hint shows after the intro");
+
+        s.RunUntil(() => Hint(s) is null, 8, "an ignored hint goes by itself");
+    }
+
+    [Fact]
+    public void A_lesson_s_hint_waits_until_the_player_drives()
+    {
         using var s = Scenario.Play(level: 1);
         s.RunUntil(() => Hint(s) is not null, 5, "the tutorial hint shows");
         Assert.Contains("GO", Hint(s)!.label!.Text, StringComparison.Ordinal);
 
-        s.RunUntil(() => Hint(s) is null, 8, "an ignored hint goes by itself");
+        s.Seconds(20);
+        Assert.NotNull(Hint(s));
+        s.Input.Press(Key.Up);
+        s.RunUntil(() => Hint(s) is null, 4, "driving off ends the lesson's hint");
     }
 
     private static PlayHint? Hint(Scenario s) => s.Host.FindFirst<PlayHint>();

@@ -10,16 +10,8 @@ namespace Valet.Game.Tests.Vehicle;
 /// <summary>Skid marks and smoke as a player meets them: driving the play scene's car with its on-screen controls.</summary>
 public sealed class SkidsInPlayTests
 {
-    public static TheoryData<int> Cars()
-    {
-        var data = new TheoryData<int>();
-        for (var i = 1; i <= CarCatalog.Count; i++)
-            data.Add(i);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Cars))]
+    [MemberData(nameof(CarBuildTests.Cars), MemberType = typeof(CarBuildTests))]
     public void A_slow_parking_turn_at_full_lock_leaves_no_marks_and_no_smoke(int car)
     {
         using var play = Lot(car);

@@ -50,6 +50,9 @@ internal sealed class PlayHud
 
     public UiText Total { get; private set; } = null!;
 
+    /// <summary>The level-complete panel's line under the score card: the best run's time and whether this run beat it.</summary>
+    public UiText BestTime { get; private set; } = null!;
+
     public UiRect BottomButtons { get; private set; } = null!;
 
     public UiImage SteeringPicture { get; private set; } = null!;
@@ -120,7 +123,10 @@ internal sealed class PlayHud
         if (steering)
             Steering(groups.leftAlignComponents!, input, controls, wheel: false);
         Controls[input] = controls;
-        PlayHintBubble(groups, hint).SceneObject.SetActive(true);
+        // A lesson's hint waits for the player to do what it says; it does not time out.
+        var lesson = PlayHintBubble(groups, hint);
+        lesson.showSeconds = float.PositiveInfinity;
+        lesson.SceneObject.SetActive(true);
     }
 
     // Low in the middle, between the side controls and below the course; opaque, sized to its text (see PlayHint).
@@ -252,6 +258,10 @@ internal sealed class PlayHud
         Excellence = ScoreRow(card.Transform, "Excellence", -20);
         HitPoints = ScoreRow(card.Transform, "Hit points", -110);
         Total = ScoreRow(card.Transform, "Total", -210);
+        BestTime = Label(Host, card.Transform, "", 38);
+        BestTime.SceneObject.Name = "best time";
+        BestTime.Rect.Place(UiKit.Centre, new Vector2(740, 56), new Vector2(0, -305), UiKit.Centre);
+        BestTime.Color = Gold;
 
         BottomButtons = Node(Host, "buttons", groups.bottomAlignComponents!.Transform).Place(UiKit.Centre, new Vector2(900, 140), new Vector2(1200, 40), UiKit.Centre);
         Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Home, Calm, UiKit.Centre, new Vector2(-260, 0), 130), ButtonType.Home);

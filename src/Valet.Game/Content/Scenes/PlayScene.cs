@@ -8,6 +8,7 @@ using Valet.Game.Content.Cars;
 using Valet.Game.Content.Levels;
 using Valet.Game.Core;
 using Valet.Game.Gameplay;
+using Valet.Game.Replays;
 using Valet.Game.UI;
 using Valet.Game.Vehicle;
 
@@ -134,6 +135,7 @@ public static class PlayScene
         host.CreateObject("play keys").AddComponent<PlayKeys>();
         host.CreateObject("parking sensors").AddComponent<ParkingSensors>();
         host.CreateObject("reversing guides").AddComponent<ReversingGuides>();
+        host.CreateObject("best runs").Attach(new BestRunKeeper { bestTimeText = hud.BestTime });
         var steering = host.CreateObject("steering preference").AddComponent<SteeringPreference>();
         steering.inputSets = [normal, tutorial1, tutorial2];
         steering.wheelSet = normal;

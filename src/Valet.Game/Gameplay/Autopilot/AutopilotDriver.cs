@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Input;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Content.Cars;
@@ -8,10 +9,13 @@ using Valet.Game.Vehicle;
 namespace Valet.Game.Gameplay.Autopilot;
 
 /// <summary>
-/// Drives the player's car into the bay as a careful player would, through the on-screen controls only: GO and BRAKE
-/// held and let go to keep a walking pace, the arrows pressed and let go so the smoothed steering settles where pure
-/// pursuit of the planned path wants it, and the reverse selector switched while standing still. It plans when driving
-/// starts and again from where the car really is when it strays from the path or gets stuck.
+/// Drives the player's car into the bay as a careful player would, through the on-screen controls: GO and BRAKE held
+/// and let go to keep a walking pace, the arrows pressed and let go so the smoothed steering settles where pure pursuit
+/// of the planned path wants it, and the reverse selector switched while standing still. Given <see cref="controls"/>,
+/// it works the input a window delivers instead (so a recording of the run plays back without it): the "Vertical"
+/// axis +1 to drive, −1 to brake, 0 to coast, the "Horizontal" axis as the arrows would move the steering, and R
+/// tapped for reverse. It plans when driving starts and again from where the car really is when it strays from the
+/// path or gets stuck.
 /// </summary>
 public sealed class AutopilotDriver : Component
 {
@@ -26,6 +30,15 @@ public sealed class AutopilotDriver : Component
     private const float StrayDistance = 0.8f;
     private const float StuckSeconds = 2.5f;
     private const int MaxPlans = 12;
+
+    /// <summary>A stretch is driven when this little of it is left, metres.</summary>
+    private const float EndOfStretch = 0.12f;
+
+    /// <summary>How near the wanted steering the arrows must bring the wheels before a standing car moves off.</summary>
+    private const float AlignedSteer = 0.12f;
+
+    /// <summary>Slower than this the car counts as standing, metres per second.</summary>
+    private const float StandingSpeed = 0.05f;
     private const float DeepGoalMargin = 0.15f;
     private const float DeepGoalHeadingDegrees = 3f;
 
@@ -36,8 +49,9 @@ public sealed class AutopilotDriver : Component
     private GameManager? game;
     private VehicleController2021? car;
     private InputSystem? input;
-    private HoldButton? accelerator;
-    private HoldButton? brake;
+    private readonly Pedal accelerator = new();
+    private readonly Pedal brake = new();
+    private float steering;
     private HoldButton? left;
     private HoldButton? right;
     private UiButton? reverseSelector;
@@ -89,30 +103,25 @@ public sealed class AutopilotDriver : Component
     /// <summary>The rear-axle pose of a car at the level's spawn: the origin, facing +Z.</summary>
     public static PlanPose SpawnPose(CarShape shape) => new(0, -shape.Wheelbase / 2, 0);
 
+    /// <summary>The input the autopilot works, as a player's devices would report it; null: the on-screen controls.</summary>
+    public ScriptedInputBackend? controls;
+
     protected override void OnUpdate()
     {
-        game ??= GameManager.instance;
-        if (game is null || GaveUp)
+        Drive();
+        if (controls is null)
             return;
-        car = game.PlayerController;
-        if (car is null || !car.canControll || car.rigid is null)
-            return;
-        if (car.rigid.IsKinematic)
-        {
-            LetGoOfEverything();
-            return;
-        }
-        if (input != game.InputSystem)
-            FindControls(game.InputSystem);
-        if (input is null || accelerator is null || brake is null)
-            return;
-        // The autopilot steers with the arrows: switch from the wheel as the button beside it does.
-        if (input.sWheelControl)
-            input.switchControlerArrow();
+        // Braking wins over the accelerator, as "Vertical" below zero is the hand brake.
+        controls.SetAxis(InputState.Vertical, brake.IsHeld ? -1 : accelerator.IsHeld ? 1 : 0);
+        controls.SetAxis(InputState.Horizontal, steering);
+    }
 
-        planner ??= PlannerFor(game, car);
-        var pose = PoseOf(car);
-        if (planner.IsParked(pose, StandMargin, StandHeadingDegrees))
+    private void Drive()
+    {
+        if (!TakeTheSeat())
+            return;
+        var pose = PoseOf(car!);
+        if (planner!.IsParked(pose, StandMargin, StandHeadingDegrees))
         {
             Halt();
             return;
@@ -121,13 +130,11 @@ public sealed class AutopilotDriver : Component
             return;
 
         var seg = path!.Segments[segment];
-        var along = Speed(car) * (seg.Reverse ? -1 : 1);
         if (stopping)
         {
             StopThen(seg);
             return;
         }
-
         var (closest, offset) = Closest(seg, at, pose);
         at = closest;
         var remaining = Remaining(seg, at);
@@ -139,34 +146,63 @@ public sealed class AutopilotDriver : Component
             Halt();
             return;
         }
-        if (remaining < 0.12f || (remaining < 1f && PassedEnd(seg, pose)))
+        if (remaining < EndOfStretch || (remaining < 1f && PassedEnd(seg, pose)))
         {
             stopping = true;
             StopThen(seg);
             return;
         }
+        DriveAlong(seg, pose, remaining);
+    }
 
+    /// <summary>
+    /// The car, its controls and the planner, once driving has started and the car moves under physics; false while
+    /// there is nothing to drive (the intro, a parked and frozen car, a run given up).
+    /// </summary>
+    private bool TakeTheSeat()
+    {
+        game ??= GameManager.instance;
+        if (game is null || GaveUp)
+            return false;
+        car = game.PlayerController;
+        if (car is null || !car.canControll || car.rigid is null)
+            return false;
+        if (car.rigid.IsKinematic)
+        {
+            LetGoOfEverything();
+            return false;
+        }
+        if (input != game.InputSystem)
+            FindControls(game.InputSystem);
+        if (input is null || (controls is null && (accelerator.Button is null || brake.Button is null)))
+            return false;
+        // On screen the autopilot steers with the arrows: switch from the wheel as the button beside it does.
+        if (controls is null && input.sWheelControl)
+            input.switchControlerArrow();
+        planner ??= PlannerFor(game, car);
+        return true;
+    }
+
+    /// <summary>One frame along a stretch: steering, then the pedals for a speed that suits the room and the turn, and a watch for being stuck.</summary>
+    private void DriveAlong(PathSegment seg, PlanPose pose, float remaining)
+    {
+        var along = Speed(car!) * (seg.Reverse ? -1 : 1);
         var wanted = Steer(seg, pose, along);
         if (aligning)
         {
             // Standing still, turn the wheel to where the stretch begins before moving off, or the car runs wide.
-            if (MathF.Abs(input.steerInput - wanted) > 0.12f)
+            if (MathF.Abs(input!.steerInput - wanted) > AlignedSteer)
             {
-                accelerator.Release();
-                brake.Press();
+                accelerator!.Release();
+                brake!.Press();
                 return;
             }
             aligning = false;
-            brake.Release();
+            brake!.Release();
         }
-        var room = MathF.Max(0, planner.Car.Room(planner.Map, pose));
-        var top = seg.Reverse ? ReverseSpeed : ForwardSpeed;
-        // Slower where the car's body is close to something, where it turns hard, and towards the end of a stretch.
-        var target = MathF.Min(top, MathF.Min(0.3f + 0.8f * remaining, 0.5f + 1.6f * room));
-        target = MathF.Min(target, 2.6f - 1.2f * MathF.Abs(wanted));
-        Pedals(along, target);
+        Pedals(along, TargetSpeed(seg, pose, remaining, wanted));
 
-        if (accelerator.IsHeld && MathF.Abs(along) < 0.05f)
+        if (accelerator!.IsHeld && MathF.Abs(along) < StandingSpeed)
             stuckSeconds += Host.Time.DeltaTime;
         else
             stuckSeconds = 0;
@@ -179,12 +215,21 @@ public sealed class AutopilotDriver : Component
         }
     }
 
+    /// <summary>Slower where the car's body is close to something, where it turns hard, and towards the end of a stretch; metres per second.</summary>
+    private float TargetSpeed(PathSegment seg, PlanPose pose, float remaining, float steer)
+    {
+        var room = MathF.Max(0, planner!.Car.Room(planner.Map, pose));
+        var top = seg.Reverse ? ReverseSpeed : ForwardSpeed;
+        var target = MathF.Min(top, MathF.Min(0.3f + 0.8f * remaining, 0.5f + 1.6f * room));
+        return MathF.Min(target, 2.6f - 1.2f * MathF.Abs(steer));
+    }
+
     private void StopThen(PathSegment seg)
     {
         accelerator!.Release();
         brake!.Press();
         ReleaseArrows();
-        stillFrames = MathF.Abs(Speed(car!)) < 0.05f ? stillFrames + 1 : 0;
+        stillFrames = MathF.Abs(Speed(car!)) < StandingSpeed ? stillFrames + 1 : 0;
         if (stillFrames < 4)
             return;
         stillFrames = 0;
@@ -212,7 +257,7 @@ public sealed class AutopilotDriver : Component
 
     private bool Replan(PlanPose pose)
     {
-        if (MathF.Abs(Speed(car!)) > 0.05f)
+        if (MathF.Abs(Speed(car!)) > StandingSpeed)
         {
             Halt();
             return false;
@@ -257,7 +302,7 @@ public sealed class AutopilotDriver : Component
         var kappa = 2 * side / MathF.Max(0.01f, forward * forward + side * side);
         var wheelbase = planner!.Car.Shape.Wheelbase;
         var wanted = Math.Clamp(MathF.Atan(kappa * wheelbase) / (car!.maxSteer * MathF.PI / 180f), -1f, 1f);
-        if (left is null || right is null)
+        if (controls is null && (left is null || right is null))
             return input!.steerInput;
 
         // The arrows pull the steering a tenth of the way to full lock each frame and letting go pulls it back
@@ -268,19 +313,24 @@ public sealed class AutopilotDriver : Component
         var pressLeft = now + (-1 - now) * k;
         var release = now * (1 - k);
         var best = MathF.Min(MathF.Abs(pressRight - wanted), MathF.Min(MathF.Abs(pressLeft - wanted), MathF.Abs(release - wanted)));
+        // Through the window's input the same choice is an axis: the input set takes a turned axis as the steering and
+        // pulls it a sensitivity's share towards the middle, and keeps the steering where it was while the axis rests.
+        var gain = MathF.Max(0.05f, 1 - k);
         if (best == MathF.Abs(release - wanted))
         {
             ReleaseArrows();
         }
         else if (best == MathF.Abs(pressRight - wanted))
         {
-            left.Release();
-            right.Press();
+            left?.Release();
+            right?.Press();
+            steering = Math.Clamp(pressRight / gain, -1f, 1f);
         }
         else
         {
-            right.Release();
-            left.Press();
+            right?.Release();
+            left?.Press();
+            steering = Math.Clamp(pressLeft / gain, -1f, 1f);
         }
         return wanted;
     }
@@ -306,8 +356,11 @@ public sealed class AutopilotDriver : Component
 
     private void ToggleReverse()
     {
-        accelerator!.Release();
-        if (reverseSelector is not null)
+        accelerator.Release();
+        // The keyboard's R switches the input set between forward and reverse.
+        if (controls is not null)
+            controls.Tap(Key.R);
+        else if (reverseSelector is not null)
             reverseSelector.Click();
         else
             input!.ToggleReversing();
@@ -315,6 +368,7 @@ public sealed class AutopilotDriver : Component
 
     private void ReleaseArrows()
     {
+        steering = 0;
         left?.Release();
         right?.Release();
     }
@@ -330,22 +384,22 @@ public sealed class AutopilotDriver : Component
     {
         LetGoOfEverything();
         input = inputSet;
-        accelerator = brake = left = right = null;
+        accelerator.Button = brake.Button = left = right = null;
         reverseSelector = null;
-        if (inputSet is null)
+        if (inputSet is null || controls is not null)
             return;
         foreach (var hold in Host.FindAll<HoldButton>(includeInactive: true).Where(h => h.input == inputSet))
         {
             switch (hold.Name)
             {
-                case "GO": accelerator = hold; break;
-                case "BRAKE": brake = hold; break;
+                case "GO": accelerator.Button = hold; break;
+                case "BRAKE": brake.Button = hold; break;
                 case nameof(UiIcon.ArrowLeft): left = hold; break;
                 case nameof(UiIcon.ArrowRight): right = hold; break;
             }
         }
         // The reverse selector sits beside the pedals: the one plain button there.
-        reverseSelector = accelerator?.Transform.Parent?.Children
+        reverseSelector = accelerator.Button?.Transform.Parent?.Children
             .Select(t => t.SceneObject.GetComponent<UiButton>())
             .FirstOrDefault(b => b is not null && b.GetComponent<HoldButton>() is null);
     }
@@ -419,4 +473,24 @@ public sealed class AutopilotDriver : Component
     }
 
     private static float Sq(float v) => v * v;
+
+    /// <summary>A pedal the autopilot holds or lets go: its on-screen control, or a share of the "Vertical" axis.</summary>
+    private sealed class Pedal
+    {
+        public HoldButton? Button { get; set; }
+
+        public bool IsHeld { get; private set; }
+
+        public void Press()
+        {
+            IsHeld = true;
+            Button?.Press();
+        }
+
+        public void Release()
+        {
+            IsHeld = false;
+            Button?.Release();
+        }
+    }
 }

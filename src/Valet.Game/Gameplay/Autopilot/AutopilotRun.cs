@@ -1,6 +1,9 @@
 using System.Numerics;
 using Valet.Engine.Hosting;
+using Valet.Engine.Input;
 using Valet.Engine.Logging;
+using Valet.Engine.Rendering;
+using Valet.Engine.UI;
 using Valet.Engine.Scene;
 using Valet.Engine.Storage;
 using Valet.Game.Analytics;
@@ -8,6 +11,7 @@ using Valet.Game.Content.Levels;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Core;
 using Valet.Game.Platform.Analytics;
+using Valet.Game.Replays;
 using Valet.Game.UI;
 
 namespace Valet.Game.Gameplay.Autopilot;
@@ -25,6 +29,10 @@ public sealed class AutopilotRun : IDisposable
 
     private readonly LevelDefinition level;
     private readonly int car;
+    private readonly IReadOnlyDictionary<string, int> startProgress;
+    private ReplayRecorder? recorder;
+    private InputTake? take;
+    private int frames;
     private bool skipped;
     private bool endInBay;
     private float endSpeed;
@@ -44,23 +52,66 @@ public sealed class AutopilotRun : IDisposable
         progress.SetInt(PrefKeys.LevelsCleared, Math.Max(progress.HasKey(PrefKeys.LevelsCleared) ? progress.GetInt(PrefKeys.LevelsCleared) : 0, levelNumber - 1));
         // The first two levels are the tutorial, with its own controls, as a new player meets them.
         progress.SetInt(PrefKeys.Tutorial, levelNumber <= 2 ? 1 : 0);
+        startProgress = ProgressSnapshot.Take(progress);
         Host = new GameHost(new GameHostOptions { Log = log ?? new MemoryLog(), Store = progress });
+        // A recorded run's autopilot works the input a window would deliver, on a window of the size a replay assumes.
+        Host.Input.Backend = Controls;
+        Host.Rendering.Backend = new NullRenderBackend { Width = ScreenWidth, Height = ScreenHeight };
         Constant.Attach(Host, new AnalyticsServices(new AnalyticsMemoryService("engine"), new AnalyticsMemoryService("design"), new AnalyticsMemoryPrimaryService()));
         Host.Scenes.Add(new SceneDefinition(1, "MainMenu", _ => { }));
         Host.Scenes.Add(PlayScene.Definition(levels));
         Host.Scenes.LoadScene(PlayScene.BuildIndex);
     }
 
+    public const int ScreenWidth = 1280;
+    public const int ScreenHeight = 720;
+
     public GameHost Host { get; }
+
+    /// <summary>What the autopilot presses and steers with: the run's input.</summary>
+    public ScriptedInputBackend Controls { get; } = new();
 
     public AutopilotDriver? Driver { get; private set; }
 
     /// <summary>True once the run has ended one way or another.</summary>
     public bool Finished => Outcome() is not null;
 
+    /// <summary>
+    /// Records the run's input from the scene's first frame, for <see cref="ReplayLines"/>. Call before the first frame;
+    /// the run must then go in frames of 1/60 s (headless).
+    /// </summary>
+    public void RecordInput() => recorder = ReplayRecorder.Attach(Host);
+
+    /// <summary>True when the autopilot drives through the run's input rather than the on-screen controls (a recorded run).</summary>
+    public bool ThroughInput => recorder is not null;
+
+    /// <summary>The run so far as a replay file's lines: played without the autopilot, it drives the same run.</summary>
+    public List<string> ReplayLines()
+    {
+        var header = new ReplayHeader
+        {
+            Scene = PlayScene.Name,
+            Level = level.Number,
+            Car = car,
+            Width = ScreenWidth,
+            Height = ScreenHeight,
+            GameVersion = "valet " + (typeof(AutopilotRun).Assembly.GetName().Version?.ToString(3) ?? "0"),
+            Progress = startProgress,
+        };
+        var lines = new List<string> { ReplayWriter.Header(header) };
+        if (take is null)
+            return lines;
+        lines.AddRange(take.Changes.Select(c => ReplayWriter.Change(c, ScreenHeight)));
+        lines.Add(ReplayWriter.End(take.Frames));
+        return lines;
+    }
+
     /// <summary>Call after every frame: skips the intro and puts the autopilot in the seat once the scene is up.</summary>
     public void AfterFrame()
     {
+        // The first frame builds the scene; a recording starts with the scene's first frame, as a replay does.
+        if (frames++ == 0 && recorder is not null)
+            take = recorder.Begin();
         var game = GameManager.instance;
         if (game is null)
             return;
@@ -68,9 +119,14 @@ public sealed class AutopilotRun : IDisposable
         {
             skipped = true;
             // The tutorial has no intro to skip; elsewhere press the intro's Skip button as an impatient player does.
-            if (!game.isTutorial)
-                Host.FindAll<ButtonController>().FirstOrDefault(b => b.buttonType == ButtonType.Skip)?.OnClick();
+            var skip = game.isTutorial ? null : Host.FindAll<ButtonController>().FirstOrDefault(b => b.buttonType == ButtonType.Skip);
+            if (skip?.GetComponent<UiRect>() is { } place && ThroughInput)
+                Controls.Click(place.ScreenCenter);
+            else
+                skip?.OnClick();
             Driver = Host.CreateObject("autopilot").AddComponent<AutopilotDriver>();
+            if (ThroughInput)
+                Driver.controls = Controls;
         }
         if (!Finished)
             WatchTheCar(game);
@@ -107,7 +163,7 @@ public sealed class AutopilotRun : IDisposable
         var stars = completed ? Host.Store.GetInt(PrefKeys.LevelStars(level.Index)) : 0;
         var crashes = game is null ? 0 : Math.Max(0, (150 - game.hitPoints) / Math.Max(1, game.PlayerController?.carHitPoint ?? 25));
         return new AutopilotResult(level.Number, level.Name, car, completed, stars, crashes, (float)Host.Time.UnscaledTime, Driver?.Plans ?? 0, completed ? null : reason,
-            endInBay, endSpeed);
+            endInBay, endSpeed, RunOutcome.Of(Host) with { SpeedMetresPerSecond = endSpeed });
     }
 
     /// <summary>"" when parked, a reason when the run failed, null while it goes on.</summary>

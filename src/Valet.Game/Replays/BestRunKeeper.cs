@@ -1,0 +1,165 @@
+using System.Globalization;
+using Valet.Engine.Input;
+using Valet.Engine.Scene;
+using Valet.Engine.UI;
+using Valet.Game.Core;
+using Valet.Game.Gameplay;
+using Valet.Game.UI;
+
+namespace Valet.Game.Replays;
+
+/// <summary>
+/// The play scene's memory of best runs. It records the scene's input from its first frame; each time driving starts
+/// it puts the level's best run on the road as a ghost (unless ghosts are turned off) and follows the car's pose; when
+/// the level is parked it shows the best time on the level-complete panel and, if this run beat it (more stars, then
+/// less time), keeps the run as the level's best. Keeps and shows nothing in a world that keeps no best runs.
+/// </summary>
+public sealed class BestRunKeeper : Component
+{
+    /// <summary>Seconds of game time between two kept poses of the car.</summary>
+    public const float SampleSeconds = 0.1f;
+
+    public UiText? bestTimeText;
+
+    private ReplayRecorder? recorder;
+    private InputTake? take;
+    private ReplayHeader? header;
+    private Attempt? attempt;
+    private bool wasDriving;
+
+    /// <summary>The ghost on the road now, or null.</summary>
+    public GhostCar? Ghost { get; private set; }
+
+    /// <summary>The writing of the latest best run, while it goes on (tests wait for it).</summary>
+    public Task? Saving { get; private set; }
+
+    /// <summary>The best run of the level being driven as it was when driving started, or null.</summary>
+    public BestRun? Best => attempt?.Best;
+
+    protected override void OnCreated()
+    {
+        recorder = ReplayRecorder.For(Host);
+        if (recorder?.BestRunsFolder is null)
+            return;
+        // Made with the scene, so the take's first frame is the scene's first frame, as a replay of the file starts.
+        take = recorder.Begin();
+        var store = Host.Store;
+        var settings = GameSettingsService.For(Host).Current;
+        header = recorder.Template with
+        {
+            Scene = Content.Scenes.PlayScene.Name,
+            Level = Math.Max(0, store.GetInt(PrefKeys.SelectedLevel)) + 1,
+            Car = Math.Max(1, store.GetInt(PrefKeys.SelectedCar, 1)),
+            Paint = Math.Max(1, store.GetInt(PrefKeys.SelectedColor, 1)),
+            Steer = Math.Max(1, store.GetInt(PrefKeys.SelectedSteer, 1)),
+            Steering = settings.Steering,
+            Sensitivity = settings.SteeringSensitivity,
+            Width = Host.Rendering.ScreenWidth,
+            Height = Host.Rendering.ScreenHeight,
+            Progress = ProgressSnapshot.Take(store),
+        };
+    }
+
+    protected override void OnDestroyed() => take?.Stop();
+
+    protected override void OnLateUpdate()
+    {
+        if (take is null || GameManager.instance is not { } game || game.PlayerController is not { } car)
+            return;
+        var driving = car.canControll;
+        if (driving && !wasDriving)
+            BeginAttempt(game);
+        wasDriving = driving;
+        if (attempt is null || attempt.Done)
+            return;
+
+        var panel = game.canvasManager?.currentActivePanel?.canvasType;
+        var seconds = (float)(Host.Time.Time - attempt.StartTime);
+        if (panel is CanvasPanels.LevelComplete or CanvasPanels.GameFinish)
+        {
+            attempt.Done = true;
+            Sample(car.Transform, seconds);
+            Complete(game, seconds);
+        }
+        else if (panel == CanvasPanels.GameOver)
+        {
+            attempt.Done = true;
+        }
+        else if (seconds >= attempt.NextSample)
+        {
+            Sample(car.Transform, seconds);
+            attempt.NextSample = seconds + SampleSeconds;
+        }
+    }
+
+    private void BeginAttempt(GameManager game)
+    {
+        Ghost?.SceneObject.Destroy();
+        Ghost = null;
+        var level = game.levelIndex + 1;
+        var best = BestRuns.Load(recorder!.BestRunsFolder!, level, Host.Log);
+        attempt = new Attempt(level, Host.Time.Time, best);
+        if (best is { File.Ghost.Count: > 1 } && GameSettingsService.For(Host).Current.Ghosts)
+            Ghost = GhostCar.Create(Host, best.File.Header.Car, best.File.Ghost, Host.Time.Time);
+    }
+
+    private void Sample(Transform car, float seconds)
+    {
+        var forward = car.Forward;
+        var heading = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        attempt!.Track.Add((take!.Frames, new GhostSample(seconds, car.Position, heading)));
+    }
+
+    private void Complete(GameManager game, float seconds)
+    {
+        var stars = Host.Store.GetInt(PrefKeys.LevelStars(game.levelIndex));
+        var best = attempt!.Best;
+        var beaten = best is null || best.IsBeatenBy(stars, seconds);
+        if (bestTimeText is not null)
+        {
+            bestTimeText.Text = best is null ? $"Best time {Time(seconds)}: your first best run"
+                : beaten ? $"New best time! {Time(seconds)} (was {Time(best.Seconds)})"
+                : $"Best time {Time(best.Seconds)}; this run {Time(seconds)}";
+        }
+        if (!beaten)
+            return;
+        var kept = header! with { Stars = stars, Seconds = seconds, Date = recorder!.UtcNow?.Invoke() };
+        Saving = BestRuns.SaveAsync(recorder.BestRunsFolder!, attempt.Level, Lines(kept), Host.Log);
+        Host.Log.Info($"The best run of level {attempt.Level} is now {stars} stars in {Time(seconds)}.");
+    }
+
+    /// <summary>The run as a replay file, every line in frame order, up to this frame.</summary>
+    private List<string> Lines(ReplayHeader kept)
+    {
+        var lines = new List<(int Frame, int Order, string Text)>();
+        var order = 0;
+        foreach (var (frame, length) in take!.FrameLengths)
+            lines.Add((frame, order++, ReplayWriter.FrameLength(frame, length)));
+        foreach (var change in take.Changes)
+            lines.Add((change.Frame, order++, ReplayWriter.Change(change, kept.Height)));
+        foreach (var (frame, sample) in attempt!.Track)
+            lines.Add((frame, order++, ReplayWriter.Ghost(frame, sample)));
+        var text = new List<string>(lines.Count + 2) { ReplayWriter.Header(kept) };
+        text.AddRange(lines.OrderBy(l => l.Frame).ThenBy(l => l.Order).Select(l => l.Text));
+        text.Add(ReplayWriter.End(take.Frames));
+        return text;
+    }
+
+    private static string Time(float seconds) =>
+        string.Create(CultureInfo.InvariantCulture, $"{(int)(seconds / 60)}:{seconds % 60:00.0}");
+
+    private sealed class Attempt(int level, double startTime, BestRun? best)
+    {
+        public int Level { get; } = level;
+
+        public double StartTime { get; } = startTime;
+
+        public BestRun? Best { get; } = best;
+
+        public List<(int Frame, GhostSample Sample)> Track { get; } = [];
+
+        public float NextSample { get; set; }
+
+        public bool Done { get; set; }
+    }
+}

@@ -1,0 +1,52 @@
+using Valet.Engine.Hosting;
+using Valet.Engine.Input;
+
+namespace Valet.Game.Replays;
+
+/// <summary>
+/// The world's recording of its input: every poll of the devices passes through it, and whoever wants a stretch of it
+/// (a replay file, the play scene's best run) begins a take. Also says where best runs are kept. Main thread.
+/// </summary>
+public sealed class ReplayRecorder
+{
+    private ReplayRecorder(RecordingInputBackend backend) => Backend = backend;
+
+    public RecordingInputBackend Backend { get; }
+
+    /// <summary>The folder best runs are kept in (the data dir's "replays"); null keeps none and shows no ghosts.</summary>
+    public string? BestRunsFolder { get; set; }
+
+    /// <summary>What a file recorded in this world says about it besides the scene and the selection: window, seeds, version.</summary>
+    public ReplayHeader Template { get; set; } = new();
+
+    /// <summary>The wall clock for the date of a best run; none: no date.</summary>
+    public Func<DateTime>? UtcNow { get; set; }
+
+    /// <summary>Puts a recording between the world and its input backend (call after the backend is set).</summary>
+    public static ReplayRecorder Attach(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var holder = host.State<Holder>();
+        if (holder.Recorder is { } existing)
+            return existing;
+        var backend = new RecordingInputBackend(host.Input.Backend, () => host.Time.UnscaledDeltaTime);
+        host.Input.Backend = backend;
+        return holder.Recorder = new ReplayRecorder(backend);
+    }
+
+    /// <summary>The world's recording, or null when nothing records it (tests, tools, replays).</summary>
+    public static ReplayRecorder? For(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var recorder = host.State<Holder>().Recorder;
+        // A backend set after the recording was attached (a test's script) cuts the recording out.
+        return recorder is not null && host.Input.Backend == recorder.Backend ? recorder : null;
+    }
+
+    public InputTake Begin() => Backend.Begin();
+
+    private sealed class Holder
+    {
+        public ReplayRecorder? Recorder;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using System.Text.Json;
+using Valet.Engine.Hosting;
+using Valet.Game.Content.Cars;
+using Valet.Game.Core;
+using Valet.Game.Gameplay;
+using Valet.Game.UI;
+
+namespace Valet.Game.Replays;
+
+/// <summary>
+/// Where a run of the play scene stands: the level, whether the car is parked, wrecked or still driving, the stars,
+/// crashes and health, the game time, how much of the car is inside the bay's lines, and the car's speed and pose.
+/// </summary>
+/// <param name="Level">Level number, 1-based; 0 outside the play scene.</param>
+/// <param name="Outcome">"parked", "wrecked" or "driving".</param>
+/// <param name="SimSeconds">Game time since the run started (unscaled), seconds.</param>
+/// <param name="InBay">Share of the car's footprint inside the painted bay lines, 0 … 1.</param>
+/// <param name="Position">The car's origin (the ground under the middle of its wheelbase), metres.</param>
+/// <param name="HeadingDegrees">Clockwise from +Z seen from above.</param>
+public sealed record RunOutcome(int Level, string Outcome, int Stars, int Crashes, float Health, float SimSeconds, float InBay, float SpeedMetresPerSecond, Vector3 Position, float HeadingDegrees)
+{
+    public const string Parked = "parked";
+    public const string Wrecked = "wrecked";
+    public const string Driving = "driving";
+
+    /// <summary>The play scene's run in <paramref name="host"/> as it stands now; outside the play scene a "driving" line with level 0.</summary>
+    public static RunOutcome Of(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var seconds = (float)host.Time.UnscaledTime;
+        var game = GameManager.instance;
+        var car = game?.PlayerController;
+        if (game is null || car is null)
+            return new RunOutcome(0, Driving, 0, 0, 0, seconds, 0, 0, Vector3.Zero, 0);
+        var panel = game.canvasManager?.currentActivePanel?.canvasType;
+        var outcome = panel is CanvasPanels.LevelComplete or CanvasPanels.GameFinish ? Parked : panel == CanvasPanels.GameOver ? Wrecked : Driving;
+        var stars = outcome == Parked ? host.Store.GetInt(PrefKeys.LevelStars(game.levelIndex)) : 0;
+        var crashes = Math.Max(0, (150 - game.hitPoints) / Math.Max(1, car.carHitPoint));
+        var position = car.Transform.Position;
+        var forward = car.Transform.Forward;
+        var inBay = 0f;
+        if (game.levelIndex < game.Levels.Length && game.Levels[game.levelIndex].Definition is { } level)
+            inBay = BayFit.ShareInside(position, forward, CarCatalog.Get(game.carIndex).Shape, level.Bay);
+        var speed = car.rigid?.Velocity.Length() ?? 0;
+        var heading = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        return new RunOutcome(game.levelIndex + 1, outcome, stars, crashes, car.currentHealth, seconds, inBay, speed, position, heading);
+    }
+
+    /// <summary>Writes the fields (level, outcome, stars, crashes, health, sim_seconds, in_bay, speed_mps, position, heading_deg) into an open object.</summary>
+    public void WriteFields(Utf8JsonWriter json, bool withLevel = true)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        if (withLevel)
+            json.WriteNumber("level", Level);
+        json.WriteString("outcome", Outcome);
+        json.WriteNumber("stars", Stars);
+        json.WriteNumber("crashes", Crashes);
+        json.WriteNumber("health", Tidy(Health, 2));
+        json.WriteNumber("sim_seconds", Math.Round(SimSeconds, 3));
+        json.WriteNumber("in_bay", Tidy(InBay, 3));
+        json.WriteNumber("speed_mps", Tidy(SpeedMetresPerSecond, 3));
+        json.WriteStartArray("position");
+        json.WriteNumberValue(Tidy(Position.X, 3));
+        json.WriteNumberValue(Tidy(Position.Y, 3));
+        json.WriteNumberValue(Tidy(Position.Z, 3));
+        json.WriteEndArray();
+        json.WriteNumber("heading_deg", Tidy(HeadingDegrees, 2));
+    }
+
+    // Rounded, and never "-0".
+    private static float Tidy(float v, int digits) => MathF.Round(v, digits) + 0f;
+
+    /// <summary>The outcome as one JSON line.</summary>
+    public string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            WriteFields(json);
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>Reads the fields back from a JSON object (an autopilot worker's line); null when they are not all there.</summary>
+    public static RunOutcome? FromJson(JsonElement e)
+    {
+        try
+        {
+            var p = e.GetProperty("position");
+            return new RunOutcome(e.GetProperty("level").GetInt32(), e.GetProperty("outcome").GetString() ?? Driving, e.GetProperty("stars").GetInt32(),
+                e.GetProperty("crashes").GetInt32(), e.GetProperty("health").GetSingle(), e.GetProperty("sim_seconds").GetSingle(),
+                e.GetProperty("in_bay").GetSingle(), e.GetProperty("speed_mps").GetSingle(),
+                new Vector3(p[0].GetSingle(), p[1].GetSingle(), p[2].GetSingle()), e.GetProperty("heading_deg").GetSingle());
+        }
+        catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or FormatException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+    }
+}
