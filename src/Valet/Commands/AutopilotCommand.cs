@@ -15,7 +15,8 @@ namespace Valet.Commands;
 /// <c>valet autopilot [--levels all|A-B|N] [--car N] [--data-dir DIR] [--watch] [--jobs N]</c>: the autopilot parks
 /// levels in the real play scene and prints one JSON line per level and a summary line. Headless runs of several
 /// levels go to worker processes of this same program, one level each, because the play scene's controller and the
-/// singletons are per process. Exit code 0 only when every level was completed.
+/// singletons are per process. With <c>--from-start</c> one game plays the range from its splash instead
+/// (<see cref="FromStartRun"/>). Exit code 0 only when every level was completed.
 /// </summary>
 internal static class AutopilotCommand
 {
@@ -27,7 +28,8 @@ internal static class AutopilotCommand
         var watch = new Option<bool>("--watch") { Description = "Park the levels one after another in a window, at real speed." };
         var jobs = new Option<int>("--jobs") { Description = "Worker processes for headless runs (default: one per core; 1 runs here).", DefaultValueFactory = _ => Environment.ProcessorCount };
         var record = new Option<string?>("--record") { Description = "Write each level's run as a replay file DIR/levelNN.jsonl (headless runs)." };
-        var command = new Command("autopilot", "Let the autopilot park levels and report each one as a JSON line.") { levels, car, dataDir, watch, jobs, record };
+        var fromStart = new Option<bool>("--from-start") { Description = "Play the whole game in one process as a player: from the splash through the garage and the level select, then the levels in order with Next." };
+        var command = new Command("autopilot", "Let the autopilot park levels and report each one as a JSON line.") { levels, car, dataDir, watch, jobs, record, fromStart };
         command.SetAction(p =>
         {
             LevelCatalog catalog;
@@ -50,6 +52,17 @@ internal static class AutopilotCommand
             {
                 error.WriteLine($"valet: --car wants a car number 1 to {CarCatalog.Count}, not {carNumber}");
                 return ValetCommandLine.UsageError;
+            }
+            if (p.GetValue(fromStart))
+            {
+                if (p.GetValue(record) is not null)
+                    error.WriteLine("valet: --record keeps the level-by-level runs only; a run from the start is not recorded");
+                var started = Stopwatch.StartNew();
+                var played = FromStartRun.Play(numbers[0], numbers[^1], carNumber, p.GetValue(dataDir), p.GetValue(watch), output, error, out var failure);
+                if (played is null)
+                    return failure;
+                WriteSummary(played, carNumber, started.ElapsedMilliseconds, output);
+                return played.Count == numbers.Count && played.All(r => r.Result.Completed) ? 0 : 1;
             }
             var workers = Math.Max(1, p.GetValue(jobs));
             var log = OpenLog(p.GetValue(dataDir), error);

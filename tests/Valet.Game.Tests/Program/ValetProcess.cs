@@ -43,6 +43,20 @@ internal static class ValetProcess
     /// <summary>Runs <c>valet ARGS</c> with HOME and the XDG folders inside <paramref name="scratch"/>.</summary>
     public static (int ExitCode, string Output, string Errors) Run(string scratch, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
+        using var process = Start(scratch, environment, args);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"valet {string.Join(' ', args)} did not exit within 2 minutes");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts <c>valet ARGS</c> as <see cref="Run"/> does and hands back the running program, its output redirected.</summary>
+    public static Process Start(string scratch, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
         var start = new ProcessStartInfo(IsRoot ? "setpriv" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (IsRoot)
         {
@@ -59,14 +73,6 @@ internal static class ValetProcess
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, ".local", "share");
         foreach (var (key, value) in environment ?? new Dictionary<string, string>())
             start.Environment[key] = value;
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"valet {string.Join(' ', args)} did not exit within 2 minutes");
-        }
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(start)!;
     }
 }
