@@ -99,6 +99,35 @@ public sealed class ReplayRunTests
     }
 
     [Fact]
+    public void A_recorded_headless_run_writes_its_header_and_end_and_plays_back_to_the_same_frame()
+    {
+        var dir = Directory.CreateTempSubdirectory("valet-record-").FullName;
+        var file = Path.Combine(dir, "run.jsonl");
+
+        var exit = ValetCommandLine.Run(["--scene", "play", "--level", "5", "--car", "2", "--headless", "--frames", "120", "--record", file, "--data-dir", dir], new StringWriter(), new StringWriter());
+        var recorded = ReplayReader.ReadFile(file);
+        var played = Replay(file);
+
+        Assert.Equal(0, exit);
+        Assert.Equal(("play", 5, 2, 1280, 720), (recorded.Header.Scene, recorded.Header.Level, recorded.Header.Car, recorded.Header.Width, recorded.Header.Height));
+        Assert.Equal(4, recorded.Header.Progress![PrefKeys.SelectedLevel]);
+        // The frame that builds the scene is one of the 120; the file's frames are the scene's.
+        Assert.Equal(119, recorded.EndFrame);
+        Assert.Contains("\"level\":5,\"outcome\":\"driving\"", played.Output, StringComparison.Ordinal);
+        Assert.Contains("\"sim_seconds\":2,", played.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_replay_that_cannot_be_written_is_named_and_nothing_runs()
+    {
+        var error = new StringWriter();
+        var exit = ValetCommandLine.Run(["--scene", "play", "--headless", "--record", "/proc/valet/run.jsonl", "--data-dir", Directory.CreateTempSubdirectory().FullName], new StringWriter(), error);
+
+        Assert.Equal(1, exit);
+        Assert.StartsWith("valet: cannot write the replay /proc/valet/run.jsonl", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_missing_replay_file_is_named()
     {
         var error = new StringWriter();
