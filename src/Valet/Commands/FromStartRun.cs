@@ -11,6 +11,7 @@ using Valet.Game.Content.Sounds;
 using Valet.Game.Core;
 using Valet.Game.Gameplay.Autopilot;
 using Valet.Game.Platform;
+using Valet.Game.Replays;
 
 namespace Valet.Commands;
 
@@ -102,7 +103,9 @@ internal static class FromStartRun
         host.Audio = new MixingAudioBackend(host.Audio);
         GameSettingsService.Attach(host, settings, paths.SettingsFile);
         AppServices.Attach(host, new DesktopAppServices(log));
-        using var ads = AdsRuntime.Start(host, paths.DataDir, settingsText, offline: false, SystemClock.UtcNow, TimeProvider.System);
+        // Headless frames run far faster than real time, so there the network answers on game time, as in a recorded run.
+        var scheduler = desktop is null ? new FrameAdScheduler() : null;
+        using var ads = AdsRuntime.Start(host, paths.DataDir, settingsText, offline: false, SystemClock.UtcNow, TimeProvider.System, scheduler: scheduler);
         GameScenes.AddAll(host);
         host.Scenes.LoadScene(SplashScene.BuildIndex);
 
@@ -118,16 +121,11 @@ internal static class FromStartRun
         };
         if (desktop is null)
         {
-            var frame = Stopwatch.StartNew();
             while (!player.Finished)
             {
+                scheduler!.Tick(host.Time.UnscaledTime);
                 host.RunFrame(GameHost.HeadlessFrameTime);
                 player.AfterFrame();
-                // The ad network answers in real seconds: while the player waits on it, a frame lasts as long as it says.
-                var left = TimeSpan.FromSeconds(GameHost.HeadlessFrameTime) - frame.Elapsed;
-                if (player.WaitsForTheNetwork && left > TimeSpan.Zero)
-                    Task.Delay(left, TimeProvider.System).Wait();
-                frame.Restart();
             }
         }
         else
