@@ -81,7 +81,7 @@ internal static class FromStartRun
                 }
             }
             using (desktop)
-                return Run(first, last, car, paths, settings, settingsText, log, store, desktop, output, error);
+                return Run(first, last, car, paths, settings, settingsText, log, store, dataDir is not null, desktop, output, error);
         }
         finally
         {
@@ -91,7 +91,7 @@ internal static class FromStartRun
     }
 
     private static List<(AutopilotResult, long)> Run(int first, int last, int car, DataPaths paths, GameSettings settings, string? settingsText, ILog log,
-        IKeyValueStore store, RaylibDesktop? desktop, TextWriter output, TextWriter error)
+        IKeyValueStore store, bool keepBestRuns, RaylibDesktop? desktop, TextWriter output, TextWriter error)
     {
         SoundBank.PrepareMusic();
         using var host = new GameHost(new GameHostOptions { Log = log, Store = store, RethrowComponentErrors = false });
@@ -103,6 +103,14 @@ internal static class FromStartRun
         host.Audio = new MixingAudioBackend(host.Audio);
         GameSettingsService.Attach(host, settings, paths.SettingsFile);
         AppServices.Attach(host, new DesktopAppServices(log));
+        if (keepBestRuns)
+        {
+            // A player's game keeps the best run of each level in the data dir.
+            var recorder = ReplayRecorder.Attach(host);
+            recorder.BestRunsFolder = Path.Combine(paths.DataDir, BestRuns.FolderName);
+            recorder.UtcNow = SystemClock.UtcNow;
+            recorder.Template = new ReplayHeader { GameVersion = RecordingSession.GameVersion, Width = host.Rendering.ScreenWidth, Height = host.Rendering.ScreenHeight };
+        }
         // Headless frames run far faster than real time, so there the network answers on game time, as in a recorded run.
         var scheduler = desktop is null ? new FrameAdScheduler() : null;
         using var ads = AdsRuntime.Start(host, paths.DataDir, settingsText, offline: false, SystemClock.UtcNow, TimeProvider.System, scheduler: scheduler);
