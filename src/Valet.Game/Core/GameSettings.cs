@@ -45,6 +45,9 @@ public sealed record GameSettings
     /// <summary>A level played again shows the ghost car of its best run.</summary>
     public bool Ghosts { get; init; } = true;
 
+    /// <summary>After a while without input in the garage the autopilot parks a level to watch, until any input.</summary>
+    public bool AttractMode { get; init; } = true;
+
     /// <summary>The graphics preset; null until one is chosen (the first start measures the machine and picks one).</summary>
     public QualityPreset? Quality { get; init; }
 

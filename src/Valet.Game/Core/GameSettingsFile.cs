@@ -85,6 +85,7 @@ public static class GameSettingsFile
             ["height"] = s.WindowHeight,
             ["renderScale"] = Math.Round(s.RenderScale, 3),
             ["ghosts"] = s.Ghosts,
+            ["attractMode"] = s.AttractMode,
         };
         root["display"]!["speedUnit"] = SpeedUnits.Name(s.SpeedUnit);
         root["aids"] = new JsonObject
@@ -173,6 +174,7 @@ public static class GameSettingsFile
             RenderScale = Value(() => v.Number("renderScale", 0.5f, 1f, d.RenderScale), d.RenderScale, problems),
             SpeedUnit = Value(() => v.Optional("speedUnit") is { } u ? Named(u, Enum.GetValues<SpeedUnit>(), SpeedUnits.Name) : d.SpeedUnit, d.SpeedUnit, problems),
             Ghosts = Value(() => v.Bool("ghosts", d.Ghosts), d.Ghosts, problems),
+            AttractMode = Value(() => v.Bool("attractMode", d.AttractMode), d.AttractMode, problems),
             Quality = Value(() => v.Optional("quality") is { } q ? (QualityPreset?)Named(q, Enum.GetValues<QualityPreset>(), QualityPresets.Name) : null, (QualityPreset?)null, problems),
         });
         Section(root, "aids", problems, a => s = s with

@@ -12,7 +12,7 @@ namespace Valet.Game.Tests.Aids;
 /// <summary>The driving display, the parking aids and the play views, played in the real play scene.</summary>
 public sealed class PlayAidsTests
 {
-    private const int ObstacleMask = 1 << LevelBuilder.ObstacleLayer;
+    private const int ObstacleMask = 1 << LevelFrame.ObstacleLayer;
 
     /// <summary>
     /// Three levels of one lot (the third is played, after its intro): the car starts at the origin facing +z, with the
