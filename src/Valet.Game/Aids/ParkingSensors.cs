@@ -32,7 +32,7 @@ public sealed class ParkingSensors : Component
     public static readonly Color Middle = Color.FromHex("#F2B33A");
     public static readonly Color Far = Color.FromHex("#45C46E");
 
-    public int layerMask = 1 << LevelBuilder.ObstacleLayer;
+    public int layerMask = 1 << LevelFrame.ObstacleLayer;
 
     private GroundRibbon? arcs;
     private SoundSource? beep;

@@ -3,6 +3,7 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Game.Core;
 using Valet.Game.Gameplay;
+using Valet.Game.Parking;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Aids;

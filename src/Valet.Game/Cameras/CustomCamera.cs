@@ -4,7 +4,6 @@ using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
-using Valet.Game.UI;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Cameras;

@@ -70,7 +70,7 @@ public static class PlayScene
         orbit.TPSHeight = 4.2f;
         orbit.TPSPitchAngle = 10f;
         orbit.normalFOV = orbit.targetFieldOfView = 55f;
-        orbit.occlusionLayerMask = 1 << LevelBuilder.ObstacleLayer;
+        orbit.occlusionLayerMask = 1 << LevelFrame.ObstacleLayer;
         var chaseObject = host.CreateObject("chase camera", primary.Transform);
         chaseObject.AddComponent<Camera>().FieldOfView = 55;
         var chase = chaseObject.AddComponent<SmoothFollowCSharp>();

@@ -7,6 +7,7 @@ using Valet.Game.Ads;
 using Valet.Game.Content.Levels;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Core;
+using Valet.Game.Parking;
 using Valet.Game.Platform.AdNetwork;
 using Valet.Game.UI;
 

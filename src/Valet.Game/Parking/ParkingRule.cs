@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Valet.Game.Gameplay;
+namespace Valet.Game.Parking;
 
 /// <summary>
 /// When a car counts as parked: its whole footprint inside the painted bay, its heading within
