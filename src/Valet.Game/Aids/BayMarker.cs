@@ -17,6 +17,9 @@ public sealed class BayMarker : Component
     /// <summary>How far in from the screen's edges the arrow stays, canvas units.</summary>
     public const float EdgeInset = 90f;
 
+    /// <summary>At the top the arrow stays below the level and time readout.</summary>
+    public const float TopInset = 200f;
+
     public UiRect? marker;
     public UiRect? arrow;
 
@@ -50,7 +53,8 @@ public sealed class BayMarker : Component
         var screen = camera.WorldToScreenPoint(bay.Value + Vector3.UnitY * Height, w, h);
         var size = canvas.CanvasSize;
         var at = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
-        var inView = screen.Z > camera.NearClip && at.X >= EdgeInset && at.X <= size.X - EdgeInset && at.Y >= EdgeInset && at.Y <= size.Y - EdgeInset;
+        var (low, high) = (new Vector2(EdgeInset, EdgeInset), new Vector2(size.X - EdgeInset, size.Y - TopInset));
+        var inView = screen.Z > camera.NearClip && at.X >= low.X && at.X <= high.X && at.Y >= low.Y && at.Y <= size.Y - EdgeInset;
         if (inView)
         {
             marker.AnchoredPosition = at;
@@ -65,12 +69,15 @@ public sealed class BayMarker : Component
             way = -way;
         if (way.LengthSquared() < 1e-4f)
             way = -Vector2.UnitY;
-        var half = middle - new Vector2(EdgeInset, EdgeInset);
-        var scale = MathF.Min(half.X / MathF.Max(MathF.Abs(way.X), 1e-4f), half.Y / MathF.Max(MathF.Abs(way.Y), 1e-4f));
+        var scale = MathF.Min(Reach(middle.X, way.X, low.X, high.X), Reach(middle.Y, way.Y, low.Y, high.Y));
         arrow.AnchoredPosition = middle + way * scale;
         arrow.Rotation = MathF.Atan2(way.Y, way.X) * 180f / MathF.PI;
         Show(false, true);
     }
+
+    // How far along the way from the middle the arrow can go before it leaves [low, high] on one axis.
+    private static float Reach(float middle, float way, float low, float high) =>
+        MathF.Abs(way) < 1e-4f ? float.PositiveInfinity : way > 0 ? (high - middle) / way : (low - middle) / way;
 
     private void Show(bool showMarker, bool showArrow)
     {

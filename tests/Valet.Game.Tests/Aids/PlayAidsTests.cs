@@ -73,6 +73,8 @@ public sealed class PlayAidsTests
         var far = sensors.FrontDistance;
         var farBeeps = BeepsIn(3);
         var farColour = sensors.Arcs!.Mesh.Colors[0];
+        var screen = s.Host.FindFirst<SensorDisplay>()!;
+        var farBars = screen.front.Select(b => b.Color).ToArray();
 
         s.CreepUntil(() => sensors.FrontDistance < 0.7f, 20, "the car creeps up to the wall", walkingPace: 0.8f);
         s.BrakeToStop();
@@ -86,6 +88,11 @@ public sealed class PlayAidsTests
         Assert.Equal(ParkingSensors.Far, farColour);
         Assert.Equal(ParkingSensors.Near, sensors.Arcs!.Mesh.Colors[0]);
         Assert.True(float.IsPositiveInfinity(sensors.RearDistance), "nothing is behind the car");
+        // On screen: the far bar lit green at first, then only the nearest bar, red; nothing behind.
+        Assert.Equal(ParkingSensors.Far, farBars[0]);
+        Assert.Equal(ParkingSensors.Near, screen.front[2].Color);
+        Assert.DoesNotContain(screen.front[..2], b => b.Color == ParkingSensors.Near || b.Color == ParkingSensors.Far);
+        Assert.DoesNotContain(screen.rear, b => b.Color == ParkingSensors.Near || b.Color == ParkingSensors.Middle || b.Color == ParkingSensors.Far);
     }
 
     [Fact]

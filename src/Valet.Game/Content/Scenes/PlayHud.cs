@@ -18,6 +18,8 @@ namespace Valet.Game.Content.Scenes;
 internal sealed class PlayHud
 {
     private static readonly Color Gold = Color.FromHex("#FFC83D");
+    private static readonly Color MarkerBlue = Color.FromHex("#1F6FE0");
+    private static readonly Color ArrowYellow = Color.FromHex("#FFE14A");
 
     private PlayHud(GameHost host) => Host = host;
 
@@ -73,8 +75,6 @@ internal sealed class PlayHud
         var drag = Image(host, hud.Canvas.Transform, "drag surface", UiPicture.Solid, new Color(0, 0, 0, 0));
         drag.Rect.Stretch();
         drag.SceneObject.AddComponent<UIDrag>();
-        // Under the panels, over the scene.
-        hud.BuildBayMarker();
 
         var panels = Node(host, "panels", hud.Canvas.Transform).Stretch();
         PanelNode(host, panels.Transform, CanvasPanels.Main, topBar: false);
@@ -93,6 +93,9 @@ internal sealed class PlayHud
 
         hud.BuildHealth();
         hud.BuildDrivingDisplay();
+        hud.BuildSensorDisplay();
+        // Over the readouts (it shows only while driving, so never over a menu).
+        hud.BuildBayMarker();
         hud.BuildIntro();
         hud.BuildLoading();
         // The panel manager is made last, so it finds every panel when it starts.
@@ -343,15 +346,47 @@ internal sealed class PlayHud
         root.SetActive(false);
     }
 
+    // Top right, below the pause button and above the pedals.
+    private void BuildSensorDisplay()
+    {
+        var holder = Node(Host, "sensor display", Canvas.Transform).Stretch().SceneObject;
+        var box = Image(Host, holder.Transform, "sensors", UiPicture.Rounded(30), Panel);
+        box.RaycastTarget = false;
+        box.Rect.Place(new Vector2(1, 1), new Vector2(170, 220), new Vector2(-110, -340), UiKit.Centre);
+        var car = Image(Host, box.Transform, "car", UiPicture.Rounded(14), new Color(1, 1, 1, 0.85f));
+        car.RaycastTarget = false;
+        car.Rect.Place(UiKit.Centre, new Vector2(48, 80), Vector2.Zero, UiKit.Centre);
+        UiImage[] Bars(float side)
+        {
+            var bars = new UiImage[3];
+            for (var i = 0; i < 3; i++)
+            {
+                // From the farthest, outermost and widest, to the nearest against the bumper.
+                var bar = Image(Host, box.Transform, $"bar {(side > 0 ? "front" : "rear")} {i + 1}", UiPicture.Rounded(7), Color.White);
+                bar.RaycastTarget = false;
+                bar.Rect.Place(UiKit.Centre, new Vector2(124 - 20 * i, 12), new Vector2(0, side * (92 - 16 * i)), UiKit.Centre);
+                bars[i] = bar;
+            }
+            return bars;
+        }
+        var display = holder.AddComponent<SensorDisplay>();
+        (display.root, display.front, display.rear) = (box.SceneObject, Bars(1), Bars(-1));
+        box.SceneObject.SetActive(false);
+    }
+
     private void BuildBayMarker()
     {
         var layer = Node(Host, "bay marker layer", Canvas.Transform).Stretch();
-        var marker = Image(Host, layer.Transform, "bay marker", UiPicture.Circle, Go);
+        // A parking sign: a white P on blue, ringed in white so it reads on asphalt, grass and the blue bay alike.
+        var marker = Image(Host, layer.Transform, "bay marker", UiPicture.Circle, Color.White);
         marker.RaycastTarget = false;
-        marker.Rect.Place(Vector2.Zero, new Vector2(84, 84), Vector2.Zero, UiKit.Centre);
-        var letter = Label(Host, marker.Transform, "P", 56);
+        marker.Rect.Place(Vector2.Zero, new Vector2(92, 92), Vector2.Zero, UiKit.Centre);
+        var sign = Image(Host, marker.Transform, "sign", UiPicture.Circle, MarkerBlue);
+        sign.RaycastTarget = false;
+        sign.Rect.Stretch(7);
+        var letter = Label(Host, sign.Transform, "P", 56);
         letter.Rect.Stretch();
-        var arrow = Image(Host, layer.Transform, "bay arrow", UiPicture.ForIcon(UiIcon.ArrowRight), Go);
+        var arrow = Image(Host, layer.Transform, "bay arrow", UiPicture.ForIcon(UiIcon.ArrowRight), ArrowYellow);
         arrow.RaycastTarget = false;
         arrow.Rect.Place(Vector2.Zero, new Vector2(110, 110), Vector2.Zero, UiKit.Centre);
         Marker = layer.SceneObject.AddComponent<BayMarker>();
