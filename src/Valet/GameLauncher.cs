@@ -221,7 +221,8 @@ public static class GameLauncher
     private static int Play(LaunchOptions options, string sceneName, DataPaths paths, GameSettings settings, string? settingsText, ILog log,
         SqliteKeyValueStore store, RaylibDesktop? desktop, TextWriter error, LevelCatalog? ownLevels)
     {
-        using var host = new GameHost(new GameHostOptions { Log = log, Store = store, RethrowComponentErrors = false });
+        // In front of the progress so that attract mode's runs keep their writes aside.
+        using var host = new GameHost(new GameHostOptions { Log = log, Store = new OverlayKeyValueStore(store), RethrowComponentErrors = false });
         desktop?.Attach(host);
         host.Audio = new MixingAudioBackend(host.Audio);
         var settingsService = GameSettingsService.Attach(host, settings, paths.SettingsFile, desktop is null ? null : new WindowModes(desktop.Window));

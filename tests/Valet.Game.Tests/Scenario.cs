@@ -41,7 +41,8 @@ internal sealed class Scenario : IDisposable
         Network = network ?? new ScriptedAdNetwork();
         Network.Reset();
         Store = store;
-        Host = new GameHost(new GameHostOptions { Log = Log, Store = Store });
+        // As the program has it: attract mode's runs keep their writes out of the progress.
+        Host = new GameHost(new GameHostOptions { Log = Log, Store = new OverlayKeyValueStore(Store) });
         Host.Input.Backend = Input;
         Host.Audio = Audio;
         Host.Rendering.Backend = new NullRenderBackend { Width = ScreenWidth, Height = ScreenHeight };

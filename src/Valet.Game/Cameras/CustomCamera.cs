@@ -4,7 +4,6 @@ using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
-using Valet.Game.UI;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Cameras;
@@ -16,13 +15,11 @@ namespace Valet.Game.Cameras;
 public sealed class CustomCamera : Component, IOrbitDragTarget
 {
     private const float AutoFocusSeconds = 5f;
-    private const float OcclusionStandOff = 0.2f;
     private const float CrashKickThreshold = 5f;
     private const float CrashKickMaximum = 15f;
 
     /// <summary>How long a crash kick holds the narrowed view before it eases back to the normal one, seconds.</summary>
     private const float CrashKickHoldSeconds = 0.25f;
-    private const int MaxOcclusionPasses = 4;
 
     public bool isRendering = true;
     public bool useInput = true;
@@ -146,25 +143,8 @@ public sealed class CustomCamera : Component, IOrbitDragTarget
     }
 
     /// <summary>Pulls the rig in front of the first solid thing between <paramref name="targetFollow"/> and the rig.</summary>
-    public void OccludeRay(Vector3 targetFollow)
-    {
-        var to = Transform.Position;
-        var car = playerCar is null ? null : CarOf(playerCar);
-        var from = targetFollow;
-        for (var pass = 0; pass < MaxOcclusionPasses; pass++)
-        {
-            if (!Host.Physics.Linecast(from, to, occlusionLayerMask, out var hit))
-                return;
-            if (!hit.Collider.IsTrigger && (car is null || !hit.SceneObject.Transform.IsChildOf(car)))
-            {
-                Transform.Position = hit.Point + hit.Normal * OcclusionStandOff;
-                return;
-            }
-            // The car's own shell is not a wall, but a wall may stand beyond it: cast on from just inside the shell
-            // (a cast never hits the collider it starts in).
-            from = hit.Point + Vector3.Normalize(to - from) * 0.01f;
-        }
-    }
+    public void OccludeRay(Vector3 targetFollow) =>
+        CameraFraming.KeepInFrontOfWalls(Host, Transform, targetFollow, occlusionLayerMask, playerCar is null ? null : CarOf(playerCar));
 
     public IEnumerator AutoFocus()
     {
@@ -245,6 +225,10 @@ public sealed class CustomCamera : Component, IOrbitDragTarget
         var pitch = canControllerAnimal ? TPSPitchAngle : TPSPitchAngle * Lerp(1, 0.75f, dt);
         var tilt = Math.Clamp(-TPSTiltAngle, -TPSTiltMaximum, TPSTiltMaximum);
         Transform.Rotation = Transform.Rotation * EulerMath.FromEuler(pitch, 0, tilt + TPSYawAngle);
+
+        if (thisCam is not null)
+            CameraFraming.KeepBayInFrame(thisCam, Transform, carPosition, Aids.PlayAids.BayCentre(Host), thisCam.AspectFor(Host.Rendering.ScreenWidth, Host.Rendering.ScreenHeight));
+        OccludeRay(carPosition);
     }
 
     private void OrbitStep()

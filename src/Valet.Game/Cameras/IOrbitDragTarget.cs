@@ -1,5 +1,4 @@
 using Valet.Engine.UI;
-using Valet.Game.UI;
 
 namespace Valet.Game.Cameras;
 

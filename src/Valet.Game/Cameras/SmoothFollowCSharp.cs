@@ -1,5 +1,7 @@
 using System.Numerics;
+using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
+using Valet.Game.Vehicle;
 
 namespace Valet.Game.Cameras;
 
@@ -11,6 +13,9 @@ public sealed class SmoothFollowCSharp : Component
     public float height = 5f;
     public float heightDamping = 2f;
     public float rotationDamping = 3f;
+
+    /// <summary>Layers of the walls the camera keeps in front of; none by default.</summary>
+    public int occlusionLayerMask;
 
     protected override void OnLateUpdate()
     {
@@ -29,6 +34,16 @@ public sealed class SmoothFollowCSharp : Component
         position.Y = currentHeight;
         Transform.Position = position;
         Transform.LookAt(target.Position);
+
+        if (GetComponent<Camera>() is { } camera)
+            CameraFraming.KeepBayInFrame(camera, Transform, target.Position, Aids.PlayAids.BayCentre(Host), camera.AspectFor(Host.Rendering.ScreenWidth, Host.Rendering.ScreenHeight));
+        if (occlusionLayerMask != 0)
+        {
+            // Kept in sight of the car's middle, as the orbiting rig is, rather than of the point it looks at.
+            var car = target.SceneObject.GetComponentInParent<VehicleController2021>()?.Transform;
+            var focus = car?.Find("COM")?.Position ?? target.Position;
+            CameraFraming.KeepInFrontOfWalls(Host, Transform, focus, occlusionLayerMask, car);
+        }
     }
 
     internal static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);

@@ -51,8 +51,23 @@ public sealed record GameSettings
     /// <summary>A level played again shows the ghost car of its best run.</summary>
     public bool Ghosts { get; init; } = true;
 
+    /// <summary>After a while without input in the garage the autopilot parks a level to watch, until any input.</summary>
+    public bool AttractMode { get; init; } = true;
+
     /// <summary>The graphics preset; null until one is chosen (the first start measures the machine and picks one).</summary>
     public QualityPreset? Quality { get; init; }
+
+    /// <summary>The unit of the driving display's speed.</summary>
+    public SpeedUnit SpeedUnit { get; init; } = SpeedUnit.KilometresPerHour;
+
+    /// <summary>The marker over the bay, with its arrow at the screen's edge when the bay is out of view.</summary>
+    public AidSetting BayMarker { get; init; } = AidSetting.EarlyLevels;
+
+    /// <summary>The parking sensors: beeps and coloured arcs at the bumpers.</summary>
+    public AidSetting ParkingSensors { get; init; } = AidSetting.EarlyLevels;
+
+    /// <summary>The reversing guide lines on the ground behind the car.</summary>
+    public AidSetting GuideLines { get; init; } = AidSetting.EarlyLevels;
 
     /// <summary>The same settings with every value brought into its range.</summary>
     public GameSettings Normalized() => this with
@@ -66,6 +81,10 @@ public sealed record GameSettings
         WindowWidth = Math.Clamp(WindowWidth, 640, 7680),
         WindowHeight = Math.Clamp(WindowHeight, 360, 4320),
         RenderScale = Clamp(RenderScale, 0.5f, 1f, Defaults.RenderScale),
+        SpeedUnit = Enum.IsDefined(SpeedUnit) ? SpeedUnit : Defaults.SpeedUnit,
+        BayMarker = Enum.IsDefined(BayMarker) ? BayMarker : Defaults.BayMarker,
+        ParkingSensors = Enum.IsDefined(ParkingSensors) ? ParkingSensors : Defaults.ParkingSensors,
+        GuideLines = Enum.IsDefined(GuideLines) ? GuideLines : Defaults.GuideLines,
         Quality = Quality is { } q && !Enum.IsDefined(q) ? null : Quality,
     };
 

@@ -8,7 +8,7 @@ using Valet.Game.Core.Json;
 namespace Valet.Game.Core;
 
 /// <summary>
-/// Reads and writes the player's part of settings.json: the "audio", "controls" and "display" sections. Other sections
+/// Reads and writes the player's part of settings.json: the "audio", "controls", "display" and "aids" sections. Other sections
 /// (the ad network's "ads") are kept as they are when the file is written. A missing file gives the defaults quietly.
 /// A file that cannot be read as a whole (not JSON, a key given twice, a lone surrogate) gives the defaults with one
 /// warning; a section or value that is wrong gives the defaults for what is wrong, with one warning for the file. The
@@ -23,7 +23,7 @@ public static class GameSettingsFile
 
     private static readonly JsonDocumentOptions HandEdited = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
-    private static readonly string[] PlayerSections = ["audio", "controls", "display"];
+    private static readonly string[] PlayerSections = ["audio", "controls", "display", "aids"];
 
     public static GameSettings Load(string path, ILog log)
     {
@@ -95,6 +95,14 @@ public static class GameSettingsFile
             ["height"] = s.WindowHeight,
             ["renderScale"] = Math.Round(s.RenderScale, 3),
             ["ghosts"] = s.Ghosts,
+            ["attractMode"] = s.AttractMode,
+        };
+        root["display"]!["speedUnit"] = SpeedUnits.Name(s.SpeedUnit);
+        root["aids"] = new JsonObject
+        {
+            ["bayMarker"] = AidSettings.Name(s.BayMarker),
+            ["sensors"] = AidSettings.Name(s.ParkingSensors),
+            ["guideLines"] = AidSettings.Name(s.GuideLines),
         };
         if (s.Quality is { } quality)
             root["display"]!["quality"] = QualityPresets.Name(quality);
@@ -176,11 +184,22 @@ public static class GameSettingsFile
             WindowWidth = Value(() => v.Int("width", 640, 7680, d.WindowWidth), d.WindowWidth, problems),
             WindowHeight = Value(() => v.Int("height", 360, 4320, d.WindowHeight), d.WindowHeight, problems),
             RenderScale = Value(() => v.Number("renderScale", 0.5f, 1f, d.RenderScale), d.RenderScale, problems),
+            SpeedUnit = Value(() => v.Optional("speedUnit") is { } u ? Named(u, Enum.GetValues<SpeedUnit>(), SpeedUnits.Name) : d.SpeedUnit, d.SpeedUnit, problems),
             Ghosts = Value(() => v.Bool("ghosts", d.Ghosts), d.Ghosts, problems),
+            AttractMode = Value(() => v.Bool("attractMode", d.AttractMode), d.AttractMode, problems),
             Quality = Value(() => v.Optional("quality") is { } q ? (QualityPreset?)Named(q, Enum.GetValues<QualityPreset>(), QualityPresets.Name) : null, (QualityPreset?)null, problems),
+        });
+        Section(root, "aids", problems, a => s = s with
+        {
+            BayMarker = Value(() => Aid(a, "bayMarker", d.BayMarker), d.BayMarker, problems),
+            ParkingSensors = Value(() => Aid(a, "sensors", d.ParkingSensors), d.ParkingSensors, problems),
+            GuideLines = Value(() => Aid(a, "guideLines", d.GuideLines), d.GuideLines, problems),
         });
         return s;
     }
+
+    private static AidSetting Aid(JsonObjectReader section, string key, AidSetting fallback) =>
+        section.Optional(key) is { } v ? Named(v, Enum.GetValues<AidSetting>(), AidSettings.Name) : fallback;
 
     /// <summary>
     /// Reads one of the player's sections when it is there. What was read stays even when the section then turns out to

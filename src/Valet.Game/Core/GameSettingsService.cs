@@ -1,6 +1,5 @@
 using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
-using Valet.Game.Analytics;
 
 namespace Valet.Game.Core;
 

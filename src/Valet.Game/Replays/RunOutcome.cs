@@ -4,6 +4,7 @@ using Valet.Engine.Hosting;
 using Valet.Game.Content.Cars;
 using Valet.Game.Core;
 using Valet.Game.Gameplay;
+using Valet.Game.Parking;
 using Valet.Game.UI;
 
 namespace Valet.Game.Replays;
@@ -41,7 +42,10 @@ public sealed record RunOutcome(int Level, string Outcome, int Stars, int Crashe
         var forward = car.Transform.Forward;
         var inBay = 0f;
         if (game.levelIndex < game.Levels.Length && game.Levels[game.levelIndex].Definition is { } level)
-            inBay = BayFit.ShareInside(position, forward, CarCatalog.Get(game.carIndex).Shape, level.Bay);
+        {
+            var shape = CarCatalog.Get(game.carIndex).Shape;
+            inBay = BayFit.ShareInside(position, forward, shape.Width, shape.Length, level.Bay.Rect);
+        }
         var speed = car.rigid?.Velocity.Length() ?? 0;
         var heading = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
         return new RunOutcome(game.levelIndex + 1, outcome, stars, crashes, car.currentHealth, seconds, inBay, speed, position, heading);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Valet.Engine.Audio;
 using Valet.Engine.Physics;
 using Valet.Engine.Scene;
-using Valet.Game.Gameplay;
 
 namespace Valet.Game.Vehicle;
 

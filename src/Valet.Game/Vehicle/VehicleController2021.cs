@@ -4,7 +4,7 @@ using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.Time;
-using Valet.Game.Gameplay;
+using Valet.Game.Parking;
 
 namespace Valet.Game.Vehicle;
 

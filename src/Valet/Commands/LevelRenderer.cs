@@ -5,6 +5,7 @@ using Valet.Engine.Raylib;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Game.Content.Levels;
+using Valet.Game.Content.Scenes;
 
 namespace Valet.Commands;
 

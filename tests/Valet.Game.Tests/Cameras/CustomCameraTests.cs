@@ -250,6 +250,8 @@ public sealed class CustomCameraTests : IDisposable
     [InlineData(true, true, true, -2.7f)]
     public void A_wall_between_car_and_rig_pulls_the_rig_in_front_of_it(bool wall, bool trigger, bool fromTheFront, float? pulledToZ)
     {
+        // The rig keeps clear of walls every frame; the walls go up after it has settled, so the cast below is the first.
+        host.Step(2);
         if (wall)
         {
             var box = host.CreateObject("wall").AddComponent<BoxCollider>();
@@ -263,7 +265,6 @@ public sealed class CustomCameraTests : IDisposable
             zone.Center = CarAt + new Vector3(0, 1, -2.5f);
             zone.IsTrigger = true;
         }
-        host.Step(2);
         var from = com.Transform.Position + (fromTheFront ? new Vector3(0, 0, 4) : Vector3.Zero);
         var before = rig.Transform.Position;
 

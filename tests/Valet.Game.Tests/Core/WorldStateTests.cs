@@ -2,6 +2,7 @@ using Valet.Engine.Hosting;
 using Valet.Game.Ads;
 using Valet.Game.Core;
 using Valet.Game.Gameplay;
+using Valet.Game.Vehicle;
 
 namespace Valet.Game.Tests.Core;
 

@@ -29,7 +29,7 @@ public sealed class LevelSurroundingsTests
         Assert.All(sky.Mesh!.Positions, p => Assert.InRange(Vector3.Distance(p, centre), 300f, 900f));
 
         // Nothing that stands up may stand where the car can drive: inside the fence round the grass.
-        var (hx, hz) = (floor.Width / 2 + LevelBuilder.FenceDistance + 0.5f, floor.Length / 2 + LevelBuilder.FenceDistance + 0.5f);
+        var (hx, hz) = (floor.Width / 2 + LevelFrame.FenceDistance + 0.5f, floor.Length / 2 + LevelFrame.FenceDistance + 0.5f);
         foreach (var name in new[] { "lamp posts", "trees", "buildings" })
         {
             var inside = byName[name].Mesh!.Positions.Count(p => MathF.Abs(p.X - centre.X) < hx && MathF.Abs(p.Z - centre.Z) < hz);
@@ -58,7 +58,7 @@ public sealed class ObstacleSurfaceTests
         var level = play.Host.FindAll<Valet.Game.Gameplay.GamePlayLevel>()
             .Select(l => l.SceneObject).First(o => o.ActiveInHierarchy && o.GetComponent<Valet.Game.Gameplay.GamePlayLevel>()!.Definition!.Number == number);
         var walls = 0;
-        foreach (var renderer in level.GetComponentsInChildren<MeshRenderer>().Where(r => r.SceneObject.Layer == LevelBuilder.ObstacleLayer))
+        foreach (var renderer in level.GetComponentsInChildren<MeshRenderer>().Where(r => r.SceneObject.Layer == LevelFrame.ObstacleLayer))
         {
             var mesh = renderer.Mesh!;
             walls += renderer.SceneObject.Name.StartsWith("wall", StringComparison.OrdinalIgnoreCase) ? 1 : 0;

@@ -86,6 +86,7 @@ public sealed class SettingsTests : IDisposable
     [InlineData("[1, 2]", "settings.json: the file must hold one JSON object, not a list; using the default settings.")]
     [InlineData("""{"display": {"quality": "ultra"}}""", "settings.json: display.quality: 'ultra' is not one of low, medium, high; the defaults are used for it.")]
     [InlineData("""{"audio": {"music": "loud"}, "display": {"fullscreen": 1}}""", "settings.json: audio.music: must be a number, not text; display.fullscreen: must be true or false, not a number; the defaults are used for them.")]
+    [InlineData("""{"aids": {"sensors": "sometimes"}, "display": {"speedUnit": "knots"}}""", "settings.json: display.speedUnit: 'knots' is not one of km/h, mph; aids.sensors: 'sometimes' is not one of levels 1-10, on, off; the defaults are used for them.")]
     public void A_broken_file_gives_the_defaults_with_one_warning_and_the_first_change_writes_a_good_one(string text, string warning)
     {
         File.WriteAllText(FilePath, text);

@@ -46,6 +46,24 @@ public sealed class ReplayRunTests
     }
 
     [Fact]
+    public void Holding_Up_through_level_1_without_stopping_does_not_park()
+    {
+        var file = Write("""
+            {"replay": 1, "scene": "play", "level": 1, "car": 1}
+            {"frame": 0, "down": "Up"}
+            {"frame": 900, "end": true}
+            """);
+
+        var (exit, output, _, progress) = Replay(file);
+
+        Assert.Equal(0, exit);
+        using var outcome = JsonDocument.Parse(output);
+        Assert.Equal("driving", outcome.RootElement.GetProperty("outcome").GetString());
+        Assert.Equal(0, outcome.RootElement.GetProperty("stars").GetInt32());
+        Assert.Equal(0, progress![PrefKeys.LevelsCleared]);
+    }
+
+    [Fact]
     public void A_hand_written_replay_parks_and_prints_the_same_outcome_line_and_leaves_the_same_progress_twice()
     {
         var file = Write(BackItIn);
@@ -96,6 +114,35 @@ public sealed class ReplayRunTests
         Assert.StartsWith("valet: ", lines[0], StringComparison.Ordinal);
         Assert.Contains(problem, lines[0], StringComparison.Ordinal);
         Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void A_recorded_headless_run_writes_its_header_and_end_and_plays_back_to_the_same_frame()
+    {
+        var dir = Directory.CreateTempSubdirectory("valet-record-").FullName;
+        var file = Path.Combine(dir, "run.jsonl");
+
+        var exit = ValetCommandLine.Run(["--scene", "play", "--level", "5", "--car", "2", "--headless", "--frames", "120", "--record", file, "--data-dir", dir], new StringWriter(), new StringWriter());
+        var recorded = ReplayReader.ReadFile(file);
+        var played = Replay(file);
+
+        Assert.Equal(0, exit);
+        Assert.Equal(("play", 5, 2, 1280, 720), (recorded.Header.Scene, recorded.Header.Level, recorded.Header.Car, recorded.Header.Width, recorded.Header.Height));
+        Assert.Equal(4, recorded.Header.Progress![PrefKeys.SelectedLevel]);
+        // The frame that builds the scene is one of the 120; the file's frames are the scene's.
+        Assert.Equal(119, recorded.EndFrame);
+        Assert.Contains("\"level\":5,\"outcome\":\"driving\"", played.Output, StringComparison.Ordinal);
+        Assert.Contains("\"sim_seconds\":2,", played.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_replay_that_cannot_be_written_is_named_and_nothing_runs()
+    {
+        var error = new StringWriter();
+        var exit = ValetCommandLine.Run(["--scene", "play", "--headless", "--record", "/proc/valet/run.jsonl", "--data-dir", Directory.CreateTempSubdirectory().FullName], new StringWriter(), error);
+
+        Assert.Equal(1, exit);
+        Assert.StartsWith("valet: cannot write the replay /proc/valet/run.jsonl", error.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

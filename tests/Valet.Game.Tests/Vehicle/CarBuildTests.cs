@@ -5,6 +5,7 @@ using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Game.Content.Cars;
 using Valet.Game.Gameplay;
+using Valet.Game.Parking;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Tests.Vehicle;

@@ -4,6 +4,7 @@ using Valet.Engine.Physics;
 using Valet.Engine.Scene;
 using Valet.Game.Content.Cars;
 using Valet.Game.Gameplay;
+using Valet.Game.Vehicle;
 
 namespace Valet.Game.Tests.Vehicle;
 

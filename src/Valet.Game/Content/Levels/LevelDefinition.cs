@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Game.Parking;
 
 namespace Valet.Game.Content.Levels;
 
@@ -39,7 +40,11 @@ public sealed record LevelDefinition
 public sealed record FloorDefinition(Vector2 Centre, float Width, float Length, string Surface);
 
 /// <summary>The parking bay: painted lines around a Width × Length rectangle and the trigger that completes the level.</summary>
-public sealed record BayDefinition(Vector3 Position, float Yaw, float Width, float Length);
+public sealed record BayDefinition(Vector3 Position, float Yaw, float Width, float Length)
+{
+    /// <summary>The painted lines on the ground.</summary>
+    public GroundRect Rect => new(Position.X, Position.Z, Yaw, Width, Length);
+}
 
 /// <summary>A box-shaped obstacle. See-through obstacles fade while something is inside their volume.</summary>
 public sealed record ObstacleDefinition(ObstacleKind Kind, Vector3 Position, float Yaw, Vector3 Size, bool SeeThrough, string? Colour);

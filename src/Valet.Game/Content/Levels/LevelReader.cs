@@ -146,7 +146,7 @@ public static class LevelReader
         var yaw = obstacle.Number("yaw", -MaxYaw, MaxYaw, 0);
         var size = obstacle.Optional("size") is { } s ? Size(s) : DefaultSize(kind);
         var seeThrough = obstacle.Bool("seeThrough", false);
-        var colour = obstacle.Optional("colour")?.Choice([.. LevelBuilder.PaintNames.Order(StringComparer.Ordinal)]);
+        var colour = obstacle.Optional("colour")?.Choice([.. LevelFrame.PaintNames.Order(StringComparer.Ordinal)]);
         return new ObstacleDefinition(kind, position, yaw, size, seeThrough, colour);
     }
 

@@ -32,7 +32,7 @@ internal sealed class LevelSurroundings(LevelLooks looks)
         Render(host, parent, "grass", Ground(centre, 800f, 800f, 6f, -0.03f), looks.Grass);
         Render(host, parent, "kerbs", Kerbs(centre, hw, hl), looks.Kerb);
         Render(host, parent, "edge lines", EdgeLines(centre, hw, hl), looks.Paint);
-        var fence = LevelBuilder.FenceDistance;
+        var fence = LevelFrame.FenceDistance;
         Render(host, parent, "lamp posts", LampPosts(centre, hw + fence + 2.2f, hl + fence + 2.2f), looks.Plain);
         Render(host, parent, "trees", Trees(centre, hw + fence + 4f, hl + fence + 4f, random), looks.Plain);
         Render(host, parent, "buildings", Buildings(centre, hw + fence, hl + fence, random), looks.Buildings);

@@ -73,6 +73,7 @@ public static partial class MainMenuScene
         panels.SceneObject.AddComponent<CanvasManager>();
         canvas.SceneObject.Attach(hud);
         canvas.SceneObject.AddComponent<MenuNavigator>().quitDialog = hud.quitDialog;
+        host.CreateObject("AttractMode").AddComponent<Gameplay.Autopilot.AttractMode>();
     }
 
     // The hall: floor with bay lines, walls, pillars between the bays and a lamp over every car.

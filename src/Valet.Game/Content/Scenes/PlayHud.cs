@@ -4,6 +4,7 @@ using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Ads;
+using Valet.Game.Aids;
 using Valet.Game.Core;
 using Valet.Game.Gameplay;
 using Valet.Game.Startup;
@@ -17,6 +18,8 @@ namespace Valet.Game.Content.Scenes;
 internal sealed class PlayHud
 {
     private static readonly Color Gold = Color.FromHex("#FFC83D");
+    private static readonly Color MarkerBlue = Color.FromHex("#1F6FE0");
+    private static readonly Color ArrowYellow = Color.FromHex("#FFE14A");
 
     private PlayHud(GameHost host) => Host = host;
 
@@ -36,6 +39,10 @@ internal sealed class PlayHud
     public ConfirmDialog QuitDialog { get; private set; } = null!;
 
     public UiText Health { get; private set; } = null!;
+
+    public DrivingDisplay Display { get; private set; } = null!;
+
+    public BayMarker Marker { get; private set; } = null!;
 
     public UiImage[] Stars { get; private set; } = [];
 
@@ -85,6 +92,10 @@ internal sealed class PlayHud
         BuildEnd(host, panels.Transform, CanvasPanels.GameOver, "Wrecked!", "Too many crashes. Try again, gently.");
 
         hud.BuildHealth();
+        hud.BuildDrivingDisplay();
+        hud.BuildSensorDisplay();
+        // Over the readouts (it shows only while driving, so never over a menu).
+        hud.BuildBayMarker();
         hud.BuildIntro();
         hud.BuildLoading();
         // The panel manager is made last, so it finds every panel when it starts.
@@ -300,6 +311,88 @@ internal sealed class PlayHud
         title.Color = new Color(1, 1, 1, 0.7f);
         Health = Label(Host, badge.Transform, "100", 52, TextAlignment.MiddleRight);
         Health.Rect.Place(new Vector2(1, 0.5f), new Vector2(130, 70), new Vector2(-80, 0), UiKit.Centre);
+    }
+
+    // Under the health badge: the speed and the drive direction; top middle: the level and the time against par.
+    // Both stay clear of the side controls and of the hints low in the middle.
+    private void BuildDrivingDisplay()
+    {
+        var holder = Node(Host, "driving display", Canvas.Transform).Stretch().SceneObject;
+        var root = Node(Host, "readouts", holder.Transform).Stretch().SceneObject;
+        var speedBox = Image(Host, root.Transform, "speed", UiPicture.Rounded(30), Panel);
+        speedBox.RaycastTarget = false;
+        speedBox.Rect.Place(new Vector2(0, 1), new Vector2(300, 130), new Vector2(180, -195), UiKit.Centre);
+        var speed = Label(Host, speedBox.Transform, "0", 76, TextAlignment.MiddleRight);
+        speed.Rect.Place(new Vector2(0, 0.5f), new Vector2(130, 100), new Vector2(85, 8), UiKit.Centre);
+        var unit = Label(Host, speedBox.Transform, "km/h", 30, TextAlignment.MiddleLeft);
+        unit.Rect.Place(new Vector2(0, 0.5f), new Vector2(90, 50), new Vector2(200, -22), UiKit.Centre);
+        unit.Color = new Color(1, 1, 1, 0.7f);
+        var gear = Label(Host, speedBox.Transform, "D", 64);
+        gear.Rect.Place(new Vector2(1, 0.5f), new Vector2(70, 90), new Vector2(-45, 8), UiKit.Centre);
+        gear.Color = DrivingDisplay.DriveColor;
+
+        var levelBox = Image(Host, root.Transform, "level and time", UiPicture.Rounded(30), Panel);
+        levelBox.RaycastTarget = false;
+        levelBox.Rect.Place(new Vector2(0.5f, 1), new Vector2(760, 120), new Vector2(0, -80), UiKit.Centre);
+        var level = Label(Host, levelBox.Transform, "", 38);
+        level.Rect.Place(new Vector2(0.5f, 1), new Vector2(740, 54), new Vector2(0, -32), UiKit.Centre);
+        level.Color = Accent;
+        var time = Label(Host, levelBox.Transform, "", 42);
+        time.Rect.Place(new Vector2(0.5f, 0), new Vector2(740, 56), new Vector2(0, 32), UiKit.Centre);
+
+        // The display keeps running on its holder while it hides its readouts.
+        Display = holder.AddComponent<DrivingDisplay>();
+        (Display.root, Display.speed, Display.unit, Display.gear, Display.level, Display.time) = (root, speed, unit, gear, level, time);
+        root.SetActive(false);
+    }
+
+    // Top right, below the pause button and above the pedals.
+    private void BuildSensorDisplay()
+    {
+        var holder = Node(Host, "sensor display", Canvas.Transform).Stretch().SceneObject;
+        var box = Image(Host, holder.Transform, "sensors", UiPicture.Rounded(30), Panel);
+        box.RaycastTarget = false;
+        box.Rect.Place(new Vector2(1, 1), new Vector2(170, 220), new Vector2(-110, -340), UiKit.Centre);
+        var car = Image(Host, box.Transform, "car", UiPicture.Rounded(14), new Color(1, 1, 1, 0.85f));
+        car.RaycastTarget = false;
+        car.Rect.Place(UiKit.Centre, new Vector2(48, 80), Vector2.Zero, UiKit.Centre);
+        UiImage[] Bars(float side)
+        {
+            var bars = new UiImage[3];
+            for (var i = 0; i < 3; i++)
+            {
+                // From the farthest, outermost and widest, to the nearest against the bumper.
+                var bar = Image(Host, box.Transform, $"bar {(side > 0 ? "front" : "rear")} {i + 1}", UiPicture.Rounded(7), Color.White);
+                bar.RaycastTarget = false;
+                bar.Rect.Place(UiKit.Centre, new Vector2(124 - 20 * i, 12), new Vector2(0, side * (92 - 16 * i)), UiKit.Centre);
+                bars[i] = bar;
+            }
+            return bars;
+        }
+        var display = holder.AddComponent<SensorDisplay>();
+        (display.root, display.front, display.rear) = (box.SceneObject, Bars(1), Bars(-1));
+        box.SceneObject.SetActive(false);
+    }
+
+    private void BuildBayMarker()
+    {
+        var layer = Node(Host, "bay marker layer", Canvas.Transform).Stretch();
+        // A parking sign: a white P on blue, ringed in white so it reads on asphalt, grass and the blue bay alike.
+        var marker = Image(Host, layer.Transform, "bay marker", UiPicture.Circle, Color.White);
+        marker.RaycastTarget = false;
+        marker.Rect.Place(Vector2.Zero, new Vector2(92, 92), Vector2.Zero, UiKit.Centre);
+        var sign = Image(Host, marker.Transform, "sign", UiPicture.Circle, MarkerBlue);
+        sign.RaycastTarget = false;
+        sign.Rect.Stretch(7);
+        var letter = Label(Host, sign.Transform, "P", 56);
+        letter.Rect.Stretch();
+        var arrow = Image(Host, layer.Transform, "bay arrow", UiPicture.ForIcon(UiIcon.ArrowRight), ArrowYellow);
+        arrow.RaycastTarget = false;
+        arrow.Rect.Place(Vector2.Zero, new Vector2(110, 110), Vector2.Zero, UiKit.Centre);
+        Marker = layer.SceneObject.AddComponent<BayMarker>();
+        (Marker.marker, Marker.arrow) = (marker.Rect, arrow.Rect);
+        marker.SceneObject.SetActive(false);
+        arrow.SceneObject.SetActive(false);
     }
 
     private void BuildIntro()

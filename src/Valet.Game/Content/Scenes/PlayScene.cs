@@ -2,6 +2,7 @@ using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
+using Valet.Game.Aids;
 using Valet.Game.Cameras;
 using Valet.Game.Content.Cars;
 using Valet.Game.Content.Levels;
@@ -69,15 +70,21 @@ public static class PlayScene
         orbit.TPSHeight = 4.2f;
         orbit.TPSPitchAngle = 10f;
         orbit.normalFOV = orbit.targetFieldOfView = 55f;
-        orbit.occlusionLayerMask = 1 << LevelBuilder.ObstacleLayer;
+        orbit.occlusionLayerMask = 1 << LevelFrame.ObstacleLayer;
         var chaseObject = host.CreateObject("chase camera", primary.Transform);
         chaseObject.AddComponent<Camera>().FieldOfView = 55;
         var chase = chaseObject.AddComponent<SmoothFollowCSharp>();
         chase.distance = 8f;
         chase.height = 3.6f;
+        chase.occlusionLayerMask = orbit.occlusionLayerMask;
         chaseObject.Transform.Position = new Vector3(0, 4, -8);
         chaseObject.SetActive(false);
-        primary.AddComponent<CameraToggle>().views = [rig, chaseObject];
+        // Straight down from above, for the last metres into the bay.
+        var topDown = host.CreateObject("top-down camera", primary.Transform);
+        topDown.AddComponent<Camera>().FieldOfView = 50;
+        topDown.AddComponent<TopDownCamera>().occlusionLayerMask = orbit.occlusionLayerMask;
+        topDown.SetActive(false);
+        primary.AddComponent<CameraToggle>().views = [rig, chaseObject, topDown];
         // The rig finds the car and the input set when it is first shown, once driving starts.
         primary.SetActive(false);
 
@@ -126,6 +133,8 @@ public static class PlayScene
             normalObstacleMaterial = looks.SolidPanel,
         });
         host.CreateObject("play keys").AddComponent<PlayKeys>();
+        host.CreateObject("parking sensors").AddComponent<ParkingSensors>();
+        host.CreateObject("reversing guides").AddComponent<ReversingGuides>();
         host.CreateObject("best runs").Attach(new BestRunKeeper { bestTimeText = hud.BestTime });
         var steering = host.CreateObject("steering preference").AddComponent<SteeringPreference>();
         steering.inputSets = [normal, tutorial1, tutorial2];

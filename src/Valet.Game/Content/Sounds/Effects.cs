@@ -267,4 +267,20 @@ internal static class Effects
             buf.Add(from + i, gain * Math.Min(1f, t / 0.005f) * MathF.Exp(-t / 0.8f) * release * v);
         }
     }
+
+    /// <summary>
+    /// One parking-sensor beep (90 ms): a clean 1.9 kHz tone with a hint of its octave, soft-edged so that beeps played
+    /// back to back near a wall join into one steady tone without clicks.
+    /// </summary>
+    public static float[] ParkingBeep()
+    {
+        var s = new float[Dsp.Samples(0.09)];
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (float)i / Dsp.Rate;
+            s[i] = MathF.Sin(Dsp.Tau * 1900f * t) + 0.18f * MathF.Sin(Dsp.Tau * 3800f * t);
+        }
+        Dsp.FadeEdges(s, 0.008, 0.012);
+        return Dsp.FinishOneShot(s, 0.5f, fadeOut: 0.012);
+    }
 }

@@ -19,6 +19,7 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> Change = new(SoundLibrary.CarChange);
     private static readonly Lazy<AudioClip> Prop = new(SoundLibrary.PropSound);
     private static readonly Lazy<AudioClip> Reward = new(SoundLibrary.RewardChime);
+    private static readonly Lazy<AudioClip> Beep = new(SoundLibrary.ParkingBeep);
 
     /// <summary>
     /// Starts making both tracks on worker threads (once per process), so that opening the window and building the first
@@ -55,6 +56,8 @@ public static class SoundBank
     public static AudioClip PropSound => Prop.Value;
 
     public static AudioClip RewardChime => Reward.Value;
+
+    public static AudioClip ParkingBeep => Beep.Value;
 
     /// <summary>A clip by the name a level file uses ("prop", "reward"), or null for a name the game does not know.</summary>
     public static AudioClip? ByLevelName(string? name) => name switch

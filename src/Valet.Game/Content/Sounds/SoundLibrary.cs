@@ -42,6 +42,9 @@ public static class SoundLibrary
     /// <summary>The chime of a reward earned (1.8 s).</summary>
     public static AudioClip RewardChime() => Clip("reward-chime", Effects.RewardChime());
 
+    /// <summary>One beep of the parking sensors (90 ms); repeated faster as the car nears something.</summary>
+    public static AudioClip ParkingBeep() => Clip("parking-beep", Effects.ParkingBeep());
+
     /// <summary>Every clip with its name and factory, in a fixed order.</summary>
     public static IReadOnlyList<SoundEntry> All() =>
     [
@@ -56,6 +59,7 @@ public static class SoundLibrary
         new("car-change", CarChange, Loops: false),
         new("prop-sound", PropSound, Loops: false),
         new("reward-chime", RewardChime, Loops: false),
+        new("parking-beep", ParkingBeep, Loops: false),
     ];
 
     /// <summary>

@@ -4,6 +4,7 @@ using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Content.Cars;
 using Valet.Game.Content.Levels;
+using Valet.Game.Parking;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Gameplay.Autopilot;

@@ -10,6 +10,7 @@ using Valet.Game.Analytics;
 using Valet.Game.Content.Levels;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Core;
+using Valet.Game.Parking;
 using Valet.Game.Platform.Analytics;
 using Valet.Game.Replays;
 using Valet.Game.UI;

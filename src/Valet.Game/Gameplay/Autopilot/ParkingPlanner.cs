@@ -1,4 +1,5 @@
 using Valet.Game.Content.Levels;
+using Valet.Game.Parking;
 
 namespace Valet.Game.Gameplay.Autopilot;
 

@@ -1,6 +1,6 @@
 using Valet.Game.Core;
 
-namespace Valet.Game.Gameplay;
+namespace Valet.Game.Vehicle;
 
 /// <summary>
 /// The one door from the car to the level play controller. The controller registers itself in <see cref="instance"/>

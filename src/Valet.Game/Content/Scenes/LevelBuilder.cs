@@ -5,11 +5,13 @@ using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Game.Content.Cars;
+using Valet.Game.Content.Levels;
 using Valet.Game.Content.Sounds;
 using Valet.Game.Gameplay;
+using Valet.Game.Parking;
 using Valet.Game.Vehicle;
 
-namespace Valet.Game.Content.Levels;
+namespace Valet.Game.Content.Scenes;
 
 /// <summary>
 /// Turns a level file into the play scene's level entry: the floor, the painted bay with its parking trigger, the
@@ -18,14 +20,8 @@ namespace Valet.Game.Content.Levels;
 /// </summary>
 public sealed class LevelBuilder
 {
-    /// <summary>Layer of the level's solid things, which the camera's occlusion ray and the autopilot look at.</summary>
-    public const int ObstacleLayer = 8;
-
     /// <summary>How far beyond a see-through obstacle its fading volume reaches, metres.</summary>
     public const float SeeThroughReach = 2.5f;
-
-    /// <summary>How far beyond the lot's edges the grass holds the car and the fence stands, metres.</summary>
-    public const float FenceDistance = 30f;
 
     private const float ConeMass = 4f;
 
@@ -36,16 +32,6 @@ public sealed class LevelBuilder
 
     private const float FenceHeight = 1.2f;
     private const float FenceThickness = 0.5f;
-
-    private static readonly Dictionary<string, Color> Paints = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["red"] = Color.FromHex("#c0392b"), ["blue"] = Color.FromHex("#2e6db4"), ["green"] = Color.FromHex("#2f8f5b"),
-        ["white"] = Color.FromHex("#e8e8e4"), ["black"] = Color.FromHex("#23262b"), ["silver"] = Color.FromHex("#aeb4ba"),
-        ["grey"] = Color.FromHex("#7b8188"), ["yellow"] = Color.FromHex("#e6b422"), ["orange"] = Color.FromHex("#e67e22"),
-    };
-
-    /// <summary>The paints a parked car's "colour" may name.</summary>
-    public static IReadOnlyCollection<string> PaintNames => Paints.Keys;
 
     private readonly LevelLooks looks;
 
@@ -88,7 +74,7 @@ public sealed class LevelBuilder
     {
         var o = host.CreateObject("floor", parent);
         o.Tag = SkidMarks.RoadTag;
-        o.Layer = ObstacleLayer;
+        o.Layer = LevelFrame.ObstacleLayer;
         o.Transform.Position = new Vector3(floor.Centre.X, 0, floor.Centre.Y);
         var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector3(floor.Width, 1, floor.Length);
@@ -106,8 +92,8 @@ public sealed class LevelBuilder
     private void AddGroundBeyond(GameHost host, FloorDefinition floor, Transform parent)
     {
         var centre = new Vector3(floor.Centre.X, 0, floor.Centre.Y);
-        var width = floor.Width + 2 * (FenceDistance + FenceThickness);
-        var length = floor.Length + 2 * (FenceDistance + FenceThickness);
+        var width = floor.Width + 2 * (LevelFrame.FenceDistance + FenceThickness);
+        var length = floor.Length + 2 * (LevelFrame.FenceDistance + FenceThickness);
         var grass = host.CreateObject("grass ground", parent);
         grass.Transform.Position = centre;
         var ground = grass.AddComponent<BoxCollider>();
@@ -116,9 +102,9 @@ public sealed class LevelBuilder
         ground.Center = new Vector3(0, -0.53f, 0);
 
         var fence = host.CreateObject("fence", parent);
-        fence.Layer = ObstacleLayer;
+        fence.Layer = LevelFrame.ObstacleLayer;
         fence.Transform.Position = centre;
-        var (hx, hz) = (floor.Width / 2 + FenceDistance, floor.Length / 2 + FenceDistance);
+        var (hx, hz) = (floor.Width / 2 + LevelFrame.FenceDistance, floor.Length / 2 + LevelFrame.FenceDistance);
         var mesh = new MeshBuilder();
         foreach (var side in new[] { -1f, 1f })
         {
@@ -207,7 +193,7 @@ public sealed class LevelBuilder
     private void AddObstacle(GameHost host, ObstacleDefinition obstacle, Transform parent, int number)
     {
         var o = host.CreateObject($"{obstacle.Kind} {number}", parent);
-        o.Layer = ObstacleLayer;
+        o.Layer = LevelFrame.ObstacleLayer;
         o.Transform.Position = obstacle.Position;
         o.Transform.Rotation = Yaw(obstacle.Yaw);
         var size = obstacle.Size;
@@ -327,7 +313,7 @@ public sealed class LevelBuilder
 
     private Material ObstacleLook(ObstacleDefinition obstacle) =>
         obstacle.Kind == ObstacleKind.ParkedCar
-            ? looks.CarPaint(obstacle.Colour is { } c && Paints.TryGetValue(c, out var paint) ? paint : Paints["silver"])
+            ? looks.CarPaint(LevelFrame.Paint(obstacle.Colour))
             : looks.Plain;
 
     private void AddProp(GameHost host, PropDefinition prop, Transform parent, int number)

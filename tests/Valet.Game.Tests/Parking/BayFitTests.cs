@@ -2,8 +2,9 @@ using System.Numerics;
 using Valet.Game.Content.Cars;
 using Valet.Game.Content.Levels;
 using Valet.Game.Gameplay;
+using Valet.Game.Parking;
 
-namespace Valet.Game.Tests.Gameplay;
+namespace Valet.Game.Tests.Parking;
 
 public sealed class BayFitTests
 {
@@ -40,9 +41,9 @@ public sealed class BayFitTests
         var shape = CarCatalog.Get(1).Shape;
         var bay = new BayDefinition(new Vector3(9, 0, 0), 90, 3.4f, 6f);
 
-        Assert.Equal(1f, BayFit.ShareInside(new Vector3(9, 0.3f, 0), Vector3.UnitX, shape, bay), 3);
-        Assert.Equal(0f, BayFit.ShareInside(Vector3.Zero, Vector3.UnitZ, shape, bay), 3);
+        Assert.Equal(1f, BayFit.ShareInside(new Vector3(9, 0.3f, 0), Vector3.UnitX, shape.Width, shape.Length, bay.Rect), 3);
+        Assert.Equal(0f, BayFit.ShareInside(Vector3.Zero, Vector3.UnitZ, shape.Width, shape.Length, bay.Rect), 3);
         // Facing along the bay's width, the car overhangs both long sides.
-        Assert.Equal(3.4f / shape.Length, BayFit.ShareInside(new Vector3(9, 0, 0), Vector3.UnitZ, shape, bay), 3);
+        Assert.Equal(3.4f / shape.Length, BayFit.ShareInside(new Vector3(9, 0, 0), Vector3.UnitZ, shape.Width, shape.Length, bay.Rect), 3);
     }
 }

@@ -1,9 +1,9 @@
 using Valet.Engine.Scene;
 using Valet.Engine.Tweening;
+using Valet.Game.Cameras;
 using Valet.Game.Core;
-using Valet.Game.UI;
 
-namespace Valet.Game.Cameras;
+namespace Valet.Game.UI;
 
 /// <summary>
 /// The garage camera flight: three seconds of real time to a car's viewpoint. The first flight of a visit slides the

@@ -1,26 +1,6 @@
 using System.Numerics;
-using Valet.Game.Content.Cars;
-using Valet.Game.Content.Levels;
 
-namespace Valet.Game.Gameplay;
-
-/// <summary>
-/// A rectangle lying on the ground: its middle (x, z in metres), its yaw in degrees (clockwise seen from above, 0
-/// faces +Z, +90 faces +X, as level files count), its width across and its length along the yaw.
-/// </summary>
-public readonly record struct GroundRect(float X, float Z, float YawDegrees, float Width, float Length)
-{
-    /// <summary>The four corners in order round the rectangle, as (x, z).</summary>
-    public Vector2[] Corners()
-    {
-        var yaw = YawDegrees * MathF.PI / 180f;
-        var (s, c) = MathF.SinCos(yaw);
-        var forward = new Vector2(s, c) * (Length / 2);
-        var right = new Vector2(c, -s) * (Width / 2);
-        var middle = new Vector2(X, Z);
-        return [middle + forward + right, middle - forward + right, middle - forward - right, middle + forward - right];
-    }
-}
+namespace Valet.Game.Parking;
 
 /// <summary>How much of a car's footprint lies inside a bay's painted lines: the shared area over the car's area.</summary>
 public static class BayFit
@@ -39,12 +19,8 @@ public static class BayFit
     /// The share of a car's body inside the bay's painted lines, for a car whose origin (the ground under the middle of
     /// its wheelbase, which is also the body's middle) is at <paramref name="position"/> and faces <paramref name="forward"/>.
     /// </summary>
-    public static float ShareInside(Vector3 position, Vector3 forward, CarShape shape, BayDefinition bay)
-    {
-        var yaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
-        var car = new GroundRect(position.X, position.Z, yaw, shape.Width, shape.Length);
-        return ShareInside(car, new GroundRect(bay.Position.X, bay.Position.Z, bay.Yaw, bay.Width, bay.Length));
-    }
+    public static float ShareInside(Vector3 position, Vector3 forward, float carWidth, float carLength, GroundRect bay) =>
+        ShareInside(ParkingRule.Footprint(position, forward, carWidth, carLength), bay);
 
     // Sutherland-Hodgman: cut the subject polygon by each edge of the convex clip polygon in turn.
     private static List<Vector2> Clip(Vector2[] subject, Vector2[] clip)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Valet.Game.Gameplay;
+namespace Valet.Game.Parking;
 
 /// <summary>
 /// When a car counts as parked: its whole footprint inside the painted bay, its heading within
@@ -17,8 +17,8 @@ public static class ParkingRule
     /// <summary>How long the car must stand in the bay before the level completes, seconds.</summary>
     public const float StillSeconds = 0.5f;
 
-    // The clipped area carries float rounding; a sliver of a square centimetre outside is still inside.
-    private const float WholeShare = 0.999f;
+    // The clipped area carries float rounding: a sliver of a few square centimetres outside still counts as inside.
+    private const float WholeShare = 0.9995f;
 
     /// <summary>True when <paramref name="car"/>'s whole footprint lies in <paramref name="bay"/> and it lines up with the bay's axis.</summary>
     public static bool InBay(GroundRect car, GroundRect bay) =>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Valet.Engine.Physics;
 using Valet.Engine.Scene;
 
-namespace Valet.Game.Gameplay;
+namespace Valet.Game.Parking;
 
 /// <summary>
 /// Sits on the parking trigger (tag "levelComplete") and knows the painted bay around it. The trigger tells the car

@@ -1,6 +1,6 @@
 using Valet.Engine.Scene;
 
-namespace Valet.Game.Gameplay;
+namespace Valet.Game.Vehicle;
 
 /// <summary>What the car calls on the level play controller: reaching the bay and the steps of a crash.</summary>
 internal interface ILevelController

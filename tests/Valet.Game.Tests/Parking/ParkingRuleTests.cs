@@ -1,6 +1,7 @@
 using Valet.Game.Gameplay;
+using Valet.Game.Parking;
 
-namespace Valet.Game.Tests.Gameplay;
+namespace Valet.Game.Tests.Parking;
 
 public sealed class ParkingRuleTests
 {

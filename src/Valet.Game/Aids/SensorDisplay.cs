@@ -1,0 +1,46 @@
+using Valet.Engine.Rendering;
+using Valet.Engine.Scene;
+using Valet.Engine.UI;
+using Valet.Game.UI;
+
+namespace Valet.Game.Aids;
+
+/// <summary>
+/// The sensors on screen, as a car's dashboard draws them: the car from above with three bars before and three behind
+/// it; the bar of the distance band the nearest thing is in lights up in its colour (far, middle, near). The ground
+/// arcs sit where the car body hides them from the chase views; this shows in every view.
+/// </summary>
+public sealed class SensorDisplay : Component
+{
+    private static readonly Color Unlit = new(1, 1, 1, 0.14f);
+
+    public SceneObject? root;
+
+    /// <summary>The bars in front of the car and behind it, each from the farthest to the nearest.</summary>
+    public UiImage[] front = [];
+    public UiImage[] rear = [];
+
+    protected override void OnUpdate()
+    {
+        var sensors = Host.FindFirst<ParkingSensors>();
+        var panel = CanvasManager.GetInstance()?.currentActivePanel?.canvasType;
+        var show = sensors is not null && PlayAids.DrivenCar(Host) is not null && DrivingDisplay.IsDrivingPanel(panel)
+                   && PlayAids.IsOn(Host, s => s.ParkingSensors);
+        if (root is not null && root.ActiveSelf != show)
+            root.SetActive(show);
+        if (!show)
+            return;
+        Light(front, sensors!.FrontDistance);
+        Light(rear, sensors.RearDistance);
+    }
+
+    /// <summary>The bar (0 farthest … 2 nearest) lit for a distance; -1 when nothing is in range.</summary>
+    public static int Band(float metres) => !(metres < ParkingSensors.Range) ? -1 : metres < 0.6f ? 2 : metres < 1.3f ? 1 : 0;
+
+    private static void Light(UiImage[] bars, float metres)
+    {
+        var lit = Band(metres);
+        for (var i = 0; i < bars.Length; i++)
+            bars[i].Color = i == lit ? ParkingSensors.BandColor(metres) : Unlit;
+    }
+}

@@ -1,0 +1,280 @@
+using System.Numerics;
+using Valet.Engine.Audio;
+using Valet.Engine.Input;
+using Valet.Engine.Rendering;
+using Valet.Game.Aids;
+using Valet.Game.Cameras;
+using Valet.Game.Content.Levels;
+using Valet.Game.Core;
+
+namespace Valet.Game.Tests.Aids;
+
+/// <summary>The driving display, the parking aids and the play views, played in the real play scene.</summary>
+public sealed class PlayAidsTests
+{
+    private const int ObstacleMask = 1 << LevelFrame.ObstacleLayer;
+
+    /// <summary>
+    /// Three levels of one lot (the third is played, after its intro): the car starts at the origin facing +z, with the
+    /// bay at <paramref name="bay"/> (x, z) and the walls given as (x, z, width, depth).
+    /// </summary>
+    private static LevelCatalog Lot(Vector2 bay, params (float X, float Z, float Width, float Depth)[] walls)
+    {
+        var obstacles = string.Join(", ", walls.Select(w => FormattableString.Invariant(
+            $$"""{ "kind": "wall", "position": [{{w.X}}, 0, {{w.Z}}], "size": [{{w.Width}}, 2, {{w.Depth}}] }""")));
+        return LevelCatalog.FromFiles(Enumerable.Range(1, 3).Select(n => ($"level{n:00}.json", FormattableString.Invariant($$"""
+            { "format": 1, "number": {{n}}, "name": "Lot {{n}}", "skills": ["test"], "par": 20,
+              "floor": { "centre": [0, 0], "width": 60, "length": 60 },
+              "bay": { "position": [{{bay.X}}, 0, {{bay.Y}}], "width": 3.4, "length": 6 },
+              "obstacles": [ {{obstacles}} ],
+              "intro": [[-6, 5, -6], [6, 6, 20]],
+              "finishCamera": { "position": [4, 4, -6], "lookAt": [0, 0, 0] } }
+            """))));
+    }
+
+    private static Scenario Drive(LevelCatalog lot, Func<GameSettings, GameSettings>? settings = null)
+    {
+        var s = Scenario.PlayWith(store => Scenario.Progress(store, level: 2, cleared: 2, tutorial: 0), lot);
+        if (settings is not null)
+            GameSettingsService.For(s.Host).Change(settings);
+        s.RunUntil(() => s.Car.canControll, 10, "the intro hands over the car");
+        s.Frames(2);
+        return s;
+    }
+
+    private static Vector3 CarToCamera(Scenario s) => PlayAids.ShownCamera(s.Host)!.Transform.Position;
+
+    [Fact]
+    public void The_sensors_beep_faster_nearer_a_wall_and_colour_the_arc_at_the_bumper()
+    {
+        using var s = Drive(Lot(new Vector2(20, 0), (0, 12, 12, 0.4f)));
+        var sensors = s.Host.FindFirst<ParkingSensors>()!;
+        var beep = sensors.GetComponent<SoundSource>()!;
+
+        int BeepsIn(float seconds)
+        {
+            var count = 0;
+            var was = beep.IsPlaying;
+            for (var i = 0; i < (int)(seconds * 60); i++)
+            {
+                s.Frames(1);
+                if (beep.IsPlaying && !was)
+                    count++;
+                was = beep.IsPlaying;
+            }
+            return count;
+        }
+
+        Assert.Equal(0, BeepsIn(2));
+        Assert.False(sensors.Arcs!.HasQuads, "no arc while nothing is in range");
+
+        s.CreepUntil(() => sensors.FrontDistance < 2.2f, 20, "the car nears the wall");
+        s.BrakeToStop();
+        var far = sensors.FrontDistance;
+        var farBeeps = BeepsIn(3);
+        var farColour = sensors.Arcs!.Mesh.Colors[0];
+        var screen = s.Host.FindFirst<SensorDisplay>()!;
+        var farBars = screen.front.Select(b => b.Color).ToArray();
+
+        s.CreepUntil(() => sensors.FrontDistance < 0.7f, 20, "the car creeps up to the wall", walkingPace: 0.8f);
+        s.BrakeToStop();
+        var near = sensors.FrontDistance;
+        var nearBeeps = BeepsIn(3);
+
+        Assert.InRange(far, 1.3f, ParkingSensors.Range);
+        Assert.InRange(near, 0.3f, 0.8f);
+        Assert.True(farBeeps >= 2, $"{farBeeps} beeps in 3 s at {far:0.00} m");
+        Assert.True(nearBeeps > farBeeps * 1.5f, $"{nearBeeps} beeps at {near:0.00} m against {farBeeps} at {far:0.00} m");
+        Assert.Equal(ParkingSensors.Far, farColour);
+        Assert.Equal(ParkingSensors.Near, sensors.Arcs!.Mesh.Colors[0]);
+        Assert.True(float.IsPositiveInfinity(sensors.RearDistance), "nothing is behind the car");
+        // On screen: the far bar lit green at first, then only the nearest bar, red; nothing behind.
+        Assert.Equal(ParkingSensors.Far, farBars[0]);
+        Assert.Equal(ParkingSensors.Near, screen.front[2].Color);
+        Assert.DoesNotContain(screen.front[..2], b => b.Color == ParkingSensors.Near || b.Color == ParkingSensors.Far);
+        Assert.DoesNotContain(screen.rear, b => b.Color == ParkingSensors.Near || b.Color == ParkingSensors.Middle || b.Color == ParkingSensors.Far);
+    }
+
+    [Fact]
+    public void Sensors_switched_off_in_the_settings_stay_silent_at_a_wall()
+    {
+        using var s = Drive(Lot(new Vector2(20, 0), (0, 4, 12, 0.4f)), g => g with { ParkingSensors = AidSetting.Off });
+        var sensors = s.Host.FindFirst<ParkingSensors>()!;
+        s.Seconds(1);
+        Assert.False(sensors.GetComponent<SoundSource>()!.IsPlaying);
+        Assert.False(sensors.Arcs!.HasQuads);
+    }
+
+    [Fact]
+    public void Guide_lines_show_only_in_reverse_and_bend_the_way_the_car_then_backs()
+    {
+        using var s = Drive(Lot(new Vector2(20, 20)));
+        var guides = s.Host.FindFirst<ReversingGuides>()!;
+        s.Input.Press(Key.Up);
+        for (var i = 0; i < 60; i++)
+        {
+            s.Frames(1);
+            Assert.False(guides.Shown, "guide lines while driving forwards");
+        }
+        s.Input.Release(Key.Up);
+        s.BrakeToStop();
+
+        s.Tap(Key.R);
+        Assert.True(guides.Shown, "no guide lines in reverse");
+
+        // Steering one way, the lines bend to one side of the car; backing up, the car goes the same way.
+        s.Input.Press(Key.Left);
+        s.Seconds(1);
+        var car = s.Car.Transform;
+        var (start, right) = (car.Position, car.Right);
+        var bend = guides.Lines!.UsedPositions.ToArray().Average(p => Vector3.Dot(p - start, right));
+        s.Input.Press(Key.Up);
+        s.RunUntil(() => Vector3.Distance(car.Position, start) > 3, 10, "the car backs 3 m");
+        s.Input.Release(Key.Up);
+        s.Input.Release(Key.Left);
+        var went = Vector3.Dot(car.Position - start, right);
+        Assert.True(MathF.Abs(bend) > 0.3f, $"the lines bend only {bend:0.00} m");
+        Assert.True(MathF.Sign(bend) == MathF.Sign(went), $"the lines bend {bend:0.00} m to the right but the car went {went:0.00} m");
+
+        s.BrakeToStop();
+        s.Tap(Key.R);
+        Assert.False(guides.Shown, "guide lines after leaving reverse");
+    }
+
+    [Theory]
+    [InlineData(AidSetting.Off, 3, false)]
+    [InlineData(AidSetting.EarlyLevels, 3, true)]
+    [InlineData(AidSetting.EarlyLevels, 11, false)]
+    [InlineData(AidSetting.On, 11, true)]
+    public void Guide_lines_follow_their_setting_and_the_level(AidSetting setting, int level, bool shown)
+    {
+        using var s = Scenario.PlayWith(store => Scenario.Progress(store, level: level - 1, cleared: level - 1, tutorial: 0), Scenario.TestLevels(level));
+        GameSettingsService.For(s.Host).Change(g => g with { GuideLines = setting });
+        s.RunUntil(() => s.Car.canControll, 10, "the intro hands over the car");
+        s.Tap(Key.R);
+        Assert.Equal(shown, s.Host.FindFirst<ReversingGuides>()!.Shown);
+    }
+
+    [Theory]
+    [InlineData(SpeedUnit.KilometresPerHour, "km/h", 3.6f)]
+    [InlineData(SpeedUnit.MilesPerHour, "mph", 2.2369363f)]
+    public void The_driving_display_shows_the_speed_the_direction_the_level_and_the_time(SpeedUnit unit, string name, float perMetrePerSecond)
+    {
+        using var s = Scenario.PlayWith(store => Scenario.Progress(store, level: 2, cleared: 2, tutorial: 0), Scenario.TestLevels(3));
+        GameSettingsService.For(s.Host).Change(g => g with { SpeedUnit = unit });
+        var display = s.Host.FindAll<DrivingDisplay>(includeInactive: true).Single();
+        s.Seconds(1);
+        Assert.False(display!.root!.ActiveInHierarchy, "the display shows during the intro");
+        s.RunUntil(() => s.Car.canControll, 10, "the intro hands over the car");
+        s.Frames(1);
+
+        s.Input.Press(Key.Up);
+        s.Seconds(1.5f);
+        var shown = float.Parse(display.speed!.Text, System.Globalization.CultureInfo.InvariantCulture);
+        var actual = s.Car.rigid!.Velocity.Length() * perMetrePerSecond;
+        s.Input.Release(Key.Up);
+        Assert.True(display.root!.ActiveInHierarchy);
+        Assert.True(actual > 5, $"the car only reached {actual:0.0} {name}");
+        Assert.InRange(shown, actual - 1.5f, actual + 1.5f);
+        Assert.Equal(name, display.unit!.Text);
+        Assert.Equal("D", display.gear!.Text);
+        Assert.Equal("LEVEL 3 · Test 3", display.level!.Text);
+        Assert.StartsWith("0:01  /  par 0:10", display.time!.Text);
+
+        s.BrakeToStop();
+        s.Tap(Key.R);
+        Assert.Equal("R", display.gear!.Text);
+    }
+
+    [Theory]
+    [InlineData(0f, -25f, -90f)]
+    [InlineData(-3f, -25f, -90f)]
+    [InlineData(3f, -25f, -90f)]
+    public void The_bay_markers_arrow_points_down_the_screen_to_a_bay_behind(float x, float z, float angle)
+    {
+        using var s = Drive(Lot(new Vector2(x, z)));
+        s.Seconds(1);
+        var marker = s.Host.FindFirst<BayMarker>()!;
+        Assert.True(marker.ArrowShown, "no arrow for a bay out of view");
+        Assert.False(marker.MarkerShown);
+        Assert.InRange(marker.ArrowAngle, angle - 35, angle + 35);
+    }
+
+    [Fact]
+    public void The_bay_marker_stands_over_a_bay_in_view_even_behind_a_wall()
+    {
+        using var s = Drive(Lot(new Vector2(0, 11), (0, 6, 12, 0.4f)));
+        s.Seconds(1);
+        var marker = s.Host.FindFirst<BayMarker>()!;
+        var camera = PlayAids.ShownCamera(s.Host)!;
+        Assert.True(marker.MarkerShown, $"no marker over the bay beyond the wall ({camera.Name} {camera.WorldToScreenPoint(new Vector3(0, 1.6f, 11), 1280, 720)}, arrow {marker.ArrowShown} {marker.ArrowAngle})");
+        Assert.False(marker.ArrowShown);
+    }
+
+    [Fact]
+    public void C_cycles_the_play_views_through_the_top_down_view()
+    {
+        using var s = Drive(Lot(new Vector2(20, 20)));
+        var toggle = s.Host.FindFirst<CameraToggle>()!;
+        Assert.NotNull(PlayAids.ShownCamera(s.Host)!.SceneObject.GetComponentInParent<CustomCamera>());
+        s.Tap(Key.C);
+        Assert.NotNull(PlayAids.ShownCamera(s.Host)!.GetComponent<SmoothFollowCSharp>());
+        s.Tap(Key.C);
+        s.Seconds(0.5f);
+        var top = PlayAids.ShownCamera(s.Host)!;
+        Assert.NotNull(top.GetComponent<TopDownCamera>());
+        Assert.True(Vector3.Dot(top.Transform.Forward, -Vector3.UnitY) > 0.99f, "the top-down view does not look straight down");
+        var car = s.Car.Transform.Position;
+        Assert.True(Vector2.Distance(new(top.Transform.Position.X, top.Transform.Position.Z), new(car.X, car.Z)) < 0.5f, "the view is not over the car");
+        s.Tap(Key.C);
+        Assert.Equal(0, toggle.Current);
+        Assert.NotNull(PlayAids.ShownCamera(s.Host)!.SceneObject.GetComponentInParent<CustomCamera>());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void No_view_ends_behind_a_wall(int view)
+    {
+        // A wall just behind the car, where the chase views would stand, and a low beam over it.
+        using var s = Drive(Lot(new Vector2(20, 20), (0, -4, 20, 0.4f)));
+        for (var i = 0; i < view; i++)
+            s.Tap(Key.C);
+
+        void Watch(float seconds)
+        {
+            for (var i = 0; i < (int)(seconds * 60); i++)
+            {
+                s.Frames(1);
+                var car = s.Car.Transform.Find("COM")!.Position;
+                var blocked = s.Host.Physics.Linecast(car, CarToCamera(s), ObstacleMask, out var hit);
+                if (blocked)
+                    Assert.Fail($"view {view}: {hit.SceneObject.Name} stands between the car and the camera at {CarToCamera(s)}");
+            }
+        }
+
+        Watch(2);
+        s.Tap(Key.R);
+        s.Input.Press(Key.Up);
+        Watch(1);
+        s.Input.Release(Key.Up);
+        Watch(1);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Near_the_bay_the_chase_views_keep_it_in_frame(int view)
+    {
+        using var s = Drive(Lot(new Vector2(13, -3)));
+        for (var i = 0; i < view; i++)
+            s.Tap(Key.C);
+        s.Seconds(2);
+        var camera = PlayAids.ShownCamera(s.Host)!;
+        var bay = camera.WorldToScreenPoint(new Vector3(13, 0, -3), Scenario.ScreenWidth, Scenario.ScreenHeight);
+        Assert.True(bay.Z > 0 && bay.X is > 0 and < Scenario.ScreenWidth && bay.Y is > 0 and < Scenario.ScreenHeight, $"the bay is at {bay} on screen");
+        var car = camera.WorldToScreenPoint(s.Car.Transform.Position, Scenario.ScreenWidth, Scenario.ScreenHeight);
+        Assert.True(car.Z > 0 && car.X is > 0 and < Scenario.ScreenWidth && car.Y is > 0 and < Scenario.ScreenHeight, $"the car is at {car} on screen");
+    }
+}
