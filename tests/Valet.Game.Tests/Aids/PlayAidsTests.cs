@@ -76,7 +76,7 @@ public sealed class PlayAidsTests
         var screen = s.Host.FindFirst<SensorDisplay>()!;
         var farBars = screen.front.Select(b => b.Color).ToArray();
 
-        s.CreepUntil(() => sensors.FrontDistance < 0.7f, 20, "the car creeps up to the wall", walkingPace: 0.8f);
+        s.CreepUntil(() => sensors.FrontDistance < 0.55f, 20, "the car creeps up to the wall", walkingPace: 0.8f);
         s.BrakeToStop();
         var near = sensors.FrontDistance;
         var nearBeeps = BeepsIn(3);
