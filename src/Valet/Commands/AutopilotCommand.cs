@@ -55,6 +55,11 @@ internal static class AutopilotCommand
             }
             if (p.GetValue(fromStart))
             {
+                if (numbers.Count != numbers[^1] - numbers[0] + 1)
+                {
+                    error.WriteLine("valet: --from-start plays a range of levels in order: --levels wants all, A-B or N");
+                    return ValetCommandLine.UsageError;
+                }
                 if (p.GetValue(record) is not null)
                     error.WriteLine("valet: --record keeps the level-by-level runs only; a run from the start is not recorded");
                 var started = Stopwatch.StartNew();

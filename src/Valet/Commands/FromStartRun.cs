@@ -11,6 +11,7 @@ using Valet.Game.Content.Sounds;
 using Valet.Game.Core;
 using Valet.Game.Gameplay.Autopilot;
 using Valet.Game.Platform;
+using Valet.Game.Replays;
 
 namespace Valet.Commands;
 
@@ -80,7 +81,7 @@ internal static class FromStartRun
                 }
             }
             using (desktop)
-                return Run(first, last, car, paths, settings, settingsText, log, store, desktop, output, error);
+                return Run(first, last, car, paths, settings, settingsText, log, store, dataDir is not null, desktop, output, error);
         }
         finally
         {
@@ -90,7 +91,7 @@ internal static class FromStartRun
     }
 
     private static List<(AutopilotResult, long)> Run(int first, int last, int car, DataPaths paths, GameSettings settings, string? settingsText, ILog log,
-        IKeyValueStore store, RaylibDesktop? desktop, TextWriter output, TextWriter error)
+        IKeyValueStore store, bool keepBestRuns, RaylibDesktop? desktop, TextWriter output, TextWriter error)
     {
         SoundBank.PrepareMusic();
         using var host = new GameHost(new GameHostOptions { Log = log, Store = store, RethrowComponentErrors = false });
@@ -102,7 +103,17 @@ internal static class FromStartRun
         host.Audio = new MixingAudioBackend(host.Audio);
         GameSettingsService.Attach(host, settings, paths.SettingsFile);
         AppServices.Attach(host, new DesktopAppServices(log));
-        using var ads = AdsRuntime.Start(host, paths.DataDir, settingsText, offline: false, SystemClock.UtcNow, TimeProvider.System);
+        if (keepBestRuns)
+        {
+            // A player's game keeps the best run of each level in the data dir.
+            var recorder = ReplayRecorder.Attach(host);
+            recorder.BestRunsFolder = Path.Combine(paths.DataDir, BestRuns.FolderName);
+            recorder.UtcNow = SystemClock.UtcNow;
+            recorder.Template = new ReplayHeader { GameVersion = RecordingSession.GameVersion, Width = host.Rendering.ScreenWidth, Height = host.Rendering.ScreenHeight };
+        }
+        // Headless frames run far faster than real time, so there the network answers on game time, as in a recorded run.
+        var scheduler = desktop is null ? new FrameAdScheduler() : null;
+        using var ads = AdsRuntime.Start(host, paths.DataDir, settingsText, offline: false, SystemClock.UtcNow, TimeProvider.System, scheduler: scheduler);
         GameScenes.AddAll(host);
         host.Scenes.LoadScene(SplashScene.BuildIndex);
 
@@ -118,16 +129,11 @@ internal static class FromStartRun
         };
         if (desktop is null)
         {
-            var frame = Stopwatch.StartNew();
             while (!player.Finished)
             {
+                scheduler!.Tick(host.Time.UnscaledTime);
                 host.RunFrame(GameHost.HeadlessFrameTime);
                 player.AfterFrame();
-                // The ad network answers in real seconds: while the player waits on it, a frame lasts as long as it says.
-                var left = TimeSpan.FromSeconds(GameHost.HeadlessFrameTime) - frame.Elapsed;
-                if (player.WaitsForTheNetwork && left > TimeSpan.Zero)
-                    Task.Delay(left, TimeProvider.System).Wait();
-                frame.Restart();
             }
         }
         else

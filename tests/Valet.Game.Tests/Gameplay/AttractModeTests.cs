@@ -4,6 +4,7 @@ using Valet.Game.Content.Scenes;
 using Valet.Game.Core;
 using Valet.Game.Gameplay;
 using Valet.Game.Gameplay.Autopilot;
+using Valet.Game.Replays;
 using Valet.Game.UI;
 
 namespace Valet.Game.Tests.Gameplay;
@@ -34,10 +35,13 @@ public sealed class AttractModeTests
     }
 
     [Fact]
-    public void A_level_parked_in_attract_mode_clears_nothing_and_the_garage_comes_back_after_the_outcome()
+    public void A_level_parked_in_attract_mode_clears_nothing_keeps_no_best_run_and_the_garage_comes_back_after_the_outcome()
     {
         using var s = Scenario.Menu();
         var before = s.Store.Snapshot();
+        var bestRuns = Directory.CreateTempSubdirectory("valet-attract-").FullName;
+        var recorder = ReplayRecorder.Attach(s.Host);
+        recorder.BestRunsFolder = bestRuns;
 
         s.RunUntil(() => s.Scene == PlayScene.Name, AttractMode.IdleSeconds + 2, "the autopilot takes over");
         s.RunUntil(() => s.Panel == CanvasPanels.LevelComplete, 60, "the autopilot parks the only unlocked level");
@@ -46,6 +50,8 @@ public sealed class AttractModeTests
         Assert.Equal(before, s.Store.Snapshot());
         Assert.DoesNotContain("Level_Clear_1", s.Events.Events);
         Assert.Equal(0, s.Count("Level_Clear_1"));
+        Assert.Empty(Directory.GetFileSystemEntries(bestRuns));
+        Assert.Equal(bestRuns, recorder.BestRunsFolder);
     }
 
     [Fact]

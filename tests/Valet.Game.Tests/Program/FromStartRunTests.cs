@@ -37,6 +37,8 @@ public sealed class FromStartRunTests
             Assert.Equal(0, store.GetInt(PrefKeys.Tutorial));
             Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(3, store.GetInt(PrefKeys.LevelStars(i))));
         }
+        // The player's game keeps best runs beside the progress.
+        Assert.True(File.Exists(Path.Combine(data, "replays", "level01.jsonl")));
         var events = Events(scratch, data);
         Assert.Equal(["Level_Clear_1", "Level_Clear_2", "Level_Clear_3"], events.Where(e => e.StartsWith("Level_Clear_", StringComparison.Ordinal)).Distinct());
         Assert.Contains("Next_Level", events);

@@ -46,6 +46,24 @@ public sealed class ReplayRunTests
     }
 
     [Fact]
+    public void Holding_Up_through_level_1_without_stopping_does_not_park()
+    {
+        var file = Write("""
+            {"replay": 1, "scene": "play", "level": 1, "car": 1}
+            {"frame": 0, "down": "Up"}
+            {"frame": 900, "end": true}
+            """);
+
+        var (exit, output, _, progress) = Replay(file);
+
+        Assert.Equal(0, exit);
+        using var outcome = JsonDocument.Parse(output);
+        Assert.Equal("driving", outcome.RootElement.GetProperty("outcome").GetString());
+        Assert.Equal(0, outcome.RootElement.GetProperty("stars").GetInt32());
+        Assert.Equal(0, progress![PrefKeys.LevelsCleared]);
+    }
+
+    [Fact]
     public void A_hand_written_replay_parks_and_prints_the_same_outcome_line_and_leaves_the_same_progress_twice()
     {
         var file = Write(BackItIn);

@@ -6,13 +6,15 @@ using Valet.Game.Analytics;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Core;
 using Valet.Game.Platform.Analytics;
+using Valet.Game.Replays;
 using Valet.Game.UI;
 
 namespace Valet.Game.Gameplay.Autopilot;
 
 /// <summary>
 /// The autopilot parking one level for whoever watches the screen, started by the garage's <see cref="AttractMode"/>.
-/// Nothing of it is kept: the store keeps its writes aside and the analytics go to memory until it ends. Any input
+/// Nothing of it is kept: the store keeps its writes aside, the analytics go to memory and no best run is kept until
+/// it ends. Any input
 /// ends it and returns to the garage; so does the end of the level, a little after its outcome has come up.
 /// </summary>
 public sealed class AttractRun : Component
@@ -22,6 +24,7 @@ public sealed class AttractRun : Component
 
     private OverlayKeyValueStore? store;
     private AnalyticsServices? playersAnalytics;
+    private string? bestRunsFolder;
     private int frames;
     private double? endedAt;
     private AutopilotDriver? driver;
@@ -44,11 +47,18 @@ public sealed class AttractRun : Component
         var players = world.Services;
         world.Services = new AnalyticsServices(new AnalyticsMemoryService("engine"), new AnalyticsMemoryService("design"), new AnalyticsMemoryPrimaryService());
 
+        // Nor is a best run kept of it.
+        var recorder = ReplayRecorder.For(host);
+        var folder = recorder?.BestRunsFolder;
+        if (recorder is not null)
+            recorder.BestRunsFolder = null;
+
         var o = host.CreateObject("AttractRun");
         o.SurviveSceneLoads();
         var run = o.AddComponent<AttractRun>();
         run.store = store;
         run.playersAnalytics = players;
+        run.bestRunsFolder = folder;
         run.LevelIndex = levelIndex;
         host.Log.Info("Attract mode: the autopilot parks level " + (levelIndex + 1).ToString(CultureInfo.InvariantCulture));
         host.Scenes.LoadScene(PlayScene.BuildIndex);
@@ -78,6 +88,8 @@ public sealed class AttractRun : Component
         store?.EndOverlay();
         if (playersAnalytics is not null)
             Host.State<AnalyticsWorld>().Services = playersAnalytics;
+        if (ReplayRecorder.For(Host) is { } recorder && bestRunsFolder is not null)
+            recorder.BestRunsFolder = bestRunsFolder;
         Host.Time.TimeScale = 1;
         Host.Log.Info("Attract mode: back to the garage");
         Host.Scenes.LoadScene(MainMenuScene.BuildIndex);

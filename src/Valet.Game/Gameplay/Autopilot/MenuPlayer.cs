@@ -79,18 +79,11 @@ public sealed class MenuPlayer
     /// <summary>What the player is about to press, for the log and for a run that is stuck.</summary>
     public string? AimedAt => aimedAt;
 
-    /// <summary>
-    /// The player waits for the ad network (a video to unlock the car with): its answers come in real time, so a run
-    /// that goes faster than real time should slow to it for as long as this is true.
-    /// </summary>
-    public bool WaitsForTheNetwork { get; private set; }
-
     public void AfterFrame()
     {
         if (Finished)
             return;
         var now = host.Time.UnscaledTime;
-        WaitsForTheNetwork = false;
         if (host.Scenes.ActiveName == PlayScene.Name && GameManager.instance is { } game)
             WatchTheLevel(game, now);
         if (Finished || now < waitUntil)
@@ -144,8 +137,8 @@ public sealed class MenuPlayer
                 if (shown.isLocked)
                 {
                     // A player waits for a video to be there before pressing for one.
-                    WaitsForTheNetwork = MediationHandler.GetInstance()?.IsRewardedAdReady() != true;
-                    return !WaitsForTheNetwork && IsUp("RewardAdCarButton") ? "RewardAdCarButton" : null;
+                    var ready = MediationHandler.GetInstance()?.IsRewardedAdReady() == true;
+                    return ready && IsUp("RewardAdCarButton") ? "RewardAdCarButton" : null;
                 }
                 // The tutorial has no level select: DRIVE opens its level.
                 return IsUp("LevelsButton") ? "LevelsButton" : "DriveButton";
@@ -188,8 +181,11 @@ public sealed class MenuPlayer
             levelStartedAt = now;
             levelReported = false;
             driverObject?.Destroy();
+            LetGo();
             driverObject = host.CreateObject("autopilot");
             driver = driverObject.AddComponent<AutopilotDriver>();
+            // It drives with the pedal and steering axes and R, as the keyboard would.
+            driver.controls = Hands;
         }
         if (levelReported)
             return;
@@ -292,6 +288,13 @@ public sealed class MenuPlayer
     private void Finish()
     {
         Finished = true;
+        LetGo();
+    }
+
+    private void LetGo()
+    {
         Hands.ReleaseAll();
+        Hands.ClearAxis(InputState.Vertical);
+        Hands.ClearAxis(InputState.Horizontal);
     }
 }
