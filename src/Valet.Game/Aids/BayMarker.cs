@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.UI;
@@ -23,6 +24,8 @@ public sealed class BayMarker : Component
     public UiRect? marker;
     public UiRect? arrow;
 
+    private List<Camera>? cameras;
+
     /// <summary>True while the arrow is on screen.</summary>
     public bool ArrowShown => arrow is { SceneObject.ActiveInHierarchy: true };
 
@@ -38,7 +41,9 @@ public sealed class BayMarker : Component
             return;
         var car = PlayAids.DrivenCar(Host);
         var bay = PlayAids.BayCentre(Host);
-        var camera = PlayAids.ShownCamera(Host);
+        // Every camera of the play scene is made with the scene, so the list is taken once.
+        cameras ??= Host.FindAll<Camera>(includeInactive: true);
+        var camera = PlayAids.ShownCamera(cameras);
         var canvas = SceneObject.GetComponentInParent<Canvas>();
         var panel = CanvasManager.GetInstance()?.currentActivePanel?.canvasType;
         if (car is null || bay is null || camera is null || canvas is null || !DrivingDisplay.IsDrivingPanel(panel)

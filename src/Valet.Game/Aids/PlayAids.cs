@@ -37,10 +37,13 @@ internal static class PlayAids
         : null;
 
     /// <summary>The camera drawn last (on top) this frame.</summary>
-    public static Camera? ShownCamera(GameHost host)
+    public static Camera? ShownCamera(GameHost host) => ShownCamera(host.FindAll<Camera>());
+
+    /// <summary>The active camera of <paramref name="cameras"/> drawn last (on top); a caller keeps the scene's list to make no garbage.</summary>
+    public static Camera? ShownCamera(IReadOnlyList<Camera> cameras)
     {
         Camera? shown = null;
-        foreach (var camera in host.FindAll<Camera>())
+        foreach (var camera in cameras)
         {
             if (camera.IsActiveAndEnabled && (shown is null || camera.Depth >= shown.Depth))
                 shown = camera;
