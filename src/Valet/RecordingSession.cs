@@ -54,6 +54,8 @@ internal sealed class RecordingSession : IDisposable
             Steer = Math.Max(1, store.GetInt(PrefKeys.SelectedSteer, 1)),
             Steering = settings.Steering,
             Sensitivity = settings.SteeringSensitivity,
+            Keys = settings.Keys,
+            DeadZone = settings.DeadZone,
             Width = width,
             Height = height,
             GameVersion = GameVersion,

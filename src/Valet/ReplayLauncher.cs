@@ -54,8 +54,14 @@ internal static class ReplayLauncher
         using var log = new DebugLog(paths.LogFile, writeToConsole: false);
         log.Info($"Replaying {Path.GetFullPath(options.ReplayFile!)}: scene {header.Scene}, level {header.Level}, car {header.Car}");
         var store = ProgressSnapshot.StoreFor(header);
-        // The player's sound and display settings, with the steering the run was driven with; nothing is saved.
-        var settings = GameSettingsFile.Load(paths.SettingsFile, log) with { Steering = header.Steering, SteeringSensitivity = header.Sensitivity };
+        // The player's sound and display settings, with the steering and keys the run was driven with; nothing is saved.
+        var settings = GameSettingsFile.Load(paths.SettingsFile, log) with
+        {
+            Steering = header.Steering,
+            SteeringSensitivity = header.Sensitivity,
+            Keys = header.Keys,
+            DeadZone = header.DeadZone,
+        };
 
         RaylibDesktop? desktop = null;
         if (!options.Headless)

@@ -54,6 +54,8 @@ public sealed class BestRunKeeper : Component
             Steer = Math.Max(1, store.GetInt(PrefKeys.SelectedSteer, 1)),
             Steering = settings.Steering,
             Sensitivity = settings.SteeringSensitivity,
+            Keys = settings.Keys,
+            DeadZone = settings.DeadZone,
             Width = Host.Rendering.ScreenWidth,
             Height = Host.Rendering.ScreenHeight,
             Progress = ProgressSnapshot.Take(store),

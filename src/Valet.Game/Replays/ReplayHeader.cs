@@ -30,6 +30,12 @@ public sealed record ReplayHeader
 
     public float Sensitivity { get; init; } = GameSettings.Defaults.SteeringSensitivity;
 
+    /// <summary>The driving keys the run was played with; a file without them plays with the default keys.</summary>
+    public KeyBindings Keys { get; init; } = KeyBindings.Defaults;
+
+    /// <summary>The gamepad's dead zone the run was played with.</summary>
+    public float DeadZone { get; init; } = GameSettings.Defaults.DeadZone;
+
     /// <summary>Window size in pixels: pointer positions are in this window.</summary>
     public int Width { get; init; } = 1280;
 

@@ -13,7 +13,7 @@ namespace Valet.Game.Replays;
 /// </summary>
 public static class ReplayReader
 {
-    private static readonly string[] HeaderKeys = ["replay", "scene", "level", "car", "paint", "steer", "steering", "sensitivity", "window", "version", "seed", "ad_seed", "offline", "progress", "stars", "seconds", "date"];
+    private static readonly string[] HeaderKeys = ["replay", "scene", "level", "car", "paint", "steer", "steering", "sensitivity", "keys", "dead_zone", "window", "version", "seed", "ad_seed", "offline", "progress", "stars", "seconds", "date"];
 
     private static readonly string[] EventKeys = ["down", "up", "press", "release", "pointer", "axis", "scroll", "accel", "gamepad", "dt", "end", "ghost"];
 
@@ -117,6 +117,8 @@ public static class ReplayReader
                 "steer" => header with { Steer = Whole(value, at, "steer", 1) },
                 "steering" => header with { Steering = Steering(value, at) },
                 "sensitivity" => header with { Sensitivity = Number(value, at, "sensitivity", 0.5f, 2f) },
+                "keys" => header with { Keys = Keys(value, at) },
+                "dead_zone" => header with { DeadZone = Number(value, at, "dead_zone", 0, 0.5f) },
                 "window" => Window(header, value, at),
                 "version" => header with { GameVersion = value.ValueKind == JsonValueKind.String ? value.GetString() : throw at.Fail("\"version\" must be text") },
                 "seed" => header with { Seed = AnyWhole(value, at, "seed") },
@@ -264,6 +266,28 @@ public static class ReplayReader
         if (v.ValueKind == JsonValueKind.String && DateTime.TryParse(v.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date))
             return date;
         throw at.Fail($"\"date\" must be a UTC time such as \"2026-12-24T10:00:00Z\", not {v.GetRawText()}");
+    }
+
+    /// <summary>"keys": each driving action with a list of key names, as in settings.json; an action left out has its default keys.</summary>
+    private static KeyBindings Keys(JsonElement v, Where at)
+    {
+        if (v.ValueKind != JsonValueKind.Object)
+            throw at.Fail($"\"keys\" must be an object of actions and key lists such as {{\"throttle\": [\"Up\"]}}, not {v.GetRawText()}");
+        var given = new Dictionary<string, IReadOnlyList<Key>>(StringComparer.Ordinal);
+        foreach (var p in v.EnumerateObject())
+        {
+            if (!KeyBindings.Actions.Contains(p.Name, StringComparer.Ordinal))
+                throw at.Fail($"\"keys\" has no action \"{p.Name}\" (actions: {string.Join(", ", KeyBindings.Actions)})");
+            if (p.Value.ValueKind != JsonValueKind.Array || p.Value.GetArrayLength() == 0)
+                throw at.Fail($"\"keys\".{p.Name} must be a list of key names, not {p.Value.GetRawText()}");
+            given[p.Name] = [.. p.Value.EnumerateArray().Select(k =>
+                k.ValueKind == JsonValueKind.String && Enum.GetValues<Key>().FirstOrDefault(e => e != Key.None && string.Equals(e.ToString(), k.GetString(), StringComparison.Ordinal)) is var key && key != Key.None
+                    ? key
+                    : throw at.Fail($"\"keys\".{p.Name}: {k.GetRawText()} is not a key name"))];
+        }
+        var problems = new List<string>();
+        var keys = KeyBindings.From(given, problems);
+        return problems.Count == 0 ? keys : throw at.Fail($"\"keys\": {problems[0]}");
     }
 
     private static int Whole(JsonElement v, Where at, string name, int min)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Valet.Engine.Input;
+using Valet.Game.Core;
 
 namespace Valet.Game.Replays;
 
@@ -21,6 +22,20 @@ public static class ReplayWriter
             json.WriteNumber("steer", h.Steer);
             json.WriteString("steering", ReplayReader.SteeringNames.First(p => p.Value == h.Steering).Key);
             json.WriteNumber("sensitivity", h.Sensitivity);
+            if (!h.Keys.Equals(KeyBindings.Defaults))
+            {
+                json.WriteStartObject("keys");
+                foreach (var action in KeyBindings.Actions)
+                {
+                    json.WriteStartArray(action);
+                    foreach (var key in h.Keys.KeysOf(action))
+                        json.WriteStringValue(key.ToString());
+                    json.WriteEndArray();
+                }
+                json.WriteEndObject();
+            }
+            if (h.DeadZone != GameSettings.Defaults.DeadZone)
+                json.WriteNumber("dead_zone", h.DeadZone);
             json.WriteStartArray("window");
             json.WriteNumberValue(h.Width);
             json.WriteNumberValue(h.Height);

@@ -59,6 +59,9 @@ public sealed class ReplayFileTests
     [InlineData("{\"replay\": 1, \"scene\": \"play\"}\n{\"frame\": 3, \"down\": \"Up\"", 2, "not a JSON object")]
     [InlineData("{\"replay\": 1, \"scene\": \"play\"}\n[1, 2]", 2, "each line is one JSON object")]
     [InlineData("", 1, "the file is empty")]
+    [InlineData("{\"replay\": 1, \"scene\": \"play\", \"keys\": {\"throttle\": [\"Gas\"]}}", 1, "\"keys\".throttle: \"Gas\" is not a key name")]
+    [InlineData("{\"replay\": 1, \"scene\": \"play\", \"keys\": {\"fly\": [\"F\"]}}", 1, "\"keys\" has no action \"fly\"")]
+    [InlineData("{\"replay\": 1, \"scene\": \"play\", \"keys\": {\"camera\": [\"Space\"]}}", 1, "'camera' is given Space, which another action has")]
     public void A_line_the_game_cannot_read_is_named_with_its_problem(string text, int line, string problem)
     {
         var e = Assert.Throws<ReplayFormatException>(() => ReplayReader.Read("run.jsonl", text));
@@ -75,6 +78,7 @@ public sealed class ReplayFileTests
         {
             Scene = "play", Level = 7, Car = 4, Paint = 3, Steer = 2, Steering = SteeringControl.KeyboardOnly, Sensitivity = 1.25f,
             Width = 1600, Height = 900, GameVersion = "valet 1.0.0", Seed = 5, AdSeed = 11, Offline = true,
+            Keys = KeyBindings.Defaults.Rebind(KeyBindings.Throttle, Key.I)!, DeadZone = 0.3f,
             Progress = new Dictionary<string, int>(StringComparer.Ordinal) { ["LevelsCleared"] = 6, ["Level2Stars"] = 3 },
             Stars = 2, Seconds = 31.25f, Date = new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc),
         };

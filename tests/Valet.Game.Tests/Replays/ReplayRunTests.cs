@@ -63,6 +63,36 @@ public sealed class ReplayRunTests
         Assert.Equal(0, progress![PrefKeys.LevelsCleared]);
     }
 
+    // Level 4 from the spawn: Skip, then one key held for two seconds, with the throttle bound to I.
+    private static string HoldOn(string key) => $$$"""
+        {"replay": 1, "scene": "play", "level": 4, "car": 1, "keys": {"throttle": ["I"]}}
+        {"frame": 0, "pointer": [1160, 646]}
+        {"frame": 1, "press": "left"}
+        {"frame": 1, "release": "left"}
+        {"frame": 10, "down": "{{{key}}}"}
+        {"frame": 130, "up": "{{{key}}}"}
+        {"frame": 140, "end": true}
+        """;
+
+    [Fact]
+    public void A_replay_with_a_rebound_throttle_key_drives_the_car_and_the_old_key_does_not()
+    {
+        float[] Position(string key)
+        {
+            var run = Replay(Write(HoldOn(key)));
+            Assert.Equal(0, run.Exit);
+            using var outcome = JsonDocument.Parse(run.Output);
+            return [.. outcome.RootElement.GetProperty("position").EnumerateArray().Select(p => p.GetSingle())];
+        }
+
+        var still = Position("F");
+        var old = Position("Up");
+        var rebound = Position("I");
+
+        Assert.Equal(still, old);
+        Assert.True(Math.Abs(rebound[2] - still[2]) > 2, $"the car moved from z {still[2]} to {rebound[2]}");
+    }
+
     [Fact]
     public void A_hand_written_replay_parks_and_prints_the_same_outcome_line_and_leaves_the_same_progress_twice()
     {
