@@ -9,6 +9,7 @@ using Valet.Game.Content.Scenes;
 using Valet.Game.Core;
 using Valet.Game.Parking;
 using Valet.Game.Platform.AdNetwork;
+using Valet.Game.Replays;
 using Valet.Game.UI;
 
 namespace Valet.Game.Gameplay.Autopilot;
@@ -210,7 +211,7 @@ public sealed class MenuPlayer
         var crashes = Math.Max(0, (150 - game.hitPoints) / Math.Max(1, game.PlayerController?.carHitPoint ?? 25));
         var name = LevelOf(game)?.Name ?? "";
         var result = new AutopilotResult(number, name, car, completed, stars, crashes, (float)(now - levelStartedAt), driver?.Plans ?? 0,
-            completed ? null : reason, endInBay, endSpeed);
+            completed ? null : reason, endInBay, endSpeed, RunOutcome.Of(host) with { SpeedMetresPerSecond = endSpeed });
         results.Add(result);
         LevelDone?.Invoke(result);
         if (!completed)
