@@ -15,6 +15,9 @@ public sealed class KeyBindingScreen : Component
     public SceneObject? sheet;
     public SceneObject? openButton;
     public UiText? message;
+
+    /// <summary>The settings rows the sheet covers, hidden while it is open.</summary>
+    public SceneObject[] settingRows = [];
     internal readonly List<(string Action, UiText Keys, UiText Change)> rows = [];
 
     private int chosenAt = -1;
@@ -49,6 +52,8 @@ public sealed class KeyBindingScreen : Component
     {
         sheet?.SetActive(true);
         openButton?.SetActive(false);
+        foreach (var row in settingRows)
+            row.SetActive(false);
         Say("");
     }
 
@@ -57,6 +62,8 @@ public sealed class KeyBindingScreen : Component
         Waiting = null;
         sheet?.SetActive(false);
         openButton?.SetActive(true);
+        foreach (var row in settingRows)
+            row.SetActive(true);
     }
 
     public void Choose(string action)

@@ -18,9 +18,10 @@ public static partial class SettingsPanel
     /// The "Keys" button beside the rows, and the rebinding sheet it opens over them: one row per driving action with
     /// its keys and a "Change" button, a message line and "Done".
     /// </summary>
-    private static void BuildKeyBindings(GameHost host, SceneObject root)
+    private static void BuildKeyBindings(GameHost host, SceneObject root, SceneObject[] settingRows)
     {
         var screen = root.AddComponent<KeyBindingScreen>();
+        screen.settingRows = settingRows;
         var open = WordButton(host, root.Transform, "Keys", "Keys", new Vector2(570, 0), new Vector2(240, 90));
         open.Clicked += screen.Open;
         screen.openButton = open.SceneObject;

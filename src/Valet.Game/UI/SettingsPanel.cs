@@ -74,7 +74,7 @@ public static partial class SettingsPanel
             StepButton(host, back.Transform, "More", UiIcon.ArrowRight, new Vector2(-20, 0), () => binding.Change(s => row.Step(s, ScreenOf(host), +1)));
             binding.values.Add((value, s => row.Show(s, ScreenOf(host))));
         }
-        BuildKeyBindings(host, root);
+        BuildKeyBindings(host, root, [.. root.Transform.Children.Select(c => c.SceneObject)]);
         return root;
     }
 

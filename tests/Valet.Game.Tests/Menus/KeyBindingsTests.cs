@@ -164,10 +164,13 @@ public sealed class KeyBindingsTests : IDisposable
     public void Done_closes_the_sheet_and_the_settings_rows_are_there_again()
     {
         using var s = RebindingSheet();
+        Assert.False(s.Object("Music volume").ActiveInHierarchy);
 
         s.Press("Done");
 
         Assert.False(s.Host.FindFirst<KeyBindingScreen>()!.IsOpen);
+        s.Press("Music volume", "More");
+        Assert.Equal(0.9f, GameSettingsService.For(s.Host).Current.MusicVolume, 0.001f);
         s.Press("Keys");
         Assert.True(s.Host.FindFirst<KeyBindingScreen>()!.IsOpen);
     }
