@@ -44,23 +44,13 @@ internal sealed class RecordingSession : IDisposable
     /// <summary>The header of a run that starts now in <paramref name="host"/>'s scene <paramref name="scene"/>.</summary>
     public static ReplayHeader HeaderFor(GameHost host, string scene, GameSettings settings, int width, int height, bool offline)
     {
-        var store = host.Store;
-        return new ReplayHeader
+        return new ReplayHeader().StartingFrom(host.Store, settings) with
         {
             Scene = scene,
-            Level = Math.Max(0, store.GetInt(PrefKeys.SelectedLevel)) + 1,
-            Car = Math.Max(1, store.GetInt(PrefKeys.SelectedCar, 1)),
-            Paint = Math.Max(1, store.GetInt(PrefKeys.SelectedColor, 1)),
-            Steer = Math.Max(1, store.GetInt(PrefKeys.SelectedSteer, 1)),
-            Steering = settings.Steering,
-            Sensitivity = settings.SteeringSensitivity,
-            Keys = settings.Keys,
-            DeadZone = settings.DeadZone,
             Width = width,
             Height = height,
             GameVersion = GameVersion,
             Offline = offline,
-            Progress = ProgressSnapshot.Take(store),
         };
     }
 

@@ -45,20 +45,11 @@ public sealed class BestRunKeeper : Component
         take = recorder.Begin();
         var store = Host.Store;
         var settings = GameSettingsService.For(Host).Current;
-        header = recorder.Template with
+        header = recorder.Template.StartingFrom(store, settings) with
         {
             Scene = Content.Scenes.PlayScene.Name,
-            Level = Math.Max(0, store.GetInt(PrefKeys.SelectedLevel)) + 1,
-            Car = Math.Max(1, store.GetInt(PrefKeys.SelectedCar, 1)),
-            Paint = Math.Max(1, store.GetInt(PrefKeys.SelectedColor, 1)),
-            Steer = Math.Max(1, store.GetInt(PrefKeys.SelectedSteer, 1)),
-            Steering = settings.Steering,
-            Sensitivity = settings.SteeringSensitivity,
-            Keys = settings.Keys,
-            DeadZone = settings.DeadZone,
             Width = Host.Rendering.ScreenWidth,
             Height = Host.Rendering.ScreenHeight,
-            Progress = ProgressSnapshot.Take(store),
         };
     }
 

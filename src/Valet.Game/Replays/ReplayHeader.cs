@@ -1,3 +1,4 @@
+using Valet.Engine.Storage;
 using Valet.Game.Core;
 
 namespace Valet.Game.Replays;
@@ -62,4 +63,20 @@ public sealed record ReplayHeader
     public float? Seconds { get; init; }
 
     public DateTime? Date { get; init; }
+    /// <summary>
+    /// This header with the run that starts now: the selection and progress in <paramref name="store"/> (as the garage
+    /// leaves them) and the controls of <paramref name="settings"/>.
+    /// </summary>
+    public ReplayHeader StartingFrom(IKeyValueStore store, GameSettings settings) => this with
+    {
+        Level = Math.Max(0, store.GetInt(PrefKeys.SelectedLevel)) + 1,
+        Car = Math.Max(1, store.GetInt(PrefKeys.SelectedCar, 1)),
+        Paint = Math.Max(1, store.GetInt(PrefKeys.SelectedColor, 1)),
+        Steer = Math.Max(1, store.GetInt(PrefKeys.SelectedSteer, 1)),
+        Steering = settings.Steering,
+        Sensitivity = settings.SteeringSensitivity,
+        Keys = settings.Keys,
+        DeadZone = settings.DeadZone,
+        Progress = ProgressSnapshot.Take(store),
+    };
 }
