@@ -358,9 +358,9 @@ public sealed class AutopilotDriver : Component
     private void ToggleReverse()
     {
         accelerator.Release();
-        // The keyboard's R switches the input set between forward and reverse.
+        // The reverse key (R unless the player rebound it) switches the input set between forward and reverse.
         if (controls is not null)
-            controls.Tap(Key.R);
+            controls.Tap(Core.GameSettingsService.For(Host).Current.Keys.KeysOf(Core.KeyBindings.Reverse)[0]);
         else if (reverseSelector is not null)
             reverseSelector.Click();
         else
