@@ -108,28 +108,40 @@ internal static class LitShader
 
     // Three versions of the same surface, so a pixel pays only for what lights it: most of a frame is lit by the sun
     // alone; a lamp's reach and the unlit surfaces (particles, lenses) get their own.
-    private const string SunMain = """
-        void main()
+    // What every lit and unlit surface starts from: its colour, its texture.
+    private const string SurfaceFunction = """
+        vec4 surfaceColor()
         {
             vec4 surface = baseColor * vertColor;
             if (textured != 0)
                 surface *= texture(texture0, uv);
-            vec3 n = normalize(worldNormal);
+            return surface;
+        }
+        """;
+
+    // The sky's and the sun's light on a surface facing n, in or out of shadow.
+    private const string SunLightFunction = """
+        vec3 sunLight(vec3 n)
+        {
             float facing = dot(n, -sunDirection);
-            vec3 light = ambient + sunColor * (max(facing, 0.0) * sunLit(facing));
-            finalColor = vec4(surface.rgb * light + emission, surface.a);
+            return ambient + sunColor * (max(facing, 0.0) * sunLit(facing));
+        }
+        """;
+
+    private const string SunMain = """
+        void main()
+        {
+            vec4 surface = surfaceColor();
+            finalColor = vec4(surface.rgb * sunLight(normalize(worldNormal)) + emission, surface.a);
         }
         """;
 
     private const string LampsMain = """
         void main()
         {
-            vec4 surface = baseColor * vertColor;
-            if (textured != 0)
-                surface *= texture(texture0, uv);
+            vec4 surface = surfaceColor();
             vec3 n = normalize(worldNormal);
-            float facing = dot(n, -sunDirection);
-            vec3 light = ambient + sunColor * (max(facing, 0.0) * sunLit(facing));
+            vec3 light = sunLight(n);
             for (int i = 0; i < pointCount; i++)
             {
                 if ((pointMask & (1 << i)) == 0)
@@ -149,18 +161,16 @@ internal static class LitShader
     private const string UnlitMain = """
         void main()
         {
-            vec4 surface = baseColor * vertColor;
-            if (textured != 0)
-                surface *= texture(texture0, uv);
+            vec4 surface = surfaceColor();
             finalColor = vec4(surface.rgb + emission, surface.a);
         }
         """;
 
-    public const string SunFragment = FragmentInputs + "\n" + ShadowFunctions + "\n" + SunMain;
+    public const string SunFragment = FragmentInputs + "\n" + ShadowFunctions + "\n" + SurfaceFunction + "\n" + SunLightFunction + "\n" + SunMain;
 
-    public const string LampsFragment = FragmentInputs + "\n" + ShadowFunctions + "\n" + LampsMain;
+    public const string LampsFragment = FragmentInputs + "\n" + ShadowFunctions + "\n" + SurfaceFunction + "\n" + SunLightFunction + "\n" + LampsMain;
 
-    public const string UnlitFragment = FragmentInputs + "\n" + UnlitMain;
+    public const string UnlitFragment = FragmentInputs + "\n" + SurfaceFunction + "\n" + UnlitMain;
 
     /// <summary>The bench's bare loop: what a plain raylib program lights its meshes with (sun, ambient, the same shadows).</summary>
     private const string BareMain = """
