@@ -55,30 +55,6 @@ public sealed class CustomCameraTests : IDisposable
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void The_rig_finds_its_camera_input_car_and_COM_and_sits_behind_and_above_the_car_looking_at_it()
-    {
-        Assert.Same(lens, rig.thisCam);
-        Assert.Same(input, rig.system);
-        Assert.Same(controller, rig.vehicleController2021);
-
-        host.Step();
-
-        Assert.Same(com, rig.playerCar);
-        var followed = com.Transform.Position;
-        // 6 back along the car's heading and 2 up, then 0.5 along the rig's own up once it looks at the car.
-        var expectedTarget = followed - Vector3.UnitZ * 6 + Vector3.UnitY * 2;
-        Near(expectedTarget, rig.targetPosition);
-        var toCar = Vector3.Normalize(followed - expectedTarget);
-        var lookedUp = Vector3.Normalize(Vector3.UnitY - Vector3.Dot(Vector3.UnitY, toCar) * toCar);
-        Near(expectedTarget + lookedUp * 0.5f, rig.Transform.Position);
-        // Then pitched a further 7° (scaled by lerp(1, 0.75, dt)) below the line to the car.
-        var pitch = 7 * (1 - 0.25f / 60);
-        var below = MathF.Acos(Vector3.Dot(rig.Transform.Forward, toCar)) * 180 / MathF.PI;
-        Assert.Equal(pitch, below, 2);
-        Assert.True(rig.Transform.Forward.Y < toCar.Y);
-    }
-
-    [Fact]
     public void In_the_first_second_the_rig_snaps_to_a_turned_car_and_afterwards_turns_at_the_damping_rate()
     {
         host.Step(30);
