@@ -4,12 +4,31 @@ namespace Valet.Engine.Raylib;
 /// Our one surface shader: vertex colour × base colour × main texture, lit by one directional light (shadowed through
 /// the sun's shadow map when there is one), up to <see cref="MaxPointLights"/> point lights and an ambient term, plus
 /// emission. Alpha passes through for see-through materials. GLSL 330, with raylib's attribute and matrix names so
-/// DrawMesh can feed it. Software GL runs the fragment stage on the CPU, so every line of it counts: the point lights
-/// and the shadow taps are skipped where they cannot matter.
+/// DrawMesh can feed it. Software GL runs the fragment stage on the CPU, so every line of it counts: each surface is
+/// drawn by a variant compiled with only what it needs (its texture, its shadow taps, lamps only within their reach).
 /// </summary>
+/// <summary>What lights a surface: nothing (particles, lenses, the sky), the sun, or the sun and nearby lamps.</summary>
+internal enum SurfaceLight
+{
+    Unlit,
+    Sun,
+    SunAndLamps,
+}
+
+/// <summary>One compiled version of the surface shader.</summary>
+internal readonly record struct SurfaceVariant(SurfaceLight Light, bool Textured, int ShadowTaps)
+{
+    public int Index => (((int)Light * 2) + (Textured ? 1 : 0)) * (LitShader.MaxShadowTaps + 1) + ShadowTaps;
+
+    public const int Count = 3 * 2 * (LitShader.MaxShadowTaps + 1);
+}
+
 internal static class LitShader
 {
     public const int MaxPointLights = 4;
+
+    /// <summary>Shadow taps a variant is built for: none, one bilinear group of four, or four such groups.</summary>
+    public const int MaxShadowTaps = 2;
 
     public const string Vertex = """
         #version 330
@@ -45,8 +64,8 @@ internal static class LitShader
         }
         """;
 
+    // Everything a surface's fragment stage reads. The version line and the variant's switches go above it.
     private const string FragmentInputs = """
-        #version 330
         in vec3 worldPos;
         in vec3 worldNormal;
         in vec4 vertColor;
@@ -57,7 +76,6 @@ internal static class LitShader
         uniform sampler2D texture1;
         uniform vec4 baseColor;
         uniform vec3 emission;
-        uniform int textured;
 
         uniform vec3 ambient;
         uniform vec3 sunDirection;
@@ -67,13 +85,14 @@ internal static class LitShader
         uniform vec3 pointPosition[4];
         uniform vec3 pointColor[4];
         uniform float pointRange[4];
-        uniform int shadowTaps;
         uniform float shadowTexel;
         uniform float shadowBias;
 
         out vec4 finalColor;
         """;
 
+    // A software rasteriser runs both sides of a branch for every pixel and masks the one not taken, so nothing here
+    // branches on a uniform to save work: each variant is compiled with only the code it runs.
     private const string ShadowFunctions = """
         // 1 where the sun reaches, 0 in full shadow: the four depth texels around the point compared and blended by
         // where the point falls between them, so shadow edges are smooth rather than stepped (percentage-closer
@@ -92,29 +111,33 @@ internal static class LitShader
 
         float sunLit(float facing)
         {
-            if (shadowTaps == 0 || facing <= 0.0)
-                return 1.0;
-            if (shadowPos.x <= 0.0 || shadowPos.x >= 1.0 || shadowPos.y <= 0.0 || shadowPos.y >= 1.0 || shadowPos.z >= 1.0)
-                return 1.0;
-            float bias = shadowBias * (1.0 + 3.0 * (1.0 - facing));
+        #if SHADOW_TAPS == 0
+            return 1.0;
+        #else
+            float bias = shadowBias * (1.0 + 3.0 * (1.0 - max(facing, 0.0)));
             float depth = shadowPos.z - bias;
-            if (shadowTaps == 1)
-                return bilinearLit(shadowPos.xy, depth);
+        #if SHADOW_TAPS == 1
+            float lit = bilinearLit(shadowPos.xy, depth);
+        #else
             float o = shadowTexel * 1.5;
-            return (bilinearLit(shadowPos.xy + vec2(-o, -o), depth) + bilinearLit(shadowPos.xy + vec2(o, -o), depth)
+            float lit = (bilinearLit(shadowPos.xy + vec2(-o, -o), depth) + bilinearLit(shadowPos.xy + vec2(o, -o), depth)
                 + bilinearLit(shadowPos.xy + vec2(-o, o), depth) + bilinearLit(shadowPos.xy + vec2(o, o), depth)) * 0.25;
+        #endif
+            // Beyond the map's square and depth the sun reaches everything.
+            vec3 inside = step(vec3(0.0), shadowPos) * step(shadowPos, vec3(1.0));
+            return mix(1.0, lit, inside.x * inside.y * inside.z);
+        #endif
         }
         """;
 
-    // Three versions of the same surface, so a pixel pays only for what lights it: most of a frame is lit by the sun
-    // alone; a lamp's reach and the unlit surfaces (particles, lenses) get their own.
     // What every lit and unlit surface starts from: its colour, its texture.
     private const string SurfaceFunction = """
         vec4 surfaceColor()
         {
             vec4 surface = baseColor * vertColor;
-            if (textured != 0)
-                surface *= texture(texture0, uv);
+        #if TEXTURED
+            surface *= texture(texture0, uv);
+        #endif
             return surface;
         }
         """;
@@ -144,15 +167,11 @@ internal static class LitShader
             vec3 light = sunLight(n);
             for (int i = 0; i < pointCount; i++)
             {
-                if ((pointMask & (1 << i)) == 0)
-                    continue;
                 vec3 toLight = pointPosition[i] - worldPos;
-                float d2 = dot(toLight, toLight);
-                if (d2 >= pointRange[i] * pointRange[i])
-                    continue;
-                float d = sqrt(d2);
-                float fade = 1.0 - d / pointRange[i];
-                light += pointColor[i] * fade * fade * max(dot(n, toLight / max(d, 0.0001)), 0.0);
+                float d = length(toLight);
+                float fade = max(1.0 - d / pointRange[i], 0.0);
+                float on = float((pointMask >> i) & 1);
+                light += pointColor[i] * (on * fade * fade * max(dot(n, toLight / max(d, 0.0001)), 0.0));
             }
             finalColor = vec4(surface.rgb * light + emission, surface.a);
         }
@@ -166,11 +185,20 @@ internal static class LitShader
         }
         """;
 
-    public const string SunFragment = FragmentInputs + "\n" + ShadowFunctions + "\n" + SurfaceFunction + "\n" + SunLightFunction + "\n" + SunMain;
+    /// <summary>The fragment stage of one variant of the surface shader.</summary>
+    public static string Fragment(SurfaceVariant variant)
+    {
+        var switches = Switches(variant.Textured, variant.Light == SurfaceLight.Unlit ? 0 : variant.ShadowTaps);
+        return variant.Light switch
+        {
+            SurfaceLight.Unlit => switches + FragmentInputs + SurfaceFunction + UnlitMain,
+            SurfaceLight.Sun => switches + FragmentInputs + ShadowFunctions + SurfaceFunction + SunLightFunction + SunMain,
+            _ => switches + FragmentInputs + ShadowFunctions + SurfaceFunction + SunLightFunction + LampsMain,
+        };
+    }
 
-    public const string LampsFragment = FragmentInputs + "\n" + ShadowFunctions + "\n" + SurfaceFunction + "\n" + SunLightFunction + "\n" + LampsMain;
-
-    public const string UnlitFragment = FragmentInputs + "\n" + SurfaceFunction + "\n" + UnlitMain;
+    private static string Switches(bool textured, int shadowTaps) =>
+        $"#version 330\n#define TEXTURED {(textured ? 1 : 0)}\n#define SHADOW_TAPS {shadowTaps}\n";
 
     /// <summary>The bench's bare loop: what a plain raylib program lights its meshes with (sun, ambient, the same shadows).</summary>
     private const string BareMain = """
@@ -183,7 +211,8 @@ internal static class LitShader
         }
         """;
 
-    public const string BareFragment = FragmentInputs + "\n" + ShadowFunctions + "\n" + BareMain;
+    /// <summary>The bare loop's shader, with the frame's shadow taps (0, 1 or 2) built in as a plain program would.</summary>
+    public static string BareFragment(int shadowTaps) => Switches(true, shadowTaps) + FragmentInputs + ShadowFunctions + BareMain;
 
     /// <summary>The sun's depth pass: position only, nothing to colour.</summary>
     public const string DepthVertex = """
@@ -216,19 +245,16 @@ internal static class LitShader
         void main()
         {
             vec2 p = fragTexCoord;
-            vec3 m = texture(texture0, p).rgb;
+            ivec2 q = ivec2(p / texel);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 m = texelFetch(texture0, q, 0).rgb;
             float lm = luma(m);
-            float nw = luma(texture(texture0, p + vec2(-1.0, -1.0) * texel).rgb);
-            float ne = luma(texture(texture0, p + vec2(1.0, -1.0) * texel).rgb);
-            float sw = luma(texture(texture0, p + vec2(-1.0, 1.0) * texel).rgb);
-            float se = luma(texture(texture0, p + vec2(1.0, 1.0) * texel).rgb);
+            float nw = luma(texelFetch(texture0, clamp(q + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+            float ne = luma(texelFetch(texture0, clamp(q + ivec2(1, -1), ivec2(0), last), 0).rgb);
+            float sw = luma(texelFetch(texture0, clamp(q + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+            float se = luma(texelFetch(texture0, clamp(q + ivec2(1, 1), ivec2(0), last), 0).rgb);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
-            if (hi - lo < max(0.0312, hi * 0.125))
-            {
-                finalColor = vec4(m, 1.0) * fragColor;
-                return;
-            }
             vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
             float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
@@ -236,7 +262,8 @@ internal static class LitShader
             vec3 a = 0.5 * (texture(texture0, p + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, p + dir * (2.0 / 3.0 - 0.5)).rgb);
             vec3 b = a * 0.5 + 0.25 * (texture(texture0, p - dir * 0.5).rgb + texture(texture0, p + dir * 0.5).rgb);
             float lb = luma(b);
-            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0) * fragColor;
+            vec3 edge = (lb < lo || lb > hi) ? a : b;
+            finalColor = vec4(hi - lo < max(0.0312, hi * 0.125) ? m : edge, 1.0) * fragColor;
         }
         """;
 }

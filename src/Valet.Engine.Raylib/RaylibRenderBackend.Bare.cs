@@ -83,6 +83,7 @@ public sealed partial class RaylibRenderBackend
     private int bareLocColor;
     private int bareLocUvOffset;
     private int bareLocUvScale;
+    private int bareTaps;
     private readonly List<double> frameMs = [];
     private readonly double[] frameSorted = new double[120];
 
@@ -102,9 +103,13 @@ public sealed partial class RaylibRenderBackend
     public unsafe void DrawBare(CapturedFrame f)
     {
         ArgumentNullException.ThrowIfNull(f);
+        var taps = f.HasShadow ? f.ShadowTaps : 0;
+        if (bareShader.Id != 0 && bareTaps != taps)
+            UnloadBare();
         if (bareShader.Id == 0)
         {
-            bareShader = Rl.LoadShaderFromMemory(LitShader.Vertex, LitShader.BareFragment);
+            bareTaps = taps;
+            bareShader = Rl.LoadShaderFromMemory(LitShader.Vertex, LitShader.BareFragment(taps));
             bareMaterial = Rl.LoadMaterialDefault();
             bareMaterial.Shader = bareShader;
             bareLocColor = Rl.GetShaderLocation(bareShader, "baseColor");
@@ -115,7 +120,6 @@ public sealed partial class RaylibRenderBackend
         var ambient = f.Ambient;
         var sunDir = f.SunDirection;
         var sunColor = f.SunColor;
-        var taps = f.HasShadow ? f.ShadowTaps : 0;
         var one = Vector2.One;
         var zero = Vector2.Zero;
         Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "ambient"), &ambient, ShaderUniformDataType.Vec3);
@@ -123,7 +127,6 @@ public sealed partial class RaylibRenderBackend
         Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "sunColor"), &sunColor, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "uvScale"), &one, ShaderUniformDataType.Vec2);
         Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "uvOffset"), &zero, ShaderUniformDataType.Vec2);
-        Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "shadowTaps"), &taps, ShaderUniformDataType.Int);
 
         if (f.HasShadow && EnsureShadowMap(f.ShadowSize))
         {
@@ -246,5 +249,6 @@ public sealed partial class RaylibRenderBackend
         {
             Rl.MemFree(bareMaterial.Maps);
         }
+        bareShader = default;
     }
 }

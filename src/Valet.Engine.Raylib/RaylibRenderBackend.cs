@@ -25,9 +25,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<Light> pointLights = [];
     private readonly List<(float Distance, MeshRenderer Renderer, int Slot)> transparent = [];
     private readonly List<(float Distance, MeshRenderer Renderer, int Slot)> opaque = [];
-    private readonly SurfaceShader sunLit;
-    private readonly SurfaceShader lampLit;
-    private readonly SurfaceShader unlitSurface;
+    // Compiled when first drawn with; see SurfaceVariant.Index.
+    private readonly SurfaceShader?[] surfaces = new SurfaceShader?[SurfaceVariant.Count];
+    private readonly SceneLighting lighting = new();
     private readonly Shader depthShader;
     private readonly Shader fxaaShader;
     private Raylib_cs.Material depthMaterial;
@@ -40,6 +40,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private int uploads;
     private Matrix4x4 lightViewProjection;
     private bool shadowsThisFrame;
+    private int shadowTaps;
     private CapturedFrame? capture;
     private RenderSystem? lastFrame;
     private long frame;
@@ -57,9 +58,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         ArgumentNullException.ThrowIfNull(window);
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         RenderScale = renderScale;
-        sunLit = new SurfaceShader(LitShader.SunFragment);
-        lampLit = new SurfaceShader(LitShader.LampsFragment);
-        unlitSurface = new SurfaceShader(LitShader.UnlitFragment);
+        // The common surface is compiled now, so a shader that cannot be built on this GPU fails at start.
+        Surface(new SurfaceVariant(SurfaceLight.Sun, true, 0));
         depthShader = Rl.LoadShaderFromMemory(LitShader.DepthVertex, LitShader.DepthFragment);
         depthMaterial = Rl.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
@@ -180,9 +180,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             Rl.UnloadRenderTexture(target);
         shadow.Unload();
         UnloadFont();
-        sunLit.Dispose();
-        lampLit.Dispose();
-        unlitSurface.Dispose();
+        foreach (var s in surfaces)
+            s?.Dispose();
         Rl.UnloadShader(depthShader);
         Rl.UnloadShader(fxaaShader);
         UnloadBare();
@@ -224,20 +223,20 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             EnsureTarget(tw, th);
             Rl.BeginTextureMode(target);
-            Rl.ClearBackground(new RlColor(20, 22, 26, 255));
         }
         else
         {
             Rl.BeginDrawing();
-            Rl.ClearBackground(new RlColor(20, 22, 26, 255));
         }
+        // A first camera that fills the picture and wipes it does the clearing: each clear is a pass over every pixel.
+        if (cameras.Count == 0 || cameras[0].Clear != CameraClear.SolidColor || !FillsTarget(cameras[0], tw, th))
+            Rl.ClearBackground(new RlColor(20, 22, 26, 255));
         foreach (var cam in cameras)
             DrawCamera(cam, world.AmbientColor, sun, tw, th);
         if (offscreen)
         {
             Rl.EndTextureMode();
             Rl.BeginDrawing();
-            Rl.ClearBackground(RlColor.Black);
             BlitTarget(tw, th, w, h);
         }
         else
@@ -275,7 +274,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             Rl.SetShaderValue(fxaaShader, locFxaaTexel, &texel, ShaderUniformDataType.Vec2);
             Rl.BeginShaderMode(fxaaShader);
         }
+        // The picture covers the whole window and is copied as it is, not blended over the last frame.
+        Rlgl.DisableColorBlend();
         Rl.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (Antialias)
             Rl.EndShaderMode();
     }
@@ -298,15 +301,21 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.Viewport(x, y, vw, vh);
         if (cam.Clear != CameraClear.Nothing)
         {
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x, y, vw, vh);
+            // A clear of the whole picture is far cheaper than one cut to a part of it.
+            var part = !FillsTarget(cam, tw, th);
+            if (part)
+            {
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(x, y, vw, vh);
+            }
             var (r, g, b, _) = cam.BackgroundColor.ToBytes();
             Rlgl.ClearColor(r, g, b, 255);
             if (cam.Clear == CameraClear.DepthOnly)
                 Rlgl.ColorMask(false, false, false, false);
             Rlgl.ClearScreenBuffers();
             Rlgl.ColorMask(true, true, true, true);
-            Rlgl.DisableScissorTest();
+            if (part)
+                Rlgl.DisableScissorTest();
         }
 
         var view = cam.ViewMatrix;
@@ -361,15 +370,30 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    private static bool FillsTarget(Camera cam, int tw, int th)
+    {
+        var vp = cam.PixelViewport(tw, th);
+        return (int)vp.X == 0 && (int)vp.Y == 0 && Math.Max(1, (int)vp.Width) == tw && Math.Max(1, (int)vp.Height) == th;
+    }
+
     private static readonly Comparison<(float Distance, MeshRenderer Renderer, int Slot)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     private static readonly Comparison<(float Distance, MeshRenderer Renderer, int Slot)> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
 
+    // Opaque surfaces in three tiers, each near to far: what stands on the ground, then the ground (flat or very wide),
+    // then whatever encloses the camera (the sky). A pixel already covered fails the depth test before it is shaded,
+    // so the big surfaces are shaded only where nothing stands in front of them.
+    private const float GroundTier = 1e9f;
+    private const float AroundTier = 2e9f;
+
     private static float OpaqueOrder(Vector3 camera, Bounds bounds)
     {
         var size = bounds.Size;
-        var wide = Math.Max(size.X, size.Z) > 40f;
-        return (wide ? 1e9f : 0f) + Vector3.DistanceSquared(camera, bounds.Center);
+        var across = Math.Max(size.X, size.Z);
+        var tier = bounds.Contains(camera) && across > 100f ? AroundTier
+            : across > 40f || (size.Y < 0.25f && across > 8f) ? GroundTier
+            : 0f;
+        return tier + Vector3.DistanceSquared(camera, bounds.Center);
     }
 
     private void DrawSlot(MeshRenderer r, int slot)
@@ -383,9 +407,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         var model = r.ModelMatrix;
 
         var lampMask = m.Unlit ? 0 : LampMask(r.WorldBounds);
-        var surface = m.Unlit ? unlitSurface : lampMask != 0 ? lampLit : sunLit;
+        var light = m.Unlit ? SurfaceLight.Unlit : lampMask != 0 ? SurfaceLight.SunAndLamps : SurfaceLight.Sun;
+        var surface = Surface(new SurfaceVariant(light, m.MainTexture is not null, light == SurfaceLight.Unlit ? 0 : shadowTaps));
         var e = m.EmissionColor;
-        surface.SetSurface(ShaderColor(m), new Vector3(e.R, e.G, e.B), m.MainTextureOffset, m.MainTextureScale, m.MainTexture is not null);
+        surface.SetLighting(lighting);
+        surface.SetSurface(ShaderColor(m), new Vector3(e.R, e.G, e.B), m.MainTextureOffset, m.MainTextureScale);
         surface.SetLampMask(lampMask);
         var texture = m.MainTexture is { } tex ? GetTexture(tex) : WhiteTexture;
         unsafe
@@ -402,6 +428,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         triangles += part.TriangleCount;
         capture?.Draws.Add(new CapturedDraw(capture.Passes.Count - 1, part, glModel, ShaderColor(m), texture, m.Transparent, m.DoubleSided ? -1 : model.GetDeterminant() < 0 ? 1 : 0, m.MainTextureOffset, m.MainTextureScale));
     }
+
+    private SurfaceShader Surface(SurfaceVariant variant) => surfaces[variant.Index] ??= new SurfaceShader(variant);
 
     /// <summary>
     /// Only the lamps whose reach touches this mesh light it: a lamp costs every pixel it is asked about, and most of the
@@ -441,7 +469,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private static float Brightness(Light l) => Math.Max(l.Color.R, Math.Max(l.Color.G, l.Color.B)) * l.Intensity;
 
-    private unsafe void SetSceneLights(Rendering.Color ambient, Light? sun, Vector3 cameraPosition)
+    private void SetSceneLights(Rendering.Color ambient, Light? sun, Vector3 cameraPosition)
     {
         var points = pointLights;
         points.Clear();
@@ -450,11 +478,10 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             if (l.Kind != LightKind.Directional)
                 points.Add(l);
         }
-        var amb = new Vector3(ambient.R, ambient.G, ambient.B);
-        var sunDir = sun is null ? new Vector3(0, -1, 0) : Vector3.Normalize(sun.Transform.Forward);
-        var sunColor = sun is null ? Vector3.Zero : ToVector(sun.Color) * sun.Intensity;
-        sunLit.SetSun(amb, sunDir, sunColor);
-        lampLit.SetSun(amb, sunDir, sunColor);
+        lighting.Version++;
+        lighting.Ambient = new Vector3(ambient.R, ambient.G, ambient.B);
+        lighting.SunDirection = sun is null ? new Vector3(0, -1, 0) : Vector3.Normalize(sun.Transform.Forward);
+        lighting.SunColor = sun is null ? Vector3.Zero : ToVector(sun.Color) * sun.Intensity;
 
         // The lamps nearest the camera light the view.
         if (points.Count > LitShader.MaxPointLights)
@@ -463,32 +490,29 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             points.Sort(NearestFirst);
         }
         var count = Math.Min(points.Count, LitShader.MaxPointLights);
-        var positions = stackalloc Vector3[LitShader.MaxPointLights];
-        var colors = stackalloc Vector3[LitShader.MaxPointLights];
-        var ranges = stackalloc float[LitShader.MaxPointLights];
         for (var i = 0; i < count; i++)
         {
-            positions[i] = points[i].Transform.Position;
-            colors[i] = ToVector(points[i].Color) * points[i].Intensity;
-            ranges[i] = Math.Max(0.01f, points[i].Range);
-            lampSpheres[i] = new Vector4(positions[i], ranges[i]);
+            var position = points[i].Transform.Position;
+            var range = Math.Max(0.01f, points[i].Range);
+            lighting.LampPositions[i] = position;
+            lighting.LampColors[i] = ToVector(points[i].Color) * points[i].Intensity;
+            lighting.LampRanges[i] = range;
+            lampSpheres[i] = new Vector4(position, range);
         }
-        lampCount = count;
-        lampLit.SetLamps(count, positions, colors, ranges);
+        lighting.LampCount = lampCount = count;
 
-        var taps = shadowsThisFrame ? (SoftShadows ? 2 : 1) : 0;
+        shadowTaps = shadowsThisFrame ? (SoftShadows ? 2 : 1) : 0;
+        lighting.ShadowTexel = shadowsThisFrame ? 1f / shadow.Size : 0f;
+        lighting.ShadowBias = shadow.Bias;
+        lighting.GlLightViewProjection = Matrix4x4.Transpose(lightViewProjection);
         if (capture is not null)
         {
-            capture.Ambient = amb;
-            capture.SunDirection = sunDir;
-            capture.SunColor = sunColor;
-            capture.ShadowTaps = taps;
+            capture.Ambient = lighting.Ambient;
+            capture.SunDirection = lighting.SunDirection;
+            capture.SunColor = lighting.SunColor;
+            capture.ShadowTaps = shadowTaps;
             capture.ShadowBias = shadow.Bias;
         }
-        var glLight = Matrix4x4.Transpose(lightViewProjection);
-        var texel = shadowsThisFrame ? 1f / shadow.Size : 0f;
-        sunLit.SetShadow(taps, texel, shadow.Bias, glLight);
-        lampLit.SetShadow(taps, texel, shadow.Bias, glLight);
     }
 
     private Vector3 sortFrom;
