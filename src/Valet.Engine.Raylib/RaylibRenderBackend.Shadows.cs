@@ -67,7 +67,7 @@ public sealed partial class RaylibRenderBackend
         capture?.SetShadow(view, projection, shadow.Size);
         foreach (var r in renderers)
         {
-            if (r.WorldSpace)
+            if (r.WorldSpace || !r.CastsShadow)
                 continue;
             var b = r.WorldBounds;
             var c = b.Center - eye;

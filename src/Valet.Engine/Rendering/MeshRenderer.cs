@@ -80,6 +80,12 @@ public sealed class MeshRenderer : Component
     /// <summary>True: the mesh's positions are world positions and the object's pose is ignored (skid strips, particles).</summary>
     public bool WorldSpace { get; set; }
 
+    /// <summary>
+    /// False leaves the mesh out of the sun's shadow map: for small parts whose shadow would fall inside a bigger one's
+    /// (a car's lamps and trim, the steering wheel inside it), each of which costs a draw in the shadow pass for nothing seen.
+    /// </summary>
+    public bool CastsShadow { get; set; } = true;
+
     /// <summary>False hides the mesh without disabling the component.</summary>
     public bool Visible { get; set; } = true;
 

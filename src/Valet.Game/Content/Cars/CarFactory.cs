@@ -95,7 +95,7 @@ public static class CarFactory
         var paint = new Material("paint", FromRgb(tuning.Paint));
         AddRenderer(host, car, "body", CarModel.Shell(s), paint);
         AddRenderer(host, car, "glass", CarModel.Glass(s), CarLooks.Glass);
-        AddRenderer(host, car, "trim", CarModel.Trim(s), CarLooks.Trim);
+        AddRenderer(host, car, "trim", CarModel.Trim(s), CarLooks.Trim).CastsShadow = false;
         return paint;
     }
 
@@ -103,7 +103,9 @@ public static class CarFactory
     {
         var steering = host.CreateObject("steering wheel", car.Transform);
         steering.Transform.LocalPosition = new Vector3(-(s.Width / 2 - s.CabinInset) * 0.45f, s.BodyTop + 0.05f, s.CabinOffset + s.CabinLength / 2 - 0.55f);
-        steering.AddComponent<MeshRenderer>().Mesh = CarModel.SteeringWheel();
+        var r = steering.AddComponent<MeshRenderer>();
+        r.Mesh = CarModel.SteeringWheel();
+        r.CastsShadow = false;
         return steering.Transform;
     }
 
@@ -215,12 +217,13 @@ public static class CarFactory
         return (brake, reversing);
     }
 
-    private static void AddRenderer(GameHost host, SceneObject car, string name, Mesh mesh, Material material)
+    private static MeshRenderer AddRenderer(GameHost host, SceneObject car, string name, Mesh mesh, Material material)
     {
         var o = host.CreateObject(name, car.Transform);
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+        return r;
     }
 
     private static Light Lamp(GameHost host, SceneObject car, string name, Vector3 at, bool facingForward, Color color, float width, float height)
@@ -231,6 +234,7 @@ public static class CarFactory
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = CarModel.Lamp(width, height, facingForward);
         r.Material = lens;
+        r.CastsShadow = false;
         var light = o.AddComponent<Light>();
         light.Kind = LightKind.Point;
         light.Color = color;
