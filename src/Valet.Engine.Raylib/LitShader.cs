@@ -1,12 +1,5 @@
 namespace Valet.Engine.Raylib;
 
-/// <summary>
-/// Our one surface shader: vertex colour × base colour × main texture, lit by one directional light (shadowed through
-/// the sun's shadow map when there is one), up to <see cref="MaxPointLights"/> point lights and an ambient term, plus
-/// emission. Alpha passes through for see-through materials. GLSL 330, with raylib's attribute and matrix names so
-/// DrawMesh can feed it. Software GL runs the fragment stage on the CPU, so every line of it counts: each surface is
-/// drawn by a variant compiled with only what it needs (its texture, its shadow taps, lamps only within their reach).
-/// </summary>
 /// <summary>What lights a surface: nothing (particles, lenses, the sky), the sun, or the sun and nearby lamps.</summary>
 internal enum SurfaceLight
 {
@@ -23,6 +16,13 @@ internal readonly record struct SurfaceVariant(SurfaceLight Light, bool Textured
     public const int Count = 3 * 2 * (LitShader.MaxShadowTaps + 1);
 }
 
+/// <summary>
+/// Our one surface shader: vertex colour × base colour × main texture, lit by one directional light (shadowed through
+/// the sun's shadow map when there is one), up to <see cref="MaxPointLights"/> point lights and an ambient term, plus
+/// emission. Alpha passes through for see-through materials. GLSL 330, with raylib's attribute and matrix names so
+/// DrawMesh can feed it. Software GL runs the fragment stage on the CPU, so every line of it counts: each surface is
+/// drawn by a variant compiled with only what it needs (its texture, its shadow taps, lamps only within their reach).
+/// </summary>
 internal static class LitShader
 {
     public const int MaxPointLights = 4;
@@ -230,7 +230,8 @@ internal static class LitShader
 
     /// <summary>
     /// Fast approximate antialiasing over the finished 3D picture: where the brightness changes sharply, blend along the
-    /// edge instead of across it. One pass, five reads for flat pixels and four more on edges.
+    /// edge instead of across it. One pass: five unfiltered reads round the pixel, four filtered ones along the edge
+    /// (a software rasteriser computes the edge blend for flat pixels too, so it is kept short rather than skipped).
     /// </summary>
     public const string FxaaFragment = """
         #version 330

@@ -75,24 +75,23 @@ public sealed partial class RaylibRenderBackend
             if (MathF.Abs(Vector3.Dot(c, right)) > reach || MathF.Abs(Vector3.Dot(c, lightUp)) > reach)
                 continue;
             var slots = r.Materials;
+            if (r.ShadowMesh is { } stand)
+            {
+                // One stand-in for the whole mesh, when any of its surfaces would cast.
+                if (Array.Exists(slots, m => !m.Transparent && !m.Unlit))
+                {
+                    foreach (var part in GetMesh(stand).Parts)
+                        DrawCaster(part, r.ModelMatrix, doubleSided: false);
+                }
+                continue;
+            }
             for (var s = 0; s < slots.Length; s++)
             {
                 var m = slots[s];
                 if (m.Transparent || m.Unlit)
                     continue;
                 var gpu = GetMesh(r.Mesh!);
-                var part = gpu.Parts[Math.Min(s, gpu.Parts.Length - 1)];
-                if (part.VertexCount == 0)
-                    continue;
-                var model = r.ModelMatrix;
-                // Our front faces are GL's back faces (see DrawSlot): culling GL's front keeps our back faces.
-                var cull = m.DoubleSided ? -1 : model.GetDeterminant() < 0 ? 0 : 1;
-                SetCull(cull);
-                var glModel = Matrix4x4.Transpose(model);
-                Rl.DrawMesh(part, depthMaterial, glModel);
-                drawCalls++;
-                triangles += part.TriangleCount;
-                capture?.ShadowDraws.Add(new CapturedDraw(-1, part, glModel, Vector4.One, default, false, cull));
+                DrawCaster(gpu.Parts[Math.Min(s, gpu.Parts.Length - 1)], r.ModelMatrix, m.DoubleSided);
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -100,6 +99,20 @@ public sealed partial class RaylibRenderBackend
         Rlgl.SetCullFace(1);
         Rl.EndTextureMode();
         shadowsThisFrame = true;
+    }
+
+    private void DrawCaster(Raylib_cs.Mesh part, Matrix4x4 model, bool doubleSided)
+    {
+        if (part.VertexCount == 0)
+            return;
+        // Our front faces are GL's back faces (see DrawSlot): culling GL's front keeps our back faces.
+        var cull = doubleSided ? -1 : model.GetDeterminant() < 0 ? 0 : 1;
+        SetCull(cull);
+        var glModel = Matrix4x4.Transpose(model);
+        Rl.DrawMesh(part, depthMaterial, glModel);
+        drawCalls++;
+        triangles += part.TriangleCount;
+        capture?.ShadowDraws.Add(new CapturedDraw(-1, part, glModel, Vector4.One, default, false, cull));
     }
 
     /// <summary>-1 draws both sides; 0 and 1 are rlgl's cull-face modes (front, back).</summary>

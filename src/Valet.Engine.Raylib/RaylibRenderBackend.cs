@@ -473,9 +473,10 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var points = pointLights;
         points.Clear();
+        // A lamp that is off (a brake light at rest) costs every pixel in its reach as much as one that is on.
         foreach (var l in lights)
         {
-            if (l.Kind != LightKind.Directional)
+            if (l.Kind != LightKind.Directional && Brightness(l) > 0f)
                 points.Add(l);
         }
         lighting.Version++;

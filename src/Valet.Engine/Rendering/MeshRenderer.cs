@@ -86,6 +86,12 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public bool CastsShadow { get; set; } = true;
 
+    /// <summary>
+    /// A plainer shape the sun's shadow map draws in place of <see cref="Mesh"/> (null: the mesh itself): a shadow a
+    /// few metres off shows no tread or seam, and every triangle of a caster costs again in the shadow pass.
+    /// </summary>
+    public Mesh? ShadowMesh { get; set; }
+
     /// <summary>False hides the mesh without disabling the component.</summary>
     public bool Visible { get; set; } = true;
 

@@ -93,8 +93,9 @@ public static class CarFactory
     {
         var s = tuning.Shape;
         var paint = new Material("paint", FromRgb(tuning.Paint));
-        AddRenderer(host, car, "body", CarModel.Shell(s), paint);
-        AddRenderer(host, car, "glass", CarModel.Glass(s), CarLooks.Glass);
+        // In the sun's shadow map the collider boxes stand in for the shell and its glass.
+        AddRenderer(host, car, "body", CarModel.Shell(s), paint).ShadowMesh = CarModel.ShadowHull(s);
+        AddRenderer(host, car, "glass", CarModel.Glass(s), CarLooks.Glass).CastsShadow = false;
         AddRenderer(host, car, "trim", CarModel.Trim(s), CarLooks.Trim).CastsShadow = false;
         return paint;
     }
@@ -134,6 +135,7 @@ public static class CarFactory
         var drawn = new Transform[4];
         var skids = new SkidMarks[4];
         var wheelMesh = CarModel.Wheel(s);
+        var wheelShadow = CarModel.Wheel(s, detailed: false);
         var quarter = tuning.Mass / 4;
         var omega = 2 * MathF.PI * tuning.SuspensionFrequency;
         var spring = quarter * omega * omega;
@@ -180,7 +182,9 @@ public static class CarFactory
 
             var shown = host.CreateObject("wheel " + Corners[i], car.Transform);
             shown.Transform.LocalPosition = new Vector3(x, s.WheelRadius, z);
-            shown.AddComponent<MeshRenderer>().Mesh = wheelMesh;
+            var tyre = shown.AddComponent<MeshRenderer>();
+            tyre.Mesh = wheelMesh;
+            tyre.ShadowMesh = wheelShadow;
             drawn[i] = shown.Transform;
 
             var skidNode = host.CreateObject("skid " + Corners[i], car.Transform);
@@ -212,7 +216,9 @@ public static class CarFactory
         foreach (var side in new[] { -1f, 1f })
         {
             var head = Lamp(host, car, side < 0 ? "headlamp L" : "headlamp R", new Vector3(side * x, frontY, nose), true, HeadlampWhite, 0.3f, 0.12f);
-            head.Intensity = 0.6f;
+            // Headlamps glow but cast no light: by day their pool on the ground is not seen, and a lamp costs every
+            // pixel in its reach, the whole lot ahead of the car.
+            head.SceneObject.GetComponent<LampGlow>()!.idle = 0.65f;
         }
         return (brake, reversing);
     }

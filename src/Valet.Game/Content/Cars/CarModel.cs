@@ -23,12 +23,22 @@ internal static class CarModel
     /// <summary>The boxes of the colliders (centre, size), in the car's frame.</summary>
     public static IReadOnlyList<(Vector3 Center, Vector3 Size)> ShellBoxes(CarShape s) => CarBody.For(s).ColliderBoxes();
 
+    /// <summary>The shell's stand-in in the sun's shadow map: the boxes its colliders are fitted to, as one mesh.</summary>
+    public static Mesh ShadowHull(CarShape s)
+    {
+        var b = new MeshBuilder();
+        foreach (var (center, size) in ShellBoxes(s))
+            b.AddBox(size, center, Color.White);
+        return b.Build("shadow hull");
+    }
+
     /// <summary>The painted shell: white vertex colours (the paint material gives the colour), dark underside and wheel wells.</summary>
-    public static Mesh Shell(CarShape s)
+    /// <param name="detailed">False for cars only seen in passing (parked cars): the loft keeps fewer stations.</param>
+    public static Mesh Shell(CarShape s, bool detailed = true)
     {
         var body = CarBody.For(s);
         var b = new MeshBuilder();
-        var stations = Simplified(body.Stations);
+        var stations = Simplified(body.Stations, detailed ? 0.003f : 0.02f);
         var outlines = stations.Select(CarBody.Outline).ToArray();
         var n = outlines[0].Length;
         var rings = stations.Count;
@@ -101,9 +111,9 @@ internal static class CarModel
 
     /// <summary>
     /// The stations the drawn shell needs: those the colliders are fitted to, less each one whose outline lies within
-    /// 3 mm of the straight loft between its neighbours (along a windscreen, over a flat roof).
+    /// <paramref name="tolerance"/> metres of the straight loft between its neighbours (along a windscreen, over a flat roof).
     /// </summary>
-    private static List<CarBody.Station> Simplified(IReadOnlyList<CarBody.Station> all)
+    private static List<CarBody.Station> Simplified(IReadOnlyList<CarBody.Station> all, float tolerance)
     {
         var kept = new List<CarBody.Station> { all[0] };
         for (var i = 1; i < all.Count - 1; i++)
@@ -113,7 +123,7 @@ internal static class CarModel
             var (oa, ob, oc) = (CarBody.Outline(a), CarBody.Outline(all[i]), CarBody.Outline(c));
             var straight = true;
             for (var j = 0; j < ob.Length && straight; j++)
-                straight = Vector2.Distance(ob[j].Point, Vector2.Lerp(oa[j].Point, oc[j].Point, t)) < 0.003f;
+                straight = Vector2.Distance(ob[j].Point, Vector2.Lerp(oa[j].Point, oc[j].Point, t)) < tolerance;
             if (!straight)
                 kept.Add(all[i]);
         }
@@ -255,13 +265,13 @@ internal static class CarModel
     /// A wheel on its axle (local X), centred on the origin: a tyre with rounded shoulders and a staggered tread, and on
     /// both faces a dished rim with five spokes (so either side shows it turning) and a hub.
     /// </summary>
-    /// <param name="detailed">False for wheels only seen in passing (parked cars): no tread blocks, plainer rims.</param>
+    /// <param name="detailed">False for wheels only seen in passing (parked cars): coarser, no tread blocks, plain rims.</param>
     public static Mesh Wheel(CarShape s, bool detailed = true)
     {
         var b = new MeshBuilder();
         var (r, w) = (s.WheelRadius, s.WheelWidth);
         var rim = r * 0.64f;
-        var segments = detailed ? 20 : 14;
+        var segments = detailed ? 20 : 10;
         // The tyre's section, from the inner face's bead over the tread to the outer face's bead.
         Revolve(b, [(rim, -w / 2 + 0.015f), (r - 0.05f, -w / 2), (r - 0.02f, -w / 2 + 0.012f), (r - 0.012f, -w / 2 + 0.035f),
             (r - 0.012f, w / 2 - 0.035f), (r - 0.02f, w / 2 - 0.012f), (r - 0.05f, w / 2), (rim, w / 2 - 0.015f)], segments, Tyre);
@@ -292,7 +302,8 @@ internal static class CarModel
                 var place = Matrix4x4.CreateTranslation(face * (w / 2 - 0.03f), rim * 0.5f, 0) * Matrix4x4.CreateRotationX(MathF.Tau * k / 5);
                 b.AddBox(new Vector3(0.035f, rim * 0.95f, 0.05f), Vector3.Zero, Rim, place);
             }
-            b.AddCylinder(rim * 0.22f, 0.05f, 8, Rim, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(face * (w / 2 - 0.03f), 0, 0));
+            if (detailed)
+                b.AddCylinder(rim * 0.22f, 0.05f, 8, Rim, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(face * (w / 2 - 0.03f), 0, 0));
         }
         return b.Build("wheel");
     }

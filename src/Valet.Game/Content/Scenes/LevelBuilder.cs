@@ -201,6 +201,8 @@ public sealed class LevelBuilder
             o.Tag = SkidMarks.RoadTag;
 
         var renderer = Render(o, ObstacleMesh(obstacle.Kind, size, obstacle.SeeThrough), ObstacleLook(obstacle));
+        if (obstacle.Kind == ObstacleKind.ParkedCar)
+            renderer.ShadowMesh = new MeshBuilder().Append(CarModel.ShadowHull(ParkedCarShape), ParkedCarScale(size)).Build("parked car hull");
         if (obstacle.SeeThrough)
         {
             renderer.Materials = [renderer.Material, looks.SolidPanel];
@@ -296,11 +298,20 @@ public sealed class LevelBuilder
         return b.Build(kind.ToString());
     }
 
+    // Parked cars are the saloon, stretched to the obstacle's box.
+    private static CarShape ParkedCarShape => CarCatalog.Get(1).Shape;
+
+    private static Matrix4x4 ParkedCarScale(Vector3 size)
+    {
+        var shape = ParkedCarShape;
+        return Matrix4x4.CreateScale(size.X / shape.Width, size.Y / MathF.Max(shape.CabinTop, 0.5f), size.Z / shape.Length);
+    }
+
     private static void AppendParkedCar(MeshBuilder b, Vector3 size)
     {
-        var shape = CarCatalog.Get(1).Shape;
-        var scale = Matrix4x4.CreateScale(size.X / shape.Width, size.Y / MathF.Max(shape.CabinTop, 0.5f), size.Z / shape.Length);
-        b.Append(CarModel.Shell(shape), scale);
+        var shape = ParkedCarShape;
+        var scale = ParkedCarScale(size);
+        b.Append(CarModel.Shell(shape, detailed: false), scale);
         b.Append(CarModel.Glass(shape, new Color(0.16f, 0.18f, 0.22f)), scale);
         b.Append(CarModel.Trim(shape), scale);
         var wheel = CarModel.Wheel(shape, detailed: false);
