@@ -70,6 +70,21 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>
+    /// True lifts the frame cap (the target rate and vsync) so a frame takes only what drawing it costs, for timing it;
+    /// false puts back the window's own (<see cref="Options"/>).
+    /// </summary>
+    public void Uncap(bool uncapped)
+    {
+        Raylib_cs.Raylib.SetTargetFPS(uncapped ? 0 : Math.Max(0, Options.TargetFps));
+        if (!Options.VSync)
+            return;
+        if (uncapped)
+            Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        else
+            Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+    }
+
+    /// <summary>
     /// Goes fullscreen on the current monitor, or back to a window of <paramref name="width"/> × <paramref name="height"/>
     /// pixels (at least 64 each way). The renderer follows the new size from the next frame.
     /// </summary>

@@ -230,7 +230,7 @@ public static class GameLauncher
         Commands.BenchProbe? probe = null;
         if (desktop is not null && settings.Quality is null)
         {
-            probe = new Commands.BenchProbe(settingsService, log);
+            probe = new Commands.BenchProbe(settingsService, log, desktop.Window.Uncap);
             desktop.Renderer.RenderScale = QualityPresets.For(QualityPreset.Medium).RenderScale;
         }
         AppServices.Attach(host, new DesktopAppServices(log));
