@@ -432,6 +432,24 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private SurfaceShader Surface(SurfaceVariant variant) => surfaces[variant.Index] ??= new SurfaceShader(variant);
 
     /// <summary>
+    /// Every lit surface variant for these shadow taps, compiled before they are first drawn with: compiling one in the
+    /// middle of play would stall that frame.
+    /// </summary>
+    private void CompileSurfaces(int taps)
+    {
+        if (compiledTaps == taps)
+            return;
+        compiledTaps = taps;
+        foreach (var light in (ReadOnlySpan<SurfaceLight>)[SurfaceLight.Unlit, SurfaceLight.Sun, SurfaceLight.SunAndLamps])
+        {
+            Surface(new SurfaceVariant(light, false, light == SurfaceLight.Unlit ? 0 : taps));
+            Surface(new SurfaceVariant(light, true, light == SurfaceLight.Unlit ? 0 : taps));
+        }
+    }
+
+    private int compiledTaps = -1;
+
+    /// <summary>
     /// Only the lamps whose reach touches this mesh light it: a lamp costs every pixel it is asked about, and most of the
     /// view is out of every lamp's reach.
     /// </summary>
@@ -503,6 +521,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         lighting.LampCount = lampCount = count;
 
         shadowTaps = shadowsThisFrame ? (SoftShadows ? 2 : 1) : 0;
+        CompileSurfaces(shadowTaps);
         lighting.ShadowTexel = shadowsThisFrame ? 1f / shadow.Size : 0f;
         lighting.ShadowBias = shadow.Bias;
         lighting.GlLightViewProjection = Matrix4x4.Transpose(lightViewProjection);
