@@ -40,7 +40,10 @@ public static class GameLauncher
             ownLevels = catalog;
         }
 
+        // Made on worker threads while the window opens.
         SoundBank.PrepareMusic();
+        if (ownLevels is null)
+            GameScenes.PrepareLevels();
         var paths = DataPaths.Resolve(options.DataDir);
         if (PrepareFolders(paths, error) is { } noFolder)
             return noFolder;
@@ -101,22 +104,17 @@ public static class GameLauncher
         return CannotStart;
     }
 
-    /// <summary>The scene asked for, by its name in any case, looked up on a scratch host so nothing of the player's is touched when it is wrong.</summary>
-    private static int? FindScene(string asked, TextWriter error, out string name)
+    /// <summary>
+    /// The scene asked for, by its name in any case, looked up on a scratch host so nothing of the player's is touched
+    /// when it is wrong. The scenes do not depend on the levels, which are not waited for here.
+    /// </summary>
+    internal static int? FindScene(string asked, TextWriter error, out string name)
     {
         name = asked;
         string[] names;
         using (var probe = new GameHost(new GameHostOptions { Log = NullLog.Instance, Store = new MemoryKeyValueStore() }))
         {
-            try
-            {
-                GameScenes.AddAll(probe);
-            }
-            catch (LevelFormatException e)
-            {
-                error.WriteLine($"valet: a level file is broken: {e.Message}");
-                return CannotStart;
-            }
+            GameScenes.AddAll(probe, LevelCatalog.Empty);
             names = probe.Scenes.All.Select(s => s.Name).ToArray();
         }
         var found = names.FirstOrDefault(n => string.Equals(n, asked, StringComparison.OrdinalIgnoreCase));
@@ -243,7 +241,15 @@ public static class GameLauncher
         using var ads = recording is null
             ? AdsRuntime.Start(host, paths.DataDir, settingsText, options.Offline, SystemClock.UtcNow, TimeProvider.System)
             : AdsRuntime.Start(host, paths.DataDir, null, options.Offline, SystemClock.UtcNow, TimeProvider.System, scheduler: recording.Scheduler, seed: new ReplayHeader().AdSeed);
-        GameScenes.AddAll(host, ownLevels);
+        try
+        {
+            GameScenes.AddAll(host, ownLevels);
+        }
+        catch (LevelFormatException e)
+        {
+            error.WriteLine($"valet: a level file is broken: {e.Message}");
+            return CannotStart;
+        }
         var scene = host.Scenes.All.First(s => s.Name == sceneName);
         if (scene.Name == PlayScene.Name)
             StorePlaySelection(store, options);

@@ -43,10 +43,13 @@ internal static class BenchCommand
                 error.WriteLine("valet: --level must be 1 to 56.");
                 return ValetCommandLine.UsageError;
             }
+            // A scene by its name in any case, as the game takes it.
             var name = p.GetValue(scene);
+            if (name is not null && GameLauncher.FindScene(name, error, out name) is { } noScene)
+                return noScene;
             IReadOnlyList<BenchWindow.Target> targets = name is null
                 ? lvl is null ? BenchWindow.DefaultTargets : [new(PlayScene.Name, lvl)]
-                : [new(name.Equals(PlayScene.Name, StringComparison.OrdinalIgnoreCase) ? PlayScene.Name : name, name.Equals(PlayScene.Name, StringComparison.OrdinalIgnoreCase) ? lvl ?? 1 : null)];
+                : [new(name, name == PlayScene.Name ? lvl ?? 1 : null)];
             return BenchWindow.Run(targets, n, preset, p.GetValue(json), output, error);
         });
         return command;

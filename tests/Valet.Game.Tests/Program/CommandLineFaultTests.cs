@@ -35,6 +35,7 @@ public sealed class CommandLineFaultTests : IDisposable
         { "valet: --screenshot takes the image format from the file's extension: .png, .jpg, .bmp, .tga or .qoi, not 'shot.gif'.", ["--screenshot", "shot.gif"] },
         { "valet: --screenshot takes the image format from the file's extension: .png, .jpg, .bmp, .tga or .qoi, not 'shot'.", ["--screenshot", "shot"] },
         { "valet: there is no scene 'nosuch'; scenes: Splash, MainMenu, play, demo, uigallery, testground", ["--scene", "nosuch"] },
+        { "valet: there is no scene 'garage'; scenes: Splash, MainMenu, play, demo, uigallery, testground", ["bench", "--window", "--scene", "garage"] },
         { "valet: --car wants a car number 1 to 6, not 0", ["lab", "--car", "0"] },
         { "valet: --car wants a whole number, not 'seven'.", ["lab", "--car", "seven"] },
         { "valet: --last must be 0 or more.", ["events", "--last", "-1"] },
@@ -121,6 +122,6 @@ public sealed class CommandLineFaultTests : IDisposable
     {
         if (args.Contains("--data-dir"))
             return args;
-        return args is ["lab", ..] or ["shots", ..] or ["levels", ..] ? args : [.. args, "--data-dir", data];
+        return args is ["lab", ..] or ["shots", ..] or ["levels", ..] or ["bench", ..] ? args : [.. args, "--data-dir", data];
     }
 }

@@ -19,6 +19,9 @@ public sealed class LevelCatalog
         Folder = folder;
     }
 
+    /// <summary>No levels: for listing the scenes, which do not depend on them.</summary>
+    public static LevelCatalog Empty { get; } = new([], null);
+
     /// <summary>The levels by index (level number − 1).</summary>
     public IReadOnlyList<LevelDefinition> Levels { get; }
 
