@@ -25,13 +25,15 @@ public static class QualityPresets
     public static QualityLevel For(GameSettings settings) => For(settings?.Quality ?? QualityPreset.Medium);
 
     /// <summary>
-    /// The preset a machine can hold from a quick measurement: the median milliseconds of a Medium frame of the probe
-    /// scene. Under half of a 60 Hz frame leaves room for High; over a whole one asks for Low.
+    /// The preset a machine can hold from a quick measurement: the median milliseconds of an uncapped Medium frame of
+    /// the probe scene (the splash). The levels and the garage cost up to about 1.2 times the splash, and High about 1.4
+    /// times Medium, so a splash frame within 12 ms keeps Medium under a 60 Hz frame everywhere, and one within 6 ms
+    /// leaves room for High.
     /// </summary>
     public static QualityPreset FromProbe(double mediumFrameMs) => mediumFrameMs switch
     {
-        < 8 => QualityPreset.High,
-        <= 16 => QualityPreset.Medium,
+        < 6 => QualityPreset.High,
+        <= 12 => QualityPreset.Medium,
         _ => QualityPreset.Low,
     };
 
