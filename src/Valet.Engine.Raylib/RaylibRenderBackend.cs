@@ -25,7 +25,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<Light> pointLights = [];
     private readonly List<(float Distance, MeshRenderer Renderer, int Slot)> transparent = [];
     private readonly List<(float Distance, MeshRenderer Renderer, int Slot)> opaque = [];
-    // Compiled when first drawn with; see SurfaceVariant.Index.
+    // Every variant for the frame's shadow taps is compiled before the first draw with them; see SurfaceVariant.Index.
     private readonly SurfaceShader?[] surfaces = new SurfaceShader?[SurfaceVariant.Count];
     private readonly SceneLighting lighting = new();
     private readonly Shader depthShader;
