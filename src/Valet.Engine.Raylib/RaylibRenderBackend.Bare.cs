@@ -209,17 +209,7 @@ public sealed partial class RaylibRenderBackend
         Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(1);
-        if (offscreen)
-        {
-            Rl.EndTextureMode();
-            Rl.BeginDrawing();
-            BlitTarget(tw, th, w, h);
-        }
-        else
-        {
-            Back2D(w, h);
-        }
-        Rlgl.DisableDepthTest();
+        EndScenePass(offscreen, tw, th, w, h);
         DrawUi(f.Ui, h);
         Rl.EndDrawing();
     }

@@ -233,6 +233,19 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             Rl.ClearBackground(new RlColor(20, 22, 26, 255));
         foreach (var cam in cameras)
             DrawCamera(cam, world.AmbientColor, sun, tw, th);
+        EndScenePass(offscreen, tw, th, w, h);
+        DrawUi(world.Ui, h);
+        LastStats = new RenderStats(drawCalls, triangles, uploads);
+        uploads = 0;
+        capture = null;
+    }
+
+    /// <summary>
+    /// Ends the 3D pass: the off-screen picture copied over the window (through the antialiasing pass when on), or the
+    /// window back in its 2D state when the 3D went straight into it; then the window is ready for the UI.
+    /// </summary>
+    private void EndScenePass(bool offscreen, int tw, int th, int w, int h)
+    {
         if (offscreen)
         {
             Rl.EndTextureMode();
@@ -246,10 +259,6 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         // The 3D pass leaves depth testing on, and raylib resets its 2D draw depth inside clip areas: without this,
         // UI drawn inside a clip would hide behind UI drawn before it.
         Rlgl.DisableDepthTest();
-        DrawUi(world.Ui, h);
-        LastStats = new RenderStats(drawCalls, triangles, uploads);
-        uploads = 0;
-        capture = null;
     }
 
     /// <summary>Back to the window's 2D drawing state after a 3D pass drawn straight into it.</summary>
