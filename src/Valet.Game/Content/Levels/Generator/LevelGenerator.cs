@@ -102,6 +102,8 @@ public static class LevelGenerator
 
         private void Lay(Section section)
         {
+            // A few metres of lane before each section, never the same twice.
+            z += random.Range(0, 300);
             var from = z;
             switch (section)
             {
@@ -163,7 +165,7 @@ public static class LevelGenerator
             Skill("pillars");
             var pairs = 2 + (d / 6);
             var gap = 420 - (15 * d);
-            var centre = 0;
+            var centre = random.Range(-100, 100);
             for (var i = 0; i < pairs; i++)
             {
                 var at = z + 400 + (i * 700);
@@ -178,8 +180,8 @@ public static class LevelGenerator
         private void SBend()
         {
             Skill("s-bend");
-            var gap = 500 - (15 * d);
-            var spacing = 1400 - (30 * d);
+            var gap = 500 - (15 * d) + random.Range(-40, 40);
+            var spacing = 1400 - (30 * d) + random.Range(-150, 150);
             var side = random.Side();
             var first = z + 500;
             var second = first + spacing;
@@ -205,9 +207,13 @@ public static class LevelGenerator
             Skill("parked row");
             var cars = 2 + random.Range(0, d / 3);
             var side = random.Side();
+            var at = z + 350;
             for (var i = 0; i < cars; i++)
-                plan.Add(ObstacleKind.ParkedCar, side * (half - 130), z + 350 + (i * 560), 0, random.Pick(Paints));
-            z += 350 + (cars * 560);
+            {
+                plan.Add(ObstacleKind.ParkedCar, side * (half - 130 - random.Range(0, 30)), at, 0, random.Pick(Paints));
+                at += 540 + random.Range(0, 80);
+            }
+            z = at;
         }
 
         private void Sides(int from, int to, bool left = true, bool right = true)
@@ -231,7 +237,7 @@ public static class LevelGenerator
             var apron = half + 200;
             var spread = Math.Max(0, apron - carOffset - 93 - 100);
             var x = random.Range(-spread, spread);
-            var bayZ = z + 700;
+            var bayZ = z + 700 + random.Range(0, 200);
             plan.Add(ObstacleKind.ParkedCar, x - carOffset, bayZ, 0, random.Pick(Paints));
             plan.Add(ObstacleKind.ParkedCar, x + carOffset, bayZ, 0, random.Pick(Paints));
             var back = bayZ + 290 + 70;
@@ -252,10 +258,10 @@ public static class LevelGenerator
             Skill("turn");
             var side = random.Side();
             var width = 350 - (6 * d);
-            var lane = (half * 2) + 400;
+            var lane = (half * 2) + 400 + random.Range(0, 150);
             var entrance = side > 0 ? -half + lane : half - lane;
             var bayX = entrance + (side * 300);
-            var bayZ = z + 700;
+            var bayZ = z + 700 + random.Range(0, 200);
             var pitch = (width / 2) + 93 + 60;
             for (var i = 1; i <= 2; i++)
             {
@@ -280,7 +286,7 @@ public static class LevelGenerator
             var side = random.Side();
             var length = 740 - (8 * d);
             var bayX = side * (half + 160);
-            var bayZ = z + 900;
+            var bayZ = z + 900 + random.Range(0, 200);
             var carGap = (length / 2) + 225 + 130 - (10 * d);
             plan.Add(ObstacleKind.ParkedCar, bayX, bayZ - carGap, 0, random.Pick(Paints));
             plan.Add(ObstacleKind.ParkedCar, bayX, bayZ + carGap, 0, random.Pick(Paints));
