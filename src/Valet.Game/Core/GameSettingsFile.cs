@@ -96,6 +96,7 @@ public static class GameSettingsFile
             ["renderScale"] = Math.Round(s.RenderScale, 3),
             ["ghosts"] = s.Ghosts,
             ["attractMode"] = s.AttractMode,
+            ["topDownCourseUp"] = s.TopDownCourseUp,
         };
         root["display"]!["speedUnit"] = SpeedUnits.Name(s.SpeedUnit);
         root["aids"] = new JsonObject
@@ -187,6 +188,7 @@ public static class GameSettingsFile
             SpeedUnit = Value(() => v.Optional("speedUnit") is { } u ? Named(u, Enum.GetValues<SpeedUnit>(), SpeedUnits.Name) : d.SpeedUnit, d.SpeedUnit, problems),
             Ghosts = Value(() => v.Bool("ghosts", d.Ghosts), d.Ghosts, problems),
             AttractMode = Value(() => v.Bool("attractMode", d.AttractMode), d.AttractMode, problems),
+            TopDownCourseUp = Value(() => v.Bool("topDownCourseUp", d.TopDownCourseUp), d.TopDownCourseUp, problems),
             Quality = Value(() => v.Optional("quality") is { } q ? (QualityPreset?)Named(q, Enum.GetValues<QualityPreset>(), QualityPresets.Name) : null, (QualityPreset?)null, problems),
         });
         Section(root, "aids", problems, a => s = s with
