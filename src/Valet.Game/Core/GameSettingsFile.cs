@@ -77,7 +77,7 @@ public static class GameSettingsFile
         ArgumentNullException.ThrowIfNull(log);
         var root = OtherSections(path);
         var s = settings.Normalized();
-        root["audio"] = new JsonObject { ["music"] = Math.Round(s.MusicVolume, 3), ["effects"] = Math.Round(s.EffectsVolume, 3) };
+        root["audio"] = new JsonObject { ["master"] = Math.Round(s.MasterVolume, 3), ["music"] = Math.Round(s.MusicVolume, 3), ["effects"] = Math.Round(s.EffectsVolume, 3) };
         var keys = new JsonObject();
         foreach (var action in KeyBindings.Actions)
             keys[action] = new JsonArray([.. s.Keys.KeysOf(action).Select(k => (JsonNode)k.ToString())]);
@@ -169,6 +169,7 @@ public static class GameSettingsFile
         var s = d;
         Section(root, "audio", problems, a => s = s with
         {
+            MasterVolume = Value(() => a.Number("master", 0, 1, d.MasterVolume), d.MasterVolume, problems),
             MusicVolume = Value(() => a.Number("music", 0, 1, d.MusicVolume), d.MusicVolume, problems),
             EffectsVolume = Value(() => a.Number("effects", 0, 1, d.EffectsVolume), d.EffectsVolume, problems),
         });
