@@ -72,6 +72,7 @@ public sealed class GameSettingsService
         Current = settings.Normalized();
         if (host.Audio is MixingAudioBackend mix)
         {
+            mix.MasterVolume = Current.MasterVolume;
             mix.MusicVolume = Current.MusicVolume;
             mix.EffectsVolume = Current.EffectsVolume;
         }

@@ -9,7 +9,7 @@ using Valet.Game.Core;
 namespace Valet.Game.UI;
 
 /// <summary>
-/// The settings a PC player expects, as rows of "‹ value ›" steppers: music and effects volume, steering control and
+/// The settings a PC player expects, as rows of "‹ value ›" steppers: master, music and effects volume, steering control and
 /// sensitivity, fullscreen, window size, graphics quality (a preset that also sets the 3D resolution) and 3D resolution. Every press applies and saves at once. Any menu can hold
 /// it: the main menu's settings panel and the play scene's pause panel both build one.
 /// </summary>
@@ -32,6 +32,7 @@ public static partial class SettingsPanel
 
     private static readonly Setting[] Rows =
     [
+        new("Master volume", (s, _) => Percent(s.MasterVolume), (s, _, d) => s with { MasterVolume = StepVolume(s.MasterVolume, d) }),
         new("Music volume", (s, _) => Percent(s.MusicVolume), (s, _, d) => s with { MusicVolume = StepVolume(s.MusicVolume, d) }),
         new("Effects volume", (s, _) => Percent(s.EffectsVolume), (s, _, d) => s with { EffectsVolume = StepVolume(s.EffectsVolume, d) }),
         new("Steering control", (s, _) => SteeringName(s.Steering), (s, _, d) => s with { Steering = (SteeringControl)Wrap((int)s.Steering + d, 3) }),
