@@ -94,8 +94,15 @@ public sealed class AutopilotRun : IDisposable
     /// <summary>True when the autopilot drives through the run's input rather than the on-screen controls (a recorded or as-player run).</summary>
     public bool ThroughInput => recorder is not null || asPlayer;
 
-    /// <summary>The run so far as a replay file's lines: played without the autopilot, it drives the same run.</summary>
-    public List<string> ReplayLines()
+    /// <summary>Frames of the recording so far: the frame an input change made now is filed under.</summary>
+    public int RecordedFrames => take?.Frames ?? 0;
+
+    /// <summary>
+    /// The run so far as a replay file's lines: played without the autopilot, it drives the same run.
+    /// <paramref name="amend"/> adds to the header (a kept run's stars and time); <paramref name="extra"/> are more lines
+    /// by frame (a ghost's poses), filed after the input changes of their frame.
+    /// </summary>
+    public List<string> ReplayLines(Func<ReplayHeader, ReplayHeader>? amend = null, IReadOnlyList<(int Frame, string Line)>? extra = null)
     {
         var header = new ReplayHeader
         {
@@ -107,10 +114,12 @@ public sealed class AutopilotRun : IDisposable
             GameVersion = "valet " + (typeof(AutopilotRun).Assembly.GetName().Version?.ToString(3) ?? "0"),
             Progress = startProgress,
         };
-        var lines = new List<string> { ReplayWriter.Header(header) };
+        var lines = new List<string> { ReplayWriter.Header(amend is null ? header : amend(header)) };
         if (take is null)
             return lines;
-        lines.AddRange(take.Changes.Select(c => ReplayWriter.Change(c, ScreenHeight)));
+        var changes = take.Changes.Select(c => (c.Frame, Order: 0, Text: ReplayWriter.Change(c, ScreenHeight)));
+        var more = (extra ?? []).Select(e => (e.Frame, Order: 1, Text: e.Line));
+        lines.AddRange(changes.Concat(more).OrderBy(l => l.Frame).ThenBy(l => l.Order).Select(l => l.Text));
         lines.Add(ReplayWriter.End(take.Frames));
         return lines;
     }
