@@ -90,6 +90,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetIs2D(VoiceId voice, bool is2D) => state.SetIs2D(voice, is2D);
 
+    public void SetChannel(VoiceId voice, AudioChannel channel) => state.SetChannel(voice, channel);
+
     public void Play(VoiceId voice)
     {
         state.Play(voice);

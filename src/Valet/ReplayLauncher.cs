@@ -31,7 +31,8 @@ internal static class ReplayLauncher
         }
         catch (ReplayFormatException e)
         {
-            error.WriteLine($"valet: {e.Message}");
+            foreach (var line in e.Problems)
+                error.WriteLine($"valet: {line}");
             return ValetCommandLine.UsageError;
         }
         var header = replay.Header;

@@ -35,7 +35,7 @@ internal sealed class Scenario : IDisposable
     private readonly bool ownsNetwork;
 
     private Scenario(MemoryKeyValueStore store, GameSettings? settings, IDisplayModes? display = null, LevelCatalog? levels = null,
-        ScriptedAdNetwork? network = null, bool standInPlay = false)
+        ScriptedAdNetwork? network = null, bool standInPlay = false, bool mixedSound = false)
     {
         ownsNetwork = network is null;
         Network = network ?? new ScriptedAdNetwork();
@@ -44,7 +44,9 @@ internal sealed class Scenario : IDisposable
         // As the program has it: attract mode's runs keep their writes out of the progress.
         Host = new GameHost(new GameHostOptions { Log = Log, Store = new OverlayKeyValueStore(Store) });
         Host.Input.Backend = Input;
-        Host.Audio = Audio;
+        // The program mixes the player's volumes in front of the device; most stories read the sound before the mix.
+        Mix = mixedSound ? new MixingAudioBackend(Audio) : null;
+        Host.Audio = Mix ?? (IAudioBackend)Audio;
         Host.Rendering.Backend = new NullRenderBackend { Width = ScreenWidth, Height = ScreenHeight };
         GameSettingsService.Attach(Host, settings ?? GameSettings.Defaults, display: display);
         AppServices.Attach(Host, App);
@@ -128,7 +130,8 @@ internal sealed class Scenario : IDisposable
     /// Level <paramref name="level"/> (1 to 56) with car <paramref name="car"/>, as the garage hands it over: the selection
     /// stored, the levels before it cleared, the tutorial done unless the level is one of the two tutorial levels.
     /// </summary>
-    public static Scenario Play(int level, int car = 1, Action<IKeyValueStore>? progress = null, GameSettings? settings = null)
+    /// <param name="mixedSound">Put the player's volumes between the game and <see cref="Audio"/>, as the program does (<see cref="Mix"/>).</param>
+    public static Scenario Play(int level, int car = 1, Action<IKeyValueStore>? progress = null, GameSettings? settings = null, bool mixedSound = false)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefKeys.FirstInstall, 1);
@@ -137,7 +140,7 @@ internal sealed class Scenario : IDisposable
         store.SetInt(PrefKeys.LevelsCleared, level - 1);
         store.SetInt(PrefKeys.Tutorial, level <= 2 ? 1 : 0);
         progress?.Invoke(store);
-        var s = new Scenario(store, settings);
+        var s = new Scenario(store, settings, mixedSound: mixedSound);
         s.Ads.InitAdMobSmiple();
         s.StartAds();
         s.Load(PlayScene.BuildIndex);
@@ -184,6 +187,9 @@ internal sealed class Scenario : IDisposable
 
     /// <summary>The sound the game plays, kept exactly (playing state and clip length) without a sound card.</summary>
     public SilentAudioBackend Audio { get; } = new();
+
+    /// <summary>The player's volumes in front of <see cref="Audio"/>, for a story started with mixed sound; else null.</summary>
+    public MixingAudioBackend? Mix { get; }
 
     public MemoryKeyValueStore Store { get; }
 

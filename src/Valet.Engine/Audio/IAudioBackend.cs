@@ -8,7 +8,7 @@ namespace Valet.Engine.Audio;
 /// </summary>
 public interface IAudioBackend
 {
-    /// <summary>Makes a stopped voice with no clip, no loop, volume 1, pitch 1, two-dimensional.</summary>
+    /// <summary>Makes a stopped voice with no clip, no loop, volume 1, pitch 1, two-dimensional, on the effects channel.</summary>
     VoiceId CreateVoice();
 
     /// <summary>Stops the voice and frees it; the id is not valid afterwards. Releasing an unknown id does nothing.</summary>
@@ -27,6 +27,9 @@ public interface IAudioBackend
 
     /// <summary>True for no distance attenuation or panning.</summary>
     void SetIs2D(VoiceId voice, bool is2D);
+
+    /// <summary>What the voice carries (effects unless told); a mix gives each channel its own volume.</summary>
+    void SetChannel(VoiceId voice, AudioChannel channel);
 
     /// <summary>Starts the main clip from its beginning (also when it is already playing).</summary>
     void Play(VoiceId voice);

@@ -45,6 +45,8 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void SetIs2D(VoiceId voice, bool is2D) => Get(voice).Is2D = is2D;
 
+    public void SetChannel(VoiceId voice, AudioChannel channel) => Get(voice).Channel = channel;
+
     public void Play(VoiceId voice)
     {
         var v = Get(voice);
@@ -88,6 +90,8 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public bool GetIs2D(VoiceId voice) => Get(voice).Is2D;
 
+    public AudioChannel GetChannel(VoiceId voice) => Get(voice).Channel;
+
     public void Update(float unscaledDeltaSeconds)
     {
         if (!(unscaledDeltaSeconds > 0))
@@ -129,6 +133,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         public float Volume = 1;
         public float Pitch = 1;
         public bool Is2D = true;
+        public AudioChannel Channel;
         public bool MainPlaying;
         public double Position;
         public readonly List<OneShot> OneShots = [];

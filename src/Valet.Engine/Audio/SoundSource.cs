@@ -18,6 +18,7 @@ public sealed class SoundSource : Component
     private float volume = 1;
     private float pitch = 1;
     private bool is2D = true;
+    private AudioChannel channel;
 
     /// <summary>The main clip; changing it stops the main clip (one-shots go on).</summary>
     public AudioClip? Clip
@@ -71,6 +72,17 @@ public sealed class SoundSource : Component
         {
             is2D = value;
             backend?.SetIs2D(voice, value);
+        }
+    }
+
+    /// <summary>What the source carries: effects (the default) or music; the player sets each one's volume.</summary>
+    public AudioChannel Channel
+    {
+        get => channel;
+        set
+        {
+            channel = value;
+            backend?.SetChannel(voice, value);
         }
     }
 
@@ -129,6 +141,7 @@ public sealed class SoundSource : Component
         port.SetVolume(voice, volume);
         port.SetPitch(voice, pitch);
         port.SetIs2D(voice, is2D);
+        port.SetChannel(voice, channel);
         backend = port;
         return port;
     }

@@ -21,10 +21,13 @@ public sealed record GameSettings
 
     public static GameSettings Defaults { get; } = new();
 
+    /// <summary>Volume over all the game's sound, 0 … 1.</summary>
+    public float MasterVolume { get; init; } = 1f;
+
     /// <summary>Music volume, 0 … 1.</summary>
     public float MusicVolume { get; init; } = 0.8f;
 
-    /// <summary>Volume of every other sound (clicks, engine, crashes), 0 … 1.</summary>
+    /// <summary>Volume of every other sound (clicks, the engine, tyres, crashes), 0 … 1.</summary>
     public float EffectsVolume { get; init; } = 1f;
 
     public SteeringControl Steering { get; init; } = SteeringControl.Wheel;
@@ -57,6 +60,9 @@ public sealed record GameSettings
     /// <summary>The graphics preset; null until one is chosen (the first start measures the machine and picks one).</summary>
     public QualityPreset? Quality { get; init; }
 
+    /// <summary>The top-down view turns with the car (its nose up the screen) instead of keeping north up.</summary>
+    public bool TopDownCourseUp { get; init; }
+
     /// <summary>The unit of the driving display's speed.</summary>
     public SpeedUnit SpeedUnit { get; init; } = SpeedUnit.KilometresPerHour;
 
@@ -72,6 +78,7 @@ public sealed record GameSettings
     /// <summary>The same settings with every value brought into its range.</summary>
     public GameSettings Normalized() => this with
     {
+        MasterVolume = Clamp(MasterVolume, 0, 1, Defaults.MasterVolume),
         MusicVolume = Clamp(MusicVolume, 0, 1, Defaults.MusicVolume),
         EffectsVolume = Clamp(EffectsVolume, 0, 1, Defaults.EffectsVolume),
         Steering = Enum.IsDefined(Steering) ? Steering : Defaults.Steering,

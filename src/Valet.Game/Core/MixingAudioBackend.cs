@@ -3,43 +3,44 @@ using Valet.Engine.Audio;
 namespace Valet.Game.Core;
 
 /// <summary>
-/// Puts the player's two volumes between the game and the sound device. Music is what a 2D voice loops (the audio
-/// service's background tracks); everything else is an effect, including the one-shots played on the music's voice,
-/// which go to a companion voice of their own so that muting the music never mutes the clicks. Main thread only.
+/// Puts the player's volumes between the game and the sound device: a master volume over everything, and under it
+/// one for music (the voices on <see cref="AudioChannel.Music"/>, the audio service's background tracks) and one for
+/// effects (every other voice: the engine, the tyres, crashes, clicks). One-shots played on a music voice are effects:
+/// they go to a companion voice of their own, so that muting the music never mutes the clicks. Main thread only.
 /// </summary>
 public sealed class MixingAudioBackend : IAudioBackend, IDisposable
 {
     private readonly IAudioBackend inner;
     private readonly Dictionary<VoiceId, VoiceMix> voices = [];
+    private float master = 1;
     private float music = 1;
     private float effects = 1;
 
     public MixingAudioBackend(IAudioBackend inner) => this.inner = inner ?? throw new ArgumentNullException(nameof(inner));
 
+    /// <summary>0 … 1, over music and effects alike.</summary>
+    public float MasterVolume
+    {
+        get => master;
+        set => Set(ref master, value);
+    }
+
     /// <summary>0 … 1.</summary>
     public float MusicVolume
     {
         get => music;
-        set
-        {
-            music = Math.Clamp(value, 0, 1);
-            ApplyAll();
-        }
+        set => Set(ref music, value);
     }
 
     /// <summary>0 … 1.</summary>
     public float EffectsVolume
     {
         get => effects;
-        set
-        {
-            effects = Math.Clamp(value, 0, 1);
-            ApplyAll();
-        }
+        set => Set(ref effects, value);
     }
 
     /// <summary>The volume a voice plays at on the device now, after the mix.</summary>
-    public float MixedVolume(VoiceId voice) => voices.TryGetValue(voice, out var v) ? v.Volume * GainOf(v) : 0;
+    public float MixedVolume(VoiceId voice) => voices.TryGetValue(voice, out var v) ? v.Volume * GainOf(v.Channel) : 0;
 
     public VoiceId CreateVoice()
     {
@@ -58,28 +59,24 @@ public sealed class MixingAudioBackend : IAudioBackend, IDisposable
 
     public void SetClip(VoiceId voice, AudioClip? clip) => inner.SetClip(voice, clip);
 
-    public void SetLoop(VoiceId voice, bool loop)
-    {
-        if (voices.TryGetValue(voice, out var v))
-            v.Loop = loop;
-        inner.SetLoop(voice, loop);
-        Apply(voice);
-    }
+    public void SetLoop(VoiceId voice, bool loop) => inner.SetLoop(voice, loop);
 
     public void SetVolume(VoiceId voice, float volume)
     {
         if (voices.TryGetValue(voice, out var v))
-            v.Volume = Math.Clamp(volume, 0, 1);
+            v.Volume = float.IsNaN(volume) ? 0 : Math.Clamp(volume, 0, 1);
         Apply(voice);
     }
 
     public void SetPitch(VoiceId voice, float pitch) => inner.SetPitch(voice, pitch);
 
-    public void SetIs2D(VoiceId voice, bool is2D)
+    public void SetIs2D(VoiceId voice, bool is2D) => inner.SetIs2D(voice, is2D);
+
+    public void SetChannel(VoiceId voice, AudioChannel channel)
     {
         if (voices.TryGetValue(voice, out var v))
-            v.Is2D = is2D;
-        inner.SetIs2D(voice, is2D);
+            v.Channel = channel;
+        inner.SetChannel(voice, channel);
         Apply(voice);
     }
 
@@ -87,7 +84,7 @@ public sealed class MixingAudioBackend : IAudioBackend, IDisposable
 
     public void PlayOneShot(VoiceId voice, AudioClip clip, float volumeScale)
     {
-        if (voices.TryGetValue(voice, out var v) && v.IsMusic)
+        if (voices.TryGetValue(voice, out var v) && v.Channel == AudioChannel.Music)
         {
             if (v.Companion is not { } companion)
             {
@@ -95,7 +92,7 @@ public sealed class MixingAudioBackend : IAudioBackend, IDisposable
                 inner.SetIs2D(companion, true);
                 v.Companion = companion;
             }
-            inner.SetVolume(companion, v.Volume * effects);
+            inner.SetVolume(companion, v.Volume * GainOf(AudioChannel.Effects));
             inner.PlayOneShot(companion, clip, volumeScale);
             return;
         }
@@ -116,10 +113,11 @@ public sealed class MixingAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose() => (inner as IDisposable)?.Dispose();
 
-    private float GainOf(VoiceMix v) => v.IsMusic ? music : effects;
+    private float GainOf(AudioChannel channel) => master * (channel == AudioChannel.Music ? music : effects);
 
-    private void ApplyAll()
+    private void Set(ref float volume, float value)
     {
+        volume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
         foreach (var id in voices.Keys)
             Apply(id);
     }
@@ -128,19 +126,15 @@ public sealed class MixingAudioBackend : IAudioBackend, IDisposable
     {
         if (!voices.TryGetValue(voice, out var v))
             return;
-        inner.SetVolume(voice, v.Volume * GainOf(v));
+        inner.SetVolume(voice, v.Volume * GainOf(v.Channel));
         if (v.Companion is { } companion)
-            inner.SetVolume(companion, v.Volume * effects);
+            inner.SetVolume(companion, v.Volume * GainOf(AudioChannel.Effects));
     }
 
     private sealed class VoiceMix
     {
         public float Volume = 1;
-        public bool Loop;
-        public bool Is2D = true;
-
+        public AudioChannel Channel;
         public VoiceId? Companion;
-
-        public bool IsMusic => Loop && Is2D;
     }
 }

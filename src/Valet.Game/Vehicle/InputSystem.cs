@@ -140,9 +140,9 @@ public sealed class InputSystem : Component
         // The reverse key selects reverse whichever controls the player touched last.
         if ((keys.Down(input, KeyBindings.Reverse) && !UI.KeyBindingScreen.Busy(Host)) || input.GetGamepadButtonDown(GamepadButton.West))
         {
-            // The key only flips the selection; the button's ToggleReversing also turns the car's first child.
-            reversing = !reversing;
-            ToggleReverseSprites();
+            // The key does what the on-screen button does, so the chase camera's anchor turns with the selection
+            // whichever of the two the player used.
+            ToggleReversing();
         }
         SmoothSteering(centre);
         CarController.Move(motorInput, steerInput, handBrake, brake);

@@ -72,7 +72,7 @@ public sealed class SettingsFileFaultTests : IDisposable
         { """{"audio": [0.2, 0.5], "display": {"fullscreen": true}}""", "audio: must be an object, not a list" },
         { """{"audio": {"music": "loud"}, "display": {"fullscreen": true}}""", "audio.music: must be a number, not text" },
         { """{"audio": {"music": 1.5}, "display": {"fullscreen": true}}""", "audio.music: 1.5 is out of range 0 to 1" },
-        { """{"audio": {"musci": 0.2}, "display": {"fullscreen": true}}""", "audio.musci: unknown key; known here: effects, music" },
+        { """{"audio": {"musci": 0.2}, "display": {"fullscreen": true}}""", "audio.musci: unknown key; known here: effects, master, music" },
         { """{"audio": {"musi": 0.2}, "display": {"fullscreen": true}}""", "audio.musi: unknown key (did you mean \"music\"?)" },
         { """{"controls": {"steering": "joystick"}, "display": {"fullscreen": true}}""", "controls.steering: 'joystick' is not one of arrows, wheel, keyboard" },
         { """{"controls": null, "display": {"fullscreen": true}}""", "controls: must be an object, not null" },

@@ -136,7 +136,8 @@ public sealed class InputSystemStepTests : IDisposable
         Assert.True(input.reversing);
         Assert.True(onFace.ActiveSelf);
         Assert.False(offFace.ActiveSelf);
-        Assert.Equal(Quaternion.Identity, car.Transform.GetChild(0).LocalRotation);
+        // As the on-screen button does: the chase anchor turns with the selection.
+        Assert.Equal(EulerMath.FromEuler(0, 180, 0), car.Transform.GetChild(0).LocalRotation);
 
         keys.Press(Key.Up);
         host.Step(31);

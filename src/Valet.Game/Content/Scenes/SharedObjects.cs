@@ -15,6 +15,7 @@ public static class SharedObjects
         var o = host.CreateObject("AudioManager");
         var source = o.AddComponent<SoundSource>();
         source.Is2D = true;
+        source.Channel = AudioChannel.Music;
         var manager = new AudioManager
         {
             mainMenuBG = SoundBank.MainMenuMusic,
