@@ -283,7 +283,10 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             Rl.SetShaderValue(fxaaShader, locFxaaTexel, &texel, ShaderUniformDataType.Vec2);
             Rl.BeginShaderMode(fxaaShader);
         }
-        // The picture covers the whole window and is copied as it is, not blended over the last frame.
+        // The picture covers the whole window and is copied as it is, not blended over the last frame. The 3D pass
+        // left depth testing on, and the window's own depth buffer is never cleared on this path: after a resize or a
+        // switch to fullscreen it holds whatever the new buffer started with, which would hide the whole picture.
+        Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
         Rl.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
         Rlgl.DrawRenderBatchActive();

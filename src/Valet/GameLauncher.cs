@@ -321,6 +321,8 @@ public static class GameLauncher
         public (int Width, int Height) MonitorSize => window.MonitorSize;
 
         public bool IsFullscreen => window.IsFullscreen;
+
+        public (int Width, int Height) WindowSize => (window.Width, window.Height);
     }
 
     /// <summary>What the menu would store before play: the chosen level and car, and the progress the play scene reads with them.</summary>
