@@ -57,11 +57,17 @@ public sealed class DebugLog : ILog, IDisposable
     /// <summary>Lines that could not be written to the file since the log was opened.</summary>
     public int FailedWrites { get; private set; }
 
-    public void Info(string line) => Write(LogLine.Info(line));
+    /// <summary>
+    /// False echoes only warnings and errors to the console: a player's console shows what went wrong, and the file
+    /// keeps every line.
+    /// </summary>
+    public bool EchoInfo { get; init; } = true;
 
-    public void Warning(string line) => Write(LogLine.Warning(line));
+    public void Info(string line) => Write(LogLine.Info(line), EchoInfo);
 
-    public void Error(string line) => Write(LogLine.Error(line));
+    public void Warning(string line) => Write(LogLine.Warning(line), true);
+
+    public void Error(string line) => Write(LogLine.Error(line), true);
 
     /// <summary>Closes the file. Lines logged afterwards still reach the console, if any.</summary>
     public void Dispose()
@@ -84,7 +90,7 @@ public sealed class DebugLog : ILog, IDisposable
         }
     }
 
-    private void Write(string line)
+    private void Write(string line, bool echo)
     {
         lock (gate)
         {
@@ -102,7 +108,8 @@ public sealed class DebugLog : ILog, IDisposable
             }
             try
             {
-                console?.WriteLine(line);
+                if (echo)
+                    console?.WriteLine(line);
             }
             catch (IOException)
             {
