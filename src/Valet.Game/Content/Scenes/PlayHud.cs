@@ -304,6 +304,12 @@ internal sealed class PlayHud
         var row = groups.bottomAlignComponents!.Transform;
         Bind(TextButton(host, row, "Restart", Go, new Vector2(-240, 300), new Vector2(400, 130)), ButtonType.Restart);
         Bind(TextButton(host, row, "Home", Calm, new Vector2(240, 300), new Vector2(400, 130)), ButtonType.Home);
+        if (type == CanvasPanels.GameFinish)
+        {
+            // The last level's parked panel brings the medium banner as the level-complete panel does, and takes it away.
+            panel.SetActive(false);
+            panel.AddComponent<MediumBannerHandler>();
+        }
     }
 
     private void BuildHealth()
