@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Valet.Engine.Input;
 using Valet.Engine.Logging;
+using Valet.Engine.Storage;
 using Valet.Game.Core.Json;
 
 namespace Valet.Game.Core;
@@ -109,10 +110,7 @@ public static class GameSettingsFile
             root["display"]!["quality"] = QualityPresets.Name(quality);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var temporary = path + ".tmp";
-            File.WriteAllText(temporary, root.ToJsonString(Pretty));
-            File.Move(temporary, path, overwrite: true);
+            PlayerFile.ReplaceText(path, root.ToJsonString(Pretty));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -239,7 +237,7 @@ public static class GameSettingsFile
         return bindings;
     });
 
-    private static Key KeyNamed(JsonValueReader value)
+    internal static Key KeyNamed(JsonValueReader value)
     {
         var text = value.Text(32);
         foreach (var key in Enum.GetValues<Key>())

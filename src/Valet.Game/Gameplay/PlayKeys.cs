@@ -25,7 +25,7 @@ public sealed class PlayKeys : Component
             else if (panel == CanvasPanels.GamePause)
                 Press(CanvasPanels.GamePause, ButtonType.Resume);
         }
-        if (input.GetKeyDown(Key.Enter) && panel == CanvasPanels.LevelComplete)
+        if (DisplayKeys.PlainEnter(input) && panel == CanvasPanels.LevelComplete)
             Press(CanvasPanels.LevelComplete, ButtonType.NextLevel);
     }
 
