@@ -12,12 +12,25 @@ public static class ValetCommandLine
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(error);
+        // Whatever a command says about a value goes out with long values cut, so a refused token stays one short line.
+        if (args.Any(a => a.Length > CommandLineChecks.EchoLength || a.Any(char.IsControl)))
+            error = new CommandLineChecks.ShorteningWriter(error, args);
         var root = Build(output, error);
-        var parsed = root.Parse(args);
+        // No response files: "@name" would read a file the player did not mean to hand over (or a pipe, or a device)
+        // before a single option is checked, and nothing of ours needs them.
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
             error.WriteLine($"valet: {parsed.Errors[0].Message}");
             root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
+            return UsageError;
+        }
+        // A value the syntax lets through but no command can take: one line naming the option is all it needs.
+        if (CommandLineChecks.FirstProblem(parsed) is { } problem)
+        {
+            error.WriteLine($"valet: {problem}");
             return UsageError;
         }
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
