@@ -83,8 +83,16 @@ public sealed class AutopilotRun : IDisposable
     /// </summary>
     public void RecordInput() => recorder = ReplayRecorder.Attach(Host);
 
-    /// <summary>True when the autopilot drives through the run's input rather than the on-screen controls (a recorded run).</summary>
-    public bool ThroughInput => recorder is not null;
+    /// <summary>
+    /// Makes the autopilot play as a person at the keyboard: only the bound keys, a player's pace of decisions and
+    /// what the screen shows. Call before the first frame.
+    /// </summary>
+    public void DriveAsPlayer() => asPlayer = true;
+
+    private bool asPlayer;
+
+    /// <summary>True when the autopilot drives through the run's input rather than the on-screen controls (a recorded or as-player run).</summary>
+    public bool ThroughInput => recorder is not null || asPlayer;
 
     /// <summary>Frames of the recording so far: the frame an input change made now is filed under.</summary>
     public int RecordedFrames => take?.Frames ?? 0;
@@ -137,6 +145,7 @@ public sealed class AutopilotRun : IDisposable
             Driver = Host.CreateObject("autopilot").AddComponent<AutopilotDriver>();
             if (ThroughInput)
                 Driver.controls = Controls;
+            Driver.asPlayer = asPlayer;
         }
         if (!Finished)
             WatchTheCar(game);
