@@ -81,12 +81,22 @@ public sealed class DailyPanel : Component
 
     private DateOnly Today => DailyWorld.For(Host).Today;
 
-    protected override void OnEnabled() => Choose(Today);
+    private bool open;
+
+    // The day's level is asked for when the panel is first on screen, not when the garage is built with it hidden.
+    protected override void OnDisabled() => open = false;
 
     protected override void OnUpdate()
     {
-        if (Ready is null && DailyWorld.For(Host).Offer(Selected).IsCompleted)
+        if (!open)
+        {
+            open = true;
+            Choose(Today);
+        }
+        else if (Ready is null && DailyWorld.For(Host).Offer(Selected).IsCompleted)
+        {
             Show();
+        }
     }
 
     /// <summary>Shows a day of the last seven (today when another is asked for).</summary>
