@@ -44,6 +44,7 @@ public static class PlayScene
             var car = CarFactory.Build(host, i, spawn.Transform.Position, spawn.Transform.Rotation);
             car.PaintMaterial.Color = CarColor.PaintFor(paint, i);
             car.Root.AddComponent<CameraCrashKick>();
+            car.Root.AddComponent<ImpactEffects>();
             car.Root.SetActive(false);
             cars.Add(car.Controller);
         }
