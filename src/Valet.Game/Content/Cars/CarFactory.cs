@@ -35,9 +35,13 @@ public static class CarFactory
     private static readonly Color HeadlampWhite = new(1f, 0.97f, 0.85f);
 
     /// <summary>Builds car <paramref name="carIndex"/> (1-based) standing on the ground at <paramref name="position"/>, facing <paramref name="rotation"/>'s forward.</summary>
-    public static CarParts Build(GameHost host, int carIndex, Vector3 position, Quaternion? rotation = null, CarSounds? sounds = null)
+    public static CarParts Build(GameHost host, int carIndex, Vector3 position, Quaternion? rotation = null, CarSounds? sounds = null) =>
+        Build(host, CarCatalog.Get(carIndex), position, rotation, sounds);
+
+    /// <summary>A car of the given tuning (a car file read by hand), as <see cref="Build(GameHost, int, Vector3, Quaternion?, CarSounds?)"/> builds the garage's.</summary>
+    public static CarParts Build(GameHost host, CarTuning tuning, Vector3 position, Quaternion? rotation = null, CarSounds? sounds = null)
     {
-        var tuning = CarCatalog.Get(carIndex);
+        ArgumentNullException.ThrowIfNull(tuning);
         tuning.Validate();
         sounds ??= CarSounds.FromLibrary();
 
@@ -65,6 +69,19 @@ public static class CarFactory
         controller.gearsPower = [.. tuning.GearsPower];
         controller.numberOfGears = tuning.NumberOfGears;
         controller.maxSteer = tuning.MaxSteer;
+        var drive = tuning.Drive;
+        controller.handBrakeFactor = drive.HandBrakeFactor;
+        controller.footBrakeFactor = drive.FootBrakeFactor;
+        controller.footBrakeThreshold = drive.FootBrakeThreshold;
+        controller.coastBrakeShare = drive.CoastBrakeShare;
+        controller.coastThrottle = drive.CoastThrottle;
+        controller.reverseTorqueShare = drive.ReverseTorqueShare;
+        controller.maxSpeed = drive.MaxSpeed;
+        controller.dragBelowMaxSpeed = drive.DragBelowMaxSpeed;
+        controller.dragAtMaxSpeed = drive.DragAtMaxSpeed;
+        controller.DownForce = drive.DownForce;
+        controller.nextGearSpeed = drive.NextGearSpeed;
+        controller.GearShiftDelay = drive.GearShiftDelay;
         controller.bodyWidth = tuning.Shape.Width;
         controller.bodyLength = tuning.Shape.Length;
         controller.brakeLights = brakeLights;
