@@ -62,7 +62,10 @@ public sealed class SkidMarks : Component
             if (slip <= onSlip || slideSpeed <= minSlideSpeed)
                 return;
             if (skidSound is { IsPlaying: false })
+            {
+                (skidSound.Volume, skidSound.Pitch) = VehicleAudio2021.Skid(slip, slideSpeed);
                 skidSound.Play();
+            }
             skid = skidMarkPrefab!.Instantiate(Host, Transform.Position, Transform.Rotation);
             skid.Name = "skid";
             skid.Transform.SetParent(Transform);
@@ -81,6 +84,8 @@ public sealed class SkidMarks : Component
                 skidSound.Stop();
             return;
         }
+        if (skidSound is not null)
+            (skidSound.Volume, skidSound.Pitch) = VehicleAudio2021.Skid(slip, slideSpeed);
         // Dragged on every frame of the skid, so the mark follows the tyre's path instead of jumping across.
         Release(skid!);
         if (road is { IsDestroyed: false })
