@@ -96,12 +96,22 @@ public static class GameLauncher
     }
 
     /// <summary>The screenshot must be writable before the game runs for minutes to make it.</summary>
-    private static int? CheckScreenshot(LaunchOptions options, TextWriter error)
+    internal static int? CheckScreenshot(LaunchOptions options, TextWriter error)
     {
-        if (options.ScreenshotFile is not { } shot || OptionChecks.CannotWriteFile(shot) is not { } why)
+        if (options.ScreenshotFile is not { } shot)
             return null;
-        error.WriteLine($"valet: --screenshot cannot be written: {why}");
-        return CannotStart;
+        if (OptionChecks.CannotWriteFile(shot) is { } why)
+        {
+            error.WriteLine($"valet: --screenshot cannot be written: {why}");
+            return CannotStart;
+        }
+        if (options.Headless)
+        {
+            // A headless run draws nothing, so there would be no picture to write.
+            error.WriteLine("valet: --screenshot needs a window: a --headless run draws nothing (leave out --headless, or run under xvfb-run)");
+            return CannotStart;
+        }
+        return null;
     }
 
     /// <summary>
@@ -153,11 +163,17 @@ public static class GameLauncher
         return null;
     }
 
+    /// <summary>
+    /// VALET_CONSOLE_LOG=all puts every line of the log on the console, the sound system's own included; else the
+    /// console shows warnings and errors, and valet.log has everything.
+    /// </summary>
+    private static bool EverythingOnConsole => string.Equals(Environment.GetEnvironmentVariable("VALET_CONSOLE_LOG"), "all", StringComparison.OrdinalIgnoreCase);
+
     private static DebugLog? OpenLog(DataPaths paths, LaunchOptions options, TextWriter error)
     {
         try
         {
-            return new DebugLog(paths.LogFile, writeToConsole: !options.Headless);
+            return new DebugLog(paths.LogFile, writeToConsole: !options.Headless) { EchoInfo = EverythingOnConsole };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -205,6 +221,7 @@ public static class GameLauncher
                 Fullscreen = options.Fullscreen || (!sizeGiven && settings.Fullscreen),
                 VSync = !options.Uncapped,
                 TargetFps = options.Uncapped ? 0 : 60,
+                NativeLinesToConsole = EverythingOnConsole,
             }, log, settings.RenderScale);
         }
         catch (InvalidOperationException e)
@@ -273,8 +290,6 @@ public static class GameLauncher
                 recording?.BeforeFrame(host);
                 host.RunFrame(GameHost.HeadlessFrameTime);
             }
-            if (options.ScreenshotFile is not null)
-                log.Warning("--screenshot needs a window; nothing was written in a headless run.");
         }
         else
         {
@@ -321,6 +336,8 @@ public static class GameLauncher
         public (int Width, int Height) MonitorSize => window.MonitorSize;
 
         public bool IsFullscreen => window.IsFullscreen;
+
+        public (int Width, int Height) WindowSize => (window.Width, window.Height);
     }
 
     /// <summary>What the menu would store before play: the chosen level and car, and the progress the play scene reads with them.</summary>

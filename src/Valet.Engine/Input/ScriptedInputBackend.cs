@@ -39,6 +39,9 @@ public sealed class ScriptedInputBackend : IInputBackend
 
     public void Release(Key key) => held.Remove(key);
 
+    /// <summary>True while the key is held down (a tap is not).</summary>
+    public bool IsHeld(Key key) => held.Contains(key);
+
     public void SetKey(Key key, bool down)
     {
         if (down)

@@ -39,11 +39,17 @@ public sealed class DebugLog : ILog, IDisposable
         this.console = console;
     }
 
-    public void Info(string line) => Write(LogLine.Info(line));
+    /// <summary>
+    /// False echoes only warnings and errors to the console: a player's console shows what went wrong, and the file
+    /// keeps every line.
+    /// </summary>
+    public bool EchoInfo { get; init; } = true;
 
-    public void Warning(string line) => Write(LogLine.Warning(line));
+    public void Info(string line) => Write(LogLine.Info(line), EchoInfo);
 
-    public void Error(string line) => Write(LogLine.Error(line));
+    public void Warning(string line) => Write(LogLine.Warning(line), true);
+
+    public void Error(string line) => Write(LogLine.Error(line), true);
 
     /// <summary>Closes the file. Lines logged afterwards still reach the console, if any.</summary>
     public void Dispose()
@@ -59,7 +65,7 @@ public sealed class DebugLog : ILog, IDisposable
         }
     }
 
-    private void Write(string line)
+    private void Write(string line, bool echo)
     {
         lock (gate)
         {
@@ -68,7 +74,8 @@ public sealed class DebugLog : ILog, IDisposable
             {
                 file.WriteLine(line);
             }
-            console?.WriteLine(line);
+            if (echo)
+                console?.WriteLine(line);
         }
     }
 }

@@ -46,6 +46,12 @@ public sealed class ParticlePuff : Component
 
     public int MaxParticles { get; set; } = 64;
 
+    /// <summary>
+    /// Keeps each puff's lower rim above the height it was born at (the ground under the emitter), so a puff never
+    /// pokes into the ground, where the depth test would cut it off in a hard straight edge.
+    /// </summary>
+    public bool KeepAboveGround { get; set; }
+
     public int ParticleCount => particles.Count;
 
     /// <summary>The puffs' geometry (world space); null before the first puff.</summary>
@@ -100,7 +106,8 @@ public sealed class ParticlePuff : Component
             particles.RemoveAt(0);
         var r = Host.Random;
         var jitter = new Vector3((float)((r.NextDouble() * 2) - 1), (float)((r.NextDouble() * 2) - 1), (float)((r.NextDouble() * 2) - 1)) * Spread;
-        particles.Add(new Particle { Position = Transform.Position, Velocity = Velocity + jitter });
+        var at = Transform.Position;
+        particles.Add(new Particle { Position = at, Velocity = Velocity + jitter, Ground = at.Y });
     }
 
     private void Rebuild()
@@ -128,10 +135,13 @@ public sealed class ParticlePuff : Component
             var t = LifetimeSeconds > 0 ? p.Age / LifetimeSeconds : 1f;
             var size = StartSize + ((EndSize - StartSize) * t);
             var color = Color.Lerp(StartColor, EndColor, t);
+            var centre = p.Position;
+            if (KeepAboveGround)
+                centre.Y = MathF.Max(centre.Y, p.Ground + size);
             for (var c = 0; c < Corners.Length; c++)
             {
                 var v = (i * Corners.Length) + c;
-                positions[v] = p.Position + (((right * Corners[c].X) + (up * Corners[c].Y)) * size);
+                positions[v] = centre + (((right * Corners[c].X) + (up * Corners[c].Y)) * size);
                 normals[v] = toCamera;
                 colors[v] = color;
                 uvs[v] = (Corners[c] + Vector2.One) * 0.5f;
@@ -168,5 +178,6 @@ public sealed class ParticlePuff : Component
         public Vector3 Position;
         public Vector3 Velocity;
         public float Age;
+        public float Ground;
     }
 }

@@ -100,13 +100,7 @@ public static class SqliteFile
     {
         if (utcNow.Kind == DateTimeKind.Local)
             utcNow = utcNow.ToUniversalTime();
-        var stamped = $"{stem}-{utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
-        var target = stamped;
-        for (var n = 2; Taken(target); n++)
-            target = $"{stamped}-{n}";
-        return target;
-
-        static bool Taken(string name) => File.Exists(name) || Directory.Exists(name) || SideFileSuffixes.Any(s => File.Exists(name + s));
+        return PlayerFile.FreeName($"{stem}-{utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}", SideFileSuffixes);
     }
 
     /// <summary>True when SQLite gave up waiting for another connection's lock.</summary>

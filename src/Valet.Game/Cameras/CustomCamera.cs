@@ -206,11 +206,10 @@ public sealed class CustomCamera : Component, IOrbitDragTarget
             system = Host.FindFirst<InputSystem>() ?? system;
         direction = system is { reversing: true } ? 1 : -1;
 
-        // Our cars face +Z, so the rig looks along the car's own heading while driving forwards and turns round to
-        // look the way the car backs while reverse is selected. Multiplied on the right, both turns are about the
-        // followed node's own up axis.
-        var a = direction == -1 ? 180f : 0f;
-        wantedRotation = car.Rotation * YawDegrees(a) * YawDegrees(180);
+        // Our cars face +Z, so the rig looks along the car's own heading. It stays behind the car in reverse too: a
+        // view swung round to face the car would put the car's left on the right of the screen just when the player
+        // steers back into a bay, and the reversing guides and the sensors show what is behind.
+        wantedRotation = car.Rotation;
 
         currentRotation = Host.Time.Time > 1
             ? Nlerp(currentRotation, wantedRotation, 1 - MathF.Exp(-TPSRotationDamping * dt))
@@ -242,6 +241,9 @@ public sealed class CustomCamera : Component, IOrbitDragTarget
             orbitX -= 360;
         orbitRotation = Nlerp(orbitRotation, EulerMath.FromEuler(orbitY, orbitX, 0), orbitSmooth * dt);
 
+        // The cars are all switched off when the rig is made, so the driven one is the one it follows.
+        if (vehicleController2021 is not { IsActiveAndEnabled: true } && playerCar is not null)
+            vehicleController2021 = playerCar.GetComponentInParent<VehicleController2021>() ?? vehicleController2021;
         if (useInput && vehicleController2021 is { throttleInput: not 0 })
         {
             orbitX = Lerp(orbitX, 0, dt * resetSmooth);
@@ -264,8 +266,6 @@ public sealed class CustomCamera : Component, IOrbitDragTarget
     /// <summary>The car the followed node belongs to: its own colliders never count as a wall.</summary>
     private static Transform CarOf(SceneObject followed) =>
         followed.GetComponentInParent<VehicleController2021>()?.Transform ?? followed.Transform;
-
-    private static Quaternion YawDegrees(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
 
     private static Quaternion Nlerp(Quaternion a, Quaternion b, float t) => Quaternion.Normalize(Quaternion.Lerp(a, b, Math.Clamp(t, 0f, 1f)));
 

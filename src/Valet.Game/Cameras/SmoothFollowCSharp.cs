@@ -23,7 +23,10 @@ public sealed class SmoothFollowCSharp : Component
             return;
 
         var dt = Host.Time.DeltaTime;
-        var wantedHeading = target.EulerAngles.Y;
+        // The car's own heading, not the anchor's: the anchor turns round in reverse, and a view from in front of the
+        // car would swap left and right on the screen while the player backs into a bay.
+        var car = target.SceneObject.GetComponentInParent<VehicleController2021>()?.Transform;
+        var wantedHeading = (car ?? target).EulerAngles.Y;
         var wantedHeight = target.Position.Y + height;
 
         var heading = LerpAngle(Transform.EulerAngles.Y, wantedHeading, rotationDamping * dt);
@@ -40,7 +43,6 @@ public sealed class SmoothFollowCSharp : Component
         if (occlusionLayerMask != 0)
         {
             // Kept in sight of the car's middle, as the orbiting rig is, rather than of the point it looks at.
-            var car = target.SceneObject.GetComponentInParent<VehicleController2021>()?.Transform;
             var focus = car?.Find("COM")?.Position ?? target.Position;
             CameraFraming.KeepInFrontOfWalls(Host, Transform, focus, occlusionLayerMask, car);
         }

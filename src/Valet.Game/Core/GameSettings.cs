@@ -60,6 +60,9 @@ public sealed record GameSettings
     /// <summary>The graphics preset; null until one is chosen (the first start measures the machine and picks one).</summary>
     public QualityPreset? Quality { get; init; }
 
+    /// <summary>The top-down view turns with the car (its nose up the screen) instead of keeping north up.</summary>
+    public bool TopDownCourseUp { get; init; }
+
     /// <summary>The unit of the driving display's speed.</summary>
     public SpeedUnit SpeedUnit { get; init; } = SpeedUnit.KilometresPerHour;
 

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Valet.Engine.Input;
 using Valet.Engine.Logging;
+using Valet.Engine.Storage;
 using Valet.Game.Core.Json;
 
 namespace Valet.Game.Core;
@@ -96,6 +97,7 @@ public static class GameSettingsFile
             ["renderScale"] = Math.Round(s.RenderScale, 3),
             ["ghosts"] = s.Ghosts,
             ["attractMode"] = s.AttractMode,
+            ["topDownCourseUp"] = s.TopDownCourseUp,
         };
         root["display"]!["speedUnit"] = SpeedUnits.Name(s.SpeedUnit);
         root["aids"] = new JsonObject
@@ -108,10 +110,7 @@ public static class GameSettingsFile
             root["display"]!["quality"] = QualityPresets.Name(quality);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var temporary = path + ".tmp";
-            File.WriteAllText(temporary, root.ToJsonString(Pretty));
-            File.Move(temporary, path, overwrite: true);
+            PlayerFile.ReplaceText(path, root.ToJsonString(Pretty));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -188,6 +187,7 @@ public static class GameSettingsFile
             SpeedUnit = Value(() => v.Optional("speedUnit") is { } u ? Named(u, Enum.GetValues<SpeedUnit>(), SpeedUnits.Name) : d.SpeedUnit, d.SpeedUnit, problems),
             Ghosts = Value(() => v.Bool("ghosts", d.Ghosts), d.Ghosts, problems),
             AttractMode = Value(() => v.Bool("attractMode", d.AttractMode), d.AttractMode, problems),
+            TopDownCourseUp = Value(() => v.Bool("topDownCourseUp", d.TopDownCourseUp), d.TopDownCourseUp, problems),
             Quality = Value(() => v.Optional("quality") is { } q ? (QualityPreset?)Named(q, Enum.GetValues<QualityPreset>(), QualityPresets.Name) : null, (QualityPreset?)null, problems),
         });
         Section(root, "aids", problems, a => s = s with
@@ -237,7 +237,7 @@ public static class GameSettingsFile
         return bindings;
     });
 
-    private static Key KeyNamed(JsonValueReader value)
+    internal static Key KeyNamed(JsonValueReader value)
     {
         var text = value.Text(32);
         foreach (var key in Enum.GetValues<Key>())

@@ -36,6 +36,8 @@ public sealed class GameSettingsService
         var service = new GameSettingsService(host, path, display);
         host.State<Holder>().Service = service;
         service.Apply(initial ?? GameSettings.Defaults, save: false, changeWindow: false);
+        if (display is not null)
+            host.CreateObject("DisplayKeys").AddComponent<DisplayKeys>();
         return service;
     }
 
@@ -52,11 +54,18 @@ public sealed class GameSettingsService
     {
         ArgumentNullException.ThrowIfNull(change);
         var next = change(Current).Normalized();
-        if (next == Current)
+        // The window is compared with what it is now, not with the file: --fullscreen or the window manager may have
+        // changed it for this run.
+        var windowChanged = Display is { } display
+            ? next.Fullscreen != display.IsFullscreen || (!next.Fullscreen && (next.WindowWidth, next.WindowHeight) != display.WindowSize)
+            : next.Fullscreen != Current.Fullscreen || next.WindowWidth != Current.WindowWidth || next.WindowHeight != Current.WindowHeight;
+        if (next == Current && !windowChanged)
             return;
-        var windowChanged = next.Fullscreen != Current.Fullscreen || next.WindowWidth != Current.WindowWidth || next.WindowHeight != Current.WindowHeight;
-        Apply(next, save: true, changeWindow: windowChanged);
+        Apply(next, save: next != Current, changeWindow: windowChanged);
     }
+
+    /// <summary>Fullscreen if the window is windowed now, else back to the window size of the settings.</summary>
+    public void ToggleFullscreen() => Change(s => s with { Fullscreen = !(Display?.IsFullscreen ?? s.Fullscreen) });
 
     private void Apply(GameSettings settings, bool save, bool changeWindow)
     {

@@ -11,4 +11,7 @@ public interface IDisplayModes
 
     /// <summary>The window covers the monitor now (the settings or <c>--fullscreen</c> made it so).</summary>
     bool IsFullscreen { get; }
+
+    /// <summary>The window's size now, pixels (the monitor's in fullscreen, the window manager's after a resize).</summary>
+    (int Width, int Height) WindowSize { get; }
 }

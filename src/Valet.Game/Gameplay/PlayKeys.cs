@@ -20,12 +20,12 @@ public sealed class PlayKeys : Component
         }
         if (GameSettingsService.For(Host).Current.Keys.Down(input, KeyBindings.Pause) || input.GetGamepadButtonDown(GamepadButton.Start))
         {
-            if (panel == CanvasPanels.CarController)
-                Press(CanvasPanels.CarController, ButtonType.Pause);
+            if (panel is CanvasPanels.CarController or CanvasPanels.TutorialLevel1 or CanvasPanels.TutorialLevel2)
+                Press(panel.Value, ButtonType.Pause);
             else if (panel == CanvasPanels.GamePause)
                 Press(CanvasPanels.GamePause, ButtonType.Resume);
         }
-        if (input.GetKeyDown(Key.Enter) && panel == CanvasPanels.LevelComplete)
+        if (DisplayKeys.PlainEnter(input) && panel == CanvasPanels.LevelComplete)
             Press(CanvasPanels.LevelComplete, ButtonType.NextLevel);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Valet.Engine.Logging;
+using Valet.Engine.Storage;
 
 namespace Valet.Game.Replays;
 
@@ -65,10 +66,7 @@ public static class BestRuns
         {
             try
             {
-                Directory.CreateDirectory(folder);
-                var temporary = path + ".tmp";
-                File.WriteAllLines(temporary, lines);
-                File.Move(temporary, path, overwrite: true);
+                PlayerFile.ReplaceLines(path, lines);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -81,19 +79,18 @@ public static class BestRuns
     {
         try
         {
-            var file = ReplayReader.ReadFile(path);
+            // Read by kind and in bounded memory like any replay, under a best run's smaller cap: a kept file linked to
+            // a device or grown out of all measure is refused, not read whole.
+            var file = ReplayReader.ReadFile(path, ReplayReader.MaxBestRunBytes);
             if (file.Header.Stars is null || file.Header.Seconds is null)
                 throw new ReplayFormatException(System.IO.Path.GetFileName(path), 1, "a best run's header needs \"stars\" and \"seconds\"");
             return new BestRun(level, path, file);
         }
         catch (ReplayFormatException e)
         {
-            var aside = path + ".unreadable";
-            for (var n = 2; File.Exists(aside); n++)
-                aside = path + ".unreadable-" + n.ToString(CultureInfo.InvariantCulture);
             try
             {
-                File.Move(path, aside);
+                var aside = PlayerFile.MoveAside(path, path + ".unreadable");
                 log.Warning($"The best run of level {level} cannot be read ({e.Message}); it is skipped and kept as {aside}.");
             }
             catch (Exception move) when (move is IOException or UnauthorizedAccessException)

@@ -3,6 +3,7 @@ using Valet.Engine.Input;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
+using Valet.Game.Core;
 
 namespace Valet.Game.UI;
 
@@ -42,7 +43,7 @@ public sealed class MenuNavigator : Component
                 focused = next;
             Host.Ui.Selected = focused?.SceneObject;
         }
-        if (focused is not null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South)))
+        if (focused is not null && (DisplayKeys.PlainEnter(input) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South)))
             focused.Click();
         else if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East))
         {

@@ -21,11 +21,11 @@ public static partial class SettingsPanel
     private static readonly Color Row = new(0.1f, 0.13f, 0.2f, 0.9f);
     private static readonly Color Stepper = Color.FromHex("#3A7BD5");
 
-    /// <summary>What the panel knows of the screen: the monitor's size and whether the window covers it now.</summary>
-    internal sealed record Screen((int Width, int Height) Monitor, bool FullscreenNow);
+    /// <summary>What the panel knows of the screen: the monitor's size, whether the window covers it now, and its size now.</summary>
+    internal sealed record Screen((int Width, int Height) Monitor, bool FullscreenNow, (int Width, int Height)? Window);
 
     // A monitor the panel assumes when there is no window (headless runs).
-    private static readonly Screen NoWindow = new((1920, 1080), false);
+    private static readonly Screen NoWindow = new((1920, 1080), false, null);
 
     /// <summary>A row of the panel: its label, how the value reads, and what the two steppers do.</summary>
     private sealed record Setting(string Label, Func<GameSettings, Screen, string> Show, Func<GameSettings, Screen, int, GameSettings> Step);
@@ -41,7 +41,7 @@ public static partial class SettingsPanel
         // A window made fullscreen by --fullscreen reads On; pressing turns it off (and saves that).
         new("Fullscreen", (s, screen) => s.Fullscreen || screen.FullscreenNow ? "On" : "Off",
             (s, screen, _) => s with { Fullscreen = !(s.Fullscreen || screen.FullscreenNow) }),
-        new("Window size", (s, _) => s.WindowWidth.ToString(CultureInfo.InvariantCulture) + " x " + s.WindowHeight.ToString(CultureInfo.InvariantCulture), StepWindow),
+        new("Window size", (s, screen) => SizeName(WindowNow(s, screen)), StepWindow),
         new("Graphics quality", (s, _) => QualityName(s.Quality ?? QualityPreset.Medium), (s, _, d) => StepQuality(s, d)),
         new("3D resolution", (s, _) => Percent(s.RenderScale), (s, _, d) => StepScale(s, d)),
     ];
@@ -118,19 +118,30 @@ public static partial class SettingsPanel
     };
 
     private static Screen ScreenOf(GameHost host) =>
-        GameSettingsService.For(host).Display is { } display ? new Screen(display.MonitorSize, display.IsFullscreen) : NoWindow;
+        GameSettingsService.For(host).Display is { } display ? new Screen(display.MonitorSize, display.IsFullscreen, display.WindowSize) : NoWindow;
 
+    private static string SizeName((int Width, int Height) size) =>
+        size.Width.ToString(CultureInfo.InvariantCulture) + " x " + size.Height.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The window's real size (after a drag of its edge, or the monitor's in fullscreen), else the saved one.</summary>
+    private static (int Width, int Height) WindowNow(GameSettings s, Screen screen) => screen.Window ?? (s.WindowWidth, s.WindowHeight);
+
+    /// <summary>The next offered size from the window's size now; choosing one in fullscreen goes back to a window of that size.</summary>
     private static GameSettings StepWindow(GameSettings s, Screen screen, int direction)
     {
         var sizes = GameSettings.WindowSizesFitting(screen.Monitor);
-        var at = 0;
+        var now = WindowNow(s, screen);
+        var at = -1;
         for (var i = 0; i < sizes.Count; i++)
         {
-            if (sizes[i].Width <= s.WindowWidth)
+            if (sizes[i].Width <= now.Width && sizes[i].Height <= now.Height)
                 at = i;
         }
-        var (w, h) = sizes[Wrap(at + direction, sizes.Count)];
-        return s with { WindowWidth = w, WindowHeight = h };
+        // A size between two offered ones steps down to the one below it, or up to the one above.
+        var exact = at >= 0 && sizes[at] == now;
+        var next = direction > 0 ? at + 1 : exact ? at - 1 : at;
+        var (w, h) = sizes[Math.Clamp(next, 0, sizes.Count - 1)];
+        return s with { WindowWidth = w, WindowHeight = h, Fullscreen = false };
     }
 
     private static string QualityName(QualityPreset q) => q switch

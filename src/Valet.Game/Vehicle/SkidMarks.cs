@@ -12,8 +12,13 @@ namespace Valet.Game.Vehicle;
 /// <para>
 /// The slip alone is not enough at a crawl: the tangent of the slip angle is measured against at least the wheel's
 /// low-speed floor, so a front tyre turned in at walking pace can read past <see cref="onSlip"/> while its patch only
-/// creeps sideways by a few centimetres a second. A tyre leaves rubber when its patch really slides, so a skid also
-/// needs the patch to cross the road at <see cref="minSlideSpeed"/>, and ends once it creeps under a quarter of that.
+/// creeps sideways by a few centimetres a second, and a front tyre turned hard in an ordinary turn at town pace
+/// scrubs at a metre or two a second without leaving rubber. A tyre leaves rubber when its patch really slides, so a
+/// skid also needs the patch to cross the road at <see cref="minSlideSpeed"/>, and ends once it slows under a quarter of that.
+/// </para>
+/// <para>
+/// Rubber is left on hard ground only. On any other surface (grass, gravel) a tyre that slides throws up
+/// <see cref="offRoadFX"/> in place of the mark, silently; without that template it lays the mark as on the road.
 /// </para>
 /// </summary>
 public sealed class SkidMarks : Component
@@ -26,13 +31,16 @@ public sealed class SkidMarks : Component
     public float offSlip = 0.01f;
 
     /// <summary>Sideways speed of the contact patch over the road, m/s, above which a slipping tyre slides.</summary>
-    public float minSlideSpeed = 0.6f;
+    public float minSlideSpeed = 3f;
     public SoundSource? skidSound;
     public bool debug = false;
     public bool skiding = false;
     public SceneObject? skid;
     public SceneObject? road;
     public ObjectTemplate? roadFX;
+
+    /// <summary>Template laid in place of the mark on a surface that is not road (dust off grass); optional.</summary>
+    public ObjectTemplate? offRoadFX;
 
     protected override void OnUpdate()
     {
@@ -61,13 +69,15 @@ public sealed class SkidMarks : Component
         {
             if (slip <= onSlip || slideSpeed <= minSlideSpeed)
                 return;
-            if (skidSound is { IsPlaying: false })
+            var offRoad = surfaceTag != RoadTag && offRoadFX is not null;
+            if (!offRoad && skidSound is { IsPlaying: false })
             {
                 (skidSound.Volume, skidSound.Pitch) = VehicleAudio2021.Skid(slip, slideSpeed);
                 skidSound.Play();
             }
-            skid = skidMarkPrefab!.Instantiate(Host, Transform.Position, Transform.Rotation);
-            skid.Name = "skid";
+            skid = (offRoad ? offRoadFX! : skidMarkPrefab!).Instantiate(Host, Transform.Position, Transform.Rotation);
+            if (!offRoad)
+                skid.Name = "skid";
             skid.Transform.SetParent(Transform);
             if (surfaceTag == RoadTag && roadFX is not null)
             {

@@ -10,6 +10,8 @@ namespace Valet.Game.Vehicle;
 /// both at the pitch of the revolutions and crossfaded by the throttle, louder as the revs rise; a gear change dips it
 /// over a short ramp. The tyres roll with a noise of the ground under them. A hard hit costs health and points and
 /// starts the crash sound, in layers by the impact's speed, during which no further hit counts; a softer touch knocks.
+/// The crash's quiet time is counted in physics steps, the body clip's length of game time, so the same driving
+/// counts the same crashes at any frame rate.
 /// </summary>
 public sealed class VehicleAudio2021 : Component, ICollisionHandler
 {
@@ -56,6 +58,9 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
     public float engineLoad;
 
     private float untilNextKnock;
+
+    // Game seconds left in which no hit counts: the crash sound's length from the last crash that did.
+    private float crashQuietSeconds;
 
     public static float ULerp(float from, float to, float value) => to * value + (1 - value) * from;
 
@@ -129,7 +134,7 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
             PlayImpact(speed);
             return;
         }
-        if (crashSound is { IsPlaying: true })
+        if (crashQuietSeconds > 0)
             return;
         if (m_CarController is null)
             return;
@@ -145,6 +150,7 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
             level.GameOver();
         }
         PlayImpact(speed);
+        crashQuietSeconds = crashSound?.Clip?.LengthSeconds ?? 0;
     }
 
     /// <summary>
@@ -194,6 +200,8 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
             shares[i] = LayerGain * Math.Clamp((v - layers[i].From) / MathF.Max(0.01f, layers[i].FullAt - layers[i].From), 0f, 1f);
         return (0, 1, 0.65f + 0.35f * Math.Clamp((v - crashSpeed) / (3 * crashSpeed), 0f, 1f), shares);
     }
+
+    protected override void OnFixedStep() => crashQuietSeconds = MathF.Max(0, crashQuietSeconds - Host.Time.FixedDeltaTime);
 
     protected override void OnUpdate()
     {

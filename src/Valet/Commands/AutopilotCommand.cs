@@ -29,7 +29,8 @@ internal static class AutopilotCommand
         var jobs = new Option<int>("--jobs") { Description = "Worker processes for headless runs (default: one per core; 1 runs here).", DefaultValueFactory = _ => Environment.ProcessorCount };
         var record = new Option<string?>("--record") { Description = "Write each level's run as a replay file DIR/levelNN.jsonl (headless runs)." };
         var fromStart = new Option<bool>("--from-start") { Description = "Play the whole game in one process as a player: from the splash through the garage and the level select, then the levels in order with Next." };
-        var command = new Command("autopilot", "Let the autopilot park levels and report each one as a JSON line.") { levels, car, dataDir, watch, jobs, record, fromStart };
+        var asPlayer = new Option<bool>("--as-player") { Description = "Drive as a person at the keyboard: only the bound keys, at most five decisions a second, none within 0.1 s of the last key change." };
+        var command = new Command("autopilot", "Let the autopilot park levels and report each one as a JSON line.") { levels, car, dataDir, watch, jobs, record, fromStart, asPlayer };
         command.SetAction(p =>
         {
             LevelCatalog catalog;
@@ -53,8 +54,14 @@ internal static class AutopilotCommand
                 error.WriteLine($"valet: --car wants a car number 1 to {CarCatalog.Count}, not {carNumber}");
                 return ValetCommandLine.UsageError;
             }
+            var player = p.GetValue(asPlayer);
             if (p.GetValue(fromStart))
             {
+                if (player)
+                {
+                    error.WriteLine("valet: --as-player drives level by level; it does not go with --from-start");
+                    return ValetCommandLine.UsageError;
+                }
                 if (numbers.Count != numbers[^1] - numbers[0] + 1)
                 {
                     error.WriteLine("valet: --from-start plays a range of levels in order: --levels wants all, A-B or N");
@@ -79,9 +86,9 @@ internal static class AutopilotCommand
             if (recordDir is not null && inWindow)
                 error.WriteLine("valet: --record keeps headless runs only; the watched runs are not recorded");
             var wall = Stopwatch.StartNew();
-            var results = inWindow ? Watch(catalog, numbers, carNumber, log, output, error)
-                : workers == 1 || numbers.Count == 1 ? InProcess(catalog, numbers, carNumber, log, output, recordDir)
-                : InWorkers(numbers, carNumber, workers, p.GetValue(dataDir), output, recordDir);
+            var results = inWindow ? Watch(catalog, numbers, carNumber, player, log, output, error)
+                : workers == 1 || numbers.Count == 1 ? InProcess(catalog, numbers, carNumber, player, log, output, recordDir)
+                : InWorkers(numbers, carNumber, player, workers, p.GetValue(dataDir), output, recordDir);
             if (results is null)
                 return 1;
             WriteSummary(results, carNumber, wall.ElapsedMilliseconds, output);
@@ -134,7 +141,7 @@ internal static class AutopilotCommand
         }
     }
 
-    private static List<(AutopilotResult Result, long WallMs)> InProcess(LevelCatalog catalog, List<int> numbers, int car, ILog log, TextWriter output, string? recordDir)
+    private static List<(AutopilotResult Result, long WallMs)> InProcess(LevelCatalog catalog, List<int> numbers, int car, bool asPlayer, ILog log, TextWriter output, string? recordDir)
     {
         var results = new List<(AutopilotResult, long)>();
         foreach (var n in numbers)
@@ -144,6 +151,8 @@ internal static class AutopilotCommand
             try
             {
                 using var run = new AutopilotRun(catalog, n, car, log);
+                if (asPlayer)
+                    run.DriveAsPlayer();
                 if (recordDir is not null)
                     run.RecordInput();
                 result = run.RunHeadless();
@@ -162,7 +171,7 @@ internal static class AutopilotCommand
         return results;
     }
 
-    private static List<(AutopilotResult Result, long WallMs)> InWorkers(List<int> numbers, int car, int workers, string? dataDir, TextWriter output, string? recordDir)
+    private static List<(AutopilotResult Result, long WallMs)> InWorkers(List<int> numbers, int car, bool asPlayer, int workers, string? dataDir, TextWriter output, string? recordDir)
     {
         // Each worker takes every n-th level, so the long courses at the end are shared out.
         var count = Math.Min(workers, numbers.Count);
@@ -172,7 +181,7 @@ internal static class AutopilotCommand
         using var arrived = new SemaphoreSlim(0);
         var threads = chunks.Select(chunk => new Thread(() =>
         {
-            RunWorker(chunk, car, dataDir, recordDir, (level, line) =>
+            RunWorker(chunk, car, asPlayer, dataDir, recordDir, (level, line) =>
             {
                 lock (gate)
                     lines[level] = line;
@@ -204,7 +213,7 @@ internal static class AutopilotCommand
     }
 
     /// <summary>Runs one worker process over the levels and hands back each level's JSON line (or why there is none).</summary>
-    private static void RunWorker(List<int> levels, int car, string? dataDir, string? recordDir, Action<int, string> done)
+    private static void RunWorker(List<int> levels, int car, bool asPlayer, string? dataDir, string? recordDir, Action<int, string> done)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
@@ -218,6 +227,8 @@ internal static class AutopilotCommand
         var list = string.Join(",", levels.Select(l => l.ToString(CultureInfo.InvariantCulture)));
         foreach (var a in new[] { "autopilot", "--levels", list, "--car", car.ToString(CultureInfo.InvariantCulture), "--jobs", "1" })
             start.ArgumentList.Add(a);
+        if (asPlayer)
+            start.ArgumentList.Add("--as-player");
         if (recordDir is not null)
         {
             start.ArgumentList.Add("--record");
@@ -254,7 +265,7 @@ internal static class AutopilotCommand
     // Long enough for the outcome panel to count up, pop in its three stars and slide in its buttons.
     internal const double OutcomeShownSeconds = 5.5;
 
-    private static List<(AutopilotResult Result, long WallMs)>? Watch(LevelCatalog catalog, List<int> numbers, int car, ILog log, TextWriter output, TextWriter error)
+    private static List<(AutopilotResult Result, long WallMs)>? Watch(LevelCatalog catalog, List<int> numbers, int car, bool asPlayer, ILog log, TextWriter output, TextWriter error)
     {
         RaylibDesktop desktop;
         try
@@ -273,6 +284,8 @@ internal static class AutopilotCommand
             {
                 var watch = Stopwatch.StartNew();
                 using var run = new AutopilotRun(catalog, n, car, log);
+                if (asPlayer)
+                    run.DriveAsPlayer();
                 desktop.Attach(run.Host);
                 // Keep showing the parked car on the finish camera for a moment before the next level.
                 double? doneAt = null;
@@ -342,6 +355,7 @@ internal static class AutopilotCommand
                 json.WriteNumberValue(MathF.Round(o.Position.Z, 3) + 0f);
                 json.WriteEndArray();
                 json.WriteNumber("heading_deg", MathF.Round(o.HeadingDegrees, 2) + 0f);
+                json.WriteString("hash", o.Hash);
             }
             else
             {

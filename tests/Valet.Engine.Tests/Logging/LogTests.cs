@@ -31,6 +31,21 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void A_log_that_echoes_no_info_shows_warnings_and_errors_on_the_console_and_keeps_every_line_in_the_file()
+    {
+        var console = new StringWriter();
+        using (var debug = new DebugLog(path, console) { EchoInfo = false })
+        {
+            debug.Info("ZQ >> Admob:iad:LoadRequest_H_Ecpm");
+            debug.Warning("No audio device");
+            debug.Error("boom");
+        }
+
+        Assert.Equal(["ZQ >> Admob:iad:LoadRequest_H_Ecpm", "WARNING: No audio device", "ERROR: boom"], File.ReadAllLines(path));
+        Assert.Equal($"WARNING: No audio device{Environment.NewLine}ERROR: boom{Environment.NewLine}", console.ToString());
+    }
+
+    [Fact]
     public void The_file_is_appended_across_runs_and_a_silenced_log_writes_the_file_only()
     {
         var console = new StringWriter();

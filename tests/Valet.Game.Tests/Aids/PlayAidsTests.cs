@@ -224,8 +224,7 @@ public sealed class PlayAidsTests
         var top = PlayAids.ShownCamera(s.Host)!;
         Assert.NotNull(top.GetComponent<TopDownCamera>());
         Assert.True(Vector3.Dot(top.Transform.Forward, -Vector3.UnitY) > 0.99f, "the top-down view does not look straight down");
-        var car = s.Car.Transform.Position;
-        Assert.True(Vector2.Distance(new(top.Transform.Position.X, top.Transform.Position.Z), new(car.X, car.Z)) < 0.5f, "the view is not over the car");
+        Assert.True(OnScreen(top, s.Car.Transform.Position), "the car is not in the top-down view");
         s.Tap(Key.C);
         Assert.Equal(0, toggle.Current);
         Assert.NotNull(PlayAids.ShownCamera(s.Host)!.SceneObject.GetComponentInParent<CustomCamera>());
@@ -276,5 +275,107 @@ public sealed class PlayAidsTests
         Assert.True(bay.Z > 0 && bay.X is > 0 and < Scenario.ScreenWidth && bay.Y is > 0 and < Scenario.ScreenHeight, $"the bay is at {bay} on screen");
         var car = camera.WorldToScreenPoint(s.Car.Transform.Position, Scenario.ScreenWidth, Scenario.ScreenHeight);
         Assert.True(car.Z > 0 && car.X is > 0 and < Scenario.ScreenWidth && car.Y is > 0 and < Scenario.ScreenHeight, $"the car is at {car} on screen");
+    }
+
+    private static bool OnScreen(Camera camera, Vector3 point)
+    {
+        var p = camera.WorldToScreenPoint(point, Scenario.ScreenWidth, Scenario.ScreenHeight);
+        return p.Z > 0 && p.X is > 0 and < Scenario.ScreenWidth && p.Y is > 0 and < Scenario.ScreenHeight;
+    }
+
+    // Which way across the screen the car's right-hand side lies from its middle: +1 or -1.
+    private static int CarsRightOnScreen(Scenario s)
+    {
+        var camera = PlayAids.ShownCamera(s.Host)!;
+        var car = s.Car.Transform;
+        var middle = camera.WorldToScreenPoint(car.Position, Scenario.ScreenWidth, Scenario.ScreenHeight);
+        var side = camera.WorldToScreenPoint(car.Position + car.Right, Scenario.ScreenWidth, Scenario.ScreenHeight);
+        return Math.Sign(side.X - middle.X);
+    }
+
+    private static void ClickReverseButton(Scenario s)
+    {
+        var button = s.Game.InputSystem!.reverseOffSprite!.Transform.Parent!.SceneObject;
+        s.Input.Click(Scenario.CentreOf(button));
+        s.Frames(2);
+    }
+
+    [Theory]
+    [InlineData(0, "key")]
+    [InlineData(0, "button")]
+    [InlineData(1, "key")]
+    [InlineData(1, "button")]
+    [InlineData(1, "button then key")]
+    public void Reversing_keeps_the_view_behind_the_car_with_its_sides_where_they_were_on_screen(int view, string how)
+    {
+        using var s = Drive(Lot(new Vector2(20, 20)));
+        for (var i = 0; i < view; i++)
+            s.Tap(Key.C);
+        s.Seconds(1);
+        var side = CarsRightOnScreen(s);
+
+        if (how == "key")
+            s.Tap(Key.R);
+        else
+            ClickReverseButton(s);
+        if (how == "button then key")
+            s.Tap(Key.R);
+        s.Input.Press(Key.Up);
+        s.Seconds(1.5f);
+        s.Input.Release(Key.Up);
+        s.Seconds(1);
+
+        var camera = PlayAids.ShownCamera(s.Host)!;
+        var car = s.Car.Transform;
+        Assert.Equal(side, CarsRightOnScreen(s));
+        Assert.True(Vector3.Dot(camera.Transform.Position - car.Position, car.Forward) < -2, $"the {camera.Name} stands in front of the car");
+        // The reverse key and the button keep the selection and the chase anchor's turn in step.
+        var turned = Vector3.Dot(car.Find("target")!.Forward, car.Forward) < 0;
+        Assert.Equal(s.Game.InputSystem!.reversing, turned);
+    }
+
+    [Theory]
+    [InlineData(false, 20, 20)]
+    [InlineData(false, -8, -15)]
+    [InlineData(true, 20, 20)]
+    public void The_top_down_view_keeps_north_or_the_course_up_and_shows_the_car_and_the_whole_bay(bool courseUp, float bayX, float bayZ)
+    {
+        using var s = Drive(Lot(new Vector2(bayX, bayZ)), g => g with { TopDownCourseUp = courseUp });
+        // Turn the car well off north first.
+        s.Input.Press(Key.Up);
+        s.Input.Press(Key.Right);
+        s.Seconds(1.5f);
+        s.Input.Release(Key.Right);
+        s.Input.Release(Key.Up);
+        s.BrakeToStop();
+        s.Tap(Key.C);
+        s.Tap(Key.C);
+        s.Seconds(2);
+
+        var top = PlayAids.ShownCamera(s.Host)!;
+        Assert.NotNull(top.GetComponent<TopDownCamera>());
+        var car = s.Car.Transform;
+        Assert.True(Vector3.Dot(car.Forward, Vector3.UnitZ) < 0.9f, "the car never turned off north");
+        var screenUp = top.Transform.Up with { Y = 0 };
+        var wantedUp = courseUp ? Vector3.Normalize(car.Forward with { Y = 0 }) : Vector3.UnitZ;
+        Assert.True(Vector3.Dot(Vector3.Normalize(screenUp), wantedUp) > 0.98f, $"the screen's up is {screenUp}");
+        Assert.True(OnScreen(top, car.Position), "the car is not in the top-down view");
+        var bay = s.Host.FindFirst<Valet.Game.Parking.ParkingSpot>()!.bay;
+        Assert.All(bay.Corners(), c => Assert.True(OnScreen(top, new Vector3(c.X, 0, c.Y)), $"the bay's corner {c} is off screen"));
+    }
+
+    [Fact]
+    public void A_view_dragged_aside_drifts_back_behind_the_car_while_the_player_drives()
+    {
+        using var s = Drive(Lot(new Vector2(20, 20)));
+        var rig = s.Host.FindFirst<CustomCamera>()!;
+        s.Drag(new Vector2(640, 500), new Vector2(1040, 500));
+        Assert.True(MathF.Abs(rig.orbitX) > 10, $"the drag swung the view by {rig.orbitX}");
+
+        s.Input.Press(Key.Up);
+        s.Seconds(1.5f);
+        s.Input.Release(Key.Up);
+
+        Assert.True(MathF.Abs(rig.orbitX) < 1, $"the view stays {rig.orbitX} degrees aside");
     }
 }

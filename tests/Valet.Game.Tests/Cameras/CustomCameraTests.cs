@@ -79,7 +79,7 @@ public sealed class CustomCameraTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Reverse_swings_the_wanted_view_round_the_cars_own_vertical_axis_and_the_rig_follows_damped(bool reversing)
+    public void The_wanted_view_is_the_cars_own_rotation_in_reverse_too_and_the_rig_stays_behind_it(bool reversing)
     {
         // A car on a slope and banked, so that a turn about world up and one about the car's up differ.
         car.Transform.Rotation = EulerMath.FromEuler(12, 40, -9);
@@ -87,17 +87,14 @@ public sealed class CustomCameraTests : IDisposable
         input.reversing = reversing;
         host.Step();
 
-        var wantedForward = Vector3.Transform(Vector3.UnitZ, rig.wantedRotation);
-        var wantedUp = Vector3.Transform(Vector3.UnitY, rig.wantedRotation);
-        Near(reversing ? -car.Transform.Forward : car.Transform.Forward, wantedForward);
-        Near(car.Transform.Up, wantedUp);
+        Near(car.Transform.Forward, Vector3.Transform(Vector3.UnitZ, rig.wantedRotation));
+        Near(car.Transform.Up, Vector3.Transform(Vector3.UnitY, rig.wantedRotation));
         Assert.Equal(reversing ? 1 : -1, rig.direction);
-        Assert.True(AngleBetween(rig.wantedRotation, rig.currentRotation) > (reversing ? 170 : -1));
 
         host.Step(180);
         Assert.True(AngleBetween(rig.wantedRotation, rig.currentRotation) < 0.05f);
         var away = rig.targetPosition - Vector3.UnitY * 2 - com.Transform.Position;
-        Near((reversing ? 6 : -6) * car.Transform.Forward, away, 1e-2f);
+        Near(-6 * car.Transform.Forward, away, 1e-2f);
     }
 
     [Theory]

@@ -28,6 +28,45 @@ public sealed class AutopilotTests(ITestOutputHelper output)
         Assert.Equal((3, 0), (result.Stars, result.Crashes));
     }
 
+    // A player's hands: the bound keys only, never the axes outright, and no key change within 0.1 s of the last one
+    // (six frames at 60 a second). Level 4 takes reverse with the R key; level 22 shuffles into a kerbside bay.
+    [Theory]
+    [InlineData(4, 2)]
+    [InlineData(22, 1)]
+    public void The_autopilot_as_a_player_parks_through_the_bound_keys_at_a_players_pace(int levelNumber, int car)
+    {
+        using var run = new AutopilotRun(Shipped.Value, levelNumber, car);
+        run.DriveAsPlayer();
+        var keys = Enum.GetValues<Engine.Input.Key>();
+        var held = "";
+        var lastChange = -100;
+        var changes = 0;
+        var problems = new List<string>();
+        for (var frame = 0; !run.Finished; frame++)
+        {
+            run.Host.RunFrame(Engine.Hosting.GameHost.HeadlessFrameTime);
+            run.AfterFrame();
+            var input = run.Host.Input;
+            var now = string.Join(" ", keys.Where(input.GetKey));
+            if (input.IsAxisGiven(Engine.Input.InputState.Vertical) || input.IsAxisGiven(Engine.Input.InputState.Horizontal))
+                problems.Add($"frame {frame}: an axis given outright");
+            foreach (var key in keys.Where(k => input.GetKey(k) && Game.Core.KeyBindings.Defaults.ActionOf(k) is null))
+                problems.Add($"frame {frame}: {key} is no driving key");
+            if (now == held)
+                continue;
+            if (frame - lastChange < 6)
+                problems.Add($"frame {frame}: [{now}] only {frame - lastChange} frames after [{held}]");
+            (held, lastChange) = (now, frame);
+            changes++;
+        }
+        var result = run.Result();
+        output.WriteLine($"{result} after {changes} key changes");
+        Assert.Empty(problems.Take(10));
+        Assert.True(result.Completed, result.ToString());
+        Assert.Equal((3, 0), (result.Stars, result.Crashes));
+        Assert.True(changes > 10, "the keys hardly moved: " + changes);
+    }
+
     // The guard that keeps every level parkable as cars, physics and levels change: the built game parks them all, one
     // worker process per core, and every level must end standing in the bay with three stars and not one crash.
     [Fact]

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Valet.Engine.Input;
+using Valet.Game.Content.Scenes;
 using Valet.Game.Core;
 using Valet.Game.Gameplay;
 using Valet.Game.UI;
@@ -39,6 +41,31 @@ public sealed class PlayFlowTests
         Assert.All(play.Game.levelStars, s => Assert.True(s.SceneObject.ActiveSelf));
         Assert.Equal(Vector2.One, play.Game.levelStars[2].Rect.Scale);
         Assert.Equal(["150", "150", "300"], [play.Game.excellenceText!.Text, play.Game.hitPointtext!.Text, play.Game.totalPointText!.Text]);
+    }
+
+    [Theory]
+    [InlineData(1, CanvasPanels.TutorialLevel1, Key.Escape)]
+    [InlineData(2, CanvasPanels.TutorialLevel2, Key.P)]
+    public void A_tutorial_level_pauses_by_key_and_button_and_resumes_into_its_lesson(int level, CanvasPanels lesson, Key key)
+    {
+        using var play = Scenario.Play(level);
+        Assert.Equal(lesson, play.Panel);
+
+        play.Tap(key);
+        Assert.Equal(CanvasPanels.GamePause, play.Panel);
+        Assert.Equal(0, play.Host.Time.TimeScale);
+        play.Press("Resume");
+        Assert.Equal(lesson, play.Panel);
+        Assert.Equal(1, play.Host.Time.TimeScale);
+        play.Control("GO").Press();
+        play.Seconds(1);
+        Assert.True(play.Car.rigid!.Velocity.Length() > 0.5f, "the lesson's controls drive again after Resume");
+        play.Control("GO").Release();
+
+        play.Press("Pause");
+        Assert.Equal(CanvasPanels.GamePause, play.Panel);
+        play.Press("Home");
+        play.RunUntil(() => play.Scene == MainMenuScene.Name, 6, "Home from a lesson's pause goes to the garage");
     }
 
     [Fact]

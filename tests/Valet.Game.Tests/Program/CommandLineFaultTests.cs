@@ -109,6 +109,21 @@ public sealed class CommandLineFaultTests : IDisposable
         Assert.False(Directory.Exists(data));
     }
 
+    [Fact]
+    public void A_screenshot_asked_of_a_headless_run_is_refused_with_one_line_and_exit_1_before_anything_is_written()
+    {
+        var data = Path.Combine(scratch, "data");
+        var shot = Path.Combine(scratch, "shot.png");
+        var error = new StringWriter();
+
+        var exit = ValetCommandLine.Run(["--headless", "--frames", "5", "--screenshot", shot, "--data-dir", data], new StringWriter(), error);
+
+        Assert.Equal(1, exit);
+        Assert.StartsWith("valet: --screenshot needs a window", Assert.Single(error.ToString().TrimEnd().Split('\n')), StringComparison.Ordinal);
+        Assert.False(File.Exists(shot));
+        Assert.False(Directory.Exists(data));
+    }
+
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     private static void LockFolder(string folder)
     {

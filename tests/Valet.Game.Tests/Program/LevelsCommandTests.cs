@@ -30,4 +30,36 @@ public sealed class LevelsCommandTests
         Assert.Equal(1, exit);
         Assert.StartsWith("valet: level01.json: level 1: floor: missing", error.ToString(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Levels_prove_prints_a_line_per_level_and_car_and_exits_1_when_one_fails()
+    {
+        var dir = Directory.CreateTempSubdirectory("valet-prove-").FullName;
+        var walled = Path.Combine(dir, "walled.json");
+        File.WriteAllText(walled, Gameplay.LevelProverTests.WalledIn);
+        var shipped = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Valet.Game", "Content", "Levels", "level04.json");
+        var output = new StringWriter();
+
+        var exit = ValetCommandLine.Run(["levels", "prove", shipped, walled, "--cars", "2", "--json"], output, new StringWriter());
+
+        Assert.Equal(1, exit);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal([(4, 2, true), (3, 2, false)], lines.Select(l => (l.GetProperty("level").GetInt32(), l.GetProperty("car").GetInt32(), l.GetProperty("proven").GetBoolean())));
+        Assert.Equal("no path into the bay was found", lines[1].GetProperty("failure").GetString());
+        Assert.Equal(System.Text.Json.JsonValueKind.Array, lines[1].GetProperty("stuck_at").ValueKind);
+        Assert.True(lines[0].GetProperty("par").GetDouble() > lines[0].GetProperty("drive_seconds").GetDouble());
+    }
+
+    [Theory]
+    [InlineData("--cars", "7", 2, "--cars wants all or a car number 1 to 6, not '7'.")]
+    [InlineData("--cars", "all", 1, "valet: nowhere.json: level ?: (file): cannot be read")]
+    public void Levels_prove_refuses_a_wrong_car_or_an_unreadable_file_in_one_line(string option, string value, int code, string line)
+    {
+        var error = new StringWriter();
+
+        var exit = ValetCommandLine.Run(["levels", "prove", "nowhere.json", option, value], new StringWriter(), error);
+
+        Assert.Equal(code, exit);
+        Assert.Contains(line, error.ToString().Split('\n')[0], StringComparison.Ordinal);
+    }
 }

@@ -121,6 +121,8 @@ public sealed class BestRunTests
         Assert.StartsWith("Best time", parked.BestTime, StringComparison.Ordinal);
 
         File.WriteAllText(BestRuns.FileFor(folder, 9), "not a replay");
+        // A kept run that is a link to a device would be read for ever: it is refused by what it is, and kept aside.
+        File.CreateSymbolicLink(BestRuns.FileFor(folder, 10), "/dev/zero");
         var output = new StringWriter();
         var error = new StringWriter();
         Assert.Equal(0, ValetCommandLine.Run(["replays", "--json", "--data-dir", dir], output, error));
@@ -131,5 +133,7 @@ public sealed class BestRunTests
         Assert.Equal("2026-12-24T09:30:00Z", listed.RootElement.GetProperty("date").GetString());
         Assert.Contains("best run of level 9 cannot be read", error.ToString(), StringComparison.Ordinal);
         Assert.True(File.Exists(BestRuns.FileFor(folder, 9) + ".unreadable"));
+        Assert.Contains("best run of level 10 cannot be read (" + BestRuns.FileFor(folder, 10) + ": is empty or not a regular file", error.ToString(), StringComparison.Ordinal);
+        Assert.Equal("/dev/zero", new FileInfo(BestRuns.FileFor(folder, 10) + ".unreadable").LinkTarget);
     }
 }

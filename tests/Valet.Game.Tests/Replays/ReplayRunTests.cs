@@ -129,7 +129,7 @@ public sealed class ReplayRunTests
     [InlineData("{\"replay\": 1, \"scene\": \"play\", \"car\": 9}", "there is no car 9; cars are 1 to 6")]
     [InlineData("{\"replay\": 1, \"scene\": \"garage\"}", "there is no scene 'garage'")]
     [InlineData("{\"replay\": 3, \"scene\": \"play\"}", "run.jsonl line 1: this is a replay of file version 3; this game reads version 1")]
-    [InlineData("{\"replay\": 1, \"scene\": \"play\"}\n{\"frame\": 1, \"down\": \"Jump\"}", "run.jsonl line 2: \"Jump\" is not a key or gamepad button")]
+    [InlineData("{\"replay\": 1, \"scene\": \"play\"}\n{\"frame\": 1, \"down\": \"Jump\"}", "run.jsonl line 2: down: 'Jump' is not a key or gamepad button")]
     public void A_replay_the_game_cannot_play_gets_one_clear_line_and_exit_2(string text, string problem)
     {
         var file = Write(text);

@@ -1,3 +1,4 @@
+using Valet.Engine.Input;
 using Valet.Engine.UI;
 using Valet.Game.Core;
 
@@ -5,15 +6,29 @@ namespace Valet.Game.Tests.Scenarios;
 
 public sealed class SettingsScreenTests
 {
-    private sealed class Monitor((int, int) size, bool fullscreen = false) : IDisplayModes
+    /// <summary>A window on a monitor of that size that goes where it is told, and that a test can drag to a size.</summary>
+    internal sealed class Monitor((int, int) size, bool fullscreen = false) : IDisplayModes
     {
+        private (int, int) windowed = (1280, 720);
+
         public List<(bool, int, int)> Modes { get; } = [];
 
         public (int Width, int Height) MonitorSize => size;
 
-        public bool IsFullscreen => fullscreen;
+        public bool IsFullscreen { get; private set; } = fullscreen;
 
-        public void SetMode(bool fullscreen, int width, int height) => Modes.Add((fullscreen, width, height));
+        public (int Width, int Height) WindowSize => IsFullscreen ? size : windowed;
+
+        public void SetMode(bool fullscreen, int width, int height)
+        {
+            Modes.Add((fullscreen, width, height));
+            IsFullscreen = fullscreen;
+            if (!fullscreen)
+                windowed = (width, height);
+        }
+
+        /// <summary>The player drags the window's edge.</summary>
+        public void Drag(int width, int height) => windowed = (width, height);
     }
 
     [Theory]
@@ -26,10 +41,14 @@ public sealed class SettingsScreenTests
         s.Seconds(1.5f);
 
         var seen = new List<string>();
-        for (var i = 0; i < 8; i++)
+        foreach (var way in new[] { "Less", "More" })
         {
-            seen.Add(RowValue(s, "Window size"));
-            s.Press("Window size", "More");
+            for (var i = 0; i < 8; i++)
+            {
+                s.Press("Window size", way);
+                s.Frames(1);
+                seen.Add(RowValue(s, "Window size"));
+            }
         }
 
         Assert.Equal(offered, seen.Distinct().OrderBy(v => int.Parse(v.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture)));
@@ -43,6 +62,89 @@ public sealed class SettingsScreenTests
         s.Seconds(1.5f);
 
         Assert.Equal("On", RowValue(s, "Fullscreen"));
+    }
+
+    [Theory]
+    [InlineData(new[] { Key.F11 })]
+    [InlineData(new[] { Key.LeftAlt, Key.Enter })]
+    [InlineData(new[] { Key.RightAlt, Key.Enter })]
+    public void The_fullscreen_keys_switch_the_window_both_ways_in_the_garage_and_in_play(Key[] chord)
+    {
+        var monitor = new Monitor((1920, 1080));
+        using var s = Scenario.Menu(display: monitor);
+        s.Seconds(1);
+
+        Press(s, chord);
+        Assert.True(monitor.IsFullscreen);
+        Assert.True(GameSettingsService.For(s.Host).Current.Fullscreen);
+        Assert.Equal((true, 1280, 720), monitor.Modes[^1]);
+
+        s.Press("SettingsButton");
+        s.Seconds(1.5f);
+        Assert.Equal("On", RowValue(s, "Fullscreen"));
+        Assert.Equal("1920 x 1080", RowValue(s, "Window size"));
+        Press(s, chord);
+        Assert.False(monitor.IsFullscreen);
+        Assert.Equal((1280, 720), monitor.WindowSize);
+        Assert.Equal("Off", RowValue(s, "Fullscreen"));
+    }
+
+    [Fact]
+    public void A_window_made_fullscreen_on_the_command_line_goes_back_to_a_window_at_the_first_F11()
+    {
+        var monitor = new Monitor((1920, 1080), fullscreen: true);
+        using var s = Scenario.Menu(display: monitor);
+        s.Seconds(1);
+
+        Press(s, [Key.F11]);
+
+        Assert.False(monitor.IsFullscreen);
+        Assert.Equal([(false, 1280, 720)], monitor.Modes);
+    }
+
+    [Fact]
+    public void Enter_with_Alt_does_not_press_the_focused_button()
+    {
+        using var s = Scenario.Menu(display: new Monitor((1920, 1080)));
+        s.Seconds(1);
+        s.Host.Ui.Selected = s.OnScreen("SettingsButton");
+
+        Press(s, [Key.LeftAlt, Key.Enter]);
+        s.Seconds(1);
+
+        Assert.NotEqual(Valet.Game.UI.CanvasPanels.Setting, s.Panel);
+    }
+
+    [Fact]
+    public void The_window_size_row_reads_the_size_the_window_manager_gave_and_steps_from_there()
+    {
+        var monitor = new Monitor((1920, 1080));
+        using var s = Scenario.Menu(display: monitor);
+        s.Press("SettingsButton");
+        s.Seconds(1.5f);
+
+        monitor.Drag(1500, 800);
+        s.Frames(1);
+        Assert.Equal("1500 x 800", RowValue(s, "Window size"));
+
+        s.Press("Window size", "More");
+        Assert.Equal((false, 1600, 900), monitor.Modes[^1]);
+        monitor.Drag(1500, 800);
+        s.Press("Window size", "Less");
+        Assert.Equal((false, 1366, 768), monitor.Modes[^1]);
+        s.Frames(1);
+        Assert.Equal("1366 x 768", RowValue(s, "Window size"));
+    }
+
+    /// <summary>Holds the keys of a chord together for a frame, then lets them go.</summary>
+    private static void Press(Scenario s, Key[] chord)
+    {
+        foreach (var k in chord)
+            s.Input.Press(k);
+        s.Frames(2);
+        foreach (var k in chord)
+            s.Input.Release(k);
+        s.Frames(2);
     }
 
     private static string RowValue(Scenario s, string row)

@@ -25,11 +25,11 @@ public sealed class SkidMarksTests : IDisposable
 
     [Theory]
     // Slips and the patch's sideways speed (m/s) per frame, and whether a skid runs after each.
-    [InlineData(new[] { 0.07f, 0.0701f, 0.05f, 0.02f, 0.0101f, 0.01f }, new[] { 2f, 2f, 2f, 2f, 2f, 2f }, new[] { false, true, true, true, true, false })]
-    [InlineData(new[] { -0.08f, 0.08f, -0.5f, 0f }, new[] { 2f, 2f, 2f, 2f }, new[] { true, true, true, false })]
-    [InlineData(new[] { 0.05f, 0.06f, 0.02f }, new[] { 2f, 2f, 2f }, new[] { false, false, false })]
+    [InlineData(new[] { 0.07f, 0.0701f, 0.05f, 0.02f, 0.0101f, 0.01f }, new[] { 4f, 4f, 4f, 4f, 4f, 4f }, new[] { false, true, true, true, true, false })]
+    [InlineData(new[] { -0.08f, 0.08f, -0.5f, 0f }, new[] { 4f, 4f, 4f, 4f }, new[] { true, true, true, false })]
+    [InlineData(new[] { 0.05f, 0.06f, 0.02f }, new[] { 4f, 4f, 4f }, new[] { false, false, false })]
     // A tyre turned in at a crawl reads a large slip while its patch barely moves: no skid until it slides.
-    [InlineData(new[] { 0.15f, 0.15f, 0.15f, 0.15f, 0.15f }, new[] { 0.3f, 0.6f, 0.61f, 0.16f, 0.15f }, new[] { false, false, true, true, false })]
+    [InlineData(new[] { 0.15f, 0.15f, 0.15f, 0.15f, 0.15f }, new[] { 0.3f, 3f, 3.01f, 0.76f, 0.75f }, new[] { false, false, true, true, false })]
     public void A_skid_starts_above_seven_hundredths_and_ends_at_one_hundredth(float[] slips, float[] slides, bool[] skidding)
     {
         for (var i = 0; i < slips.Length; i++)
@@ -43,33 +43,43 @@ public sealed class SkidMarksTests : IDisposable
     [Fact]
     public void A_skid_lays_one_mark_that_rides_on_the_wheel_then_is_dragged_free_and_stays_behind()
     {
-        marks.UpdateSkid(0.2f, "Road", 2f);
+        marks.UpdateSkid(0.2f, "Road", 4f);
         Assert.Equal(1, Marks());
         Assert.Same(marks.Transform, marks.skid!.Transform.Parent);
         Assert.NotNull(marks.skid.GetComponent<SkidStrip>());
 
-        marks.UpdateSkid(0.2f, "Road", 2f);
+        marks.UpdateSkid(0.2f, "Road", 4f);
         Assert.Null(marks.skid.Transform.Parent);
         Assert.Null(marks.road!.Transform.Parent);
         Assert.Equal(marks.Transform.Position, marks.skid.Transform.Position);
 
-        marks.UpdateSkid(0f, "Road", 2f);
+        marks.UpdateSkid(0f, "Road", 4f);
         var left = marks.skid;
-        marks.UpdateSkid(0.3f, "Grass", 2f);
+        marks.UpdateSkid(0.3f, "Road", 4f);
         Assert.Equal(2, Marks());
         Assert.NotSame(left, marks.skid);
         Assert.False(left.IsDestroyed);
     }
 
     [Fact]
-    public void Only_road_surfaces_puff()
+    public void Off_the_road_a_skid_throws_dust_silently_in_place_of_rubber_and_smoke()
     {
-        marks.UpdateSkid(0.2f, "Untagged", 2f);
+        marks.UpdateSkid(0.2f, "Untagged", 4f);
         Assert.Equal(0, Puffs());
+        Assert.Equal(0, Marks());
         Assert.Null(marks.road);
-        marks.UpdateSkid(0f, "Untagged", 2f);
-        marks.UpdateSkid(0.2f, "Road", 2f);
+        Assert.Equal("dust", marks.skid!.Name);
+        Assert.False(marks.skidSound!.IsPlaying);
+        marks.UpdateSkid(0f, "Untagged", 4f);
+        marks.UpdateSkid(0.2f, "Road", 4f);
         Assert.Equal(1, Puffs());
+        Assert.Equal(1, Marks());
+
+        // Without a template for loose ground, every surface takes rubber.
+        marks.UpdateSkid(0f, "Road", 4f);
+        marks.offRoadFX = null;
+        marks.UpdateSkid(0.2f, "Untagged", 4f);
+        Assert.Equal(2, Marks());
     }
 
     [Fact]
@@ -119,7 +129,7 @@ public sealed class SkidMarksTests : IDisposable
         var heard = new List<(float Volume, float Pitch)>();
         foreach (var slip in new[] { 0.08f, 0.2f, 0.45f })
         {
-            marks.UpdateSkid(slip, "Road", 3f);
+            marks.UpdateSkid(slip, "Road", marks.minSlideSpeed + 1f);
             heard.Add((marks.skidSound!.Volume, marks.skidSound.Pitch));
         }
         Assert.True(heard[0].Volume < heard[1].Volume && heard[1].Volume < heard[2].Volume, string.Join(", ", heard));

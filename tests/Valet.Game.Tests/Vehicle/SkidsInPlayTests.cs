@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Input;
 using Valet.Engine.Rendering;
 using Valet.Game.Content.Cars;
 using Valet.Game.Content.Levels;
@@ -52,6 +53,78 @@ public sealed class SkidsInPlayTests
         Assert.Equal(0, Count(play, "road puff"));
     }
 
+    public static TheoryData<int, float> CarsAtTownPace()
+    {
+        var cases = new TheoryData<int, float>();
+        foreach (var car in CarBuildTests.Cars())
+        {
+            cases.Add(car, 17f);
+            cases.Add(car, 21f);
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(CarsAtTownPace))]
+    public void An_ordinary_keyboard_turn_at_town_pace_leaves_no_marks_no_smoke_and_no_squeal(int car, float kmh)
+    {
+        using var play = Lot(car, arrows: false);
+        var target = kmh / 3.6f;
+        play.HoldUntil(Key.Up, () => play.Car.rigid!.Velocity.Length() >= target, 10, $"the car reaches {kmh} km/h");
+
+        // The turn a player makes round a row of cars: the steering key held for two seconds, the throttle kept on
+        // to hold the pace.
+        var squeal = false;
+        play.Input.Press(Key.Left);
+        for (var f = 0; f < 120; f++)
+        {
+            if (play.Car.rigid!.Velocity.Length() < target)
+                play.Input.Press(Key.Up);
+            else
+                play.Input.Release(Key.Up);
+            play.Frames(1);
+            squeal |= play.Host.FindAll<Valet.Game.Vehicle.SkidMarks>().Any(m => m.skiding);
+        }
+        play.Input.Release(Key.Left);
+        play.Input.Release(Key.Up);
+        play.Frames(1);
+
+        Assert.False(squeal, "a wheel skidded");
+        Assert.Equal(0, Count(play, "skid"));
+        Assert.Equal(0, Count(play, "road puff"));
+    }
+
+    [Fact]
+    public void Driving_and_sliding_on_the_grass_throw_dust_and_leave_no_rubber()
+    {
+        using var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 2, cleared: 2, tutorial: 0), GrassBeside);
+        play.Button(ButtonType.Skip).OnClick();
+        play.Seconds(1f);
+        int Dust() => play.Host.FindAll<ParticlePuff>().Where(p => p.SceneObject.Name is "dust" or "tyre dust").Sum(p => p.ParticleCount);
+        Assert.Equal(0, Dust());
+        play.HoldUntil(Key.Up, () => play.Car.rigid!.Velocity.Length() > 11f, 10, "the car gathers speed on the grass");
+        Assert.True(Dust() > 0, "no dust behind the tyres on the grass");
+
+        // A hand-brake turn: the tail swings out and the rear tyres slide.
+        play.Input.Press(Key.Left);
+        play.Seconds(0.2f);
+        play.Input.Press(Key.Space);
+        var squeal = false;
+        for (var f = 0; f < 60; f++)
+        {
+            play.Frames(1);
+            squeal |= play.Host.FindAll<Valet.Game.Vehicle.SkidMarks>().Any(m => m.skiding && m.skidSound!.IsPlaying);
+        }
+        play.Input.Release(Key.Left);
+        play.Input.Release(Key.Space);
+
+        Assert.True(play.Car.Transform.Position.X > -18f, $"the slide left the grass at {play.Car.Transform.Position}");
+        Assert.True(play.Host.FindAll<Valet.Game.Vehicle.SkidMarks>().Any(m => m.skid is not null), "no tyre slid");
+        Assert.Equal(0, Count(play, "skid"));
+        Assert.Equal(0, Count(play, "road puff"));
+        Assert.False(squeal, "tyres squeal on grass");
+    }
+
     [Fact]
     public void A_hand_brake_slide_lays_marks_along_the_tyres_path_and_puffs_smoke()
     {
@@ -66,7 +139,16 @@ public sealed class SkidsInPlayTests
         play.Control("BRAKE").Press();
         play.Seconds(0.3f);
         Assert.True(Count(play, "road puff") >= 1, "no smoke");
-        play.Seconds(1.2f);
+        for (var f = 0; f < 72; f++)
+        {
+            play.Frames(1);
+            // A puff that dips into the ground is cut off by it in a hard straight edge.
+            foreach (var puff in play.Host.FindAll<ParticlePuff>())
+            {
+                for (var v = 0; puff.Mesh is { } m && v < m.VertexCount; v++)
+                    Assert.True(m.Positions[v].Y >= 0f, $"a puff's corner is {-m.Positions[v].Y:F2} m under the road");
+            }
+        }
         play.Control("BRAKE").Release();
         input.SteerRelease();
         play.Seconds(0.5f);
@@ -91,11 +173,12 @@ public sealed class SkidsInPlayTests
 
     private static int Count(Scenario play, string name) => play.Host.Objects.Count(o => o.Name == name && !o.IsDestroyed);
 
-    private static Scenario Lot(int car)
+    private static Scenario Lot(int car, bool arrows = true)
     {
         var play = Scenario.PlayWith(s => Scenario.Progress(s, level: 2, cleared: 2, tutorial: 0, car: car), OpenLot);
         play.Button(ButtonType.Skip).OnClick();
-        play.Game.InputSystem!.switchControlerArrow();
+        if (arrows)
+            play.Game.InputSystem!.switchControlerArrow();
         play.Seconds(1f);
         return play;
     }
@@ -108,5 +191,15 @@ public sealed class SkidsInPlayTests
           "obstacles": [],
           "intro": [[-6, 5, -6], [6, 6, 20]],
           "finishCamera": { "position": [4, 4, -6], "lookAt": [9, 0, 0] } }
+        """)));
+
+    // The car starts on the grass beside a narrow lot, with open grass ahead and the fence well off.
+    private static readonly LevelCatalog GrassBeside = LevelCatalog.FromFiles(Enumerable.Range(1, 3).Select(n => ($"level{n:00}.json", $$"""
+        { "format": 1, "number": {{n}}, "name": "Grass beside", "skills": ["test"], "par": 10,
+          "floor": { "centre": [-25, 0], "width": 10, "length": 60 },
+          "bay": { "position": [-25, 0, 20], "width": 3.4, "length": 6 },
+          "obstacles": [],
+          "intro": [[-18, 5, -6], [-18, 6, 10]],
+          "finishCamera": { "position": [-20, 4, 10], "lookAt": [-25, 0, 20] } }
         """)));
 }

@@ -170,6 +170,15 @@ public static class CarFactory
             puff.EndSize = 0.95f;
             puff.StartColor = new Color(0.92f, 0.92f, 0.93f, 0.42f);
             puff.EndColor = new Color(0.95f, 0.95f, 0.96f, 0f);
+            puff.KeepAboveGround = true;
+            o.AddComponent<SkidEffectLifetime>().DestroyAfter = 3f;
+        });
+        // Off the road a sliding tyre leaves no rubber: it throws up a low brown cloud of dust and torn grass.
+        var dust = new ObjectTemplate("dust", o =>
+        {
+            var puff = Dust(o);
+            puff.Emitting = true;
+            puff.EmitPerSecond = 16f;
             o.AddComponent<SkidEffectLifetime>().DestroyAfter = 3f;
         });
         for (var i = 0; i < 4; i++)
@@ -202,10 +211,34 @@ public static class CarFactory
             marks.CorrespondingCollider = wheel;
             marks.skidMarkPrefab = skidMark;
             marks.roadFX = roadPuff;
+            marks.offRoadFX = dust;
             marks.skidSound = AddSound(host, skidNode, "skid sound", sounds.Skid, loop: true);
             skids[i] = marks;
+            if (i >= 2)
+            {
+                // The rear tyres throw dust on loose ground; the fronts' would only hide in the rears' cloud.
+                var trail = skidNode.AddComponent<TyreDust>();
+                trail.wheel = wheel;
+                trail.puff = Dust(host.CreateObject("tyre dust", skidNode.Transform));
+                trail.puff.StartColor = trail.puff.StartColor.WithAlpha(0.3f);
+            }
         }
         return (wheels, drawn, skids);
+    }
+
+    private static ParticlePuff Dust(SceneObject o)
+    {
+        var puff = o.AddComponent<ParticlePuff>();
+        puff.LifetimeSeconds = 1.3f;
+        puff.Velocity = new Vector3(0, 0.35f, 0);
+        puff.Spread = 0.45f;
+        puff.StartSize = 0.18f;
+        puff.EndSize = 0.8f;
+        puff.StartColor = new Color(0.56f, 0.48f, 0.34f, 0.5f);
+        puff.EndColor = new Color(0.66f, 0.6f, 0.48f, 0f);
+        puff.KeepAboveGround = true;
+        puff.MaxParticles = 32;
+        return puff;
     }
 
     /// <summary>Brake and reversing lamps on the tail, headlamps on the nose.</summary>

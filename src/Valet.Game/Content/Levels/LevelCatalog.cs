@@ -32,6 +32,20 @@ public sealed class LevelCatalog
 
     public LevelDefinition this[int levelIndex] => Levels[levelIndex];
 
+    /// <summary>
+    /// This catalog with <paramref name="level"/> in the place of the level of its number, so that a level read from
+    /// anywhere plays at its own number among the others (the first two are the tutorial).
+    /// </summary>
+    public LevelCatalog Replacing(LevelDefinition level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (level.Number < 1 || level.Number > Count)
+            throw new ArgumentOutOfRangeException(nameof(level), level.Number, $"this catalog holds levels 1 to {Count}");
+        var levels = Levels.ToArray();
+        levels[level.Index] = level;
+        return new LevelCatalog(levels, Folder);
+    }
+
     /// <summary>Reads every shipped level. A bad file stops here with a message that names it, its level and the field.</summary>
     public static LevelCatalog LoadShipped()
     {
@@ -93,6 +107,14 @@ public sealed class LevelCatalog
         if (problems.Count == 0 && NumberingProblem(levels) is { } numbering)
             problems.Add(numbering);
         return new LevelFolderCheck(problems.Count == 0 ? new LevelCatalog([.. levels.Select(l => l.Level)], full) : null, problems);
+    }
+
+    /// <summary>Reads one level file wherever it lies, as a folder's files are read; a problem is a <see cref="LevelFormatException"/>.</summary>
+    public static LevelDefinition ReadLevelFile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var name = Path.GetFileName(path);
+        return LevelReader.Read(name, ReadFile(path, name));
     }
 
     public static LevelCatalog FromFiles(IEnumerable<(string Name, string Text)> files)

@@ -39,6 +39,117 @@ public static class LevelLayout
         }
     }
 
+    // The biggest car sits inside this at the spawn (centre at the origin, facing +Z).
+    private static readonly Vector2[] Spawn = Box(Vector2.Zero, 0, new Vector2(2, 5));
+
+    /// <summary>Everything a level's file rules check on the layout as a whole: overlaps first, then <see cref="Faults"/>.</summary>
+    public static void Check(LevelDefinition level)
+    {
+        CheckOverlaps(level);
+        if (Faults(level).FirstOrDefault() is { } fault)
+            throw fault;
+    }
+
+    /// <summary>
+    /// Layout faults no single field shows: something standing in the bay (a deck under a raised bay is the one thing
+    /// allowed beneath it) or on the spawn, hanging off the floor, a raised bay with nothing under it,. Each names its place as a file problem would.
+    /// </summary>
+    public static IEnumerable<JsonReadException> Faults(LevelDefinition level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var bay = level.Bay;
+        var bayBox = Box(new Vector2(bay.Position.X, bay.Position.Z), bay.Yaw, new Vector2(bay.Width, bay.Length));
+        if (!OnFloor(level.Floor, bayBox))
+            yield return new JsonReadException("bay", "hangs off the floor");
+        var deck = false;
+        for (var i = 0; i < level.Obstacles.Count; i++)
+        {
+            var o = level.Obstacles[i];
+            var box = Footprint(o);
+            var place = $"obstacles[{i}]";
+            var top = o.Position.Y + o.Size.Y;
+            var under = top <= bay.Position.Y + TouchingTolerance;
+            if (!under && Overlap(Shrink(box, 0.02f), bayBox))
+                yield return new JsonReadException(place, "stands in the bay");
+            if (bay.Position.Y > 0 && o.Kind != ObstacleKind.Ramp && MathF.Abs(top - bay.Position.Y) < 0.02f && Covers(box, bayBox))
+                deck = true;
+            if (o.Position.Y < 2 && Overlap(box, Spawn))
+                yield return new JsonReadException(place, "stands on the spawn, where the car starts");
+            if (!OnFloor(level.Floor, box))
+                yield return new JsonReadException(place, "hangs off the floor");
+        }
+        for (var i = 0; i < level.Props.Count; i++)
+        {
+            var p = level.Props[i];
+            if (!OnFloor(level.Floor, Box(new Vector2(p.Position.X, p.Position.Z), 0, Vector2.One)))
+                yield return new JsonReadException($"props[{i}]", "stands off the floor");
+        }
+        if (bay.Position.Y > 0 && !deck)
+            yield return new JsonReadException("bay", "is raised, with no deck under it at its height");
+    }
+
+    private static Vector2[] Box(Vector2 centre, float yawDegrees, Vector2 size)
+    {
+        var yaw = yawDegrees * MathF.PI / 180;
+        var (s, c) = MathF.SinCos(yaw);
+        var right = new Vector2(c, -s) * size.X / 2;
+        var forward = new Vector2(s, c) * size.Y / 2;
+        return [centre - right - forward, centre + right - forward, centre + right + forward, centre - right + forward];
+    }
+
+    private static Vector2[] Shrink(Vector2[] box, float by)
+    {
+        var centre = (box[0] + box[2]) / 2;
+        return [.. box.Select(p => p - (Vector2.Normalize(p - centre) * by))];
+    }
+
+    /// <summary>Whether two convex outlines meet (separating axes).</summary>
+    private static bool Overlap(Vector2[] a, Vector2[] b)
+    {
+        foreach (var poly in new[] { a, b })
+        {
+            for (var i = 0; i < poly.Length; i++)
+            {
+                var edge = poly[(i + 1) % poly.Length] - poly[i];
+                var axis = new Vector2(-edge.Y, edge.X);
+                var (aMin, aMax) = Project(a, axis);
+                var (bMin, bMax) = Project(b, axis);
+                if (aMax < bMin || bMax < aMin)
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static (float Min, float Max) Project(Vector2[] poly, Vector2 axis)
+    {
+        float min = float.MaxValue, max = float.MinValue;
+        foreach (var p in poly)
+        {
+            var d = Vector2.Dot(p, axis);
+            min = MathF.Min(min, d);
+            max = MathF.Max(max, d);
+        }
+        return (min, max);
+    }
+
+    private static bool Covers(Vector2[] outer, Vector2[] inner) => inner.All(p => Inside(outer, p, 0.01f));
+
+    private static bool Inside(Vector2[] box, Vector2 p, float slack)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            var a = box[i];
+            var edge = box[(i + 1) % 4] - a;
+            if (Cross(edge, p - a) < -slack * edge.Length())
+                return false;
+        }
+        return true;
+    }
+
+    private static bool OnFloor(FloorDefinition floor, Vector2[] box) =>
+        box.All(p => MathF.Abs(p.X - floor.Centre.X) <= (floor.Width / 2) + 0.01f && MathF.Abs(p.Y - floor.Centre.Y) <= (floor.Length / 2) + 0.01f);
+
     /// <summary>How much of the smaller of two obstacles' footprints the other covers (0 … 1), when their heights meet.</summary>
     public static float OverlapShare(ObstacleDefinition a, ObstacleDefinition b) => OverlapShare(a, Footprint(a), b, Footprint(b));
 
@@ -52,14 +163,7 @@ public static class LevelLayout
     }
 
     /// <summary>The corners of an obstacle's footprint on the ground (x, z), counter-clockwise.</summary>
-    private static Vector2[] Footprint(ObstacleDefinition o)
-    {
-        var yaw = o.Yaw * MathF.PI / 180f;
-        var forward = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw)) * (o.Size.Z / 2);
-        var right = new Vector2(MathF.Cos(yaw), -MathF.Sin(yaw)) * (o.Size.X / 2);
-        var centre = new Vector2(o.Position.X, o.Position.Z);
-        return [centre - right - forward, centre + right - forward, centre + right + forward, centre - right + forward];
-    }
+    private static Vector2[] Footprint(ObstacleDefinition o) => Box(new Vector2(o.Position.X, o.Position.Z), o.Yaw, new Vector2(o.Size.X, o.Size.Z));
 
     private static bool BoundsMeet(Vector2[] a, Vector2[] b) =>
         a.Max(p => p.X) > b.Min(p => p.X) && b.Max(p => p.X) > a.Min(p => p.X) &&

@@ -77,7 +77,7 @@ public static class LevelReader
                 level = number.ToString(CultureInfo.InvariantCulture);
                 return ReadLevel(root, number);
             });
-            LevelLayout.CheckOverlaps(definition);
+            LevelLayout.Check(definition);
             return definition;
         }
         catch (JsonReadException e)
@@ -85,6 +85,24 @@ public static class LevelReader
             if (level == "?")
                 level = ValidatedJson.PeekWholeNumber(utf8, "number", 1, LevelCount)?.ToString(CultureInfo.InvariantCulture) ?? level;
             throw new LevelFormatException($"{fileName}: level {level}: {e.Path}: {e.Problem}");
+        }
+    }
+
+    /// <summary>
+    /// The first problem the file rules find in a level made in memory (the editor's), read as its file would be; null
+    /// when the file would read.
+    /// </summary>
+    public static JsonReadException? FirstProblem(LevelDefinition level)
+    {
+        try
+        {
+            var read = ValidatedJson.ReadObject(Encoding.UTF8.GetBytes(LevelWriter.Write(level)), root => ReadLevel(root, root.Int("number", 1, LevelCount)));
+            LevelLayout.Check(read);
+            return null;
+        }
+        catch (JsonReadException e)
+        {
+            return e;
         }
     }
 

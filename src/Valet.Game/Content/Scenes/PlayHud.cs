@@ -122,6 +122,9 @@ internal sealed class PlayHud
     private void BuildTutorial(Transform panels, InputSystem input, CanvasPanels type, bool steering, Dictionary<SteeringControl, string> hint)
     {
         var (_, groups) = PanelNode(Host, panels, type, topBar: false);
+        // A learner who is stuck can pause, restart or go home like anyone else.
+        var pause = IconButton(Host, groups.topAlignComponents!.Transform, UiIcon.Pause, Calm, new Vector2(1, 0.5f), new Vector2(-90, -70), 110);
+        Bind(pause, ButtonType.Pause, CanvasPanels.GamePause);
         var controls = Pedals(groups.rightAlignComponets!, input);
         if (steering)
             Steering(groups.leftAlignComponents!, input, controls, wheel: false);
@@ -215,7 +218,8 @@ internal sealed class PlayHud
         Shade(panel.Transform);
         Label(Host, groups.topAlignComponents!.Transform, "Paused", 64).Rect.Stretch();
         var row = groups.bottomAlignComponents!.Transform;
-        Bind(TextButton(Host, row, "Resume", Go, new Vector2(0, 560), new Vector2(420, 130)), ButtonType.Resume, CanvasPanels.CarController);
+        var resume = Bind(TextButton(Host, row, "Resume", Go, new Vector2(0, 560), new Vector2(420, 130)), ButtonType.Resume, CanvasPanels.CarController);
+        panel.AddComponent<ResumeWhereLeft>().resume = resume;
         Bind(TextButton(Host, row, "Restart", Calm, new Vector2(-260, 380), new Vector2(380, 120)), ButtonType.Restart);
         Bind(TextButton(Host, row, "Home", Calm, new Vector2(260, 380), new Vector2(380, 120)), ButtonType.Home);
         Bind(TextButton(Host, row, "Settings", Panel, new Vector2(0, 220), new Vector2(380, 110)), ButtonType.CanvasSwitch, CanvasPanels.Setting);
@@ -450,6 +454,20 @@ internal sealed class PlayHud
             var level = manager.Levels[manager.LevelNumber].Definition;
             number.Text = $"LEVEL {manager.LevelNumber + 1}";
             name.Text = level?.Name ?? "";
+        }
+    }
+
+    /// <summary>Resume goes back to the driving panel the game was paused from: the normal one or a tutorial lesson's.</summary>
+    private sealed class ResumeWhereLeft : Component
+    {
+        public ButtonController? resume;
+
+        protected override void OnEnabled()
+        {
+            // Shown by a switch, while the manager still names the panel it leaves (Settings comes back here too).
+            var from = Host.FindFirst<CanvasManager>()?.previousActivePanel?.canvasType;
+            if (resume is not null && from is CanvasPanels.CarController or CanvasPanels.TutorialLevel1 or CanvasPanels.TutorialLevel2)
+                resume.switchToCanvas = from.Value;
         }
     }
 

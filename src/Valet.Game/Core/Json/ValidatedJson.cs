@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Valet.Engine.Storage;
 
 namespace Valet.Game.Core.Json;
 
@@ -63,26 +64,14 @@ public static class ValidatedJson
     /// </summary>
     public static byte[] ReadFileBytes(string path, int maxBytes)
     {
-        var info = new FileInfo(path);
-        // A link is judged by what it finally points to: a link to a pipe would wait as long as the pipe.
-        if (info.LinkTarget is not null)
-            info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
-        if (!info.Exists)
-            throw new FileNotFoundException($"{path} does not exist", path);
-        // Pipes, sockets and devices all report a size of 0 on Linux: a size is the one portable sign of a regular file.
-        if (info.Length == 0)
-            throw new JsonReadException(JsonReadException.WholeFile, "the file is empty or not a regular file (a pipe or a device); only regular files are read");
-        if (info.Length > maxBytes)
-            throw new JsonReadException(JsonReadException.WholeFile, $"the file has {info.Length} bytes; at most {maxBytes} are read");
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var buffer = new byte[maxBytes + 1];
-        var total = 0;
-        int read;
-        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
-            total += read;
-        if (total > maxBytes)
-            throw new JsonReadException(JsonReadException.WholeFile, $"the file has more than {maxBytes} bytes");
-        return buffer[..total];
+        try
+        {
+            return PlayerFile.ReadBytes(path, maxBytes);
+        }
+        catch (FileRefusedException e)
+        {
+            throw new JsonReadException(JsonReadException.WholeFile, "the file " + e.Reason);
+        }
     }
 
     /// <summary>

@@ -15,7 +15,9 @@ namespace Valet.Game.Gameplay.Autopilot;
 /// of the planned path wants it, and the reverse selector switched while standing still. Given <see cref="controls"/>,
 /// it works the input a window delivers instead (so a recording of the run plays back without it): the "Vertical"
 /// axis +1 to drive, −1 to brake, 0 to coast, the "Horizontal" axis as the arrows would move the steering, and R
-/// tapped for reverse. It plans when driving starts and again from where the car really is when it strays from the
+/// tapped for reverse. With <see cref="asPlayer"/> it plays as a person at the keyboard instead: only the bound keys,
+/// a decision at most five times a second, and only what the screen shows (where the car is and how it moves, its
+/// front wheels, the bay). It plans when driving starts and again from where the car really is when it strays from the
 /// path or gets stuck.
 /// </summary>
 public sealed class AutopilotDriver : Component
@@ -64,6 +66,19 @@ public sealed class AutopilotDriver : Component
     private bool aligning;
     private int stillFrames;
     private float stuckSeconds;
+    private float alignSeconds;
+
+    // Seconds since the last look at the car: a frame, or a decision's window at the keyboard.
+    private float tick;
+    private KeyboardHands? hands;
+    private float steerGoal;
+    private Vector2 seenAt;
+    private double seenTime = double.NaN;
+    private float seenSpeed;
+    private float seenSteer;
+
+    /// <summary>A standing car's wheels that cannot be set closer than this by keys move off after this long, seconds.</summary>
+    private const float AlignPatience = 1.2f;
 
     /// <summary>Plans made so far (the first and every re-plan).</summary>
     public int Plans { get; private set; }
@@ -107,8 +122,17 @@ public sealed class AutopilotDriver : Component
     /// <summary>The input the autopilot works, as a player's devices would report it; null: the on-screen controls.</summary>
     public ScriptedInputBackend? controls;
 
+    /// <summary>With <see cref="controls"/>: drive through the bound keys within a player's limits (<see cref="KeyboardHands"/>).</summary>
+    public bool asPlayer;
+
     protected override void OnUpdate()
     {
+        if (asPlayer && controls is not null)
+        {
+            AtTheKeyboard(controls);
+            return;
+        }
+        tick = Host.Time.DeltaTime;
         Drive();
         if (controls is null)
             return;
@@ -116,6 +140,54 @@ public sealed class AutopilotDriver : Component
         controls.SetAxis(InputState.Vertical, brake.IsHeld ? -1 : accelerator.IsHeld ? 1 : 0);
         controls.SetAxis(InputState.Horizontal, steering);
     }
+
+    /// <summary>A decision when one is due: look at the car, drive as always, then turn the pedals and the wanted steering into keys.</summary>
+    private void AtTheKeyboard(ScriptedInputBackend keyboard)
+    {
+        hands ??= new KeyboardHands(keyboard, Core.GameSettingsService.For(Host).Current.Keys);
+        var time = Host.Time.Time;
+        if (!hands.DecisionDue(time))
+        {
+            hands.Between(time);
+            return;
+        }
+        Look(time);
+        hands.BeginDecision(time, seenSteer);
+        Drive();
+        if (brake.IsHeld)
+            hands.Hold(Core.KeyBindings.Brake, brake.Firm);
+        else if (accelerator.IsHeld)
+            hands.Hold(Core.KeyBindings.Throttle, accelerator.Firm);
+        if (reverseWanted)
+            hands.TapReverse();
+        reverseWanted = false;
+        hands.Steer(seenSteer, steerGoal);
+        hands.EndDecision();
+    }
+
+    private bool reverseWanted;
+
+    // What a player sees of the car: where it is, how far it went since the last look, and its front wheels.
+    private void Look(double time)
+    {
+        var c = GameManager.instance?.PlayerController;
+        if (c is null)
+            return;
+        var forward = c.Transform.Forward;
+        var flat = Vector2.Normalize(new Vector2(forward.X, forward.Z));
+        var at = new Vector2(c.Transform.Position.X, c.Transform.Position.Z);
+        var elapsed = (float)(time - seenTime);
+        seenSpeed = elapsed > 1e-3f ? Vector2.Dot(at - seenAt, flat) / elapsed : 0;
+        tick = elapsed > 1e-3f ? elapsed : KeyboardHands.Window;
+        (seenAt, seenTime) = (at, time);
+        seenSteer = c.Wheel_Colliders.Length > 0 && c.maxSteer > 0 ? Math.Clamp(c.Wheel_Colliders[0].SteerAngle / c.maxSteer, -1, 1) : 0;
+    }
+
+    /// <summary>The car's speed along its heading, metres per second: as the physics has it, or as the player saw it.</summary>
+    private float Along() => asPlayer ? seenSpeed : Speed(car!);
+
+    /// <summary>The steering the front wheels are at, −1 … 1.</summary>
+    private float SteerNow() => asPlayer ? seenSteer : input!.steerInput;
 
     private void Drive()
     {
@@ -187,24 +259,27 @@ public sealed class AutopilotDriver : Component
     /// <summary>One frame along a stretch: steering, then the pedals for a speed that suits the room and the turn, and a watch for being stuck.</summary>
     private void DriveAlong(PathSegment seg, PlanPose pose, float remaining)
     {
-        var along = Speed(car!) * (seg.Reverse ? -1 : 1);
+        var along = Along() * (seg.Reverse ? -1 : 1);
         var wanted = Steer(seg, pose, along);
         if (aligning)
         {
             // Standing still, turn the wheel to where the stretch begins before moving off, or the car runs wide.
-            if (MathF.Abs(input!.steerInput - wanted) > AlignedSteer)
+            // Keys that only tap the wheels a step at a time may never land closer: then go once it is near enough.
+            alignSeconds += tick;
+            if (MathF.Abs(SteerNow() - wanted) > AlignedSteer && !(asPlayer && alignSeconds > AlignPatience))
             {
                 accelerator!.Release();
                 brake!.Press();
                 return;
             }
             aligning = false;
+            alignSeconds = 0;
             brake!.Release();
         }
         Pedals(along, TargetSpeed(seg, pose, remaining, wanted));
 
         if (accelerator!.IsHeld && MathF.Abs(along) < StandingSpeed)
-            stuckSeconds += Host.Time.DeltaTime;
+            stuckSeconds += tick;
         else
             stuckSeconds = 0;
         if (stuckSeconds > StuckSeconds)
@@ -230,8 +305,9 @@ public sealed class AutopilotDriver : Component
         accelerator!.Release();
         brake!.Press();
         ReleaseArrows();
-        stillFrames = MathF.Abs(Speed(car!)) < StandingSpeed ? stillFrames + 1 : 0;
-        if (stillFrames < 4)
+        stillFrames = MathF.Abs(Along()) < StandingSpeed ? stillFrames + 1 : 0;
+        // Four frames standing; at the keyboard one look at a car that did not move.
+        if (stillFrames < (asPlayer ? 1 : 4))
             return;
         stillFrames = 0;
         stopping = false;
@@ -245,6 +321,7 @@ public sealed class AutopilotDriver : Component
         segment++;
         at = 0;
         aligning = true;
+        alignSeconds = 0;
         if (path.Segments[segment].Reverse != input!.reversing)
             ToggleReverse();
     }
@@ -258,7 +335,7 @@ public sealed class AutopilotDriver : Component
 
     private bool Replan(PlanPose pose)
     {
-        if (MathF.Abs(Speed(car!)) > StandingSpeed)
+        if (MathF.Abs(Along()) > StandingSpeed)
         {
             Halt();
             return false;
@@ -285,6 +362,7 @@ public sealed class AutopilotDriver : Component
         at = 0;
         stopping = false;
         aligning = true;
+        alignSeconds = 0;
         if (path.Segments[0].Reverse != input!.reversing)
             ToggleReverse();
         return true;
@@ -303,6 +381,9 @@ public sealed class AutopilotDriver : Component
         var kappa = 2 * side / MathF.Max(0.01f, forward * forward + side * side);
         var wheelbase = planner!.Car.Shape.Wheelbase;
         var wanted = Math.Clamp(MathF.Atan(kappa * wheelbase) / (car!.maxSteer * MathF.PI / 180f), -1f, 1f);
+        steerGoal = wanted;
+        if (asPlayer)
+            return wanted;
         if (controls is null && (left is null || right is null))
             return input!.steerInput;
 
@@ -341,12 +422,12 @@ public sealed class AutopilotDriver : Component
         if (along < target - 0.15f)
         {
             brake!.Release();
-            accelerator!.Press();
+            accelerator!.Press(firm: along < target - 0.5f);
         }
         else if (along > target + 0.4f || along < -0.3f)
         {
             accelerator!.Release();
-            brake!.Press();
+            brake!.Press(firm: along > target + 0.8f || along < -0.3f);
         }
         else
         {
@@ -359,7 +440,9 @@ public sealed class AutopilotDriver : Component
     {
         accelerator.Release();
         // The reverse key (R unless the player rebound it) switches the input set between forward and reverse.
-        if (controls is not null)
+        if (asPlayer)
+            reverseWanted = true;
+        else if (controls is not null)
             controls.Tap(Core.GameSettingsService.For(Host).Current.Keys.KeysOf(Core.KeyBindings.Reverse)[0]);
         else if (reverseSelector is not null)
             reverseSelector.Click();
@@ -370,6 +453,7 @@ public sealed class AutopilotDriver : Component
     private void ReleaseArrows()
     {
         steering = 0;
+        steerGoal = 0;
         left?.Release();
         right?.Release();
     }
@@ -482,9 +566,13 @@ public sealed class AutopilotDriver : Component
 
         public bool IsHeld { get; private set; }
 
-        public void Press()
+        /// <summary>Held for a whole decision at the keyboard, not only tapped.</summary>
+        public bool Firm { get; private set; }
+
+        public void Press(bool firm = true)
         {
             IsHeld = true;
+            Firm = firm;
             Button?.Press();
         }
 

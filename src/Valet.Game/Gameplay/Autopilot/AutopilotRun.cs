@@ -83,11 +83,26 @@ public sealed class AutopilotRun : IDisposable
     /// </summary>
     public void RecordInput() => recorder = ReplayRecorder.Attach(Host);
 
-    /// <summary>True when the autopilot drives through the run's input rather than the on-screen controls (a recorded run).</summary>
-    public bool ThroughInput => recorder is not null;
+    /// <summary>
+    /// Makes the autopilot play as a person at the keyboard: only the bound keys, a player's pace of decisions and
+    /// what the screen shows. Call before the first frame.
+    /// </summary>
+    public void DriveAsPlayer() => asPlayer = true;
 
-    /// <summary>The run so far as a replay file's lines: played without the autopilot, it drives the same run.</summary>
-    public List<string> ReplayLines()
+    private bool asPlayer;
+
+    /// <summary>True when the autopilot drives through the run's input rather than the on-screen controls (a recorded or as-player run).</summary>
+    public bool ThroughInput => recorder is not null || asPlayer;
+
+    /// <summary>Frames of the recording so far: the frame an input change made now is filed under.</summary>
+    public int RecordedFrames => take?.Frames ?? 0;
+
+    /// <summary>
+    /// The run so far as a replay file's lines: played without the autopilot, it drives the same run.
+    /// <paramref name="amend"/> adds to the header (a kept run's stars and time); <paramref name="extra"/> are more lines
+    /// by frame (a ghost's poses), filed after the input changes of their frame.
+    /// </summary>
+    public List<string> ReplayLines(Func<ReplayHeader, ReplayHeader>? amend = null, IReadOnlyList<(int Frame, string Line)>? extra = null)
     {
         var header = new ReplayHeader
         {
@@ -99,10 +114,12 @@ public sealed class AutopilotRun : IDisposable
             GameVersion = "valet " + (typeof(AutopilotRun).Assembly.GetName().Version?.ToString(3) ?? "0"),
             Progress = startProgress,
         };
-        var lines = new List<string> { ReplayWriter.Header(header) };
+        var lines = new List<string> { ReplayWriter.Header(amend is null ? header : amend(header)) };
         if (take is null)
             return lines;
-        lines.AddRange(take.Changes.Select(c => ReplayWriter.Change(c, ScreenHeight)));
+        var changes = take.Changes.Select(c => (c.Frame, Order: 0, Text: ReplayWriter.Change(c, ScreenHeight)));
+        var more = (extra ?? []).Select(e => (e.Frame, Order: 1, Text: e.Line));
+        lines.AddRange(changes.Concat(more).OrderBy(l => l.Frame).ThenBy(l => l.Order).Select(l => l.Text));
         lines.Add(ReplayWriter.End(take.Frames));
         return lines;
     }
@@ -128,6 +145,7 @@ public sealed class AutopilotRun : IDisposable
             Driver = Host.CreateObject("autopilot").AddComponent<AutopilotDriver>();
             if (ThroughInput)
                 Driver.controls = Controls;
+            Driver.asPlayer = asPlayer;
         }
         if (!Finished)
             WatchTheCar(game);

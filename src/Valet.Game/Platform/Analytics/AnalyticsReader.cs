@@ -19,13 +19,7 @@ public static class AnalyticsReader
             return AnalyticsSession.None;
         try
         {
-            using var c = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadOnly,
-                Pooling = false,
-                DefaultTimeout = 3,
-            }.ToString());
+            using var c = SqliteFile.Connect(path, SqliteOpenMode.ReadOnly, SqliteFile.DefaultLockWait);
             c.Open();
             string? session = null;
             string? started = null;
