@@ -39,6 +39,9 @@ public sealed class InputSystem : Component
     // Steering per second a held key gives per unit of sensitivity: 3 a second at the default sensitivity of 0.1.
     private const float KeySteerRate = 30f;
 
+    private const float BrakeLampIntensity = 1.5f;
+    private const float ReversingLampIntensity = 1f;
+
     private float keyThrottle;
     private float keySteer;
 
@@ -146,6 +149,8 @@ public sealed class InputSystem : Component
         }
         SmoothSteering(centre);
         CarController.Move(motorInput, steerInput, handBrake, brake);
+        CarController.LightIntensity(0, handBrake || brake > 0 ? BrakeLampIntensity : 0f);
+        CarController.LightIntensity(1, reversing ? ReversingLampIntensity : 0f);
     }
 
     /// <summary>

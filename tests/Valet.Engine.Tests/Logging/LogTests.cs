@@ -96,4 +96,26 @@ public sealed class LogTests : IDisposable
             default: log.Error(text); break;
         }
     }
+
+    [Fact]
+    public void A_log_on_a_full_disk_never_throws_and_says_so_once()
+    {
+        // /dev/full takes the open and refuses every write with "no space left on device", as a full disk does.
+        var full = Path.Combine(Path.GetDirectoryName(path)!, "full.log");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.CreateSymbolicLink(full, "/dev/full");
+        var failures = new StringWriter();
+        var console = new StringWriter();
+
+        using (var log = new DebugLog(full, console, failures))
+        {
+            for (var i = 0; i < 50; i++)
+                log.Error($"line {i} " + new string('x', 200));
+            Assert.Equal(50, log.FailedWrites);
+        }
+
+        Assert.Single(failures.ToString().Trim().Split('\n'));
+        Assert.StartsWith($"valet: cannot write the log {full} (", failures.ToString(), StringComparison.Ordinal);
+        Assert.Equal(50, console.ToString().Trim().Split('\n').Length);
+    }
 }

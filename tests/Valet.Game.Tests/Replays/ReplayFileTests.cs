@@ -126,8 +126,8 @@ public sealed class ReplayFileTests
 
             foreach (var (path, reason) in new[]
             {
-                (pipe, "is empty or not a regular file"), ("/dev/zero", "is empty or not a regular file"), (link, "is empty or not a regular file"),
-                ("/dev/urandom", "is empty or not a regular file"), (sparse, "has 3221225472 bytes; at most 100663296 are read"),
+                (pipe, "is a pipe, not a regular file"), ("/dev/zero", "is a device, not a regular file"), (link, "is a device, not a regular file"),
+                ("/dev/urandom", "is a device, not a regular file"), (sparse, "has 3221225472 bytes; at most 100663296 are read"),
                 (longLine, "line 1 is longer than 65536 bytes"), (dir, "is a folder"),
             })
             {

@@ -46,8 +46,9 @@ public sealed class LevelBuilder
         levelComponent.Definition = level;
         levelComponent.levelObject = entry;
 
-        AddFloor(host, level.Floor, entry.Transform);
-        AddGroundBeyond(host, level.Floor, entry.Transform);
+        var place = LevelPlace.For(level.Number);
+        AddFloor(host, level.Floor, place, entry.Transform);
+        AddGroundBeyond(host, level.Floor, place, entry.Transform);
         new LevelSurroundings(looks).Build(host, level, host.CreateObject("surroundings", entry.Transform).Transform);
         AddBay(host, level.Bay, entry.Transform);
         var i = 0;
@@ -70,7 +71,7 @@ public sealed class LevelBuilder
         return levelComponent;
     }
 
-    private void AddFloor(GameHost host, FloorDefinition floor, Transform parent)
+    private void AddFloor(GameHost host, FloorDefinition floor, LevelPlace place, Transform parent)
     {
         var o = host.CreateObject("floor", parent);
         o.Tag = SkidMarks.RoadTag;
@@ -82,20 +83,23 @@ public sealed class LevelBuilder
         var renderer = o.AddComponent<MeshRenderer>();
         // Tiles of 4 m: the surface's picture keeps its scale whatever the lot's size.
         renderer.Mesh = LevelSurroundings.Ground(Vector3.Zero, floor.Width, floor.Length, 4f);
-        renderer.Material = looks.Surface(floor.Surface);
+        renderer.Material = looks.Surface(floor.Surface, place);
         o.AddComponent<GroundSurface>().kind = floor.Surface;
     }
 
     /// <summary>
-    /// The grass round the lot is ground too, so a car that leaves the lot stands on it; a fence where the grass ends
-    /// keeps the car in the level.
+    /// The ground round the lot (grass or snow in town, tarmac or concrete elsewhere) is ground too, so a car that
+    /// leaves the lot stands on it; a fence where it ends keeps the car in the level. The fence is the place's own:
+    /// wooden rails in town, steel railings by the store, the quay and at night, a concrete upstand on the deck.
     /// </summary>
-    private void AddGroundBeyond(GameHost host, FloorDefinition floor, Transform parent)
+    private void AddGroundBeyond(GameHost host, FloorDefinition floor, LevelPlace place, Transform parent)
     {
         var centre = new Vector3(floor.Centre.X, 0, floor.Centre.Y);
         var width = floor.Width + 2 * (LevelFrame.FenceDistance + FenceThickness);
         var length = floor.Length + 2 * (LevelFrame.FenceDistance + FenceThickness);
         var grass = host.CreateObject("grass ground", parent);
+        if (place.Kind is PlaceKind.Supermarket or PlaceKind.Harbour or PlaceKind.Deck or PlaceKind.Night)
+            grass.Tag = SkidMarks.RoadTag;
         grass.Transform.Position = centre;
         var ground = grass.AddComponent<BoxCollider>();
         // Its top is the drawn grass, a little below the lot; it stays clear of the lot's own floor.
@@ -123,14 +127,35 @@ public sealed class LevelBuilder
             // Posts every 2.5 m and two rails between them.
             var along = size.X > size.Z ? Vector3.UnitX : Vector3.UnitZ;
             var run = MathF.Max(size.X, size.Z);
+            if (place.Kind == PlaceKind.Deck)
+            {
+                // A concrete upstand with a coping, as round a parking deck.
+                var concrete = new Color(0.68f, 0.68f, 0.66f);
+                var wall = along * run + (Vector3.One - along) * 0.3f;
+                wall.Y = size.Y;
+                mesh.AddBox(wall, at + new Vector3(0, size.Y / 2, 0), concrete);
+                var coping = along * run + (Vector3.One - along) * 0.42f;
+                coping.Y = 0.1f;
+                mesh.AddBox(coping, at + new Vector3(0, size.Y + 0.05f, 0), concrete * 0.85f);
+                return;
+            }
+            var steel = place.Kind is PlaceKind.Supermarket or PlaceKind.Harbour or PlaceKind.Night;
             var posts = (int)MathF.Ceiling(run / 2.5f);
-            var wood = new Color(0.55f, 0.42f, 0.28f);
+            var colour = steel ? new Color(0.36f, 0.44f, 0.5f) : new Color(0.55f, 0.42f, 0.28f);
+            var post = steel ? 0.08f : 0.14f;
             for (var i = 0; i <= posts; i++)
-                mesh.AddBox(new Vector3(0.14f, size.Y, 0.14f), at + along * (-run / 2 + run * i / posts) + new Vector3(0, size.Y / 2, 0), wood);
-            var rail = along * run + (Vector3.One - along) * 0.06f;
-            rail.Y = 0.12f;
-            mesh.AddBox(rail, at + new Vector3(0, size.Y * 0.45f, 0), wood);
-            mesh.AddBox(rail, at + new Vector3(0, size.Y * 0.9f, 0), wood);
+                mesh.AddBox(new Vector3(post, size.Y, post), at + along * (-run / 2 + run * i / posts) + new Vector3(0, size.Y / 2, 0), colour);
+            var rail = along * run + (Vector3.One - along) * (steel ? 0.05f : 0.06f);
+            rail.Y = steel ? 0.06f : 0.12f;
+            mesh.AddBox(rail, at + new Vector3(0, size.Y * 0.45f, 0), colour);
+            mesh.AddBox(rail, at + new Vector3(0, size.Y * 0.9f, 0), colour);
+            if (place.Kind == PlaceKind.Snow)
+            {
+                // Snow lying along the top rail.
+                var cap = along * run + (Vector3.One - along) * 0.1f;
+                cap.Y = 0.05f;
+                mesh.AddBox(cap, at + new Vector3(0, size.Y * 0.9f + 0.08f, 0), new Color(0.95f, 0.96f, 0.98f));
+            }
         }
     }
 
@@ -147,11 +172,20 @@ public sealed class LevelBuilder
         paint.AddBox(new Vector3(line, 0.01f, bay.Length), new Vector3(-hw, 0.006f, 0));
         paint.AddBox(new Vector3(line, 0.01f, bay.Length), new Vector3(hw, 0.006f, 0));
         paint.AddBox(new Vector3(bay.Width + line, 0.01f, line), new Vector3(0, 0.006f, hl));
-        var fill = new MeshBuilder().AddBox(new Vector3(bay.Width - line, 0.008f, bay.Length - line), new Vector3(0, 0.004f, 0), new Color(0.2f, 0.75f, 0.95f, 0.35f));
+        // The way in (the bay's open end, -z): a dashed line across it and a chevron just inside pointing in, so the
+        // end to drive in at reads from across the lot.
+        const int dashes = 5;
+        var dash = (bay.Width + line) / (2 * dashes - 1);
+        for (var i = 0; i < dashes; i++)
+            paint.AddBox(new Vector3(dash, 0.01f, line), new Vector3(-hw - line / 2 + dash * (2 * i + 0.5f), 0.006f, -hl));
+        var arm = MathF.Min(1.1f, bay.Width * 0.32f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var turn = Matrix4x4.CreateRotationY(-side * MathF.PI / 4) * Matrix4x4.CreateTranslation(side * arm * 0.35f, 0.006f, -hl + 1.0f);
+            paint.AddBox(new Vector3(line * 1.5f, 0.01f, arm), Vector3.Zero, transform: turn);
+        }
         var lines = host.CreateObject("bay lines", o.Transform);
         Render(lines, paint.Build("bay lines"), looks.Paint);
-        Render(host.CreateObject("bay glow", o.Transform), fill.Build("bay glow"), looks.BayGlow);
-        Render(host.CreateObject("bay beacon", o.Transform), Beacon(bay), looks.BayGlow);
 
         // The trigger tells the car it has reached the bay; the painted lines decide whether it is parked.
         var trigger = host.CreateObject("parking spot", o.Transform);
@@ -161,35 +195,6 @@ public sealed class LevelBuilder
         box.IsTrigger = true;
         box.Size = new Vector3(MathF.Max(bay.Width - 1.0f, 1f), 1.5f, MathF.Max(bay.Length - 1.6f, 2f));
         trigger.AddComponent<ParkingSpot>().bay = new GroundRect(bay.Position.X, bay.Position.Z, bay.Yaw, bay.Width, bay.Length);
-    }
-
-    /// <summary>
-    /// A column of light standing on the bay, fading upwards, and a marker hovering over it: the bay shows from the
-    /// spawn across the lot, over cars and walls in the way.
-    /// </summary>
-    private static Mesh Beacon(BayDefinition bay)
-    {
-        var b = new MeshBuilder();
-        var (hw, hl) = (bay.Width / 2 - 0.1f, bay.Length / 2 - 0.1f);
-        var foot = new Color(0.25f, 0.8f, 1f, 0.32f);
-        var top = foot.WithAlpha(0f);
-        const float height = 3.2f;
-        Vector3[] corners = [new(-hw, 0, -hl), new(hw, 0, -hl), new(hw, 0, hl), new(-hw, 0, hl)];
-        for (var k = 0; k < 4; k++)
-        {
-            var (a, c) = (corners[k], corners[(k + 1) % 4]);
-            var n = Vector3.Normalize(new Vector3(a.X + c.X, 0, a.Z + c.Z));
-            var i = b.AddVertex(a + new Vector3(0, 0.02f, 0), n, foot, Vector2.Zero, Matrix4x4.Identity);
-            b.AddVertex(a + new Vector3(0, height, 0), n, top, Vector2.Zero, Matrix4x4.Identity);
-            b.AddVertex(c + new Vector3(0, height, 0), n, top, Vector2.Zero, Matrix4x4.Identity);
-            b.AddVertex(c + new Vector3(0, 0.02f, 0), n, foot, Vector2.Zero, Matrix4x4.Identity);
-            b.Triangle(i, i + 1, i + 2);
-            b.Triangle(i, i + 2, i + 3);
-        }
-        // The marker: a point-down pyramid.
-        var marker = new Color(0.35f, 0.88f, 1f, 0.9f);
-        b.AddCone(0.55f, 0.9f, 4, marker, Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, 3.6f, 0));
-        return b.Build("bay beacon");
     }
 
     private void AddObstacle(GameHost host, ObstacleDefinition obstacle, Transform parent, int number)
