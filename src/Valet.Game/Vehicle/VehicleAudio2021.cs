@@ -41,9 +41,6 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
     /// <summary>The engine coasting (throttle shut), played beside <see cref="audioSource"/> at the same pitch.</summary>
     public SoundSource? engineCoastSource;
 
-    /// <summary>The soft knock of a contact too slow to count as a crash.</summary>
-    public SoundSource? knockSound;
-
     /// <summary>The crash's layers over its body (crunch, debris), each with the impact speed it sounds fully from.</summary>
     public (AudioClip Clip, float FullAt, float From)[] crashLayers = [];
 
@@ -57,7 +54,17 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
     /// <summary>The throttle as the engine hears it, 0 … 1, eased so that a tap does not click.</summary>
     public float engineLoad;
 
-    private float untilNextKnock;
+    /// <summary>The soft knock of a touch under the crash speed, which costs nothing.</summary>
+    public SoundSource? knockSound;
+
+    /// <summary>Slowest touch that is heard and shown, metres per second; slower ones are the car resting against something.</summary>
+    public float knockVelocity = 0.4f;
+
+    /// <summary>Game seconds between two knocks heard, so a scrape along a wall is not a drum roll.</summary>
+    public const float KnockQuietSeconds = 0.3f;
+
+    /// <summary>The last touch or crash, for the read-out at the place it happened; <see cref="CarContact.Number"/> counts them.</summary>
+    public CarContact? LastContact { get; private set; }
 
     // Game seconds left in which no hit counts: the crash sound's length from the last crash that did.
     private float crashQuietSeconds;
@@ -120,18 +127,23 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
 
     public void OnCollisionEnter(Collision collision) =>
         Crash(collision.SceneObject, collision.Collider is BoxCollider || collision.SceneObject.GetComponent<BoxCollider>() is not null,
-            collision.RelativeVelocity);
+            collision.RelativeVelocity, collision.Contacts.Count > 0 ? collision.Contacts[0].Point : null);
 
-    /// <summary>The crash handling of one collision entry with <paramref name="other"/>.</summary>
-    internal void Crash(SceneObject other, bool otherHasBoxCollider, Vector3 relativeVelocity)
+    /// <summary>
+    /// The crash handling of one collision entry with <paramref name="other"/>, touching at <paramref name="point"/>
+    /// (the car's middle when not known). Faster than <see cref="crashVelocity"/> it is a crash; slower, down to
+    /// <see cref="knockVelocity"/>, a knock that costs nothing. Either is kept as <see cref="LastContact"/>.
+    /// </summary>
+    internal void Crash(SceneObject other, bool otherHasBoxCollider, Vector3 relativeVelocity, Vector3? point = null)
     {
-        if (other.Tag == VehicleController2021.LevelCompleteTag)
+        if (other.Tag == VehicleController2021.LevelCompleteTag || other.Tag == SkidMarks.RoadTag)
             return;
         var speed = relativeVelocity.Length();
+        var at = point ?? Transform.Position;
         // One line per crash that counts: the scrapes and repeated contacts of one hit are not news.
         if (speed <= crashVelocity)
         {
-            PlayImpact(speed);
+            Knock(speed, at);
             return;
         }
         if (crashQuietSeconds > 0)
@@ -139,7 +151,8 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
         if (m_CarController is null)
             return;
         Host.Log.Info("collided");
-        m_CarController.currentHealth -= 20;
+        LastContact = new CarContact(speed, CrashHealthCost, at, (LastContact?.Number ?? 0) + 1, Host.Time.Time);
+        m_CarController.currentHealth -= CrashHealthCost;
         var level = LevelEvents.instance;
         if (level is not null)
         {
@@ -154,18 +167,17 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
     }
 
     /// <summary>
-    /// The sound of a contact at <paramref name="impactSpeed"/> metres per second (see <see cref="Impact"/>): up to
-    /// <see cref="crashVelocity"/> a knock (at most one every 0.15 s), above it the crash in layers. The crash is what
-    /// times the cool-down between two damaging hits, so a knock never plays on it.
+    /// The sound of a contact at <paramref name="impactSpeed"/> metres per second, and nothing else (see
+    /// <see cref="Impact"/>): up to <see cref="crashVelocity"/> a knock, above it the crash in layers. A knock never
+    /// plays on the crash's source.
     /// </summary>
     public void PlayImpact(float impactSpeed)
     {
         var impact = Impact(impactSpeed, crashVelocity, crashLayers);
         if (impact.Knock > 0)
         {
-            if (knockSound is null || untilNextKnock > 0)
+            if (knockSound is null)
                 return;
-            untilNextKnock = 0.15f;
             knockSound.Volume = impact.Knock;
             knockSound.Pitch = impact.KnockPitch;
             knockSound.Play();
@@ -201,12 +213,29 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
         return (0, 1, 0.65f + 0.35f * Math.Clamp((v - crashSpeed) / (3 * crashSpeed), 0f, 1f), shares);
     }
 
-    protected override void OnFixedStep() => crashQuietSeconds = MathF.Max(0, crashQuietSeconds - Host.Time.FixedDeltaTime);
+    /// <summary>The health a crash costs.</summary>
+    public const int CrashHealthCost = 20;
+
+    private float knockQuietSeconds;
+
+    private void Knock(float speed, Vector3 at)
+    {
+        if (speed < knockVelocity || knockQuietSeconds > 0 || crashQuietSeconds > 0 || m_CarController is not { canControll: true })
+            return;
+        knockQuietSeconds = KnockQuietSeconds;
+        LastContact = new CarContact(speed, 0, at, (LastContact?.Number ?? 0) + 1, Host.Time.Time);
+        PlayImpact(speed);
+    }
+
+    protected override void OnFixedStep()
+    {
+        crashQuietSeconds = MathF.Max(0, crashQuietSeconds - Host.Time.FixedDeltaTime);
+        knockQuietSeconds = MathF.Max(0, knockQuietSeconds - Host.Time.FixedDeltaTime);
+    }
 
     protected override void OnUpdate()
     {
         var dt = Host.Time.UnscaledDeltaTime;
-        untilNextKnock = MathF.Max(0f, untilNextKnock - dt);
         engineVolume = Toward(engineVolume, engineVolumeTarget, dt / (engineVolumeTarget < engineVolume ? EngineVolumeRamp : EngineVolumeReturn));
         Follow(dt);
         FollowTyres();

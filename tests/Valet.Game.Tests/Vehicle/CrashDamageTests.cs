@@ -96,6 +96,7 @@ public sealed class CrashDamageTests : IDisposable
     [Fact]
     public void A_touch_under_the_crash_speed_knocks_without_starting_the_cool_down_and_a_harder_hit_crashes_in_more_layers()
     {
+        rig.Car.Controller.canControll = true;
         var knock = audio.knockSound!;
         audio.Crash(Obstacle("cone"), true, new Vector3(0, 0, -1f));
         Assert.True(knock.IsPlaying);
