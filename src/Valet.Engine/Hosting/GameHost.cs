@@ -276,6 +276,8 @@ public sealed partial class GameHost : IDisposable
     private void RunFixedSteps(double scaledSeconds)
     {
         fixedAccumulator += scaledSeconds;
+        if (scaledSeconds <= 0)
+            Input.ForgetStepPresses();
         var steps = 0;
         Time.InFixedStep = true;
         var frameDelta = Time.DeltaTime;
@@ -288,10 +290,15 @@ public sealed partial class GameHost : IDisposable
                 fixedAccumulator = 0;
                 break;
             }
+            // The last frame drew the bodies part of the way to their next pose; the step works from the pose it left.
+            if (steps == 0)
+                physics?.RestoreStepPoses();
             fixedAccumulator -= GameTime.FixedStep;
             steps++;
+            Input.BeginStep();
             ForEachLive(static c => c.OnFixedStep(), "fixed step");
             physics?.Step(GameTime.FixedStep);
+            Input.EndStep();
         }
         Time.InFixedStep = false;
         Time.DeltaTime = frameDelta;

@@ -13,6 +13,9 @@ namespace Valet.Engine.Input;
 /// </para>
 /// A key, button or pointer press that the backend saw go down and up again between two polls reads as held for the
 /// frame of that poll (down edge included) and as released the frame after, so no tap is lost however short.
+/// Read inside a physics step, a key's or button's down edge is the one since the previous step, and one that went
+/// down since then reads as held for that step: a press never falls between two steps, whatever the frame rate, and
+/// the step after it sees it exactly once. Presses while the scaled time stands still (a pause) never reach a step.
 /// Screen positions are pixels with the origin at the bottom-left, +y up. Main thread only.
 /// </summary>
 public sealed class InputState
@@ -27,6 +30,9 @@ public sealed class InputState
     private readonly bool[] previousKeys = new bool[InputFrame.KeyCount];
     private readonly bool[] buttons = new bool[InputFrame.ButtonCount];
     private readonly bool[] previousButtons = new bool[InputFrame.ButtonCount];
+    private readonly bool[] keysDownSinceStep = new bool[InputFrame.KeyCount];
+    private readonly bool[] buttonsDownSinceStep = new bool[InputFrame.ButtonCount];
+    private bool inStep;
     private readonly float[] gamepadAxes = new float[InputFrame.AxisCount];
     private readonly Dictionary<string, float> overrides = new(StringComparer.Ordinal);
     private bool previousPointerDown;
@@ -100,17 +106,18 @@ public sealed class InputState
         }
     }
 
-    public bool GetKey(Key key) => keys[(int)key];
+    public bool GetKey(Key key) => keys[(int)key] || (inStep && keysDownSinceStep[(int)key]);
 
-    /// <summary>True in the one frame the key went down.</summary>
-    public bool GetKeyDown(Key key) => keys[(int)key] && !previousKeys[(int)key];
+    /// <summary>True in the one frame the key went down (in a physics step: the first step since it went down).</summary>
+    public bool GetKeyDown(Key key) => inStep ? keysDownSinceStep[(int)key] : keys[(int)key] && !previousKeys[(int)key];
 
     /// <summary>True in the one frame the key came up.</summary>
     public bool GetKeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key];
 
-    public bool GetGamepadButton(GamepadButton button) => buttons[(int)button];
+    public bool GetGamepadButton(GamepadButton button) => buttons[(int)button] || (inStep && buttonsDownSinceStep[(int)button]);
 
-    public bool GetGamepadButtonDown(GamepadButton button) => buttons[(int)button] && !previousButtons[(int)button];
+    public bool GetGamepadButtonDown(GamepadButton button) =>
+        inStep ? buttonsDownSinceStep[(int)button] : buttons[(int)button] && !previousButtons[(int)button];
 
     public bool GetGamepadButtonUp(GamepadButton button) => !buttons[(int)button] && previousButtons[(int)button];
 
@@ -191,10 +198,31 @@ public sealed class InputState
             overrides[name] = v;
         if (GameInputBlocked)
             Idle();
+        for (var i = 0; i < keys.Length; i++)
+            keysDownSinceStep[i] |= keys[i] && !previousKeys[i];
+        for (var i = 0; i < buttons.Length; i++)
+            buttonsDownSinceStep[i] |= buttons[i] && !previousButtons[i];
 
         var dt = Math.Max(0f, unscaledDeltaSeconds);
         horizontal = Smooth(horizontal, KeyTarget(Key.D, Key.Right, Key.A, Key.Left), dt);
         vertical = Smooth(vertical, KeyTarget(Key.W, Key.Up, Key.S, Key.Down), dt);
+    }
+
+    /// <summary>The host is about to run a physics step: reads take the step's view (see the class notes).</summary>
+    internal void BeginStep() => inStep = true;
+
+    /// <summary>The step is over: its presses are used up.</summary>
+    internal void EndStep()
+    {
+        inStep = false;
+        ForgetStepPresses();
+    }
+
+    /// <summary>Drops the presses no step has seen yet (the game is paused: they were meant for the pause panel).</summary>
+    internal void ForgetStepPresses()
+    {
+        Array.Clear(keysDownSinceStep);
+        Array.Clear(buttonsDownSinceStep);
     }
 
     private void Idle()

@@ -117,6 +117,22 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// Before a frame's first step: interpolating bodies that code has not moved go back to the last step's pose, so
+    /// the step (the components' fixed step, the wheels) reads the simulated pose and never the drawn one.
+    /// </summary>
+    public void RestoreStepPoses()
+    {
+        foreach (var rb in bodies)
+        {
+            if (!rb.Interpolate || rb.IsKinematic)
+                continue;
+            var t = rb.Transform;
+            if (t.Position == rb.WrittenPosition && t.Rotation == rb.WrittenRotation)
+                WritePose(rb, rb.CurrentPosition, rb.CurrentRotation);
+        }
+    }
+
     public void Dispose()
     {
         if (disposed)

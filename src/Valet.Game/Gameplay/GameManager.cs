@@ -158,8 +158,13 @@ public sealed partial class GameManager : Singleton<GameManager>, ILevelPlayCont
         var car = PlayerCar;
         if (introCamera is not null && car is not null)
             introCamera.LookAt(car.Transform.Position);
-        // The ground holds the car everywhere it can get to; one that still falls is wrecked.
-        if (car is { canControll: true } && !attemptOver && car.Transform.Position.Y < -WreckedFallDepth)
+    }
+
+    // The ground holds the car everywhere it can get to; one that still falls is wrecked, judged on the step it fell.
+    protected override void OnFixedStep()
+    {
+        var car = PlayerCar;
+        if (car is { canControll: true, rigid: { } body } && !attemptOver && body.Position.Y < -WreckedFallDepth)
             EndAttempt(car);
     }
 

@@ -19,7 +19,8 @@ namespace Valet.Game.Replays;
 /// <param name="InBay">Share of the car's footprint inside the painted bay lines, 0 … 1.</param>
 /// <param name="Position">The car's origin (the ground under the middle of its wheelbase), metres.</param>
 /// <param name="HeadingDegrees">Clockwise from +Z seen from above.</param>
-public sealed record RunOutcome(int Level, string Outcome, int Stars, int Crashes, float Health, float SimSeconds, float InBay, float SpeedMetresPerSecond, Vector3 Position, float HeadingDegrees)
+/// <param name="Hash">The <see cref="StateHash"/> of the world at that moment; empty when not taken.</param>
+public sealed record RunOutcome(int Level, string Outcome, int Stars, int Crashes, float Health, float SimSeconds, float InBay, float SpeedMetresPerSecond, Vector3 Position, float HeadingDegrees, string Hash = "")
 {
     public const string Parked = "parked";
     public const string Wrecked = "wrecked";
@@ -33,13 +34,14 @@ public sealed record RunOutcome(int Level, string Outcome, int Stars, int Crashe
         var game = GameManager.instance;
         var car = game?.PlayerController;
         if (game is null || car is null)
-            return new RunOutcome(0, Driving, 0, 0, 0, seconds, 0, 0, Vector3.Zero, 0);
+            return new RunOutcome(0, Driving, 0, 0, 0, seconds, 0, 0, Vector3.Zero, 0, StateHash.Of(host, 0, 0, Driving));
         var panel = game.canvasManager?.currentActivePanel?.canvasType;
         var outcome = panel is CanvasPanels.LevelComplete or CanvasPanels.GameFinish ? Parked : panel == CanvasPanels.GameOver ? Wrecked : Driving;
         var stars = outcome == Parked ? host.Store.GetInt(PrefKeys.LevelStars(game.levelIndex)) : 0;
         var crashes = Math.Max(0, (150 - game.hitPoints) / Math.Max(1, car.carHitPoint));
-        var position = car.Transform.Position;
-        var forward = car.Transform.Forward;
+        // The simulated pose, not the one drawn between two steps: the same run gives the same numbers at any frame rate.
+        var position = car.rigid?.Position ?? car.Transform.Position;
+        var forward = car.rigid is { } body ? Vector3.Transform(Vector3.UnitZ, body.Rotation) : car.Transform.Forward;
         var inBay = 0f;
         if (game.levelIndex < game.Levels.Length && game.Levels[game.levelIndex].Definition is { } level)
         {
@@ -48,10 +50,11 @@ public sealed record RunOutcome(int Level, string Outcome, int Stars, int Crashe
         }
         var speed = car.rigid?.Velocity.Length() ?? 0;
         var heading = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
-        return new RunOutcome(game.levelIndex + 1, outcome, stars, crashes, car.currentHealth, seconds, inBay, speed, position, heading);
+        var hash = StateHash.Of(host, game.excellencePoints + game.hitPoints, car.currentHealth, outcome);
+        return new RunOutcome(game.levelIndex + 1, outcome, stars, crashes, car.currentHealth, seconds, inBay, speed, position, heading, hash);
     }
 
-    /// <summary>Writes the fields (level, outcome, stars, crashes, health, sim_seconds, in_bay, speed_mps, position, heading_deg) into an open object.</summary>
+    /// <summary>Writes the fields (level, outcome, stars, crashes, health, sim_seconds, in_bay, speed_mps, position, heading_deg, hash) into an open object.</summary>
     public void WriteFields(Utf8JsonWriter json, bool withLevel = true)
     {
         ArgumentNullException.ThrowIfNull(json);
@@ -70,6 +73,8 @@ public sealed record RunOutcome(int Level, string Outcome, int Stars, int Crashe
         json.WriteNumberValue(Tidy(Position.Z, 3));
         json.WriteEndArray();
         json.WriteNumber("heading_deg", Tidy(HeadingDegrees, 2));
+        if (Hash.Length > 0)
+            json.WriteString("hash", Hash);
     }
 
     // Rounded, and never "-0".
@@ -97,7 +102,8 @@ public sealed record RunOutcome(int Level, string Outcome, int Stars, int Crashe
             return new RunOutcome(e.GetProperty("level").GetInt32(), e.GetProperty("outcome").GetString() ?? Driving, e.GetProperty("stars").GetInt32(),
                 e.GetProperty("crashes").GetInt32(), e.GetProperty("health").GetSingle(), e.GetProperty("sim_seconds").GetSingle(),
                 e.GetProperty("in_bay").GetSingle(), e.GetProperty("speed_mps").GetSingle(),
-                new Vector3(p[0].GetSingle(), p[1].GetSingle(), p[2].GetSingle()), e.GetProperty("heading_deg").GetSingle());
+                new Vector3(p[0].GetSingle(), p[1].GetSingle(), p[2].GetSingle()), e.GetProperty("heading_deg").GetSingle(),
+                e.TryGetProperty("hash", out var hash) ? hash.GetString() ?? "" : "");
         }
         catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or FormatException or IndexOutOfRangeException)
         {

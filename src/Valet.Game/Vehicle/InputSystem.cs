@@ -8,7 +8,8 @@ namespace Valet.Game.Vehicle;
 
 /// <summary>
 /// The driver's input set: owns throttle, steering and hand brake, fed by the on-screen controls, the steering wheel,
-/// tilt or the keyboard, and hands them to the car once per rendered frame.
+/// tilt or the keyboard, and hands them to the car once per physics step: the ramps, the steering's smoothing and the
+/// keys are counted in steps, so the same input drives the same car at any frame rate.
 /// </summary>
 public sealed class InputSystem : Component
 {
@@ -122,7 +123,7 @@ public sealed class InputSystem : Component
         sWheelControl = false;
     }
 
-    protected override void OnUpdate()
+    protected override void OnFixedStep()
     {
         if (CarController is null)
             return;
@@ -152,11 +153,11 @@ public sealed class InputSystem : Component
     /// <see cref="throttleRiseSeconds"/>, the steering turning at a rate set by <see cref="sensitivity"/>), the triggers
     /// and the left stick in proportion, the creep key holding the car to <see cref="creepSpeed"/>. A script or replay
     /// that gives the "Vertical" or "Horizontal" axis outright drives as those axes always have. Returns whether the
-    /// steering should centre itself this frame, and the foot brake.
+    /// steering should centre itself this step, and the foot brake.
     /// </summary>
     private (bool Centre, float Brake) KeyboardAndPad(InputState input, KeyBindings keys)
     {
-        var dt = Host.Time.DeltaTime;
+        var dt = Host.Time.FixedDeltaTime;
         var centre = true;
         var throttle = 0f;
         var brakeKey = keys.Held(input, KeyBindings.Brake);
@@ -223,7 +224,7 @@ public sealed class InputSystem : Component
         reverseOffSprite?.SetActive(!reverseOffSprite.ActiveSelf);
     }
 
-    /// <summary>Pulls the steering towards the held arrow's lock, or towards the centre, by <see cref="sensitivity"/> of the way.</summary>
+    /// <summary>Pulls the steering towards the held arrow's lock, or towards the centre, by <see cref="sensitivity"/> of the way each step.</summary>
     internal void SmoothSteering(bool centre = true)
     {
         if (SteerPressed)

@@ -71,9 +71,11 @@ public sealed class SteeringWheel : Component
         UpdateRect();
     }
 
+    // The wheel's way back to the centre steers the car, so it is counted in physics steps; the picture follows each frame.
+    protected override void OnFixedStep() => SpringBack(Host.Time.FixedDeltaTime);
+
     protected override void OnUpdate()
     {
-        SpringBack(Host.Time.DeltaTime);
         if (rectT is not null)
             rectT.Rotation = -wheelAngle;
     }

@@ -7,7 +7,9 @@ namespace Valet.Game.Vehicle;
 
 /// <summary>
 /// The car's engine sound, whose pitch follows the revolutions, its gear-change clicks, and crash damage: a hard hit
-/// costs health and points and starts the crash sound, during which no further hit counts.
+/// costs health and points and starts the crash sound, during which no further hit counts. That quiet time is
+/// counted in physics steps, the clip's length of game time, so the same driving counts the same crashes at any
+/// frame rate.
 /// </summary>
 public sealed class VehicleAudio2021 : Component, ICollisionHandler
 {
@@ -22,6 +24,9 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
     public VehicleController2021? m_CarController;
     public float crashVelocity = 3;
     public SoundSource? crashSound;
+
+    // Game seconds left in which no hit counts: the crash sound's length from the last crash that did.
+    private float crashQuietSeconds;
 
     public static float ULerp(float from, float to, float value) => to * value + (1 - value) * from;
 
@@ -70,7 +75,7 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
         // One line per crash that counts: the scrapes and repeated contacts of one hit are not news.
         if (relativeVelocity.Length() <= crashVelocity)
             return;
-        if (crashSound is { IsPlaying: true })
+        if (crashQuietSeconds > 0)
             return;
         if (m_CarController is null)
             return;
@@ -86,7 +91,10 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
             level.GameOver();
         }
         crashSound?.Play();
+        crashQuietSeconds = crashSound?.Clip?.LengthSeconds ?? 0;
     }
+
+    protected override void OnFixedStep() => crashQuietSeconds = MathF.Max(0, crashQuietSeconds - Host.Time.FixedDeltaTime);
 
     protected override void OnUpdate()
     {

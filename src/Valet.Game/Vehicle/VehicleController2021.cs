@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
@@ -68,7 +67,6 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
 
     protected override void OnStart()
     {
-        StartRoutine(GearChanging());
         if (Wheel_Colliders.Length > 0 && Wheel_Colliders[0].AttachedBody is { } wheelBody)
             wheelBody.CenterOfMass = Vector3.Zero;
         rigid = GetComponent<RigidBody>();
@@ -81,11 +79,13 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
         audioCar = GetComponent<VehicleAudio2021>();
     }
 
-    // The next level switches the car off and on again, which stops its routines: the gearbox starts again with the car.
+    // The next level switches the car off and on again: a shift half done when it went off is forgotten.
     protected override void OnEnabled()
     {
-        if (IsStarted)
-            StartRoutine(GearChanging());
+        if (shiftBy == 0)
+            return;
+        shiftBy = 0;
+        SetEngineVolume(1);
     }
 
     protected override void OnDisabled() => ForgetParkingSpot();
@@ -93,6 +93,7 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
     protected override void OnFixedStep()
     {
         VehicleEngine();
+        GearBox();
         if (rigid is null)
             return;
 
@@ -101,7 +102,14 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
         localVel = Vector3.Transform(velocity, Quaternion.Inverse(rigid.Rotation));
         reversing = localVel.Z < 0;
 
-        for (var i = 0; i < Wheel_Colliders.Length; i++)
+        rigid.AddForce(-Vector3.Transform(Vector3.UnitY, rigid.Rotation) * currentSpeed * DownForce, ForceMode.Force);
+        JudgeParking();
+    }
+
+    // The wheels and the steering wheel are drawn where the car is drawn, between two steps.
+    protected override void OnLateUpdate()
+    {
+        for (var i = 0; i < Wheel_Colliders.Length && i < Wheel_Transforms.Length; i++)
         {
             Wheel_Colliders[i].GetWorldPose(out var position, out var rotation);
             Wheel_Transforms[i].Position = position;
@@ -110,9 +118,6 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
 
         if (steeringWheel is not null && Wheel_Colliders.Length > 0)
             steeringWheel.Rotation = Transform.Rotation * EulerMath.FromEuler(SteeringColumnTilt, 0, -Wheel_Colliders[0].SteerAngle);
-
-        rigid.AddForce(-Vector3.Transform(Vector3.UnitY, rigid.Rotation) * currentSpeed * DownForce, ForceMode.Force);
-        JudgeParking();
     }
 
     /// <summary>
@@ -235,35 +240,46 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
             lamp.Intensity = value;
     }
 
-    /// <summary>Shifts one gear at a time as the speed crosses the gear bands; runs for the life of the car object.</summary>
-    public IEnumerator GearChanging()
+    // A shift under way: the gears to move by (0: none) and the seconds it still takes.
+    private int shiftBy;
+    private float shiftSeconds;
+
+    /// <summary>
+    /// Shifts one gear at a time as the speed crosses the gear bands, once per physics step: a down-shift takes one
+    /// step with the engine a little quieter, an up-shift <see cref="GearShiftDelay"/> with it quieter still.
+    /// Reversing puts it in first gear at once.
+    /// </summary>
+    private void GearBox()
     {
-        while (true)
+        if (shiftBy != 0)
         {
-            yield return new WaitSeconds(0.01f);
-            if (reversing)
-            {
-                currentGear = 0;
-                continue;
-            }
-            var f = MathF.Abs(currentSpeed / nextGearSpeed);
-            var upGearLimit = (1f / numberOfGears) * (currentGear + 1);
-            var downGearLimit = (1f / numberOfGears) * currentGear;
-            if (currentGear > 0 && f < downGearLimit)
-            {
-                SetEngineVolume(0.7f);
-                yield return new WaitSeconds(0);
-                SetEngineVolume(1);
-                currentGear--;
-            }
-            if (f > upGearLimit && currentGear < numberOfGears - 1)
-            {
-                SetEngineVolume(0.3f);
-                yield return new WaitSeconds(GearShiftDelay);
-                SetEngineVolume(1);
-                currentGear++;
-            }
+            shiftSeconds -= Host.Time.FixedDeltaTime;
+            if (shiftSeconds > 1e-4f)
+                return;
+            SetEngineVolume(1);
+            currentGear = Math.Clamp(currentGear + shiftBy, 0, Math.Max(0, numberOfGears - 1));
+            shiftBy = 0;
+            return;
         }
+        if (reversing)
+        {
+            currentGear = 0;
+            return;
+        }
+        var f = MathF.Abs(currentSpeed / nextGearSpeed);
+        var upGearLimit = (1f / numberOfGears) * (currentGear + 1);
+        var downGearLimit = (1f / numberOfGears) * currentGear;
+        if (currentGear > 0 && f < downGearLimit)
+            StartShift(-1, 0.7f, Host.Time.FixedDeltaTime);
+        else if (f > upGearLimit && currentGear < numberOfGears - 1)
+            StartShift(1, 0.3f, GearShiftDelay);
+    }
+
+    private void StartShift(int by, float volume, float seconds)
+    {
+        SetEngineVolume(volume);
+        shiftBy = by;
+        shiftSeconds = seconds;
     }
 
     public static float CurveFactor(float factor) => 1 - (1 - factor) * (1 - factor);

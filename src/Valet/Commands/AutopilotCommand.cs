@@ -355,6 +355,7 @@ internal static class AutopilotCommand
                 json.WriteNumberValue(MathF.Round(o.Position.Z, 3) + 0f);
                 json.WriteEndArray();
                 json.WriteNumber("heading_deg", MathF.Round(o.HeadingDegrees, 2) + 0f);
+                json.WriteString("hash", o.Hash);
             }
             else
             {

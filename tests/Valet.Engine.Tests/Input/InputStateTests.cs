@@ -179,4 +179,48 @@ public sealed class InputStateTests
         host.Step(4);
         Assert.Equal(0.3f, host.Input.Acceleration.X, 4);
     }
+
+    private sealed class StepReader : Component
+    {
+        public readonly List<(bool Down, bool Held)> Seen = [];
+
+        protected internal override void OnFixedStep() => Seen.Add((Host.Input.GetKeyDown(Key.R), Host.Input.GetKey(Key.R)));
+    }
+
+    [Theory]
+    [InlineData(144)]
+    [InlineData(60)]
+    [InlineData(30)]
+    public void A_tap_reaches_exactly_one_physics_step_at_any_frame_rate(int fps)
+    {
+        var (host, script) = MakeHost();
+        using var _ = host;
+        var reader = host.CreateObject("reader").AddComponent<StepReader>();
+        host.RunFrame(0.02f);
+        reader.Seen.Clear();
+
+        // A tap in a frame too short for a step is still seen by the next step, once, as a press and as held.
+        script.Tap(Key.R);
+        for (var i = 0; i < fps; i++)
+            host.RunFrame(1f / fps);
+
+        Assert.Equal([(true, true)], reader.Seen.Where(s => s.Down || s.Held));
+    }
+
+    [Fact]
+    public void A_press_while_the_game_is_paused_never_reaches_a_step()
+    {
+        var (host, script) = MakeHost();
+        using var _ = host;
+        var reader = host.CreateObject("reader").AddComponent<StepReader>();
+        host.RunFrame(0.02f);
+        host.Time.TimeScale = 0;
+        script.Tap(Key.R);
+        host.Step(3);
+        host.Time.TimeScale = 1;
+        host.Step(6);
+
+        Assert.NotEmpty(reader.Seen);
+        Assert.DoesNotContain(reader.Seen, s => s.Down || s.Held);
+    }
 }

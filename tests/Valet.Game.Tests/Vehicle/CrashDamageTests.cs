@@ -54,7 +54,7 @@ public sealed class CrashDamageTests : IDisposable
         audio.Crash(Obstacle("ball"), false, new Vector3(10, 0, 0));
         Assert.Equal(["UpdateDamage 80", "GameOver"], rig.Level.Calls);
 
-        audio.crashSound!.Stop();
+        rig.Steps((int)(audio.crashSound!.Clip!.LengthSeconds / 0.02f) + 1);
         var spot = Obstacle("spot");
         spot.Tag = VehicleController2021.LevelCompleteTag;
         var lines = ((MemoryLog)rig.Host.Log).Lines.Count;
@@ -66,10 +66,11 @@ public sealed class CrashDamageTests : IDisposable
     [Fact]
     public void Five_crashes_from_full_health_reach_zero_at_the_game_over_check()
     {
+        var quiet = (int)(audio.crashSound!.Clip!.LengthSeconds / 0.02f) + 1;
         for (var i = 0; i < 5; i++)
         {
-            audio.crashSound!.Stop();
             audio.Crash(Obstacle("wall " + i), true, new Vector3(10, 0, 0));
+            rig.Steps(quiet);
         }
         Assert.Equal(0, rig.Car.Controller.currentHealth);
         Assert.Equal(150 - 5 * 25, rig.Level.hitPoints);

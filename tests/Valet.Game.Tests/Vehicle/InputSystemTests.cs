@@ -2,6 +2,7 @@ using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Scene;
+using Valet.Engine.Time;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Tests.Vehicle;
@@ -62,7 +63,7 @@ public sealed class InputSystemTests
     }
 }
 
-public sealed class InputSystemFrameTests : IDisposable
+public sealed class InputSystemStepTests : IDisposable
 {
     private readonly GameHost host = new();
     private readonly ScriptedInputBackend keys = new();
@@ -71,7 +72,7 @@ public sealed class InputSystemFrameTests : IDisposable
     private readonly SceneObject onFace;
     private readonly SceneObject offFace;
 
-    public InputSystemFrameTests()
+    public InputSystemStepTests()
     {
         host.Input.Backend = keys;
         var carObject = host.CreateObject("car");
@@ -89,6 +90,9 @@ public sealed class InputSystemFrameTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
+    // The input set hands the car its values once per physics step: one frame of exactly one step.
+    private void Step() => host.RunFrame(GameTime.FixedStep);
+
     [Fact]
     public void The_car_gets_the_wheel_value_already_pulled_halfway_to_the_centre()
     {
@@ -98,7 +102,7 @@ public sealed class InputSystemFrameTests : IDisposable
         input.sWheelControl = true;
         wheel.wheelAngle = 100;
         wheel.wheelBeingHeld = true;
-        host.Step();
+        Step();
         Assert.Equal(0.25f, car.steerInput);
     }
 
@@ -112,7 +116,7 @@ public sealed class InputSystemFrameTests : IDisposable
         input.accelInput = true;
         input.steerInput = before;
         keys.Acceleration = new Vector3(tilt, 0, 0);
-        host.Step();
+        Step();
         Assert.Equal(expected, car.steerInput, 5);
     }
 
@@ -128,7 +132,7 @@ public sealed class InputSystemFrameTests : IDisposable
         Assert.False(car.handBrake);
 
         keys.Tap(Key.R);
-        host.Step();
+        Step();
         Assert.True(input.reversing);
         Assert.True(onFace.ActiveSelf);
         Assert.False(offFace.ActiveSelf);
@@ -139,7 +143,7 @@ public sealed class InputSystemFrameTests : IDisposable
         host.Step(31);
         Assert.Equal(-1, car.throttleInput);
         keys.Press(Key.Space);
-        host.Step();
+        Step();
         Assert.True(car.handBrake);
     }
 
