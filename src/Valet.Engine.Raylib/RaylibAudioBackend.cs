@@ -24,14 +24,19 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// Opens the default sound device. Without one (no sound card, a CI machine) this writes one warning line and
     /// returns the silent backend instead, so the game plays on without sound.
     /// </summary>
-    public static IAudioBackend Open(ILog log)
+    /// <param name="log">Gets the warning, and the sound system's own lines about the device.</param>
+    /// <param name="nativeLinesToConsole">Leave the sound system's own lines on the console, where it prints them, instead of the log.</param>
+    public static IAudioBackend Open(ILog log, bool nativeLinesToConsole = false)
     {
         ArgumentNullException.ThrowIfNull(log);
         try
         {
             // raylib's own lines about the device would repeat the one warning below.
             Rl.SetTraceLogLevel(TraceLogLevel.None);
-            Rl.InitAudioDevice();
+            if (nativeLinesToConsole)
+                Rl.InitAudioDevice();
+            else
+                NativeErrorOutput.IntoLog(log, "Sound system", Rl.InitAudioDevice);
             if (Rl.IsAudioDeviceReady())
                 return new RaylibAudioBackend();
         }

@@ -41,7 +41,7 @@ public sealed class RaylibDesktop : IDisposable
         try
         {
             var renderer = new RaylibRenderBackend(window, log, renderScale);
-            return new RaylibDesktop(window, renderer, new RaylibInputBackend(window, log), RaylibAudioBackend.Open(log));
+            return new RaylibDesktop(window, renderer, new RaylibInputBackend(window, log), RaylibAudioBackend.Open(log, options.NativeLinesToConsole));
         }
         catch
         {

@@ -157,12 +157,50 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         // Drawing is batched until the frame ends; flush it so the pixels are there to read.
         Rlgl.DrawRenderBatchActive();
         var image = Rl.LoadImageFromScreen();
-        var ok = Rl.ExportImage(image, full);
+        // raylib's build writes every format we offer but TGA; that one is simple enough to write here.
+        var ok = full.EndsWith(".tga", StringComparison.OrdinalIgnoreCase) ? WriteTga(image, full) : (bool)Rl.ExportImage(image, full);
         Rl.UnloadImage(image);
         Rl.EndDrawing();
         if (!ok)
             log.Warning($"Screenshot could not be written to {full}");
         return ok && File.Exists(full);
+    }
+
+    /// <summary>An uncompressed 32-bit TGA of the screen's picture (RGBA, 8 bits a channel), top row first.</summary>
+    private unsafe bool WriteTga(Image image, string path)
+    {
+        var (w, h) = (image.Width, image.Height);
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var header = new byte[18];
+        header[2] = 2; // uncompressed true colour
+        header[12] = (byte)w;
+        header[13] = (byte)(w >> 8);
+        header[14] = (byte)h;
+        header[15] = (byte)(h >> 8);
+        header[16] = 32;
+        header[17] = 0x28; // 8 alpha bits, rows from the top
+        var pixels = new ReadOnlySpan<byte>(image.Data, w * h * 4);
+        var bgra = new byte[pixels.Length];
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            bgra[i] = pixels[i + 2];
+            bgra[i + 1] = pixels[i + 1];
+            bgra[i + 2] = pixels[i];
+            bgra[i + 3] = pixels[i + 3];
+        }
+        try
+        {
+            using var file = File.Create(path);
+            file.Write(header);
+            file.Write(bgra);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
     }
 
     public void Dispose()

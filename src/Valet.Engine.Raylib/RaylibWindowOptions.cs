@@ -26,4 +26,10 @@ public sealed record RaylibWindowOptions
     /// and the renderer smooths the 3D picture itself (<see cref="RaylibRenderBackend.Antialias"/>).
     /// </summary>
     public bool Antialias { get; init; }
+
+    /// <summary>
+    /// Leave what the native libraries print while the sound device opens (ALSA's lines without a sound card) on the
+    /// console; by default those lines go to the log.
+    /// </summary>
+    public bool NativeLinesToConsole { get; init; }
 }

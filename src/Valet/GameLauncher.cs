@@ -31,6 +31,13 @@ public static class GameLauncher
             return refused;
         if (FindScene(options.Scene, error, out var sceneName) is { } noScene)
             return noScene;
+        Game.Content.Levels.LevelDefinition? editorLevel = null;
+        if (options.EditorFile is { } editorFile)
+        {
+            editorLevel = ReadEditorFile(editorFile, error);
+            if (editorLevel is null)
+                return ValetCommandLine.UsageError;
+        }
         LevelCatalog? ownLevels = null;
         if (options.LevelsDir is { } levelsDir)
         {
@@ -66,7 +73,7 @@ public static class GameLauncher
             return CannotStart;
         try
         {
-            return Play(options, sceneName, paths, settings, settingsText, log, store, desktop, error, ownLevels);
+            return Play(options, sceneName, paths, settings, settingsText, log, store, desktop, error, ownLevels, editorLevel);
         }
         finally
         {
@@ -95,13 +102,50 @@ public static class GameLauncher
         return (catalog, 0);
     }
 
-    /// <summary>The screenshot must be writable before the game runs for minutes to make it.</summary>
-    private static int? CheckScreenshot(LaunchOptions options, TextWriter error)
+    /// <summary>The level the editor is asked to open: a level file or a share file, read as the game reads them; null after one line naming the problem.</summary>
+    private static Game.Content.Levels.LevelDefinition? ReadEditorFile(string path, TextWriter error)
     {
-        if (options.ScreenshotFile is not { } shot || OptionChecks.CannotWriteFile(shot) is not { } why)
+        if (path.Trim().Length == 0)
+        {
+            error.WriteLine("valet: editor: give the level file to open, or none for the last draft");
             return null;
-        error.WriteLine($"valet: --screenshot cannot be written: {why}");
-        return CannotStart;
+        }
+        try
+        {
+            var bytes = Game.Core.Json.ValidatedJson.ReadFileBytes(path, Game.Editor.EditorFiles.MaxShareBytes);
+            if (Game.Core.Json.ValidatedJson.PeekWholeNumber(bytes, Game.Editor.EditorFiles.ShareVersionKey, 1, int.MaxValue) is not null)
+                return Game.Editor.EditorFiles.ReadShare(Path.GetFileName(path), bytes).Level;
+            return Game.Content.Levels.LevelReader.ReadDraft(Path.GetFileName(path), System.Text.Encoding.UTF8.GetString(bytes));
+        }
+        catch (Exception e) when (e is LevelFormatException or Game.Core.Json.JsonReadException)
+        {
+            error.WriteLine($"valet: editor: {e.Message}");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"valet: editor: {path}: cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The screenshot must be writable before the game runs for minutes to make it.</summary>
+    internal static int? CheckScreenshot(LaunchOptions options, TextWriter error)
+    {
+        if (options.ScreenshotFile is not { } shot)
+            return null;
+        if (OptionChecks.CannotWriteFile(shot) is { } why)
+        {
+            error.WriteLine($"valet: --screenshot cannot be written: {why}");
+            return CannotStart;
+        }
+        if (options.Headless)
+        {
+            // A headless run draws nothing, so there would be no picture to write.
+            error.WriteLine("valet: --screenshot needs a window: a --headless run draws nothing (leave out --headless, or run under xvfb-run)");
+            return CannotStart;
+        }
+        return null;
     }
 
     /// <summary>
@@ -153,11 +197,17 @@ public static class GameLauncher
         return null;
     }
 
+    /// <summary>
+    /// VALET_CONSOLE_LOG=all puts every line of the log on the console, the sound system's own included; else the
+    /// console shows warnings and errors, and valet.log has everything.
+    /// </summary>
+    private static bool EverythingOnConsole => string.Equals(Environment.GetEnvironmentVariable("VALET_CONSOLE_LOG"), "all", StringComparison.OrdinalIgnoreCase);
+
     private static DebugLog? OpenLog(DataPaths paths, LaunchOptions options, TextWriter error)
     {
         try
         {
-            return new DebugLog(paths.LogFile, writeToConsole: !options.Headless);
+            return new DebugLog(paths.LogFile, writeToConsole: !options.Headless) { EchoInfo = EverythingOnConsole };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -205,6 +255,7 @@ public static class GameLauncher
                 Fullscreen = options.Fullscreen || (!sizeGiven && settings.Fullscreen),
                 VSync = !options.Uncapped,
                 TargetFps = options.Uncapped ? 0 : 60,
+                NativeLinesToConsole = EverythingOnConsole,
             }, log, settings.RenderScale);
         }
         catch (InvalidOperationException e)
@@ -217,7 +268,7 @@ public static class GameLauncher
 
     /// <summary>Makes the host, opens the scene and runs the frames asked for; writes the screenshot at the end.</summary>
     private static int Play(LaunchOptions options, string sceneName, DataPaths paths, GameSettings settings, string? settingsText, ILog log,
-        SqliteKeyValueStore store, RaylibDesktop? desktop, TextWriter error, LevelCatalog? ownLevels)
+        SqliteKeyValueStore store, RaylibDesktop? desktop, TextWriter error, LevelCatalog? ownLevels, Game.Content.Levels.LevelDefinition? editorLevel)
     {
         // In front of the progress so that attract mode's runs keep their writes aside.
         using var host = new GameHost(new GameHostOptions { Log = log, Store = new OverlayKeyValueStore(store), RethrowComponentErrors = false });
@@ -232,6 +283,10 @@ public static class GameLauncher
             desktop.Renderer.RenderScale = QualityPresets.For(QualityPreset.Medium).RenderScale;
         }
         AppServices.Attach(host, new DesktopAppServices(log));
+        var editor = host.State<Game.Editor.EditorSession>();
+        editor.Files = new Game.Editor.EditorFiles(paths.OwnLevelsDir, log);
+        if (editorLevel is not null)
+            editor.Begin(editorLevel);
         using var recording = options.RecordFile is { } recordFile ? RecordingSession.Open(recordFile, desktop?.Window.Height ?? options.Size.Height, log, error) : null;
         if (options.RecordFile is not null && recording is null)
             return CannotStart;
@@ -273,8 +328,6 @@ public static class GameLauncher
                 recording?.BeforeFrame(host);
                 host.RunFrame(GameHost.HeadlessFrameTime);
             }
-            if (options.ScreenshotFile is not null)
-                log.Warning("--screenshot needs a window; nothing was written in a headless run.");
         }
         else
         {

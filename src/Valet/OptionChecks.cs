@@ -51,6 +51,7 @@ internal static class OptionChecks
     public static Option<string?> Folder(string name, string description) => new(name)
     {
         Description = description,
+        HelpName = "DIR",
         CustomParser = r => NotEmpty(r, name, "folder"),
     };
 
@@ -58,6 +59,7 @@ internal static class OptionChecks
     public static Option<string?> File(string name, string description) => new(name)
     {
         Description = description,
+        HelpName = "FILE",
         CustomParser = r => NotEmpty(r, name, "file"),
     };
 
@@ -65,6 +67,7 @@ internal static class OptionChecks
     public static Option<string?> ImageFile(string name, string description) => new(name)
     {
         Description = description,
+        HelpName = "FILE",
         CustomParser = r =>
         {
             var path = NotEmpty(r, name, "file");

@@ -24,6 +24,9 @@ internal static class ReplayLauncher
     /// <param name="finished">Told of the progress the run left (tests compare two runs).</param>
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error, Action<IReadOnlyDictionary<string, int>>? finished = null)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        if (GameLauncher.CheckScreenshot(options, error) is { } refused)
+            return refused;
         ReplayFile replay;
         try
         {
@@ -112,15 +115,10 @@ internal static class ReplayLauncher
                 if (RunOutcome.Of(host) is { Outcome: RunOutcome.Driving, Level: > 0 } driving)
                     drivingSpeed = driving.SpeedMetresPerSecond;
             }
-            if (options.ScreenshotFile is { } shot)
+            if (options.ScreenshotFile is { } shot && desktop is not null && !desktop.Renderer.SaveScreenshot(Path.GetFullPath(shot)))
             {
-                if (desktop is null)
-                    log.Warning("--screenshot needs a window; nothing was written in a headless run.");
-                else if (!desktop.Renderer.SaveScreenshot(Path.GetFullPath(shot)))
-                {
-                    error.WriteLine($"valet: could not write the screenshot {shot}");
-                    return 1;
-                }
+                error.WriteLine($"valet: could not write the screenshot {shot}");
+                return 1;
             }
             var outcome = RunOutcome.Of(host);
             if (outcome.Outcome != RunOutcome.Driving && drivingSpeed is { } speed)

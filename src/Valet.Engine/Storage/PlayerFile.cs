@@ -14,28 +14,54 @@ public static class PlayerFile
 {
     /// <summary>
     /// An open stream on <paramref name="path"/>, which must be a regular file of 1 to <paramref name="maxBytes"/>
-    /// bytes. Pipes, sockets and devices are refused before they are opened, since opening a pipe already waits.
+    /// bytes. Pipes, sockets and devices are refused before they are opened, since opening a pipe already waits and a
+    /// device never ends.
     /// </summary>
     /// <exception cref="FileRefusedException">Not a regular file, empty, or over the cap.</exception>
     /// <exception cref="FileNotFoundException">There is nothing at <paramref name="path"/>.</exception>
     public static FileStream OpenForReading(string path, long maxBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var info = new FileInfo(path);
-        // A link is judged by what it finally points to: a link to a pipe would wait as long as the pipe.
-        if (info.LinkTarget is not null)
-            info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
-        if (Directory.Exists(info.FullName))
-            throw new FileRefusedException(path, "is a folder, not a file");
-        if (!info.Exists)
-            throw new FileNotFoundException($"{path} does not exist", path);
-        // Pipes, sockets and devices all report a size of 0 on Linux: a size is the one portable sign of a regular file.
-        if (info.Length == 0)
-            throw new FileRefusedException(path, "is empty or not a regular file (a pipe or a device); only regular files are read");
-        if (info.Length > maxBytes)
-            throw new FileRefusedException(path, $"has {info.Length} bytes; at most {maxBytes} are read");
+        switch (KindOf(path))
+        {
+            case FileKind.None:
+                throw new FileNotFoundException($"{path} does not exist", path);
+            case FileKind.Regular:
+                break;
+            case var other:
+                throw new FileRefusedException(path, $"is {Describe(other)}, not a regular file; only regular files are read");
+        }
+        var length = new FileInfo(path).Length;
+        if (length == 0)
+            throw new FileRefusedException(path, "is empty");
+        if (length > maxBytes)
+            throw new FileRefusedException(path, $"has {length} bytes; at most {maxBytes} are read");
         return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
     }
+
+    /// <summary>What <paramref name="path"/> names, links followed: a regular file, a folder, a pipe, a device, or nothing.</summary>
+    public static FileKind KindOf(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (NativeMethods.KindOf(path) is { } kind)
+            return kind;
+        // Without the runtime's answer, size is the one sign left: pipes and devices all report 0.
+        if (Directory.Exists(path))
+            return FileKind.Folder;
+        var info = new FileInfo(path);
+        return !info.Exists ? FileKind.None : info.Length > 0 ? FileKind.Regular : FileKind.Device;
+    }
+
+    /// <summary>"a pipe", "a device", ... for a message.</summary>
+    public static string Describe(FileKind kind) => kind switch
+    {
+        FileKind.Regular => "a file",
+        FileKind.Folder => "a folder",
+        FileKind.Pipe => "a pipe",
+        FileKind.Socket => "a socket",
+        FileKind.Device => "a device",
+        _ => "nothing",
+    };
 
     /// <summary>The whole of a regular file of at most <paramref name="maxBytes"/> bytes (see <see cref="OpenForReading"/>).</summary>
     public static byte[] ReadBytes(string path, int maxBytes)

@@ -27,8 +27,16 @@ public abstract class UiGraphic : Component
     /// <summary>The tint of the state of a button that targets this graphic; white otherwise.</summary>
     public Color StateTint { get; internal set; } = Color.White;
 
-    /// <summary>The colour actually drawn: <see cref="Color"/> times <see cref="StateTint"/>.</summary>
-    public Color DrawColor => Color * StateTint;
+    /// <summary>The colour actually drawn: <see cref="Color"/> times <see cref="StateTint"/>, faded by any <see cref="UiFade"/> above.</summary>
+    public Color DrawColor
+    {
+        get
+        {
+            var color = Color * StateTint;
+            var fade = UiFade.Of(Transform);
+            return fade < 1f ? color.WithAlpha(color.A * fade) : color;
+        }
+    }
 
     public UiRect Rect => rect is { IsDestroyed: false } ? rect : rect = GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
 

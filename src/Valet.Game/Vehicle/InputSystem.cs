@@ -54,6 +54,9 @@ public sealed class InputSystem : Component
     private const float CreepFloor = 0.08f;
     private const float CreepGain = 3f;
 
+    private const float BrakeLampIntensity = 1.5f;
+    private const float ReversingLampIntensity = 1f;
+
     private float keyThrottle;
     private float keySteer;
     private float keySteerHeld;
@@ -163,6 +166,8 @@ public sealed class InputSystem : Component
         }
         SmoothSteering(centre);
         CarController.Move(motorInput, steerInput, handBrake, brake);
+        CarController.LightIntensity(0, handBrake || brake > 0 ? BrakeLampIntensity : 0f);
+        CarController.LightIntensity(1, reversing ? ReversingLampIntensity : 0f);
     }
 
     /// <summary>

@@ -31,6 +31,21 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void A_log_that_echoes_no_info_shows_warnings_and_errors_on_the_console_and_keeps_every_line_in_the_file()
+    {
+        var console = new StringWriter();
+        using (var debug = new DebugLog(path, console) { EchoInfo = false })
+        {
+            debug.Info("ZQ >> Admob:iad:LoadRequest_H_Ecpm");
+            debug.Warning("No audio device");
+            debug.Error("boom");
+        }
+
+        Assert.Equal(["ZQ >> Admob:iad:LoadRequest_H_Ecpm", "WARNING: No audio device", "ERROR: boom"], File.ReadAllLines(path));
+        Assert.Equal($"WARNING: No audio device{Environment.NewLine}ERROR: boom{Environment.NewLine}", console.ToString());
+    }
+
+    [Fact]
     public void The_file_is_appended_across_runs_and_a_silenced_log_writes_the_file_only()
     {
         var console = new StringWriter();
@@ -80,5 +95,27 @@ public sealed class LogTests : IDisposable
             case "warning": log.Warning(text); break;
             default: log.Error(text); break;
         }
+    }
+
+    [Fact]
+    public void A_log_on_a_full_disk_never_throws_and_says_so_once()
+    {
+        // /dev/full takes the open and refuses every write with "no space left on device", as a full disk does.
+        var full = Path.Combine(Path.GetDirectoryName(path)!, "full.log");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.CreateSymbolicLink(full, "/dev/full");
+        var failures = new StringWriter();
+        var console = new StringWriter();
+
+        using (var log = new DebugLog(full, console, failures))
+        {
+            for (var i = 0; i < 50; i++)
+                log.Error($"line {i} " + new string('x', 200));
+            Assert.Equal(50, log.FailedWrites);
+        }
+
+        Assert.Single(failures.ToString().Trim().Split('\n'));
+        Assert.StartsWith($"valet: cannot write the log {full} (", failures.ToString(), StringComparison.Ordinal);
+        Assert.Equal(50, console.ToString().Trim().Split('\n').Length);
     }
 }

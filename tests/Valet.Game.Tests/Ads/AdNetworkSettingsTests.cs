@@ -25,7 +25,7 @@ public sealed class AdNetworkSettingsTests
     [InlineData("""{"ads": {"fillRates": [0.5]}}""", "settings.json: ads.fillRates: must be an object, not a list")]
     [InlineData("""{"ads": {"offline": "yes"}}""", "settings.json: ads.offline: must be true or false, not text")]
     [InlineData("""{"ads": {"seed": "x"}}""", "settings.json: ads.seed: must be a whole number, not text")]
-    [InlineData("""{"ads": {"seed": 1e12}}""", "settings.json: ads.seed: 1000000000000 is out of range")]
+    [InlineData("""{"ads": {"seed": 1e12}}""", "settings.json: ads.seed: 1e12 is out of range")]
     [InlineData("""{"ads": {"seed": 1, "seed": 2}}""", "settings.json: ads.seed: this key is given twice")]
     [InlineData("""{"ads": {"offline": "\uD800"}}""", "settings.json: ads.offline: the text holds a lone surrogate escape")]
     [InlineData("""{"ads": {"ofline": true}}""", "settings.json: ads.ofline: unknown key (did you mean \"offline\"?)")]

@@ -18,7 +18,7 @@ public sealed class PlayAidsTests
     /// Three levels of one lot (the third is played, after its intro): the car starts at the origin facing +z, with the
     /// bay at <paramref name="bay"/> (x, z) and the walls given as (x, z, width, depth).
     /// </summary>
-    private static LevelCatalog Lot(Vector2 bay, params (float X, float Z, float Width, float Depth)[] walls)
+    internal static LevelCatalog Lot(Vector2 bay, params (float X, float Z, float Width, float Depth)[] walls)
     {
         var obstacles = string.Join(", ", walls.Select(w => FormattableString.Invariant(
             $$"""{ "kind": "wall", "position": [{{w.X}}, 0, {{w.Z}}], "size": [{{w.Width}}, 2, {{w.Depth}}] }""")));
@@ -32,7 +32,7 @@ public sealed class PlayAidsTests
             """))));
     }
 
-    private static Scenario Drive(LevelCatalog lot, Func<GameSettings, GameSettings>? settings = null)
+    internal static Scenario Drive(LevelCatalog lot, Func<GameSettings, GameSettings>? settings = null)
     {
         var s = Scenario.PlayWith(store => Scenario.Progress(store, level: 2, cleared: 2, tutorial: 0), lot);
         if (settings is not null)

@@ -72,7 +72,7 @@ public sealed class LevelFileTests
     [InlineData("[2, 0, 5]", "[2, 0]", "level01.json: level 1: obstacles[0].position: must be a list of 3 numbers")]
     [InlineData("[2, 0, 5]", "[40, 0, 5]", "level01.json: level 1: obstacles[0].position: lies outside the floor")]
     [InlineData("[2, 0, 5]", "[2, 30, 5]", "level01.json: level 1: obstacles[0].position: height 30 is out of range 0 to 10")]
-    [InlineData("[2, 0, 5]", "[2, 0, 1e39]", "level01.json: level 1: obstacles[0].position[2]: 1E+39 is out of range -1000 to 1000")]
+    [InlineData("[2, 0, 5]", "[2, 0, 1e39]", "level01.json: level 1: obstacles[0].position[2]: 1e39 is out of range -1000 to 1000")]
     [InlineData("[2, 0, 5]", "[2, 0, 5], \"size\": [1, -1, 1]", "level01.json: level 1: obstacles[0].size[1]: -1 is out of range 0 to 200")]
     [InlineData("[2, 0, 5]", "[2, 0, 5], \"colour\": \"purple\"", "level01.json: level 1: obstacles[0].colour: 'purple' is not one of black, blue")]
     [InlineData("[2, 0, 5]", "[2, 0, 5], \"seeThrough\": \"yes\"", "level01.json: level 1: obstacles[0].seeThrough: must be true or false, not text")]
@@ -82,7 +82,8 @@ public sealed class LevelFileTests
     [InlineData(Obstacles, "\"props\": [ { \"kind\": \"barrierGate\", \"position\": [0, 0, 0], \"trigger\": { \"offset\": [0, 1, 0], \"size\": [4, 2, 4] }, \"sound\": \"boom\" } ]", "level01.json: level 1: props[0].sound: 'boom' is not one of prop, reward, gear")]
     [InlineData(Obstacles, "\"props\": [ { \"kind\": \"barrierGate\", \"position\": [0, 0, 0] } ]", "level01.json: level 1: props[0].trigger: missing")]
     // The bay and the cameras
-    [InlineData("\"width\": 3,", "\"width\": 1,", "level01.json: level 1: bay.width: 1 is out of range")]
+    [InlineData("\"width\": 3,", "\"width\": 1,", "level01.json: level 1: bay.width: 1 is out of range 2.4 to 6")]
+    [InlineData("\"width\": 3,", "\"width\": 2.30,", "level01.json: level 1: bay.width: 2.30 is out of range 2.4 to 6")]
     [InlineData("\"position\": [0, 0, 20]", "\"position\": [0, -1, 20]", "level01.json: level 1: bay.position: height -1 is out of range 0 to 10")]
     [InlineData("[[0, 5, 0], [0, 5, 20]]", "[[0, 5, 0]]", "level01.json: level 1: intro: holds 1 items; 2 to 4 are allowed")]
     [InlineData("[[0, 5, 0], [0, 5, 20]]", "[[0, -5, 0], [0, 5, 20]]", "level01.json: level 1: intro[0]: height -5 is out of range 0.5 to 60")]

@@ -49,7 +49,7 @@ public sealed class LevelFolderTests : IDisposable
         [
             "valet: level02.json: level 2: par: missing (there is a key \"Par\": misspelt?)",
             "valet: level03.json: level 3: name: the text holds a lone surrogate escape (\\uD800 … \\uDFFF without its pair) or bytes that are not UTF-8",
-            "valet: level04.json: level ?: (file): the file is empty or not a regular file (a pipe or a device); only regular files are read",
+            "valet: level04.json: level ?: (file): the file is empty",
             $"valet: level05.json: level ?: (file): the file has {LevelReader.MaxFileBytes + 1} bytes; at most {LevelReader.MaxFileBytes} are read",
         ], error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
@@ -67,13 +67,13 @@ public sealed class LevelFolderTests : IDisposable
         Assert.Equal(1, exit);
         var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, lines.Length);
-        Assert.StartsWith("valet: level02.json: level ?: (file): the file is empty or not a regular file", lines[0], StringComparison.Ordinal);
-        Assert.StartsWith("valet: level03.json: level ?: (file): the file is empty or not a regular file", lines[1], StringComparison.Ordinal);
+        Assert.StartsWith("valet: level02.json: level ?: (file): the file is a pipe, not a regular file", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("valet: level03.json: level ?: (file): the file is a device, not a regular file", lines[1], StringComparison.Ordinal);
     }
 
     [Theory]
-    [InlineData("", 2, "valet: --dir wants the folder that holds the level files")]
-    [InlineData("  ", 2, "valet: --dir wants the folder that holds the level files")]
+    [InlineData("", 2, "valet: --dir wants a value, not an empty one.")]
+    [InlineData("  ", 2, "valet: --dir wants a value, not an empty one.")]
     [InlineData("no-such-folder", 1, "valet: no-such-folder: there is no such folder")]
     [InlineData(".", 1, "valet: .: holds no level files (level01.json, level02.json …)")]
     public void A_folder_that_cannot_hold_levels_is_one_line(string folder, int code, string message)

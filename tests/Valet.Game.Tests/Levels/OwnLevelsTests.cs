@@ -52,7 +52,7 @@ public sealed class OwnLevelsTests : IDisposable
 
     [Theory]
     [InlineData("broken", 1, "valet: level02.json: level 2: obstacles[0]: must be an object, not a number")]
-    [InlineData("", 2, "valet: --levels-dir wants the folder that holds the level files")]
+    [InlineData("", 2, "valet: --levels-dir wants a value, not an empty one.")]
     [InlineData("level 9", 2, "valet: --level 9: {levels} holds levels 1 to 2")]
     public void A_folder_the_game_cannot_play_is_one_line_before_any_file_is_written(string fault, int code, string message)
     {

@@ -77,7 +77,7 @@ public sealed class SettingsFileFaultTests : IDisposable
         { """{"controls": {"steering": "joystick"}, "display": {"fullscreen": true}}""", "controls.steering: 'joystick' is not one of arrows, wheel, keyboard" },
         { """{"controls": null, "display": {"fullscreen": true}}""", "controls: must be an object, not null" },
         { """{"display": {"fullscreen": true, "width": 1280.5}}""", "display.width: must be a whole number" },
-        { """{"display": {"fullscreen": true, "height": 1e9}}""", "display.height: 1000000000 is out of range 360 to 4320" },
+        { """{"display": {"fullscreen": true, "height": 1e9}}""", "display.height: 1e9 is out of range 360 to 4320" },
         { """{"display": {"fullscreen": true, "quality": 3}}""", "display.quality: must be text, not a number" },
         { """{"display": {"fullscreen": true, "renderScale": "\u0007"}}""", "display.renderScale: must be a number, not text" },
     };

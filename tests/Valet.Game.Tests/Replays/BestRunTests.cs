@@ -133,7 +133,7 @@ public sealed class BestRunTests
         Assert.Equal("2026-12-24T09:30:00Z", listed.RootElement.GetProperty("date").GetString());
         Assert.Contains("best run of level 9 cannot be read", error.ToString(), StringComparison.Ordinal);
         Assert.True(File.Exists(BestRuns.FileFor(folder, 9) + ".unreadable"));
-        Assert.Contains("best run of level 10 cannot be read (" + BestRuns.FileFor(folder, 10) + ": is empty or not a regular file", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("best run of level 10 cannot be read (" + BestRuns.FileFor(folder, 10) + ": is a device, not a regular file", error.ToString(), StringComparison.Ordinal);
         Assert.Equal("/dev/zero", new FileInfo(BestRuns.FileFor(folder, 10) + ".unreadable").LinkTarget);
     }
 }

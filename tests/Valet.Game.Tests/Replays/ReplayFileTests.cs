@@ -77,7 +77,7 @@ public sealed class ReplayFileTests
     [InlineData("{\"replay\": 1, \"scene\": \"play\", \"car\": \"1\"}", 1, "car: must be a whole number, not text")]
     [InlineData("{\"replay\": 1, \"scene\": \"play\", \"seed\": \"1\"}", 1, "seed: must be a whole number, not text")]
     [InlineData("{\"replay\": 1, \"scene\": \"play\", \"progress\": {\"LevelsCleared\": \"4\"}}", 1, "progress.LevelsCleared: must be a whole number, not text")]
-    [InlineData("{\"replay\": 1, \"scene\": \"play\", \"seed\": 1e300}", 1, "seed: 1E+300 is out of range")]
+    [InlineData("{\"replay\": 1, \"scene\": \"play\", \"seed\": 1e300}", 1, "seed: 1e300 is out of range")]
     [InlineData("{\"replay\": 1, \"scene\": \"play\", \"scene\": \"demo\"}", 1, "scene: this key is given twice")]
     [InlineData("{\"replay\": 1, \"scene\": \"play\", \"Level\": 3}", 1, "Level: unknown key (did you mean \"level\"?)")]
     [InlineData("{\"replay\": 1, \"scene\": \"play\"}\n{\"frame\": \"5\", \"down\": \"Up\"}", 2, "frame: must be a whole number, not text")]
@@ -126,8 +126,8 @@ public sealed class ReplayFileTests
 
             foreach (var (path, reason) in new[]
             {
-                (pipe, "is empty or not a regular file"), ("/dev/zero", "is empty or not a regular file"), (link, "is empty or not a regular file"),
-                ("/dev/urandom", "is empty or not a regular file"), (sparse, "has 3221225472 bytes; at most 100663296 are read"),
+                (pipe, "is a pipe, not a regular file"), ("/dev/zero", "is a device, not a regular file"), (link, "is a device, not a regular file"),
+                ("/dev/urandom", "is a device, not a regular file"), (sparse, "has 3221225472 bytes; at most 100663296 are read"),
                 (longLine, "line 1 is longer than 65536 bytes"), (dir, "is a folder"),
             })
             {

@@ -53,6 +53,33 @@ public sealed class DrivingControlsStoryTests
         Assert.Equal(0, s.Car.throttleInput);
     }
 
+    [Fact]
+    public void The_brake_lamps_light_while_braking_and_the_reversing_lamps_while_reverse_is_selected()
+    {
+        using var s = Driving(level: 3);
+        float Lit(Engine.Rendering.Light[] lamps) => lamps.Min(l => l.Intensity);
+        Assert.Equal((0f, 0f), (Lit(s.Car.brakeLights), Lit(s.Car.reverseLights)));
+
+        foreach (var brake in new[] { Key.Space, Key.Down })
+        {
+            s.Input.Press(brake);
+            s.Frames(2);
+            Assert.True(Lit(s.Car.brakeLights) > 0, $"{brake} leaves the brake lamps dark");
+            s.Input.Release(brake);
+            s.Frames(2);
+            Assert.Equal(0f, Lit(s.Car.brakeLights));
+        }
+        s.Control("BRAKE").Press();
+        s.Frames(2);
+        Assert.True(Lit(s.Car.brakeLights) > 0, "the on-screen brake leaves the brake lamps dark");
+        s.Control("BRAKE").Release();
+
+        s.Tap(Key.R);
+        Assert.True(Lit(s.Car.reverseLights) > 0, "reverse leaves the reversing lamps dark");
+        s.Tap(Key.R);
+        Assert.Equal(0f, Lit(s.Car.reverseLights));
+    }
+
     [Theory]
     [InlineData("BRAKE")]
     [InlineData("GO")]

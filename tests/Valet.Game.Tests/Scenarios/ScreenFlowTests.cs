@@ -8,23 +8,26 @@ namespace Valet.Game.Tests.Scenarios;
 public sealed class ScreenFlowTests
 {
     [Theory]
-    [InlineData("Next")]
-    [InlineData("Restart")]
-    [InlineData("Home")]
-    public void The_medium_banner_shows_on_the_level_complete_panel_only(string leaveBy)
+    [InlineData(3, "Next")]
+    [InlineData(3, "Restart")]
+    [InlineData(3, "Home")]
+    [InlineData(56, "Restart")]
+    [InlineData(56, "Home")]
+    public void The_medium_banner_shows_on_the_parked_panel_only_and_goes_with_it(int level, string leaveBy)
     {
-        using var s = Scenario.Play(level: 3);
+        using var s = Scenario.Play(level);
         s.RunUntil(() => s.Panel == CanvasPanels.CarController, 15, "the intro hands over to the driving panel");
 
         s.Game.OnLevelComplete();
-        s.RunUntil(() => s.Panel == CanvasPanels.LevelComplete, 5, "the level-complete panel shows");
+        var parked = level == 56 ? CanvasPanels.GameFinish : CanvasPanels.LevelComplete;
+        s.RunUntil(() => s.Panel == parked, 5, "the parked panel shows");
         Assert.Contains(MediumBanners(s), b => b.IsVisible);
 
         s.Seconds(5);
         s.Press(leaveBy);
         s.Seconds(8);
 
-        Assert.NotEqual(CanvasPanels.LevelComplete, s.Panel);
+        Assert.NotEqual(parked, s.Panel);
         Assert.DoesNotContain(MediumBanners(s), b => b.IsVisible && !b.Destroyed);
     }
 

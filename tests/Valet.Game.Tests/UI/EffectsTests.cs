@@ -53,23 +53,6 @@ public sealed class EffectsTests : IDisposable
     }
 
     [Fact]
-    public void The_resolution_scaler_draws_the_scene_at_three_quarters_once_and_survives_loads()
-    {
-        var log = new MemoryLog();
-        using var world = new GameHost(new GameHostOptions { Log = log });
-        world.Rendering.Backend = new NullRenderBackend { Width = 1920, Height = 1080 };
-        var first = world.CreateObject("scaler").AddComponent<ResolutionScaler>();
-        Assert.Equal(0.75f, world.Rendering.Backend.RenderScale);
-        Assert.Equal(["Rendering the 3D scene at 1440 x 810"], log.Lines);
-
-        world.Rendering.Backend.RenderScale = 1;
-        var second = world.CreateObject("scaler").AddComponent<ResolutionScaler>();
-        Assert.Equal(1f, world.Rendering.Backend.RenderScale);
-        Assert.Same(first, ResolutionScaler.instance);
-        Assert.True(first.SceneObject.SurvivesSceneLoads && second.SceneObject.SurvivesSceneLoads);
-    }
-
-    [Fact]
     public void A_texture_scroll_follows_scaled_time_on_its_own_material_only()
     {
         var shared = new Material("stripes");

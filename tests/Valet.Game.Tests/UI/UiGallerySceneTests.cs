@@ -37,11 +37,27 @@ public sealed class UiGallerySceneTests : IDisposable
 
     private CanvasPanels Shown => host.FindFirst<CanvasManager>()!.currentActivePanel!.canvasType;
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void The_gallery_draws_its_3D_at_the_players_3D_resolution(float scale)
+    {
+        using var own = new GameHost();
+        Constant.Attach(own, new AnalyticsServices(new AnalyticsMemoryService("engine"), new AnalyticsMemoryService("design"), new AnalyticsMemoryPrimaryService()));
+        AppServices.Attach(own, new RecordingAppServices());
+        own.Rendering.Backend = new NullRenderBackend { Width = 1280, Height = 720 };
+        GameSettingsService.Attach(own, GameSettings.Defaults with { RenderScale = scale, Quality = QualityPreset.Medium });
+        UiGalleryScene.Add(own);
+        own.Scenes.LoadScene(UiGalleryScene.Name);
+        own.Step(10);
+
+        Assert.Equal(scale, own.Rendering.Backend.RenderScale);
+    }
+
     [Fact]
     public void The_gallery_draws_every_symbol_and_its_buttons_switch_panels_pause_count_and_rate()
     {
         Assert.Equal(10, host.Scenes.ActiveBuildIndex);
-        Assert.Equal(0.75f, host.Rendering.Backend.RenderScale);
         var pictures = host.Rendering.Ui.Commands.Where(c => c.Kind == UiDrawKind.Image).Select(c => c.Texture).ToHashSet();
         Assert.All(Enum.GetValues<UiIcon>(), icon => Assert.Contains(UiIcons.Picture(icon), pictures));
 

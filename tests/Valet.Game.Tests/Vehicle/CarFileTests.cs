@@ -25,7 +25,7 @@ public sealed class CarFileTests
 
     [Theory]
     [InlineData("\"mass\": 1450", "\"mass\": 900", "car01.json: car 1: mass: 900 kg is outside 1200 … 2000")]
-    [InlineData("\"mass\": 1450", "\"mass\": 1e9", "car01.json: car 1: mass: 1000000000 is out of range 100 to 10000")]
+    [InlineData("\"mass\": 1450", "\"mass\": 1e9", "car01.json: car 1: mass: 1e9 is out of range 100 to 10000")]
     [InlineData("\"mass\": 1450", "\"Mass\": 1450", "car01.json: car 1: mass: missing (there is a key \"Mass\": misspelt?)")]
     [InlineData("\"wheelMass\": 20", "\"wheelmass\": 20", "car01.json: car 1: wheelmass: unknown key (did you mean \"wheelMass\"?)")]
     [InlineData("\"travel\": 0.2", "\"travel\": 0.9", "car01.json: car 1: suspension.travel: 0.9 m must be more than 0 and less than the wheel's diameter")]

@@ -12,8 +12,6 @@ public sealed class LevelLooks
 
     public Material Paint { get; } = new("bay paint") { Unlit = true };
 
-    public Material BayGlow { get; } = new("bay glow") { Unlit = true, Transparent = true };
-
     /// <summary>The second slot of a see-through obstacle while nothing is inside its volume.</summary>
     public Material SolidPanel { get; } = new("obstacle solid");
 

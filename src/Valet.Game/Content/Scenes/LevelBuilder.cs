@@ -145,11 +145,20 @@ public sealed class LevelBuilder
         paint.AddBox(new Vector3(line, 0.01f, bay.Length), new Vector3(-hw, 0.006f, 0));
         paint.AddBox(new Vector3(line, 0.01f, bay.Length), new Vector3(hw, 0.006f, 0));
         paint.AddBox(new Vector3(bay.Width + line, 0.01f, line), new Vector3(0, 0.006f, hl));
-        var fill = new MeshBuilder().AddBox(new Vector3(bay.Width - line, 0.008f, bay.Length - line), new Vector3(0, 0.004f, 0), new Color(0.2f, 0.75f, 0.95f, 0.35f));
+        // The way in (the bay's open end, -z): a dashed line across it and a chevron just inside pointing in, so the
+        // end to drive in at reads from across the lot.
+        const int dashes = 5;
+        var dash = (bay.Width + line) / (2 * dashes - 1);
+        for (var i = 0; i < dashes; i++)
+            paint.AddBox(new Vector3(dash, 0.01f, line), new Vector3(-hw - line / 2 + dash * (2 * i + 0.5f), 0.006f, -hl));
+        var arm = MathF.Min(1.1f, bay.Width * 0.32f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var turn = Matrix4x4.CreateRotationY(-side * MathF.PI / 4) * Matrix4x4.CreateTranslation(side * arm * 0.35f, 0.006f, -hl + 1.0f);
+            paint.AddBox(new Vector3(line * 1.5f, 0.01f, arm), Vector3.Zero, transform: turn);
+        }
         var lines = host.CreateObject("bay lines", o.Transform);
         Render(lines, paint.Build("bay lines"), looks.Paint);
-        Render(host.CreateObject("bay glow", o.Transform), fill.Build("bay glow"), looks.BayGlow);
-        Render(host.CreateObject("bay beacon", o.Transform), Beacon(bay), looks.BayGlow);
 
         // The trigger tells the car it has reached the bay; the painted lines decide whether it is parked.
         var trigger = host.CreateObject("parking spot", o.Transform);
@@ -159,35 +168,6 @@ public sealed class LevelBuilder
         box.IsTrigger = true;
         box.Size = new Vector3(MathF.Max(bay.Width - 1.0f, 1f), 1.5f, MathF.Max(bay.Length - 1.6f, 2f));
         trigger.AddComponent<ParkingSpot>().bay = new GroundRect(bay.Position.X, bay.Position.Z, bay.Yaw, bay.Width, bay.Length);
-    }
-
-    /// <summary>
-    /// A column of light standing on the bay, fading upwards, and a marker hovering over it: the bay shows from the
-    /// spawn across the lot, over cars and walls in the way.
-    /// </summary>
-    private static Mesh Beacon(BayDefinition bay)
-    {
-        var b = new MeshBuilder();
-        var (hw, hl) = (bay.Width / 2 - 0.1f, bay.Length / 2 - 0.1f);
-        var foot = new Color(0.25f, 0.8f, 1f, 0.32f);
-        var top = foot.WithAlpha(0f);
-        const float height = 3.2f;
-        Vector3[] corners = [new(-hw, 0, -hl), new(hw, 0, -hl), new(hw, 0, hl), new(-hw, 0, hl)];
-        for (var k = 0; k < 4; k++)
-        {
-            var (a, c) = (corners[k], corners[(k + 1) % 4]);
-            var n = Vector3.Normalize(new Vector3(a.X + c.X, 0, a.Z + c.Z));
-            var i = b.AddVertex(a + new Vector3(0, 0.02f, 0), n, foot, Vector2.Zero, Matrix4x4.Identity);
-            b.AddVertex(a + new Vector3(0, height, 0), n, top, Vector2.Zero, Matrix4x4.Identity);
-            b.AddVertex(c + new Vector3(0, height, 0), n, top, Vector2.Zero, Matrix4x4.Identity);
-            b.AddVertex(c + new Vector3(0, 0.02f, 0), n, foot, Vector2.Zero, Matrix4x4.Identity);
-            b.Triangle(i, i + 1, i + 2);
-            b.Triangle(i, i + 2, i + 3);
-        }
-        // The marker: a point-down pyramid.
-        var marker = new Color(0.35f, 0.88f, 1f, 0.9f);
-        b.AddCone(0.55f, 0.9f, 4, marker, Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, 3.6f, 0));
-        return b.Build("bay beacon");
     }
 
     private void AddObstacle(GameHost host, ObstacleDefinition obstacle, Transform parent, int number)

@@ -47,9 +47,6 @@ public static partial class MainMenuScene
         ArgumentNullException.ThrowIfNull(host);
         host.Time.TimeScale = 1;
         SharedObjects.AddAudioManager(host);
-        // The scaler survives loads; a later visit to the menu must not pile up copies of it.
-        if (ResolutionScaler.instance is not { IsDestroyed: false })
-            host.CreateObject("ResolutionScaler").Attach(new ResolutionScaler { resolutionScale = GameSettingsService.For(host).Current.RenderScale });
 
         BuildHall(host);
         var cars = BuildCars(host);

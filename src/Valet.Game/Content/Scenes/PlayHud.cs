@@ -7,6 +7,7 @@ using Valet.Game.Ads;
 using Valet.Game.Aids;
 using Valet.Game.Core;
 using Valet.Game.Gameplay;
+using Valet.Game.Parking;
 using Valet.Game.Startup;
 using Valet.Game.UI;
 using Valet.Game.Vehicle;
@@ -20,6 +21,9 @@ internal sealed class PlayHud
     private static readonly Color Gold = Color.FromHex("#FFC83D");
     private static readonly Color MarkerBlue = Color.FromHex("#1F6FE0");
     private static readonly Color ArrowYellow = Color.FromHex("#FFE14A");
+
+    // The driving display's plates, which step aside when the bay is behind them.
+    private readonly List<UiRect> plates = [];
 
     private PlayHud(GameHost host) => Host = host;
 
@@ -96,6 +100,8 @@ internal sealed class PlayHud
         hud.BuildSensorDisplay();
         // Over the readouts (it shows only while driving, so never over a menu).
         hud.BuildBayMarker();
+        hud.BuildBayReadout();
+        hud.Canvas.AddComponent<BayClearance>().plates = [.. hud.plates];
         hud.BuildIntro();
         hud.BuildLoading();
         // The panel manager is made last, so it finds every panel when it starts.
@@ -304,12 +310,19 @@ internal sealed class PlayHud
         var row = groups.bottomAlignComponents!.Transform;
         Bind(TextButton(host, row, "Restart", Go, new Vector2(-240, 300), new Vector2(400, 130)), ButtonType.Restart);
         Bind(TextButton(host, row, "Home", Calm, new Vector2(240, 300), new Vector2(400, 130)), ButtonType.Home);
+        if (type == CanvasPanels.GameFinish)
+        {
+            // The last level's parked panel brings the medium banner as the level-complete panel does, and takes it away.
+            panel.SetActive(false);
+            panel.AddComponent<MediumBannerHandler>();
+        }
     }
 
     private void BuildHealth()
     {
         var badge = Image(Host, Canvas.Transform, "health", UiPicture.Rounded(30), Panel);
         badge.Rect.Place(new Vector2(0, 1), new Vector2(300, 90), new Vector2(180, -70), UiKit.Centre);
+        plates.Add(badge.Rect);
         var title = Label(Host, badge.Transform, "HEALTH", 30, TextAlignment.MiddleLeft);
         title.Rect.Place(new Vector2(0, 0.5f), new Vector2(150, 60), new Vector2(95, 0), UiKit.Centre);
         title.Color = new Color(1, 1, 1, 0.7f);
@@ -326,6 +339,7 @@ internal sealed class PlayHud
         var speedBox = Image(Host, root.Transform, "speed", UiPicture.Rounded(30), Panel);
         speedBox.RaycastTarget = false;
         speedBox.Rect.Place(new Vector2(0, 1), new Vector2(300, 130), new Vector2(180, -195), UiKit.Centre);
+        plates.Add(speedBox.Rect);
         var speed = Label(Host, speedBox.Transform, "0", 76, TextAlignment.MiddleRight);
         speed.Rect.Place(new Vector2(0, 0.5f), new Vector2(130, 100), new Vector2(85, 8), UiKit.Centre);
         var unit = Label(Host, speedBox.Transform, "km/h", 30, TextAlignment.MiddleLeft);
@@ -338,6 +352,7 @@ internal sealed class PlayHud
         var levelBox = Image(Host, root.Transform, "level and time", UiPicture.Rounded(30), Panel);
         levelBox.RaycastTarget = false;
         levelBox.Rect.Place(new Vector2(0.5f, 1), new Vector2(760, 120), new Vector2(0, -80), UiKit.Centre);
+        plates.Add(levelBox.Rect);
         var level = Label(Host, levelBox.Transform, "", 38);
         level.Rect.Place(new Vector2(0.5f, 1), new Vector2(740, 54), new Vector2(0, -32), UiKit.Centre);
         level.Color = Accent;
@@ -357,6 +372,7 @@ internal sealed class PlayHud
         var box = Image(Host, holder.Transform, "sensors", UiPicture.Rounded(30), Panel);
         box.RaycastTarget = false;
         box.Rect.Place(new Vector2(1, 1), new Vector2(170, 220), new Vector2(-110, -340), UiKit.Centre);
+        plates.Add(box.Rect);
         var car = Image(Host, box.Transform, "car", UiPicture.Rounded(14), new Color(1, 1, 1, 0.85f));
         car.RaycastTarget = false;
         car.Rect.Place(UiKit.Centre, new Vector2(48, 80), Vector2.Zero, UiKit.Centre);
@@ -397,6 +413,51 @@ internal sealed class PlayHud
         (Marker.marker, Marker.arrow) = (marker.Rect, arrow.Rect);
         marker.SceneObject.SetActive(false);
         arrow.SceneObject.SetActive(false);
+    }
+
+    // The line under the bay marker and, under the speed, the bay from above with the car in it.
+    private void BuildBayReadout()
+    {
+        var layer = Node(Host, "bay readout layer", Canvas.Transform).Stretch();
+        var line = Image(Host, layer.Transform, "bay readout", UiPicture.Rounded(22), Panel);
+        line.RaycastTarget = false;
+        line.Rect.Place(Vector2.Zero, new Vector2(620, 58), Vector2.Zero, UiKit.Centre);
+        var words = Label(Host, line.Transform, "", 32);
+        words.Rect.Stretch(6);
+
+        var view = Image(Host, layer.Transform, "bay top view", UiPicture.Rounded(30), Panel);
+        view.RaycastTarget = false;
+        // Beside the sensors, clear of the pause button above and the reverse button below.
+        view.Rect.Place(new Vector2(1, 1), new Vector2(250, 220), new Vector2(-345, -340), UiKit.Centre);
+        plates.Add(view.Rect);
+        var area = Node(Host, "area", view.Transform).Place(new Vector2(0.5f, 1), new Vector2(230, 166), new Vector2(0, -91), UiKit.Centre);
+        var bay = Image(Host, area.Transform, "bay", UiPicture.Rounded(4), new Color(1, 1, 1, 0.22f));
+        bay.RaycastTarget = false;
+        bay.Rect.Place(UiKit.Centre, new Vector2(100, 170), Vector2.Zero, UiKit.Centre);
+        var entry = Image(Host, bay.Transform, "way in", UiPicture.Solid, Accent);
+        entry.RaycastTarget = false;
+        entry.Rect.AnchorMin = Vector2.Zero;
+        entry.Rect.AnchorMax = new Vector2(1, 0);
+        entry.Rect.SizeDelta = new Vector2(0, 6);
+        entry.Rect.AnchoredPosition = Vector2.Zero;
+        var car = Image(Host, area.Transform, "car", UiPicture.Rounded(8), new Color(1, 1, 1, 0.85f));
+        car.RaycastTarget = false;
+        car.Rect.Place(UiKit.Centre, new Vector2(40, 90), Vector2.Zero, UiKit.Centre);
+        var corners = BayReading.Corners.Select(c =>
+        {
+            var dot = Image(Host, car.Transform, BayReading.Name(c), UiPicture.Circle, BayReadout.FitColor);
+            dot.RaycastTarget = false;
+            dot.Rect.Place(UiKit.Centre, new Vector2(18, 18), Vector2.Zero, UiKit.Centre);
+            return dot;
+        }).ToArray();
+        var text = Label(Host, view.Transform, "", 30);
+        text.Rect.Place(new Vector2(0.5f, 0), new Vector2(240, 40), new Vector2(0, 24), UiKit.Centre);
+
+        var readout = layer.SceneObject.AddComponent<BayReadout>();
+        (readout.line, readout.lineText, readout.view, readout.viewArea, readout.viewBay, readout.viewCar, readout.viewCorners, readout.viewText) =
+            (line.Rect, words, view.SceneObject, area, bay.Rect, car.Rect, corners, text);
+        line.SceneObject.SetActive(false);
+        view.SceneObject.SetActive(false);
     }
 
     private void BuildIntro()

@@ -9,7 +9,7 @@ namespace Valet.Game.Content.Scenes;
 
 /// <summary>
 /// The test ground's driver's seat: puts the chosen car on the lot, hands it to the input set and the chase camera,
-/// changes car on the keys 1 to 6, and lights the brake and reversing lamps from the driver's inputs.
+/// and changes car on the keys 1 to 6 (the input set lights the brake and reversing lamps, as in play).
 /// </summary>
 public sealed class TestGroundDriver : Component
 {
@@ -48,9 +48,5 @@ public sealed class TestGroundDriver : Component
             if (Host.Input.GetKeyDown(CarKeys[i]))
                 Drive(i + 1);
         }
-        if (car is null || input is null)
-            return;
-        car.Controller.LightIntensity(0, input.handBrake ? 1.5f : 0f);
-        car.Controller.LightIntensity(1, input.reversing ? 1f : 0f);
     }
 }

@@ -33,7 +33,6 @@ public static class UiGalleryScene
         ArgumentNullException.ThrowIfNull(host);
         host.Time.TimeScale = 1;
         SharedObjects.AddAudioManager(host);
-        host.CreateObject("ResolutionScaler").AddComponent<ResolutionScaler>();
         BuildStage(host);
 
         var canvas = host.CreateObject("Canvas").AddComponent<Canvas>();

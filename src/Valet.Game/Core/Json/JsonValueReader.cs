@@ -22,18 +22,28 @@ public readonly struct JsonValueReader
     public JsonReadException Problem(string problem) => new(Path.Length == 0 ? JsonReadException.WholeFile : Path, problem);
 
     /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>.</summary>
-    public double Double(double min, double max)
+    public double Double(double min, double max) => InRange(min, max, Shortest(min), Shortest(max));
+
+    /// <inheritdoc cref="Double"/>
+    public float Number(float min, float max) => (float)InRange(min, max, Shortest(min), Shortest(max));
+
+    // The message names the value as the file wrote it and the bounds as the code wrote them: 2.4, not the
+    // 2.4000000953674316 that a float bound becomes as a double.
+    private double InRange(double min, double max, string minText, string maxText)
     {
         Expect(JsonValueKind.Number, "a number");
         if (!element.TryGetDouble(out var v) || !double.IsFinite(v))
             throw Problem("must be a finite number");
         if (v < min || v > max)
-            throw Problem(string.Create(CultureInfo.InvariantCulture, $"{v} is out of range {min} to {max}"));
+            throw Problem($"{AsWritten} is out of range {minText} to {maxText}");
         return v;
     }
 
-    /// <inheritdoc cref="Double"/>
-    public float Number(float min, float max) => (float)Double(min, max);
+    private string AsWritten => element.GetRawText();
+
+    private static string Shortest(double d) => d.ToString("R", CultureInfo.InvariantCulture);
+
+    private static string Shortest(float f) => f.ToString("R", CultureInfo.InvariantCulture);
 
     /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>.</summary>
     public int Int(int min, int max)
@@ -41,10 +51,10 @@ public readonly struct JsonValueReader
         Expect(JsonValueKind.Number, "a whole number");
         if (!element.TryGetInt64(out var v))
             throw element.TryGetDouble(out var d) && double.IsFinite(d) && d == Math.Floor(d)
-                ? Problem(string.Create(CultureInfo.InvariantCulture, $"{d} is out of range {min} to {max}"))
+                ? Problem(string.Create(CultureInfo.InvariantCulture, $"{AsWritten} is out of range {min} to {max}"))
                 : Problem("must be a whole number");
         if (v < min || v > max)
-            throw Problem(string.Create(CultureInfo.InvariantCulture, $"{v} is out of range {min} to {max}"));
+            throw Problem(string.Create(CultureInfo.InvariantCulture, $"{AsWritten} is out of range {min} to {max}"));
         return (int)v;
     }
 

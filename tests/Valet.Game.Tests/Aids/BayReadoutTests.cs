@@ -1,0 +1,92 @@
+using System.Numerics;
+using Valet.Engine.Input;
+using Valet.Engine.UI;
+using Valet.Game.Aids;
+using Valet.Game.Parking;
+using static Valet.Game.Tests.Aids.PlayAidsTests;
+
+namespace Valet.Game.Tests.Aids;
+
+/// <summary>The "in the bay" read-out and the plates that step aside for the bay, in the real play scene.</summary>
+public sealed class BayReadoutTests
+{
+    // Up the lot (+z) at a walking pace until the car's middle reaches z, then the hand brake.
+    private static void CreepTo(Scenario s, float z)
+    {
+        s.CreepUntil(() => s.Car.Transform.Position.Z > z, 20, $"the car reaches z {z}");
+        s.BrakeToStop();
+        s.Seconds(0.3f);
+    }
+
+    [Fact]
+    public void Short_of_the_bay_the_readout_names_the_rear_corners_out_and_in_it_says_all_in()
+    {
+        using var s = Drive(Lot(new Vector2(0, 14)));
+        var readout = s.Host.FindFirst<BayReadout>()!;
+        Assert.False(readout.LineShown || readout.ViewShown, "the read-out shows 14 m from the bay");
+
+        CreepTo(s, 10f);
+        var short_ = readout.Reading!.Value;
+        Assert.Equal(CarCorners.RearLeft | CarCorners.RearRight, short_.CornersOut);
+        Assert.InRange(short_.ShareInside, 0.1f, 0.95f);
+        Assert.Contains("· rear out ·", readout.Words, StringComparison.Ordinal);
+        Assert.True(readout.LineShown && readout.ViewShown, "the read-out is not on screen near the bay");
+
+        CreepTo(s, 13.3f);
+        Assert.Contains("all corners in", readout.Words, StringComparison.Ordinal);
+        Assert.StartsWith("100% in", readout.Words, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(1.3f)]
+    [InlineData(-1.3f)]
+    public void A_bay_off_to_one_side_puts_the_corners_of_the_side_the_screen_shows_out(float bayX)
+    {
+        using var s = Drive(Lot(new Vector2(bayX, 12)));
+        CreepTo(s, 11.5f);
+        var readout = s.Host.FindFirst<BayReadout>()!;
+
+        // Which of the driver's sides sticks out, by the view from behind the car: the side away from the bay.
+        var camera = PlayAids.ShownCamera(s.Host)!;
+        var car = s.Car.Transform.Position;
+        var middle = camera.WorldToScreenPoint(car, Scenario.ScreenWidth, Scenario.ScreenHeight).X;
+        var away = camera.WorldToScreenPoint(car - Vector3.UnitX * MathF.Sign(bayX), Scenario.ScreenWidth, Scenario.ScreenHeight).X;
+        var expected = away < middle ? CarCorners.FrontLeft | CarCorners.RearLeft : CarCorners.FrontRight | CarCorners.RearRight;
+        Assert.Equal(expected, readout.Reading!.Value.CornersOut);
+    }
+
+    [Theory]
+    [InlineData(CarCorners.RearLeft, "rear left out")]
+    [InlineData(CarCorners.FrontLeft | CarCorners.RearRight, "front left, rear right out")]
+    [InlineData(CarCorners.FrontRight | CarCorners.RearRight, "right side out")]
+    [InlineData(CarCorners.FrontLeft | CarCorners.FrontRight | CarCorners.RearLeft, "front left, front right, rear left out")]
+    [InlineData(CarCorners.FrontLeft | CarCorners.FrontRight | CarCorners.RearLeft | CarCorners.RearRight, "all corners out")]
+    public void The_corners_out_are_named_in_as_few_words_as_say_which(CarCorners outside, string words) =>
+        Assert.Equal(words, BayReading.OutWords(outside));
+
+    [Fact]
+    public void The_heading_error_is_read_against_the_bays_axis_either_way_round()
+    {
+        var bay = new GroundRect(0, 0, 0, 3.4f, 6f);
+        foreach (var (yaw, error) in new[] { (0f, 0f), (10f, 10f), (170f, 10f), (-100f, 80f) })
+        {
+            var forward = new Vector3(MathF.Sin(yaw * MathF.PI / 180), 0, MathF.Cos(yaw * MathF.PI / 180));
+            Assert.Equal(error, BayReading.Of(Vector3.Zero, forward, 1.8f, 4.5f, bay).HeadingErrorDegrees, 2);
+        }
+    }
+
+    [Theory]
+    [InlineData(26f, true)]
+    [InlineData(-20f, false)]
+    public void The_level_plate_fades_while_the_bay_is_behind_it_and_comes_back_when_it_is_not(float bayZ, bool behind)
+    {
+        using var s = Drive(Lot(new Vector2(0, bayZ)));
+        s.Seconds(1);
+        var plate = s.Host.FindObject("level and time")!.GetComponent<UiRect>()!;
+        var clearance = s.Host.FindFirst<BayClearance>()!;
+        var fade = plate.SceneObject.GetComponent<UiFade>()?.Alpha ?? 1f;
+
+        Assert.Equal(behind, clearance.Covers(plate));
+        Assert.Equal(behind ? BayClearance.FadedAlpha : 1f, fade, 2);
+    }
+}
