@@ -11,6 +11,7 @@ using Valet.Game.Content.Sounds;
 using Valet.Game.Core;
 using Valet.Game.Platform;
 using Valet.Game.Replays;
+using Valet.Game.UI;
 
 namespace Valet;
 
@@ -249,6 +250,7 @@ public static class GameLauncher
             desktop.Renderer.RenderScale = QualityPresets.For(QualityPreset.Medium).RenderScale;
         }
         AppServices.Attach(host, new DesktopAppServices(log));
+        SaveFailureNotice.Attach(host);
         using var recording = options.RecordFile is { } recordFile ? RecordingSession.Open(recordFile, desktop?.Window.Height ?? options.Size.Height, log, error) : null;
         if (options.RecordFile is not null && recording is null)
             return CannotStart;
