@@ -11,6 +11,9 @@ public sealed record DataPaths(string DataDir, string ConfigDir)
 
     public string SettingsFile => Path.Combine(ConfigDir, "settings.json");
 
+    /// <summary>The folder of the player's own levels: the editor's draft, the levels it saved, the progress of level folders.</summary>
+    public string OwnLevelsDir => Path.Combine(DataDir, "own-levels");
+
     /// <summary>
     /// The progress file for a folder of the player's own levels: one per folder, beside prefs.db, so that the shipped
     /// levels' progress never mixes with them. Named after the folder, with a hash of its full path to tell two apart.
@@ -20,7 +23,7 @@ public sealed record DataPaths(string DataDir, string ConfigDir)
         var full = Path.GetFullPath(levelsFolder).TrimEnd(Path.DirectorySeparatorChar);
         var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(full)))[..12];
         var name = new string([.. Path.GetFileName(full).Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_').Take(40)]);
-        return Path.Combine(DataDir, "own-levels", $"{(name.Length == 0 ? "levels" : name)}-{hash}.db");
+        return Path.Combine(OwnLevelsDir, $"{(name.Length == 0 ? "levels" : name)}-{hash}.db");
     }
 
     /// <summary>$XDG_DATA_HOME/valet (else ~/.local/share/valet) and $XDG_CONFIG_HOME/valet (else ~/.config/valet); --data-dir overrides the data dir.</summary>

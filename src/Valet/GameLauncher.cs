@@ -32,6 +32,13 @@ public static class GameLauncher
             return refused;
         if (FindScene(options.Scene, error, out var sceneName) is { } noScene)
             return noScene;
+        Game.Content.Levels.LevelDefinition? editorLevel = null;
+        if (options.EditorFile is { } editorFile)
+        {
+            editorLevel = ReadEditorFile(editorFile, error);
+            if (editorLevel is null)
+                return ValetCommandLine.UsageError;
+        }
         LevelCatalog? ownLevels = null;
         if (options.LevelsDir is { } levelsDir)
         {
@@ -67,7 +74,7 @@ public static class GameLauncher
             return CannotStart;
         try
         {
-            return Play(options, sceneName, paths, settings, settingsText, log, store, desktop, error, ownLevels);
+            return Play(options, sceneName, paths, settings, settingsText, log, store, desktop, error, ownLevels, editorLevel);
         }
         finally
         {
@@ -94,6 +101,33 @@ public static class GameLauncher
             return (null, ValetCommandLine.UsageError);
         }
         return (catalog, 0);
+    }
+
+    /// <summary>The level the editor is asked to open: a level file or a share file, read as the game reads them; null after one line naming the problem.</summary>
+    private static Game.Content.Levels.LevelDefinition? ReadEditorFile(string path, TextWriter error)
+    {
+        if (path.Trim().Length == 0)
+        {
+            error.WriteLine("valet: editor: give the level file to open, or none for the last draft");
+            return null;
+        }
+        try
+        {
+            var bytes = Game.Core.Json.ValidatedJson.ReadFileBytes(path, Game.Editor.EditorFiles.MaxShareBytes);
+            if (Game.Core.Json.ValidatedJson.PeekWholeNumber(bytes, Game.Editor.EditorFiles.ShareVersionKey, 1, int.MaxValue) is not null)
+                return Game.Editor.EditorFiles.ReadShare(Path.GetFileName(path), bytes).Level;
+            return Game.Content.Levels.LevelReader.ReadDraft(Path.GetFileName(path), System.Text.Encoding.UTF8.GetString(bytes));
+        }
+        catch (Exception e) when (e is LevelFormatException or Game.Core.Json.JsonReadException)
+        {
+            error.WriteLine($"valet: editor: {e.Message}");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"valet: editor: {path}: cannot be read: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>The screenshot must be writable before the game runs for minutes to make it.</summary>
@@ -235,7 +269,7 @@ public static class GameLauncher
 
     /// <summary>Makes the host, opens the scene and runs the frames asked for; writes the screenshot at the end.</summary>
     private static int Play(LaunchOptions options, string sceneName, DataPaths paths, GameSettings settings, string? settingsText, ILog log,
-        SqliteKeyValueStore store, RaylibDesktop? desktop, TextWriter error, LevelCatalog? ownLevels)
+        SqliteKeyValueStore store, RaylibDesktop? desktop, TextWriter error, LevelCatalog? ownLevels, Game.Content.Levels.LevelDefinition? editorLevel)
     {
         // In front of the progress so that attract mode's runs keep their writes aside.
         using var host = new GameHost(new GameHostOptions { Log = log, Store = new OverlayKeyValueStore(store), RethrowComponentErrors = false });
@@ -251,6 +285,10 @@ public static class GameLauncher
         }
         AppServices.Attach(host, new DesktopAppServices(log));
         SaveFailureNotice.Attach(host);
+        var editor = host.State<Game.Editor.EditorSession>();
+        editor.Files = new Game.Editor.EditorFiles(paths.OwnLevelsDir, log);
+        if (editorLevel is not null)
+            editor.Begin(editorLevel);
         using var recording = options.RecordFile is { } recordFile ? RecordingSession.Open(recordFile, desktop?.Window.Height ?? options.Size.Height, log, error) : null;
         if (options.RecordFile is not null && recording is null)
             return CannotStart;

@@ -51,7 +51,20 @@ public static class ValetCommandLine
 
         foreach (var command in Commands.ToolCommands.All(output, error))
             root.Subcommands.Add(command);
+        root.Subcommands.Add(EditorCommand(error));
         return root;
+    }
+
+    /// <summary><c>valet editor [FILE]</c>: the level editor, with the game's window options.</summary>
+    private static Command EditorCommand(TextWriter error)
+    {
+        var options = new GameOptions();
+        var file = new Argument<string?>("FILE") { Description = "A level file or a share file to open (default: the draft left last time).", Arity = ArgumentArity.ZeroOrOne };
+        var command = new Command("editor", "The level editor: build a lot, drive it, prove it with every car and save it among My levels.") { file };
+        foreach (var o in options.Window)
+            command.Options.Add(o);
+        command.SetAction(p => GameLauncher.Run(options.Read(p) with { Scene = Game.Editor.EditorScene.Name, EditorFile = p.GetValue(file) }, error));
+        return command;
     }
 
     /// <summary>The options of <c>valet</c> itself (starting the game) and how they become <see cref="LaunchOptions"/>.</summary>
@@ -83,6 +96,9 @@ public static class ValetCommandLine
         private readonly Option<string?> levelsDir = new("--levels-dir") { Description = "Play the level files (level01.json …) of DIR instead of the shipped levels; their progress is kept apart." };
 
         public IEnumerable<Option> All => [headless, dataDir, scene, frames, screenshot, size, fullscreen, offline, uncapped, level, car, levelsDir];
+
+        /// <summary>The options of a run in a window, without those that choose what to play.</summary>
+        public IEnumerable<Option> Window => [headless, dataDir, frames, screenshot, size, fullscreen, offline, uncapped];
 
         public LaunchOptions Read(ParseResult p) => new()
         {

@@ -163,6 +163,22 @@ internal sealed class Scenario : IDisposable
         return s;
     }
 
+    /// <summary>
+    /// The level editor as <c>valet editor</c> opens it, for a player who finished the tutorial, keeping its files in
+    /// <paramref name="ownLevels"/> (nothing on disk when null).
+    /// </summary>
+    public static Scenario Editor(string? ownLevels = null, Action<Valet.Game.Editor.EditorSession>? before = null)
+    {
+        var s = new Scenario(Returning(null), null);
+        var session = s.Host.State<Valet.Game.Editor.EditorSession>();
+        if (ownLevels is not null)
+            session.Files = new Valet.Game.Editor.EditorFiles(ownLevels, s.Log);
+        before?.Invoke(session);
+        s.Load(Valet.Game.Editor.EditorScene.BuildIndex);
+        s.Frames(2);
+        return s;
+    }
+
     /// <summary>Stores a selection and progress as the garage leaves them: level index (0-based), levels cleared, the tutorial state.</summary>
     public static void Progress(IKeyValueStore store, int level, int cleared, int? tutorial, int car = 1)
     {

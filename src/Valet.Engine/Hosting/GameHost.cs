@@ -39,7 +39,7 @@ public sealed partial class GameHost : IDisposable
         Log = options.Log;
         Store = options.Store;
         Errors = options.RethrowComponentErrors ? ErrorPolicy.Rethrow : ErrorPolicy.LogTo(Log);
-        Dispatcher = new MainThreadDispatcher(Log);
+        Dispatcher = new MainThreadDispatcher(Errors);
         Random = new Random(options.Seed);
         maxFixedSteps = Math.Max(1, options.MaxFixedStepsPerFrame);
         Routines = new RoutineScheduler(Time);

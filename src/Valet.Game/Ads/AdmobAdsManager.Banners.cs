@@ -283,7 +283,10 @@ public sealed partial class AdmobAdsManager
         }
         catch (Exception e)
         {
+            // The banner kind's error line always; then the host's policy: a test sees the error, a player's game goes on.
             Log(ErrorPrefix[(int)k] + e.Message);
+            if (Host.Errors.Rethrows)
+                throw;
         }
     }
 

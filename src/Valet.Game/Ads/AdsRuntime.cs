@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 using Valet.Game.Analytics;
@@ -57,8 +58,10 @@ public sealed class AdsRuntime : IDisposable
             settings = settings with { Offline = true };
         if (seed is { } s)
             settings = settings with { Seed = s };
-        var log = host.Log;
-        var worker = scheduler is null ? new AdNetworkWorkerThread(e => log.Error($"The ad network failed: {e.GetType().Name}: {e.Message}"), networkClock) : null;
+        // Work of the network's own thread that throws is handed to the main thread, where the host's policy judges it.
+        var worker = scheduler is null
+            ? new AdNetworkWorkerThread(e => host.Dispatcher.Post(() => ExceptionDispatchInfo.Throw(e), "the local ad network's own work"), networkClock)
+            : null;
         var overlay = AdOverlay.Create(host);
         var network = new LocalAdNetwork(settings, scheduler ?? worker!, overlay);
         var manager = AdmobAdsManager.CreateInScene(host, network, enableTestAds);

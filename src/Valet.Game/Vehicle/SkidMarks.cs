@@ -42,20 +42,15 @@ public sealed class SkidMarks : Component
     /// <summary>Template laid in place of the mark on a surface that is not road (dust off grass); optional.</summary>
     public ObjectTemplate? offRoadFX;
 
+    // A broken mark or template must not stop the car: the host's policy ends this frame's update here and, in a
+    // player's game, logs it with this component's name (under tests it fails the test).
     protected override void OnUpdate()
     {
-        try
-        {
-            WheelHit hit = default;
-            var grounded = CorrespondingCollider?.GetGroundHit(out hit) ?? false;
-            if (debug)
-                Host.Log.Info(hit.SidewaysSlip.ToString(CultureInfo.InvariantCulture));
-            UpdateSkid(hit.SidewaysSlip, grounded ? hit.Tag : null, grounded ? SlideSpeed(hit) : 0f);
-        }
-        catch (Exception)
-        {
-            // A broken mark or template must not stop the car; this frame's update simply ends here.
-        }
+        WheelHit hit = default;
+        var grounded = CorrespondingCollider?.GetGroundHit(out hit) ?? false;
+        if (debug)
+            Host.Log.Info(hit.SidewaysSlip.ToString(CultureInfo.InvariantCulture));
+        UpdateSkid(hit.SidewaysSlip, grounded ? hit.Tag : null, grounded ? SlideSpeed(hit) : 0f);
     }
 
     /// <summary>

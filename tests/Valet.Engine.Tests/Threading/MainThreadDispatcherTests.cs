@@ -80,6 +80,35 @@ public sealed class MainThreadDispatcherTests
         var line = Assert.Single(log.Lines);
         Assert.StartsWith("ERROR: ", line, StringComparison.Ordinal);
         Assert.Contains("ad callback broke", line, StringComparison.Ordinal);
+        Assert.Contains("work posted by MainThreadDispatcherTests", line, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', line);
+    }
+
+    [Fact]
+    public void Under_the_rethrowing_policy_a_failure_reaches_the_frame_and_the_work_after_it_runs_next_time()
+    {
+        var dispatcher = new MainThreadDispatcher(ErrorPolicy.Rethrow);
+        var journal = new List<string>();
+        dispatcher.Post(() => journal.Add("before"));
+        dispatcher.Post(() => throw new InvalidOperationException("ad callback broke"), "the rewarded video's reward");
+        dispatcher.Post(() => journal.Add("after"));
+        dispatcher.Post(() => journal.Add("last"));
+
+        var e = Assert.Throws<InvalidOperationException>(() => dispatcher.Drain());
+        Assert.Equal("ad callback broke", e.Message);
+        Assert.Equal(["before"], journal);
+        Assert.Equal(2, dispatcher.Drain());
+        Assert.Equal(["before", "after", "last"], journal);
+    }
+
+    [Fact]
+    public void A_host_in_a_players_game_logs_a_failing_posted_item_by_its_name_and_plays_on()
+    {
+        var hostLog = new MemoryLog();
+        using var host = new Valet.Engine.Hosting.GameHost(new() { Log = hostLog, RethrowComponentErrors = false });
+        host.Dispatcher.Post(() => throw new InvalidOperationException("no fill"), "the banner's load callback");
+        host.Step(2);
+        var line = Assert.Single(hostLog.Lines, l => l.StartsWith("ERROR: ", StringComparison.Ordinal));
+        Assert.Contains("the banner's load callback failed in the main-thread dispatcher: InvalidOperationException: no fill", line, StringComparison.Ordinal);
     }
 }

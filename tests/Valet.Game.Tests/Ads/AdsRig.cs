@@ -13,13 +13,14 @@ namespace Valet.Game.Tests.Ads;
 /// <summary>A world with the ad manager on a scripted network and in-memory analytics.</summary>
 internal sealed class AdsRig : IDisposable
 {
-    public AdsRig(bool start = true, bool enableTestAds = false, bool online = true, ILog? log = null, ScriptedAdNetwork? network = null)
+    /// <param name="playersGame">Errors in game code are logged and the frame goes on, as in a player's game; by default they reach the test.</param>
+    public AdsRig(bool start = true, bool enableTestAds = false, bool online = true, ILog? log = null, ScriptedAdNetwork? network = null, bool playersGame = false)
     {
         ownsNetwork = network is null;
         Network = network ?? new ScriptedAdNetwork();
         Network.Reset();
         Log = log ?? new MemoryLog();
-        Host = new GameHost(new GameHostOptions { Log = Log, Store = Store });
+        Host = new GameHost(new GameHostOptions { Log = Log, Store = Store, RethrowComponentErrors = !playersGame });
         Constant.Attach(Host, new AnalyticsServices(Engine, Second, Primary));
         Network.InternetReachability = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         Manager = AdmobAdsManager.CreateInScene(Host, Network, enableTestAds);

@@ -156,11 +156,20 @@ public sealed class BannerWaterfallTests
     }
 
     [Fact]
-    public void An_error_inside_a_show_is_written_with_the_kind_prefix_and_swallowed()
+    public void An_error_inside_a_show_is_written_with_the_kind_prefix_and_swallowed_in_a_players_game()
+    {
+        using var rig = new AdsRig(playersGame: true);
+        rig.Manager.MediumBannerHighEcpm = new ThrowingBanner();
+        rig.Manager.ShowMediumBanner(AdPosition.TopLeft);
+        Assert.Equal("Medium Banner Error: the view is gone", rig.Lines[^1]);
+    }
+
+    [Fact]
+    public void Under_test_an_error_inside_a_show_is_written_with_the_kind_prefix_and_reaches_the_test()
     {
         using var rig = new AdsRig();
         rig.Manager.MediumBannerHighEcpm = new ThrowingBanner();
-        rig.Manager.ShowMediumBanner(AdPosition.TopLeft);
+        Assert.ThrowsAny<Exception>(() => rig.Manager.ShowMediumBanner(AdPosition.TopLeft));
         Assert.Equal("Medium Banner Error: the view is gone", rig.Lines[^1]);
     }
 

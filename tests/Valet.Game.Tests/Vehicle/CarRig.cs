@@ -11,8 +11,10 @@ namespace Valet.Game.Tests.Vehicle;
 /// <summary>A flat ground with one built car on it, and a level controller that writes down what the car tells it.</summary>
 internal sealed class CarRig : IDisposable
 {
-    public CarRig(int carIndex = 1, Vector3? at = null)
+    /// <param name="options">The host's options (a player's game's error policy, a log); by default a test's.</param>
+    public CarRig(int carIndex = 1, Vector3? at = null, GameHostOptions? options = null)
     {
+        Host = new GameHost(options ?? new GameHostOptions());
         var ground = Host.CreateObject("ground");
         ground.Tag = "Road";
         var box = ground.AddComponent<BoxCollider>();
@@ -23,7 +25,7 @@ internal sealed class CarRig : IDisposable
         Host.Step();
     }
 
-    public GameHost Host { get; } = new();
+    public GameHost Host { get; }
 
     public CarParts Car { get; }
 

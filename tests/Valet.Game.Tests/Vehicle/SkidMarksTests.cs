@@ -1,4 +1,6 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
+using Valet.Engine.Logging;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Game.Vehicle;
@@ -82,27 +84,44 @@ public sealed class SkidMarksTests : IDisposable
         Assert.Equal(2, Marks());
     }
 
-    [Fact]
-    public void A_broken_template_ends_the_frame_without_stopping_the_car()
+    private static ObjectTemplate Broken(Action tried) => new("skid", _ =>
     {
+        tried();
+        throw new InvalidOperationException("broken");
+    });
+
+    // A hand-brake turn at speed: every rear wheel slides, so the broken template is asked for a mark.
+    private static void SlideWithBrokenMarks(CarRig game, Action tried)
+    {
+        foreach (var m in game.Car.SkidMarks)
+            (m.skidMarkPrefab, m.Enabled) = (Broken(tried), true);
+        game.Car.Controller.canControll = true;
+        game.Car.Body.Velocity = new Vector3(0, 0, 11);
+        game.Car.Controller.Move(0.3f, 1, true);
+    }
+
+    [Fact]
+    public void In_a_players_game_a_broken_template_ends_the_frame_with_a_line_naming_it_without_stopping_the_car()
+    {
+        var log = new MemoryLog();
+        using var game = new CarRig(options: new GameHostOptions { Log = log, RethrowComponentErrors = false });
         var tries = 0;
-        var broken = new ObjectTemplate("skid", _ =>
-        {
-            tries++;
-            throw new InvalidOperationException("broken");
-        });
-        foreach (var m in rig.Car.SkidMarks)
-            (m.skidMarkPrefab, m.Enabled) = (broken, true);
-        rig.Car.Controller.canControll = true;
-        rig.Car.Body.Velocity = new Vector3(0, 0, 11);
-        // A hand-brake turn at speed: every rear wheel slides, so the broken template is asked for a mark.
-        rig.Car.Controller.Move(0.3f, 1, true);
-        rig.Steps(50);
+        SlideWithBrokenMarks(game, () => tries++);
+        game.Steps(50);
 
         Assert.True(tries > 0);
-        Assert.False(marks.skiding);
-        Assert.True(Marks() >= 1, "the other wheels still lay their marks");
-        Assert.True(rig.Car.Body.Velocity.Length() > 1f, "the car carries on");
+        Assert.False(game.Car.SkidMarks[2].skiding);
+        Assert.True(game.Host.Objects.Any(o => o.Name == "skid" && !o.IsDestroyed), "the other wheels still lay their marks");
+        Assert.True(game.Car.Body.Velocity.Length() > 1f, "the car carries on");
+        Assert.Contains(log.Lines, l => l.StartsWith("ERROR: SkidMarks", StringComparison.Ordinal) && l.Contains("failed in update: InvalidOperationException: broken", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Under_test_a_broken_template_fails_the_frame()
+    {
+        SlideWithBrokenMarks(rig, () => { });
+        var e = Assert.Throws<InvalidOperationException>(() => rig.Steps(50));
+        Assert.Equal("broken", e.Message);
     }
 
     [Fact]

@@ -88,6 +88,24 @@ public static class LevelReader
         }
     }
 
+    private static readonly FloorDefinition Unbounded = new(Vector2.Zero, 2 * MaxCoordinate, 2 * MaxCoordinate, "asphalt");
+
+    /// <summary>
+    /// Reads an editor's draft: every field is checked as in a level file, but things may stand off the floor and the
+    /// layout is not checked, since a draft is a level still being made.
+    /// </summary>
+    public static LevelDefinition ReadDraft(string fileName, string json)
+    {
+        try
+        {
+            return ValidatedJson.ReadObject(Encoding.UTF8.GetBytes(json), root => ReadLevel(root, root.Int("number", 1, LevelCount), draft: true));
+        }
+        catch (JsonReadException e)
+        {
+            throw new LevelFormatException($"{fileName}: {e.Path}: {e.Problem}");
+        }
+    }
+
     /// <summary>
     /// The first problem the file rules find in a level made in memory (the editor's), read as its file would be; null
     /// when the file would read.
@@ -120,12 +138,14 @@ public static class LevelReader
         _ => Vector3.One,
     };
 
-    private static LevelDefinition ReadLevel(JsonObjectReader root, int number)
+    private static LevelDefinition ReadLevel(JsonObjectReader root, int number, bool draft = false)
     {
         var format = root.Int("format", 1, int.MaxValue);
         if (format != Format)
             throw root.Problem("format", $"format {format} is not known; this game reads format {Format}");
         var floor = root.Object("floor", ReadFloor);
+        // A draft may have things off its floor for a while; it is the layout checks' job to say so.
+        var bounds = draft ? Unbounded : floor;
         return new LevelDefinition
         {
             Number = number,
@@ -133,11 +153,11 @@ public static class LevelReader
             Skills = root.List("skills", s => s.Text(MaxSkillLength), 1, MaxSkills),
             ParSeconds = root.Number("par", MinPar, MaxPar),
             Floor = floor,
-            Bay = root.Object("bay", b => ReadBay(b, floor)),
-            Obstacles = root.OptionalList("obstacles", o => o.Object(r => ReadObstacle(r, floor)), MaxObstacles),
-            Props = root.OptionalList("props", p => p.Object(r => ReadProp(r, floor)), MaxProps),
-            IntroAnchors = root.List("intro", a => CameraPoint(a, floor), MinIntroPoints, MaxIntroPoints),
-            FinishCamera = root.Object("finishCamera", c => ReadFinishCamera(c, floor)),
+            Bay = root.Object("bay", b => ReadBay(b, bounds)),
+            Obstacles = root.OptionalList("obstacles", o => o.Object(r => ReadObstacle(r, bounds)), MaxObstacles),
+            Props = root.OptionalList("props", p => p.Object(r => ReadProp(r, bounds)), MaxProps),
+            IntroAnchors = root.List("intro", a => CameraPoint(a, bounds), MinIntroPoints, MaxIntroPoints),
+            FinishCamera = root.Object("finishCamera", c => ReadFinishCamera(c, bounds)),
         };
     }
 

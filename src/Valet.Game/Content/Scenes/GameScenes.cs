@@ -10,6 +10,9 @@ public static class GameScenes
     // The shipped levels are read and checked once; a broken file stops the game here, before any scene starts.
     private static readonly Lazy<LevelCatalog> Levels = new(LevelCatalog.LoadShipped);
 
+    /// <summary>The shipped levels, read and checked once.</summary>
+    public static LevelCatalog ShippedLevels => Levels.Value;
+
     /// <summary>
     /// Starts reading the shipped levels on a worker thread, so they are ready by the time the window is open; a
     /// broken file is then reported by <see cref="AddAll"/>, as before.
@@ -36,5 +39,7 @@ public static class GameScenes
         host.Scenes.Add(DemoScene.Definition);
         UiGalleryScene.Add(host);
         host.Scenes.Add(TestGroundScene.Definition());
+        host.Scenes.Add(Editor.EditorScene.Definition);
+        host.Scenes.Add(Editor.EditorDriveScene.Definition);
     }
 }

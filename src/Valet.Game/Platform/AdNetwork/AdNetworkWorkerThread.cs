@@ -14,7 +14,7 @@ public sealed class AdNetworkWorkerThread : IAdNetworkScheduler, IDisposable
     private long order;
     private bool stopping;
 
-    /// <param name="onError">Told of work that threw; the thread carries on.</param>
+    /// <param name="onError">Told, on this thread, of work that threw; it must not throw itself. The thread carries on.</param>
     /// <param name="clock">Real time, for the delays (the network answers in real seconds, as a real one would).</param>
     public AdNetworkWorkerThread(Action<Exception> onError, TimeProvider clock)
     {
@@ -45,19 +45,6 @@ public sealed class AdNetworkWorkerThread : IAdNetworkScheduler, IDisposable
         thread.Join(TimeSpan.FromSeconds(2));
     }
 
-    // An exception must never leave this thread: it would end the program.
-    private void Report(Exception e)
-    {
-        try
-        {
-            onError(e);
-        }
-        catch (Exception)
-        {
-            // The error reporter itself failed (its log is closed at shutdown); the work is dropped.
-        }
-    }
-
     private void Run()
     {
         while (true)
@@ -83,13 +70,14 @@ public sealed class AdNetworkWorkerThread : IAdNetworkScheduler, IDisposable
                 }
                 work = queue.Dequeue();
             }
+            // An exception must never leave this thread (it would end the program): it goes to whoever made it.
             try
             {
                 work();
             }
             catch (Exception e)
             {
-                Report(e);
+                onError(e);
             }
         }
     }

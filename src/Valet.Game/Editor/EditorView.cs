@@ -1,0 +1,191 @@
+using System.Numerics;
+using Valet.Engine.Rendering;
+using Valet.Engine.Scene;
+using Valet.Game.Content.Levels;
+
+namespace Valet.Game.Editor;
+
+/// <summary>
+/// Draws the level being edited as the editor shows it: the floor, the bay's painted lines with its entry side, the
+/// spawn, every obstacle and prop as a block of its size, green when it keeps the level files' rules and orange when it
+/// breaks one, the selection outlined in white, the intro flight's points and the finish camera. Rebuilt when the
+/// session's level changes; nothing here is physical.
+/// </summary>
+public sealed class EditorView : Component
+{
+    public static readonly Color Valid = Color.FromHex("#3FB46B");
+    public static readonly Color Invalid = Color.FromHex("#F28C28");
+    public static readonly Color Selected = Color.White;
+    private static readonly Color PointColor = Color.FromHex("#3A7BD5");
+
+    private readonly List<SceneObject> blocks = [];
+    private readonly Mesh unitBox = new MeshBuilder().AddBox(Vector3.One, new Vector3(0, 0.5f, 0)).Build("editor block");
+    private readonly Mesh unitCone = new MeshBuilder().AddCone(0.5f, 1, 12).Build("editor cone");
+    private readonly Mesh marker = new MeshBuilder().AddSphere(0.5f, 8, 12).Build("editor point");
+    private EditorSession? session;
+    private SceneObject? floor;
+    private SceneObject? lines;
+    private int shownVersion = -1;
+    private IReadOnlyList<EditorItem> shownSelection = [];
+
+    protected override void OnCreated()
+    {
+        session = Host.State<EditorSession>();
+        floor = Host.CreateObject("editor floor", Transform);
+        Renderer(floor, new MeshBuilder().AddPlane(1, 1).Build("editor floor"), new Material("editor floor"));
+        lines = Host.CreateObject("editor lines", Transform);
+        var spawn = Host.CreateObject("editor spawn", Transform);
+        Renderer(spawn, new MeshBuilder()
+            .AddBox(new Vector3(1.9f, 0.02f, 4.6f), new Vector3(0, 0.01f, 0), new Color(1, 1, 1, 0.35f))
+            .AddTriangle(new Vector3(-0.7f, 0.03f, 0.6f), new Vector3(0, 0.03f, 2.2f), new Vector3(0.7f, 0.03f, 0.6f), Vector3.UnitY, Color.FromHex("#F2A33A"))
+            .Build("editor spawn"), new Material("editor spawn") { Unlit = true, Transparent = true });
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (session is null || (session.Version == shownVersion && ReferenceEquals(session.Selection, shownSelection)))
+            return;
+        shownVersion = session.Version;
+        shownSelection = session.Selection;
+        Rebuild(session);
+    }
+
+    private void Rebuild(EditorSession s)
+    {
+        var level = s.Level;
+        var bad = s.Problems.Where(p => p.Item is not null).Select(p => p.Item!.Value).ToHashSet();
+        var selected = s.Selection.ToHashSet();
+
+        floor!.Transform.Position = new Vector3(level.Floor.Centre.X, 0, level.Floor.Centre.Y);
+        floor.Transform.LocalScale = new Vector3(level.Floor.Width, 1, level.Floor.Length);
+        floor.GetComponent<MeshRenderer>()!.Material!.Color = level.Floor.Surface switch
+        {
+            "concrete" => new Color(0.55f, 0.55f, 0.53f),
+            "tiles" => new Color(0.5f, 0.45f, 0.4f),
+            _ => new Color(0.22f, 0.23f, 0.25f),
+        };
+
+        var used = 0;
+        for (var i = 0; i < level.Obstacles.Count; i++)
+        {
+            var o = level.Obstacles[i];
+            var item = new EditorItem(EditorItemKind.Obstacle, i);
+            var block = Block(used++, o.Kind == ObstacleKind.Cone ? unitCone : unitBox);
+            block.Transform.Position = o.Position;
+            block.Transform.Rotation = EulerMath.FromEuler(0, o.Yaw, 0);
+            block.Transform.LocalScale = o.Size;
+            Tint(block, bad.Contains(item) ? Invalid : Valid, selected.Contains(item), o.SeeThrough ? 0.55f : 1);
+        }
+        for (var i = 0; i < level.Props.Count; i++)
+        {
+            var p = level.Props[i];
+            var item = new EditorItem(EditorItemKind.Prop, i);
+            var block = Block(used++, unitBox);
+            block.Transform.Position = p.Position;
+            block.Transform.Rotation = EulerMath.FromEuler(0, p.Yaw, 0);
+            block.Transform.LocalScale = p.Kind == PropKind.SpinningSign ? new Vector3(1.2f, 2.4f, 0.2f) : new Vector3(4, 1.1f, 0.25f);
+            Tint(block, bad.Contains(item) ? Invalid : Valid, selected.Contains(item), 1);
+        }
+        for (var i = 0; i < level.IntroAnchors.Count; i++)
+        {
+            var item = new EditorItem(EditorItemKind.IntroPoint, i);
+            var block = Block(used++, marker);
+            block.Transform.Position = level.IntroAnchors[i];
+            block.Transform.Rotation = Quaternion.Identity;
+            block.Transform.LocalScale = new Vector3(0.8f);
+            Tint(block, bad.Contains(item) ? Invalid : PointColor, selected.Contains(item), 1);
+        }
+        var camera = Block(used++, unitBox);
+        camera.Transform.Position = level.FinishCamera.Position;
+        camera.Transform.LookAt(level.FinishCamera.LookAt);
+        camera.Transform.LocalScale = new Vector3(0.6f, 0.5f, 0.9f);
+        Tint(camera, bad.Contains(EditorItem.FinishCamera) ? Invalid : PointColor, selected.Contains(EditorItem.FinishCamera), 1);
+        for (var i = blocks.Count - 1; i >= used; i--)
+        {
+            blocks[i].Destroy();
+            blocks.RemoveAt(i);
+        }
+
+        var paint = new MeshBuilder();
+        var bayColor = bad.Contains(EditorItem.Bay) ? Invalid : selected.Contains(EditorItem.Bay) ? Selected : new Color(0.95f, 0.95f, 0.92f);
+        BayLines(paint, level.Bay, bayColor);
+        foreach (var item in s.Selection.Where(i => i.Kind is EditorItemKind.Obstacle or EditorItemKind.Prop && LevelEdits.Exists(level, i)))
+            Outline(paint, Footprint(level, item), 0.06f, Selected);
+        var renderer = lines!.GetComponent<MeshRenderer>() ?? Renderer(lines, paint.Build("editor lines"), new Material("editor lines") { Unlit = true });
+        renderer.Mesh = paint.Build("editor lines");
+    }
+
+    /// <summary>The bay's painted lines: three sides and the open entry, marked with a short dashed bar and an arrow in.</summary>
+    public static void BayLines(MeshBuilder paint, BayDefinition bay, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        ArgumentNullException.ThrowIfNull(bay);
+        var turn = Matrix4x4.CreateRotationY(bay.Yaw * MathF.PI / 180) * Matrix4x4.CreateTranslation(bay.Position + new Vector3(0, 0.02f, 0));
+        var (w, l) = (bay.Width, bay.Length);
+        paint.AddBox(new Vector3(0.12f, 0.01f, l), new Vector3(-w / 2, 0, 0), color, turn);
+        paint.AddBox(new Vector3(0.12f, 0.01f, l), new Vector3(w / 2, 0, 0), color, turn);
+        paint.AddBox(new Vector3(w + 0.12f, 0.01f, 0.12f), new Vector3(0, 0, l / 2), color, turn);
+        for (var x = -w / 2 + 0.2f; x < w / 2 - 0.1f; x += 0.5f)
+            paint.AddBox(new Vector3(0.25f, 0.01f, 0.08f), new Vector3(x + 0.125f, 0, -l / 2), color, turn);
+        paint.AddTriangle(new Vector3(-0.4f, 0.01f, -l / 2 + 0.4f), new Vector3(0, 0.01f, -l / 2 + 1.1f), new Vector3(0.4f, 0.01f, -l / 2 + 0.4f), Vector3.UnitY, color, turn);
+    }
+
+    /// <summary>The outline on the ground of an obstacle or a prop, as (x, z) corners.</summary>
+    public static Vector2[] Footprint(LevelDefinition level, EditorItem item)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var (position, yaw, size) = item.Kind switch
+        {
+            EditorItemKind.Obstacle => (level.Obstacles[item.Index].Position, level.Obstacles[item.Index].Yaw, new Vector2(level.Obstacles[item.Index].Size.X, level.Obstacles[item.Index].Size.Z)),
+            EditorItemKind.Prop => (level.Props[item.Index].Position, level.Props[item.Index].Yaw, level.Props[item.Index].Kind == PropKind.SpinningSign ? new Vector2(1.2f, 0.6f) : new Vector2(4, 0.6f)),
+            EditorItemKind.Bay => (level.Bay.Position, level.Bay.Yaw, new Vector2(level.Bay.Width, level.Bay.Length)),
+            EditorItemKind.IntroPoint => (level.IntroAnchors[item.Index], 0f, new Vector2(1.6f, 1.6f)),
+            _ => (level.FinishCamera.Position, 0f, new Vector2(1.6f, 1.6f)),
+        };
+        return new Parking.GroundRect(position.X, position.Z, yaw, size.X, size.Y).Corners();
+    }
+
+    private static void Outline(MeshBuilder paint, Vector2[] corners, float width, Color color)
+    {
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var a = corners[i];
+            var b = corners[(i + 1) % corners.Length];
+            var along = b - a;
+            var length = along.Length();
+            var yaw = MathF.Atan2(along.X, along.Y);
+            var middle = (a + b) / 2;
+            paint.AddBox(new Vector3(width, 0.01f, length + width), Vector3.Zero, color,
+                Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(middle.X, 0.03f, middle.Y));
+        }
+    }
+
+    private SceneObject Block(int index, Mesh mesh)
+    {
+        if (index == blocks.Count)
+        {
+            var o = Host.CreateObject("editor block", Transform);
+            Renderer(o, mesh, new Material("editor block"));
+            blocks.Add(o);
+        }
+        var block = blocks[index];
+        block.GetComponent<MeshRenderer>()!.Mesh = mesh;
+        return block;
+    }
+
+    private static void Tint(SceneObject block, Color color, bool selected, float alpha)
+    {
+        var material = block.GetComponent<MeshRenderer>()!.Material!;
+        var c = selected ? Color.Lerp(color, Selected, 0.45f) : color;
+        material.Color = c.WithAlpha(alpha);
+        material.Transparent = alpha < 1;
+    }
+
+    private static MeshRenderer Renderer(SceneObject o, Mesh mesh, Material material)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Valet.Engine.Input;
+using Valet.Game.Content.Levels;
+using Valet.Game.Editor;
+
+namespace Valet.Game.Tests.Editor;
+
+public sealed class EditorTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("valet-editor-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void A_level_built_by_clicks_is_proven_by_every_car_saved_among_my_levels_and_exported()
+    {
+        using var s = Scenario.Editor(folder);
+        Place(s, "Bay", new Vector3(0, 0, 24));
+        Place(s, "Cone", new Vector3(4, 0, 8));
+        Place(s, "Cone", new Vector3(-4, 0, 12));
+        Place(s, "Cone", new Vector3(4, 0, 16));
+        Key(s, Engine.Input.Key.Escape);
+        s.Press("property 2 plus");
+
+        Prove(s);
+        s.Press("editor Save");
+        s.Press("editor Export");
+
+        var session = Session(s);
+        Assert.True(session.IsProven, string.Join("\n", session.Proof!.Result!.Cars.Select(c => $"car {c.Car}: {c.Reason}")));
+        var saved = LevelReader.Read("level01.json", File.ReadAllText(Path.Combine(folder, "mine", "level01.json")));
+        Assert.Equal(3, saved.Obstacles.Count(o => o.Kind == ObstacleKind.Cone));
+        Assert.Equal(new Vector3(0, 0, 24), saved.Bay.Position);
+        Assert.Equal(42, saved.Floor.Length);
+        Assert.True(saved.ParSeconds >= session.Proof!.Result!.ParSeconds);
+        Assert.True(File.Exists(Path.Combine(folder, "mine", "level01.ghost.jsonl")));
+        var (shared, proof) = EditorFiles.ReadShareFile(Path.Combine(folder, "shared", "my-lot.valet.json"));
+        Assert.Equal(LevelWriter.Write(session.Level), LevelWriter.Write(shared));
+        Assert.NotEmpty(proof);
+    }
+
+    [Fact]
+    public void A_bay_walled_in_fails_its_proof_naming_each_car_and_why_and_is_not_saved()
+    {
+        using var s = Scenario.Editor(folder, session => session.Begin(LevelEdits.Blank() with
+        {
+            Obstacles =
+            [
+                Wall(new Vector3(0, 0, 22.8f), 4.4f, 0), Wall(new Vector3(0, 0, 29.2f), 4.4f, 0),
+                Wall(new Vector3(-2, 0, 26), 6.2f, 90), Wall(new Vector3(2, 0, 26), 6.2f, 90),
+            ],
+        }));
+        Assert.Empty(Session(s).Problems);
+
+        Prove(s);
+        s.Press("editor Save");
+
+        var result = Session(s).Proof!.Result!;
+        Assert.False(result.Proven);
+        Assert.All(result.Cars, c => Assert.False(c.Proven));
+        Assert.Contains("Car 1: ", Text(s, "proof"));
+        Assert.Contains(result.Cars[0].Reason!, Text(s, "proof"));
+        Assert.False(Directory.Exists(Path.Combine(folder, "mine")));
+        Assert.StartsWith("Kept as a draft", s.Host.FindFirst<LevelEditor>()!.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Undo_and_redo_give_back_each_state_exactly()
+    {
+        using var s = Scenario.Editor();
+        var states = new List<string> { Written(s) };
+        Place(s, "Cone", new Vector3(3, 0, 10));
+        states.Add(Written(s));
+        s.Drag(ScreenOf(s, new Vector3(3, 0, 10)), ScreenOf(s, new Vector3(-2, 0, 14)));
+        states.Add(Written(s));
+        Key(s, Engine.Input.Key.E);
+        states.Add(Written(s));
+        Place(s, "Barrier", new Vector3(-4, 0, 20));
+        states.Add(Written(s));
+        s.Input.Click(ScreenOf(s, new Vector3(-2, 0, 14)));
+        s.Frames(2);
+        Key(s, Engine.Input.Key.Delete);
+        states.Add(Written(s));
+        Assert.True(states.Count == states.Distinct().Count(), string.Join("\n----\n", states));
+
+        for (var i = states.Count - 2; i >= 0; i--)
+        {
+            Key(s, Engine.Input.Key.Z, Engine.Input.Key.LeftControl);
+            Assert.Equal(states[i], Written(s));
+        }
+        Key(s, Engine.Input.Key.Y, Engine.Input.Key.LeftControl);
+        Assert.Equal(states[1], Written(s));
+        Key(s, Engine.Input.Key.Z, Engine.Input.Key.LeftControl, Engine.Input.Key.LeftShift);
+        Assert.Equal(states[2], Written(s));
+        Assert.Equal(new Vector3(-2, 0, 14), Session(s).Level.Obstacles[0].Position);
+    }
+
+    [Fact]
+    public void A_cone_in_the_bay_is_orange_with_its_reason_and_the_level_is_kept_only_as_a_draft()
+    {
+        using var s = Scenario.Editor(folder);
+        Place(s, "Cone", new Vector3(0.5f, 0, 26));
+
+        s.Press("editor Save");
+
+        var problem = Assert.Single(Session(s).Problems);
+        Assert.Equal(new EditorItem(EditorItemKind.Obstacle, 0), problem.Item);
+        Assert.Equal("stands in the bay", problem.Reason);
+        Assert.Contains(s.Host.FindAll<Engine.UI.UiText>(), t => t.SceneObject.ActiveInHierarchy && t.Text == "stands in the bay");
+        Assert.StartsWith("Kept as a draft: 1 orange thing", s.Host.FindFirst<LevelEditor>()!.Message, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(folder, "mine")));
+        Assert.Single(LevelReader.ReadDraft("draft", File.ReadAllText(Path.Combine(folder, EditorFiles.DraftName))).Obstacles);
+    }
+
+    [Fact]
+    public void An_editor_killed_after_its_autosave_offers_the_draft_back_and_a_broken_draft_is_moved_aside()
+    {
+        using (var first = Scenario.Editor(folder))
+        {
+            Place(first, "Cone", new Vector3(3, 0, 10));
+            first.Seconds(EditorSession.AutosaveSeconds + 1);
+        }
+
+        using (var second = Scenario.Editor(folder))
+        {
+            second.Press("DraftConfirm");
+            Assert.Equal(new Vector3(3, 0, 10), Assert.Single(Session(second).Level.Obstacles).Position);
+        }
+
+        File.WriteAllText(Path.Combine(folder, EditorFiles.DraftName), "{ \"format\": 1, \"number\": ");
+        using var third = Scenario.Editor(folder);
+        Assert.Empty(Session(third).Level.Obstacles);
+        Assert.True(File.Exists(Path.Combine(folder, EditorFiles.DraftName + ".unreadable")));
+        Assert.Contains(third.Log.Lines, l => l.Contains("cannot be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Driving_the_level_and_pressing_escape_comes_back_to_the_editor_as_it_was()
+    {
+        using var s = Scenario.Editor();
+        Place(s, "Cone", new Vector3(3, 0, 10));
+        Key(s, Engine.Input.Key.O);
+        var before = (Written(s), Session(s).Selection, Session(s).Camera.Pitch, Session(s).History.UndoCount);
+
+        Key(s, Engine.Input.Key.F5);
+        s.Seconds(1);
+        Assert.Equal(EditorDriveScene.Name, s.Scene);
+        Assert.NotNull(Valet.Game.Gameplay.GameManager.instance);
+        Key(s, Engine.Input.Key.Escape);
+
+        Assert.Equal(EditorScene.Name, s.Scene);
+        Assert.Equal(before, (Written(s), Session(s).Selection, Session(s).Camera.Pitch, Session(s).History.UndoCount));
+        Assert.False(s.Store.HasKey(Valet.Game.Core.PrefKeys.SelectedLevel));
+    }
+
+    [Theory]
+    [InlineData("not json", "(file): not JSON")]
+    [InlineData("{ \"valetLevel\": 2, \"level\": [] }", "valetLevel: version 2 is not known")]
+    [InlineData("{ \"valetLevel\": 1 }", "level: missing")]
+    [InlineData("{ \"valetLevel\": 1, \"level\": 7 }", "level: must be a list")]
+    [InlineData("{ \"valetLevel\": 1, \"level\": [\"{}\"] }", "level: level ?: number: missing")]
+    [InlineData("{ \"valetLevel\": 1, \"level\": [\"{ \\\"format\\\": 1,\", \"\"] }", "level[1]: must not be empty")]
+    public void A_bad_share_file_is_refused_with_one_line_naming_the_problem(string text, string expected)
+    {
+        var e = Assert.Throws<LevelFormatException>(() => EditorFiles.ReadShare("bad.valet.json", System.Text.Encoding.UTF8.GetBytes(text)));
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+        Assert.StartsWith("bad.valet.json: ", e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_share_file_with_a_level_that_breaks_the_rules_is_refused_naming_the_field()
+    {
+        var level = LevelEdits.Blank() with { Obstacles = [new ObstacleDefinition(ObstacleKind.Cone, new Vector3(0, 0, 26), 0, LevelReader.DefaultSize(ObstacleKind.Cone), false, null)] };
+
+        var e = Assert.Throws<LevelFormatException>(() => EditorFiles.ReadShare("cone.valet.json", System.Text.Encoding.UTF8.GetBytes(EditorFiles.Share(level, null))));
+
+        Assert.Equal("cone.valet.json: level: level 1: obstacles[0]: stands in the bay", e.Message);
+    }
+
+    private static EditorSession Session(Scenario s) => s.Host.State<EditorSession>();
+
+    private static string Written(Scenario s) => LevelWriter.Write(Session(s).Level);
+
+    private static string Text(Scenario s, string what) => what switch
+    {
+        _ => s.Host.FindFirst<EditorPanel>()!.proofText!.Text,
+    };
+
+    private static ObstacleDefinition Wall(Vector3 at, float length, float yaw) => new(ObstacleKind.Wall, at, yaw, new Vector3(length, 2.5f, 0.3f), false, null);
+
+    private static Vector2 ScreenOf(Scenario s, Vector3 world)
+    {
+        var p = s.Host.FindFirst<LevelEditor>()!.view!.WorldToScreenPoint(world, Scenario.ScreenWidth, Scenario.ScreenHeight);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static void Place(Scenario s, string tool, Vector3 at)
+    {
+        s.Press("palette " + tool);
+        s.Input.Click(ScreenOf(s, at));
+        s.Frames(2);
+    }
+
+    private static void Key(Scenario s, Key key, params Key[] with)
+    {
+        foreach (var k in with)
+            s.Input.Press(k);
+        s.Input.Tap(key);
+        s.Frames(2);
+        foreach (var k in with)
+            s.Input.Release(k);
+        s.Frames(1);
+    }
+
+    private static void Prove(Scenario s)
+    {
+        s.Press("editor Prove");
+        Session(s).Proof!.Completion.Wait(TimeSpan.FromMinutes(5));
+        s.Frames(2);
+    }
+}

@@ -1,0 +1,35 @@
+using System.Text.Json;
+using Valet;
+
+namespace Valet.Game.Tests.Replays;
+
+/// <summary>
+/// Hand-written runs of shipped levels whose end world is pinned by its hash: any change to the physics, the cars, the
+/// levels or the driving that moves a single bit of a body shows here. When such a change is meant, run this test,
+/// check the new outcome lines, and paste the new hashes below (the failure message prints both).
+/// </summary>
+public sealed class GoldenRunTests
+{
+    [Theory]
+    // Forward into The Gate's bay with car 3, the hand brake to stop: parked.
+    [InlineData("level05-forward.jsonl", "b87387f3404899b5")]
+    // Cone Alley with car 2, weaving into the cones: three crashes.
+    [InlineData("level03-crashes.jsonl", "418946fe35266c03")]
+    // Back It In with car 1: R, then reverse into the bay and the hand brake: parked.
+    [InlineData("level04-reverse.jsonl", "6cab08b6999528f1")]
+    public void A_golden_run_ends_in_its_stored_hash(string file, string stored)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Golden", file);
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var options = new LaunchOptions { Headless = true, ReplayFile = path, DataDir = Directory.CreateTempSubdirectory("valet-golden-").FullName };
+
+        Assert.True(ReplayLauncher.Run(options, output, error) == 0, error.ToString());
+        using var end = JsonDocument.Parse(output.ToString());
+        var hash = end.RootElement.GetProperty("hash").GetString();
+        Assert.True(hash == stored,
+            $"The golden run {file} ended in hash {hash}, stored {stored}; it ended: {output.ToString().Trim()}. " +
+            "If the change is meant to move the physics or the driving, store the new hash in GoldenRunTests (README: Golden runs); " +
+            "if not, the change moved the simulation by accident.");
+    }
+}
