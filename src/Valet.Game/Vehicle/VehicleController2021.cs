@@ -163,6 +163,12 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
         {
             Wheel_Colliders[2].BrakeTorque = brakePower * 100;
             Wheel_Colliders[3].BrakeTorque = brakePower * 100;
+            // With the foot brake on as well (the brake key), the front wheels brake too.
+            if (brakeInput > 0.05f)
+            {
+                Wheel_Colliders[0].BrakeTorque = brakePower * 2 * brakeInput;
+                Wheel_Colliders[1].BrakeTorque = brakePower * 2 * brakeInput;
+            }
         }
         else if (brakeInput > 0.05f)
         {
