@@ -60,7 +60,7 @@ public sealed class CarFileTests
         Assert.Equal(new DriveTrain { HandBrakeFactor = 40 }, tuned.Drive);
 
         using var host = new Valet.Engine.Hosting.GameHost();
-        var car = CarFactory.Build(host, tuned, System.Numerics.Vector3.Zero).Controller;
+        var car = CarFactory.Build(host, tuned, CarSounds.For(1), System.Numerics.Vector3.Zero).Controller;
         host.Step(2);
         car.canControll = true;
         car.Move(0, 0, true);
