@@ -93,7 +93,7 @@ public sealed class BestRunKeeper : Component
         var best = BestRuns.Load(recorder!.BestRunsFolder!, level, Host.Log);
         attempt = new Attempt(level, Host.Time.Time, best);
         if (best is { File.Ghost.Count: > 1 } && GameSettingsService.For(Host).Current.Ghosts)
-            Ghost = GhostCar.Create(Host, best.File.Header.Car, best.File.Ghost, Host.Time.Time);
+            Ghost = GhostCar.Create(Host, best.File.Header.Car, best.File.Ghost, game.PlayerController?.Transform);
     }
 
     private void Sample(Transform car, float seconds)
