@@ -346,6 +346,7 @@ public static class GameLauncher
             }
         }
         host.Quit();
+        ReplayRecorder.WaitForKeeping(host, TimeSpan.FromSeconds(30));
         return 0;
     }
 
@@ -358,6 +359,7 @@ public static class GameLauncher
         var recorder = ReplayRecorder.Attach(host);
         recorder.BestRunsFolder = Path.Combine(paths.DataDir, BestRuns.FolderName);
         recorder.UtcNow = SystemClock.UtcNow;
+        recorder.Replay = BestRunCheck.Outcome;
         recorder.Template = new ReplayHeader
         {
             GameVersion = RecordingSession.GameVersion,

@@ -109,6 +109,7 @@ internal static class FromStartRun
             var recorder = ReplayRecorder.Attach(host);
             recorder.BestRunsFolder = Path.Combine(paths.DataDir, BestRuns.FolderName);
             recorder.UtcNow = SystemClock.UtcNow;
+            recorder.Replay = BestRunCheck.Outcome;
             recorder.Template = new ReplayHeader { GameVersion = RecordingSession.GameVersion, Width = host.Rendering.ScreenWidth, Height = host.Rendering.ScreenHeight };
         }
         // Headless frames run far faster than real time, so there the network answers on game time, as in a recorded run.
@@ -147,6 +148,7 @@ internal static class FromStartRun
         if (player.Problem is { } problem)
             error.WriteLine("valet: autopilot: " + problem);
         host.Quit();
+        ReplayRecorder.WaitForKeeping(host, TimeSpan.FromSeconds(30));
         ads.Database.Flush();
         return results;
     }
