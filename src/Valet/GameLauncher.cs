@@ -284,7 +284,9 @@ public static class GameLauncher
         }
         AppServices.Attach(host, new DesktopAppServices(log));
         var editor = host.State<Game.Editor.EditorSession>();
-        editor.Files = new Game.Editor.EditorFiles(paths.OwnLevelsDir, log);
+        // The editor's levels keep their progress apart, as a levels folder does.
+        using var editorFiles = new Game.Editor.EditorFiles(paths.OwnLevelsDir, log, folder => new SqliteKeyValueStore(paths.OwnLevelsPrefsFile(folder), log, SystemClock.UtcNow));
+        editor.Files = editorFiles;
         if (editorLevel is not null)
             editor.Begin(editorLevel);
         using var recording = options.RecordFile is { } recordFile ? RecordingSession.Open(recordFile, desktop?.Window.Height ?? options.Size.Height, log, error) : null;
