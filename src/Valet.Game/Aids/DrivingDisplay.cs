@@ -50,6 +50,8 @@ public sealed class DrivingDisplay : Component
         var settings = GameSettingsService.For(Host).Current;
         var metresPerSecond = car.rigid?.Velocity.Length() ?? 0f;
         Set(speed, SpeedUnits.From(metresPerSecond, settings.SpeedUnit).ToString("0", CultureInfo.InvariantCulture));
+        if (speed is not null)
+            speed.Color = SpeedColor(metresPerSecond, car.GetComponent<Vehicle.VehicleAudio2021>()?.crashVelocity ?? 3f);
         Set(unit, SpeedUnits.Name(settings.SpeedUnit));
         var reversing = PlayAids.Input is { reversing: true };
         Set(gear, reversing ? "R" : "D");
@@ -64,6 +66,13 @@ public sealed class DrivingDisplay : Component
             time.Color = DrivenSeconds > definition.ParSeconds ? OverPar : Color.White;
         }
     }
+
+    /// <summary>
+    /// The speed's colour: white well under the speed at which a touch costs health, amber nearing it, red over it,
+    /// so the player knows before a contact whether it would count.
+    /// </summary>
+    public static Color SpeedColor(float metresPerSecond, float crashSpeed) =>
+        metresPerSecond > crashSpeed ? OverPar : metresPerSecond > 0.7f * crashSpeed ? ReverseColor : Color.White;
 
     /// <summary>Minutes and whole seconds, "1:05".</summary>
     public static string Clock(float seconds)

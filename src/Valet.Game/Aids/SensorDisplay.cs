@@ -30,17 +30,21 @@ public sealed class SensorDisplay : Component
             root.SetActive(show);
         if (!show)
             return;
-        Light(front, sensors!.FrontDistance);
-        Light(rear, sensors.RearDistance);
+        // Faster than a touch may be, the lit bar blinks red: a contact now would cost health.
+        var car = PlayAids.DrivenCar(Host)!;
+        var tooFast = (car.rigid?.Velocity.Length() ?? 0) > (car.GetComponent<Vehicle.VehicleAudio2021>()?.crashVelocity ?? 3f);
+        var warning = tooFast && (int)(Host.Time.Time * 6) % 2 == 0 ? DrivingDisplay.OverPar : (Color?)null;
+        Light(front, sensors!.FrontDistance, warning);
+        Light(rear, sensors.RearDistance, warning);
     }
 
     /// <summary>The bar (0 farthest … 2 nearest) lit for a distance; -1 when nothing is in range.</summary>
     public static int Band(float metres) => !(metres < ParkingSensors.Range) ? -1 : metres < 0.6f ? 2 : metres < 1.3f ? 1 : 0;
 
-    private static void Light(UiImage[] bars, float metres)
+    private static void Light(UiImage[] bars, float metres, Color? warning)
     {
         var lit = Band(metres);
         for (var i = 0; i < bars.Length; i++)
-            bars[i].Color = i == lit ? ParkingSensors.BandColor(metres) : Unlit;
+            bars[i].Color = i == lit ? warning ?? ParkingSensors.BandColor(metres) : Unlit;
     }
 }

@@ -15,7 +15,7 @@ public sealed class CameraToggle : Component
     {
         var input = Host.Input;
         var keys = GameSettingsService.For(Host).Current.Keys;
-        if (views.Length > 1 && ((keys.Down(input, KeyBindings.Camera) && !UI.KeyBindingScreen.Busy(Host)) || input.GetGamepadButtonDown(GamepadButton.North)))
+        if (views.Length > 1 && keys.Down(input, KeyBindings.Camera) && !UI.KeyBindingScreen.Busy(Host))
             Show((Current + 1) % views.Length);
     }
 

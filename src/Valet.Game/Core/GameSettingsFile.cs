@@ -82,12 +82,16 @@ public static class GameSettingsFile
         var keys = new JsonObject();
         foreach (var action in KeyBindings.Actions)
             keys[action] = new JsonArray([.. s.Keys.KeysOf(action).Select(k => (JsonNode)k.ToString())]);
+        var pad = new JsonObject();
+        foreach (var action in KeyBindings.Actions)
+            pad[action] = s.Keys.PadOf(action) is { } button ? button.ToString() : null;
         root["controls"] = new JsonObject
         {
             ["steering"] = Name(s.Steering),
             ["sensitivity"] = Math.Round(s.SteeringSensitivity, 3),
             ["deadZone"] = Math.Round(s.DeadZone, 3),
             ["keys"] = keys,
+            ["pad"] = pad,
         };
         root["display"] = new JsonObject
         {
@@ -176,7 +180,7 @@ public static class GameSettingsFile
             Steering = Value(() => c.Optional("steering") is { } v ? Named(v, Enum.GetValues<SteeringControl>(), Name) : d.Steering, d.Steering, problems),
             SteeringSensitivity = Value(() => c.Number("sensitivity", 0.5f, 2f, d.SteeringSensitivity), d.SteeringSensitivity, problems),
             DeadZone = Value(() => c.Number("deadZone", 0, 0.5f, d.DeadZone), d.DeadZone, problems),
-            Keys = Value(() => c.Optional("keys") is { } k ? ReadKeys(k, problems) : d.Keys, d.Keys, problems),
+            Keys = Value(() => ReadBindings(c, problems), d.Keys, problems),
         });
         Section(root, "display", problems, v => s = s with
         {
@@ -219,23 +223,43 @@ public static class GameSettingsFile
     /// The "keys" table: each action with a list of key names. An action whose list cannot be read, or that takes a key
     /// another action has, keeps its default keys; the others are used.
     /// </summary>
-    private static KeyBindings ReadKeys(JsonValueReader value, List<JsonReadException> problems) => value.Object(table =>
+    /// <summary>
+    /// The "keys" table with the "pad" table beside it (each action with a pad button's name, or null for none): an
+    /// entry that cannot be read, or that takes what another action has, keeps its default.
+    /// </summary>
+    private static KeyBindings ReadBindings(JsonObjectReader controls, List<JsonReadException> problems)
     {
         var given = new Dictionary<string, IReadOnlyList<Key>>(StringComparer.Ordinal);
-        foreach (var (action, keys) in table.Entries((action, v) => (Action: action, Value: v)))
+        var givenPad = new Dictionary<string, GamepadButton?>(StringComparer.Ordinal);
+        var keysAt = controls.Optional("keys");
+        keysAt?.Object(table =>
         {
-            if (!KeyBindings.Actions.Contains(action, StringComparer.Ordinal))
-            {
-                problems.Add(table.Problem(action, $"is not an action (the actions are {string.Join(", ", KeyBindings.Actions)})"));
-                continue;
-            }
-            ValidatedJson.OrFallback(() => given[action] = keys.Value.List(KeyNamed, 1, KeyBindings.MaxKeysPerAction), [], problems.Add);
-        }
+            foreach (var (action, v) in Known(table, problems))
+                ValidatedJson.OrFallback(() => given[action] = v.List(KeyNamed, 1, KeyBindings.MaxKeysPerAction), [], problems.Add);
+            return 0;
+        });
+        controls.Optional("pad")?.Object(table =>
+        {
+            foreach (var (action, v) in Known(table, problems))
+                ValidatedJson.OrFallback(() => givenPad[action] = v.Kind == System.Text.Json.JsonValueKind.Null ? null : Named(v, Enum.GetValues<GamepadButton>(), b => b.ToString()), default(GamepadButton?), problems.Add);
+            return 0;
+        });
         var clashes = new List<string>();
-        var bindings = KeyBindings.From(given, clashes);
-        problems.AddRange(clashes.Select(c => table.Problem(c)));
+        var bindings = KeyBindings.From(given, clashes, givenPad);
+        problems.AddRange(clashes.Select(c => keysAt?.Problem(c) ?? controls.Problem(c)));
         return bindings;
-    });
+    }
+
+    private static IEnumerable<(string Action, JsonValueReader Value)> Known(JsonObjectReader table, List<JsonReadException> problems)
+    {
+        foreach (var (action, entry) in table.Entries((action, v) => (Action: action, Value: v)))
+        {
+            if (KeyBindings.Actions.Contains(action, StringComparer.Ordinal))
+                yield return (action, entry.Value);
+            else
+                problems.Add(table.Problem(action, $"is not an action (the actions are {string.Join(", ", KeyBindings.Actions)})"));
+        }
+    }
 
     internal static Key KeyNamed(JsonValueReader value)
     {

@@ -47,7 +47,8 @@ public sealed class PlayHint : Component
         startedAt = null;
         if (bubble is null || label is null)
             return;
-        label.Text = TextFor(GameSettingsService.For(Host).Current.Steering);
+        var settings = GameSettingsService.For(Host).Current;
+        label.Text = TextFor(settings.Steering) is var text && KeysLine(settings.Keys) is { Length: > 0 } keys ? text + "\n" + keys : TextFor(settings.Steering);
         FitToText();
         bubble.Alpha = 1;
         label.Alpha = 1;
@@ -84,20 +85,34 @@ public sealed class PlayHint : Component
         }, 0f, FadeSeconds).SetLink(SceneObject).OnComplete(() => SceneObject.SetActive(false));
     }
 
-    // One line when it fits, else the font shrinks until it does: the text never runs out of its box.
+    /// <summary>The keys of the view and of a fresh start as they are bound now ("C: view · Backspace: restart").</summary>
+    public static string KeysLine(KeyBindings keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        var parts = new List<string>();
+        if (keys.KeysOf(KeyBindings.Camera) is [var camera, ..])
+            parts.Add($"{camera}: view");
+        if (keys.KeysOf(KeyBindings.Restart) is [var restart, ..])
+            parts.Add($"{restart}: restart");
+        return string.Join(" · ", parts);
+    }
+
+    // Each line on one line when it fits, else the font shrinks until it does: the text never runs out of its box.
     private void FitToText()
     {
         if (label is null || bubble is null)
             return;
         baseFontSize ??= label.FontSize;
         var size = baseFontSize.Value;
-        var width = Host.Rendering.Backend.MeasureText(label.Text, size).X;
+        var lines = label.Text.Split('\n');
+        float Widest(float at) => lines.Max(l => Host.Rendering.Backend.MeasureText(l, at).X);
+        var width = Widest(size);
         while (width + 2 * Padding > MaxWidth && size > 18)
         {
             size -= 2;
-            width = Host.Rendering.Backend.MeasureText(label.Text, size).X;
+            width = Widest(size);
         }
         label.FontSize = size;
-        bubble.Rect.SizeDelta = new Vector2(MathF.Min(MaxWidth, width + 2 * Padding), size * 1.9f);
+        bubble.Rect.SizeDelta = new Vector2(MathF.Min(MaxWidth, width + 2 * Padding), size * (1.9f + 1.25f * (lines.Length - 1)));
     }
 }

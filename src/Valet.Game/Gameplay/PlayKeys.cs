@@ -5,7 +5,11 @@ using Valet.Game.UI;
 
 namespace Valet.Game.Gameplay;
 
-/// <summary>The play scene's keys besides driving: the pause keys (Escape and P unless rebound) or the pad's Start pause and resume, Enter presses Next on the level-complete panel.</summary>
+/// <summary>
+/// The play scene's keys besides driving: the pause keys (Escape and P, the pad's Start, unless rebound) pause and
+/// resume, the restart key (Backspace, the pad's Back) restarts the level while it is played, paused or lost, Enter
+/// presses Next on the level-complete panel.
+/// </summary>
 public sealed class PlayKeys : Component
 {
     protected override void OnUpdate()
@@ -18,12 +22,22 @@ public sealed class PlayKeys : Component
             dialog.Close();
             return;
         }
-        if (GameSettingsService.For(Host).Current.Keys.Down(input, KeyBindings.Pause) || input.GetGamepadButtonDown(GamepadButton.Start))
+        // The pause panel's Keys sheet and Controls sheet take their own keys; Escape closes them, not the pause.
+        if (KeyBindingScreen.Busy(Host) || KeyBindingScreen.ClosedByEscape(Host))
+            return;
+        var keys = GameSettingsService.For(Host).Current.Keys;
+        if (keys.Down(input, KeyBindings.Pause))
         {
             if (panel is CanvasPanels.CarController or CanvasPanels.TutorialLevel1 or CanvasPanels.TutorialLevel2)
                 Press(panel.Value, ButtonType.Pause);
             else if (panel == CanvasPanels.GamePause)
                 Press(CanvasPanels.GamePause, ButtonType.Resume);
+        }
+        if (keys.Down(input, KeyBindings.Restart)
+            && panel is CanvasPanels.CarController or CanvasPanels.TutorialLevel1 or CanvasPanels.TutorialLevel2 or CanvasPanels.GamePause or CanvasPanels.GameOver)
+        {
+            // Every Restart button does the same; the driving panel has none of its own.
+            Host.FindAll<ButtonController>(includeInactive: true).Find(b => b.buttonType == ButtonType.Restart)?.OnClick();
         }
         if (DisplayKeys.PlainEnter(input) && panel == CanvasPanels.LevelComplete)
             Press(CanvasPanels.LevelComplete, ButtonType.NextLevel);

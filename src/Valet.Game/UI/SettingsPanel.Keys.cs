@@ -9,14 +9,21 @@ namespace Valet.Game.UI;
 
 public static partial class SettingsPanel
 {
-    public const float KeyRowHeight = 74;
+    public const float KeyRowHeight = 64;
 
     private static readonly Color Sheet = new(0.06f, 0.08f, 0.13f, 0.97f);
     private static readonly Color Warning = Color.FromHex("#F2A33A");
+    private static readonly Color Slot = Color.FromHex("#2C5A9E");
+
+    // The slot columns, from the row's right edge: primary key, secondary key, pad button; "Reset" right of them.
+    private static readonly float[] SlotAt = [-560, -355, -150];
+    private const float SlotWidth = 195;
+    private const float HeaderHeight = 44;
 
     /// <summary>
-    /// The "Keys" button beside the rows, and the rebinding sheet it opens over them: one row per driving action with
-    /// its keys and a "Change" button, a message line and "Done".
+    /// The "Keys" button beside the rows, and the rebinding sheet it opens over them: a row per action with its primary
+    /// key, secondary key and pad button (each a button that waits for the new one) and "Reset"; a message line, "Done"
+    /// and "Reset all".
     /// </summary>
     private static void BuildKeyBindings(GameHost host, SceneObject root, SceneObject[] settingRows)
     {
@@ -31,6 +38,15 @@ public static partial class SettingsPanel
         sheet.Color = Sheet;
         sheet.Rect.Stretch();
         screen.sheet = sheet.SceneObject;
+        var header = host.CreateObject("Columns", sheet.Transform).AddComponent<UiRect>();
+        header.Place(new Vector2(0.5f, 1), new Vector2(1040, HeaderHeight), new Vector2(0, -8), new Vector2(0.5f, 1));
+        string[] titles = ["Primary", "Secondary", "Pad"];
+        for (var c = 0; c < titles.Length; c++)
+        {
+            var title = Text(host, header.Transform, titles[c], TextAlignment.MiddleCenter);
+            title.FontSize = 28;
+            title.Rect.Place(new Vector2(1, 0.5f), new Vector2(SlotWidth, HeaderHeight), new Vector2(SlotAt[c], 0), new Vector2(1, 0.5f));
+        }
         for (var i = 0; i < KeyBindings.Actions.Count; i++)
         {
             var action = KeyBindings.Actions[i];
@@ -38,24 +54,35 @@ public static partial class SettingsPanel
             row.Picture = UiPicture.Rounded(18);
             row.Color = Row;
             row.RaycastTarget = false;
-            row.Rect.Place(new Vector2(0.5f, 1), new Vector2(1040, KeyRowHeight - 10), new Vector2(0, -12 - i * KeyRowHeight), new Vector2(0.5f, 1));
+            row.Rect.Place(new Vector2(0.5f, 1), new Vector2(1040, KeyRowHeight - 8), new Vector2(0, -8 - HeaderHeight - i * KeyRowHeight), new Vector2(0.5f, 1));
             var name = Text(host, row.Transform, KeyBindingScreen.Label(action), TextAlignment.MiddleLeft);
-            name.FontSize = 34;
-            name.Rect.Place(new Vector2(0, 0.5f), new Vector2(360, 60), new Vector2(30, 0), new Vector2(0, 0.5f));
-            var keys = Text(host, row.Transform, "", TextAlignment.MiddleCenter);
-            keys.FontSize = 34;
-            keys.Rect.Place(new Vector2(1, 0.5f), new Vector2(420, 60), new Vector2(-440, 0), new Vector2(0.5f, 0.5f));
-            var change = WordButton(host, row.Transform, "Change " + action, "Change", new Vector2(-14, 0), new Vector2(200, 56), new Vector2(1, 0.5f), new Vector2(1, 0.5f));
-            change.Clicked += () => screen.Choose(action);
-            screen.rows.Add((action, keys, change.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<UiText>()!));
+            name.FontSize = 30;
+            name.Rect.Place(new Vector2(0, 0.5f), new Vector2(260, 52), new Vector2(24, 0), new Vector2(0, 0.5f));
+            var slots = new UiText[3];
+            string[] slotNames = ["Primary", "Secondary", "Pad"];
+            for (var c = 0; c < 3; c++)
+            {
+                var slot = c;
+                var button = WordButton(host, row.Transform, $"{slotNames[c]} {action}", "", new Vector2(SlotAt[c], 0), new Vector2(SlotWidth, 50), new Vector2(1, 0.5f), new Vector2(1, 0.5f));
+                button.GetComponent<UiImage>()!.Color = Slot;
+                button.Clicked += () => screen.Choose(action, slot);
+                slots[c] = button.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<UiText>()!;
+                slots[c].FontSize = 28;
+            }
+            var reset = WordButton(host, row.Transform, "Reset " + action, "Reset", new Vector2(-10, 0), new Vector2(130, 50), new Vector2(1, 0.5f), new Vector2(1, 0.5f));
+            reset.Clicked += () => screen.Reset(action);
+            reset.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<UiText>()!.FontSize = 28;
+            screen.rows.Add((action, slots));
         }
         var message = Text(host, sheet.Transform, "", TextAlignment.MiddleCenter);
-        message.FontSize = 32;
+        message.FontSize = 30;
         message.Color = Warning;
-        message.Rect.Place(new Vector2(0.5f, 1), new Vector2(1040, 56), new Vector2(0, -16 - KeyBindings.Actions.Count * KeyRowHeight), new Vector2(0.5f, 1));
+        message.Rect.Place(new Vector2(0.5f, 1), new Vector2(1040, 52), new Vector2(0, -12 - HeaderHeight - KeyBindings.Actions.Count * KeyRowHeight), new Vector2(0.5f, 1));
         screen.message = message;
         var done = WordButton(host, sheet.Transform, "Done", "Done", new Vector2(570, 0), new Vector2(240, 90));
         done.Clicked += screen.Close;
+        var resetAll = WordButton(host, sheet.Transform, "Reset all", "Reset all", new Vector2(570, -110), new Vector2(240, 90));
+        resetAll.Clicked += screen.ResetAll;
         sheet.SceneObject.SetActive(false);
     }
 

@@ -141,7 +141,7 @@ public sealed class InputSystem : Component
         if (controllType == InputType.Keyboard)
             (centre, brake) = KeyboardAndPad(input, keys);
         // The reverse key selects reverse whichever controls the player touched last.
-        if ((keys.Down(input, KeyBindings.Reverse) && !UI.KeyBindingScreen.Busy(Host)) || input.GetGamepadButtonDown(GamepadButton.West))
+        if (keys.Down(input, KeyBindings.Reverse) && !UI.KeyBindingScreen.Busy(Host))
         {
             // The key does what the on-screen button does, so the chase camera's anchor turns with the selection
             // whichever of the two the player used.
@@ -219,7 +219,7 @@ public sealed class InputSystem : Component
                 keySteer = 0;
         }
         var footBrake = input.GetGamepadAxis(GamepadAxis.LeftTrigger);
-        handBrake = keys.Held(input, KeyBindings.Handbrake) || brakeKey || brakeHeld || input.GetGamepadButton(GamepadButton.South);
+        handBrake = keys.Held(input, KeyBindings.Handbrake) || brakeKey || brakeHeld;
         return (centre, footBrake);
     }
 

@@ -25,6 +25,18 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
     public float crashVelocity = 3;
     public SoundSource? crashSound;
 
+    /// <summary>The soft knock of a touch under the crash speed, which costs nothing.</summary>
+    public SoundSource? knockSound;
+
+    /// <summary>Slowest touch that is heard and shown, metres per second; slower ones are the car resting against something.</summary>
+    public float knockVelocity = 0.4f;
+
+    /// <summary>Game seconds between two knocks heard, so a scrape along a wall is not a drum roll.</summary>
+    public const float KnockQuietSeconds = 0.3f;
+
+    /// <summary>The last touch or crash, for the read-out at the place it happened; <see cref="CarContact.Number"/> counts them.</summary>
+    public CarContact? LastContact { get; private set; }
+
     // Game seconds left in which no hit counts: the crash sound's length from the last crash that did.
     private float crashQuietSeconds;
 
@@ -65,22 +77,32 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
 
     public void OnCollisionEnter(Collision collision) =>
         Crash(collision.SceneObject, collision.Collider is BoxCollider || collision.SceneObject.GetComponent<BoxCollider>() is not null,
-            collision.RelativeVelocity);
+            collision.RelativeVelocity, collision.Contacts.Count > 0 ? collision.Contacts[0].Point : null);
 
-    /// <summary>The crash handling of one collision entry with <paramref name="other"/>.</summary>
-    internal void Crash(SceneObject other, bool otherHasBoxCollider, Vector3 relativeVelocity)
+    /// <summary>
+    /// The crash handling of one collision entry with <paramref name="other"/>, touching at <paramref name="point"/>
+    /// (the car's middle when not known). Faster than <see cref="crashVelocity"/> it is a crash; slower, down to
+    /// <see cref="knockVelocity"/>, a knock that costs nothing. Either is kept as <see cref="LastContact"/>.
+    /// </summary>
+    internal void Crash(SceneObject other, bool otherHasBoxCollider, Vector3 relativeVelocity, Vector3? point = null)
     {
-        if (other.Tag == VehicleController2021.LevelCompleteTag)
+        if (other.Tag == VehicleController2021.LevelCompleteTag || other.Tag == SkidMarks.RoadTag)
             return;
+        var speed = relativeVelocity.Length();
+        var at = point ?? Transform.Position;
         // One line per crash that counts: the scrapes and repeated contacts of one hit are not news.
-        if (relativeVelocity.Length() <= crashVelocity)
+        if (speed <= crashVelocity)
+        {
+            Knock(speed, at);
             return;
+        }
         if (crashQuietSeconds > 0)
             return;
         if (m_CarController is null)
             return;
         Host.Log.Info("collided");
-        m_CarController.currentHealth -= 20;
+        LastContact = new CarContact(speed, CrashHealthCost, at, (LastContact?.Number ?? 0) + 1, Host.Time.Time);
+        m_CarController.currentHealth -= CrashHealthCost;
         var level = LevelEvents.instance;
         if (level is not null)
         {
@@ -94,7 +116,25 @@ public sealed class VehicleAudio2021 : Component, ICollisionHandler
         crashQuietSeconds = crashSound?.Clip?.LengthSeconds ?? 0;
     }
 
-    protected override void OnFixedStep() => crashQuietSeconds = MathF.Max(0, crashQuietSeconds - Host.Time.FixedDeltaTime);
+    /// <summary>The health a crash costs.</summary>
+    public const int CrashHealthCost = 20;
+
+    private float knockQuietSeconds;
+
+    private void Knock(float speed, Vector3 at)
+    {
+        if (speed < knockVelocity || knockQuietSeconds > 0 || crashQuietSeconds > 0 || m_CarController is not { canControll: true })
+            return;
+        knockQuietSeconds = KnockQuietSeconds;
+        LastContact = new CarContact(speed, 0, at, (LastContact?.Number ?? 0) + 1, Host.Time.Time);
+        knockSound?.Play();
+    }
+
+    protected override void OnFixedStep()
+    {
+        crashQuietSeconds = MathF.Max(0, crashQuietSeconds - Host.Time.FixedDeltaTime);
+        knockQuietSeconds = MathF.Max(0, knockQuietSeconds - Host.Time.FixedDeltaTime);
+    }
 
     protected override void OnUpdate()
     {

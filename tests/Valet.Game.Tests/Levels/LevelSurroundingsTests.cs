@@ -18,30 +18,29 @@ public sealed class LevelSurroundingsTests
         var level = play.Host.FindAll<Valet.Game.Gameplay.GamePlayLevel>()
             .Select(l => l.SceneObject).Single(o => o.ActiveInHierarchy && o.Transform.Find("surroundings") is not null && o.GetComponent<Valet.Game.Gameplay.GamePlayLevel>()!.Definition!.Number == number);
         var renderers = level.Transform.Find("surroundings")!.SceneObject.GetComponentsInChildren<MeshRenderer>();
-        var byName = renderers.ToDictionary(r => r.SceneObject.Name);
-        Assert.Superset(new HashSet<string> { "sky", "grass", "kerbs", "edge lines", "lamp posts", "trees", "buildings" }, byName.Keys.ToHashSet());
+        var byName = renderers.GroupBy(r => r.SceneObject.Name).ToDictionary(g => g.Key, g => g.ToList());
+        Assert.Superset(new HashSet<string> { "sky", "kerbs", "edge lines", "lamp posts", "buildings" }, byName.Keys.ToHashSet());
 
         // The sky closes every view: a dome round the lot, far inside the cameras' reach, lit by nothing.
         var floor = level.GetComponent<Valet.Game.Gameplay.GamePlayLevel>()!.Definition!.Floor;
         var centre = new Vector3(floor.Centre.X, 0, floor.Centre.Y);
-        var sky = byName["sky"];
+        var sky = byName["sky"].Single();
         Assert.True(sky.Material.Unlit && sky.Material.DoubleSided);
         Assert.All(sky.Mesh!.Positions, p => Assert.InRange(Vector3.Distance(p, centre), 300f, 900f));
 
-        // Nothing that stands up may stand where the car can drive: inside the fence round the grass.
+        // Nothing big that stands up may stand where the car can drive: inside the fence round the lot.
         var (hx, hz) = (floor.Width / 2 + LevelFrame.FenceDistance + 0.5f, floor.Length / 2 + LevelFrame.FenceDistance + 0.5f);
-        foreach (var name in new[] { "lamp posts", "trees", "buildings" })
+        foreach (var r in renderers.Where(r => r.SceneObject.Name is "trees" or "buildings" or "building trim" or "store" or "trolleys" or "containers" or "crane" or "upper deck"))
         {
-            var inside = byName[name].Mesh!.Positions.Count(p => MathF.Abs(p.X - centre.X) < hx && MathF.Abs(p.Z - centre.Z) < hz);
-            Assert.True(inside == 0, $"{inside} points of the {name} stand inside the fence");
+            var inside = r.Mesh!.Positions.Count(p => MathF.Abs(p.X - centre.X) < hx && MathF.Abs(p.Z - centre.Z) < hz);
+            Assert.True(inside == 0, $"{inside} points of the {r.SceneObject.Name} stand inside the fence");
         }
-        var tallKerb = byName["kerbs"].Mesh!.Bounds.Max.Y;
+        var tallKerb = byName["kerbs"].Single().Mesh!.Bounds.Max.Y;
         Assert.True(tallKerb < 0.1f, $"kerbs {tallKerb} m tall");
 
-        // The lot, the grass and the buildings wear pictures made in code.
+        // The lot, the ground round it and the buildings wear pictures made in code.
         Assert.NotNull(level.Transform.Find("floor")!.SceneObject.GetComponent<MeshRenderer>()!.Material.MainTexture);
-        Assert.NotNull(byName["grass"].Material.MainTexture);
-        Assert.NotNull(byName["buildings"].Material.MainTexture);
+        Assert.All(renderers.Where(r => r.SceneObject.Name is "ground" or "quay" or "water" or "deck" or "buildings"), r => Assert.NotNull(r.Material.MainTexture));
         Assert.Equal(SkidMarks.RoadTag, level.Transform.Find("floor")!.SceneObject.Tag);
     }
 }

@@ -198,4 +198,74 @@ public sealed class KeyboardAndPadDrivingTests
         s.Frames(2);
         Assert.True(action == KeyBindings.Camera ? cameras.Current != view : s.Panel == CanvasPanels.GamePause);
     }
+
+    [Fact]
+    public void A_rebound_pad_button_selects_reverse_and_the_old_one_no_longer_does()
+    {
+        using var s = Driving(GameSettings.Defaults with { Keys = KeyBindings.Defaults.RebindPad(KeyBindings.Reverse, GamepadButton.RightBumper)! });
+
+        PressButton(s, GamepadButton.West);
+        Assert.False(s.Game.InputSystem!.reversing);
+        PressButton(s, GamepadButton.RightBumper);
+        Assert.True(s.Game.InputSystem!.reversing);
+    }
+
+    public static TheoryData<string, Key?, GamepadButton?, Key?> RestartPresses => new()
+    {
+        // How it was bound, what is pressed, and a key that must not restart.
+        { "default", Key.Backspace, null, null },
+        { "default", null, GamepadButton.Back, null },
+        { "rebound", Key.F5, null, Key.Backspace },
+    };
+
+    [Theory]
+    [MemberData(nameof(RestartPresses))]
+    public void The_restart_key_or_the_pads_Back_restarts_the_level_from_its_start(string binding, Key? key, GamepadButton? button, Key? old)
+    {
+        using var s = Driving(binding == "rebound" ? Rebound(KeyBindings.Restart, Key.F5) : null);
+        s.Hold(Key.Up, 1.5f);
+        var start = s.Host.FindFirst<Valet.Game.Gameplay.GameManager>()!;
+        if (old is { } notRestart)
+        {
+            s.Tap(notRestart);
+            s.Frames(5);
+            Assert.Equal(0, s.Count("Level_Restart"));
+        }
+
+        if (key is { } k)
+            s.Tap(k);
+        else
+            PressButton(s, button!.Value);
+        s.Frames(5);
+
+        Assert.Equal(1, s.Count("Level_Restart"));
+        s.RunUntil(() => !ReferenceEquals(start, s.Host.FindFirst<Valet.Game.Gameplay.GameManager>()), 5, "the play scene loads again");
+    }
+
+    [Fact]
+    public void Escape_on_the_keys_sheet_of_a_paused_game_closes_the_sheet_and_the_game_stays_paused()
+    {
+        using var s = Driving();
+        s.Tap(Key.Escape);
+        s.Frames(2);
+        Assert.Equal(CanvasPanels.GamePause, s.Panel);
+        s.Press("Settings");
+        s.Press("Keys");
+        Assert.True(s.Host.FindFirst<KeyBindingScreen>()!.IsOpen);
+
+        s.Tap(Key.Escape);
+        s.Frames(2);
+
+        Assert.False(s.Host.FindFirst<KeyBindingScreen>()!.IsOpen);
+        Assert.Equal(CanvasPanels.Setting, s.Panel);
+        Assert.Equal(0, s.Host.Time.TimeScale);
+    }
+
+    private static void PressButton(Scenario s, GamepadButton button)
+    {
+        s.Input.SetButton(button, true);
+        s.Frames(2);
+        s.Input.SetButton(button, false);
+        s.Frames(2);
+    }
 }

@@ -26,7 +26,7 @@ public sealed class PlayHintTests
             Assert.False(overlaps, $"the hint covers {control.Name}");
         }
         Assert.Equal(1f, hint.bubble!.Color.A * hint.bubble.Alpha);
-        var textWidth = s.Host.Rendering.Backend.MeasureText(hint.label!.Text, hint.label.FontSize).X;
+        var textWidth = hint.label!.Text.Split('\n').Max(line => s.Host.Rendering.Backend.MeasureText(line, hint.label.FontSize).X);
         Assert.True(textWidth <= hint.bubble.Rect.SizeDelta.X, $"{textWidth} units of text in a {hint.bubble.Rect.SizeDelta.X} box");
     }
 
@@ -43,6 +43,20 @@ public sealed class PlayHintTests
         Assert.Contains(named, text, StringComparison.Ordinal);
         if (steering == SteeringControl.KeyboardOnly)
             Assert.DoesNotContain("wheel", text, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Theory]
+    [InlineData(null, null, "C: view · Backspace: restart")]
+    [InlineData(Key.V, Key.F5, "V: view · F5: restart")]
+    public void The_hint_names_the_view_and_restart_keys_as_they_are_bound(Key? camera, Key? restart, string named)
+    {
+        var keys = KeyBindings.Defaults;
+        if (camera is { } c)
+            keys = keys.Rebind(KeyBindings.Camera, c)!.Rebind(KeyBindings.Restart, restart!.Value)!;
+        using var s = Scenario.Play(level: 3, settings: GameSettings.Defaults with { Keys = keys });
+        s.RunUntil(() => Hint(s) is not null, 20, "the level's hint shows after the intro");
+
+        Assert.Contains(named, Hint(s)!.label!.Text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -74,6 +74,9 @@ public static class CarFactory
         audio.EngineSound = sounds.EngineLoop;
         audio.gearShiftClip = sounds.GearChange;
         audio.crashSound = AddSound(host, car, "crash sound", sounds.Crash, loop: false);
+        audio.knockSound = AddSound(host, car, "knock sound", sounds.Knock ?? sounds.Crash, loop: false);
+        if (sounds.Knock is null)
+            (audio.knockSound.Volume, audio.knockSound.Pitch) = (0.25f, 1.8f);
 
         return new CarParts(car, tuning, controller, audio, body, wheels, skids, paint);
     }

@@ -37,12 +37,31 @@ internal static class LevelTextures
         return new Color(v, v * 0.97f, v * 0.94f);
     });
 
+    // Grass is seen close at the bottom of the screen: its detail is soft patches and short blades a few pixels long,
+    // never lone bright pixels, which shimmer as the camera moves.
     public static Texture Grass { get; } = Make("grass", 128, 14, (n, x, y) =>
     {
         var patches = n.Value(x, y, 64) * 0.6f + n.Value(x, y, 16) * 0.4f;
-        var blades = n.Hash(x, y / 2) * 0.35f;
-        var v = 0.78f + 0.3f * (patches - 0.5f) + blades - 0.17f;
+        var blades = (n.Value(x, y, 4) - 0.5f) * 0.14f + (n.Value(x, y, 2) - 0.5f) * 0.06f;
+        var v = 0.8f + 0.26f * (patches - 0.5f) + blades;
         return new Color(v * 0.9f, v, v * 0.75f);
+    });
+
+    /// <summary>Trodden snow: soft drifts and a faint sparkle of grain, nearly white.</summary>
+    public static Texture Snow { get; } = Make("snow", 128, 17, (n, x, y) =>
+    {
+        var drifts = n.Value(x, y, 64) * 0.6f + n.Value(x, y, 16) * 0.4f;
+        var v = 0.93f + 0.1f * (drifts - 0.5f) + (n.Value(x, y, 4) - 0.5f) * 0.04f;
+        return new Color(v * 0.97f, v * 0.985f, v);
+    });
+
+    /// <summary>Harbour water: long soft swells with brighter crests.</summary>
+    public static Texture Water { get; } = Make("water", 128, 18, (n, x, y) =>
+    {
+        var swell = n.Value(x, y, 32) * 0.5f + n.Value(x * 2, y, 16) * 0.3f + n.Value(x, y * 2, 8) * 0.2f;
+        var crest = swell > 0.68f ? (swell - 0.68f) * 1.6f : 0f;
+        var v = 0.8f + 0.3f * (swell - 0.5f) + crest;
+        return new Color(v * 0.92f, v * 0.98f, v);
     });
 
     public static Texture Kerb { get; } = Make("kerb", 64, 15, (n, x, y) =>
@@ -53,15 +72,80 @@ internal static class LevelTextures
     });
 
     /// <summary>A building's face: rows of windows, some lit, on a plain wall (the wall takes the vertex colour).</summary>
-    public static Texture Windows { get; } = Make("windows", 64, 16, (n, x, y) =>
+    public static Texture Windows { get; } = Make("windows", 64, 16, (n, x, y) => Window(n, x, y, night: false));
+
+    /// <summary>The same face after dark: the wall in shadow and many more windows lit.</summary>
+    public static Texture WindowsAtNight { get; } = Make("windows at night", 64, 16, (n, x, y) => Window(n, x, y, night: true));
+
+    /// <summary>An office block's face: long bands of glass between slim floor slabs.</summary>
+    public static Texture Offices { get; } = Make("offices", 64, 19, (n, x, y) => Office(n, x, y, night: false));
+
+    public static Texture OfficesAtNight { get; } = Make("offices at night", 64, 19, (n, x, y) => Office(n, x, y, night: true));
+
+    /// <summary>Flats: small paired windows with pale sills and a balcony rail under every other one.</summary>
+    public static Texture Flats { get; } = Make("flats", 64, 20, (n, x, y) => Flat(n, x, y, night: false));
+
+    public static Texture FlatsAtNight { get; } = Make("flats at night", 64, 20, (n, x, y) => Flat(n, x, y, night: true));
+
+    private static Color Window(Noise n, int x, int y, bool night)
     {
         var (cx, cy) = (x % 16, y % 16);
+        var wall = night ? new Color(0.16f, 0.16f, 0.2f) : Color.White;
         if (cx < 3 || cx > 12 || cy < 4 || cy > 12)
-            return new Color(1f, 1f, 1f);
-        var lit = n.Hash(x / 16 + 11, y / 16 + 5) > 0.72f;
+            return cy == 3 && cx >= 2 && cx <= 13 ? wall * 0.8f : wall;
+        var lit = n.Hash(x / 16 + 11, y / 16 + 5) > (night ? 0.35f : 0.72f);
         var glassTop = cy > 10 ? 0.08f : 0f;
-        return lit ? new Color(1f, 0.9f, 0.62f) : new Color(0.28f + glassTop, 0.34f + glassTop, 0.42f + glassTop);
-    });
+        if (cx == 7 || cx == 8)
+            return wall * 0.7f;
+        return lit ? new Color(1f, 0.9f, 0.62f) : new Color(0.28f + glassTop, 0.34f + glassTop, 0.42f + glassTop) * (night ? 0.4f : 1f);
+    }
+
+    private static Color Office(Noise n, int x, int y, bool night)
+    {
+        var cy = y % 16;
+        var wall = night ? new Color(0.18f, 0.18f, 0.22f) : Color.White;
+        if (cy < 5)
+            return wall;
+        if (x % 8 == 0)
+            return wall * 0.55f;
+        var lit = n.Hash(x / 8 + 3, y / 16 + 9) > (night ? 0.45f : 0.85f);
+        var sheen = 0.06f * (cy - 5) / 11f;
+        return lit ? new Color(0.95f, 0.92f, 0.78f) : new Color(0.3f + sheen, 0.4f + sheen, 0.5f + sheen) * (night ? 0.35f : 1f);
+    }
+
+    private static Color Flat(Noise n, int x, int y, bool night)
+    {
+        var (cx, cy) = (x % 32, y % 16);
+        var wall = night ? new Color(0.16f, 0.15f, 0.17f) : Color.White;
+        var rail = y / 16 % 2 == 0 && cy >= 3 && cy <= 5 && cx >= 2 && cx <= 29;
+        if (rail)
+            return cy == 3 || cx % 3 == 0 ? new Color(0.3f, 0.3f, 0.32f) : wall;
+        var inWindow = (cx is >= 4 and <= 11 || cx is >= 20 and <= 27) && cy >= 6 && cy <= 13;
+        if (!inWindow)
+            return cy == 5 && (cx is >= 3 and <= 12 || cx is >= 19 and <= 28) ? new Color(0.92f, 0.92f, 0.9f) : wall;
+        var lit = n.Hash(x / 16 + 21, y / 16 + 2) > (night ? 0.4f : 0.8f);
+        return lit ? new Color(1f, 0.84f, 0.56f) : new Color(0.24f, 0.3f, 0.36f) * (night ? 0.4f : 1f);
+    }
+
+    /// <summary>A snowflake: a soft white spot fading to nothing at its rim.</summary>
+    public static Texture Flake { get; } = MakeFlake();
+
+    private static Texture MakeFlake()
+    {
+        const int size = 16;
+        var t = new Texture(size, size, "flake") { Repeat = false };
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f - size / 2f) / (size / 2f);
+                var dy = (y + 0.5f - size / 2f) / (size / 2f);
+                var a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        }
+        return t;
+    }
 
     private static Texture Make(string name, int size, uint seed, Func<Noise, int, int, Color> paint)
     {

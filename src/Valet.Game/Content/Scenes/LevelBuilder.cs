@@ -46,8 +46,9 @@ public sealed class LevelBuilder
         levelComponent.Definition = level;
         levelComponent.levelObject = entry;
 
-        AddFloor(host, level.Floor, entry.Transform);
-        AddGroundBeyond(host, level.Floor, entry.Transform);
+        var place = LevelPlace.For(level.Number);
+        AddFloor(host, level.Floor, place, entry.Transform);
+        AddGroundBeyond(host, level.Floor, place, entry.Transform);
         new LevelSurroundings(looks).Build(host, level, host.CreateObject("surroundings", entry.Transform).Transform);
         AddBay(host, level.Bay, entry.Transform);
         var i = 0;
@@ -70,7 +71,7 @@ public sealed class LevelBuilder
         return levelComponent;
     }
 
-    private void AddFloor(GameHost host, FloorDefinition floor, Transform parent)
+    private void AddFloor(GameHost host, FloorDefinition floor, LevelPlace place, Transform parent)
     {
         var o = host.CreateObject("floor", parent);
         o.Tag = SkidMarks.RoadTag;
@@ -82,19 +83,22 @@ public sealed class LevelBuilder
         var renderer = o.AddComponent<MeshRenderer>();
         // Tiles of 4 m: the surface's picture keeps its scale whatever the lot's size.
         renderer.Mesh = LevelSurroundings.Ground(Vector3.Zero, floor.Width, floor.Length, 4f);
-        renderer.Material = looks.Surface(floor.Surface);
+        renderer.Material = looks.Surface(floor.Surface, place);
     }
 
     /// <summary>
-    /// The grass round the lot is ground too, so a car that leaves the lot stands on it; a fence where the grass ends
-    /// keeps the car in the level.
+    /// The ground round the lot (grass or snow in town, tarmac or concrete elsewhere) is ground too, so a car that
+    /// leaves the lot stands on it; a fence where it ends keeps the car in the level. The fence is the place's own:
+    /// wooden rails in town, steel railings by the store, the quay and at night, a concrete upstand on the deck.
     /// </summary>
-    private void AddGroundBeyond(GameHost host, FloorDefinition floor, Transform parent)
+    private void AddGroundBeyond(GameHost host, FloorDefinition floor, LevelPlace place, Transform parent)
     {
         var centre = new Vector3(floor.Centre.X, 0, floor.Centre.Y);
         var width = floor.Width + 2 * (LevelFrame.FenceDistance + FenceThickness);
         var length = floor.Length + 2 * (LevelFrame.FenceDistance + FenceThickness);
         var grass = host.CreateObject("grass ground", parent);
+        if (place.Kind is PlaceKind.Supermarket or PlaceKind.Harbour or PlaceKind.Deck or PlaceKind.Night)
+            grass.Tag = SkidMarks.RoadTag;
         grass.Transform.Position = centre;
         var ground = grass.AddComponent<BoxCollider>();
         // Its top is the drawn grass, a little below the lot; it stays clear of the lot's own floor.
@@ -121,14 +125,35 @@ public sealed class LevelBuilder
             // Posts every 2.5 m and two rails between them.
             var along = size.X > size.Z ? Vector3.UnitX : Vector3.UnitZ;
             var run = MathF.Max(size.X, size.Z);
+            if (place.Kind == PlaceKind.Deck)
+            {
+                // A concrete upstand with a coping, as round a parking deck.
+                var concrete = new Color(0.68f, 0.68f, 0.66f);
+                var wall = along * run + (Vector3.One - along) * 0.3f;
+                wall.Y = size.Y;
+                mesh.AddBox(wall, at + new Vector3(0, size.Y / 2, 0), concrete);
+                var coping = along * run + (Vector3.One - along) * 0.42f;
+                coping.Y = 0.1f;
+                mesh.AddBox(coping, at + new Vector3(0, size.Y + 0.05f, 0), concrete * 0.85f);
+                return;
+            }
+            var steel = place.Kind is PlaceKind.Supermarket or PlaceKind.Harbour or PlaceKind.Night;
             var posts = (int)MathF.Ceiling(run / 2.5f);
-            var wood = new Color(0.55f, 0.42f, 0.28f);
+            var colour = steel ? new Color(0.36f, 0.44f, 0.5f) : new Color(0.55f, 0.42f, 0.28f);
+            var post = steel ? 0.08f : 0.14f;
             for (var i = 0; i <= posts; i++)
-                mesh.AddBox(new Vector3(0.14f, size.Y, 0.14f), at + along * (-run / 2 + run * i / posts) + new Vector3(0, size.Y / 2, 0), wood);
-            var rail = along * run + (Vector3.One - along) * 0.06f;
-            rail.Y = 0.12f;
-            mesh.AddBox(rail, at + new Vector3(0, size.Y * 0.45f, 0), wood);
-            mesh.AddBox(rail, at + new Vector3(0, size.Y * 0.9f, 0), wood);
+                mesh.AddBox(new Vector3(post, size.Y, post), at + along * (-run / 2 + run * i / posts) + new Vector3(0, size.Y / 2, 0), colour);
+            var rail = along * run + (Vector3.One - along) * (steel ? 0.05f : 0.06f);
+            rail.Y = steel ? 0.06f : 0.12f;
+            mesh.AddBox(rail, at + new Vector3(0, size.Y * 0.45f, 0), colour);
+            mesh.AddBox(rail, at + new Vector3(0, size.Y * 0.9f, 0), colour);
+            if (place.Kind == PlaceKind.Snow)
+            {
+                // Snow lying along the top rail.
+                var cap = along * run + (Vector3.One - along) * 0.1f;
+                cap.Y = 0.05f;
+                mesh.AddBox(cap, at + new Vector3(0, size.Y * 0.9f + 0.08f, 0), new Color(0.95f, 0.96f, 0.98f));
+            }
         }
     }
 

@@ -101,6 +101,7 @@ internal sealed class PlayHud
         // Over the readouts (it shows only while driving, so never over a menu).
         hud.BuildBayMarker();
         hud.BuildBayReadout();
+        hud.BuildContactReadout();
         hud.Canvas.AddComponent<BayClearance>().plates = [.. hud.plates];
         hud.BuildIntro();
         hud.BuildLoading();
@@ -458,6 +459,20 @@ internal sealed class PlayHud
             (line.Rect, words, view.SceneObject, area, bay.Rect, car.Rect, corners, text);
         line.SceneObject.SetActive(false);
         view.SceneObject.SetActive(false);
+    }
+
+    // Over the place the car touched something: how hard, and what it cost.
+    private void BuildContactReadout()
+    {
+        var layer = Node(Host, "contact readout layer", Canvas.Transform).Stretch();
+        var plate = Image(Host, layer.Transform, "contact readout", UiPicture.Rounded(22), Panel);
+        plate.RaycastTarget = false;
+        plate.Rect.Place(Vector2.Zero, new Vector2(400, 60), Vector2.Zero, UiKit.Centre);
+        var words = Label(Host, plate.Transform, "", 34);
+        words.Rect.Stretch(6);
+        var readout = layer.SceneObject.AddComponent<ContactReadout>();
+        (readout.plate, readout.text) = (plate.Rect, words);
+        plate.SceneObject.SetActive(false);
     }
 
     private void BuildIntro()
