@@ -9,6 +9,7 @@ using Valet.Game.Content.Levels;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Content.Sounds;
 using Valet.Game.Core;
+using Valet.Game.Daily;
 using Valet.Game.Platform;
 using Valet.Game.Replays;
 
@@ -293,6 +294,14 @@ public static class GameLauncher
         if (options.RecordFile is not null && recording is null)
             return CannotStart;
         KeepBestRuns(host, paths, desktop, options, recording is not null);
+        // The day's level comes from today's date; a recorded run has no day, so it plays the same on any date.
+        if (recording is null)
+        {
+            var daily = DailyWorld.For(host);
+            daily.UtcNow = SystemClock.UtcNow;
+            daily.DataDir = paths.DataDir;
+            daily.Log = log;
+        }
         // Made before the first scene so that it survives every load; the splash starts the services. A recorded run's
         // ad network follows the frames and the header's seed, not the settings file.
         using var ads = recording is null

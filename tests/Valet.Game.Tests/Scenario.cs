@@ -225,9 +225,16 @@ internal sealed class Scenario : IDisposable
     /// <summary>What the player achieves in the stand-in play scene, written to the store when it loads.</summary>
     public Action<IKeyValueStore>? InPlay { get; set; }
 
-    public UIManager Ui => UIManager.GetInstance() ?? throw new InvalidOperationException("There is no garage.");
+    public UIManager Ui => InThisWorld(UIManager.GetInstance) ?? throw new InvalidOperationException("There is no garage.");
 
-    public CarManager Cars => CarManager.GetInstance() ?? throw new InvalidOperationException("There is no garage.");
+    public CarManager Cars => InThisWorld(CarManager.GetInstance) ?? throw new InvalidOperationException("There is no garage.");
+
+    // The game's class-level names read this scenario's world, even while another game runs beside it.
+    private T InThisWorld<T>(Func<T> read)
+    {
+        using var scope = Host.Enter();
+        return read();
+    }
 
     /// <summary>Interstitials the game asked the ad manager to show.</summary>
     public int InterstitialShows => Log.Lines.Count(l => l.StartsWith("ZQ >> Admob:iad:ShowCall", StringComparison.Ordinal));
@@ -248,7 +255,7 @@ internal sealed class Scenario : IDisposable
     public CanvasPanels? Panel => Host.FindFirst<CanvasManager>()?.currentActivePanel?.canvasType;
 
     /// <summary>The play controller, in the play scene.</summary>
-    public GameManager Game => GameManager.instance ?? throw new InvalidOperationException("The play scene's controller has not started.");
+    public GameManager Game => GameManager.In(Host) ?? throw new InvalidOperationException("The play scene's controller has not started.");
 
     /// <summary>The player's car, in the play scene.</summary>
     public VehicleController2021 Car => Game.controller[Game.carIndex - 1];

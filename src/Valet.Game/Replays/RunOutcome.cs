@@ -31,7 +31,7 @@ public sealed record RunOutcome(int Level, string Outcome, int Stars, int Crashe
     {
         ArgumentNullException.ThrowIfNull(host);
         var seconds = (float)host.Time.UnscaledTime;
-        var game = GameManager.instance;
+        var game = GameManager.In(host);
         var car = game?.PlayerController;
         if (game is null || car is null)
             return new RunOutcome(0, Driving, 0, 0, 0, seconds, 0, 0, Vector3.Zero, 0, StateHash.Of(host, 0, 0, Driving));

@@ -45,7 +45,8 @@ public static partial class MainMenuScene
         var steering = TextButton(host, left, "SteeringButton", "Steering", Calm, new Vector2(0, 0.5f), new Vector2(200, -40), new Vector2(320, 120));
         Switch(steering, ButtonType.CanvasSwitch, CanvasPanels.Steering);
         steering.Clicked += ui.CheckSteeringRewardButtons;
-        var create = TextButton(host, left, "CreateButton", "Create", Calm, new Vector2(0, 0.5f), new Vector2(200, -200), new Vector2(320, 120));
+        Daily.DailyPanel.Build(host, panels, left, new Vector2(200, -200));
+        var create = TextButton(host, left, "CreateButton", "Create", Calm, new Vector2(0, 0.5f), new Vector2(200, -350), new Vector2(320, 120));
         create.Clicked += () => host.Scenes.LoadScene(Editor.EditorScene.BuildIndex);
         create.SceneObject.AddComponent<Editor.ShownAfterTutorial>();
 
