@@ -12,6 +12,7 @@ using Valet.Game.Core;
 using Valet.Game.Daily;
 using Valet.Game.Platform;
 using Valet.Game.Replays;
+using Valet.Game.UI;
 
 namespace Valet;
 
@@ -284,6 +285,7 @@ public static class GameLauncher
             desktop.Renderer.RenderScale = QualityPresets.For(QualityPreset.Medium).RenderScale;
         }
         AppServices.Attach(host, new DesktopAppServices(log));
+        SaveFailureNotice.Attach(host);
         var editor = host.State<Game.Editor.EditorSession>();
         // The editor's levels keep their progress apart, as a levels folder does.
         using var editorFiles = new Game.Editor.EditorFiles(paths.OwnLevelsDir, log, folder => new SqliteKeyValueStore(paths.OwnLevelsPrefsFile(folder), log, SystemClock.UtcNow));
