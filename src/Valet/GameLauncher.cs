@@ -284,7 +284,8 @@ public static class GameLauncher
             probe = new Commands.BenchProbe(settingsService, log, desktop.Window.Uncap);
             desktop.Renderer.RenderScale = QualityPresets.For(QualityPreset.Medium).RenderScale;
         }
-        AppServices.Attach(host, new DesktopAppServices(log));
+        // Only a window has a player to click a link; a headless run has none.
+        AppServices.Attach(host, new DesktopAppServices(log, opensLinks: desktop is not null));
         SaveFailureNotice.Attach(host);
         var editor = host.State<Game.Editor.EditorSession>();
         editor.Files = new Game.Editor.EditorFiles(paths.OwnLevelsDir, log);
