@@ -9,8 +9,10 @@ using Valet.Game.Content.Levels;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Content.Sounds;
 using Valet.Game.Core;
+using Valet.Game.Daily;
 using Valet.Game.Platform;
 using Valet.Game.Replays;
+using Valet.Game.UI;
 
 namespace Valet;
 
@@ -283,6 +285,7 @@ public static class GameLauncher
             desktop.Renderer.RenderScale = QualityPresets.For(QualityPreset.Medium).RenderScale;
         }
         AppServices.Attach(host, new DesktopAppServices(log));
+        SaveFailureNotice.Attach(host);
         var editor = host.State<Game.Editor.EditorSession>();
         editor.Files = new Game.Editor.EditorFiles(paths.OwnLevelsDir, log);
         if (editorLevel is not null)
@@ -291,6 +294,14 @@ public static class GameLauncher
         if (options.RecordFile is not null && recording is null)
             return CannotStart;
         KeepBestRuns(host, paths, desktop, options, recording is not null);
+        // The day's level comes from today's date; a recorded run has no day, so it plays the same on any date.
+        if (recording is null)
+        {
+            var daily = DailyWorld.For(host);
+            daily.UtcNow = SystemClock.UtcNow;
+            daily.DataDir = paths.DataDir;
+            daily.Log = log;
+        }
         // Made before the first scene so that it survives every load; the splash starts the services. A recorded run's
         // ad network follows the frames and the header's seed, not the settings file.
         using var ads = recording is null

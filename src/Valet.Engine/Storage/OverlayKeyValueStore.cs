@@ -26,6 +26,8 @@ public sealed class OverlayKeyValueStore(IKeyValueStore inner) : IKeyValueStore
     public int GetInt(string key, int defaultValue = 0) =>
         overlay is not null && overlay.TryGetValue(key, out var value) ? value : inner.GetInt(key, defaultValue);
 
+    public string? WriteFailure => inner.WriteFailure;
+
     public void SetInt(string key, int value)
     {
         if (overlay is not null)

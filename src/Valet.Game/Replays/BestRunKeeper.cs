@@ -92,8 +92,24 @@ public sealed class BestRunKeeper : Component
         var level = game.levelIndex + 1;
         var best = BestRuns.Load(recorder!.BestRunsFolder!, level, Host.Log);
         attempt = new Attempt(level, Host.Time.Time, best);
-        if (best is { File.Ghost.Count: > 1 } && GameSettingsService.For(Host).Current.Ghosts)
-            Ghost = GhostCar.Create(Host, best.File.Header.Car, best.File.Ghost, Host.Time.Time);
+        var shown = best?.File ?? AuthorRun();
+        if (shown is { Ghost.Count: > 1 } && GameSettingsService.For(Host).Current.Ghosts)
+            Ghost = GhostCar.Create(Host, shown.Header.Car, shown.Ghost, Host.Time.Time);
+    }
+
+    private ReplayFile? AuthorRun()
+    {
+        if (recorder?.AuthorRunFile is not { } path)
+            return null;
+        try
+        {
+            return ReplayReader.ReadFile(path);
+        }
+        catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
+        {
+            Host.Log.Warning($"The author run {path} cannot be shown as a ghost: {e.Message}");
+            return null;
+        }
     }
 
     private void Sample(Transform car, float seconds)

@@ -16,6 +16,9 @@ public sealed class ReplayRecorder
     /// <summary>The folder best runs are kept in (the data dir's "replays"); null keeps none and shows no ghosts.</summary>
     public string? BestRunsFolder { get; set; }
 
+    /// <summary>A run shown as the ghost while the level has no best run of its own (a daily level's author run), or null.</summary>
+    public string? AuthorRunFile { get; set; }
+
     /// <summary>What a file recorded in this world says about it besides the scene and the selection: window, seeds, version.</summary>
     public ReplayHeader Template { get; set; } = new();
 

@@ -356,6 +356,7 @@ internal static class AutopilotCommand
                 json.WriteEndArray();
                 json.WriteNumber("heading_deg", MathF.Round(o.HeadingDegrees, 2) + 0f);
                 json.WriteString("hash", o.Hash);
+                json.WriteBoolean("saved", o.Saved);
             }
             else
             {

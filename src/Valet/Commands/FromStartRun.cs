@@ -12,6 +12,7 @@ using Valet.Game.Core;
 using Valet.Game.Gameplay.Autopilot;
 using Valet.Game.Platform;
 using Valet.Game.Replays;
+using Valet.Game.UI;
 
 namespace Valet.Commands;
 
@@ -103,6 +104,7 @@ internal static class FromStartRun
         host.Audio = new MixingAudioBackend(host.Audio);
         GameSettingsService.Attach(host, settings, paths.SettingsFile);
         AppServices.Attach(host, new DesktopAppServices(log));
+        SaveFailureNotice.Attach(host);
         if (keepBestRuns)
         {
             // A player's game keeps the best run of each level in the data dir.

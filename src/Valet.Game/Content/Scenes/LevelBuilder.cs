@@ -84,6 +84,7 @@ public sealed class LevelBuilder
         // Tiles of 4 m: the surface's picture keeps its scale whatever the lot's size.
         renderer.Mesh = LevelSurroundings.Ground(Vector3.Zero, floor.Width, floor.Length, 4f);
         renderer.Material = looks.Surface(floor.Surface, place);
+        o.AddComponent<GroundSurface>().kind = floor.Surface;
     }
 
     /// <summary>
@@ -104,6 +105,7 @@ public sealed class LevelBuilder
         // Its top is the drawn grass, a little below the lot; it stays clear of the lot's own floor.
         ground.Size = new Vector3(width, 1, length);
         ground.Center = new Vector3(0, -0.53f, 0);
+        grass.AddComponent<GroundSurface>().kind = GroundSurface.Grass;
 
         var fence = host.CreateObject("fence", parent);
         fence.Layer = LevelFrame.ObstacleLayer;

@@ -45,6 +45,7 @@ public static partial class MainMenuScene
         var steering = TextButton(host, left, "SteeringButton", "Steering", Calm, new Vector2(0, 0.5f), new Vector2(200, -40), new Vector2(320, 120));
         Switch(steering, ButtonType.CanvasSwitch, CanvasPanels.Steering);
         steering.Clicked += ui.CheckSteeringRewardButtons;
+        Daily.DailyPanel.Build(host, panels, left, new Vector2(200, -200));
 
         var right = groups.rightAlignComponets!.Transform;
         var levels = TextButton(host, right, "LevelsButton", "LEVELS", Go, new Vector2(1, 0.5f), new Vector2(-200, 120), new Vector2(330, 130), 54);

@@ -49,6 +49,9 @@ public static class PlayScene
             cars.Add(car.Controller);
         }
 
+        // A day's level plays in the place of its number among the others.
+        if (Daily.DailyWorld.For(host).Playing is { } daily)
+            catalog = catalog.Replacing(daily.Level);
         var looks = new LevelLooks();
         var builder = new LevelBuilder(looks);
         var levelsRoot = host.CreateObject("levels");
