@@ -308,11 +308,7 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
         Revs = ULerp(revsRangeMin, revsRangeMax, GearFactor);
     }
 
-    private void SetEngineVolume(float volume)
-    {
-        if (audioCar?.audioSource is { } engine)
-            engine.Volume = volume;
-    }
+    private void SetEngineVolume(float volume) => audioCar?.SetEngineVolume(volume);
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
