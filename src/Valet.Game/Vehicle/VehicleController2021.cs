@@ -163,6 +163,12 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
         {
             Wheel_Colliders[2].BrakeTorque = brakePower * 100;
             Wheel_Colliders[3].BrakeTorque = brakePower * 100;
+            // With the foot brake on as well (the brake key), the front wheels brake too.
+            if (brakeInput > 0.05f)
+            {
+                Wheel_Colliders[0].BrakeTorque = brakePower * 2 * brakeInput;
+                Wheel_Colliders[1].BrakeTorque = brakePower * 2 * brakeInput;
+            }
         }
         else if (brakeInput > 0.05f)
         {
@@ -302,11 +308,7 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
         Revs = ULerp(revsRangeMin, revsRangeMax, GearFactor);
     }
 
-    private void SetEngineVolume(float volume)
-    {
-        if (audioCar?.audioSource is { } engine)
-            engine.Volume = volume;
-    }
+    private void SetEngineVolume(float volume) => audioCar?.SetEngineVolume(volume);
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 

@@ -72,6 +72,20 @@ public sealed class FromStartRunTests
         Assert.False(Directory.Exists(Path.Combine(scratch, "home", ".local", "share", "valet")));
     }
 
+    // The game from the start drives through the window's input, where car 1 once wedged beside level 53's bay.
+    [Fact]
+    public void A_run_from_the_start_parks_level_53_with_car_1()
+    {
+        var scratch = ValetProcess.Scratch();
+        ValetProcess.HandOver(scratch);
+
+        var run = ValetProcess.Run(scratch, null, "autopilot", "--from-start", "--levels", "53", "--car", "1");
+
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        var line = Lines(run.Output)[0];
+        Assert.Equal((53, true, 3), (line.GetProperty("level").GetInt32(), line.GetProperty("completed").GetBoolean(), line.GetProperty("stars").GetInt32()));
+    }
+
     [Fact]
     public void A_level_the_player_has_not_reached_is_refused_before_anything_is_played()
     {

@@ -20,7 +20,7 @@ namespace Valet.Game.Content.Cars;
 ///   wheel FL ...    the drawn wheels, placed from the wheel physics every step
 ///   skid FL ...     SkidMarks at each tyre's ground contact
 ///   lamps           brake and reversing lamps (lights with glowing lenses), headlamps
-///   crash sound, skid sound
+///   engine coast, crash sound, knock sound, tyres on asphalt / concrete / grass
 /// </code>
 /// Main thread only.
 /// </summary>
@@ -39,7 +39,7 @@ public static class CarFactory
     {
         var tuning = CarCatalog.Get(carIndex);
         tuning.Validate();
-        sounds ??= CarSounds.FromLibrary();
+        sounds ??= CarSounds.For(carIndex);
 
         var car = host.CreateObject(tuning.Name);
         car.Tag = PlayerTag;
@@ -71,12 +71,18 @@ public static class CarFactory
         controller.reverseLights = reverseLights;
 
         var audio = car.AddComponent<VehicleAudio2021>();
-        audio.EngineSound = sounds.EngineLoop;
+        audio.EngineSound = sounds.EngineLoad;
+        audio.engineCoastSource = AddSound(host, car, "engine coast", sounds.EngineCoast, loop: true);
         audio.gearShiftClip = sounds.GearChange;
         audio.crashSound = AddSound(host, car, "crash sound", sounds.Crash, loop: false);
-        audio.knockSound = AddSound(host, car, "knock sound", sounds.Knock ?? sounds.Crash, loop: false);
-        if (sounds.Knock is null)
-            (audio.knockSound.Volume, audio.knockSound.Pitch) = (0.25f, 1.8f);
+        audio.crashLayers = sounds.CrashLayers();
+        audio.knockSound = AddSound(host, car, "knock sound", sounds.Knock, loop: false);
+        audio.rollingSources =
+        [
+            (GroundSurface.Asphalt, AddSound(host, car, "tyres on asphalt", sounds.RollingAsphalt, loop: true)),
+            (GroundSurface.Concrete, AddSound(host, car, "tyres on concrete", sounds.RollingConcrete, loop: true)),
+            (GroundSurface.Grass, AddSound(host, car, "tyres on grass", sounds.RollingGrass, loop: true)),
+        ];
 
         return new CarParts(car, tuning, controller, audio, body, wheels, skids, paint);
     }
