@@ -174,7 +174,7 @@ internal sealed class Scenario : IDisposable
         var s = new Scenario(Returning(null), null);
         var session = s.Host.State<Valet.Game.Editor.EditorSession>();
         if (ownLevels is not null)
-            session.Files = new Valet.Game.Editor.EditorFiles(ownLevels, s.Log);
+            session.Files = new Valet.Game.Editor.EditorFiles(ownLevels, s.Log, _ => s.OwnLevelsProgress);
         before?.Invoke(session);
         s.Load(Valet.Game.Editor.EditorScene.BuildIndex);
         s.Frames(2);
@@ -210,6 +210,9 @@ internal sealed class Scenario : IDisposable
     public MixingAudioBackend? Mix { get; }
 
     public MemoryKeyValueStore Store { get; }
+
+    /// <summary>The progress of the editor's own levels, kept apart from <see cref="Store"/>.</summary>
+    public MemoryKeyValueStore OwnLevelsProgress { get; } = new();
 
     public MemoryLog Log { get; } = new();
 

@@ -103,7 +103,7 @@ internal static class FromStartRun
         host.Input.Backend = hands;
         host.Audio = new MixingAudioBackend(host.Audio);
         GameSettingsService.Attach(host, settings, paths.SettingsFile);
-        AppServices.Attach(host, new DesktopAppServices(log));
+        AppServices.Attach(host, new DesktopAppServices(log, opensLinks: false));
         SaveFailureNotice.Attach(host);
         if (keepBestRuns)
         {
