@@ -103,7 +103,7 @@ internal static class FromStartRun
         host.Input.Backend = hands;
         host.Audio = new MixingAudioBackend(host.Audio);
         GameSettingsService.Attach(host, settings, paths.SettingsFile);
-        AppServices.Attach(host, new DesktopAppServices(log));
+        AppServices.Attach(host, new DesktopAppServices(log, opensLinks: false));
         SaveFailureNotice.Attach(host);
         if (keepBestRuns)
         {
@@ -111,6 +111,7 @@ internal static class FromStartRun
             var recorder = ReplayRecorder.Attach(host);
             recorder.BestRunsFolder = Path.Combine(paths.DataDir, BestRuns.FolderName);
             recorder.UtcNow = SystemClock.UtcNow;
+            recorder.Replay = BestRunCheck.Outcome;
             recorder.Template = new ReplayHeader { GameVersion = RecordingSession.GameVersion, Width = host.Rendering.ScreenWidth, Height = host.Rendering.ScreenHeight };
         }
         // Headless frames run far faster than real time, so there the network answers on game time, as in a recorded run.
@@ -149,6 +150,7 @@ internal static class FromStartRun
         if (player.Problem is { } problem)
             error.WriteLine("valet: autopilot: " + problem);
         host.Quit();
+        ReplayRecorder.WaitForKeeping(host, TimeSpan.FromSeconds(30));
         ads.Database.Flush();
         return results;
     }
