@@ -234,6 +234,9 @@ public sealed class MenuPlayer
             return;
         }
         levelReported = true;
+        // A level whose result the store could not keep is not completed, whatever the panel shows.
+        if (reason == "" && host.Store.WriteFailure is { } failure)
+            reason = "your progress could not be saved: " + failure;
         var completed = reason == "";
         var level = game.levelIndex;
         var stars = completed ? host.Store.GetInt(PrefKeys.LevelStars(level)) : 0;
