@@ -190,7 +190,14 @@ public sealed class InputFuzzTests(ITestOutputHelper output) : IDisposable
                     lines[at] = lines[at][..cut] + Junk[random.Next(Junk.Length)] + lines[at][cut..];
                     break;
                 default:
-                    lines[at] = MutateValue(lines[at], random);
+                    try
+                    {
+                        lines[at] = MutateValue(lines[at], random);
+                    }
+                    catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+                    {
+                        // A line an earlier edit gave a key twice (or a lone surrogate) has no tree to edit: it stays as it is.
+                    }
                     break;
             }
         }
