@@ -152,12 +152,14 @@ internal sealed class Scenario : IDisposable
     /// <summary>
     /// The play scene over <paramref name="levels"/> (the shipped ones by default) with exactly the progress
     /// <paramref name="progress"/> stores (see <see cref="Progress"/>): for stories that set up an unusual player.
+    /// <paramref name="before"/> sees the world before the scene loads (to keep best runs, say).
     /// </summary>
-    public static Scenario PlayWith(Action<IKeyValueStore> progress, LevelCatalog? levels = null)
+    public static Scenario PlayWith(Action<IKeyValueStore> progress, LevelCatalog? levels = null, Action<GameHost>? before = null)
     {
         var store = new MemoryKeyValueStore();
         progress(store);
         var s = new Scenario(store, null, levels: levels);
+        before?.Invoke(s.Host);
         s.Load(PlayScene.BuildIndex);
         s.Frames(1);
         return s;
@@ -172,7 +174,7 @@ internal sealed class Scenario : IDisposable
         var s = new Scenario(Returning(null), null);
         var session = s.Host.State<Valet.Game.Editor.EditorSession>();
         if (ownLevels is not null)
-            session.Files = new Valet.Game.Editor.EditorFiles(ownLevels, s.Log);
+            session.Files = new Valet.Game.Editor.EditorFiles(ownLevels, s.Log, _ => s.OwnLevelsProgress);
         before?.Invoke(session);
         s.Load(Valet.Game.Editor.EditorScene.BuildIndex);
         s.Frames(2);
@@ -209,6 +211,9 @@ internal sealed class Scenario : IDisposable
 
     public MemoryKeyValueStore Store { get; }
 
+    /// <summary>The progress of the editor's own levels, kept apart from <see cref="Store"/>.</summary>
+    public MemoryKeyValueStore OwnLevelsProgress { get; } = new();
+
     public MemoryLog Log { get; } = new();
 
     /// <summary>What the player does: keys, pointer and gamepad as a window reports them.</summary>
@@ -222,9 +227,16 @@ internal sealed class Scenario : IDisposable
     /// <summary>What the player achieves in the stand-in play scene, written to the store when it loads.</summary>
     public Action<IKeyValueStore>? InPlay { get; set; }
 
-    public UIManager Ui => UIManager.GetInstance() ?? throw new InvalidOperationException("There is no garage.");
+    public UIManager Ui => InThisWorld(UIManager.GetInstance) ?? throw new InvalidOperationException("There is no garage.");
 
-    public CarManager Cars => CarManager.GetInstance() ?? throw new InvalidOperationException("There is no garage.");
+    public CarManager Cars => InThisWorld(CarManager.GetInstance) ?? throw new InvalidOperationException("There is no garage.");
+
+    // The game's class-level names read this scenario's world, even while another game runs beside it.
+    private T InThisWorld<T>(Func<T> read)
+    {
+        using var scope = Host.Enter();
+        return read();
+    }
 
     /// <summary>Interstitials the game asked the ad manager to show.</summary>
     public int InterstitialShows => Log.Lines.Count(l => l.StartsWith("ZQ >> Admob:iad:ShowCall", StringComparison.Ordinal));
@@ -245,7 +257,7 @@ internal sealed class Scenario : IDisposable
     public CanvasPanels? Panel => Host.FindFirst<CanvasManager>()?.currentActivePanel?.canvasType;
 
     /// <summary>The play controller, in the play scene.</summary>
-    public GameManager Game => GameManager.instance ?? throw new InvalidOperationException("The play scene's controller has not started.");
+    public GameManager Game => GameManager.In(Host) ?? throw new InvalidOperationException("The play scene's controller has not started.");
 
     /// <summary>The player's car, in the play scene.</summary>
     public VehicleController2021 Car => Game.controller[Game.carIndex - 1];

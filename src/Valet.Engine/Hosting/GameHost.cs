@@ -17,8 +17,11 @@ public sealed partial class GameHost : IDisposable
     /// <summary>The frame time of a headless host: 1/60 s.</summary>
     public const float HeadlessFrameTime = 1f / 60f;
 
+    // The host whose code runs on this thread now (its frame, a component's moment), and the hosts made here.
     [ThreadStatic]
-    private static GameHost? current;
+    private static GameHost? running;
+    [ThreadStatic]
+    private static List<GameHost>? madeHere;
 
     private readonly List<SceneObject> objects = [];
     private readonly List<Component> components = [];
@@ -44,15 +47,56 @@ public sealed partial class GameHost : IDisposable
         maxFixedSteps = Math.Max(1, options.MaxFixedStepsPerFrame);
         Routines = new RoutineScheduler(Time);
         DelayedCalls = new DelayedCalls(Time);
-        current = this;
+        madeHere ??= [];
+        madeHere.RemoveAll(static h => h.disposed);
+        madeHere.Add(this);
     }
 
     /// <summary>
-    /// The host running on this thread: the one most recently made, run, quit or given objects here. Class-level
-    /// accessors of the game (a singleton's find-or-create, <c>GameManager.instance</c>) reach their world through it;
-    /// null when none is alive on this thread.
+    /// The world the game's class-level names (<c>GameManager.instance</c>, a singleton's accessor) stand for on this
+    /// thread: the host whose code is running (its frame, quit or disposal, a component's created, enabled, disabled or
+    /// destroyed moment, or a block the launcher or a test entered with <see cref="Enter"/>); outside those, the one
+    /// live host made on this thread, if there is exactly one. Null otherwise: with two worlds side by side, code
+    /// outside both reaches a world through the host it holds, never through whichever ran last.
     /// </summary>
-    public static GameHost? Current => current is { disposed: false } ? current : null;
+    public static GameHost? Running
+    {
+        get
+        {
+            if (running is { disposed: false })
+                return running;
+            if (madeHere is null)
+                return null;
+            GameHost? only = null;
+            foreach (var h in madeHere)
+            {
+                if (h.disposed)
+                    continue;
+                if (only is not null)
+                    return null;
+                only = h;
+            }
+            return only;
+        }
+    }
+
+    /// <summary>Makes this host <see cref="Running"/> on this thread until the scope is disposed (then the one before it is again).</summary>
+    public RunningScope Enter()
+    {
+        var outer = running;
+        running = this;
+        return new RunningScope(outer);
+    }
+
+    /// <summary>The block in which a host is <see cref="Running"/>; disposing it restores the host that ran before.</summary>
+    public readonly struct RunningScope : IDisposable
+    {
+        private readonly GameHost? outer;
+
+        internal RunningScope(GameHost? outer) => this.outer = outer;
+
+        public void Dispose() => running = outer;
+    }
 
     public GameTime Time { get; } = new();
 
@@ -98,7 +142,6 @@ public sealed partial class GameHost : IDisposable
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        current = this;
         var o = new SceneObject(this, name);
         objects.Add(o);
         if (parent is not null)
@@ -169,7 +212,7 @@ public sealed partial class GameHost : IDisposable
     public void RunFrame(float unscaledDeltaSeconds)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        current = this;
+        using var scope = Enter();
         var dt = Math.Clamp(unscaledDeltaSeconds, 0f, 0.25f);
         Time.FrameCount++;
         Time.UnscaledDeltaTime = dt;
@@ -208,7 +251,7 @@ public sealed partial class GameHost : IDisposable
     {
         if (IsQuitting)
             return;
-        current = this;
+        using var scope = Enter();
         IsQuitting = true;
         foreach (var c in components.ToArray())
         {
@@ -224,9 +267,8 @@ public sealed partial class GameHost : IDisposable
         // Disposing is not quitting: a test (or a second game) may make another host afterwards.
         if (disposed)
             return;
-        var previous = current;
         // Destroyed moments that reach class-level state reach this world's.
-        current = this;
+        var scope = Enter();
         foreach (var o in objects.ToArray())
         {
             if (o.Transform.Parent is null)
@@ -236,7 +278,7 @@ public sealed partial class GameHost : IDisposable
         DisposeSubsystems();
         state.Clear();
         disposed = true;
-        current = previous == this ? null : previous;
+        scope.Dispose();
     }
 
     internal void Register(Component component)

@@ -32,6 +32,9 @@ public sealed class ParticlePuff : Component
     /// <summary>Starting velocity of every puff in world space, metres per second.</summary>
     public Vector3 Velocity { get; set; } = new(0, 0.8f, 0);
 
+    /// <summary>Acceleration of every puff, m/s² (sparks fall; smoke does not).</summary>
+    public Vector3 Acceleration { get; set; }
+
     /// <summary>Largest random addition to each velocity component, metres per second.</summary>
     public float Spread { get; set; } = 0.4f;
 
@@ -94,6 +97,7 @@ public sealed class ParticlePuff : Component
                 particles.RemoveAt(i);
                 continue;
             }
+            p.Velocity += Acceleration * dt;
             p.Position += p.Velocity * dt;
             particles[i] = p;
         }

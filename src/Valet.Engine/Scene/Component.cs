@@ -113,10 +113,12 @@ public abstract class Component
         owner = sceneObject;
     }
 
+    // The moments below may run outside a frame (a scene built at start, a test); they run as their world's code.
     internal void Activate()
     {
         if (IsDestroyed || !SceneObject.ActiveInHierarchy)
             return;
+        using var scope = Host.Enter();
         if (!IsCreated)
         {
             IsCreated = true;
@@ -135,6 +137,7 @@ public abstract class Component
 
     internal void Deactivate()
     {
+        using var scope = Host.Enter();
         if (IsLive)
             GoDormant();
         Host.Routines.StopAll(this);
@@ -144,6 +147,7 @@ public abstract class Component
     {
         if (IsDestroyed)
             return;
+        using var scope = Host.Enter();
         if (IsLive && wasActive)
             GoDormant();
         IsLive = false;

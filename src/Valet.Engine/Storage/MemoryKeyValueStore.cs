@@ -38,6 +38,12 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        values[key] = value;
+        if (WriteFailure is null)
+            values[key] = value;
     }
+
+    public string? WriteFailure { get; private set; }
+
+    /// <summary>From now on every write is lost for <paramref name="reason"/>, as a disk store's are when another program holds its file.</summary>
+    public void FailWrites(string reason) => WriteFailure = reason ?? throw new ArgumentNullException(nameof(reason));
 }

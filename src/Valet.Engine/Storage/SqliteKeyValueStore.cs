@@ -21,6 +21,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private const string BadRow = "typeof(key) <> 'text' OR typeof(value) <> 'integer' OR value < -2147483648 OR value > 2147483647";
 
     private readonly SqliteConnection connection;
+    private readonly ILog log;
     private readonly SqliteCommand select;
     private readonly SqliteParameter selectKey;
     private readonly SqliteCommand upsert;
@@ -47,6 +48,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(utcClock);
         FilePath = Path.GetFullPath(filePath);
+        this.log = log;
         var folder = Path.GetDirectoryName(FilePath)!;
         try
         {
@@ -71,6 +73,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             log.Warning($"Progress store {FilePath} is unreadable ({problem}); moved it to {aside} and started a fresh one.");
         }
         connection = OpenWritable(FilePath, lockWait);
+        // The shape can be right and a write still refused (a CHECK, a trigger of another program's): found now, by a
+        // real write that is rolled back, and such a file is moved aside like any other that is not a progress store.
+        if (RefusesWrites(connection) is { } refusal)
+        {
+            connection.Dispose();
+            string aside;
+            try
+            {
+                aside = SqliteFile.MoveAside(FilePath, utcClock());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new SqliteFileUnusableException(FilePath, $"{FilePath} refuses the game's writes ({refusal}) and cannot be moved aside ({e.Message})", e);
+            }
+            log.Warning($"Progress store {FilePath} refuses the game's writes ({refusal}); moved it to {aside} and started a fresh one.");
+            connection = OpenWritable(FilePath, lockWait);
+        }
         try
         {
             SetAsideBadRows(utcClock, log);
@@ -100,14 +119,41 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public int GetInt(string key, int defaultValue = 0) => Read(key) is long value ? (int)value : defaultValue;
 
-    /// <summary>Stores and commits <paramref name="value"/>; once this returns, killing the game cannot lose it.</summary>
+    /// <inheritdoc/>
+    public string? WriteFailure { get; private set; }
+
+    /// <summary>
+    /// Stores and commits <paramref name="value"/>; once this returns with <see cref="WriteFailure"/> still null,
+    /// killing the game cannot lose it. A write another program blocks is waited for (SQLite retries for the lock wait)
+    /// and tried once more; when it still cannot be made, <see cref="WriteFailure"/> says why, the error is logged, and
+    /// no later write is tried, so the file keeps the progress it had as a whole rather than half of a level's result.
+    /// </summary>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (WriteFailure is not null)
+            return;
         upsertKey.Value = key;
         upsertValue.Value = value;
-        upsert.ExecuteNonQuery();
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                upsert.ExecuteNonQuery();
+                return;
+            }
+            catch (SqliteException e) when (attempt == 1 && SqliteFile.IsLocked(e))
+            {
+                // Once more: the other program may have finished as the wait ran out.
+            }
+            catch (SqliteException e)
+            {
+                WriteFailure = SqliteFile.IsLocked(e) ? $"{FilePath} is held by another program" : SqliteFile.Explain(FilePath, e).Message;
+                log.Error($"Your progress could not be saved: {WriteFailure}. {key} = {value} is not stored, and nothing more is written this run.");
+                return;
+            }
+        }
     }
 
     public void Dispose()
@@ -160,6 +206,33 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             connection.Dispose();
             throw SqliteFile.Explain(filePath, e);
+        }
+    }
+
+    /// <summary>Why a write of the game's kind fails on the open store, or null when it goes through (it is rolled back).</summary>
+    private string? RefusesWrites(SqliteConnection open)
+    {
+        try
+        {
+            Execute(open, "BEGIN IMMEDIATE");
+        }
+        catch (SqliteException e)
+        {
+            open.Dispose();
+            throw SqliteFile.Explain(FilePath, e);
+        }
+        try
+        {
+            Execute(open, "INSERT INTO prefs(key, value) VALUES ('Level0Stars', 3) ON CONFLICT(key) DO UPDATE SET value = excluded.value");
+            return null;
+        }
+        catch (SqliteException e) when (!SqliteFile.IsLocked(e))
+        {
+            return e.Message;
+        }
+        finally
+        {
+            Execute(open, "ROLLBACK");
         }
     }
 

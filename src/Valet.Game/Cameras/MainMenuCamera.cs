@@ -9,6 +9,9 @@ namespace Valet.Game.Cameras;
 /// <summary>The garage camera's pivot: the player turns it by dragging, within limits, while the camera looks at the shown car.</summary>
 public sealed class MainMenuCamera : Singleton<MainMenuCamera>
 {
+    /// <summary>The world's MainMenuCamera, made on an object of its own when the loaded scenes have none.</summary>
+    public static new MainMenuCamera? GetInstance() => FindOrMake(static () => new MainMenuCamera());
+
     public bool canControl;
     public Transform? targetLookAt;
     public Camera? mainCamera;

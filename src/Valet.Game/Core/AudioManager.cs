@@ -5,6 +5,9 @@ namespace Valet.Game.Core;
 /// <summary>The game's sound service: one source for the looping music and, on top of it, one-shot effects. Survives loads.</summary>
 public sealed class AudioManager : Singleton<AudioManager>
 {
+    /// <summary>The world's AudioManager, made on an object of its own when the loaded scenes have none.</summary>
+    public static new AudioManager? GetInstance() => FindOrMake(static () => new AudioManager());
+
     public AudioClip? mainMenuBG;
     public AudioClip? gamePlayBG;
     public AudioClip? buttonClick;

@@ -15,5 +15,5 @@ public sealed class PreferenceManager : Component
     public static void SetAdsStatus(int value) => Store().SetInt(RemoveAds, value);
 
     private static IKeyValueStore Store() =>
-        GameHost.Current?.Store ?? throw new InvalidOperationException("No game is running on this thread.");
+        GameHost.Running?.Store ?? throw new InvalidOperationException("No game is running on this thread.");
 }

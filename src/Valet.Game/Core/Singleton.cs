@@ -10,10 +10,16 @@ namespace Valet.Game.Core;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Component
 {
-    /// <summary>The live instance of T in the world on this thread: registered, else the first active one in the loaded scenes, else a new object named after T.</summary>
-    public static T? GetInstance()
+    /// <summary>The live instance of T in the world on this thread: registered, else the first active one in the loaded scenes; none when there is neither (a type that can be made on demand hides this with its own accessor, see <see cref="FindOrMake"/>).</summary>
+    public static T? GetInstance() => FindOrMake(null);
+
+    /// <summary>
+    /// The find-or-create accessor: as <see cref="GetInstance"/>, else a new object named after T with the component
+    /// <paramref name="make"/> gives. Each concrete manager passes its own constructor, so nothing is made by reflection.
+    /// </summary>
+    protected static T? FindOrMake(Func<T>? make)
     {
-        var host = GameHost.Current;
+        var host = GameHost.Running;
         if (host is null)
             return null;
         var slot = host.State<Slot>();
@@ -22,9 +28,8 @@ public abstract class Singleton<T> : Component where T : Component
         if (slot.instance is null || slot.instance.IsDestroyed)
         {
             slot.instance = host.FindFirst<T>();
-            // An abstract T (the ad facade) cannot be made on demand; the accessor then answers none.
-            if (slot.instance is null && !typeof(T).IsAbstract && typeof(T).GetConstructor(Type.EmptyTypes) is not null)
-                slot.instance = host.CreateObject(typeof(T).Name).Attach(Activator.CreateInstance<T>());
+            if (slot.instance is null && make is not null)
+                slot.instance = host.CreateObject(typeof(T).Name).Attach(make());
         }
         return slot.instance;
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.Time;
@@ -20,6 +21,9 @@ namespace Valet.Game.Gameplay;
 /// </summary>
 public sealed partial class GameManager : Singleton<GameManager>, ILevelPlayController, ILevelController
 {
+    /// <summary>The world's GameManager, made on an object of its own when the loaded scenes have none.</summary>
+    public static new GameManager? GetInstance() => FindOrMake(static () => new GameManager());
+
     public const int LastLevelIndex = 55;
     public const float IntroShotSeconds = 3f;
     public const float SceneLoadDelaySeconds = 3f;
@@ -32,6 +36,13 @@ public sealed partial class GameManager : Singleton<GameManager>, ILevelPlayCont
     {
         get => WorldState.Find<Registered>()?.controller;
         set => WorldState.Of<Registered>().controller = value;
+    }
+
+    /// <summary>The play scene's controller of <paramref name="host"/>'s world: for code that holds a host (a tool, a test).</summary>
+    public static GameManager? In(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.State<Registered>().controller;
     }
 
     public SceneObject? cameraIntro;

@@ -20,7 +20,8 @@ namespace Valet.Game.Replays;
 /// <param name="Position">The car's origin (the ground under the middle of its wheelbase), metres.</param>
 /// <param name="HeadingDegrees">Clockwise from +Z seen from above.</param>
 /// <param name="Hash">The <see cref="StateHash"/> of the world at that moment; empty when not taken.</param>
-public sealed record RunOutcome(int Level, string Outcome, int Stars, int Crashes, float Health, float SimSeconds, float InBay, float SpeedMetresPerSecond, Vector3 Position, float HeadingDegrees, string Hash = "")
+/// <param name="Saved">False once the progress store lost a write: nothing of this run is kept, whatever it earned.</param>
+public sealed record RunOutcome(int Level, string Outcome, int Stars, int Crashes, float Health, float SimSeconds, float InBay, float SpeedMetresPerSecond, Vector3 Position, float HeadingDegrees, string Hash = "", bool Saved = true)
 {
     public const string Parked = "parked";
     public const string Wrecked = "wrecked";
@@ -31,10 +32,10 @@ public sealed record RunOutcome(int Level, string Outcome, int Stars, int Crashe
     {
         ArgumentNullException.ThrowIfNull(host);
         var seconds = (float)host.Time.UnscaledTime;
-        var game = GameManager.instance;
+        var game = GameManager.In(host);
         var car = game?.PlayerController;
         if (game is null || car is null)
-            return new RunOutcome(0, Driving, 0, 0, 0, seconds, 0, 0, Vector3.Zero, 0, StateHash.Of(host, 0, 0, Driving));
+            return new RunOutcome(0, Driving, 0, 0, 0, seconds, 0, 0, Vector3.Zero, 0, StateHash.Of(host, 0, 0, Driving), host.Store.WriteFailure is null);
         var panel = game.canvasManager?.currentActivePanel?.canvasType;
         var outcome = panel is CanvasPanels.LevelComplete or CanvasPanels.GameFinish ? Parked : panel == CanvasPanels.GameOver ? Wrecked : Driving;
         var stars = outcome == Parked ? host.Store.GetInt(PrefKeys.LevelStars(game.levelIndex)) : 0;
@@ -51,10 +52,10 @@ public sealed record RunOutcome(int Level, string Outcome, int Stars, int Crashe
         var speed = car.rigid?.Velocity.Length() ?? 0;
         var heading = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
         var hash = StateHash.Of(host, game.excellencePoints + game.hitPoints, car.currentHealth, outcome);
-        return new RunOutcome(game.levelIndex + 1, outcome, stars, crashes, car.currentHealth, seconds, inBay, speed, position, heading, hash);
+        return new RunOutcome(game.levelIndex + 1, outcome, stars, crashes, car.currentHealth, seconds, inBay, speed, position, heading, hash, host.Store.WriteFailure is null);
     }
 
-    /// <summary>Writes the fields (level, outcome, stars, crashes, health, sim_seconds, in_bay, speed_mps, position, heading_deg, hash) into an open object.</summary>
+    /// <summary>Writes the fields (level, outcome, stars, crashes, health, sim_seconds, in_bay, speed_mps, position, heading_deg, hash, saved) into an open object.</summary>
     public void WriteFields(Utf8JsonWriter json, bool withLevel = true)
     {
         ArgumentNullException.ThrowIfNull(json);
@@ -75,6 +76,7 @@ public sealed record RunOutcome(int Level, string Outcome, int Stars, int Crashe
         json.WriteNumber("heading_deg", Tidy(HeadingDegrees, 2));
         if (Hash.Length > 0)
             json.WriteString("hash", Hash);
+        json.WriteBoolean("saved", Saved);
     }
 
     // Rounded, and never "-0".
@@ -103,7 +105,8 @@ public sealed record RunOutcome(int Level, string Outcome, int Stars, int Crashe
                 e.GetProperty("crashes").GetInt32(), e.GetProperty("health").GetSingle(), e.GetProperty("sim_seconds").GetSingle(),
                 e.GetProperty("in_bay").GetSingle(), e.GetProperty("speed_mps").GetSingle(),
                 new Vector3(p[0].GetSingle(), p[1].GetSingle(), p[2].GetSingle()), e.GetProperty("heading_deg").GetSingle(),
-                e.TryGetProperty("hash", out var hash) ? hash.GetString() ?? "" : "");
+                e.TryGetProperty("hash", out var hash) ? hash.GetString() ?? "" : "",
+                !e.TryGetProperty("saved", out var saved) || saved.ValueKind != JsonValueKind.False);
         }
         catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or FormatException or IndexOutOfRangeException)
         {

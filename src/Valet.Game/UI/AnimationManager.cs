@@ -8,6 +8,9 @@ namespace Valet.Game.UI;
 /// <summary>Slides the edge groups of the shown panel on and off the screen; lives across scene loads.</summary>
 public sealed class AnimationManager : Singleton<AnimationManager>
 {
+    /// <summary>The world's AnimationManager, made on an object of its own when the loaded scenes have none.</summary>
+    public static new AnimationManager? GetInstance() => FindOrMake(static () => new AnimationManager());
+
     public const float SlideSeconds = 0.7f;
     public const float OffScreen = 1000f;
 

@@ -12,6 +12,9 @@ namespace Valet.Game.UI;
 /// </summary>
 public sealed class CameraController : Singleton<CameraController>
 {
+    /// <summary>The world's CameraController, made on an object of its own when the loaded scenes have none.</summary>
+    public static new CameraController? GetInstance() => FindOrMake(static () => new CameraController());
+
     public const float FlightSeconds = 3f;
     public const string ArrivedLogLine = "animationCamera";
 

@@ -5,6 +5,9 @@ namespace Valet.Game.UI;
 /// <summary>Owns the panels of its scene and shows exactly one of them at a time, driving their slides.</summary>
 public sealed class CanvasManager : Singleton<CanvasManager>
 {
+    /// <summary>The world's CanvasManager, made on an object of its own when the loaded scenes have none.</summary>
+    public static new CanvasManager? GetInstance() => FindOrMake(static () => new CanvasManager());
+
     public const string PanelNotFoundWarning = "The desired canvas was not found!";
 
     public List<CanvasController> menuList = [];

@@ -6,6 +6,9 @@ namespace Valet.Game.UI;
 /// <summary>The cars of the garage and the one shown now.</summary>
 public sealed class CarManager : Singleton<CarManager>
 {
+    /// <summary>The world's CarManager, made on an object of its own when the loaded scenes have none.</summary>
+    public static new CarManager? GetInstance() => FindOrMake(static () => new CarManager());
+
     public List<Car> carList = [];
     public SceneObject? cars;
     public Car? currentSelectedCar;

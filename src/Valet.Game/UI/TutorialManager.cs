@@ -5,6 +5,9 @@ namespace Valet.Game.UI;
 /// <summary>Holds the tutorial windows; lives across scene loads.</summary>
 public sealed class TutorialManager : Singleton<TutorialManager>
 {
+    /// <summary>The world's TutorialManager, made on an object of its own when the loaded scenes have none.</summary>
+    public static new TutorialManager? GetInstance() => FindOrMake(static () => new TutorialManager());
+
     public List<TutorialWindow> allTutorials = [];
     public TutorialWindow? currenSelected;
     public TutorialWindow? lastSelected;

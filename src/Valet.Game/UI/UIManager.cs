@@ -14,6 +14,9 @@ namespace Valet.Game.UI;
 /// </summary>
 public sealed partial class UIManager : Singleton<UIManager>
 {
+    /// <summary>The world's UIManager, made on an object of its own when the loaded scenes have none.</summary>
+    public static new UIManager? GetInstance() => FindOrMake(static () => new UIManager());
+
     public const float BannerDelaySeconds = 3f;
 
     // Garage.

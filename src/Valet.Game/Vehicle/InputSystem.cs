@@ -30,20 +30,37 @@ public sealed class InputSystem : Component
     public bool SteerAngel = false;
     public float sensitivity = 0.5f;
 
-    /// <summary>Seconds the throttle key takes to bring the throttle from nothing to full.</summary>
-    public float throttleRiseSeconds = 0.5f;
+    /// <summary>The throttle the key gives the moment it goes down, so that even a short press moves the car.</summary>
+    public float throttleStart = 0.5f;
 
-    /// <summary>Walking pace in metres per second: the speed the creep key holds the car to.</summary>
-    public float creepSpeed = 1.4f;
+    /// <summary>Seconds the held throttle key takes from <see cref="throttleStart"/> to full.</summary>
+    public float throttleRiseSeconds = 1f;
 
-    // Steering per second a held key gives per unit of sensitivity: 3 a second at the default sensitivity of 0.1.
-    private const float KeySteerRate = 30f;
+    /// <summary>Walking pace in metres per second: the speed the creep key drives the car at.</summary>
+    public float creepSpeed = 1f;
+
+    // The steering keys at the default sensitivity: the wheels turn slowly when a key goes down and faster the longer
+    // it is held, so a tap of 0.1 s turns them a few degrees and full lock comes after 0.6 s; let go, they run back to
+    // the middle at a steady rate. Per second, and per second per second held.
+    private const float KeySteerStartRate = 0.63f;
+    private const float KeySteerBuildRate = 3.5f;
+    private const float KeySteerReturnRate = 2.2f;
+
+    // The sensitivity the steering keys' rates are given for (the settings' 1x).
+    private const float KeySensitivity = 0.1f;
+
+    // The creep key's governor: throttle that rises with the shortfall from walking pace, never down into the
+    // coasting brake, and the foot brake in proportion when the car runs faster.
+    private const float CreepFloor = 0.08f;
+    private const float CreepGain = 3f;
 
     private const float BrakeLampIntensity = 1.5f;
     private const float ReversingLampIntensity = 1f;
 
     private float keyThrottle;
     private float keySteer;
+    private float keySteerHeld;
+    private int keySteerDirection;
 
     public VehicleController2021? CarController1
     {
@@ -154,18 +171,22 @@ public sealed class InputSystem : Component
     }
 
     /// <summary>
-    /// The keyboard mode's step, with a gamepad beside it: the bound keys (the throttle building up over
-    /// <see cref="throttleRiseSeconds"/>, the steering turning at a rate set by <see cref="sensitivity"/>), the triggers
-    /// and the left stick in proportion, the creep key holding the car to <see cref="creepSpeed"/>. A script or replay
-    /// that gives the "Vertical" or "Horizontal" axis outright drives as those axes always have. Returns whether the
-    /// steering should centre itself this step, and the foot brake.
+    /// The keyboard mode's step, with a gamepad beside it: the bound keys (the throttle from <see cref="throttleStart"/>
+    /// up to full over <see cref="throttleRiseSeconds"/>, the steering building with the hold at a rate set by
+    /// <see cref="sensitivity"/>, the brake key on all four wheels), the triggers and the left stick in proportion, the
+    /// creep key driving at <see cref="creepSpeed"/>. A script or replay that gives the "Vertical" or "Horizontal" axis
+    /// outright drives as those axes always have. Returns whether the steering should centre itself this step, and the
+    /// foot brake.
     /// </summary>
     private (bool Centre, float Brake) KeyboardAndPad(InputState input, KeyBindings keys)
     {
         var dt = Host.Time.FixedDeltaTime;
         var centre = true;
         var throttle = 0f;
+        var footBrake = input.GetGamepadAxis(GamepadAxis.LeftTrigger);
         var brakeKey = keys.Held(input, KeyBindings.Brake);
+        if (brakeKey)
+            footBrake = 1;
         if (input.IsAxisGiven(InputState.Vertical))
         {
             var vertical = input.GetAxis(InputState.Vertical);
@@ -175,16 +196,19 @@ public sealed class InputSystem : Component
         }
         else
         {
-            keyThrottle = keys.Held(input, KeyBindings.Throttle) ? Math.Min(1, keyThrottle + dt / throttleRiseSeconds) : 0;
+            keyThrottle = !keys.Held(input, KeyBindings.Throttle) ? 0
+                : keyThrottle == 0 ? throttleStart
+                : Math.Min(1, keyThrottle + (1 - throttleStart) * dt / throttleRiseSeconds);
             throttle = Math.Max(keyThrottle, input.GetGamepadAxis(GamepadAxis.RightTrigger));
         }
         if (pedalHeld)
             throttle = 1;
-        if (keys.Held(input, KeyBindings.Creep) && CarController?.rigid is { } body)
+        if (keys.Held(input, KeyBindings.Creep) && !brakeKey && CarController?.rigid is { } body)
         {
-            // A governor: full throttle well under walking pace, none at it, so the car coasts back when faster.
-            var speed = body.Velocity.Length();
-            throttle = Math.Min(throttle, Math.Clamp((creepSpeed - speed) / (0.5f * creepSpeed), 0, 1));
+            var shortfall = creepSpeed - body.Velocity.Length();
+            throttle = shortfall > 0 ? Math.Clamp(CreepFloor + shortfall * CreepGain, CreepFloor, 1) : CreepFloor;
+            if (shortfall < 0)
+                footBrake = Math.Max(footBrake, Math.Clamp(-shortfall * CreepGain, 0, 1));
         }
         motorInput = reversing ? -throttle : throttle;
 
@@ -203,24 +227,49 @@ public sealed class InputSystem : Component
                 steerInput = stick;
                 centre = false;
             }
-            else if (target != 0)
+            else if (target != 0 || keySteerDirection != 0)
             {
-                // A key pressed again picks the steering up where it is; turning the other way starts from the centre
-                // rather than crawling back through it.
-                if (keySteer == 0)
-                    keySteer = steerInput;
-                if (keySteer != 0 && MathF.Sign(keySteer) != target)
-                    keySteer = 0;
-                keySteer = MoveTowards(keySteer, target, sensitivity * KeySteerRate * dt);
-                steerInput = keySteer;
-                centre = false;
+                centre = !KeySteering(target, dt);
             }
-            if (target == 0)
-                keySteer = 0;
         }
-        var footBrake = input.GetGamepadAxis(GamepadAxis.LeftTrigger);
         handBrake = keys.Held(input, KeyBindings.Handbrake) || brakeKey || brakeHeld;
         return (centre, footBrake);
+    }
+
+    /// <summary>
+    /// The steering keys' step: a key picks the steering up where it is and turns it faster the longer it is held
+    /// (back through the middle at least as fast as letting go would); let go, the steering runs back to the middle.
+    /// Returns false once the keys have let the steering go.
+    /// </summary>
+    private bool KeySteering(int target, float dt)
+    {
+        var scale = sensitivity / KeySensitivity;
+        if (SteerPressed)
+        {
+            // An on-screen arrow takes over.
+            keySteerDirection = 0;
+            return false;
+        }
+        if (keySteerDirection == 0)
+            keySteer = steerInput;
+        if (target == 0)
+        {
+            keySteerHeld = 0;
+            keySteer = MoveTowards(keySteer, 0, KeySteerReturnRate * scale * dt);
+            // Still running back (2: no key, so the next press starts its hold afresh), or done.
+            keySteerDirection = keySteer == 0 ? 0 : 2;
+        }
+        else
+        {
+            keySteerHeld = target == keySteerDirection ? keySteerHeld + dt : 0;
+            keySteerDirection = target;
+            var rate = KeySteerStartRate + KeySteerBuildRate * keySteerHeld;
+            if (keySteer != 0 && MathF.Sign(keySteer) != target)
+                rate += KeySteerReturnRate;
+            keySteer = MoveTowards(keySteer, target, rate * scale * dt);
+        }
+        steerInput = keySteer;
+        return true;
     }
 
     private void ToggleReverseSprites()

@@ -66,7 +66,10 @@ public sealed class SkidMarks : Component
                 return;
             var offRoad = surfaceTag != RoadTag && offRoadFX is not null;
             if (!offRoad && skidSound is { IsPlaying: false })
+            {
+                (skidSound.Volume, skidSound.Pitch) = VehicleAudio2021.Skid(slip, slideSpeed);
                 skidSound.Play();
+            }
             skid = (offRoad ? offRoadFX! : skidMarkPrefab!).Instantiate(Host, Transform.Position, Transform.Rotation);
             if (!offRoad)
                 skid.Name = "skid";
@@ -86,6 +89,8 @@ public sealed class SkidMarks : Component
                 skidSound.Stop();
             return;
         }
+        if (skidSound is not null)
+            (skidSound.Volume, skidSound.Pitch) = VehicleAudio2021.Skid(slip, slideSpeed);
         // Dragged on every frame of the skid, so the mark follows the tyre's path instead of jumping across.
         Release(skid!);
         if (road is { IsDestroyed: false })

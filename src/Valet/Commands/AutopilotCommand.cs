@@ -7,6 +7,7 @@ using Valet.Engine.Raylib;
 using Valet.Engine.Scene;
 using Valet.Game.Content.Cars;
 using Valet.Game.Content.Levels;
+using Valet.Game.Core;
 using Valet.Game.Gameplay.Autopilot;
 
 namespace Valet.Commands;
@@ -267,10 +268,11 @@ internal static class AutopilotCommand
 
     private static List<(AutopilotResult Result, long WallMs)>? Watch(LevelCatalog catalog, List<int> numbers, int car, bool asPlayer, ILog log, TextWriter output, TextWriter error)
     {
+        var settings = WatchSettings(DataPaths.Resolve(null).SettingsFile, log);
         RaylibDesktop desktop;
         try
         {
-            desktop = RaylibDesktop.Open(new RaylibWindowOptions { Width = 1280, Height = 720 }, log);
+            desktop = RaylibDesktop.Open(new RaylibWindowOptions { Width = 1280, Height = 720 }, log, settings.RenderScale);
         }
         catch (InvalidOperationException e)
         {
@@ -287,6 +289,10 @@ internal static class AutopilotCommand
                 if (asPlayer)
                     run.DriveAsPlayer();
                 desktop.Attach(run.Host);
+                run.Host.Audio = new MixingAudioBackend(run.Host.Audio);
+                GameSettingsService.Attach(run.Host, settings);
+                var quality = desktop.Renderer.Quality;
+                log.Info($"autopilot: watching level {n} with shadows {quality.ShadowMapSize}, antialiasing {(quality.Antialias ? "on" : "off")}, 3D at {desktop.Renderer.RenderScale:0%}");
                 // Keep showing the parked car on the finish camera for a moment before the next level.
                 double? doneAt = null;
                 AutopilotResult? ended = null;
@@ -307,6 +313,19 @@ internal static class AutopilotCommand
             return results;
         }
     }
+
+    /// <summary>
+    /// The player's settings for the watched runs: their display and sound, as the game draws and sounds; the steering,
+    /// keys and dead zone stay the game's own, so a watched run drives as the headless one does. Nothing is saved.
+    /// </summary>
+    internal static GameSettings WatchSettings(string settingsFile, ILog log) =>
+        GameSettingsFile.Load(settingsFile, log) with
+        {
+            Steering = GameSettings.Defaults.Steering,
+            SteeringSensitivity = GameSettings.Defaults.SteeringSensitivity,
+            Keys = GameSettings.Defaults.Keys,
+            DeadZone = GameSettings.Defaults.DeadZone,
+        };
 
     private static ILog OpenLog(string? dataDir, TextWriter error)
     {
@@ -356,6 +375,7 @@ internal static class AutopilotCommand
                 json.WriteEndArray();
                 json.WriteNumber("heading_deg", MathF.Round(o.HeadingDegrees, 2) + 0f);
                 json.WriteString("hash", o.Hash);
+                json.WriteBoolean("saved", o.Saved);
             }
             else
             {

@@ -12,6 +12,7 @@ using Valet.Game.Core;
 using Valet.Game.Gameplay.Autopilot;
 using Valet.Game.Platform;
 using Valet.Game.Replays;
+using Valet.Game.UI;
 
 namespace Valet.Commands;
 
@@ -102,13 +103,15 @@ internal static class FromStartRun
         host.Input.Backend = hands;
         host.Audio = new MixingAudioBackend(host.Audio);
         GameSettingsService.Attach(host, settings, paths.SettingsFile);
-        AppServices.Attach(host, new DesktopAppServices(log));
+        AppServices.Attach(host, new DesktopAppServices(log, opensLinks: false));
+        SaveFailureNotice.Attach(host);
         if (keepBestRuns)
         {
             // A player's game keeps the best run of each level in the data dir.
             var recorder = ReplayRecorder.Attach(host);
             recorder.BestRunsFolder = Path.Combine(paths.DataDir, BestRuns.FolderName);
             recorder.UtcNow = SystemClock.UtcNow;
+            recorder.Replay = BestRunCheck.Outcome;
             recorder.Template = new ReplayHeader { GameVersion = RecordingSession.GameVersion, Width = host.Rendering.ScreenWidth, Height = host.Rendering.ScreenHeight };
         }
         // Headless frames run far faster than real time, so there the network answers on game time, as in a recorded run.
@@ -147,6 +150,7 @@ internal static class FromStartRun
         if (player.Problem is { } problem)
             error.WriteLine("valet: autopilot: " + problem);
         host.Quit();
+        ReplayRecorder.WaitForKeeping(host, TimeSpan.FromSeconds(30));
         ads.Database.Flush();
         return results;
     }

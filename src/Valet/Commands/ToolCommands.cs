@@ -16,5 +16,6 @@ internal static class ToolCommands
         yield return ShotsCommand.Create(output, error);
         yield return AutopilotCommand.Create(output, error);
         yield return ReplaysCommand.Create(output, error);
+        yield return DailyCommand.Create(output, error);
     }
 }

@@ -156,6 +156,59 @@ public sealed class SqliteStoreFaultTests : IDisposable
         Assert.Single(log.Lines);
     }
 
+    [Fact]
+    public void A_write_another_program_blocks_mid_game_never_throws_is_named_once_and_leaves_the_progress_as_it_was()
+    {
+        WriteProgress(("LevelsCleared", 7));
+        using (var store = Open())
+        {
+            using (var other = SqliteFile.Connect(StorePath, SqliteOpenMode.ReadWrite, TimeSpan.Zero))
+            {
+                other.Open();
+                Run(other, "BEGIN IMMEDIATE; INSERT INTO prefs VALUES ('Other', 1)");
+
+                store.SetInt("LevelsCleared", 8);
+                store.SetInt("Level7Stars", 3);
+
+                Assert.Equal($"{StorePath} is held by another program", store.WriteFailure);
+                Run(other, "ROLLBACK");
+            }
+            // Once a write is lost nothing more is written, so the file never holds half of a level's result.
+            store.SetInt("Level7Stars", 3);
+            Assert.Equal(7, store.GetInt("LevelsCleared"));
+            Assert.False(store.HasKey("Level7Stars"));
+            Assert.NotNull(((IKeyValueStore)new OverlayKeyValueStore(store)).WriteFailure);
+        }
+
+        var error = Assert.Single(log.Lines);
+        Assert.StartsWith($"ERROR: Your progress could not be saved: {StorePath} is held by another program. LevelsCleared = 8 is not stored", error, StringComparison.Ordinal);
+        using var again = Open();
+        Assert.Equal(7, again.GetInt("LevelsCleared"));
+        Assert.Null(again.WriteFailure);
+    }
+
+    [Fact]
+    public void A_store_whose_table_refuses_the_games_writes_is_moved_aside_at_open_and_a_fresh_one_keeps_them()
+    {
+        using (var other = SqliteFile.Connect(StorePath, SqliteOpenMode.ReadWriteCreate, TimeSpan.Zero))
+        {
+            other.Open();
+            // The right shape, and a rule of another program's that no star count passes.
+            Run(other, "CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL CHECK (value < 0)); INSERT INTO prefs VALUES ('LevelsCleared', -1)");
+        }
+
+        using (var store = Open())
+        {
+            store.SetInt("Level0Stars", 3);
+            Assert.Null(store.WriteFailure);
+            Assert.Equal(3, store.GetInt("Level0Stars"));
+        }
+
+        var warning = Assert.Single(log.Lines);
+        Assert.StartsWith($"WARNING: Progress store {StorePath} refuses the game's writes (", warning, StringComparison.Ordinal);
+        Assert.Contains(dir.Names(), n => n.StartsWith("prefs.db.corrupt-", StringComparison.Ordinal));
+    }
+
     private (string Name, string Bytes)[] MainFiles() => dir.Names()
         .Where(n => !n.EndsWith("-wal", StringComparison.Ordinal) && !n.EndsWith("-shm", StringComparison.Ordinal))
         .Select(n => (n, Convert.ToHexString(File.ReadAllBytes(dir.File(n))))).ToArray();

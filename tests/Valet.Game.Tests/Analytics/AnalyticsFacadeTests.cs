@@ -81,10 +81,14 @@ public sealed class AnalyticsFacadeTests : IDisposable
     {
         Tavik_AdIDs.Check_Firebase = true;
         using var other = new GameHost();
-        Assert.Null(Constant.Services);
-        Assert.False(Tavik_AdIDs.Check_Firebase);
-        Constant.LogEvent("Ignored");
+        using (other.Enter())
+        {
+            Assert.Null(Constant.Services);
+            Assert.False(Tavik_AdIDs.Check_Firebase);
+            Constant.LogEvent("Ignored");
+        }
         host.Step();
+        using var back = host.Enter();
         Assert.True(Tavik_AdIDs.Check_Firebase);
         Assert.Empty(engine.Events);
     }

@@ -78,6 +78,7 @@ public sealed class SingletonTests : IDisposable
         host.Quit();
 
         using (var other = new GameHost())
+        using (other.Enter())
         {
             var second = Keeper.GetInstance();
             Assert.NotNull(second);
@@ -96,8 +97,19 @@ public sealed class SingletonTests : IDisposable
         Assert.NotNull(Keeper.GetInstance());
     }
 
+    [Fact]
+    public void A_type_that_gives_no_way_to_make_it_is_found_but_never_made()
+    {
+        Assert.Null(FoundOnly.GetInstance());
+        Assert.Empty(host.Objects);
+        var placed = host.CreateObject("placed").AddComponent<FoundOnly>();
+        Assert.Same(placed, FoundOnly.GetInstance());
+    }
+
     private sealed class Keeper : Singleton<Keeper>
     {
+        public static new Keeper? GetInstance() => FindOrMake(static () => new Keeper());
+
         public int Starts { get; private set; }
 
         protected override void OnCreated() => DontDestroyThisObject();
@@ -106,6 +118,12 @@ public sealed class SingletonTests : IDisposable
     }
 
     private sealed class Local : Singleton<Local>
+    {
+        public static new Local? GetInstance() => FindOrMake(static () => new Local());
+    }
+
+    // As the abstract ad facade: only ever found.
+    private sealed class FoundOnly : Singleton<FoundOnly>
     {
     }
 }

@@ -67,6 +67,20 @@ public sealed class AutopilotTests(ITestOutputHelper output)
         Assert.True(changes > 10, "the keys hardly moved: " + changes);
     }
 
+    // Through the window's input the pedals and steering land a frame later than on the on-screen controls. On level 53
+    // that once left car 1 wedged beside the bay, its steered front pressed on a parked car, and planning again from the
+    // same spot drove the same stuck path until the autopilot gave up.
+    [Fact]
+    public void The_autopilot_through_the_windows_input_parks_level_53_where_its_car_once_wedged_against_a_parked_car()
+    {
+        using var run = new AutopilotRun(Shipped.Value, 53, 1);
+        run.RecordInput();
+        var result = run.RunHeadless();
+        output.WriteLine(result.ToString());
+        Assert.True(result.Completed, result.ToString());
+        Assert.Equal((3, 0), (result.Stars, result.Crashes));
+    }
+
     // The guard that keeps every level parkable as cars, physics and levels change: the built game parks them all, one
     // worker process per core, and every level must end standing in the bay with three stars and not one crash.
     [Fact]

@@ -37,7 +37,8 @@ public sealed class LevelsCommandTests
         var dir = Directory.CreateTempSubdirectory("valet-prove-").FullName;
         var walled = Path.Combine(dir, "walled.json");
         File.WriteAllText(walled, Gameplay.LevelProverTests.WalledIn);
-        var shipped = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Valet.Game", "Content", "Levels", "level04.json");
+        var shipped = Path.Combine(dir, "level04.json");
+        File.WriteAllText(shipped, Content.Levels.LevelWriter.Write(Content.Levels.LevelCatalog.LoadShipped()[3]));
         var output = new StringWriter();
 
         var exit = ValetCommandLine.Run(["levels", "prove", shipped, walled, "--cars", "2", "--json"], output, new StringWriter());

@@ -12,11 +12,11 @@ public sealed class GoldenRunTests
 {
     [Theory]
     // Forward into The Gate's bay with car 3, the hand brake to stop: parked.
-    [InlineData("level05-forward.jsonl", "b87387f3404899b5")]
-    // Cone Alley with car 2, weaving into the cones: three crashes.
-    [InlineData("level03-crashes.jsonl", "418946fe35266c03")]
+    [InlineData("level05-forward.jsonl", "4acda109d6f86ccc")]
+    // Cone Alley with car 2, weaving into the cones: two crashes.
+    [InlineData("level03-crashes.jsonl", "f04376945e893db9")]
     // Back It In with car 1: R, then reverse into the bay and the hand brake: parked.
-    [InlineData("level04-reverse.jsonl", "6cab08b6999528f1")]
+    [InlineData("level04-reverse.jsonl", "ee126a3b4cfd5c69")]
     public void A_golden_run_ends_in_its_stored_hash(string file, string stored)
     {
         var path = Path.Combine(AppContext.BaseDirectory, "Golden", file);

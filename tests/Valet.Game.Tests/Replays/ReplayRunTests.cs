@@ -19,8 +19,8 @@ public sealed class ReplayRunTests
         {"frame": 5, "down": "R"}
         {"frame": 5, "up": "R"}
         {"frame": 10, "down": "Up"}
-        {"frame": 160, "up": "Up"}
-        {"frame": 160, "down": "Space"}
+        {"frame": 150, "up": "Up"}
+        {"frame": 150, "down": "Space"}
         {"frame": 480, "end": true}
         """;
 

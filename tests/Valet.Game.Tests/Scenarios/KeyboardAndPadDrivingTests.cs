@@ -1,3 +1,4 @@
+using System.Numerics;
 using Valet.Engine.Input;
 using Valet.Game.Core;
 using Valet.Game.UI;
@@ -50,7 +51,7 @@ public sealed class KeyboardAndPadDrivingTests
         s.Input.Release(old);
 
         s.Input.Press(bound);
-        s.Seconds(0.5f);
+        s.Seconds(0.8f);
         Assert.Equal(side, s.Car.steerInput, 0.01f);
     }
 
@@ -65,54 +66,121 @@ public sealed class KeyboardAndPadDrivingTests
         Assert.True(s.Game.InputSystem!.reversing);
     }
 
+    // No dead start: half throttle the moment the key goes down, so a short press moves the car, and more the longer
+    // it is held, full after a second.
     [Fact]
-    public void The_throttle_key_builds_up_to_full_over_half_a_second()
+    public void The_throttle_key_answers_at_once_and_builds_with_the_hold()
     {
         using var s = Driving();
+        var from = s.Car.rigid!.Position;
         s.Input.Press(Key.Up);
 
-        s.Seconds(0.25f);
-        Assert.InRange(s.Car.throttleInput, 0.4f, 0.6f);
-        s.Seconds(0.3f);
-        Assert.Equal(1, s.Car.throttleInput);
-
+        s.Frames(2);
+        Assert.InRange(s.Car.throttleInput, 0.5f, 0.55f);
+        s.Seconds(0.35f);
+        Assert.InRange(s.Car.throttleInput, 0.6f, 0.75f);
         s.Input.Release(Key.Up);
-        s.Frames(1);
+        s.Frames(2);
         Assert.Equal(0, s.Car.throttleInput);
+        s.Seconds(1.5f);
+        var moved = Vector3.Distance(from, s.Car.rigid.Position);
+        Assert.InRange(moved, 0.25f, 0.6f);
+
+        s.Input.Press(Key.Up);
+        s.Seconds(1.1f);
+        Assert.Equal(1, s.Car.throttleInput);
     }
 
+    // The creep key walks the car on its own, forward or in reverse, and the throttle key held with it does not hurry
+    // it; letting go of the creep key lets the throttle take the car on.
     [Fact]
-    public void Holding_the_creep_key_keeps_the_car_to_walking_pace_and_letting_go_lets_it_speed_up()
+    public void The_creep_key_walks_the_car_at_once_and_letting_go_lets_the_throttle_speed_it_up()
     {
         using var s = Driving();
-        s.Input.Press(Key.Up);
         s.Input.Press(Key.LeftShift);
+        var walking = float.NaN;
         var fastest = 0f;
-        for (var i = 0; i < 240; i++)
+        for (var i = 0; i < 180; i++)
         {
             s.Frames(1);
+            if (float.IsNaN(walking) && Speed(s) >= 0.9f)
+                walking = i / 60f;
             fastest = Math.Max(fastest, Speed(s));
         }
-        Assert.InRange(fastest, 0.8f, 1.6f);
+        Assert.True(walking < 0.5f, $"walking pace after {walking:0.00} s");
+        Assert.InRange(fastest, 0.9f, 1.25f);
+        s.Input.Press(Key.Up);
+        s.Seconds(2);
+        Assert.InRange(Speed(s), 0.8f, 1.25f);
 
         s.Input.Release(Key.LeftShift);
         s.Seconds(1.5f);
         Assert.True(Speed(s) > 2.5f, $"without the creep key the car reaches {Speed(s):0.00} m/s");
+
+        s.Input.Release(Key.Up);
+        s.Input.Press(Key.Down);
+        s.Seconds(2);
+        s.Input.Release(Key.Down);
+        s.Tap(Key.R);
+        s.Input.Press(Key.LeftShift);
+        s.Seconds(2);
+        Assert.InRange(-s.Car.localVel.Z, 0.8f, 1.25f);
     }
 
+    // A 0.1 s tap turns the wheels a few degrees; held, they reach full lock after about 0.6 s (in proportion to the
+    // sensitivity setting); let go, they run back to the middle smoothly, never in a jump.
     [Theory]
     [InlineData(0.5f)]
     [InlineData(1f)]
     [InlineData(2f)]
-    public void Keyboard_steering_turns_as_fast_as_the_sensitivity_setting_says(float sensitivity)
+    public void Keyboard_steering_builds_with_the_hold_and_runs_back_smoothly(float sensitivity)
     {
         using var s = Driving(GameSettings.Defaults with { Steering = SteeringControl.KeyboardOnly, SteeringSensitivity = sensitivity });
+        float Degrees() => s.Car.Wheel_Colliders[0].SteerAngle;
+
         s.Input.Press(Key.Right);
-
         s.Seconds(0.1f);
+        s.Input.Release(Key.Right);
+        Assert.InRange(Degrees(), 1.5f * sensitivity, 6f * sensitivity);
+        s.Seconds(1);
+        Assert.Equal(0, Degrees(), 0.01f);
 
-        // Three-tenths of full lock a second at sensitivity 1 and in proportion to it.
-        Assert.Equal(0.3f * sensitivity, s.Car.steerInput, 0.03f);
+        s.Input.Press(Key.Right);
+        var full = float.NaN;
+        for (var i = 0; i < 180 && float.IsNaN(full); i++)
+        {
+            s.Frames(1);
+            if (s.Car.steerInput >= 0.999f)
+                full = (i + 1) / 60f;
+        }
+        Assert.InRange(full, 0.45f / MathF.Sqrt(sensitivity), 0.85f / MathF.Sqrt(sensitivity));
+        s.Input.Release(Key.Right);
+        var last = s.Car.steerInput;
+        var biggestStep = 0f;
+        for (var i = 0; i < 120; i++)
+        {
+            s.Frames(1);
+            Assert.True(s.Car.steerInput <= last, "the steering swung back out");
+            biggestStep = Math.Max(biggestStep, last - s.Car.steerInput);
+            last = s.Car.steerInput;
+        }
+        Assert.Equal(0, last, 0.001f);
+        Assert.True(biggestStep < 0.1f, $"the steering jumped {biggestStep:0.00} in one frame");
+    }
+
+    // From 30 km/h the brake key stops the car in about five metres, as a real car's brakes do.
+    [Fact]
+    public void The_brake_key_stops_the_car_from_30_kmh_in_about_five_metres()
+    {
+        using var s = Scenario.Play(1);
+        s.RunUntil(() => s.Car.canControll, 10, "the tutorial hands over the car");
+        s.Input.Press(Key.Up);
+        s.RunUntil(() => Speed(s) * 3.6f >= 30, 10, "the car reaches 30 km/h");
+        s.Input.Release(Key.Up);
+        var from = s.Car.rigid!.Position;
+        s.Input.Press(Key.Down);
+        s.RunUntil(() => Speed(s) < 0.05f, 5, "the car stands");
+        Assert.InRange(Vector3.Distance(from, s.Car.rigid.Position), 3.5f, 6.5f);
     }
 
     [Theory]

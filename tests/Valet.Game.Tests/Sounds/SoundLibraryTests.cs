@@ -40,8 +40,13 @@ public sealed class SoundLibraryTests
 
         if (entry.Loops)
         {
-            // The repeat must not click: the last sample runs on into the first.
-            Assert.InRange(MathF.Abs(s[^1] - s[0]), 0f, 0.03f);
+            // The repeat must not click: the last sample runs on into the first, by no more than the clip's own
+            // steps from one sample to the next (a bright noise moves further between samples than a hum).
+            var steps = new float[s.Length - 1];
+            for (var i = 1; i < s.Length; i++)
+                steps[i - 1] = MathF.Abs(s[i] - s[i - 1]);
+            Array.Sort(steps);
+            Assert.InRange(MathF.Abs(s[^1] - s[0]), 0f, MathF.Max(0.03f, steps[(int)(steps.Length * 0.99)]));
         }
         else
         {

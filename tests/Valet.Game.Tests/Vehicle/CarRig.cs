@@ -21,7 +21,8 @@ internal sealed class CarRig : IDisposable
         box.Size = new Vector3(400, 1, 400);
         box.Center = new Vector3(0, -0.5f, 0);
         Car = CarFactory.Build(Host, carIndex, at ?? new Vector3(0, 0.02f, 0));
-        LevelEvents.instance = Level;
+        using (Host.Enter())
+            LevelEvents.instance = Level;
         Host.Step();
     }
 

@@ -92,4 +92,32 @@ public sealed class CrashDamageTests : IDisposable
         Assert.Equal(80, rig.Car.Controller.currentHealth);
         Assert.Equal(["SwapMaterials wall", "UpdateDamage 80", "GameOver"], rig.Level.Calls);
     }
+
+    [Fact]
+    public void A_touch_under_the_crash_speed_knocks_without_starting_the_cool_down_and_a_harder_hit_crashes_in_more_layers()
+    {
+        rig.Car.Controller.canControll = true;
+        var knock = audio.knockSound!;
+        audio.Crash(Obstacle("cone"), true, new Vector3(0, 0, -1f));
+        Assert.True(knock.IsPlaying);
+        var soft = knock.Volume;
+        Assert.False(audio.crashSound!.IsPlaying);
+        rig.Steps(20);
+        audio.Crash(Obstacle("cone"), true, new Vector3(0, 0, -2.8f));
+        Assert.True(knock.Volume > soft);
+        // The knock is no cool-down: a crash right after it counts.
+        audio.Crash(Obstacle("wall"), true, new Vector3(0, 0, -3.5f));
+        Assert.Equal(80, rig.Car.Controller.currentHealth);
+        var bump = audio.crashSound.Volume;
+        var bumpLayers = ((Valet.Engine.Audio.SilentAudioBackend)rig.Host.Audio).GetOneShotCount(audio.crashSound.Voice);
+
+        rig.Steps(60);
+        audio.Crash(Obstacle("wall"), true, new Vector3(0, 0, -14f));
+        Assert.Equal(60, rig.Car.Controller.currentHealth);
+        Assert.True(audio.crashSound.Volume > bump);
+        Assert.Equal(0, bumpLayers);
+        Assert.Equal(2, ((Valet.Engine.Audio.SilentAudioBackend)rig.Host.Audio).GetOneShotCount(audio.crashSound.Voice));
+        // Every layer ends within the body, so the cool-down stays the body's second.
+        Assert.All(audio.crashLayers, l => Assert.True(l.Clip.LengthSeconds <= audio.crashSound.Clip!.LengthSeconds));
+    }
 }

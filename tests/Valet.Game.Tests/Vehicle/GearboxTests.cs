@@ -32,19 +32,23 @@ public sealed class GearboxTests : IDisposable
     }
 
     [Fact]
-    public void An_up_shift_takes_the_shift_delay_with_the_engine_quietened()
+    public void An_up_shift_takes_the_shift_delay_with_the_engine_quietened_over_a_ramp()
     {
-        var engine = host.CreateObject("engine").AddComponent<Valet.Engine.Audio.SoundSource>();
-        car.audioCar = host.CreateObject("audio").AddComponent<VehicleAudio2021>();
+        var audio = car.audioCar = host.CreateObject("audio").AddComponent<VehicleAudio2021>();
         host.Step();
-        car.audioCar.audioSource = engine;
         car.currentSpeed = 31;
         host.Step(2);
-        Assert.Equal(0.3f, engine.Volume);
+        Assert.Equal(0.3f, audio.engineVolumeTarget);
+        // Going down, not dropped at once.
+        Assert.InRange(audio.engineVolume, 0.5f, 0.99f);
         Assert.Equal(0, car.currentGear);
-        host.Step(17);
+        host.Step(15);
+        Assert.Equal(0.3f, audio.engineVolume, 3);
+        host.Step(2);
         Assert.Equal(1, car.currentGear);
-        Assert.Equal(1f, engine.Volume);
+        Assert.Equal(1f, audio.engineVolumeTarget);
+        host.Step(30);
+        Assert.Equal(1f, audio.engineVolume);
     }
 
     [Theory]

@@ -140,7 +140,7 @@ public sealed class InputSystemStepTests : IDisposable
         Assert.Equal(EulerMath.FromEuler(0, 180, 0), car.Transform.GetChild(0).LocalRotation);
 
         keys.Press(Key.Up);
-        host.Step(31);
+        host.Step(62);
         Assert.Equal(-1, car.throttleInput);
         keys.Press(Key.Space);
         Step();

@@ -141,4 +141,18 @@ public sealed class SkidMarksTests : IDisposable
         rig.Steps(400);
         Assert.All(rig.Car.SkidMarks, m => Assert.False(m.skiding));
     }
+
+    [Fact]
+    public void The_squeal_grows_louder_and_higher_as_the_tyre_slides_harder()
+    {
+        var heard = new List<(float Volume, float Pitch)>();
+        foreach (var slip in new[] { 0.08f, 0.2f, 0.45f })
+        {
+            marks.UpdateSkid(slip, "Road", marks.minSlideSpeed + 1f);
+            heard.Add((marks.skidSound!.Volume, marks.skidSound.Pitch));
+        }
+        Assert.True(heard[0].Volume < heard[1].Volume && heard[1].Volume < heard[2].Volume, string.Join(", ", heard));
+        Assert.True(heard[0].Pitch < heard[1].Pitch && heard[1].Pitch < heard[2].Pitch, string.Join(", ", heard));
+        Assert.InRange(heard[0].Volume, 0.2f, 0.6f);
+    }
 }

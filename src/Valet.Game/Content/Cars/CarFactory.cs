@@ -20,7 +20,7 @@ namespace Valet.Game.Content.Cars;
 ///   wheel FL ...    the drawn wheels, placed from the wheel physics every step
 ///   skid FL ...     SkidMarks at each tyre's ground contact
 ///   lamps           brake and reversing lamps (lights with glowing lenses), headlamps
-///   crash sound, skid sound
+///   engine coast, crash sound, knock sound, tyres on asphalt / concrete / grass
 /// </code>
 /// Main thread only.
 /// </summary>
@@ -35,11 +35,15 @@ public static class CarFactory
     private static readonly Color HeadlampWhite = new(1f, 0.97f, 0.85f);
 
     /// <summary>Builds car <paramref name="carIndex"/> (1-based) standing on the ground at <paramref name="position"/>, facing <paramref name="rotation"/>'s forward.</summary>
-    public static CarParts Build(GameHost host, int carIndex, Vector3 position, Quaternion? rotation = null, CarSounds? sounds = null)
+    public static CarParts Build(GameHost host, int carIndex, Vector3 position, Quaternion? rotation = null, CarSounds? sounds = null) =>
+        Build(host, CarCatalog.Get(carIndex), sounds ?? CarSounds.For(carIndex), position, rotation);
+
+    /// <summary>A car of the given tuning (a car file read by hand) with the given sounds, as <see cref="Build(GameHost, int, Vector3, Quaternion?, CarSounds?)"/> builds the garage's.</summary>
+    public static CarParts Build(GameHost host, CarTuning tuning, CarSounds sounds, Vector3 position, Quaternion? rotation = null)
     {
-        var tuning = CarCatalog.Get(carIndex);
+        ArgumentNullException.ThrowIfNull(tuning);
+        ArgumentNullException.ThrowIfNull(sounds);
         tuning.Validate();
-        sounds ??= CarSounds.FromLibrary();
 
         var car = host.CreateObject(tuning.Name);
         car.Tag = PlayerTag;
@@ -65,18 +69,37 @@ public static class CarFactory
         controller.gearsPower = [.. tuning.GearsPower];
         controller.numberOfGears = tuning.NumberOfGears;
         controller.maxSteer = tuning.MaxSteer;
+        var drive = tuning.Drive;
+        controller.handBrakeFactor = drive.HandBrakeFactor;
+        controller.footBrakeFactor = drive.FootBrakeFactor;
+        controller.footBrakeThreshold = drive.FootBrakeThreshold;
+        controller.coastBrakeShare = drive.CoastBrakeShare;
+        controller.coastThrottle = drive.CoastThrottle;
+        controller.reverseTorqueShare = drive.ReverseTorqueShare;
+        controller.maxSpeed = drive.MaxSpeed;
+        controller.dragBelowMaxSpeed = drive.DragBelowMaxSpeed;
+        controller.dragAtMaxSpeed = drive.DragAtMaxSpeed;
+        controller.DownForce = drive.DownForce;
+        controller.nextGearSpeed = drive.NextGearSpeed;
+        controller.GearShiftDelay = drive.GearShiftDelay;
         controller.bodyWidth = tuning.Shape.Width;
         controller.bodyLength = tuning.Shape.Length;
         controller.brakeLights = brakeLights;
         controller.reverseLights = reverseLights;
 
         var audio = car.AddComponent<VehicleAudio2021>();
-        audio.EngineSound = sounds.EngineLoop;
+        audio.EngineSound = sounds.EngineLoad;
+        audio.engineCoastSource = AddSound(host, car, "engine coast", sounds.EngineCoast, loop: true);
         audio.gearShiftClip = sounds.GearChange;
         audio.crashSound = AddSound(host, car, "crash sound", sounds.Crash, loop: false);
-        audio.knockSound = AddSound(host, car, "knock sound", sounds.Knock ?? sounds.Crash, loop: false);
-        if (sounds.Knock is null)
-            (audio.knockSound.Volume, audio.knockSound.Pitch) = (0.25f, 1.8f);
+        audio.crashLayers = sounds.CrashLayers();
+        audio.knockSound = AddSound(host, car, "knock sound", sounds.Knock, loop: false);
+        audio.rollingSources =
+        [
+            (GroundSurface.Asphalt, AddSound(host, car, "tyres on asphalt", sounds.RollingAsphalt, loop: true)),
+            (GroundSurface.Concrete, AddSound(host, car, "tyres on concrete", sounds.RollingConcrete, loop: true)),
+            (GroundSurface.Grass, AddSound(host, car, "tyres on grass", sounds.RollingGrass, loop: true)),
+        ];
 
         return new CarParts(car, tuning, controller, audio, body, wheels, skids, paint);
     }

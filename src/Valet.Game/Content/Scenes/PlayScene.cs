@@ -44,10 +44,14 @@ public static class PlayScene
             var car = CarFactory.Build(host, i, spawn.Transform.Position, spawn.Transform.Rotation);
             car.PaintMaterial.Color = CarColor.PaintFor(paint, i);
             car.Root.AddComponent<CameraCrashKick>();
+            car.Root.AddComponent<ImpactEffects>();
             car.Root.SetActive(false);
             cars.Add(car.Controller);
         }
 
+        // A day's level plays in the place of its number among the others.
+        if (Daily.DailyWorld.For(host).Playing is { } daily)
+            catalog = catalog.Replacing(daily.Level);
         var looks = new LevelLooks();
         var builder = new LevelBuilder(looks);
         var levelsRoot = host.CreateObject("levels");

@@ -36,52 +36,6 @@ internal static class Effects
         return Dsp.FinishOneShot(buf.Data, 0.85f, fadeOut: 0.3);
     }
 
-    /// <summary>
-    /// The engine at pitch 1 (2 s loop): a 40 Hz crank hum with its harmonics, an 80 Hz firing pulse and a little
-    /// exhaust rasp. At the car's idle pitch (0.43) it fires about 35 times a second; at full revs (1.7) 136.
-    /// </summary>
-    public static float[] EngineLoop()
-    {
-        const float crank = 40f;
-        const float firing = 80f;
-        var loop = Dsp.Samples(2.0);
-        var s = new float[loop + Dsp.Samples(0.1)];
-        var noise = new XorShiftNoise(0xE4613E);
-        float[] harmonic = [0.45f, 1f, 0.4f, 0.55f, 0.25f, 0.3f, 0.12f, 0.16f, 0.06f, 0.08f];
-        var lowA = Dsp.LowPassCoefficient(700f);
-        var lowB = Dsp.LowPassCoefficient(180f);
-        float a = 0, a2 = 0, b = 0;
-        var pulseGain = 1f;
-        var lastCycle = -1;
-        for (var i = 0; i < s.Length; i++)
-        {
-            var t = (float)i / Dsp.Rate;
-            var hum = 0f;
-            for (var h = 0; h < harmonic.Length; h++)
-                hum += harmonic[h] * MathF.Sin(Dsp.Tau * crank * (h + 1) * t + h * 0.7f);
-
-            // Each firing is a little louder or softer than the last: it keeps the hum from sounding like an organ.
-            var cyclePos = t * firing;
-            var cycle = (int)cyclePos;
-            if (cycle != lastCycle)
-            {
-                lastCycle = cycle;
-                pulseGain = noise.Range(0.75f, 1.25f);
-            }
-            var phase = cyclePos - cycle;
-            // The pulse rises over the first few percent of a cycle, then dies away: a sharp but click-free beat.
-            var pulse = (phase < 0.06f ? phase / 0.06f : MathF.Exp(-(phase - 0.06f) * 5f)) * pulseGain;
-
-            var x = noise.Next();
-            a += lowA * (x - a);
-            a2 += lowA * (a - a2);
-            b += lowB * (x - b);
-            var rasp = (a2 - b) * pulse;
-            s[i] = hum * (0.65f + 0.35f * pulse) + 2.2f * rasp;
-        }
-        return Dsp.FinishLoop(Dsp.CrossfadeLoop(s, loop), 0.8f);
-    }
-
     /// <summary>A gear change (about 0.3 s): a clutch click, a low clunk and a lighter second click as the gear meshes.</summary>
     public static float[] GearChange()
     {
@@ -105,8 +59,8 @@ internal static class Effects
     }
 
     /// <summary>
-    /// A crash of exactly 1.0 s (its length is the car's damage cool-down): a body thump, a crunch of bending metal
-    /// and bits of debris tinkling down.
+    /// The body of a crash, exactly 1.0 s (its length is the car's damage cool-down): a thump, a first crunch and the
+    /// car's rumble. Harder hits lay the crunch and the debris of <see cref="CarEffects"/> over it.
     /// </summary>
     public static float[] Crash()
     {
@@ -132,19 +86,6 @@ internal static class Effects
             s[i] = 1.1f * thump + 1.6f * crunch + 2.5f * rumble;
         }
 
-        // Debris: small, bright, quickly damped rings scattered over the second, getting sparser and softer.
-        for (var d = 0; d < 14; d++)
-        {
-            var at = 0.08f + MathF.Pow(noise.NextUnit(), 1.6f) * 0.8f;
-            var f = noise.Range(1800f, 4800f);
-            var gain = noise.Range(0.08f, 0.22f) * (1f - at);
-            var from = Dsp.Samples(at);
-            for (var i = 0; i < Dsp.Samples(0.08) && from + i < s.Length; i++)
-            {
-                var t = (float)i / Dsp.Rate;
-                s[from + i] += gain * MathF.Sin(Dsp.Tau * f * t) * MathF.Exp(-t / 0.015f) * Math.Min(1f, t / 0.0005f);
-            }
-        }
         return Dsp.FinishOneShot(s, 0.9f, fadeOut: 0.12);
     }
 

@@ -12,7 +12,14 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> Play = new(SoundLibrary.PlayMusic);
     private static readonly Lazy<AudioClip> Click = new(SoundLibrary.ButtonClick);
     private static readonly Lazy<AudioClip> Complete = new(SoundLibrary.LevelComplete);
-    private static readonly Lazy<AudioClip> Engine = new(SoundLibrary.EngineLoop);
+    private static readonly Lazy<(AudioClip Load, AudioClip Coast)>[] Engines =
+        [.. Enumerable.Range(1, EngineVoice.Count).Select(car => new Lazy<(AudioClip, AudioClip)>(() => SoundLibrary.EngineLoops(car)))];
+    private static readonly Lazy<AudioClip> KnockClip = new(SoundLibrary.Knock);
+    private static readonly Lazy<AudioClip> Crunch = new(SoundLibrary.CrashCrunch);
+    private static readonly Lazy<AudioClip> Debris = new(SoundLibrary.CrashDebris);
+    private static readonly Lazy<AudioClip> Asphalt = new(SoundLibrary.RollingAsphalt);
+    private static readonly Lazy<AudioClip> Concrete = new(SoundLibrary.RollingConcrete);
+    private static readonly Lazy<AudioClip> Grass = new(SoundLibrary.RollingGrass);
     private static readonly Lazy<AudioClip> Gear = new(SoundLibrary.GearChange);
     private static readonly Lazy<AudioClip> CrashClip = new(SoundLibrary.Crash);
     private static readonly Lazy<AudioClip> SkidClip = new(SoundLibrary.Skid);
@@ -22,8 +29,9 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> Beep = new(SoundLibrary.ParkingBeep);
 
     /// <summary>
-    /// Starts making both tracks on worker threads (once per process), so that opening the window and building the first
-    /// scene go on while the music is synthesised; whoever asks for a track before it is done waits for that one only.
+    /// Starts making both tracks and the cars' engines on worker threads (once per process), so that opening the window
+    /// and building the first scene go on while they are synthesised; whoever asks for one before it is done waits for
+    /// that one only.
     /// </summary>
     public static void PrepareMusic()
     {
@@ -31,6 +39,9 @@ public static class SoundBank
             return;
         ThreadPool.QueueUserWorkItem(static _ => _ = MainMenu.Value);
         ThreadPool.QueueUserWorkItem(static _ => _ = Play.Value);
+        // The garage shows every car, each with its own engine.
+        foreach (var engine in Engines)
+            ThreadPool.QueueUserWorkItem(e => _ = ((Lazy<(AudioClip, AudioClip)>)e!).Value, engine);
     }
 
     private static int preparing;
@@ -43,7 +54,20 @@ public static class SoundBank
 
     public static AudioClip LevelComplete => Complete.Value;
 
-    public static AudioClip EngineLoop => Engine.Value;
+    /// <summary>Car <paramref name="carIndex"/>'s engine loops (1-based; out of range gives the nearest car's).</summary>
+    public static (AudioClip Load, AudioClip Coast) Engine(int carIndex) => Engines[Math.Clamp(carIndex, 1, Engines.Length) - 1].Value;
+
+    public static AudioClip Knock => KnockClip.Value;
+
+    public static AudioClip CrashCrunch => Crunch.Value;
+
+    public static AudioClip CrashDebris => Debris.Value;
+
+    public static AudioClip RollingAsphalt => Asphalt.Value;
+
+    public static AudioClip RollingConcrete => Concrete.Value;
+
+    public static AudioClip RollingGrass => Grass.Value;
 
     public static AudioClip GearChange => Gear.Value;
 

@@ -21,13 +21,63 @@ public static class SoundLibrary
     /// <summary>The jingle of a completed level (2.5 s).</summary>
     public static AudioClip LevelComplete() => Clip("level-complete", Effects.LevelComplete());
 
-    /// <summary>The engine hum (2 s seamless loop); the car raises its pitch with the revs (0.43 idle … 1.7 full).</summary>
-    public static AudioClip EngineLoop() => Clip("engine-loop", Effects.EngineLoop());
+    /// <summary>Car <paramref name="carIndex"/>'s engine: its on-load and coasting loops (about 2 s each, seamless), at the clip's own rpm.</summary>
+    public static (AudioClip Load, AudioClip Coast) EngineLoops(int carIndex)
+    {
+        var voice = EngineVoice.ForCar(carIndex);
+        var (load, coast) = EngineSynth.Loops(voice);
+        return (Clip($"engine-{voice.Name}-load", load), Clip($"engine-{voice.Name}-coast", coast));
+    }
+
+    /// <summary>
+    /// Car <paramref name="carIndex"/>'s engine as a player hears it on a drive from idle to the red line, through a gear
+    /// change, coasting and braking back to idle (about 12 s).
+    /// </summary>
+    public static AudioClip EngineDrive(int carIndex) => Clip($"engine-{EngineVoice.ForCar(carIndex).Name}", Vehicle.Lab.EngineDrive.Record(carIndex).Samples);
+
+    /// <summary>The knock of a contact too slow to count as a crash (0.25 s).</summary>
+    public static AudioClip Knock() => Clip("knock", CarEffects.Knock());
+
+    /// <summary>The crash's crunch of panels giving way (0.7 s), laid over its body in harder hits.</summary>
+    public static AudioClip CrashCrunch() => Clip("crash-crunch", CarEffects.CrashCrunch());
+
+    /// <summary>Glass and bits falling (0.9 s), laid over the crash in the hardest hits.</summary>
+    public static AudioClip CrashDebris() => Clip("crash-debris", CarEffects.CrashDebris());
+
+    /// <summary>A contact at <paramref name="speed"/> m/s as the car sounds it (1.2 s): a knock up to the crash speed, then the crash in layers.</summary>
+    public static AudioClip Impact(float speed)
+    {
+        var sounds = Cars.CarSounds.For(1);
+        var layers = sounds.CrashLayers();
+        var (knock, knockPitch, body, shares) = Vehicle.VehicleAudio2021.Impact(speed, 3f, layers);
+        var s = new float[Dsp.Samples(1.2)];
+        if (knock > 0)
+            VoiceRender.AddOnce(s, sounds.Knock.Samples, knockPitch, knock);
+        if (body > 0)
+            VoiceRender.AddOnce(s, sounds.Crash.Samples, 1f, body);
+        for (var i = 0; i < layers.Length; i++)
+            VoiceRender.AddOnce(s, layers[i].Clip.Samples, 1f, body * shares[i]);
+        return Clip(ImpactName(speed), s);
+    }
+
+    /// <summary>Tyres rolling on asphalt (2 s seamless loop); the car raises its volume and pitch with the speed.</summary>
+    public static AudioClip RollingAsphalt() => Clip("rolling-asphalt", CarEffects.RollingAsphalt());
+
+    /// <summary>Tyres rolling on concrete slabs, joints and all (2 s seamless loop).</summary>
+    public static AudioClip RollingConcrete() => Clip("rolling-concrete", CarEffects.RollingConcrete());
+
+    /// <summary>Tyres rolling on grass (2 s seamless loop).</summary>
+    public static AudioClip RollingGrass() => Clip("rolling-grass", CarEffects.RollingGrass());
+
+    /// <summary>The impact speeds (m/s) whose sound the export writes: two knocks and three crashes.</summary>
+    public static IReadOnlyList<float> ExportedImpactSpeeds { get; } = [1f, 2.5f, 4f, 8f, 14f];
+
+    public static string ImpactName(float speed) => $"impact-{speed.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)}-mps";
 
     /// <summary>The gear-change click and clunk (0.3 s).</summary>
     public static AudioClip GearChange() => Clip("gear-change", Effects.GearChange());
 
-    /// <summary>The crash (1.0 s): its length is the car's cool-down between two damaging crashes.</summary>
+    /// <summary>The crash's body (1.0 s): its length is the car's cool-down between two damaging crashes.</summary>
     public static AudioClip Crash() => Clip("crash", Effects.Crash());
 
     /// <summary>The tyre squeal (1.5 s seamless loop).</summary>
@@ -46,21 +96,43 @@ public static class SoundLibrary
     public static AudioClip ParkingBeep() => Clip("parking-beep", Effects.ParkingBeep());
 
     /// <summary>Every clip with its name and factory, in a fixed order.</summary>
-    public static IReadOnlyList<SoundEntry> All() =>
-    [
-        new("main-menu-music", MainMenuMusic, Loops: true),
-        new("play-music", PlayMusic, Loops: true),
-        new("button-click", ButtonClick, Loops: false),
-        new("level-complete", LevelComplete, Loops: false),
-        new("engine-loop", EngineLoop, Loops: true),
-        new("gear-change", GearChange, Loops: false),
-        new("crash", Crash, Loops: false),
-        new("skid", Skid, Loops: true),
-        new("car-change", CarChange, Loops: false),
-        new("prop-sound", PropSound, Loops: false),
-        new("reward-chime", RewardChime, Loops: false),
-        new("parking-beep", ParkingBeep, Loops: false),
-    ];
+    public static IReadOnlyList<SoundEntry> All()
+    {
+        var all = new List<SoundEntry>
+        {
+            new("main-menu-music", MainMenuMusic, Loops: true),
+            new("play-music", PlayMusic, Loops: true),
+            new("button-click", ButtonClick, Loops: false),
+            new("level-complete", LevelComplete, Loops: false),
+        };
+        for (var car = 1; car <= EngineVoice.Count; car++)
+        {
+            var index = car;
+            all.Add(new($"engine-{EngineVoice.ForCar(car).Name}", () => EngineDrive(index), Loops: false));
+        }
+        all.AddRange(
+        [
+            new("gear-change", GearChange, Loops: false),
+            new("crash", Crash, Loops: false),
+            new("crash-crunch", CrashCrunch, Loops: false),
+            new("crash-debris", CrashDebris, Loops: false),
+            new("knock", Knock, Loops: false),
+        ]);
+        foreach (var speed in ExportedImpactSpeeds)
+            all.Add(new(ImpactName(speed), () => Impact(speed), Loops: false));
+        all.AddRange(
+        [
+            new("skid", Skid, Loops: true),
+            new("rolling-asphalt", RollingAsphalt, Loops: true),
+            new("rolling-concrete", RollingConcrete, Loops: true),
+            new("rolling-grass", RollingGrass, Loops: true),
+            new("car-change", CarChange, Loops: false),
+            new("prop-sound", PropSound, Loops: false),
+            new("reward-chime", RewardChime, Loops: false),
+            new("parking-beep", ParkingBeep, Loops: false),
+        ]);
+        return all;
+    }
 
     /// <summary>
     /// Writes every clip as &lt;name&gt;.wav (16-bit PCM mono) into <paramref name="dir"/>, creating it if needed and

@@ -34,6 +34,11 @@ public sealed class AutopilotDriver : Component
     private const float StuckSeconds = 2.5f;
     private const int MaxPlans = 12;
 
+    // A car wedged against something (the steered front pressed on a parked car) is first driven out straight.
+    private const float EscapeDistance = 0.6f;
+    private const float EscapeSpeed = 0.6f;
+    private const float EscapeStuckSeconds = 1f;
+
     /// <summary>A stretch is driven when this little of it is left, metres.</summary>
     private const float EndOfStretch = 0.12f;
 
@@ -67,6 +72,10 @@ public sealed class AutopilotDriver : Component
     private int stillFrames;
     private float stuckSeconds;
     private float alignSeconds;
+    private bool escaping;
+    private bool escapeFlipped;
+    private Vector2 escapeFrom;
+    private float escapeStuck;
 
     // Seconds since the last look at the car: a frame, or a decision's window at the keyboard.
     private float tick;
@@ -199,6 +208,11 @@ public sealed class AutopilotDriver : Component
             Halt();
             return;
         }
+        if (escaping)
+        {
+            Escape(pose);
+            return;
+        }
         if (path is null && !Replan(pose))
             return;
 
@@ -284,11 +298,41 @@ public sealed class AutopilotDriver : Component
             stuckSeconds = 0;
         if (stuckSeconds > StuckSeconds)
         {
-            Host.Log.Info($"autopilot: stuck at ({pose.X:0.0}, {pose.Z:0.0}); planning again");
+            Host.Log.Info($"autopilot: stuck at ({pose.X:0.0}, {pose.Z:0.0}); driving out straight, then planning again");
             stuckSeconds = 0;
             path = null;
             Halt();
+            (escaping, escapeFlipped, escapeFrom, escapeStuck) = (true, false, new Vector2(pose.X, pose.Z), 0);
         }
+    }
+
+    /// <summary>
+    /// Straight wheels and a slow pace out of whatever holds the car, the way it was trying to go and else the other
+    /// way, until it has moved <see cref="EscapeDistance"/>; then a plan from there.
+    /// </summary>
+    private void Escape(PlanPose pose)
+    {
+        ReleaseArrows();
+        var along = Along() * (input!.reversing ? -1 : 1);
+        if (Vector2.Distance(escapeFrom, new Vector2(pose.X, pose.Z)) >= EscapeDistance)
+        {
+            escaping = false;
+            Halt();
+            return;
+        }
+        Pedals(along, EscapeSpeed);
+        escapeStuck = MathF.Abs(along) < StandingSpeed ? escapeStuck + tick : 0;
+        if (escapeStuck < EscapeStuckSeconds)
+            return;
+        escapeStuck = 0;
+        if (escapeFlipped)
+        {
+            escaping = false;
+            Halt();
+            return;
+        }
+        escapeFlipped = true;
+        ToggleReverse();
     }
 
     /// <summary>Slower where the car's body is close to something, where it turns hard, and towards the end of a stretch; metres per second.</summary>

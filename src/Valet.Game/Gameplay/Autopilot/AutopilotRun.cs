@@ -127,10 +127,12 @@ public sealed class AutopilotRun : IDisposable
     /// <summary>Call after every frame: skips the intro and puts the autopilot in the seat once the scene is up.</summary>
     public void AfterFrame()
     {
+        // Pressing Skip and seating the driver run the game's own code, between two frames: as this world's.
+        using var scope = Host.Enter();
         // The first frame builds the scene; a recording starts with the scene's first frame, as a replay does.
         if (frames++ == 0 && recorder is not null)
             take = recorder.Begin();
-        var game = GameManager.instance;
+        var game = GameManager.In(Host);
         if (game is null)
             return;
         if (!skipped)
@@ -176,7 +178,7 @@ public sealed class AutopilotRun : IDisposable
 
     public AutopilotResult Result()
     {
-        var game = GameManager.instance;
+        var game = GameManager.In(Host);
         var reason = Outcome();
         var completed = reason == "";
         var stars = completed ? Host.Store.GetInt(PrefKeys.LevelStars(level.Index)) : 0;
@@ -188,7 +190,7 @@ public sealed class AutopilotRun : IDisposable
     /// <summary>"" when parked, a reason when the run failed, null while it goes on.</summary>
     private string? Outcome()
     {
-        var game = GameManager.instance;
+        var game = GameManager.In(Host);
         var panel = game?.canvasManager?.currentActivePanel?.canvasType;
         if (panel is CanvasPanels.LevelComplete or CanvasPanels.GameFinish)
             return "";

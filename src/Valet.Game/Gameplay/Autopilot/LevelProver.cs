@@ -59,7 +59,7 @@ public static class LevelProver
                 cancel.ThrowIfCancellationRequested();
                 run.Host.RunFrame(GameHost.HeadlessFrameTime);
                 run.AfterFrame();
-                var vehicle = GameManager.instance?.PlayerController;
+                var vehicle = GameManager.In(run.Host)?.PlayerController;
                 if (drivingFrom is null && vehicle is { canControll: true })
                     drivingFrom = run.Host.Time.Time;
                 if (drivingFrom is not { } from)

@@ -85,7 +85,7 @@ public sealed class MenuPlayer
         if (Finished)
             return;
         var now = host.Time.UnscaledTime;
-        if (host.Scenes.ActiveName == PlayScene.Name && GameManager.instance is { } game)
+        if (host.Scenes.ActiveName == PlayScene.Name && GameManager.In(host) is { } game)
             WatchTheLevel(game, now);
         if (Finished || now < waitUntil)
             return;
@@ -152,7 +152,7 @@ public sealed class MenuPlayer
 
     private string? InPlay()
     {
-        if (GameManager.instance is not { } game)
+        if (GameManager.In(host) is not { } game)
             return null;
         var panel = game.canvasManager?.currentActivePanel?.canvasType;
         if (panel is CanvasPanels.LevelComplete && levelReported && levelPlaying < lastLevel)
@@ -205,6 +205,9 @@ public sealed class MenuPlayer
             return;
         }
         levelReported = true;
+        // A level whose result the store could not keep is not completed, whatever the panel shows.
+        if (reason == "" && host.Store.WriteFailure is { } failure)
+            reason = "your progress could not be saved: " + failure;
         var completed = reason == "";
         var level = game.levelIndex;
         var stars = completed ? host.Store.GetInt(PrefKeys.LevelStars(level)) : 0;

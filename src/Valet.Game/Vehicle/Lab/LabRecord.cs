@@ -13,7 +13,8 @@ public sealed record LabRecord(
     float RestDriftMetresPerSecond,
     float PeakSidewaysSlip,
     float SlopeCreepMetres,
-    bool Tunnelled)
+    bool Tunnelled,
+    KeyControlRecord? Keys = null)
 {
     /// <summary>The goals every car must meet, with what was measured; empty when all hold.</summary>
     public IReadOnlyList<string> MissedGoals()
@@ -31,6 +32,8 @@ public sealed record LabRecord(
             missed.Add($"slope creep {SlopeCreepMetres:0.000} m (goal under 0.05)");
         if (Tunnelled)
             missed.Add("went through the 0.2 m wall");
+        if (Keys is not null)
+            missed.AddRange(Keys.MissedGoals());
         return missed;
     }
 }

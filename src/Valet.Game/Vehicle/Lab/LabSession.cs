@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Hosting;
+using Valet.Engine.Input;
 using Valet.Engine.Physics;
 using Valet.Engine.Scene;
 using Valet.Engine.Time;
@@ -16,13 +17,53 @@ internal sealed class LabSession : IDisposable
 
     private readonly GameHost host;
 
-    public LabSession(int carIndex, Vector3 position, Quaternion rotation, CarSounds sounds)
+    /// <param name="keyboard">Drive through the play scene's keyboard input set and <see cref="Keys"/> instead of the controller's inputs.</param>
+    public LabSession(int carIndex, Vector3 position, Quaternion rotation, CarSounds sounds, bool keyboard = false)
     {
         host = new GameHost();
         TestGroundScene.BuildLot(host);
         Car = CarFactory.Build(host, carIndex, position, rotation, sounds);
         Car.Controller.canControll = true;
+        if (keyboard)
+        {
+            host.Input.Backend = Keys;
+            Input = host.CreateObject("driver").AddComponent<InputSystem>();
+            Input.controllType = InputType.Keyboard;
+            Input.sensitivity = Gameplay.SteeringPreference.BaseSensitivity;
+            Input.CarController = Car.Controller;
+        }
         Frame();
+    }
+
+    /// <summary>The keys a keyboard session's driver holds.</summary>
+    public ScriptedInputBackend Keys { get; } = new();
+
+    /// <summary>The keyboard session's input set; null otherwise.</summary>
+    public InputSystem? Input { get; }
+
+    /// <summary>The front wheels' steering, −1 … 1.</summary>
+    public float Steer => Car.Controller.Wheel_Colliders[0].SteerAngle / Car.Controller.maxSteer;
+
+    /// <summary>Holds <paramref name="key"/> for a number of seconds, then lets it go.</summary>
+    public void HoldKey(Key key, float seconds, Action? each = null)
+    {
+        Keys.Press(key);
+        Run(seconds, each);
+        Keys.Release(key);
+    }
+
+    /// <summary>Runs frames for a number of seconds (or until <paramref name="until"/> holds); false if time ran out.</summary>
+    public bool Run(float seconds, Action? each = null, Func<bool>? until = null)
+    {
+        var end = Seconds + seconds;
+        while (Seconds < end - 1e-4f)
+        {
+            if (until?.Invoke() == true)
+                return true;
+            Frame();
+            each?.Invoke();
+        }
+        return until?.Invoke() ?? true;
     }
 
     public CarParts Car { get; }

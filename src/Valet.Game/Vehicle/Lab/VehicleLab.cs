@@ -39,6 +39,13 @@ public static class VehicleLab
             records.Add(record);
             output.WriteLine(json ? ToJson(record) : ToRow(record));
         }
+        if (!json)
+        {
+            output.WriteLine();
+            output.WriteLine(KeysHeader);
+            foreach (var r in records)
+                output.WriteLine(ToKeysRow(r));
+        }
         var missed = records.SelectMany(r => r.MissedGoals().Select(m => $"{r.Name}: {m}")).ToList();
         if (!json)
             output.WriteLine(missed.Count == 0 ? "Every goal met." : "Goals missed:\n  " + string.Join("\n  ", missed));
@@ -61,7 +68,8 @@ public static class VehicleLab
             RestDrift(carIndex, sounds),
             PeakSlip(carIndex, sounds),
             SlopeCreep(carIndex, sounds),
-            Tunnels(carIndex, sounds));
+            Tunnels(carIndex, sounds),
+            KeyControlLab.Measure(carIndex, sounds));
     }
 
     private static (float ZeroTo30, float After10, int TopGear) Acceleration(int carIndex, CarSounds sounds)
@@ -210,6 +218,14 @@ public static class VehicleLab
         r.Car, r.Name, r.ZeroTo30Seconds, r.SpeedAfter10SecondsMph, r.TopGear, r.TurningCircleMetres, r.HandbrakeStop20Metres,
         r.CoastStop20Metres, r.RestDriftMetresPerSecond, r.PeakSidewaysSlip, r.SlopeCreepMetres, r.Tunnelled ? "yes" : "no");
 
+    private const string KeysHeader =
+        "keyboard          tap 0.1s °  lock s  back s  0.35s press m  0.6s press m  creep m/s  creep in s  brake 30km/h m";
+
+    private static string ToKeysRow(LabRecord r) => r.Keys is not { } k ? "" : string.Format(CultureInfo.InvariantCulture,
+        "{0,3} {1,-12} {2,10:0.0} {3,7:0.00} {4,7:0.00} {5,14:0.00} {6,13:0.00} {7,10:0.00} {8,11:0.00} {9,14:0.00}",
+        r.Car, r.Name, k.SteerTapDegrees, k.FullLockSeconds, k.SteerReturnSeconds, k.Press035Metres, k.Press060Metres,
+        k.CreepSpeedMetresPerSecond, k.CreepReachSeconds, k.BrakeStop30KmhMetres);
+
     private static string ToJson(LabRecord r)
     {
         static string N(float v) => float.IsFinite(v) ? v.ToString("0.####", CultureInfo.InvariantCulture) : "null";
@@ -226,6 +242,14 @@ public static class VehicleLab
             $"\"rest_drift_mps\":{N(r.RestDriftMetresPerSecond)}",
             $"\"peak_sideways_slip\":{N(r.PeakSidewaysSlip)}",
             $"\"slope_creep_m\":{N(r.SlopeCreepMetres)}",
-            $"\"tunnelled\":{(r.Tunnelled ? "true" : "false")}") + "}";
+            $"\"tunnelled\":{(r.Tunnelled ? "true" : "false")}",
+            $"\"key_steer_tap_deg\":{N(r.Keys?.SteerTapDegrees ?? float.NaN)}",
+            $"\"key_full_lock_s\":{N(r.Keys?.FullLockSeconds ?? float.NaN)}",
+            $"\"key_steer_return_s\":{N(r.Keys?.SteerReturnSeconds ?? float.NaN)}",
+            $"\"key_press_035_m\":{N(r.Keys?.Press035Metres ?? float.NaN)}",
+            $"\"key_press_060_m\":{N(r.Keys?.Press060Metres ?? float.NaN)}",
+            $"\"key_creep_mps\":{N(r.Keys?.CreepSpeedMetresPerSecond ?? float.NaN)}",
+            $"\"key_creep_reach_s\":{N(r.Keys?.CreepReachSeconds ?? float.NaN)}",
+            $"\"key_brake_stop_30kmh_m\":{N(r.Keys?.BrakeStop30KmhMetres ?? float.NaN)}") + "}";
     }
 }

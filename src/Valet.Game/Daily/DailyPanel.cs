@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Numerics;
+using Valet.Engine.Hosting;
+using Valet.Engine.Rendering;
+using Valet.Engine.Scene;
+using Valet.Engine.UI;
+using Valet.Game.Core;
+using Valet.Game.UI;
+using static Valet.Game.Content.Scenes.MenuKit;
+
+namespace Valet.Game.Daily;
+
+/// <summary>
+/// The garage's daily panel: the chosen day's date, level name, par, the player's best time and stars and the streak,
+/// a row of the last seven days to choose from, and Play. A day's level is found on worker threads the first time the
+/// panel asks for it; until then the panel says so and Play waits.
+/// </summary>
+public sealed class DailyPanel : Component
+{
+    private static readonly Color Gold = Color.FromHex("#FFD34D");
+
+    public UiText? dateText;
+    public UiText? nameText;
+    public UiText? infoText;
+    public UiText? statusText;
+    public UiButton? playButton;
+    public readonly List<(UiButton Button, UiImage Back, UiText Day, UiImage[] Stars)> days = [];
+
+    /// <summary>The day shown; today when the panel opens.</summary>
+    public DateOnly Selected { get; private set; }
+
+    /// <summary>The shown day's level once found, or null.</summary>
+    public DailyOffer? Ready { get; private set; }
+
+    /// <summary>Builds the panel and the garage's button that opens it (shown once the tutorial is done).</summary>
+    public static void Build(GameHost host, Transform panels, Transform buttonParent, Vector2 buttonPosition)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var open = TextButton(host, buttonParent, "DailyButton", "Daily", Calm, new Vector2(0, 0.5f), buttonPosition, new Vector2(320, 120));
+        Switch(open, ButtonType.CanvasSwitch, CanvasPanels.Mode);
+        buttonParent.SceneObject.AddComponent<DailyButtonGate>().button = open.SceneObject;
+
+        var (panel, groups) = Panel(host, panels, CanvasPanels.Mode, "Daily");
+        var back = IconButton(host, groups.topAlignComponents!.Transform, "Back", UiIcon.ArrowLeft, Calm, new Vector2(0, 0.5f), new Vector2(85, 0), 96);
+        Switch(back, ButtonType.CanvasSwitch, CanvasPanels.Main);
+        var body = groups.bottomAlignComponents!.Transform;
+        var card = Decor(host, body, "Backdrop", UiPicture.Rounded(40), Card.WithAlpha(0.9f));
+        card.Rect.Place(new Vector2(0.5f, 0), new Vector2(1500, 780), new Vector2(0, 40), new Vector2(0.5f, 0));
+        var daily = panel.AddComponent<DailyPanel>();
+        var c = card.Transform;
+        daily.dateText = Line(c, 46, -70, Muted);
+        daily.nameText = Line(c, 84, -160, Ink);
+        daily.infoText = Line(c, 44, -260, Gold);
+        daily.statusText = Line(c, 36, -335, Muted);
+        for (var i = 0; i < DailyWorld.DaysOffered; i++)
+        {
+            var x = (i - ((DailyWorld.DaysOffered - 1) / 2f)) * 196;
+            var button = TextButton(host, c, "Day" + (i + 1).ToString(CultureInfo.InvariantCulture), "", Calm, new Vector2(0.5f, 0), new Vector2(x, 300), new Vector2(180, 150), 36);
+            var label = button.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<UiText>()!;
+            label.Rect.AnchoredPosition = new Vector2(0, 18);
+            var stars = new UiImage[3];
+            for (var s = 0; s < 3; s++)
+            {
+                stars[s] = Decor(host, button.Transform, "star", UiPicture.ForIcon(UiIcon.Star), Gold);
+                stars[s].Rect.Place(new Vector2(0.5f, 0), new Vector2(34, 34), new Vector2((s - 1) * 38, 26), Centre);
+            }
+            var index = i;
+            button.Clicked += () => daily.Choose(daily.Today.AddDays(index - (DailyWorld.DaysOffered - 1)));
+            daily.days.Add((button, button.GetComponent<UiImage>()!, label, stars));
+        }
+        daily.playButton = TextButton(host, c, "PlayDaily", "PLAY", Go, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 130), 56);
+        daily.playButton.Clicked += daily.Play;
+
+        UiText Line(Transform parent, float size, float y, Color color)
+        {
+            var text = Label(host, parent, "", size, TextAlignment.MiddleCenter, color);
+            text.Rect.Place(new Vector2(0.5f, 1), new Vector2(1400, size * 1.5f), new Vector2(0, y), Centre);
+            return text;
+        }
+    }
+
+    private DateOnly Today => DailyWorld.For(Host).Today;
+
+    private bool open;
+
+    // The day's level is asked for when the panel is first on screen, not when the garage is built with it hidden.
+    protected override void OnDisabled() => open = false;
+
+    protected override void OnUpdate()
+    {
+        if (!open)
+        {
+            open = true;
+            Choose(Today);
+        }
+        else if (Ready is null && DailyWorld.For(Host).Offer(Selected).IsCompleted)
+        {
+            Show();
+        }
+    }
+
+    /// <summary>Shows a day of the last seven (today when another is asked for).</summary>
+    public void Choose(DateOnly day)
+    {
+        var today = Today;
+        Selected = day > today || day < today.AddDays(1 - DailyWorld.DaysOffered) ? today : day;
+        Ready = null;
+        Show();
+    }
+
+    /// <summary>Plays the shown day, once its level is ready.</summary>
+    public void Play()
+    {
+        if (Ready is { } offer && DailyWorld.For(Host).Playing is null)
+            DailyRun.Start(Host, offer);
+    }
+
+    private void Show()
+    {
+        var world = DailyWorld.For(Host);
+        var today = Today;
+        var results = world.Results;
+        var offer = world.Offer(Selected);
+        Ready = offer.IsCompletedSuccessfully ? offer.Result : null;
+        var best = results?.Best(Selected);
+        var streak = results?.Streak(today) ?? 0;
+        Set(dateText, (Selected == today ? "Today, " : "") + Selected.ToString("dddd d MMMM yyyy", CultureInfo.InvariantCulture));
+        Set(nameText, Ready?.Level.Name ?? (offer.IsCompleted ? "No level today" : "…"));
+        var par = Ready is null ? "" : "Par " + Ready.Level.ParSeconds.ToString("0", CultureInfo.InvariantCulture) + " s   ";
+        var bestText = best is null ? "Not parked yet" : $"Best {Clock(best.Seconds)}  {new string('*', best.Stars)}";
+        Set(infoText, $"{par}{bestText}   Streak {streak} {(streak == 1 ? "day" : "days")}");
+        Set(statusText, !offer.IsCompleted ? "Making the day's level and parking it with every car…"
+            : Ready is null ? "No attempt of this day's level could be parked by every car."
+            : $"Parked by the autopilot with all six cars{(Ready.Attempts > 1 ? $" (attempt {Ready.Attempts})" : "")}. Its best run is your ghost.");
+        if (playButton is not null)
+            playButton.Interactable = Ready is not null;
+        for (var i = 0; i < days.Count; i++)
+        {
+            var day = today.AddDays(i - (days.Count - 1));
+            var (_, back, label, stars) = days[i];
+            label.Text = day.ToString("ddd d", CultureInfo.InvariantCulture);
+            back.Color = day == Selected ? Accent : Calm;
+            var dayBest = results?.Best(day)?.Stars ?? 0;
+            for (var s = 0; s < stars.Length; s++)
+                stars[s].Color = s < dayBest ? Gold : new Color(1, 1, 1, 0.18f);
+        }
+    }
+
+    private static void Set(UiText? text, string value)
+    {
+        if (text is not null)
+            text.Text = value;
+    }
+
+    private static string Clock(float seconds) =>
+        string.Create(CultureInfo.InvariantCulture, $"{(int)(seconds / 60)}:{seconds % 60:00.0}");
+
+    /// <summary>Keeps the garage's Daily button hidden until the tutorial's two levels are cleared.</summary>
+    private sealed class DailyButtonGate : Component
+    {
+        public SceneObject? button;
+
+        protected override void OnUpdate()
+        {
+            var open = Host.Store.GetInt(PrefKeys.LevelsCleared) >= 2 && DailyWorld.For(Host).UtcNow is not null;
+            if (button is not null && button.ActiveSelf != open)
+                button.SetActive(open);
+        }
+    }
+}

@@ -1,0 +1,150 @@
+using System.Globalization;
+using Valet.Engine.Hosting;
+using Valet.Engine.Scene;
+using Valet.Engine.Storage;
+using Valet.Game.Analytics;
+using Valet.Game.Content.Scenes;
+using Valet.Game.Core;
+using Valet.Game.Gameplay;
+using Valet.Game.Platform.Analytics;
+using Valet.Game.Replays;
+using Valet.Game.UI;
+
+namespace Valet.Game.Daily;
+
+/// <summary>
+/// A day's level being played: the play scene builds it in the place of <see cref="DailySchedule.LevelNumber"/>, the
+/// progress store keeps the play's writes aside (the player's levels and stars stay as they were), the best run and its
+/// ghost go to the day's own folder, and each parked attempt's stars and time go to the daily results. Restart plays
+/// the day again; Home ends it, and so does the play scene's going for any other reason.
+/// </summary>
+public sealed class DailyRun : Component
+{
+    private OverlayKeyValueStore? store;
+    private AnalyticsServices? playersAnalytics;
+    private string? bestRunsFolder;
+    private string? authorRunFile;
+    private GameManager? watched;
+    private double? drivingFrom;
+    private bool recorded;
+
+    public DailyOffer? Offer { get; private set; }
+
+    /// <summary>The last parked attempt's stars and driving seconds, or null.</summary>
+    public DailyResult? LastParked { get; private set; }
+
+    /// <summary>Sets the day up as the garage hands a level over and loads the play scene. Main thread.</summary>
+    public static DailyRun Start(GameHost host, DailyOffer offer)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(offer);
+        var world = DailyWorld.For(host);
+        var o = host.CreateObject("DailyRun");
+        o.SurviveSceneLoads();
+        var run = o.AddComponent<DailyRun>();
+        run.Offer = offer;
+        world.Playing = offer;
+        if (host.Store is OverlayKeyValueStore overlay)
+        {
+            run.store = overlay;
+            overlay.BeginOverlay();
+        }
+        else
+        {
+            host.Log.Warning("Daily: the progress store keeps no writes aside; the day's play writes nothing to it.");
+        }
+        var progress = host.Store;
+        progress.SetInt(PrefKeys.SelectedLevel, DailySchedule.LevelNumber - 1);
+        progress.SetInt(PrefKeys.LevelsCleared, Math.Max(progress.GetInt(PrefKeys.LevelsCleared), DailySchedule.LevelNumber - 1));
+        progress.SetInt(PrefKeys.Tutorial, 0);
+        if (!progress.HasKey(PrefKeys.SelectedCar))
+            progress.SetInt(PrefKeys.SelectedCar, 1);
+
+        // The day is no shipped level: its events would tell of a level the player never opened.
+        var analytics = host.State<AnalyticsWorld>();
+        run.playersAnalytics = analytics.Services;
+        analytics.Services = new AnalyticsServices(new AnalyticsMemoryService("engine"), new AnalyticsMemoryService("design"), new AnalyticsMemoryPrimaryService());
+
+        if (ReplayRecorder.For(host) is { } recorder)
+        {
+            run.bestRunsFolder = recorder.BestRunsFolder;
+            run.authorRunFile = recorder.AuthorRunFile;
+            var folder = world.ReplaysFor(offer.Date);
+            recorder.BestRunsFolder = folder;
+            recorder.AuthorRunFile = folder is null || offer.AuthorRun is null ? null : WriteAuthorRun(host, folder, offer.AuthorRun);
+        }
+        host.Log.Info($"Daily {DailySchedule.Text(offer.Date)}: \"{offer.Level.Name}\" starts");
+        host.Scenes.LoadScene(PlayScene.BuildIndex);
+        return run;
+    }
+
+    private static string? WriteAuthorRun(GameHost host, string folder, string run)
+    {
+        var path = Path.Combine(folder, "author.jsonl");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (!File.Exists(path))
+                File.WriteAllText(path, run);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            host.Log.Warning($"Daily: the author run cannot be kept in {folder}: {e.Message}");
+            return null;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Host.Scenes.ActiveName == MainMenuScene.Name)
+        {
+            Stop();
+            return;
+        }
+        if (Host.Scenes.ActiveName != PlayScene.Name || GameManager.instance is not { } game || game.PlayerController is not { } car)
+            return;
+        if (game != watched)
+        {
+            // A new attempt (the scene made again by Restart).
+            watched = game;
+            drivingFrom = null;
+            recorded = false;
+        }
+        if (drivingFrom is null && car.canControll)
+            drivingFrom = Host.Time.Time;
+        var panel = game.canvasManager?.currentActivePanel?.canvasType;
+        if (recorded || drivingFrom is null || panel is not (CanvasPanels.LevelComplete or CanvasPanels.GameFinish))
+            return;
+        recorded = true;
+        Parked(game, (float)(Host.Time.Time - drivingFrom.Value));
+    }
+
+    private void Parked(GameManager game, float seconds)
+    {
+        var offer = Offer!;
+        var stars = Host.Store.GetInt(PrefKeys.LevelStars(game.levelIndex));
+        LastParked = new DailyResult(offer.Date, stars, seconds);
+        var world = DailyWorld.For(Host);
+        var best = world.Results?.Record(offer.Date, stars, seconds, world.UtcNow?.Invoke() ?? DateTime.UnixEpoch) ?? false;
+        Host.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Daily {DailySchedule.Text(offer.Date)} parked: {stars} stars in {seconds:0.0} s{(best ? ", the day's best" : "")}"));
+        // The day has no next level: Home and Restart are the ways on.
+        foreach (var button in Host.FindAll<ButtonController>().Where(b => b.buttonType == ButtonType.NextLevel))
+            button.SceneObject.SetActive(false);
+    }
+
+    private void Stop()
+    {
+        store?.EndOverlay();
+        if (playersAnalytics is not null)
+            Host.State<AnalyticsWorld>().Services = playersAnalytics;
+        if (ReplayRecorder.For(Host) is { } recorder)
+        {
+            recorder.BestRunsFolder = bestRunsFolder;
+            recorder.AuthorRunFile = authorRunFile;
+        }
+        DailyWorld.For(Host).Playing = null;
+        SceneObject.Destroy();
+    }
+}
