@@ -46,6 +46,9 @@ public static partial class MainMenuScene
         Switch(steering, ButtonType.CanvasSwitch, CanvasPanels.Steering);
         steering.Clicked += ui.CheckSteeringRewardButtons;
         Daily.DailyPanel.Build(host, panels, left, new Vector2(200, -200));
+        var create = TextButton(host, left, "CreateButton", "Create", Calm, new Vector2(0, 0.5f), new Vector2(200, -350), new Vector2(320, 120));
+        create.Clicked += () => host.Scenes.LoadScene(Editor.EditorScene.BuildIndex);
+        create.SceneObject.AddComponent<Editor.ShownAfterTutorial>();
 
         var right = groups.rightAlignComponets!.Transform;
         var levels = TextButton(host, right, "LevelsButton", "LEVELS", Go, new Vector2(1, 0.5f), new Vector2(-200, 120), new Vector2(330, 130), 54);
@@ -190,6 +193,18 @@ public static partial class MainMenuScene
             button.Clicked += () => ui.OnLevelSelect(index);
         }
         Hint(host, groups, "Pick the first open level", new Vector2(0.5f, 1), new Vector2(0, -200));
+
+        var mine = Decor(host, groups.bottomAlignComponents!.Transform, "MyLevels", UiPicture.Rounded(40), Card);
+        mine.Rect.Place(new Vector2(0.5f, 0), new Vector2(1800, 760), new Vector2(0, 40), new Vector2(0.5f, 0));
+        mine.RaycastTarget = true;
+        var list = mine.SceneObject.AddComponent<Editor.MyLevelsList>();
+        list.rows = Node(host, "rows", mine.Transform).Stretch().Transform;
+        list.empty = Label(host, mine.Transform, "", 36, TextAlignment.MiddleCenter, Muted);
+        list.empty.Rect.Stretch(60);
+        mine.SceneObject.SetActive(false);
+        var tab = TextButton(host, groups.topAlignComponents!.Transform, "MyLevelsButton", "My levels", Calm, new Vector2(1, 0.5f), new Vector2(-230, 0), new Vector2(300, 100), 40);
+        tab.Clicked += list.Toggle;
+        tab.SceneObject.AddComponent<Editor.ShownAfterTutorial>();
     }
 
     private static void BuildSettings(GameHost host, Transform panels)
