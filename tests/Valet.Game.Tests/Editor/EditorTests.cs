@@ -37,6 +37,28 @@ public sealed class EditorTests : IDisposable
         var (shared, proof) = EditorFiles.ReadShareFile(Path.Combine(folder, "shared", "my-lot.valet.json"));
         Assert.Equal(LevelWriter.Write(session.Level), LevelWriter.Write(shared));
         Assert.NotEmpty(proof);
+
+        s.Press("editor Garage");
+        s.Seconds(4);
+        s.Press("LevelsButton");
+        s.Press("MyLevelsButton");
+        Assert.StartsWith("1. My Lot:  0 stars,  not parked yet", Assert.Single(s.Host.FindFirst<MyLevelsList>()!.Lines), StringComparison.Ordinal);
+        s.Press("PlayMyLevel1");
+        s.RunUntil(() => s.Scene == OwnLevelsPlay.Name && Valet.Game.Gameplay.GameManager.instance is not null, 10, "the own level opens");
+        s.Host.CreateObject("autopilot").AddComponent<Valet.Game.Gameplay.Autopilot.AutopilotDriver>();
+        s.RunUntil(() => s.Panel == Valet.Game.UI.CanvasPanels.LevelComplete, 120, "the autopilot parks the own level");
+
+        Assert.Equal(3, s.OwnLevelsProgress.GetInt(Valet.Game.Core.PrefKeys.LevelStars(OwnLevelsPlay.IndexOf(1))));
+        Assert.Equal(OwnLevelsPlay.IndexOf(1) + 1, s.OwnLevelsProgress.GetInt(Valet.Game.Core.PrefKeys.LevelsCleared));
+        Assert.False(s.Store.HasKey(Valet.Game.Core.PrefKeys.LevelStars(OwnLevelsPlay.IndexOf(1))));
+
+        // The list says so the next time it opens.
+        s.Press("Home");
+        s.RunUntil(() => s.Scene == Valet.Game.Content.Scenes.MainMenuScene.Name, 10, "home to the garage");
+        s.Seconds(4);
+        s.Press("LevelsButton");
+        s.Press("MyLevelsButton");
+        Assert.StartsWith("1. My Lot:  3 stars,  parked", Assert.Single(s.Host.FindFirst<MyLevelsList>()!.Lines), StringComparison.Ordinal);
     }
 
     [Fact]
