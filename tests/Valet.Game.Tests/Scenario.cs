@@ -152,12 +152,14 @@ internal sealed class Scenario : IDisposable
     /// <summary>
     /// The play scene over <paramref name="levels"/> (the shipped ones by default) with exactly the progress
     /// <paramref name="progress"/> stores (see <see cref="Progress"/>): for stories that set up an unusual player.
+    /// <paramref name="before"/> sees the world before the scene loads (to keep best runs, say).
     /// </summary>
-    public static Scenario PlayWith(Action<IKeyValueStore> progress, LevelCatalog? levels = null)
+    public static Scenario PlayWith(Action<IKeyValueStore> progress, LevelCatalog? levels = null, Action<GameHost>? before = null)
     {
         var store = new MemoryKeyValueStore();
         progress(store);
         var s = new Scenario(store, null, levels: levels);
+        before?.Invoke(s.Host);
         s.Load(PlayScene.BuildIndex);
         s.Frames(1);
         return s;
