@@ -167,7 +167,8 @@ public sealed class EditorTests : IDisposable
         Key(s, Engine.Input.Key.F5);
         s.Seconds(1);
         Assert.Equal(EditorDriveScene.Name, s.Scene);
-        Assert.NotNull(Valet.Game.Gameplay.GameManager.instance);
+        Assert.Equal(EditorSession.PlayNumber - 1, Valet.Game.Gameplay.GameManager.instance!.levelIndex);
+        Assert.Contains(s.Host.FindAll<Engine.UI.UiText>(), t => t.SceneObject.ActiveInHierarchy && t.Text.Contains("My Lot", StringComparison.Ordinal));
         Key(s, Engine.Input.Key.Escape);
 
         Assert.Equal(EditorScene.Name, s.Scene);
