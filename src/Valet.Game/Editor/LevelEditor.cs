@@ -60,6 +60,8 @@ public sealed class LevelEditor : Component
     {
         session = Host.State<EditorSession>();
         Host.Time.TimeScale = 1;
+        // The garage's banner sits where the editor's buttons are.
+        Host.FindFirst<Ads.AdmobAdsManager>()?.HideSmallBannerEvent();
         if (session.Started)
         {
             Say("Back in the editor, as you left it.");

@@ -176,6 +176,22 @@ public sealed class EditorTests : IDisposable
         Assert.False(s.Store.HasKey(Valet.Game.Core.PrefKeys.SelectedLevel));
     }
 
+    [Fact]
+    public void Create_in_the_garage_takes_the_garage_banner_away_so_it_never_covers_the_editor_s_buttons()
+    {
+        using var s = Scenario.Menu();
+        s.Seconds(Valet.Game.UI.UIManager.BannerDelaySeconds + 2);
+        Assert.Contains(s.Network.Created, Shown);
+
+        s.Press("CreateButton");
+        s.Frames(3);
+
+        Assert.Equal(EditorScene.Name, s.Scene);
+        Assert.DoesNotContain(s.Network.Created, Shown);
+
+        static bool Shown(Ads.ScriptedAd ad) => ad.Kind == Ads.ScriptedAdKind.Banner && ad.Size != Platform.AdNetwork.AdSize.MediumRectangle && ad.IsVisible && !ad.Destroyed;
+    }
+
     [Theory]
     [InlineData("not json", "(file): not JSON")]
     [InlineData("{ \"valetLevel\": 2, \"level\": [] }", "valetLevel: version 2 is not known")]
