@@ -176,6 +176,23 @@ public sealed class EditorTests : IDisposable
         Assert.False(s.Store.HasKey(Valet.Game.Core.PrefKeys.SelectedLevel));
     }
 
+    [Theory]
+    [InlineData("on its top as drawn from above", 2.5f, 0f)]
+    [InlineData("a few pixels beside its footprint", 0f, 0.45f)]
+    public void A_thin_wall_is_grabbed_where_the_player_sees_it(string where, float height, float besideMetres)
+    {
+        using var s = Scenario.Editor();
+        var at = new Vector3(-7, 0, 31);
+        Place(s, "Wall", at);
+        Key(s, Engine.Input.Key.Escape);
+        var grip = ScreenOf(s, at + new Vector3(0, height, besideMetres));
+        Assert.Null(LevelEditor.Pick(Session(s).Level, s.Host.FindFirst<LevelEditor>()!.Ground(grip)!.Value));
+
+        s.Drag(grip, ScreenOf(s, at + new Vector3(0, height, besideMetres - 4)));
+
+        Assert.True(MathF.Abs(Session(s).Level.Obstacles[0].Position.Z - (at.Z - 4)) < 0.3f, $"grabbed {where}: the wall stands at {Session(s).Level.Obstacles[0].Position}");
+    }
+
     [Fact]
     public void Create_in_the_garage_takes_the_garage_banner_away_so_it_never_covers_the_editor_s_buttons()
     {
