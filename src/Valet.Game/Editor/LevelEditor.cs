@@ -25,6 +25,7 @@ public sealed class LevelEditor : Component
     private LevelDefinition? dragFrom;
     private IReadOnlyList<EditorItem> dragItems = [];
     private bool dragRecorded;
+    private ProofRun? toldProof;
 
     /// <summary>The camera the lot is seen through; set by the scene.</summary>
     public Camera? view;
@@ -100,6 +101,7 @@ public sealed class LevelEditor : Component
         session.SinceAutosave += Host.Time.UnscaledDeltaTime;
         if (session.SinceAutosave >= EditorSession.AutosaveSeconds)
             session.SaveDraft();
+        TellProof();
         if (Renaming)
             Rename(input);
         else
@@ -484,6 +486,20 @@ public sealed class LevelEditor : Component
         var task = LevelProver.ProveAsync(level with { Number = EditorSession.PlayNumber }, null, new ProofSettings { Progress = progress });
         session.Proof = new ProofRun(level, task, seconds);
         Say("Proving with every car...");
+    }
+
+    // Says once how the last proof ended, so the status line never goes on saying it is proving.
+    private void TellProof()
+    {
+        if (session.Proof is not { Finished: true } proof || ReferenceEquals(proof, toldProof))
+            return;
+        toldProof = proof;
+        if (proof.Failure is { } failure)
+            Say($"The proof could not run: {failure}");
+        else if (proof.Result is { Proven: true } proven)
+            Say(string.Create(CultureInfo.InvariantCulture, $"Proven: every car parked it (par {proven.ParSeconds:0} s). Save keeps it in My levels."));
+        else if (proof.Result?.FirstFailure is { } failed)
+            Say($"Not proven: car {failed.Car.ToString(CultureInfo.InvariantCulture)} {failed.Reason}. Its path is drawn on the lot.");
     }
 
     /// <summary>Saves a proven level among the player's own; anything else is kept as the draft.</summary>

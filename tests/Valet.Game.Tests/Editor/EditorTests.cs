@@ -23,6 +23,7 @@ public sealed class EditorTests : IDisposable
         s.Press("property 2 plus");
 
         Prove(s);
+        Assert.StartsWith("Proven: every car parked it", s.Host.FindFirst<LevelEditor>()!.Message, StringComparison.Ordinal);
         s.Press("editor Save");
         s.Press("editor Export");
 
@@ -75,9 +76,11 @@ public sealed class EditorTests : IDisposable
         Assert.Empty(Session(s).Problems);
 
         Prove(s);
+        var said = s.Host.FindFirst<LevelEditor>()!.Message;
         s.Press("editor Save");
 
         var result = Session(s).Proof!.Result!;
+        Assert.Equal($"Not proven: car 1 {result.Cars[0].Reason}. Its path is drawn on the lot.", said);
         Assert.False(result.Proven);
         Assert.All(result.Cars, c => Assert.False(c.Proven));
         Assert.Contains("Car 1: ", Text(s, "proof"));
