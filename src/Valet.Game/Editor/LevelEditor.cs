@@ -78,7 +78,7 @@ public sealed class LevelEditor : Component
         session.Open(draft);
         if (draftOffer is null)
             return;
-        draftOffer.Open($"Your draft \"{draft.Name}\" from last time is here. Go on with it?");
+        draftOffer.Open($"Go on with your draft\n\"{draft.Name}\"?");
         draftOffer.cancelButton!.Clicked += () =>
         {
             session.Open(LevelEdits.Blank());
@@ -413,7 +413,12 @@ public sealed class LevelEditor : Component
         foreach (var item in session.Selection)
             turned = LevelEdits.TurnTo(turned, item, LevelEdits.YawOf(level, item) + degrees);
         if (!ReferenceEquals(turned, level))
+        {
             session.Apply(turned);
+            Say(session.Selection.Count == 1
+                ? $"Turned to {LevelEdits.YawOf(turned, session.Selection[0]).ToString("0.#", CultureInfo.InvariantCulture)}°."
+                : "Turned.");
+        }
     }
 
     public void Delete()
@@ -499,7 +504,8 @@ public sealed class LevelEditor : Component
         else if (proof.Result is { Proven: true } proven)
             Say(string.Create(CultureInfo.InvariantCulture, $"Proven: every car parked it (par {proven.ParSeconds:0} s). Save keeps it in My levels."));
         else if (proof.Result?.FirstFailure is { } failed)
-            Say($"Not proven: car {failed.Car.ToString(CultureInfo.InvariantCulture)} {failed.Reason}. Its path is drawn on the lot.");
+            Say($"Not proven: car {failed.Car.ToString(CultureInfo.InvariantCulture)}: {failed.Reason}. " +
+                (failed.Path is null ? "The cross marks where it stood." : "Its planned path and where it stopped are drawn on the lot."));
     }
 
     /// <summary>Saves a proven level among the player's own; anything else is kept as the draft.</summary>

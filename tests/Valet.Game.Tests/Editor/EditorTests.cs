@@ -80,11 +80,12 @@ public sealed class EditorTests : IDisposable
         s.Press("editor Save");
 
         var result = Session(s).Proof!.Result!;
-        Assert.Equal($"Not proven: car 1 {result.Cars[0].Reason}. Its path is drawn on the lot.", said);
+        Assert.StartsWith($"Not proven: car 1: {result.Cars[0].Reason}. ", said, StringComparison.Ordinal);
         Assert.False(result.Proven);
         Assert.All(result.Cars, c => Assert.False(c.Proven));
-        Assert.Contains("Car 1: ", Text(s, "proof"));
-        Assert.Contains(result.Cars[0].Reason!, Text(s, "proof"));
+        // Six cars stopped by the same walls share one line, so the card holds them.
+        Assert.Single(result.Cars.Select(c => c.Reason).Distinct());
+        Assert.Equal($"Every car: {result.Cars[0].Reason}", Text(s, "proof").Replace("\n   ", " ", StringComparison.Ordinal));
         Assert.False(Directory.Exists(Path.Combine(folder, "mine")));
         Assert.StartsWith("Kept as a draft", s.Host.FindFirst<LevelEditor>()!.Message, StringComparison.Ordinal);
     }
