@@ -114,7 +114,10 @@ internal static class LitShader
         #if SHADOW_TAPS == 0
             return 1.0;
         #else
-            float bias = shadowBias * (1.0 + 3.0 * (1.0 - max(facing, 0.0)));
+            // Slope-scaled bias: a surface tilted from the sun spans more depth across one texel of the map (by the
+            // tangent of its angle), so it needs that much more room or its own texels shadow it in stripes and specks.
+            float f = max(facing, 0.08);
+            float bias = shadowBias * (1.0 + 1.5 * min(sqrt(1.0 - f * f) / f, 6.0));
             float depth = shadowPos.z - bias;
         #if SHADOW_TAPS == 1
             float lit = bilinearLit(shadowPos.xy, depth);

@@ -54,11 +54,13 @@ public static class GameLauncher
         if (ownLevels is null)
             GameScenes.PrepareLevels();
         var paths = DataPaths.Resolve(options.DataDir);
-        if (PrepareFolders(paths, error) is { } noFolder)
+        if (PrepareFolders(paths, error, out var settingsUnwritable) is { } noFolder)
             return noFolder;
         using var log = OpenLog(paths, options, error);
         if (log is null)
             return CannotStart;
+        if (settingsUnwritable is not null)
+            log.Warning($"Settings cannot be saved: the config folder {paths.ConfigDir}: {settingsUnwritable}. They are read as they are, and changes last until the game closes.");
         // A player's own levels keep their progress in a file of their own: prefs.db holds the shipped game's alone.
         var prefsFile = ownLevels?.Folder is { } folder ? paths.OwnLevelsPrefsFile(folder) : paths.PrefsFile;
         using var store = OpenStore(prefsFile, log, error);
@@ -75,7 +77,7 @@ public static class GameLauncher
             return CannotStart;
         try
         {
-            return Play(options, sceneName, paths, settings, settingsText, log, store, desktop, error, ownLevels, editorLevel);
+            return Play(options, sceneName, paths, settings, settingsText, settingsUnwritable is null, log, store, desktop, error, ownLevels, editorLevel);
         }
         finally
         {
@@ -173,9 +175,14 @@ public static class GameLauncher
         return null;
     }
 
-    /// <summary>Makes the data and config folders, naming the one that cannot be used.</summary>
-    private static int? PrepareFolders(DataPaths paths, TextWriter error)
+    /// <summary>
+    /// Makes the data and config folders. A data folder that cannot be used stops the game with one line naming it; a
+    /// config folder that cannot be written only means the settings are not saved (<paramref name="settingsUnwritable"/>
+    /// says why): the game reads them and plays on.
+    /// </summary>
+    private static int? PrepareFolders(DataPaths paths, TextWriter error, out string? settingsUnwritable)
     {
+        settingsUnwritable = null;
         foreach (var (what, folder) in new[] { ("data", paths.DataDir), ("config", paths.ConfigDir) })
         {
             var why = OptionChecks.CannotWriteFolder(folder);
@@ -190,7 +197,9 @@ public static class GameLauncher
                     why = e.Message;
                 }
             }
-            if (why is not null)
+            if (why is not null && what == "config")
+                settingsUnwritable = why;
+            else if (why is not null)
             {
                 error.WriteLine($"valet: cannot use the {what} folder {folder}: {why}");
                 return CannotStart;
@@ -255,8 +264,9 @@ public static class GameLauncher
                 Width = sizeGiven ? options.Size.Width : settings.WindowWidth,
                 Height = sizeGiven ? options.Size.Height : settings.WindowHeight,
                 Fullscreen = options.Fullscreen || (!sizeGiven && settings.Fullscreen),
-                VSync = !options.Uncapped,
-                TargetFps = options.Uncapped ? 0 : 60,
+                Borderless = settings.Borderless,
+                VSync = !options.Uncapped && settings.VSync,
+                TargetFps = options.Uncapped ? 0 : settings.FrameRateCap,
                 NativeLinesToConsole = EverythingOnConsole,
             }, log, settings.RenderScale);
         }
@@ -269,14 +279,14 @@ public static class GameLauncher
     }
 
     /// <summary>Makes the host, opens the scene and runs the frames asked for; writes the screenshot at the end.</summary>
-    private static int Play(LaunchOptions options, string sceneName, DataPaths paths, GameSettings settings, string? settingsText, ILog log,
+    private static int Play(LaunchOptions options, string sceneName, DataPaths paths, GameSettings settings, string? settingsText, bool settingsWritable, ILog log,
         SqliteKeyValueStore store, RaylibDesktop? desktop, TextWriter error, LevelCatalog? ownLevels, Game.Content.Levels.LevelDefinition? editorLevel)
     {
         // In front of the progress so that attract mode's runs keep their writes aside.
         using var host = new GameHost(new GameHostOptions { Log = log, Store = new OverlayKeyValueStore(store), RethrowComponentErrors = false });
         desktop?.Attach(host);
         host.Audio = new MixingAudioBackend(host.Audio);
-        var settingsService = GameSettingsService.Attach(host, settings, paths.SettingsFile, desktop is null ? null : new WindowModes(desktop.Window));
+        var settingsService = GameSettingsService.Attach(host, settings, settingsWritable ? paths.SettingsFile : null, desktop is null ? null : new WindowModes(desktop.Window, options.Uncapped));
         // The first start measures this machine at the Medium preset and keeps the preset it can hold.
         Commands.BenchProbe? probe = null;
         if (desktop is not null && settings.Quality is null)
@@ -284,10 +294,13 @@ public static class GameLauncher
             probe = new Commands.BenchProbe(settingsService, log, desktop.Window.Uncap);
             desktop.Renderer.RenderScale = QualityPresets.For(QualityPreset.Medium).RenderScale;
         }
-        AppServices.Attach(host, new DesktopAppServices(log));
+        // Only a window has a player to click a link; a headless run has none.
+        AppServices.Attach(host, new DesktopAppServices(log, opensLinks: desktop is not null));
         SaveFailureNotice.Attach(host);
         var editor = host.State<Game.Editor.EditorSession>();
-        editor.Files = new Game.Editor.EditorFiles(paths.OwnLevelsDir, log);
+        // The editor's levels keep their progress apart, as a levels folder does.
+        using var editorFiles = new Game.Editor.EditorFiles(paths.OwnLevelsDir, log, folder => new SqliteKeyValueStore(paths.OwnLevelsPrefsFile(folder), log, SystemClock.UtcNow));
+        editor.Files = editorFiles;
         if (editorLevel is not null)
             editor.Begin(editorLevel);
         using var recording = options.RecordFile is { } recordFile ? RecordingSession.Open(recordFile, desktop?.Window.Height ?? options.Size.Height, log, error) : null;
@@ -301,6 +314,8 @@ public static class GameLauncher
             daily.UtcNow = SystemClock.UtcNow;
             daily.DataDir = paths.DataDir;
             daily.Log = log;
+            if (options.DailyDate is { } day)
+                DailyStarter.Begin(host, day);
         }
         // Made before the first scene so that it survives every load; the splash starts the services. A recorded run's
         // ad network follows the frames and the header's seed, not the settings file.
@@ -357,6 +372,7 @@ public static class GameLauncher
             }
         }
         host.Quit();
+        ReplayRecorder.WaitForKeeping(host, TimeSpan.FromSeconds(30));
         return 0;
     }
 
@@ -369,6 +385,7 @@ public static class GameLauncher
         var recorder = ReplayRecorder.Attach(host);
         recorder.BestRunsFolder = Path.Combine(paths.DataDir, BestRuns.FolderName);
         recorder.UtcNow = SystemClock.UtcNow;
+        recorder.Replay = BestRunCheck.Outcome;
         recorder.Template = new ReplayHeader
         {
             GameVersion = RecordingSession.GameVersion,
@@ -378,9 +395,16 @@ public static class GameLauncher
         };
     }
 
-    private sealed class WindowModes(RaylibWindow window) : IDisplayModes
+    private sealed class WindowModes(RaylibWindow window, bool uncapped) : IDisplayModes
     {
-        public void SetMode(bool fullscreen, int width, int height) => window.SetMode(fullscreen, width, height);
+        public void SetMode(bool fullscreen, bool borderless, int width, int height) => window.SetMode(fullscreen, borderless, width, height);
+
+        /// <summary>--uncapped holds for the whole run, whatever the settings say.</summary>
+        public void SetFrameRate(int cap, bool vsync)
+        {
+            if (!uncapped)
+                window.SetFrameRate(cap, vsync);
+        }
 
         public (int Width, int Height) MonitorSize => window.MonitorSize;
 

@@ -89,7 +89,7 @@ internal static class ReplayLauncher
                 desktop.Attach(host);
             host.Audio = new MixingAudioBackend(host.Audio);
             GameSettingsService.Attach(host, settings);
-            AppServices.Attach(host, new DesktopAppServices(log));
+            AppServices.Attach(host, new DesktopAppServices(log, opensLinks: false));
             var scheduler = new FrameAdScheduler();
             using var ads = AdsRuntime.Start(host, paths.DataDir, null, header.Offline, SystemClock.UtcNow, TimeProvider.System, scheduler: scheduler, seed: header.AdSeed);
             GameScenes.AddAll(host);

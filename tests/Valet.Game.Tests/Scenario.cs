@@ -152,12 +152,14 @@ internal sealed class Scenario : IDisposable
     /// <summary>
     /// The play scene over <paramref name="levels"/> (the shipped ones by default) with exactly the progress
     /// <paramref name="progress"/> stores (see <see cref="Progress"/>): for stories that set up an unusual player.
+    /// <paramref name="before"/> sees the world before the scene loads (to keep best runs, say).
     /// </summary>
-    public static Scenario PlayWith(Action<IKeyValueStore> progress, LevelCatalog? levels = null)
+    public static Scenario PlayWith(Action<IKeyValueStore> progress, LevelCatalog? levels = null, Action<GameHost>? before = null)
     {
         var store = new MemoryKeyValueStore();
         progress(store);
         var s = new Scenario(store, null, levels: levels);
+        before?.Invoke(s.Host);
         s.Load(PlayScene.BuildIndex);
         s.Frames(1);
         return s;
@@ -172,7 +174,7 @@ internal sealed class Scenario : IDisposable
         var s = new Scenario(Returning(null), null);
         var session = s.Host.State<Valet.Game.Editor.EditorSession>();
         if (ownLevels is not null)
-            session.Files = new Valet.Game.Editor.EditorFiles(ownLevels, s.Log);
+            session.Files = new Valet.Game.Editor.EditorFiles(ownLevels, s.Log, _ => s.OwnLevelsProgress);
         before?.Invoke(session);
         s.Load(Valet.Game.Editor.EditorScene.BuildIndex);
         s.Frames(2);
@@ -208,6 +210,9 @@ internal sealed class Scenario : IDisposable
     public MixingAudioBackend? Mix { get; }
 
     public MemoryKeyValueStore Store { get; }
+
+    /// <summary>The progress of the editor's own levels, kept apart from <see cref="Store"/>.</summary>
+    public MemoryKeyValueStore OwnLevelsProgress { get; } = new();
 
     public MemoryLog Log { get; } = new();
 

@@ -58,6 +58,7 @@ public sealed class CustomCamera : Component, IOrbitDragTarget
     public VehicleController2021? vehicleController2021;
 
     private float kickSeconds;
+    private bool enabledOnce;
 
     protected override void OnCreated()
     {
@@ -65,6 +66,21 @@ public sealed class CustomCamera : Component, IOrbitDragTarget
         thisCam = SceneObject.GetComponentInChildren<Camera>(includeInactive: true);
         system = Host.FindFirst<InputSystem>();
         vehicleController2021 = Host.FindFirst<VehicleController2021>();
+    }
+
+    // Shown by the intro's routine, after this frame's updates, the rig must still stand behind the car before that frame
+    // is drawn: left where it was made, it would look out from under the ground for a frame. (It is first enabled as it
+    // is made, before anything is set up to follow.)
+    protected override void OnEnabled()
+    {
+        var shownBefore = enabledOnce;
+        enabledOnce = true;
+        if (!shownBefore || !isRendering)
+            return;
+        if (playerCar is null)
+            GetTarget();
+        if (playerCar is { IsDestroyed: false, ActiveInHierarchy: true })
+            FollowStep();
     }
 
     public void SetSprintFOV(bool sprint) => targetFieldOfView = sprint ? SprintFOV : normalFOV;

@@ -13,8 +13,10 @@ namespace Valet.Game.Editor;
 /// its author ghost beside it. Every write goes to a new file beside its target that is then moved over it, so a kill
 /// leaves the old file or the new one, never half of one.
 /// </summary>
-public sealed class EditorFiles(string folder, ILog log)
+public sealed class EditorFiles(string folder, ILog log, Func<string, Engine.Storage.IKeyValueStore>? openProgress = null) : IDisposable
 {
+    private Engine.Storage.IKeyValueStore? progress;
+
     public const string DraftName = "editor-draft.json";
     public const string MineFolderName = "mine";
     public const string ShareVersionKey = "valetLevel";
@@ -70,6 +72,11 @@ public sealed class EditorFiles(string folder, ILog log)
         }
         return levels;
     }
+
+    /// <summary>The progress of the player's own levels, opened when first asked for; null when this run keeps none.</summary>
+    public Engine.Storage.IKeyValueStore? Progress => progress ??= openProgress?.Invoke(MineFolder);
+
+    public void Dispose() => (progress as IDisposable)?.Dispose();
 
     /// <summary>
     /// Keeps a proven level as the next of the player's levels (or in place of <paramref name="replacing"/>), numbered

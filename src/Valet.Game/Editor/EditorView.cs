@@ -27,6 +27,7 @@ public sealed class EditorView : Component
     private SceneObject? lines;
     private int shownVersion = -1;
     private IReadOnlyList<EditorItem> shownSelection = [];
+    private object? shownProof;
 
     protected override void OnCreated()
     {
@@ -43,10 +44,12 @@ public sealed class EditorView : Component
 
     protected override void OnLateUpdate()
     {
-        if (session is null || (session.Version == shownVersion && ReferenceEquals(session.Selection, shownSelection)))
+        var proof = session?.Proof?.Result;
+        if (session is null || (session.Version == shownVersion && ReferenceEquals(session.Selection, shownSelection) && ReferenceEquals(proof, shownProof)))
             return;
         shownVersion = session.Version;
         shownSelection = session.Selection;
+        shownProof = proof;
         Rebuild(session);
     }
 
@@ -111,6 +114,8 @@ public sealed class EditorView : Component
         BayLines(paint, level.Bay, bayColor);
         foreach (var item in s.Selection.Where(i => i.Kind is EditorItemKind.Obstacle or EditorItemKind.Prop && LevelEdits.Exists(level, i)))
             Outline(paint, Footprint(level, item), 0.06f, Selected);
+        if (s.Proof?.Result?.FirstFailure is { } failed && ReferenceEquals(s.Proof.Level, level))
+            FailedRun(paint, failed);
         var renderer = lines!.GetComponent<MeshRenderer>() ?? Renderer(lines, paint.Build("editor lines"), new Material("editor lines") { Unlit = true });
         renderer.Mesh = paint.Build("editor lines");
     }
@@ -143,6 +148,25 @@ public sealed class EditorView : Component
             _ => (level.FinishCamera.Position, 0f, new Vector2(1.6f, 1.6f)),
         };
         return new Parking.GroundRect(position.X, position.Z, yaw, size.X, size.Y).Corners();
+    }
+
+    /// <summary>Where a car that failed its proof meant to go (its last plan, dotted) and where it stood at the end (a cross).</summary>
+    private static void FailedRun(MeshBuilder paint, Gameplay.Autopilot.CarProof failed)
+    {
+        var dots = Color.FromHex("#FFD34D");
+        foreach (var segment in failed.Path?.Segments ?? [])
+        {
+            for (var i = 0; i < segment.Poses.Count; i += 2)
+            {
+                var p = segment.Poses[i];
+                paint.AddBox(new Vector3(0.22f, 0.01f, 0.22f), new Vector3(p.X, 0.04f, p.Z), segment.Reverse ? Invalid : dots);
+            }
+        }
+        if (failed.StuckAt is { } at)
+        {
+            foreach (var turn in new[] { 45f, -45f })
+                paint.AddBox(new Vector3(0.25f, 0.02f, 2.2f), Vector3.Zero, Color.FromHex("#D9534F"), Matrix4x4.CreateRotationY(turn * MathF.PI / 180) * Matrix4x4.CreateTranslation(at.X, 0.05f, at.Z));
+        }
     }
 
     private static void Outline(MeshBuilder paint, Vector2[] corners, float width, Color color)

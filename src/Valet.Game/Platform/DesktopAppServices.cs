@@ -8,9 +8,12 @@ namespace Valet.Game.Platform;
 /// <summary>
 /// App services of the desktop build. An address is logged, then handed to the system's URL opener (xdg-open) only
 /// when its scheme is http, https or market, as a single argument of the process (no shell ever sees it, so an
-/// address cannot smuggle in a command). Main thread.
+/// address cannot smuggle in a command). A run no player clicks in (a replay, the autopilot, a headless run) opens
+/// nothing: its clicks come from a file or a program, and a browser must open only for a person's own click.
+/// Main thread.
 /// </summary>
-public sealed class DesktopAppServices(ILog log, string packageIdentifier = AppServices.DefaultPackageIdentifier, string opener = "xdg-open") : IAppServices
+/// <param name="opensLinks">False for runs whose clicks are not a player's: addresses are logged, never opened.</param>
+public sealed class DesktopAppServices(ILog log, string packageIdentifier = AppServices.DefaultPackageIdentifier, string opener = "xdg-open", bool opensLinks = true) : IAppServices
 {
     private static readonly string[] AllowedSchemes = ["http", "https", "market"];
 
@@ -25,6 +28,11 @@ public sealed class DesktopAppServices(ILog log, string packageIdentifier = AppS
 
     public void OpenUrl(string url)
     {
+        if (!opensLinks)
+        {
+            log.Info("Not opening " + url + ": links open only from a player's click in a window");
+            return;
+        }
         log.Info("Opening " + url);
         if (!MayOpen(url))
         {

@@ -42,7 +42,15 @@ public sealed class BestRunKeeper : Component
         if (recorder?.BestRunsFolder is null)
             return;
         // Made with the scene, so the take's first frame is the scene's first frame, as a replay of the file starts.
-        take = recorder.Begin();
+        BeginTake();
+    }
+
+    // A run is kept as a replay of the play scene loaded at its level: the take and the header start with the scene, and
+    // again when Next sets up the following level in place, so each level's best run starts at its own level.
+    private void BeginTake()
+    {
+        take?.Stop();
+        take = recorder!.Begin();
         var store = Host.Store;
         var settings = GameSettingsService.For(Host).Current;
         header = recorder.Template.StartingFrom(store, settings) with
@@ -59,8 +67,15 @@ public sealed class BestRunKeeper : Component
     {
         if (take is null || GameManager.instance is not { } game || game.PlayerController is not { } car)
             return;
+        if (game.levelIndex + 1 != header!.Level)
+        {
+            // Next has set up the following level in place this frame.
+            BeginTake();
+            attempt = null;
+        }
         var driving = car.canControll;
-        if (driving && !wasDriving)
+        // A tutorial level starts driving in the frame Next sets it up, so the level's change starts an attempt too.
+        if (driving && (!wasDriving || attempt is null))
             BeginAttempt(game);
         wasDriving = driving;
         if (attempt is null || attempt.Done)
@@ -94,7 +109,7 @@ public sealed class BestRunKeeper : Component
         attempt = new Attempt(level, Host.Time.Time, best);
         var shown = best?.File ?? AuthorRun();
         if (shown is { Ghost.Count: > 1 } && GameSettingsService.For(Host).Current.Ghosts)
-            Ghost = GhostCar.Create(Host, shown.Header.Car, shown.Ghost, Host.Time.Time);
+            Ghost = GhostCar.Create(Host, shown.Header.Car, shown.Ghost, game.PlayerController?.Transform);
     }
 
     private ReplayFile? AuthorRun()
@@ -133,9 +148,34 @@ public sealed class BestRunKeeper : Component
         if (!beaten)
             return;
         var kept = header! with { Stars = stars, Seconds = seconds, Date = recorder!.UtcNow?.Invoke() };
-        Saving = BestRuns.SaveAsync(recorder.BestRunsFolder!, attempt.Level, Lines(kept), Host.Log);
-        Host.Log.Info($"The best run of level {attempt.Level} is now {stars} stars in {Time(seconds)}.");
+        var lines = Lines(kept);
+        var (folder, level, log, replay) = (recorder.BestRunsFolder!, attempt.Level, Host.Log, recorder.Replay);
+        var news = $"The best run of level {level} is now {stars} stars in {Time(seconds)}.";
+        if (replay is null)
+        {
+            recorder.Keeping(Saving = BestRuns.SaveAsync(folder, level, lines, log));
+            log.Info(news);
+            return;
+        }
+        // Kept only when, played again, it parks the level with the same stars: a best run replays to its outcome.
+        recorder.Keeping(Saving = Task.Run(() =>
+        {
+            var outcome = replay(lines);
+            if (outcome is { Outcome: RunOutcome.Parked } o && o.Stars == stars && o.Level == level)
+            {
+                BestRuns.SaveAsync(folder, level, lines, log).Wait();
+                log.Info(news);
+            }
+            else
+            {
+                log.Warning($"This run of level {level} is not kept as its best: played again it ends {Ending(outcome)}.");
+            }
+        }));
     }
+
+    private static string Ending(RunOutcome? outcome) => outcome is null
+        ? "without an outcome"
+        : string.Create(CultureInfo.InvariantCulture, $"\"{outcome.Outcome}\" on level {outcome.Level} with {outcome.Stars} stars and {outcome.InBay:0.00} in the bay");
 
     /// <summary>The run as a replay file, every line in frame order, up to this frame.</summary>
     private List<string> Lines(ReplayHeader kept)

@@ -22,6 +22,12 @@ public sealed class ReplayRecorder
     /// <summary>What a file recorded in this world says about it besides the scene and the selection: window, seeds, version.</summary>
     public ReplayHeader Template { get; set; } = new();
 
+    /// <summary>
+    /// Plays the lines of a run headless, as <c>--replay</c> would, and tells where it ended; called off the main
+    /// thread before a best run is kept, so that only a run that replays to its outcome is kept. None: kept unchecked.
+    /// </summary>
+    public Func<IReadOnlyList<string>, RunOutcome?>? Replay { get; set; }
+
     /// <summary>The wall clock for the date of a best run; none: no date.</summary>
     public Func<DateTime>? UtcNow { get; set; }
 
@@ -47,6 +53,33 @@ public sealed class ReplayRecorder
     }
 
     public InputTake Begin() => Backend.Begin();
+
+    private readonly List<Task> keeping = [];
+
+    /// <summary>Notes the checking and writing of a best run, which the program lets finish before it exits.</summary>
+    public void Keeping(Task task)
+    {
+        lock (keeping)
+        {
+            keeping.RemoveAll(t => t.IsCompleted);
+            keeping.Add(task);
+        }
+    }
+
+    /// <summary>
+    /// Waits, at most <paramref name="limit"/>, for the best runs of <paramref name="host"/>'s world still being checked
+    /// or written: a game closed just after parking still keeps the run. Main thread, as the world ends.
+    /// </summary>
+    public static void WaitForKeeping(GameHost host, TimeSpan limit)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (host.State<Holder>().Recorder is not { } recorder)
+            return;
+        Task[] tasks;
+        lock (recorder.keeping)
+            tasks = [.. recorder.keeping];
+        Task.WaitAll(tasks, limit);
+    }
 
     private sealed class Holder
     {

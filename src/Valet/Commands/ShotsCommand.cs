@@ -84,7 +84,20 @@ internal static class ShotsCommand
             return 1;
         }
         Directory.CreateDirectory(dir);
+        // The walk's own data folder goes on every path out, a window that never opened included.
         var data = Directory.CreateTempSubdirectory("valet-shots-").FullName;
+        try
+        {
+            return WalkAll(dir, data, output, error);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static int WalkAll(string dir, string data, TextWriter output, TextWriter error)
+    {
         var log = new MemoryLog();
         RaylibDesktop desktop;
         try
@@ -131,7 +144,6 @@ internal static class ShotsCommand
         finally
         {
             desktop.Dispose();
-            Directory.Delete(data, recursive: true);
         }
     }
 

@@ -37,6 +37,28 @@ public sealed class EditorTests : IDisposable
         var (shared, proof) = EditorFiles.ReadShareFile(Path.Combine(folder, "shared", "my-lot.valet.json"));
         Assert.Equal(LevelWriter.Write(session.Level), LevelWriter.Write(shared));
         Assert.NotEmpty(proof);
+
+        s.Press("editor Garage");
+        s.Seconds(4);
+        s.Press("LevelsButton");
+        s.Press("MyLevelsButton");
+        Assert.StartsWith("1. My Lot:  0 stars,  not parked yet", Assert.Single(s.Host.FindFirst<MyLevelsList>()!.Lines), StringComparison.Ordinal);
+        s.Press("PlayMyLevel1");
+        s.RunUntil(() => s.Scene == OwnLevelsPlay.Name && Valet.Game.Gameplay.GameManager.instance is not null, 10, "the own level opens");
+        s.Host.CreateObject("autopilot").AddComponent<Valet.Game.Gameplay.Autopilot.AutopilotDriver>();
+        s.RunUntil(() => s.Panel == Valet.Game.UI.CanvasPanels.LevelComplete, 120, "the autopilot parks the own level");
+
+        Assert.Equal(3, s.OwnLevelsProgress.GetInt(Valet.Game.Core.PrefKeys.LevelStars(OwnLevelsPlay.IndexOf(1))));
+        Assert.Equal(OwnLevelsPlay.IndexOf(1) + 1, s.OwnLevelsProgress.GetInt(Valet.Game.Core.PrefKeys.LevelsCleared));
+        Assert.False(s.Store.HasKey(Valet.Game.Core.PrefKeys.LevelStars(OwnLevelsPlay.IndexOf(1))));
+
+        // The list says so the next time it opens.
+        s.Press("Home");
+        s.RunUntil(() => s.Scene == Valet.Game.Content.Scenes.MainMenuScene.Name, 10, "home to the garage");
+        s.Seconds(4);
+        s.Press("LevelsButton");
+        s.Press("MyLevelsButton");
+        Assert.StartsWith("1. My Lot:  3 stars,  parked", Assert.Single(s.Host.FindFirst<MyLevelsList>()!.Lines), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -218,5 +240,43 @@ public sealed class EditorTests : IDisposable
         s.Press("editor Prove");
         Session(s).Proof!.Completion.Wait(TimeSpan.FromMinutes(5));
         s.Frames(2);
+    }
+}
+
+public sealed class LevelsImportTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("valet-import-").FullName;
+
+    public void Dispose() => Directory.Delete(data, recursive: true);
+
+    [Fact]
+    public void An_imported_level_is_proven_again_before_it_joins_my_levels()
+    {
+        var level = LevelEdits.Blank() with { Name = "Given Lot", Obstacles = [new ObstacleDefinition(ObstacleKind.Cone, new Vector3(3, 0, 12), 0, LevelReader.DefaultSize(ObstacleKind.Cone), false, null)] };
+        var share = Path.Combine(data, "given.valet.json");
+        File.WriteAllText(share, EditorFiles.Share(level, null));
+        var output = new StringWriter();
+
+        var exit = Valet.ValetCommandLine.Run(["levels", "import", share, "--data-dir", data], output, new StringWriter());
+
+        Assert.Equal(0, exit);
+        Assert.Equal(6, output.ToString().Split('\n').Count(l => l.Contains("parked in", StringComparison.Ordinal)));
+        var kept = LevelReader.Read("level01.json", File.ReadAllText(Path.Combine(data, "own-levels", "mine", "level01.json")));
+        Assert.Equal("Given Lot", kept.Name);
+    }
+
+    [Fact]
+    public void A_bad_share_file_is_one_line_exit_2_and_nothing_is_kept()
+    {
+        var share = Path.Combine(data, "bad.valet.json");
+        File.WriteAllText(share, "{ \"valetLevel\": 1, \"level\": [\"{ nope\"] }");
+        var error = new StringWriter();
+
+        var exit = Valet.ValetCommandLine.Run(["levels", "import", share, "--data-dir", data], new StringWriter(), error);
+
+        Assert.Equal(2, exit);
+        Assert.StartsWith("valet: bad.valet.json: level: level ?: (file): not JSON", error.ToString(), StringComparison.Ordinal);
+        Assert.Single(error.ToString().TrimEnd().Split('\n'));
+        Assert.False(Directory.Exists(Path.Combine(data, "own-levels")));
     }
 }

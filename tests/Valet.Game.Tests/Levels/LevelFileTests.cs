@@ -74,6 +74,9 @@ public sealed class LevelFileTests
     [InlineData("[2, 0, 5]", "[2, 30, 5]", "level01.json: level 1: obstacles[0].position: height 30 is out of range 0 to 10")]
     [InlineData("[2, 0, 5]", "[2, 0, 1e39]", "level01.json: level 1: obstacles[0].position[2]: 1e39 is out of range -1000 to 1000")]
     [InlineData("[2, 0, 5]", "[2, 0, 5], \"size\": [1, -1, 1]", "level01.json: level 1: obstacles[0].size[1]: -1 is out of range 0 to 200")]
+    // Thinner than the physics engine can give an inertia to: refused, never played.
+    [InlineData("[2, 0, 5]", "[2, 0, 5], \"size\": [1, 1e-45, 1]", "level01.json: level 1: obstacles[0].size: every side must be at least 0.05 m (5 cm)")]
+    [InlineData("[2, 0, 5]", "[2, 0, 5], \"size\": [0.049, 1, 1]", "level01.json: level 1: obstacles[0].size: every side must be at least 0.05 m (5 cm)")]
     [InlineData("[2, 0, 5]", "[2, 0, 5], \"colour\": \"purple\"", "level01.json: level 1: obstacles[0].colour: 'purple' is not one of black, blue")]
     [InlineData("[2, 0, 5]", "[2, 0, 5], \"seeThrough\": \"yes\"", "level01.json: level 1: obstacles[0].seeThrough: must be true or false, not text")]
     [InlineData("[2, 0, 5] }", "[2, 0, 5] }, { \"kind\": \"cone\", \"position\": [2.1, 0, 5] }", "level01.json: level 1: obstacles[1]: stands inside obstacles[0] (cone)")]

@@ -22,7 +22,6 @@ public sealed class DataFileFaultTests : IDisposable
         { "prefs.db is unreadable", "valet: cannot open the progress store: {data}/prefs.db cannot be read (permission denied)" },
         { "the data folder is read-only", "valet: cannot use the data folder {data}: {data} cannot be written (permission denied)" },
         { "valet.log is a folder", "valet: the log {data}/valet.log is a folder, not a file" },
-        { "the config folder is a file", "valet: cannot use the config folder {scratch}/config/valet: {scratch}/config/valet is a file, not a folder" },
         { "another program holds prefs.db", "valet: cannot open the progress store: another program holds {data}/prefs.db; close it and start again" },
     };
 
@@ -41,11 +40,6 @@ public sealed class DataFileFaultTests : IDisposable
             case "valet.log is a folder":
                 File.Delete(Path.Combine(Data, "valet.log"));
                 Directory.CreateDirectory(Path.Combine(Data, "valet.log"));
-                break;
-            case "the config folder is a file":
-                Directory.CreateDirectory(Path.Combine(scratch, "config"));
-                File.WriteAllText(Path.Combine(scratch, "config", "valet"), "");
-                environment["XDG_CONFIG_HOME"] = Path.Combine(scratch, "config");
                 break;
         }
         ValetProcess.HandOver(scratch);
@@ -89,6 +83,52 @@ public sealed class DataFileFaultTests : IDisposable
             using var store = new SqliteKeyValueStore(Prefs, Engine.Logging.NullLog.Instance, () => default);
             Assert.Equal((3, 3), (store.GetInt("LevelsCleared"), store.GetInt("Level1Stars")));
         }
+    }
+
+    // The config folder holds only the settings, which the game reads: one it cannot write costs their saving, not the game.
+    [Theory]
+    [InlineData("read-only")]
+    [InlineData("a file")]
+    public void A_config_folder_the_game_cannot_write_is_said_once_and_the_game_plays_with_its_settings(string fault)
+    {
+        Play();
+        var config = Path.Combine(scratch, "config");
+        Directory.CreateDirectory(config);
+        if (fault == "a file")
+            File.WriteAllText(Path.Combine(config, "valet"), "");
+        else
+        {
+            Directory.CreateDirectory(Path.Combine(config, "valet"));
+            File.WriteAllText(Path.Combine(config, "valet", "settings.json"), """{"audio": {"music": 0.25}}""");
+        }
+        ValetProcess.HandOver(scratch);
+        if (fault == "read-only")
+            File.SetUnixFileMode(Path.Combine(config, "valet"), UnixFileMode.UserRead | UnixFileMode.UserExecute);
+
+        var run = Valet(new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = config });
+
+        File.SetUnixFileMode(Path.Combine(config, "valet"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal("", run.Errors);
+        var log = File.ReadAllLines(Path.Combine(Data, "valet.log"));
+        Assert.Single(log, l => l.StartsWith($"WARNING: Settings cannot be saved: the config folder {config}/valet: ", StringComparison.Ordinal));
+        if (fault == "read-only")
+            Assert.DoesNotContain(log, l => l.Contains("settings.json", StringComparison.Ordinal) && l.StartsWith("WARNING", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Shots_that_cannot_open_a_window_leave_no_temporary_folder()
+    {
+        var temp = Path.Combine(scratch, "tmp");
+        Directory.CreateDirectory(temp);
+        ValetProcess.HandOver(scratch);
+
+        var run = ValetProcess.Run(scratch, new Dictionary<string, string> { ["TMPDIR"] = temp, ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" },
+            "shots", "--out", Path.Combine(scratch, "shots"));
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.StartsWith("valet: Cannot open a window", run.Errors, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(temp));
     }
 
     [Fact]

@@ -37,8 +37,23 @@ public sealed class FromStartRunTests
             Assert.Equal(0, store.GetInt(PrefKeys.Tutorial));
             Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(3, store.GetInt(PrefKeys.LevelStars(i))));
         }
-        // The player's game keeps best runs beside the progress.
+        // The player's game keeps best runs beside the progress, each starting at its own level (2 and 3 were reached by
+        // Next) and each replaying to the stars it was kept for; a run that would not is not kept, and the log says so.
         Assert.True(File.Exists(Path.Combine(data, "replays", "level01.jsonl")));
+        foreach (var level in new[] { 1, 2, 3 })
+        {
+            var kept = Path.Combine(data, "replays", $"level{level:00}.jsonl");
+            if (!File.Exists(kept))
+            {
+                Assert.Contains($"This run of level {level} is not kept as its best", log, StringComparison.Ordinal);
+                continue;
+            }
+            var header = Valet.Game.Replays.ReplayReader.ReadFile(kept).Header;
+            Assert.Equal(level, header.Level);
+            var replayed = new StringWriter();
+            Assert.Equal(0, Valet.ValetCommandLine.Run(["--replay", kept, "--headless", "--data-dir", Path.Combine(scratch, "replayer")], replayed, new StringWriter()));
+            Assert.Contains($"\"level\":{level},\"outcome\":\"parked\",\"stars\":{header.Stars}", replayed.ToString(), StringComparison.Ordinal);
+        }
         var events = Events(scratch, data);
         Assert.Equal(["Level_Clear_1", "Level_Clear_2", "Level_Clear_3"], events.Where(e => e.StartsWith("Level_Clear_", StringComparison.Ordinal)).Distinct());
         Assert.Contains("Next_Level", events);

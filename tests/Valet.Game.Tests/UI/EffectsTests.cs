@@ -115,4 +115,29 @@ public sealed class EffectsTests : IDisposable
         Assert.Equal("Opening " + url, log.Lines[0]);
         Assert.StartsWith(allowed ? "WARNING: Could not open" : "WARNING: Not opening", log.Lines[1], StringComparison.Ordinal);
     }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_run_no_player_clicks_in_never_starts_the_opener()
+    {
+        var dir = Directory.CreateTempSubdirectory("valet-opener-").FullName;
+        try
+        {
+            // An opener that leaves a mark, so that starting it at all shows.
+            var opener = Path.Combine(dir, "opener");
+            File.WriteAllText(opener, $"#!/bin/sh\ntouch {dir}/opened\n");
+            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var log = new MemoryLog();
+
+            for (var click = 0; click < 12; click++)
+                new DesktopAppServices(log, opener: opener, opensLinks: false).OpenUrl("https://example.org/privacy");
+
+            Assert.False(File.Exists(Path.Combine(dir, "opened")));
+            Assert.All(log.Lines, l => Assert.Equal("Not opening https://example.org/privacy: links open only from a player's click in a window", l));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

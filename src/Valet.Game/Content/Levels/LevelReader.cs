@@ -59,6 +59,12 @@ public static class LevelReader
 
     private const int MinIntroPoints = 2, MaxIntroPoints = 4;
     private const float MaxSide = 200, MaxSideHeight = 50;
+
+    /// <summary>
+    /// The thinnest side of a box, metres: a kerb's lip is 15 cm. Far thinner boxes (down to 1e-45 m) leave the physics
+    /// engine an inertia it cannot invert and sweeps of NaN.
+    /// </summary>
+    private const float MinSide = 0.05f;
     private const float MaxTriggerOffset = 20;
 
     private static readonly string[] Surfaces = ["asphalt", "concrete", "tiles"];
@@ -241,8 +247,8 @@ public static class LevelReader
     private static Vector3 Size(JsonValueReader value)
     {
         var s = value.Numbers(3, 0, MaxSide);
-        if (s[0] <= 0 || s[1] <= 0 || s[2] <= 0 || s[1] > MaxSideHeight)
-            throw value.Problem(string.Create(CultureInfo.InvariantCulture, $"every side must be more than 0 and at most {MaxSide} m ({MaxSideHeight} m high)"));
+        if (s[0] < MinSide || s[1] < MinSide || s[2] < MinSide || s[1] > MaxSideHeight)
+            throw value.Problem(string.Create(CultureInfo.InvariantCulture, $"every side must be at least {MinSide} m (5 cm) and at most {MaxSide} m ({MaxSideHeight} m high)"));
         return new Vector3(s[0], s[1], s[2]);
     }
 }

@@ -41,5 +41,6 @@ public static class GameScenes
         host.Scenes.Add(TestGroundScene.Definition());
         host.Scenes.Add(Editor.EditorScene.Definition);
         host.Scenes.Add(Editor.EditorDriveScene.Definition);
+        host.Scenes.Add(Editor.OwnLevelsPlay.Definition);
     }
 }

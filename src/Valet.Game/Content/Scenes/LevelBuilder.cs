@@ -259,51 +259,72 @@ public sealed class LevelBuilder
         var half = size.Y / 2;
         if (seeThrough)
         {
-            // A see-through obstacle keeps a solid foot in slot 0; its body is slot 1, the part that fades.
-            b.AddBox(new Vector3(size.X + 0.04f, 0.08f, size.Z + 0.04f), new Vector3(0, 0.04f, 0), new Color(0.95f, 0.78f, 0.1f));
+            // A see-through obstacle keeps a solid foot in slot 0, in its own colours, so that faded it still shows
+            // where it stands without a band of another colour; its body is slot 1, the part that fades.
+            if (kind == ObstacleKind.Barrier)
+                BarrierBlocks(b, new Vector3(size.X + 0.04f, 0.08f, size.Z + 0.04f));
+            else
+                b.AddBox(new Vector3(size.X + 0.04f, 0.08f, size.Z + 0.04f), new Vector3(0, 0.04f, 0), BodyColour(kind));
             b.BeginSubMesh();
         }
         switch (kind)
         {
             case ObstacleKind.Cone:
                 b.AddBox(new Vector3(size.X, 0.04f, size.Z), new Vector3(0, 0.02f, 0), new Color(0.12f, 0.12f, 0.12f));
-                b.AddCone(size.X * 0.42f, size.Y, 14, new Color(1f, 0.42f, 0.05f));
+                b.AddCone(size.X * 0.42f, size.Y, 14, BodyColour(kind));
                 b.AddCylinder(size.X * 0.3f, size.Y * 0.14f, 14, Color.White, Matrix4x4.CreateTranslation(0, size.Y * 0.45f, 0));
                 break;
             case ObstacleKind.Barrier:
-                // Red and white blocks along its length.
-                var blocks = Math.Max(1, (int)MathF.Round(size.X / 1f));
-                for (var i = 0; i < blocks; i++)
-                {
-                    var w = size.X / blocks;
-                    b.AddBox(new Vector3(w, size.Y, size.Z), new Vector3(-size.X / 2 + w * (i + 0.5f), half, 0), i % 2 == 0 ? new Color(0.85f, 0.18f, 0.15f) : new Color(0.95f, 0.95f, 0.95f));
-                }
+                BarrierBlocks(b, size);
                 break;
             case ObstacleKind.Pillar:
-                b.AddBox(size, new Vector3(0, half, 0), new Color(0.78f, 0.77f, 0.74f));
+                b.AddBox(size, new Vector3(0, half, 0), BodyColour(kind));
                 b.AddBox(new Vector3(size.X + 0.02f, 0.5f, size.Z + 0.02f), new Vector3(0, 0.25f, 0), new Color(0.95f, 0.78f, 0.1f));
                 break;
             case ObstacleKind.ParkedCar:
                 AppendParkedCar(b, size);
                 break;
             case ObstacleKind.Kerb:
-                b.AddBox(size, new Vector3(0, half, 0), new Color(0.72f, 0.72f, 0.7f));
+                b.AddBox(size, new Vector3(0, half, 0), BodyColour(kind));
                 break;
             case ObstacleKind.Ramp:
-                b.AddRamp(size, new Color(0.5f, 0.47f, 0.43f));
+                b.AddRamp(size, BodyColour(kind));
                 break;
             case ObstacleKind.Planter:
-                b.AddBox(size, new Vector3(0, half, 0), new Color(0.55f, 0.4f, 0.3f));
+                b.AddBox(size, new Vector3(0, half, 0), BodyColour(kind));
                 b.AddSphere(MathF.Min(size.X, size.Z) * 0.45f, 8, 12, new Color(0.25f, 0.55f, 0.25f), Matrix4x4.CreateTranslation(0, size.Y + 0.2f, 0));
                 break;
             default:
-                b.AddBox(size, new Vector3(0, half, 0), new Color(0.82f, 0.8f, 0.76f));
+                b.AddBox(size, new Vector3(0, half, 0), BodyColour(kind));
                 // The coping stands a centimetre proud of the wall on every side, its top too, so no faces share a plane.
                 b.AddBox(new Vector3(size.X + 0.02f, 0.13f, size.Z + 0.02f), new Vector3(0, size.Y - 0.055f, 0), new Color(0.6f, 0.6f, 0.58f));
                 break;
         }
         return b.Build(kind.ToString());
     }
+
+    // Red and white blocks along a barrier's length.
+    private static void BarrierBlocks(MeshBuilder b, Vector3 size)
+    {
+        var blocks = Math.Max(1, (int)MathF.Round(size.X / 1f));
+        for (var i = 0; i < blocks; i++)
+        {
+            var w = size.X / blocks;
+            b.AddBox(new Vector3(w, size.Y, size.Z), new Vector3(-size.X / 2 + w * (i + 0.5f), size.Y / 2, 0), i % 2 == 0 ? new Color(0.85f, 0.18f, 0.15f) : new Color(0.95f, 0.95f, 0.95f));
+        }
+    }
+
+    /// <summary>The main colour of an obstacle's body.</summary>
+    private static Color BodyColour(ObstacleKind kind) => kind switch
+    {
+        ObstacleKind.Cone => new Color(1f, 0.42f, 0.05f),
+        ObstacleKind.Pillar => new Color(0.78f, 0.77f, 0.74f),
+        ObstacleKind.Kerb => new Color(0.72f, 0.72f, 0.7f),
+        ObstacleKind.Ramp => new Color(0.5f, 0.47f, 0.43f),
+        ObstacleKind.Planter => new Color(0.55f, 0.4f, 0.3f),
+        ObstacleKind.ParkedCar => new Color(0.3f, 0.3f, 0.32f),
+        _ => new Color(0.82f, 0.8f, 0.76f),
+    };
 
     // Parked cars are the saloon, stretched to the obstacle's box.
     private static CarShape ParkedCarShape => CarCatalog.Get(1).Shape;

@@ -46,6 +46,9 @@ public static partial class MainMenuScene
         Switch(steering, ButtonType.CanvasSwitch, CanvasPanels.Steering);
         steering.Clicked += ui.CheckSteeringRewardButtons;
         Daily.DailyPanel.Build(host, panels, left, new Vector2(200, -200));
+        var create = TextButton(host, left, "CreateButton", "Create", Calm, new Vector2(0, 0.5f), new Vector2(200, -350), new Vector2(320, 120));
+        create.Clicked += () => host.Scenes.LoadScene(Editor.EditorScene.BuildIndex);
+        create.SceneObject.AddComponent<Editor.ShownAfterTutorial>();
 
         var right = groups.rightAlignComponets!.Transform;
         var levels = TextButton(host, right, "LevelsButton", "LEVELS", Go, new Vector2(1, 0.5f), new Vector2(-200, 120), new Vector2(330, 130), 54);
@@ -59,6 +62,9 @@ public static partial class MainMenuScene
         previous.Clicked += ui.PreviousCar;
         var next = IconButton(host, bottom, "NextCar", UiIcon.ArrowRight, Calm, new Vector2(0.5f, 0), new Vector2(620, 110), 130);
         next.Clicked += ui.NextCar;
+        // The garage floor's painted stripes run under the bottom of the view: the name and status sit on a plate so no
+        // stripe crosses their letters.
+        LabelPlate(host, bottom, new Vector2(620, 170), new Vector2(0, 100));
         hud.carName = Label(host, bottom, "", 64);
         hud.carName.Rect.Place(new Vector2(0.5f, 0), new Vector2(900, 90), new Vector2(0, 130), Centre);
         hud.carStatus = Label(host, bottom, "", 36, TextAlignment.MiddleCenter, Muted);
@@ -91,10 +97,14 @@ public static partial class MainMenuScene
             if (colorIndex == 1)
                 hud.factorySwatch = paint;
         }
+        LabelPlate(host, groups.bottomAlignComponents!.Transform, new Vector2(1560, 60), new Vector2(0, 150));
         var caption = Label(host, groups.bottomAlignComponents!.Transform, "Colour 1 is the car's factory paint; locked colours can be tried before you unlock them", 30, TextAlignment.MiddleCenter, Muted);
         caption.Rect.Place(new Vector2(0.5f, 0), new Vector2(1600, 50), new Vector2(0, 150), Centre);
         Hint(host, groups, "Tap a colour to try it on the car", new Vector2(0.5f, 0.5f), new Vector2(0, 120));
     }
+
+    private static void LabelPlate(GameHost host, Transform parent, Vector2 size, Vector2 at) =>
+        Decor(host, parent, "label plate", UiPicture.Rounded(24), new Color(0.05f, 0.06f, 0.1f, 0.62f)).Rect.Place(new Vector2(0.5f, 0), size, at, Centre);
 
     private static void BuildSteering(GameHost host, Transform panels, UIManager ui, GarageHud hud)
     {
@@ -183,6 +193,18 @@ public static partial class MainMenuScene
             button.Clicked += () => ui.OnLevelSelect(index);
         }
         Hint(host, groups, "Pick the first open level", new Vector2(0.5f, 1), new Vector2(0, -200));
+
+        var mine = Decor(host, groups.bottomAlignComponents!.Transform, "MyLevels", UiPicture.Rounded(40), Card);
+        mine.Rect.Place(new Vector2(0.5f, 0), new Vector2(1800, 760), new Vector2(0, 40), new Vector2(0.5f, 0));
+        mine.RaycastTarget = true;
+        var list = mine.SceneObject.AddComponent<Editor.MyLevelsList>();
+        list.rows = Node(host, "rows", mine.Transform).Stretch().Transform;
+        list.empty = Label(host, mine.Transform, "", 36, TextAlignment.MiddleCenter, Muted);
+        list.empty.Rect.Stretch(60);
+        mine.SceneObject.SetActive(false);
+        var tab = TextButton(host, groups.topAlignComponents!.Transform, "MyLevelsButton", "My levels", Calm, new Vector2(1, 0.5f), new Vector2(-230, 0), new Vector2(300, 100), 40);
+        tab.Clicked += list.Toggle;
+        tab.SceneObject.AddComponent<Editor.ShownAfterTutorial>();
     }
 
     private static void BuildSettings(GameHost host, Transform panels)
