@@ -296,6 +296,9 @@ internal static class AutopilotCommand
                 if (asPlayer)
                     run.DriveAsPlayer();
                 desktop.Attach(run.Host);
+                // At the keyboard the autopilot works the run's own keys, not the window's.
+                if (asPlayer)
+                    run.Host.Input.Backend = run.Controls;
                 run.Host.Audio = new MixingAudioBackend(run.Host.Audio);
                 GameSettingsService.Attach(run.Host, settings);
                 var quality = desktop.Renderer.Quality;

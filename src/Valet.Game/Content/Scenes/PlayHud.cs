@@ -105,6 +105,8 @@ internal sealed class PlayHud
         hud.Canvas.AddComponent<BayClearance>().plates = [.. hud.plates];
         hud.BuildIntro();
         hud.BuildLoading();
+        // Over everything: F1 in play shows every control, as bound now, and pauses until it closes.
+        ControlsSheet.Build(host, hud.Canvas.Transform, pausesGame: true);
         // The panel manager is made last, so it finds every panel when it starts.
         hud.Panels = hud.Canvas.AddComponent<CanvasManager>();
         return hud;
@@ -528,7 +530,7 @@ internal sealed class PlayHud
             if (manager is null || number is null || name is null || manager.LevelNumber >= manager.Levels.Length)
                 return;
             var level = manager.Levels[manager.LevelNumber].Definition;
-            number.Text = Daily.DailyWorld.For(Host).Playing is { } daily ? "DAILY " + Daily.DailySchedule.Text(daily.Date) : $"LEVEL {manager.LevelNumber + 1}";
+            number.Text = Daily.DailyWorld.LevelTitle(Host, manager.LevelNumber + 1);
             name.Text = level?.Name ?? "";
         }
     }
