@@ -8,7 +8,7 @@ namespace Valet.Commands;
 /// <summary>Quick in-process measurements; the BenchmarkDotNet suite in bench/ is the careful version of the same.</summary>
 public static class Bench
 {
-    public static int Run(bool json, TextWriter output)
+    public static int Run(bool json, TextWriter output, bool dailyYear = false)
     {
         var results = new List<(string Name, double Value, string Unit, double Goal, bool HigherIsBetter)>
         {
@@ -18,6 +18,11 @@ public static class Bench
             ("editor_check_300_obstacles_median", EditorCheckMedian(300), "ms", 1, false),
             ("editor_prove_typical_level_6_cars", EditorProveSeconds(), "s", 3, false),
         };
+        var (median, slowest) = DailyDaySeconds();
+        results.Add(("daily_day_six_cars_median", median, "s", 1, false));
+        results.Add(("daily_day_six_cars_slowest", slowest, "s", 1, false));
+        if (dailyYear)
+            results.Add(("daily_365_days", DailyYearSeconds(), "s", 60, false));
         foreach (var r in results)
         {
             var ok = r.HigherIsBetter ? r.Value >= r.Goal : r.Value <= r.Goal;
@@ -26,6 +31,34 @@ public static class Bench
                 : string.Create(CultureInfo.InvariantCulture, $"{r.Name,-34} {r.Value,12:0.###} {r.Unit,-4} goal {(r.HigherIsBetter ? ">=" : "<=")} {r.Goal} {(ok ? "ok" : "MISSED")}"));
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Seconds to generate one day's level and prove it with all six cars (each car on its own thread, as the garage
+    /// does), over a week of days from Monday (easiest) to Sunday (hardest), after a day to warm up: median and slowest.
+    /// </summary>
+    public static (double Median, double Slowest) DailyDaySeconds()
+    {
+        var monday = new DateOnly(2027, 1, 4);
+        Game.Daily.DailySchedule.Find(monday.AddDays(-7), new Game.Gameplay.Autopilot.ProofSettings { KeepRuns = false });
+        var times = new List<double>();
+        for (var d = 0; d < 7; d++)
+        {
+            var watch = Stopwatch.StartNew();
+            Game.Daily.DailySchedule.Find(monday.AddDays(d));
+            times.Add(watch.Elapsed.TotalSeconds);
+        }
+        times.Sort();
+        return (times[times.Count / 2], times[^1]);
+    }
+
+    /// <summary>Seconds to find 365 days' levels, every car of every day proven, in a pool of one worker per core.</summary>
+    public static double DailyYearSeconds()
+    {
+        var days = Enumerable.Range(0, 365).Select(i => new DateOnly(2027, 1, 1).AddDays(i)).ToList();
+        var watch = Stopwatch.StartNew();
+        Game.Daily.DailyBatch.Run(days, Environment.ProcessorCount, new Game.Gameplay.Autopilot.ProofSettings { KeepRuns = false }, (_, _) => { });
+        return watch.Elapsed.TotalSeconds;
     }
 
     /// <summary>Median milliseconds of one 0.02 s physics step of a car on a level of 200 colliders.</summary>
