@@ -94,6 +94,50 @@ public sealed class GarageStoryTests
     }
 
     [Fact]
+    public void A_locked_colour_tried_on_is_gone_from_the_car_as_soon_as_the_player_goes_back()
+    {
+        using var s = Scenario.Menu(store => store.SetInt(PrefKeys.SelectedColor, 4));
+        var car = CarManager.GetInstance()!.currentSelectedCar!;
+        s.Press("PaintButton");
+        s.Seconds(1);
+        s.Press("Color7");
+        Assert.Equal(CarColor.PaintFor(7), car.carMainMaterial!.Color);
+
+        s.Press("Back");
+
+        Assert.Equal(CarColor.PaintFor(4), car.carMainMaterial.Color);
+    }
+
+    [Fact]
+    public void A_colour_unlocked_with_a_video_becomes_the_stored_paint_that_drive_and_the_next_start_show()
+    {
+        var store = new Valet.Engine.Storage.MemoryKeyValueStore();
+        using (var s = Scenario.Menu(st => st.SetInt(PrefKeys.SelectedColor, 3)))
+        {
+            s.Press("PaintButton");
+            s.Seconds(1);
+            s.Press("Color7");
+            s.WatchVideo("RewardAdButton");
+
+            Assert.Equal(7, s.Store.GetInt(PrefKeys.SelectedColor));
+            foreach (var key in new[] { PrefKeys.SelectedColor, PrefKeys.FirstInstall, PrefKeys.Tutorial, PrefKeys.SelectedCar })
+                store.SetInt(key, s.Store.GetInt(key, 1));
+        }
+
+        // The next start's splash shows the car in it, as the garage does.
+        using var next = Scenario.Splash(st =>
+        {
+            foreach (var key in new[] { PrefKeys.SelectedColor, PrefKeys.FirstInstall, PrefKeys.Tutorial, PrefKeys.SelectedCar })
+                st.SetInt(key, store.GetInt(key));
+        });
+        next.Seconds(1);
+        var shown = next.Host.FindFirst<Valet.Game.Startup.InitializeGame>()!.carsInScene.Single(c => c.ActiveSelf);
+        var paints = shown.GetComponentsInChildren<MeshRenderer>().SelectMany(r => r.Materials).Where(m => m.Name == "paint").Distinct().ToList();
+        Assert.NotEmpty(paints);
+        Assert.All(paints, p => Assert.Equal(CarColor.PaintFor(7, 1), p.Color));
+    }
+
+    [Fact]
     public void The_picked_white_swatch_stands_out_from_its_paint()
     {
         using var s = Scenario.Menu(store => store.SetInt(PrefKeys.SelectedColor, 2));

@@ -6,6 +6,8 @@ using Valet.Engine.UI;
 using Valet.Game.Ads;
 using Valet.Game.Analytics;
 using Valet.Game.Content.Cars;
+using Valet.Game.Core;
+using Valet.Game.UI;
 using Valet.Game.Startup;
 using static Valet.Game.Content.Scenes.MenuKit;
 
@@ -91,9 +93,12 @@ public static class SplashScene
         var turntable = host.CreateObject("Turntable");
         turntable.AddComponent<SplashTurntable>();
         var models = new SceneObject[CarCatalog.Count];
+        // In the paint the garage stored, as the garage and the play scene show it.
+        var paint = host.Store.GetInt(PrefKeys.SelectedColor, 1);
         for (var i = 0; i < models.Length; i++)
         {
             var car = DisplayCars.Build(host, i + 1, new Vector3(0, 0.12f, 0), 200);
+            car.PaintMaterial.Color = CarColor.PaintFor(paint, i + 1);
             car.Root.Transform.SetParent(turntable.Transform, keepWorldPose: true);
             car.Root.SetActive(false);
             models[i] = car.Root;
