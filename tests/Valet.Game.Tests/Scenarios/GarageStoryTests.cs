@@ -137,6 +137,32 @@ public sealed class GarageStoryTests
         Assert.All(paints, p => Assert.Equal(CarColor.PaintFor(7, 1), p.Color));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Every_car_in_the_garage_can_be_turned_round_by_a_drag_and_stays_in_view(int steps)
+    {
+        using var s = Scenario.Menu();
+        for (var i = 0; i < steps; i++)
+        {
+            s.Press("NextCar");
+            s.Seconds(3);
+        }
+        var pivot = MainMenuCamera.GetInstance()!;
+        var car = CarManager.GetInstance()!.currentSelectedCar!;
+        Assert.Equal(steps + 1, car.carIndex);
+        var before = pivot.rotationX;
+
+        s.Drag(new System.Numerics.Vector2(500, 360), new System.Numerics.Vector2(900, 360), release: false);
+
+        Assert.True(MathF.Abs(pivot.rotationX - before) > 5, $"the drag turned the pivot by {pivot.rotationX - before}");
+        var lens = pivot.mainCamera!.Transform;
+        var toCar = System.Numerics.Vector3.Normalize(car.Transform.Position - lens.Position);
+        Assert.True(System.Numerics.Vector3.Dot(toCar, lens.Forward) > 0.99f, "the camera does not look at the car it turns round");
+        s.Input.PointerRelease();
+    }
+
     [Fact]
     public void The_picked_white_swatch_stands_out_from_its_paint()
     {
