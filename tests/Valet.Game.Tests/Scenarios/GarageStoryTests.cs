@@ -164,6 +164,36 @@ public sealed class GarageStoryTests
     }
 
     [Fact]
+    public void Unlocking_a_colour_or_a_car_says_so_on_screen_and_the_car_button_says_videos_buy_it()
+    {
+        using var s = Scenario.Menu();
+        var hud = s.Host.FindFirst<GarageHud>()!;
+        s.Press("PaintButton");
+        s.Seconds(1);
+        s.Press("Color7");
+        s.WatchVideo("RewardAdButton");
+        Assert.Equal("Colour 7 unlocked!", hud.Notice);
+        s.Seconds(GarageHud.NoticeSeconds + 0.2f);
+        Assert.Null(hud.Notice);
+        s.Press("Back");
+        s.Seconds(1);
+
+        s.Press("NextCar");
+        s.Seconds(3);
+        s.Press("NextCar");
+        s.Seconds(3);
+        Assert.True(s.OnScreen("HowToBuy").ActiveInHierarchy, "the locked car's button does not say how it is bought");
+        Assert.StartsWith("Buy Car (", s.Ui.buyCarText!.Text, StringComparison.Ordinal);
+        s.RunUntil(() =>
+        {
+            if (hud.Notice is null)
+                s.WatchVideo("RewardAdCarButton");
+            return hud.Notice is not null;
+        }, 60, "the car is unlocked");
+        Assert.EndsWith("unlocked! It is yours to drive.", hud.Notice, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_picked_white_swatch_stands_out_from_its_paint()
     {
         using var s = Scenario.Menu(store => store.SetInt(PrefKeys.SelectedColor, 2));
