@@ -12,7 +12,15 @@ public sealed class RaylibWindow : IDisposable
     private static bool open;
     private bool disposed;
 
-    private RaylibWindow(RaylibWindowOptions options) => Options = options;
+    private int targetFps;
+    private bool vsync;
+
+    private RaylibWindow(RaylibWindowOptions options)
+    {
+        Options = options;
+        targetFps = Math.Max(0, options.TargetFps);
+        vsync = options.VSync;
+    }
 
     public RaylibWindowOptions Options { get; }
 
@@ -57,11 +65,7 @@ public sealed class RaylibWindow : IDisposable
         open = true;
 
         if (options.Fullscreen)
-        {
-            var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-            Raylib_cs.Raylib.SetWindowSize(Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
-            Raylib_cs.Raylib.ToggleFullscreen();
-        }
+            EnterFullscreen(options.Borderless);
         Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
         // Escape belongs to the game (pause, back), not to raylib's built-in quit.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -75,8 +79,8 @@ public sealed class RaylibWindow : IDisposable
     /// </summary>
     public void Uncap(bool uncapped)
     {
-        Raylib_cs.Raylib.SetTargetFPS(uncapped ? 0 : Math.Max(0, Options.TargetFps));
-        if (!Options.VSync)
+        Raylib_cs.Raylib.SetTargetFPS(uncapped ? 0 : targetFps);
+        if (!vsync)
             return;
         if (uncapped)
             Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
@@ -84,25 +88,51 @@ public sealed class RaylibWindow : IDisposable
             Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
     }
 
-    /// <summary>
-    /// Goes fullscreen on the current monitor, or back to a window of <paramref name="width"/> × <paramref name="height"/>
-    /// pixels (at least 64 each way). The renderer follows the new size from the next frame.
-    /// </summary>
-    public void SetMode(bool fullscreen, int width, int height)
+    /// <summary>Frames a second at most (0: no cap) and whether to wait for the display's refresh, from the next frame.</summary>
+    public void SetFrameRate(int cap, bool waitForRefresh)
     {
-        var isFullscreen = Raylib_cs.Raylib.IsWindowFullscreen();
-        if (fullscreen)
-        {
-            if (isFullscreen)
-                return;
-            var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-            Raylib_cs.Raylib.SetWindowSize(Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+        if (cap == targetFps && waitForRefresh == vsync)
+            return;
+        targetFps = Math.Max(0, cap);
+        vsync = waitForRefresh;
+        Raylib_cs.Raylib.SetTargetFPS(targetFps);
+        if (vsync)
+            Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else
+            Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    /// <summary>
+    /// Goes fullscreen on the current monitor (owning it, or as a borderless window over it), or back to a window of
+    /// <paramref name="width"/> × <paramref name="height"/> pixels (at least 64 each way). The renderer follows the new
+    /// size from the next frame.
+    /// </summary>
+    public void SetMode(bool fullscreen, bool borderless, int width, int height)
+    {
+        var exclusive = Raylib_cs.Raylib.IsWindowFullscreen();
+        var overMonitor = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (fullscreen && (borderless ? overMonitor : exclusive))
+            return;
+        if (exclusive)
             Raylib_cs.Raylib.ToggleFullscreen();
+        if (overMonitor)
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        if (fullscreen)
+            EnterFullscreen(borderless);
+        else
+            Raylib_cs.Raylib.SetWindowSize(Math.Max(64, width), Math.Max(64, height));
+    }
+
+    private static void EnterFullscreen(bool borderless)
+    {
+        if (borderless)
+        {
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
             return;
         }
-        if (isFullscreen)
-            Raylib_cs.Raylib.ToggleFullscreen();
-        Raylib_cs.Raylib.SetWindowSize(Math.Max(64, width), Math.Max(64, height));
+        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        Raylib_cs.Raylib.SetWindowSize(Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+        Raylib_cs.Raylib.ToggleFullscreen();
     }
 
     /// <summary>The current monitor's size in pixels.</summary>
@@ -115,7 +145,8 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    public bool IsFullscreen => Raylib_cs.Raylib.IsWindowFullscreen();
+    /// <summary>The window covers the monitor: owning it, or as a borderless window over it.</summary>
+    public bool IsFullscreen => Raylib_cs.Raylib.IsWindowFullscreen() || Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     public void Dispose()
     {

@@ -12,6 +12,9 @@ public sealed record RaylibWindowOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Fullscreen as a borderless window over the monitor, not owning it.</summary>
+    public bool Borderless { get; init; }
+
     /// <summary>Wait for the display's refresh before showing a frame.</summary>
     public bool VSync { get; init; } = true;
 

@@ -264,8 +264,9 @@ public static class GameLauncher
                 Width = sizeGiven ? options.Size.Width : settings.WindowWidth,
                 Height = sizeGiven ? options.Size.Height : settings.WindowHeight,
                 Fullscreen = options.Fullscreen || (!sizeGiven && settings.Fullscreen),
-                VSync = !options.Uncapped,
-                TargetFps = options.Uncapped ? 0 : 60,
+                Borderless = settings.Borderless,
+                VSync = !options.Uncapped && settings.VSync,
+                TargetFps = options.Uncapped ? 0 : settings.FrameRateCap,
                 NativeLinesToConsole = EverythingOnConsole,
             }, log, settings.RenderScale);
         }
@@ -285,7 +286,7 @@ public static class GameLauncher
         using var host = new GameHost(new GameHostOptions { Log = log, Store = new OverlayKeyValueStore(store), RethrowComponentErrors = false });
         desktop?.Attach(host);
         host.Audio = new MixingAudioBackend(host.Audio);
-        var settingsService = GameSettingsService.Attach(host, settings, settingsWritable ? paths.SettingsFile : null, desktop is null ? null : new WindowModes(desktop.Window));
+        var settingsService = GameSettingsService.Attach(host, settings, settingsWritable ? paths.SettingsFile : null, desktop is null ? null : new WindowModes(desktop.Window, options.Uncapped));
         // The first start measures this machine at the Medium preset and keeps the preset it can hold.
         Commands.BenchProbe? probe = null;
         if (desktop is not null && settings.Quality is null)
@@ -392,9 +393,16 @@ public static class GameLauncher
         };
     }
 
-    private sealed class WindowModes(RaylibWindow window) : IDisplayModes
+    private sealed class WindowModes(RaylibWindow window, bool uncapped) : IDisplayModes
     {
-        public void SetMode(bool fullscreen, int width, int height) => window.SetMode(fullscreen, width, height);
+        public void SetMode(bool fullscreen, bool borderless, int width, int height) => window.SetMode(fullscreen, borderless, width, height);
+
+        /// <summary>--uncapped holds for the whole run, whatever the settings say.</summary>
+        public void SetFrameRate(int cap, bool vsync)
+        {
+            if (!uncapped)
+                window.SetFrameRate(cap, vsync);
+        }
 
         public (int Width, int Height) MonitorSize => window.MonitorSize;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 
@@ -21,6 +22,11 @@ public sealed class RenderSystem
     internal RenderSystem(Func<IReadOnlyList<Component>> components) => this.components = components;
 
     /// <summary>The backend frames go to; the headless <see cref="NullRenderBackend"/> until the program sets a window's.</summary>
+    private Func<string, float, Vector2>? measure;
+
+    /// <summary>Factor on every interface text's size, 1 … 2; each text grows only as far as it fits its box.</summary>
+    public float TextScale { get; set; } = 1f;
+
     public IRenderBackend Backend
     {
         get => backend;
@@ -127,6 +133,8 @@ public sealed class RenderSystem
         }
         var w = backend.Width;
         var h = backend.Height;
+        ui.TextScale = TextScale;
+        ui.MeasureText = measure ??= (text, size) => backend.MeasureText(text, size);
         foreach (var p in paintOrder)
             p.PaintUi(ui, w, h);
     }

@@ -17,6 +17,15 @@ public sealed class UiDrawList
 
     public void Clear() => commands.Clear();
 
+    /// <summary>
+    /// Factor on every text's size (the player's text size), 1 or more. A text grows only as far as it still fits its
+    /// box, so a larger text size never makes one text run into another.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>How wide and high a text is at a size in pixels (the renderer's font); null: texts are not grown.</summary>
+    public Func<string, float, Vector2>? MeasureText { get; set; }
+
     public void Add(UiDrawCommand command) => commands.Add(command);
 
     public void FillRect(ScreenRect rect, Color color, float rotation = 0f, Vector2? pivot = null) =>

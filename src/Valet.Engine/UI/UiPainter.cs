@@ -43,7 +43,19 @@ public sealed class UiPainter
     {
         if (string.IsNullOrEmpty(text))
             return;
-        List.DrawText(Upright(b), text, size * UnitScale.Y, color, alignment);
+        var box = Upright(b);
+        List.DrawText(box, text, Grown(box, text, size * UnitScale.Y), color, alignment);
+    }
+
+    // The text size scaled up, as far as the text still fits its box across and one line of it fits the box's height.
+    private float Grown(ScreenRect box, string text, float pixels)
+    {
+        var scale = List.TextScale;
+        if (scale <= 1f || List.MeasureText is not { } measure)
+            return pixels;
+        var width = measure(text, pixels).X;
+        var across = width > 0 ? pixels * box.Width / width : float.PositiveInfinity;
+        return Math.Max(pixels, Math.Min(pixels * scale, Math.Min(across, box.Height)));
     }
 
     // Pixels per unit along the frame's own x and y.

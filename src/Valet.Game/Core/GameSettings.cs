@@ -19,6 +19,12 @@ public sealed record GameSettings
 
     public static readonly IReadOnlyList<float> RenderScales = [0.5f, 0.75f, 1f];
 
+    /// <summary>The frame-rate caps offered, frames a second; 0 is no cap.</summary>
+    public static readonly IReadOnlyList<int> FrameRateCaps = [30, 60, 120, 144, 0];
+
+    /// <summary>The text sizes offered, as a factor on every text of the interface.</summary>
+    public static readonly IReadOnlyList<float> TextScales = [1f, 1.25f, 1.5f];
+
     public static GameSettings Defaults { get; } = new();
 
     /// <summary>Volume over all the game's sound, 0 … 1.</summary>
@@ -47,6 +53,21 @@ public sealed record GameSettings
     public int WindowWidth { get; init; } = 1280;
 
     public int WindowHeight { get; init; } = 720;
+
+    /// <summary>Fullscreen as a borderless window over the monitor (quick to switch away from) instead of owning the monitor.</summary>
+    public bool Borderless { get; init; }
+
+    /// <summary>Frames a second at most (one of <see cref="FrameRateCaps"/>; 0: no cap). <c>--uncapped</c> lifts it for one run.</summary>
+    public int FrameRateCap { get; init; } = 60;
+
+    /// <summary>Wait for the display's refresh before showing a frame (no tearing).</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Factor on every text of the interface (one of <see cref="TextScales"/>).</summary>
+    public float TextScale { get; init; } = 1f;
+
+    /// <summary>Everything that speaks by colour (sensor arcs and bars, guide-line bands, good and bad marks) also speaks by shape, in colours told apart without red and green.</summary>
+    public bool ColourBlind { get; init; }
 
     /// <summary>Fraction of each window dimension the 3D scene is drawn at, 0.5 … 1.</summary>
     public float RenderScale { get; init; } = 0.75f;
@@ -88,12 +109,17 @@ public sealed record GameSettings
         WindowWidth = Math.Clamp(WindowWidth, 640, 7680),
         WindowHeight = Math.Clamp(WindowHeight, 360, 4320),
         RenderScale = Clamp(RenderScale, 0.5f, 1f, Defaults.RenderScale),
+        FrameRateCap = FrameRateCaps.Contains(FrameRateCap) ? FrameRateCap : Defaults.FrameRateCap,
+        TextScale = Nearest(TextScales, TextScale),
         SpeedUnit = Enum.IsDefined(SpeedUnit) ? SpeedUnit : Defaults.SpeedUnit,
         BayMarker = Enum.IsDefined(BayMarker) ? BayMarker : Defaults.BayMarker,
         ParkingSensors = Enum.IsDefined(ParkingSensors) ? ParkingSensors : Defaults.ParkingSensors,
         GuideLines = Enum.IsDefined(GuideLines) ? GuideLines : Defaults.GuideLines,
         Quality = Quality is { } q && !Enum.IsDefined(q) ? null : Quality,
     };
+
+    private static float Nearest(IReadOnlyList<float> offered, float value) =>
+        float.IsFinite(value) ? offered.MinBy(o => MathF.Abs(o - value)) : offered[0];
 
     private static float Clamp(float value, float min, float max, float fallback) => float.IsFinite(value) ? Math.Clamp(value, min, max) : fallback;
 }

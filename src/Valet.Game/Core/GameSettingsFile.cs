@@ -102,6 +102,11 @@ public static class GameSettingsFile
             ["ghosts"] = s.Ghosts,
             ["attractMode"] = s.AttractMode,
             ["topDownCourseUp"] = s.TopDownCourseUp,
+            ["borderless"] = s.Borderless,
+            ["frameRate"] = s.FrameRateCap == 0 ? "uncapped" : s.FrameRateCap,
+            ["vsync"] = s.VSync,
+            ["textSize"] = (int)MathF.Round(s.TextScale * 100),
+            ["colourBlind"] = s.ColourBlind,
         };
         root["display"]!["speedUnit"] = SpeedUnits.Name(s.SpeedUnit);
         root["aids"] = new JsonObject
@@ -192,6 +197,11 @@ public static class GameSettingsFile
             Ghosts = Value(() => v.Bool("ghosts", d.Ghosts), d.Ghosts, problems),
             AttractMode = Value(() => v.Bool("attractMode", d.AttractMode), d.AttractMode, problems),
             TopDownCourseUp = Value(() => v.Bool("topDownCourseUp", d.TopDownCourseUp), d.TopDownCourseUp, problems),
+            Borderless = Value(() => v.Bool("borderless", d.Borderless), d.Borderless, problems),
+            FrameRateCap = Value(() => v.Optional("frameRate") is { } f ? FrameRate(f) : d.FrameRateCap, d.FrameRateCap, problems),
+            VSync = Value(() => v.Bool("vsync", d.VSync), d.VSync, problems),
+            TextScale = Value(() => v.Optional("textSize") is { } t ? TextSize(t) : d.TextScale, d.TextScale, problems),
+            ColourBlind = Value(() => v.Bool("colourBlind", d.ColourBlind), d.ColourBlind, problems),
             Quality = Value(() => v.Optional("quality") is { } q ? (QualityPreset?)Named(q, Enum.GetValues<QualityPreset>(), QualityPresets.Name) : null, (QualityPreset?)null, problems),
         });
         Section(root, "aids", problems, a => s = s with
@@ -201,6 +211,27 @@ public static class GameSettingsFile
             GuideLines = Value(() => Aid(a, "guideLines", d.GuideLines), d.GuideLines, problems),
         });
         return s;
+    }
+
+    /// <summary>"frameRate": 30, 60, 120 or 144 frames a second, or "uncapped".</summary>
+    private static int FrameRate(JsonValueReader v)
+    {
+        if (v.Kind == System.Text.Json.JsonValueKind.String)
+        {
+            _ = Named(v, ["uncapped"], n => n);
+            return 0;
+        }
+        var cap = v.Int(1, 1000);
+        return GameSettings.FrameRateCaps.Contains(cap) ? cap
+            : throw v.Problem($"{cap} is not one of {string.Join(", ", GameSettings.FrameRateCaps.Where(c => c > 0))} or \"uncapped\"");
+    }
+
+    /// <summary>"textSize": 100, 125 or 150 (percent).</summary>
+    private static float TextSize(JsonValueReader v)
+    {
+        var percent = v.Int(1, 1000);
+        return GameSettings.TextScales.FirstOrDefault(t => (int)MathF.Round(t * 100) == percent) is var scale && scale > 0 ? scale
+            : throw v.Problem($"{percent} is not one of {string.Join(", ", GameSettings.TextScales.Select(t => (int)MathF.Round(t * 100)))}");
     }
 
     private static AidSetting Aid(JsonObjectReader section, string key, AidSetting fallback) =>

@@ -58,7 +58,8 @@ public sealed class GameSettingsService
         // changed it for this run.
         var windowChanged = Display is { } display
             ? next.Fullscreen != display.IsFullscreen || (!next.Fullscreen && (next.WindowWidth, next.WindowHeight) != display.WindowSize)
-            : next.Fullscreen != Current.Fullscreen || next.WindowWidth != Current.WindowWidth || next.WindowHeight != Current.WindowHeight;
+              || (next.Fullscreen && next.Borderless != Current.Borderless)
+            : next.Fullscreen != Current.Fullscreen || next.Borderless != Current.Borderless || next.WindowWidth != Current.WindowWidth || next.WindowHeight != Current.WindowHeight;
         if (next == Current && !windowChanged)
             return;
         Apply(next, save: next != Current, changeWindow: windowChanged);
@@ -78,9 +79,11 @@ public sealed class GameSettingsService
         }
         host.Input.StickDeadZone = Current.DeadZone;
         host.Rendering.Backend.RenderScale = Current.RenderScale;
+        host.Rendering.TextScale = Current.TextScale;
         host.Rendering.Backend.Quality = QualityPresets.For(Current).Render;
         if (changeWindow)
-            Display?.SetMode(Current.Fullscreen, Current.WindowWidth, Current.WindowHeight);
+            Display?.SetMode(Current.Fullscreen, Current.Borderless, Current.WindowWidth, Current.WindowHeight);
+        Display?.SetFrameRate(Current.FrameRateCap, Current.VSync);
         if (save && FilePath is not null)
             GameSettingsFile.Save(FilePath, Current, host.Log);
         Changed?.Invoke(Current);

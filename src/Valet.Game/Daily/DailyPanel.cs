@@ -32,6 +32,9 @@ public sealed class DailyPanel : Component
     /// <summary>The shown day's level once found, or null.</summary>
     public DailyOffer? Ready { get; private set; }
 
+    /// <summary>The shown day's level is still being made and proven.</summary>
+    public bool Finding { get; private set; }
+
     /// <summary>Builds the panel and the garage's button that opens it (shown once the tutorial is done).</summary>
     public static void Build(GameHost host, Transform panels, Transform buttonParent, Vector2 buttonPosition)
     {
@@ -122,6 +125,7 @@ public sealed class DailyPanel : Component
         var results = world.Results;
         var offer = world.Offer(Selected);
         Ready = offer.IsCompletedSuccessfully ? offer.Result : null;
+        Finding = !offer.IsCompleted;
         var best = results?.Best(Selected);
         var streak = results?.Streak(today) ?? 0;
         Set(dateText, (Selected == today ? "Today, " : "") + Selected.ToString("dddd d MMMM yyyy", CultureInfo.InvariantCulture));

@@ -27,32 +27,34 @@ public sealed class DailyRun : Component
     private GameManager? watched;
     private double? drivingFrom;
     private bool recorded;
+    private bool played;
 
     public DailyOffer? Offer { get; private set; }
 
     /// <summary>The last parked attempt's stars and driving seconds, or null.</summary>
     public DailyResult? LastParked { get; private set; }
 
-    /// <summary>Sets the day up as the garage hands a level over and loads the play scene. Main thread.</summary>
-    public static DailyRun Start(GameHost host, DailyOffer offer)
+    /// <summary>
+    /// Sets the day up as the garage hands a level over and loads the play scene; null (with a warning) in a world whose
+    /// progress store cannot keep the play's writes aside, since they would overwrite the player's progress. Main thread.
+    /// </summary>
+    public static DailyRun? Start(GameHost host, DailyOffer offer)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(offer);
+        if (host.Store is not OverlayKeyValueStore overlay)
+        {
+            host.Log.Warning("Daily: this game's progress store cannot keep the day's play apart; the day is not played.");
+            return null;
+        }
         var world = DailyWorld.For(host);
         var o = host.CreateObject("DailyRun");
         o.SurviveSceneLoads();
         var run = o.AddComponent<DailyRun>();
         run.Offer = offer;
         world.Playing = offer;
-        if (host.Store is OverlayKeyValueStore overlay)
-        {
-            run.store = overlay;
-            overlay.BeginOverlay();
-        }
-        else
-        {
-            host.Log.Warning("Daily: the progress store keeps no writes aside; the day's play writes nothing to it.");
-        }
+        run.store = overlay;
+        overlay.BeginOverlay();
         var progress = host.Store;
         progress.SetInt(PrefKeys.SelectedLevel, DailySchedule.LevelNumber - 1);
         progress.SetInt(PrefKeys.LevelsCleared, Math.Max(progress.GetInt(PrefKeys.LevelsCleared), DailySchedule.LevelNumber - 1));
@@ -97,7 +99,11 @@ public sealed class DailyRun : Component
 
     protected override void OnUpdate()
     {
-        if (Host.Scenes.ActiveName == MainMenuScene.Name)
+        // The garage is still up in the frame that asked for the play scene; once the day has been in play, any other
+        // scene ends it.
+        if (Host.Scenes.ActiveName == PlayScene.Name)
+            played = true;
+        else if (played)
         {
             Stop();
             return;

@@ -44,10 +44,20 @@ public static class DailySchedule
     public static DailyLevel? Find(DateOnly date, ProofSettings? settings = null, CancellationToken cancel = default)
     {
         date = Clamp(date);
+        return Find(date, attempt => TryAttempt(date, attempt, settings?.Log), settings, cancel);
+    }
+
+    /// <summary>
+    /// The first of <paramref name="attempts"/> (0, 1, 2 …; null: an attempt that is no level) that every car proves, as
+    /// the day's level. <see cref="Find(DateOnly, ProofSettings?, CancellationToken)"/> takes the generator's attempts.
+    /// </summary>
+    public static DailyLevel? Find(DateOnly date, Func<int, LevelDefinition?> attempts, ProofSettings? settings = null, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(attempts);
         var failures = new List<LevelProof>();
         for (var attempt = 0; attempt < MaxAttempts; attempt++)
         {
-            if (TryAttempt(date, attempt, settings?.Log) is not { } level)
+            if (attempts(attempt) is not { } level)
                 continue;
             var proof = LevelProver.Prove(level, LevelProver.AllCars, settings, cancel);
             if (proof.Proven)

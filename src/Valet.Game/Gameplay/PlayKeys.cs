@@ -7,8 +7,8 @@ namespace Valet.Game.Gameplay;
 
 /// <summary>
 /// The play scene's keys besides driving: the pause keys (Escape and P, the pad's Start, unless rebound) pause and
-/// resume, the restart key (Backspace, the pad's Back) restarts the level while it is played, paused or lost, Enter
-/// presses Next on the level-complete panel.
+/// resume, the restart key (Backspace, the pad's Back) restarts the level while it is played, paused or lost, F1 shows
+/// the controls sheet while driving, Enter presses Next on the level-complete panel.
 /// </summary>
 public sealed class PlayKeys : Component
 {
@@ -23,18 +23,22 @@ public sealed class PlayKeys : Component
             return;
         }
         // The pause panel's Keys sheet and Controls sheet take their own keys; Escape closes them, not the pause.
-        if (KeyBindingScreen.Busy(Host) || KeyBindingScreen.ClosedByEscape(Host))
+        if (KeyBindingScreen.Busy(Host) || KeyBindingScreen.ClosedByEscape(Host) || ControlsSheet.ClosedByEscape(Host))
+            return;
+        var driving = panel is CanvasPanels.CarController or CanvasPanels.TutorialLevel1 or CanvasPanels.TutorialLevel2;
+        if (input.GetKeyDown(Key.F1) && driving)
+            Host.FindAll<ControlsSheet>(includeInactive: true).Find(s => s.pausesGame)?.Open();
+        if (Host.FindAll<ControlsSheet>().Exists(s => s.IsOpen))
             return;
         var keys = GameSettingsService.For(Host).Current.Keys;
         if (keys.Down(input, KeyBindings.Pause))
         {
-            if (panel is CanvasPanels.CarController or CanvasPanels.TutorialLevel1 or CanvasPanels.TutorialLevel2)
-                Press(panel.Value, ButtonType.Pause);
+            if (driving)
+                Press(panel!.Value, ButtonType.Pause);
             else if (panel == CanvasPanels.GamePause)
                 Press(CanvasPanels.GamePause, ButtonType.Resume);
         }
-        if (keys.Down(input, KeyBindings.Restart)
-            && panel is CanvasPanels.CarController or CanvasPanels.TutorialLevel1 or CanvasPanels.TutorialLevel2 or CanvasPanels.GamePause or CanvasPanels.GameOver)
+        if (keys.Down(input, KeyBindings.Restart) && (driving || panel is CanvasPanels.GamePause or CanvasPanels.GameOver))
         {
             // Every Restart button does the same; the driving panel has none of its own.
             Host.FindAll<ButtonController>(includeInactive: true).Find(b => b.buttonType == ButtonType.Restart)?.OnClick();

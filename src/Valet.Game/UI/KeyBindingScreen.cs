@@ -69,22 +69,33 @@ public sealed class KeyBindingScreen : Component
         ? keys.PadOf(action)?.ToString() ?? "-"
         : keys.KeyAt(action, slot) is var k && k != Key.None ? k.ToString() : "-";
 
+    // The rows that were showing when the sheet opened (one page of them), shown again when it closes.
+    private readonly List<SceneObject> covered = [];
+
     public void Open()
     {
         sheet?.SetActive(true);
         openButton?.SetActive(false);
+        covered.Clear();
         foreach (var row in settingRows)
-            row.SetActive(false);
+        {
+            if (row.ActiveSelf && row != sheet)
+                covered.Add(row);
+            row.SetActive(row == sheet);
+        }
         Say("");
     }
 
     public void Close()
     {
         Waiting = null;
+        if (!IsOpen)
+            return;
         sheet?.SetActive(false);
         openButton?.SetActive(true);
-        foreach (var row in settingRows)
+        foreach (var row in covered)
             row.SetActive(true);
+        covered.Clear();
     }
 
     public void Choose(string action, int slot)

@@ -28,7 +28,7 @@ public sealed class MenuNavigator : Component
     {
         var input = Host.Input;
         // A key being bound on the settings panel is not a menu key.
-        if (KeyBindingScreen.Busy(Host) || KeyBindingScreen.ClosedByEscape(Host))
+        if (KeyBindingScreen.Busy(Host) || KeyBindingScreen.ClosedByEscape(Host) || ControlsSheet.ClosedByEscape(Host))
             return;
         var direction = Direction(input);
         var buttons = Candidates();

@@ -15,7 +15,7 @@ namespace Valet.Game.UI;
 /// </summary>
 public static partial class SettingsPanel
 {
-    public const float RowHeight = 104;
+    public const float RowHeight = 84;
 
     private static readonly Color Ink = Color.White;
     private static readonly Color Row = new(0.1f, 0.13f, 0.2f, 0.9f);
@@ -27,31 +27,54 @@ public static partial class SettingsPanel
     // A monitor the panel assumes when there is no window (headless runs).
     private static readonly Screen NoWindow = new((1920, 1080), false, null);
 
-    /// <summary>A row of the panel: its label, how the value reads, and what the two steppers do.</summary>
-    private sealed record Setting(string Label, Func<GameSettings, Screen, string> Show, Func<GameSettings, Screen, int, GameSettings> Step);
+    // Off, first ten levels, always: the aid's values in the order the stepper walks them.
+    private static readonly AidSetting[] AidOrder = [AidSetting.Off, AidSetting.EarlyLevels, AidSetting.On];
 
+    private static readonly string[] FullscreenNames = ["Off", "On", "Borderless"];
+
+    /// <summary>A row of the panel: its page, its label, how the value reads, and what the two steppers do.</summary>
+    private sealed record Setting(string Page, string Label, Func<GameSettings, Screen, string> Show, Func<GameSettings, Screen, int, GameSettings> Step);
+
+    /// <summary>The pages of the panel, each behind its tab, in the order of the tabs.</summary>
+    public static readonly IReadOnlyList<string> Pages = ["Sound", "Controls", "Display", "Aids"];
+
+    // Every stepper stops at its ends: Less on the first value and More on the last change nothing.
     private static readonly Setting[] Rows =
     [
-        new("Master volume", (s, _) => Percent(s.MasterVolume), (s, _, d) => s with { MasterVolume = StepVolume(s.MasterVolume, d) }),
-        new("Music volume", (s, _) => Percent(s.MusicVolume), (s, _, d) => s with { MusicVolume = StepVolume(s.MusicVolume, d) }),
-        new("Effects volume", (s, _) => Percent(s.EffectsVolume), (s, _, d) => s with { EffectsVolume = StepVolume(s.EffectsVolume, d) }),
-        new("Steering control", (s, _) => SteeringName(s.Steering), (s, _, d) => s with { Steering = (SteeringControl)Wrap((int)s.Steering + d, 3) }),
-        new("Steering sensitivity", (s, _) => s.SteeringSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "x",
+        new("Sound", "Master volume", (s, _) => Percent(s.MasterVolume), (s, _, d) => s with { MasterVolume = StepVolume(s.MasterVolume, d) }),
+        new("Sound", "Music volume", (s, _) => Percent(s.MusicVolume), (s, _, d) => s with { MusicVolume = StepVolume(s.MusicVolume, d) }),
+        new("Sound", "Effects volume", (s, _) => Percent(s.EffectsVolume), (s, _, d) => s with { EffectsVolume = StepVolume(s.EffectsVolume, d) }),
+        new("Controls", "Steering control", (s, _) => SteeringName(s.Steering), (s, _, d) => s with { Steering = (SteeringControl)Math.Clamp((int)s.Steering + d, 0, 2) }),
+        new("Controls", "Steering sensitivity", (s, _) => s.SteeringSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "x",
             (s, _, d) => s with { SteeringSensitivity = MathF.Round(Math.Clamp(s.SteeringSensitivity + d * 0.1f, 0.5f, 2f), 1) }),
-        // A window made fullscreen by --fullscreen reads On; pressing turns it off (and saves that).
-        new("Fullscreen", (s, screen) => s.Fullscreen || screen.FullscreenNow ? "On" : "Off",
-            (s, screen, _) => s with { Fullscreen = !(s.Fullscreen || screen.FullscreenNow) }),
-        new("Window size", (s, screen) => SizeName(WindowNow(s, screen)), StepWindow),
-        new("Graphics quality", (s, _) => QualityName(s.Quality ?? QualityPreset.Medium), (s, _, d) => StepQuality(s, d)),
-        new("3D resolution", (s, _) => Percent(s.RenderScale), (s, _, d) => StepScale(s, d)),
+        new("Controls", "Stick dead zone", (s, _) => Percent(s.DeadZone),
+            (s, _, d) => s with { DeadZone = Math.Clamp(MathF.Round(s.DeadZone * 20 + d) / 20, 0, 0.5f) }),
+        // A window made fullscreen by --fullscreen reads On.
+        new("Display", "Fullscreen", (s, screen) => FullscreenNames[FullscreenIndex(s, screen)], StepFullscreen),
+        new("Display", "Window size", (s, screen) => SizeName(WindowNow(s, screen)), StepWindow),
+        new("Display", "Graphics quality", (s, _) => QualityName(s.Quality ?? QualityPreset.Medium), (s, _, d) => StepQuality(s, d)),
+        new("Display", "3D resolution", (s, _) => Percent(s.RenderScale), (s, _, d) => StepScale(s, d)),
+        new("Display", "Frame rate", (s, _) => s.FrameRateCap == 0 ? "Uncapped" : s.FrameRateCap.ToString(CultureInfo.InvariantCulture) + " fps",
+            (s, _, d) => s with { FrameRateCap = Step(GameSettings.FrameRateCaps, s.FrameRateCap, d) }),
+        new("Display", "VSync", (s, _) => s.VSync ? "On" : "Off", (s, _, d) => s with { VSync = d > 0 }),
+        new("Display", "Text size", (s, _) => Percent(s.TextScale), (s, _, d) => s with { TextScale = Step(GameSettings.TextScales, s.TextScale, d) }),
+        new("Display", "Speed unit", (s, _) => s.SpeedUnit == SpeedUnit.MilesPerHour ? "mph" : "km/h",
+            (s, _, d) => s with { SpeedUnit = d > 0 ? SpeedUnit.MilesPerHour : SpeedUnit.KilometresPerHour }),
+        new("Aids", "Bay marker", (s, _) => AidName(s.BayMarker), (s, _, d) => s with { BayMarker = StepAid(s.BayMarker, d) }),
+        new("Aids", "Parking sensors", (s, _) => AidName(s.ParkingSensors), (s, _, d) => s with { ParkingSensors = StepAid(s.ParkingSensors, d) }),
+        new("Aids", "Guide lines", (s, _) => AidName(s.GuideLines), (s, _, d) => s with { GuideLines = StepAid(s.GuideLines, d) }),
+        new("Aids", "Colour-blind aids", (s, _) => s.ColourBlind ? "On" : "Off", (s, _, d) => s with { ColourBlind = d > 0 }),
     ];
 
-    /// <summary>Number of rows, for layouts that make room for the panel.</summary>
-    public static int RowCount => Rows.Length;
+    /// <summary>Most rows on one page, for layouts that make room for the panel.</summary>
+    public static int RowCount => Rows.GroupBy(r => r.Page).Max(g => g.Count());
+
+    /// <summary>Height of the tab bar above the rows, units.</summary>
+    public const float TabHeight = 76;
 
     /// <summary>
-    /// Builds the rows into <paramref name="parent"/> (a rectangle at least 1100 × <see cref="RowCount"/> ×
-    /// <see cref="RowHeight"/> units) and returns the panel's root. Main thread.
+    /// Builds the tabs and rows into <paramref name="parent"/> (a rectangle at least 1100 × (<see cref="TabHeight"/> +
+    /// <see cref="RowCount"/> × <see cref="RowHeight"/>) units) and returns the panel's root. Main thread.
     /// </summary>
     public static SceneObject Build(GameHost host, Transform parent)
     {
@@ -59,23 +82,35 @@ public static partial class SettingsPanel
         var root = host.CreateObject("SettingsPanel", parent);
         root.AddComponent<UiRect>().Stretch();
         var binding = root.AddComponent<SettingsPanelBinding>();
-        for (var i = 0; i < Rows.Length; i++)
+        var pages = root.AddComponent<SettingsPages>();
+        for (var p = 0; p < Pages.Count; p++)
         {
-            var row = Rows[i];
+            var page = Pages[p];
+            var tab = WordButton(host, root.Transform, page + " tab", page, new Vector2(-550 + p * 277.5f, 0), new Vector2(267, TabHeight - 10));
+            tab.Clicked += () => pages.Show(page);
+            pages.tabs.Add((page, tab.GetComponent<UiImage>()!));
+        }
+        var onPage = new Dictionary<string, int>();
+        foreach (var row in Rows)
+        {
+            var i = onPage[row.Page] = onPage.GetValueOrDefault(row.Page, -1) + 1;
             var back = host.CreateObject(row.Label, root.Transform).AddComponent<UiImage>();
             back.Picture = UiPicture.Rounded(24);
             back.Color = Row;
             back.RaycastTarget = false;
-            back.Rect.Place(new Vector2(0.5f, 1), new Vector2(1100, RowHeight - 14), new Vector2(0, -i * RowHeight), new Vector2(0.5f, 1));
-            Text(host, back.Transform, row.Label, TextAlignment.MiddleLeft).Rect.Place(new Vector2(0, 0.5f), new Vector2(520, 80), new Vector2(40, 0), new Vector2(0, 0.5f));
-            // The value sits between its two steppers with room for the longest ("Keyboard only").
+            back.Rect.Place(new Vector2(0.5f, 1), new Vector2(1100, RowHeight - 12), new Vector2(0, -TabHeight - 8 - i * RowHeight), new Vector2(0.5f, 1));
+            Text(host, back.Transform, row.Label, TextAlignment.MiddleLeft).Rect.Place(new Vector2(0, 0.5f), new Vector2(500, 64), new Vector2(40, 0), new Vector2(0, 0.5f));
+            // The value sits between its two steppers with room for the longest ("First ten levels").
             var value = Text(host, back.Transform, "", TextAlignment.MiddleCenter);
-            value.Rect.Place(new Vector2(1, 0.5f), new Vector2(360, 80), new Vector2(-288, 0), new Vector2(0.5f, 0.5f));
-            StepButton(host, back.Transform, "Less", UiIcon.ArrowLeft, new Vector2(-480, 0), () => binding.Change(s => row.Step(s, ScreenOf(host), -1)));
+            value.Rect.Place(new Vector2(1, 0.5f), new Vector2(380, 64), new Vector2(-268, 0), new Vector2(0.5f, 0.5f));
+            StepButton(host, back.Transform, "Less", UiIcon.ArrowLeft, new Vector2(-470, 0), () => binding.Change(s => row.Step(s, ScreenOf(host), -1)));
             StepButton(host, back.Transform, "More", UiIcon.ArrowRight, new Vector2(-20, 0), () => binding.Change(s => row.Step(s, ScreenOf(host), +1)));
             binding.values.Add((value, s => row.Show(s, ScreenOf(host))));
+            pages.rows.Add((row.Page, back.SceneObject));
         }
+        BuildControlsSheet(host, root);
         BuildKeyBindings(host, root, [.. root.Transform.Children.Select(c => c.SceneObject)]);
+        pages.Show(Pages[0]);
         return root;
     }
 
@@ -83,7 +118,7 @@ public static partial class SettingsPanel
     {
         var label = host.CreateObject("Text", parent).AddComponent<UiText>();
         label.Text = text;
-        label.FontSize = 40;
+        label.FontSize = 36;
         label.Color = Ink;
         label.Alignment = alignment;
         return label;
@@ -94,7 +129,7 @@ public static partial class SettingsPanel
         var back = host.CreateObject(name, parent).AddComponent<UiImage>();
         back.Picture = UiPicture.Circle;
         back.Color = Stepper;
-        back.Rect.Place(new Vector2(1, 0.5f), new Vector2(76, 76), at, new Vector2(1, 0.5f));
+        back.Rect.Place(new Vector2(1, 0.5f), new Vector2(64, 64), at, new Vector2(1, 0.5f));
         var button = back.SceneObject.AddComponent<UiButton>();
         button.Clicked += () => AudioManager.GetInstance()?.PlayButtonClick();
         button.Clicked += press;
@@ -108,7 +143,30 @@ public static partial class SettingsPanel
 
     private static float StepVolume(float volume, int direction) => Math.Clamp(MathF.Round(volume * 10 + direction) / 10, 0, 1);
 
-    private static int Wrap(int value, int count) => ((value % count) + count) % count;
+    private static T Step<T>(IReadOnlyList<T> values, T now, int direction)
+    {
+        var at = Math.Max(0, values.ToList().IndexOf(now));
+        return values[Math.Clamp(at + direction, 0, values.Count - 1)];
+    }
+
+    private static AidSetting StepAid(AidSetting aid, int direction) => Step(AidOrder, aid, direction);
+
+    private static string AidName(AidSetting aid) => aid switch
+    {
+        AidSetting.Off => "Off",
+        AidSetting.On => "Always",
+        _ => "First ten levels",
+    };
+
+    private static int FullscreenIndex(GameSettings s, Screen screen) => !(s.Fullscreen || screen.FullscreenNow) ? 0 : s.Borderless ? 2 : 1;
+
+    private static GameSettings StepFullscreen(GameSettings s, Screen screen, int direction) =>
+        Math.Clamp(FullscreenIndex(s, screen) + direction, 0, 2) switch
+        {
+            0 => s with { Fullscreen = false },
+            1 => s with { Fullscreen = true, Borderless = false },
+            _ => s with { Fullscreen = true, Borderless = true },
+        };
 
     private static string SteeringName(SteeringControl s) => s switch
     {

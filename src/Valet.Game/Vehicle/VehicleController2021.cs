@@ -57,6 +57,29 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
     public int DownForce = 25;
     public float nextGearSpeed = 300;
 
+    /// <summary>The hand brake's torque on each rear wheel, in <see cref="brakePower"/>s.</summary>
+    public float handBrakeFactor = 100;
+
+    /// <summary>The foot brake's torque on each wheel at full pedal, in <see cref="brakePower"/>s.</summary>
+    public float footBrakeFactor = 2;
+
+    /// <summary>Foot-brake pedal (0 … 1) below which it does not brake.</summary>
+    public float footBrakeThreshold = 0.05f;
+
+    /// <summary>Share of <see cref="brakePower"/> on every wheel while coasting (the engine's own braking).</summary>
+    public float coastBrakeShare = 0.2f;
+
+    /// <summary>A throttle within ± this counts as coasting.</summary>
+    public float coastThrottle = 0.07f;
+
+    /// <summary>Reverse torque is capped at this share of <see cref="enginePower"/>; forward torque at all of it.</summary>
+    public float reverseTorqueShare = 0.5f;
+
+    /// <summary>The body's drag (1/s) below <see cref="maxSpeed"/>, and at or above it.</summary>
+    public float dragBelowMaxSpeed = 0.1f;
+
+    public float dragAtMaxSpeed = 0.5f;
+
     /// <summary>The body's footprint on the ground, metres across and along; the bay must hold all of it.</summary>
     public float bodyWidth = 1.8f;
     public float bodyLength = 4.5f;
@@ -157,30 +180,31 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
         if (!canControll || rigid is null || Wheel_Colliders.Length < 4)
             return;
 
-        rigid.Drag = currentSpeed >= maxSpeed ? 0.5f : 0.1f;
+        rigid.Drag = currentSpeed >= maxSpeed ? dragAtMaxSpeed : dragBelowMaxSpeed;
 
         if (handBrake)
         {
-            Wheel_Colliders[2].BrakeTorque = brakePower * 100;
-            Wheel_Colliders[3].BrakeTorque = brakePower * 100;
+            Wheel_Colliders[2].BrakeTorque = brakePower * handBrakeFactor;
+            Wheel_Colliders[3].BrakeTorque = brakePower * handBrakeFactor;
             // With the foot brake on as well (the brake key), the front wheels brake too.
-            if (brakeInput > 0.05f)
+            if (brakeInput > footBrakeThreshold)
             {
-                Wheel_Colliders[0].BrakeTorque = brakePower * 2 * brakeInput;
-                Wheel_Colliders[1].BrakeTorque = brakePower * 2 * brakeInput;
+                Wheel_Colliders[0].BrakeTorque = brakePower * footBrakeFactor * brakeInput;
+                Wheel_Colliders[1].BrakeTorque = brakePower * footBrakeFactor * brakeInput;
             }
         }
-        else if (brakeInput > 0.05f)
+        else if (brakeInput > footBrakeThreshold)
         {
             foreach (var wheel in Wheel_Colliders)
-                wheel.BrakeTorque = brakePower * 2 * brakeInput;
+                wheel.BrakeTorque = brakePower * footBrakeFactor * brakeInput;
         }
-        else if (throttleInput >= -0.07f && throttleInput <= 0.07f)
+        else if (throttleInput >= -coastThrottle && throttleInput <= coastThrottle)
         {
-            Wheel_Colliders[2].BrakeTorque = brakePower / 5;
-            Wheel_Colliders[3].BrakeTorque = brakePower / 5;
-            Wheel_Colliders[0].BrakeTorque = brakePower / 5;
-            Wheel_Colliders[1].BrakeTorque = brakePower / 5;
+            var coast = brakePower * coastBrakeShare;
+            Wheel_Colliders[2].BrakeTorque = coast;
+            Wheel_Colliders[3].BrakeTorque = coast;
+            Wheel_Colliders[0].BrakeTorque = coast;
+            Wheel_Colliders[1].BrakeTorque = coast;
         }
         else
         {
@@ -190,7 +214,7 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
             Wheel_Colliders[1].BrakeTorque = 0;
         }
 
-        var torque = Math.Clamp(enginePower * throttleInput * gearsPower[currentGear], -0.5f * enginePower, enginePower);
+        var torque = Math.Clamp(enginePower * throttleInput * gearsPower[currentGear], -reverseTorqueShare * enginePower, enginePower);
         Wheel_Colliders[2].MotorTorque = torque;
         Wheel_Colliders[3].MotorTorque = torque;
 
@@ -236,7 +260,7 @@ public sealed class VehicleController2021 : Component, ITriggerHandler
         foreach (var wheel in Wheel_Colliders)
         {
             wheel.MotorTorque = 0;
-            wheel.BrakeTorque = brakePower / 5;
+            wheel.BrakeTorque = brakePower * coastBrakeShare;
         }
     }
 

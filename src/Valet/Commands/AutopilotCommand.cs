@@ -31,7 +31,8 @@ internal static class AutopilotCommand
         var record = new Option<string?>("--record") { Description = "Write each level's run as a replay file DIR/levelNN.jsonl (headless runs)." };
         var fromStart = new Option<bool>("--from-start") { Description = "Play the whole game in one process as a player: from the splash through the garage and the level select, then the levels in order with Next." };
         var asPlayer = new Option<bool>("--as-player") { Description = "Drive as a person at the keyboard: only the bound keys, at most five decisions a second, none within 0.1 s of the last key change." };
-        var command = new Command("autopilot", "Let the autopilot park levels and report each one as a JSON line.") { levels, car, dataDir, watch, jobs, record, fromStart, asPlayer };
+        var daily = new Option<bool>("--daily") { Description = "With --from-start: after the last level, go back to the garage and park the day's level from its Daily panel." };
+        var command = new Command("autopilot", "Let the autopilot park levels and report each one as a JSON line.") { levels, car, dataDir, watch, jobs, record, fromStart, asPlayer, daily };
         command.SetAction(p =>
         {
             LevelCatalog catalog;
@@ -56,6 +57,11 @@ internal static class AutopilotCommand
                 return ValetCommandLine.UsageError;
             }
             var player = p.GetValue(asPlayer);
+            if (p.GetValue(daily) && !p.GetValue(fromStart))
+            {
+                error.WriteLine("valet: --daily goes with --from-start: the day's level is opened through the garage");
+                return ValetCommandLine.UsageError;
+            }
             if (p.GetValue(fromStart))
             {
                 if (player)
@@ -71,11 +77,12 @@ internal static class AutopilotCommand
                 if (p.GetValue(record) is not null)
                     error.WriteLine("valet: --record keeps the level-by-level runs only; a run from the start is not recorded");
                 var started = Stopwatch.StartNew();
-                var played = FromStartRun.Play(numbers[0], numbers[^1], carNumber, p.GetValue(dataDir), p.GetValue(watch), output, error, out var failure);
+                var withDaily = p.GetValue(daily);
+                var played = FromStartRun.Play(numbers[0], numbers[^1], carNumber, p.GetValue(dataDir), p.GetValue(watch), output, error, out var failure, withDaily);
                 if (played is null)
                     return failure;
                 WriteSummary(played, carNumber, started.ElapsedMilliseconds, output);
-                return played.Count == numbers.Count && played.All(r => r.Result.Completed) ? 0 : 1;
+                return played.Count == numbers.Count + (withDaily ? 1 : 0) && played.All(r => r.Result.Completed) ? 0 : 1;
             }
             var workers = Math.Max(1, p.GetValue(jobs));
             var log = OpenLog(p.GetValue(dataDir), error);
@@ -289,6 +296,9 @@ internal static class AutopilotCommand
                 if (asPlayer)
                     run.DriveAsPlayer();
                 desktop.Attach(run.Host);
+                // At the keyboard the autopilot works the run's own keys, not the window's.
+                if (asPlayer)
+                    run.Host.Input.Backend = run.Controls;
                 run.Host.Audio = new MixingAudioBackend(run.Host.Audio);
                 GameSettingsService.Attach(run.Host, settings);
                 var quality = desktop.Renderer.Quality;

@@ -9,6 +9,7 @@ using Valet.Game.Ads;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Content.Sounds;
 using Valet.Game.Core;
+using Valet.Game.Daily;
 using Valet.Game.Gameplay.Autopilot;
 using Valet.Game.Platform;
 using Valet.Game.Replays;
@@ -29,7 +30,7 @@ internal static class FromStartRun
 
     /// <summary>Plays the range; null when the game could not start (a line on <paramref name="error"/> says why).</summary>
     public static List<(AutopilotResult Result, long WallMs)>? Play(int first, int last, int car, string? dataDir, bool watch, TextWriter output, TextWriter error,
-        out int failureCode)
+        out int failureCode, bool thenDaily = false)
     {
         failureCode = 1;
         var scratch = dataDir is null ? Directory.CreateTempSubdirectory("valet-autopilot-").FullName : null;
@@ -82,7 +83,7 @@ internal static class FromStartRun
                 }
             }
             using (desktop)
-                return Run(first, last, car, paths, settings, settingsText, log, store, dataDir is not null, desktop, output, error);
+                return Run(first, last, car, paths, settings, settingsText, log, store, dataDir is not null, desktop, output, error, thenDaily);
         }
         finally
         {
@@ -92,9 +93,15 @@ internal static class FromStartRun
     }
 
     private static List<(AutopilotResult, long)> Run(int first, int last, int car, DataPaths paths, GameSettings settings, string? settingsText, ILog log,
-        IKeyValueStore store, bool keepBestRuns, RaylibDesktop? desktop, TextWriter output, TextWriter error)
+        IKeyValueStore store, bool keepBestRuns, RaylibDesktop? desktop, TextWriter output, TextWriter error, bool thenDaily)
     {
         SoundBank.PrepareMusic();
+        // The day's level plays with its writes kept aside, as in the game; the wait for its proof is no idle garage.
+        if (thenDaily)
+        {
+            store = new OverlayKeyValueStore(store);
+            settings = settings with { AttractMode = false };
+        }
         using var host = new GameHost(new GameHostOptions { Log = log, Store = store, RethrowComponentErrors = false });
         desktop?.Attach(host);
         if (desktop is null)
@@ -117,10 +124,19 @@ internal static class FromStartRun
         // Headless frames run far faster than real time, so there the network answers on game time, as in a recorded run.
         var scheduler = desktop is null ? new FrameAdScheduler() : null;
         using var ads = AdsRuntime.Start(host, paths.DataDir, settingsText, offline: false, SystemClock.UtcNow, TimeProvider.System, scheduler: scheduler);
+        if (thenDaily)
+        {
+            var daily = DailyWorld.For(host);
+            daily.UtcNow = SystemClock.UtcNow;
+            daily.DataDir = paths.DataDir;
+            daily.Log = log;
+            // Made and proven while the levels are played, so the Daily panel has it when the player gets there.
+            _ = daily.Offer(daily.Today);
+        }
         GameScenes.AddAll(host);
         host.Scenes.LoadScene(SplashScene.BuildIndex);
 
-        var player = new MenuPlayer(host, hands, first, last, car);
+        var player = new MenuPlayer(host, hands, first, last, car) { ThenDaily = thenDaily };
         var results = new List<(AutopilotResult, long)>();
         var wall = Stopwatch.StartNew();
         player.LevelDone += r =>

@@ -3,6 +3,7 @@ using Valet.Engine.Audio;
 using Valet.Engine.Logging;
 using Valet.Engine.Storage;
 using Valet.Game.Core;
+using Valet.Game.UI;
 using Valet.Game.Platform.AdNetwork;
 
 namespace Valet.Game.Tests.Menus;
@@ -32,6 +33,11 @@ public sealed class SettingsTests : IDisposable
 
     private static void Step(Scenario run, string row, string button, int times = 1)
     {
+        // The row's page is brought up by its tab first, as a player would.
+        var pages = run.Host.FindFirst<SettingsPages>()!;
+        var page = pages.rows.Find(r => r.Row.Name == row).Page;
+        if (page != pages.Page)
+            run.Press(page + " tab");
         for (var i = 0; i < times; i++)
         {
             run.Object(row).Transform.Find(button)!.SceneObject.GetComponent<Valet.Engine.UI.UiButton>()!.Click();
@@ -60,7 +66,9 @@ public sealed class SettingsTests : IDisposable
             Step(run, "3D resolution", "More");
             Step(run, "Window size", "More");
             Assert.Equal(1f, run.Host.Rendering.Backend.RenderScale);
+            run.Press("Sound tab");
             Assert.Equal(["Music volume", "0%"], run.Object("Music volume").GetComponentsInChildren<Valet.Engine.UI.UiText>().Take(2).Select(t => t.Text));
+            run.Press("Controls tab");
             Assert.Equal(["Steering control", "Keyboard only"], run.Object("Steering control").GetComponentsInChildren<Valet.Engine.UI.UiText>().Take(2).Select(t => t.Text));
         }
 
@@ -107,6 +115,7 @@ public sealed class SettingsTests : IDisposable
     {
         using (var run = MenuWithSettingsFile())
         {
+            run.Press("Display tab");
             var backend = run.Host.Rendering.Backend;
             Assert.Equal(["Graphics quality", "Medium"], run.Object("Graphics quality").GetComponentsInChildren<Valet.Engine.UI.UiText>().Take(2).Select(t => t.Text));
             Assert.Equal(2048, backend.Quality.ShadowMapSize);

@@ -19,8 +19,15 @@ public sealed class SettingsScreenTests
 
         public (int Width, int Height) WindowSize => IsFullscreen ? size : windowed;
 
-        public void SetMode(bool fullscreen, int width, int height)
+        public (int Cap, bool VSync) FrameRate { get; private set; }
+
+        public bool Borderless { get; private set; }
+
+        public void SetFrameRate(int cap, bool vsync) => FrameRate = (cap, vsync);
+
+        public void SetMode(bool fullscreen, bool borderless, int width, int height)
         {
+            Borderless = fullscreen && borderless;
             Modes.Add((fullscreen, width, height));
             IsFullscreen = fullscreen;
             if (!fullscreen)
@@ -39,6 +46,7 @@ public sealed class SettingsScreenTests
         using var s = Scenario.Menu(display: new Monitor((width, height)));
         s.Press("SettingsButton");
         s.Seconds(1.5f);
+        s.Press("Display tab");
 
         var seen = new List<string>();
         foreach (var way in new[] { "Less", "More" })
@@ -60,6 +68,7 @@ public sealed class SettingsScreenTests
         using var s = Scenario.Menu(display: new Monitor((1920, 1080), fullscreen: true));
         s.Press("SettingsButton");
         s.Seconds(1.5f);
+        s.Press("Display tab");
 
         Assert.Equal("On", RowValue(s, "Fullscreen"));
     }
@@ -81,6 +90,7 @@ public sealed class SettingsScreenTests
 
         s.Press("SettingsButton");
         s.Seconds(1.5f);
+        s.Press("Display tab");
         Assert.Equal("On", RowValue(s, "Fullscreen"));
         Assert.Equal("1920 x 1080", RowValue(s, "Window size"));
         Press(s, chord);
@@ -122,6 +132,7 @@ public sealed class SettingsScreenTests
         using var s = Scenario.Menu(display: monitor);
         s.Press("SettingsButton");
         s.Seconds(1.5f);
+        s.Press("Display tab");
 
         monitor.Drag(1500, 800);
         s.Frames(1);

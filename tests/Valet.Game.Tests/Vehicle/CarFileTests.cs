@@ -37,6 +37,11 @@ public sealed class CarFileTests
     [InlineData("\"wheelbase\": 2.75", "\"wheelbase\": 4.9", "car01.json: car 1: shape: wheels stand outside the body")]
     [InlineData("\"number\": 1", "\"number\": 9", "car01.json: car ?: number: 9 is out of range 1 to 6")]
     [InlineData("\"maxSteer\": 37", "\"maxSteer\": 37, \"maxSteer\": 40", "car01.json: car 1: maxSteer: this key is given twice")]
+    [InlineData("\"coastThrottle\": 0.07,", "\"coastThrottle\": 0.9,", "car01.json: car 1: drive.coastThrottle: 0.9 is out of range 0 to 0.5")]
+    [InlineData("\"downForce\": 25,", "\"downforce\": 25,", "car01.json: car 1: drive.downforce: unknown key (did you mean \"downForce\"?)")]
+    [InlineData("\"dragAtMaxSpeed\": 0.5,", "\"dragAtMaxSpeed\": 0.05,", "car01.json: car 1: drive.dragAtMaxSpeed: 0.05 is below drive.dragBelowMaxSpeed (0.1)")]
+    [InlineData("\"nextGearSpeed\": 300,", "\"nextGearSpeed\": 60,", "car01.json: car 1: drive.nextGearSpeed: 60 mph is not above drive.maxSpeed (74 mph)")]
+    [InlineData("\"handBrakeFactor\": 100,", "\"handBrakeFactor\": 2,", "car01.json: car 1: drive.handBrakeFactor: 2 is not above drive.footBrakeFactor (2)")]
     public void A_broken_car_file_is_refused_naming_the_file_the_car_and_the_field(string find, string replace, string message)
     {
         Assert.Contains(find, Saloon, StringComparison.Ordinal);
@@ -44,6 +49,24 @@ public sealed class CarFileTests
         var e = Assert.Throws<CarFormatException>(() => CarReader.Read("car01.json", Saloon.Replace(find, replace, StringComparison.Ordinal)));
 
         Assert.StartsWith(message, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_drive_numbers_of_a_car_file_drive_its_car_and_left_out_ones_keep_their_first_values()
+    {
+        var tuned = CarReader.Read("car01.json", Saloon
+            .Replace("\"handBrakeFactor\": 100,", "\"handBrakeFactor\": 40,", StringComparison.Ordinal)
+            .Replace("\"downForce\": 25,", "", StringComparison.Ordinal));
+        Assert.Equal(new DriveTrain { HandBrakeFactor = 40 }, tuned.Drive);
+
+        using var host = new Valet.Engine.Hosting.GameHost();
+        var car = CarFactory.Build(host, tuned, CarSounds.For(1), System.Numerics.Vector3.Zero).Controller;
+        host.Step(2);
+        car.canControll = true;
+        car.Move(0, 0, true);
+        host.Step(2);
+        Assert.Equal(40 * tuned.BrakePower, car.Wheel_Colliders[2].BrakeTorque);
+        Assert.Equal(25, car.DownForce);
     }
 
     [Fact]

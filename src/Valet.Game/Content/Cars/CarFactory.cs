@@ -35,11 +35,15 @@ public static class CarFactory
     private static readonly Color HeadlampWhite = new(1f, 0.97f, 0.85f);
 
     /// <summary>Builds car <paramref name="carIndex"/> (1-based) standing on the ground at <paramref name="position"/>, facing <paramref name="rotation"/>'s forward.</summary>
-    public static CarParts Build(GameHost host, int carIndex, Vector3 position, Quaternion? rotation = null, CarSounds? sounds = null)
+    public static CarParts Build(GameHost host, int carIndex, Vector3 position, Quaternion? rotation = null, CarSounds? sounds = null) =>
+        Build(host, CarCatalog.Get(carIndex), sounds ?? CarSounds.For(carIndex), position, rotation);
+
+    /// <summary>A car of the given tuning (a car file read by hand) with the given sounds, as <see cref="Build(GameHost, int, Vector3, Quaternion?, CarSounds?)"/> builds the garage's.</summary>
+    public static CarParts Build(GameHost host, CarTuning tuning, CarSounds sounds, Vector3 position, Quaternion? rotation = null)
     {
-        var tuning = CarCatalog.Get(carIndex);
+        ArgumentNullException.ThrowIfNull(tuning);
+        ArgumentNullException.ThrowIfNull(sounds);
         tuning.Validate();
-        sounds ??= CarSounds.For(carIndex);
 
         var car = host.CreateObject(tuning.Name);
         car.Tag = PlayerTag;
@@ -65,6 +69,19 @@ public static class CarFactory
         controller.gearsPower = [.. tuning.GearsPower];
         controller.numberOfGears = tuning.NumberOfGears;
         controller.maxSteer = tuning.MaxSteer;
+        var drive = tuning.Drive;
+        controller.handBrakeFactor = drive.HandBrakeFactor;
+        controller.footBrakeFactor = drive.FootBrakeFactor;
+        controller.footBrakeThreshold = drive.FootBrakeThreshold;
+        controller.coastBrakeShare = drive.CoastBrakeShare;
+        controller.coastThrottle = drive.CoastThrottle;
+        controller.reverseTorqueShare = drive.ReverseTorqueShare;
+        controller.maxSpeed = drive.MaxSpeed;
+        controller.dragBelowMaxSpeed = drive.DragBelowMaxSpeed;
+        controller.dragAtMaxSpeed = drive.DragAtMaxSpeed;
+        controller.DownForce = drive.DownForce;
+        controller.nextGearSpeed = drive.NextGearSpeed;
+        controller.GearShiftDelay = drive.GearShiftDelay;
         controller.bodyWidth = tuning.Shape.Width;
         controller.bodyLength = tuning.Shape.Length;
         controller.brakeLights = brakeLights;

@@ -16,7 +16,10 @@ namespace Valet.Game.Content.Cars;
 ///   "suspension": { "frequency": 1.8, "dampingRatio": 0.5, "travel": 0.2 },
 ///   "forwardFriction": { "extremumSlip": 0.08, "extremumValue": 1, "asymptoteSlip": 0.6, "asymptoteValue": 0.8, "stiffness": 1 },
 ///   "sidewaysFriction": { ... },
-///   "enginePower": 1400, "brakePower": 1400, "maxSteer": 37, "gearsPower": [0.8, 0.6, ...], "numberOfGears": 10 }
+///   "enginePower": 1400, "brakePower": 1400, "maxSteer": 37, "gearsPower": [0.8, 0.6, ...], "numberOfGears": 10,
+///   "drive": { "handBrakeFactor": 100, "footBrakeFactor": 2, "footBrakeThreshold": 0.05, "coastBrakeShare": 0.2,
+///              "coastThrottle": 0.07, "reverseTorqueShare": 0.5, "maxSpeed": 74, "dragBelowMaxSpeed": 0.1,
+///              "dragAtMaxSpeed": 0.5, "downForce": 25, "nextGearSpeed": 300, "gearShiftDelay": 0.3 } }
 /// </code>
 /// </summary>
 public static class CarReader
@@ -86,6 +89,28 @@ public static class CarReader
             GearsPower = gears,
             NumberOfGears = root.Int("numberOfGears", 1, MaxGears, gears.Count),
             MaxSteer = root.Number("maxSteer", 1, 89),
+            Drive = root.Object("drive", ReadDrive, new DriveTrain()),
+        };
+    }
+
+    // Each number may be left out for the value every car was first built with.
+    private static DriveTrain ReadDrive(JsonObjectReader d)
+    {
+        var start = new DriveTrain();
+        return new DriveTrain
+        {
+            HandBrakeFactor = d.Number("handBrakeFactor", 1, 1000, start.HandBrakeFactor),
+            FootBrakeFactor = d.Number("footBrakeFactor", 0.1f, 100, start.FootBrakeFactor),
+            FootBrakeThreshold = d.Number("footBrakeThreshold", 0, 0.5f, start.FootBrakeThreshold),
+            CoastBrakeShare = d.Number("coastBrakeShare", 0, 1, start.CoastBrakeShare),
+            CoastThrottle = d.Number("coastThrottle", 0, 0.5f, start.CoastThrottle),
+            ReverseTorqueShare = d.Number("reverseTorqueShare", 0.05f, 1, start.ReverseTorqueShare),
+            MaxSpeed = d.Number("maxSpeed", 5, 300, start.MaxSpeed),
+            DragBelowMaxSpeed = d.Number("dragBelowMaxSpeed", 0, 5, start.DragBelowMaxSpeed),
+            DragAtMaxSpeed = d.Number("dragAtMaxSpeed", 0, 5, start.DragAtMaxSpeed),
+            DownForce = d.Int("downForce", 0, 1000, start.DownForce),
+            NextGearSpeed = d.Number("nextGearSpeed", 10, 1000, start.NextGearSpeed),
+            GearShiftDelay = d.Number("gearShiftDelay", 0, 2, start.GearShiftDelay),
         };
     }
 

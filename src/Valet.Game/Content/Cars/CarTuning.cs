@@ -51,6 +51,9 @@ public sealed record CarTuning
     /// <summary>Degrees of front-wheel steer at full input; sets the turning circle.</summary>
     public required float MaxSteer { get; init; }
 
+    /// <summary>How the drive train turns the pedals into torques and holds the car on the road (the file's "drive").</summary>
+    public DriveTrain Drive { get; init; } = new();
+
     /// <summary>Throws an <see cref="ArgumentException"/> naming the car and the field when a value cannot work.</summary>
     public void Validate()
     {
@@ -85,5 +88,11 @@ public sealed record CarTuning
             yield return ("centerOfMassHeight", $"{CenterOfMassHeight} m must be above the ground and below the body's top");
         if (MaxSteer is <= 0 or >= 60)
             yield return ("maxSteer", $"{MaxSteer}° is outside 0 … 60");
+        if (Drive.DragAtMaxSpeed < Drive.DragBelowMaxSpeed)
+            yield return ("drive.dragAtMaxSpeed", $"{Drive.DragAtMaxSpeed} is below drive.dragBelowMaxSpeed ({Drive.DragBelowMaxSpeed}): the drag must rise at top speed");
+        if (Drive.NextGearSpeed <= Drive.MaxSpeed)
+            yield return ("drive.nextGearSpeed", $"{Drive.NextGearSpeed} mph is not above drive.maxSpeed ({Drive.MaxSpeed} mph): the top gear would never be reached");
+        if (Drive.HandBrakeFactor <= Drive.FootBrakeFactor)
+            yield return ("drive.handBrakeFactor", $"{Drive.HandBrakeFactor} is not above drive.footBrakeFactor ({Drive.FootBrakeFactor}): the hand brake must lock the rear wheels");
     }
 }

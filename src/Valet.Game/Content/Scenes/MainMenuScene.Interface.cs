@@ -62,6 +62,9 @@ public static partial class MainMenuScene
         previous.Clicked += ui.PreviousCar;
         var next = IconButton(host, bottom, "NextCar", UiIcon.ArrowRight, Calm, new Vector2(0.5f, 0), new Vector2(620, 110), 130);
         next.Clicked += ui.NextCar;
+        // The garage floor's painted stripes run under the bottom of the view: the name and status sit on a plate so no
+        // stripe crosses their letters.
+        LabelPlate(host, bottom, new Vector2(620, 170), new Vector2(0, 100));
         hud.carName = Label(host, bottom, "", 64);
         hud.carName.Rect.Place(new Vector2(0.5f, 0), new Vector2(900, 90), new Vector2(0, 130), Centre);
         hud.carStatus = Label(host, bottom, "", 36, TextAlignment.MiddleCenter, Muted);
@@ -94,10 +97,14 @@ public static partial class MainMenuScene
             if (colorIndex == 1)
                 hud.factorySwatch = paint;
         }
+        LabelPlate(host, groups.bottomAlignComponents!.Transform, new Vector2(1560, 60), new Vector2(0, 150));
         var caption = Label(host, groups.bottomAlignComponents!.Transform, "Colour 1 is the car's factory paint; locked colours can be tried before you unlock them", 30, TextAlignment.MiddleCenter, Muted);
         caption.Rect.Place(new Vector2(0.5f, 0), new Vector2(1600, 50), new Vector2(0, 150), Centre);
         Hint(host, groups, "Tap a colour to try it on the car", new Vector2(0.5f, 0.5f), new Vector2(0, 120));
     }
+
+    private static void LabelPlate(GameHost host, Transform parent, Vector2 size, Vector2 at) =>
+        Decor(host, parent, "label plate", UiPicture.Rounded(24), new Color(0.05f, 0.06f, 0.1f, 0.62f)).Rect.Place(new Vector2(0.5f, 0), size, at, Centre);
 
     private static void BuildSteering(GameHost host, Transform panels, UIManager ui, GarageHud hud)
     {

@@ -48,6 +48,8 @@ public sealed class MenuPlayer
     private bool levelReported;
     private bool endInBay;
     private float endSpeed;
+    private bool toTheDaily;
+    private bool inTheDaily;
 
     /// <param name="host">The game, put together and started at its splash.</param>
     /// <param name="hands">The input backend the host reads; the player's clicks go there.</param>
@@ -64,6 +66,9 @@ public sealed class MenuPlayer
     }
 
     public ScriptedInputBackend Hands { get; }
+
+    /// <summary>After the last level, go Home, open the garage's Daily panel and park the day's level too.</summary>
+    public bool ThenDaily { get; init; }
 
     /// <summary>Each level's outcome, in the order played.</summary>
     public IReadOnlyList<AutopilotResult> Results => results;
@@ -132,6 +137,15 @@ public sealed class MenuPlayer
             return IsUp("LockedCarConfirm") ? "LockedCarConfirm" : null;
         switch (panel)
         {
+            case CanvasPanels.Main when toTheDaily:
+                return "DailyButton";
+            case CanvasPanels.Mode when toTheDaily:
+                // Play waits for the day's level, proven on worker threads.
+                if (host.FindFirst<Daily.DailyPanel>() is not { } daily || daily.Finding)
+                    return null;
+                if (daily.Ready is null)
+                    Stop("the day has no level the autopilot could park with every car");
+                return daily.Ready is null ? null : "PlayDaily";
             case CanvasPanels.Main:
                 if (shown.carIndex != car)
                     return car > shown.carIndex ? "NextCar" : "PreviousCar";
@@ -155,6 +169,8 @@ public sealed class MenuPlayer
         if (GameManager.In(host) is not { } game)
             return null;
         var panel = game.canvasManager?.currentActivePanel?.canvasType;
+        if (panel is CanvasPanels.LevelComplete && levelReported && toTheDaily && !inTheDaily)
+            return "Home";
         if (panel is CanvasPanels.LevelComplete && levelReported && levelPlaying < lastLevel)
             return "Next";
         if (IsUp("Skip"))
@@ -166,7 +182,20 @@ public sealed class MenuPlayer
     private void WatchTheLevel(GameManager game, double now)
     {
         var number = game.levelIndex + 1;
-        if (number != levelPlaying)
+        var daily = toTheDaily && Daily.DailyWorld.For(host).Playing is not null;
+        if (daily && !inTheDaily)
+        {
+            inTheDaily = true;
+            levelPlaying = number;
+            levelStartedAt = now;
+            levelReported = false;
+            driverObject?.Destroy();
+            LetGo();
+            driverObject = host.CreateObject("autopilot");
+            driver = driverObject.AddComponent<AutopilotDriver>();
+            driver.controls = Hands;
+        }
+        else if (!daily && number != levelPlaying)
         {
             if (levelPlaying == 0 && number != firstLevel)
             {
@@ -219,6 +248,10 @@ public sealed class MenuPlayer
         LevelDone?.Invoke(result);
         if (!completed)
             Stop($"level {number}: {reason}");
+        else if (daily)
+            Finish();
+        else if ((number >= lastLevel || panel == CanvasPanels.GameFinish) && ThenDaily)
+            toTheDaily = true;
         else if (number >= lastLevel || panel == CanvasPanels.GameFinish)
             Finish();
     }
