@@ -160,7 +160,7 @@ public sealed partial class AdmobAdsManager : MediationHandler
             LoadRewardedVideo();
             LoadSmallBanner();
             LoadMediumBanner();
-        });
+        }, "the ad network's start");
     }
 
     public void CreateAdsObjects()
@@ -179,7 +179,7 @@ public sealed partial class AdmobAdsManager : MediationHandler
     private bool NetworkCheck() => adNetwork?.InternetReachability is
         NetworkReachability.ReachableViaCarrierDataNetwork or NetworkReachability.ReachableViaLocalAreaNetwork;
 
-    private void Post(Action work) => dispatcher?.Post(work);
+    private void Post(Action work, string what) => dispatcher?.Post(work, what);
 
     private static void Log(string line) => Logging.Log(line);
 
@@ -189,18 +189,6 @@ public sealed partial class AdmobAdsManager : MediationHandler
     {
         if (log is not null)
             Logging.Log(log, line);
-    }
-
-    /// <summary>
-    /// Attaches handlers to <paramref name="ad"/> unless they are attached already; <paramref name="detachLoads"/> takes off
-    /// its load handlers when the object is replaced.
-    /// </summary>
-    private void Bind<TAd>(TAd? ad, Action<TAd> attach, Action<TAd> detachLoads) where TAd : class, IAdObject
-    {
-        if (ad is null || bindings.ContainsKey(ad))
-            return;
-        attach(ad);
-        bindings[ad] = () => detachLoads(ad);
     }
 
     /// <summary>
