@@ -53,6 +53,10 @@ public static class SplashScene
         manager.firebase = FirebaseHandler(host, manager.mediation);
         accept.Clicked += manager.OnAccept;
         policy.Clicked += () => manager.OpenURL(PrivacyPolicyUrl);
+        manager.acceptButton = accept;
+        manager.policyLine = notice.Transform.Find("Card")!.Find("PolicyLine")!.SceneObject.GetComponent<UiText>();
+        // The notice is answered from the keyboard as from the mouse: arrows, Enter or Space, Accept picked first.
+        canvas.SceneObject.AddComponent<MenuNavigator>();
         // The notice is up from the start; the splash object itself waits until accept.
         splash.SetActive(false);
     }
@@ -156,6 +160,9 @@ public static class SplashScene
 
         policy = TextButton(host, card.Transform, "PolicyLink", "Read the privacy policy", Calm, new Vector2(0.5f, 0), new Vector2(-330, 110), new Vector2(560, 110), 38);
         accept = TextButton(host, card.Transform, "Accept", "Accept and play", Go, new Vector2(0.5f, 0), new Vector2(330, 110), new Vector2(560, 110), 44);
+        var where = Label(host, card.Transform, "", 30, TextAlignment.MiddleCenter, Muted);
+        where.SceneObject.Name = "PolicyLine";
+        where.Rect.Place(new Vector2(0.5f, 0), new Vector2(1400, 50), new Vector2(0, 196), Centre);
         return root.SceneObject;
     }
 
