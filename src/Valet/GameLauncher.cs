@@ -314,6 +314,8 @@ public static class GameLauncher
             daily.UtcNow = SystemClock.UtcNow;
             daily.DataDir = paths.DataDir;
             daily.Log = log;
+            if (options.DailyDate is { } day)
+                DailyStarter.Begin(host, day);
         }
         // Made before the first scene so that it survives every load; the splash starts the services. A recorded run's
         // ad network follows the frames and the header's seed, not the settings file.

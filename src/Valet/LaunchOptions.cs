@@ -38,6 +38,9 @@ public sealed record LaunchOptions
     /// <summary>A folder of the player's own level files, played in place of the shipped ones; null plays the shipped levels.</summary>
     public string? LevelsDir { get; init; }
 
+    /// <summary>The UTC day whose level to play at once (valet daily --play); null starts the game as asked.</summary>
+    public DateOnly? DailyDate { get; init; }
+
     /// <summary>The level the editor opens: a level file or a share file; null opens the draft left last time, if any.</summary>
     public string? EditorFile { get; init; }
 }

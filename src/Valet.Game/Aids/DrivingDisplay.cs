@@ -59,7 +59,8 @@ public sealed class DrivingDisplay : Component
             gear.Color = reversing ? ReverseColor : DriveColor;
 
         var definition = manager.LevelNumber < manager.Levels.Length ? manager.Levels[manager.LevelNumber].Definition : null;
-        Set(level, definition is null ? $"LEVEL {manager.LevelNumber + 1}" : $"LEVEL {manager.LevelNumber + 1} · {definition.Name}");
+        var title = Daily.DailyWorld.LevelTitle(Host, manager.LevelNumber + 1);
+        Set(level, definition is null ? title : $"{title} · {definition.Name}");
         if (definition is not null && time is not null)
         {
             Set(time, $"{Clock(DrivenSeconds)}  /  par {Clock(definition.ParSeconds)}");

@@ -19,13 +19,14 @@ internal static class BenchCommand
         var level = new Option<int?>("--level") { Description = "With --window and --scene play: the level, 1 to 56." };
         var frames = new Option<int>("--frames") { Description = "With --window: frames timed per scene.", DefaultValueFactory = _ => 600 };
         var quality = new Option<string>("--quality") { Description = "With --window: the graphics preset, low, medium or high.", DefaultValueFactory = _ => "medium" };
+        var dailyYear = new Option<bool>("--daily-year") { Description = "Also time 365 days' levels made and proven with every car (about a minute)." };
         var command = new Command("bench", "Measure headless frame rate and store write time, or (--window) the frame time of real scenes.");
-        foreach (var o in new Option[] { json, window, scene, level, frames, quality })
+        foreach (var o in new Option[] { json, window, scene, level, frames, quality, dailyYear })
             command.Options.Add(o);
         command.SetAction(p =>
         {
             if (!p.GetValue(window))
-                return Bench.Run(p.GetValue(json), output);
+                return Bench.Run(p.GetValue(json), output, p.GetValue(dailyYear));
             if (!Enum.TryParse<QualityPreset>(p.GetValue(quality), ignoreCase: true, out var preset) || !Enum.IsDefined(preset))
             {
                 error.WriteLine($"valet: --quality wants low, medium or high, not '{p.GetValue(quality)}'");

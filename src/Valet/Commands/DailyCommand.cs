@@ -44,6 +44,8 @@ internal static class DailyCommand
                 return ValetCommandLine.UsageError;
             }
             var day = p.GetValue(date) ?? today;
+            if (p.GetValue(play))
+                return GameLauncher.Run(new LaunchOptions { Scene = "MainMenu", DailyDate = day }, error);
             var clock = Stopwatch.StartNew();
             var found = DailySchedule.Find(day, new ProofSettings { WallClock = () => clock.Elapsed });
             if (found is null)

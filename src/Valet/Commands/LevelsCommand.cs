@@ -17,6 +17,7 @@ internal static class LevelsCommand
         var render = OptionChecks.Folder("--render", "Write a top-down PNG of each level into this folder (needs a display; under Xvfb works).");
         var command = new Command("levels", "Print the table of levels: number, name, skills and par time.") { dir, render };
         command.Subcommands.Add(LevelsProveCommand.Create(output, error));
+        command.Subcommands.Add(LevelsImportCommand.Create(output, error));
         command.SetAction(p =>
         {
             var folder = p.GetValue(dir);

@@ -242,3 +242,41 @@ public sealed class EditorTests : IDisposable
         s.Frames(2);
     }
 }
+
+public sealed class LevelsImportTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("valet-import-").FullName;
+
+    public void Dispose() => Directory.Delete(data, recursive: true);
+
+    [Fact]
+    public void An_imported_level_is_proven_again_before_it_joins_my_levels()
+    {
+        var level = LevelEdits.Blank() with { Name = "Given Lot", Obstacles = [new ObstacleDefinition(ObstacleKind.Cone, new Vector3(3, 0, 12), 0, LevelReader.DefaultSize(ObstacleKind.Cone), false, null)] };
+        var share = Path.Combine(data, "given.valet.json");
+        File.WriteAllText(share, EditorFiles.Share(level, null));
+        var output = new StringWriter();
+
+        var exit = Valet.ValetCommandLine.Run(["levels", "import", share, "--data-dir", data], output, new StringWriter());
+
+        Assert.Equal(0, exit);
+        Assert.Equal(6, output.ToString().Split('\n').Count(l => l.Contains("parked in", StringComparison.Ordinal)));
+        var kept = LevelReader.Read("level01.json", File.ReadAllText(Path.Combine(data, "own-levels", "mine", "level01.json")));
+        Assert.Equal("Given Lot", kept.Name);
+    }
+
+    [Fact]
+    public void A_bad_share_file_is_one_line_exit_2_and_nothing_is_kept()
+    {
+        var share = Path.Combine(data, "bad.valet.json");
+        File.WriteAllText(share, "{ \"valetLevel\": 1, \"level\": [\"{ nope\"] }");
+        var error = new StringWriter();
+
+        var exit = Valet.ValetCommandLine.Run(["levels", "import", share, "--data-dir", data], new StringWriter(), error);
+
+        Assert.Equal(2, exit);
+        Assert.StartsWith("valet: bad.valet.json: level: level ?: (file): not JSON", error.ToString(), StringComparison.Ordinal);
+        Assert.Single(error.ToString().TrimEnd().Split('\n'));
+        Assert.False(Directory.Exists(Path.Combine(data, "own-levels")));
+    }
+}

@@ -25,10 +25,16 @@ public static class LevelLayout
     {
         ArgumentNullException.ThrowIfNull(level);
         var footprints = level.Obstacles.Select(Footprint).ToArray();
+        // Each footprint's box (min x, max x, min z, max z): most pairs are told apart by it alone.
+        var boxes = footprints.Select(f => (f.Min(p => p.X), f.Max(p => p.X), f.Min(p => p.Y), f.Max(p => p.Y))).ToArray();
         for (var j = 1; j < footprints.Length; j++)
         {
+            var b = boxes[j];
             for (var i = 0; i < j; i++)
             {
+                var a = boxes[i];
+                if (a.Item2 <= b.Item1 || b.Item2 <= a.Item1 || a.Item4 <= b.Item3 || b.Item4 <= a.Item3)
+                    continue;
                 var share = OverlapShare(level.Obstacles[i], footprints[i], level.Obstacles[j], footprints[j]);
                 if (share > (Joins(level.Obstacles[i].Kind) && Joins(level.Obstacles[j].Kind) ? MaxJoinShare : MaxOverlapShare))
                 {

@@ -39,7 +39,7 @@ public sealed class JsonObjectReader
     public JsonValueReader? Optional(string key)
     {
         asked.Add(key);
-        return element.TryGetProperty(key, out var value) ? new JsonValueReader(value, ValidatedJson.Join(Path, key)) : null;
+        return element.TryGetProperty(key, out var value) ? new JsonValueReader(value, Path, key, -1) : null;
     }
 
     /// <summary>The value of a key that must be there.</summary>
@@ -95,7 +95,7 @@ public sealed class JsonObjectReader
         foreach (var p in element.EnumerateObject())
         {
             asked.Add(p.Name);
-            entries.Add(new(p.Name, read(p.Name, new JsonValueReader(p.Value, ValidatedJson.Join(Path, p.Name)))));
+            entries.Add(new(p.Name, read(p.Name, new JsonValueReader(p.Value, Path, p.Name, -1))));
         }
         return entries;
     }

@@ -21,10 +21,10 @@ internal static class JsonTextCheck
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.StartObject:
-                        open.Push(new Container(NextPath(open, ref key), IsList: false));
+                        open.Push(Next(open, ref key).Open(isList: false));
                         break;
                     case JsonTokenType.StartArray:
-                        open.Push(new Container(NextPath(open, ref key), IsList: true));
+                        open.Push(Next(open, ref key).Open(isList: true));
                         break;
                     case JsonTokenType.EndObject:
                     case JsonTokenType.EndArray:
@@ -34,10 +34,10 @@ internal static class JsonTextCheck
                         key = Key(ref reader, open.Peek());
                         break;
                     case JsonTokenType.String:
-                        Text(ref reader, NextPath(open, ref key));
+                        Text(ref reader, Next(open, ref key));
                         break;
                     default:
-                        NextPath(open, ref key);
+                        Next(open, ref key);
                         break;
                 }
             }
@@ -50,16 +50,15 @@ internal static class JsonTextCheck
 
     private static string Key(ref Utf8JsonReader reader, Container parent)
     {
-        var key = Text(ref reader, parent.Path.Length == 0 ? JsonReadException.WholeFile : parent.Path);
-        var path = ValidatedJson.Join(parent.Path, key);
+        var key = Text(ref reader, new Place(parent.Path.Length == 0 ? null : parent, null, -1));
         if (key.Any(char.IsControl))
-            throw new JsonReadException(path, "a key may not hold control characters");
+            throw new JsonReadException(ValidatedJson.Join(parent.Path, key), "a key may not hold control characters");
         if (!parent.Keys.Add(key))
-            throw new JsonReadException(path, "this key is given twice");
+            throw new JsonReadException(ValidatedJson.Join(parent.Path, key), "this key is given twice");
         return key;
     }
 
-    private static string Text(ref Utf8JsonReader reader, string path)
+    private static string Text(ref Utf8JsonReader reader, Place place)
     {
         try
         {
@@ -67,25 +66,45 @@ internal static class JsonTextCheck
         }
         catch (InvalidOperationException)
         {
-            throw new JsonReadException(path, "the text holds a lone surrogate escape (\\uD800 … \\uDFFF without its pair) or bytes that are not UTF-8");
+            var path = place.Path;
+            throw new JsonReadException(path.Length == 0 ? JsonReadException.WholeFile : path,
+                "the text holds a lone surrogate escape (\\uD800 … \\uDFFF without its pair) or bytes that are not UTF-8");
         }
     }
 
-    /// <summary>The path of the value that starts now: the pending key in an object, the next index in a list.</summary>
-    private static string NextPath(Stack<Container> open, ref string? key)
+    /// <summary>Where the value that starts now sits: under the pending key in an object, at the next index in a list.</summary>
+    private static Place Next(Stack<Container> open, ref string? pending)
     {
         if (open.Count == 0)
-            return "";
+            return new Place(null, null, -1);
         var parent = open.Peek();
         if (parent.IsList)
-            return $"{parent.Path}[{parent.NextIndex++}]";
-        var path = ValidatedJson.Join(parent.Path, key ?? "");
-        key = null;
-        return path;
+            return new Place(parent, null, parent.NextIndex++);
+        var place = new Place(parent, pending ?? "", -1);
+        pending = null;
+        return place;
     }
 
-    private sealed record Container(string Path, bool IsList)
+    /// <summary>
+    /// A value's place, as its parent and its key or index. Its path is only spelt out when a message needs it: most
+    /// files have no problem, and a path per value costs more than the rest of the check.
+    /// </summary>
+    private readonly record struct Place(Container? Parent, string? Key, int Index)
     {
+        /// <summary>The path, e.g. "obstacles[3].kind"; a place with neither key nor index is its parent's own.</summary>
+        public string Path => Parent is null ? "" : Key is not null ? ValidatedJson.Join(Parent.Path, Key) : Index >= 0 ? $"{Parent.Path}[{Index}]" : Parent.Path;
+
+        public Container Open(bool isList) => new(this, isList);
+    }
+
+    private sealed class Container(Place place, bool isList)
+    {
+        private string? path;
+
+        public bool IsList { get; } = isList;
+
+        public string Path => path ??= place.Path;
+
         public HashSet<string> Keys { get; } = new(StringComparer.Ordinal);
 
         public int NextIndex { get; set; }

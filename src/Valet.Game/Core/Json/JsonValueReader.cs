@@ -7,35 +7,46 @@ namespace Valet.Game.Core.Json;
 public readonly struct JsonValueReader
 {
     private readonly JsonElement element;
+    private readonly string parent;
+    private readonly string? key;
+    private readonly int index;
 
-    internal JsonValueReader(JsonElement element, string path)
+    internal JsonValueReader(JsonElement element, string path) : this(element, path, null, -1) { }
+
+    /// <summary>The value under <paramref name="key"/> (or at <paramref name="index"/>) of what is at <paramref name="parent"/>.</summary>
+    internal JsonValueReader(JsonElement element, string parent, string? key, int index)
     {
         this.element = element;
-        Path = path;
+        this.parent = parent;
+        this.key = key;
+        this.index = index;
     }
 
-    /// <summary>Where the value is, e.g. "obstacles[3].yaw" ("" for the whole text).</summary>
-    public string Path { get; }
+    /// <summary>Where the value is, e.g. "obstacles[3].yaw" ("" for the whole text); spelt out when asked, since most reads never need it.</summary>
+    public string Path => key is not null ? ValidatedJson.Join(parent, key) : index >= 0 ? $"{parent}[{index.ToString(CultureInfo.InvariantCulture)}]" : parent;
 
     public JsonValueKind Kind => element.ValueKind;
 
     public JsonReadException Problem(string problem) => new(Path.Length == 0 ? JsonReadException.WholeFile : Path, problem);
 
     /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>.</summary>
-    public double Double(double min, double max) => InRange(min, max, Shortest(min), Shortest(max));
+    public double Double(double min, double max) => InRange(min, max, asFloat: false);
 
     /// <inheritdoc cref="Double"/>
-    public float Number(float min, float max) => (float)InRange(min, max, Shortest(min), Shortest(max));
+    public float Number(float min, float max) => (float)InRange(min, max, asFloat: true);
 
     // The message names the value as the file wrote it and the bounds as the code wrote them: 2.4, not the
     // 2.4000000953674316 that a float bound becomes as a double.
-    private double InRange(double min, double max, string minText, string maxText)
+    private double InRange(double min, double max, bool asFloat)
     {
         Expect(JsonValueKind.Number, "a number");
         if (!element.TryGetDouble(out var v) || !double.IsFinite(v))
             throw Problem("must be a finite number");
         if (v < min || v > max)
+        {
+            var (minText, maxText) = asFloat ? (Shortest((float)min), Shortest((float)max)) : (Shortest(min), Shortest(max));
             throw Problem($"{AsWritten} is out of range {minText} to {maxText}");
+        }
         return v;
     }
 
@@ -97,12 +108,12 @@ public readonly struct JsonValueReader
     public T Choice<T>() where T : struct, Enum
     {
         var text = Text(64);
-        foreach (var value in Enum.GetValues<T>())
+        foreach (var (value, name) in Names<T>.All)
         {
-            if (string.Equals(NameOf(value), text, StringComparison.OrdinalIgnoreCase))
+            if (string.Equals(name, text, StringComparison.OrdinalIgnoreCase))
                 return value;
         }
-        throw Problem($"'{text}' is not one of {string.Join(", ", Enum.GetValues<T>().Select(NameOf))}");
+        throw Problem($"'{text}' is not one of {string.Join(", ", Names<T>.All.Select(n => n.Name))}");
     }
 
     /// <summary>A list of exactly <paramref name="count"/> numbers, each from <paramref name="min"/> to <paramref name="max"/>.</summary>
@@ -110,8 +121,17 @@ public readonly struct JsonValueReader
     {
         if (element.ValueKind != JsonValueKind.Array || element.GetArrayLength() != count)
             throw Problem($"must be a list of {count} numbers");
-        var path = Path;
-        return [.. element.EnumerateArray().Select((n, i) => new JsonValueReader(n, $"{path}[{i}]").Number(min, max))];
+        var numbers = new float[count];
+        var i = 0;
+        foreach (var n in element.EnumerateArray())
+        {
+            // The common case reads without making the item's path; a number out of range is read again to name it.
+            numbers[i] = n.ValueKind == JsonValueKind.Number && n.TryGetDouble(out var v) && double.IsFinite(v) && v >= min && v <= max
+                ? (float)v
+                : new JsonValueReader(n, Path, null, i).Number(min, max);
+            i++;
+        }
+        return numbers;
     }
 
     /// <summary>The object here, read by <paramref name="read"/>; keys it did not ask for are refused after it.</summary>
@@ -134,8 +154,9 @@ public readonly struct JsonValueReader
         if (count < minCount || count > maxCount)
             throw Problem(minCount == maxCount ? $"must hold {minCount} items, not {count}" : $"holds {count} items; {minCount} to {maxCount} are allowed");
         var items = new List<T>(count);
+        var path = Path;
         foreach (var item in element.EnumerateArray())
-            items.Add(readItem(new JsonValueReader(item, $"{Path}[{items.Count}]")));
+            items.Add(readItem(new JsonValueReader(item, path, null, items.Count)));
         return items;
     }
 
@@ -149,6 +170,12 @@ public readonly struct JsonValueReader
         JsonValueKind.Null => "null",
         _ => "nothing",
     };
+
+    /// <summary>Each member of an enum with its name as files write it, made once per enum.</summary>
+    private static class Names<T> where T : struct, Enum
+    {
+        public static readonly (T Value, string Name)[] All = [.. Enum.GetValues<T>().Select(v => (v, NameOf(v)))];
+    }
 
     internal static string NameOf<T>(T value) where T : struct, Enum
     {

@@ -48,8 +48,10 @@ public static class LevelProver
         {
             var catalog = (settings.Catalog ?? Shipped.Value).Replacing(level);
             using var run = new AutopilotRun(catalog, level.Number, car, settings.Log);
-            if (settings.KeepRuns)
-                run.RecordInput();
+            // Every proof drives through the recorded input, kept or not: a recorded run drives through the keys a replay
+            // plays back, which is not bit for bit the on-screen controls' run, and a day's proof must come out the same
+            // wherever it is made.
+            run.RecordInput();
             var ghost = new List<(int Frame, string Line)>();
             double? drivingFrom = null;
             var driven = 0f;
