@@ -20,8 +20,8 @@ namespace Valet.Game.Gameplay.Autopilot;
 /// <summary>
 /// One level driven by the autopilot in the real play scene: a fresh host whose store says this level and car were
 /// chosen, the intro skipped with its button, then frames until the bay takes the car, the car is wrecked, the
-/// autopilot gives up or the time runs out. Uses the process-wide game state (the play controller, the singletons),
-/// so one run at a time per process; main thread only.
+/// autopilot gives up or the time runs out. The run's game state (the play controller, the singletons) belongs to its
+/// own host, so runs go side by side, even on one thread frame by frame; each run on one thread at a time.
 /// </summary>
 public sealed class AutopilotRun : IDisposable
 {
