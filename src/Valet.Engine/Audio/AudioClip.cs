@@ -23,6 +23,22 @@ public sealed class AudioClip
         this.samples = samples.ToArray();
     }
 
+    private AudioClip(string name, float[] samples, int sampleRate)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        Name = name;
+        SampleRate = sampleRate;
+        this.samples = samples;
+    }
+
+    /// <summary>
+    /// A clip that keeps <paramref name="samples"/> itself instead of copying them, for long clips made in code: the
+    /// caller hands the array over and must not touch it again.
+    /// </summary>
+    public static AudioClip TakeOver(string name, float[] samples, int sampleRate = DefaultSampleRate) =>
+        new(name, samples ?? throw new ArgumentNullException(nameof(samples)), sampleRate);
+
     public string Name { get; }
 
     /// <summary>Samples per second (Hz).</summary>

@@ -26,6 +26,9 @@ public sealed class AudioManagerTests : IDisposable
     [Fact]
     public void The_first_service_plays_menu_music_and_survives_a_second_load_without_restarting_it()
     {
+        // The songs made before the story, as a player who has been at the garage a while has them.
+        _ = Valet.Game.Content.Sounds.SoundBank.MainMenuMusic;
+        _ = Valet.Game.Content.Sounds.SoundBank.PlayMusic;
         host.Scenes.LoadScene(1);
         host.Step(2);
         var first = AudioManager.GetInstance()!;
@@ -72,5 +75,29 @@ public sealed class AudioManagerTests : IDisposable
         made.PlayButtonClick();
         host.Step();
         Assert.Equal(0, audio.VoiceCount);
+    }
+
+    [Fact]
+    public void A_song_still_being_made_is_stood_in_for_by_silence_and_starts_from_its_beginning_once_made()
+    {
+        var song = new AudioClip("song", new float[AudioClip.DefaultSampleRate * 3]);
+        var made = false;
+        var source = host.CreateObject("AudioManager").AddComponent<SoundSource>();
+        var manager = source.SceneObject.Attach(new AudioManager { audioSource = source });
+        manager.TakeMusicWhenMade(() => made ? song : null, () => null);
+        host.Step(30);
+        var standIn = audio.GetClip(source.Voice)!;
+        Assert.Same(manager.mainMenuBG, standIn);
+        Assert.True(standIn.Samples.ToArray().All(v => v == 0) && audio.IsMainPlaying(source.Voice));
+
+        made = true;
+        host.Step();
+        Assert.Same(song, manager.mainMenuBG);
+        Assert.Same(song, audio.GetClip(source.Voice));
+        Assert.InRange(audio.GetPlaybackSeconds(source.Voice), 0, 0.05);
+        Assert.True(audio.GetLoop(source.Voice));
+        // The play song is not made yet: playing it plays its silent stand-in, and nothing fails.
+        manager.PlayBG(manager.gamePlayBG);
+        Assert.NotSame(song, audio.GetClip(source.Voice));
     }
 }

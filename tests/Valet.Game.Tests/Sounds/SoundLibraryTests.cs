@@ -55,7 +55,7 @@ public sealed class SoundLibraryTests
             Assert.Equal(0f, s[^1], 0.01f);
         }
         if (name.EndsWith("-music", StringComparison.Ordinal))
-            Assert.True(clip.LengthSeconds >= 20f, $"{name} repeats after {clip.LengthSeconds} s");
+            Assert.True(clip.LengthSeconds >= 180f, $"{name} repeats after {clip.LengthSeconds} s");
     }
 
     [Fact]
@@ -85,5 +85,36 @@ public sealed class SoundLibraryTests
             if (Directory.Exists(dir))
                 Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData("main-menu-music", 90)]
+    [InlineData("play-music", 120)]
+    public void No_passage_of_a_song_comes_back_the_same_before_the_song_repeats(string name, int bpm)
+    {
+        var s = SoundLibrary.All().Single(e => e.Name == name).Create().Samples.ToArray();
+        // Passages of four bars, where a loop of a few bars would show itself.
+        var passage = (int)(4 * 4 * 60.0 / bpm * AudioClip.DefaultSampleRate);
+        var count = s.Length / passage;
+        var most = 0.0;
+        for (var a = 0; a < count; a++)
+        {
+            for (var b = a + 1; b < count; b++)
+            {
+                double ab = 0, aa = 0, bb = 0;
+                for (var i = 0; i < passage; i += 2)
+                {
+                    var (x, y) = (s[a * passage + i], s[b * passage + i]);
+                    ab += x * y;
+                    aa += x * x;
+                    bb += y * y;
+                }
+                var likeness = ab / Math.Sqrt(aa * bb + 1e-12);
+                most = Math.Max(most, likeness);
+                Assert.True(likeness < 0.9, $"passages {a + 1} and {b + 1} of {name} are {likeness:0.00} alike");
+            }
+        }
+        Assert.True(count * passage / (double)AudioClip.DefaultSampleRate >= 180, $"{count} passages");
+        Assert.InRange(most, 0, 0.9);
     }
 }

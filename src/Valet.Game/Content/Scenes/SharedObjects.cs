@@ -18,12 +18,12 @@ public static class SharedObjects
         source.Channel = AudioChannel.Music;
         var manager = new AudioManager
         {
-            mainMenuBG = SoundBank.MainMenuMusic,
-            gamePlayBG = SoundBank.PlayMusic,
             buttonClick = SoundBank.ButtonClick,
             levelComplete = SoundBank.LevelComplete,
             audioSource = source,
         };
+        // The songs take a while to make: the first scene starts without waiting for them.
+        manager.TakeMusicWhenMade(() => SoundBank.MainMenuMusicIfMade, () => SoundBank.PlayMusicIfMade);
         return o.Attach(manager);
     }
 }

@@ -29,24 +29,48 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> Beep = new(SoundLibrary.ParkingBeep);
 
     /// <summary>
-    /// Starts making both tracks and the cars' engines on worker threads (once per process), so that opening the window
-    /// and building the first scene go on while they are synthesised; whoever asks for one before it is done waits for
-    /// that one only.
+    /// Starts making the cars' engines and both songs on worker threads (once per process), so that opening the window
+    /// and building the first scene go on while they are synthesised; whoever asks for one before it is done makes it
+    /// then or waits for it, that one only.
     /// </summary>
     public static void PrepareMusic()
     {
         if (Interlocked.Exchange(ref preparing, 1) == 1)
             return;
-        ThreadPool.QueueUserWorkItem(static _ => _ = MainMenu.Value);
-        ThreadPool.QueueUserWorkItem(static _ => _ = Play.Value);
-        // The garage shows every car, each with its own engine.
+        // The engines first, side by side: the splash and the garage show cars. The songs take longer and are not
+        // waited for, so they are made one after the other on a thread of their own, below the window's.
         foreach (var engine in Engines)
             ThreadPool.QueueUserWorkItem(e => _ = ((Lazy<(AudioClip, AudioClip)>)e!).Value, engine);
+        var maker = new Thread(static () =>
+        {
+            _ = MainMenu.Value;
+            _ = Play.Value;
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "song maker",
+        };
+        maker.Start();
     }
 
     private static int preparing;
 
     public static AudioClip MainMenuMusic => MainMenu.Value;
+
+    /// <summary>The menu track if it has been made, else null; asking starts the making (see <see cref="PrepareMusic"/>).</summary>
+    public static AudioClip? MainMenuMusicIfMade => IfMade(MainMenu);
+
+    /// <summary>The play track if it has been made, else null; asking starts the making.</summary>
+    public static AudioClip? PlayMusicIfMade => IfMade(Play);
+
+    private static AudioClip? IfMade(Lazy<AudioClip> track)
+    {
+        if (track.IsValueCreated)
+            return track.Value;
+        PrepareMusic();
+        return null;
+    }
 
     public static AudioClip PlayMusic => Play.Value;
 

@@ -9,10 +9,10 @@ namespace Valet.Game.Content.Sounds;
 /// </summary>
 public static class SoundLibrary
 {
-    /// <summary>The menu music: a calm 21.3 s loop in C major that repeats without a seam.</summary>
+    /// <summary>The menu music: a calm song in C major, 3 min 33 s before it comes round again, without a seam.</summary>
     public static AudioClip MainMenuMusic() => Clip("main-menu-music", Music.MainMenu());
 
-    /// <summary>The play music: a brighter 24 s loop in G major that repeats without a seam.</summary>
+    /// <summary>The play music: a brighter song in G major, 3 min 4 s before it comes round again, without a seam.</summary>
     public static AudioClip PlayMusic() => Clip("play-music", Music.Play());
 
     /// <summary>The click of every button (60 ms).</summary>
@@ -154,5 +154,6 @@ public static class SoundLibrary
         return paths;
     }
 
-    private static AudioClip Clip(string name, float[] samples) => new(name, samples);
+    // Every clip here is made fresh for the call, so it can keep its array.
+    private static AudioClip Clip(string name, float[] samples) => AudioClip.TakeOver(name, samples);
 }
