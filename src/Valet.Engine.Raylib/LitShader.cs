@@ -203,20 +203,6 @@ internal static class LitShader
     private static string Switches(bool textured, int shadowTaps) =>
         $"#version 330\n#define TEXTURED {(textured ? 1 : 0)}\n#define SHADOW_TAPS {shadowTaps}\n";
 
-    /// <summary>The bench's bare loop: what a plain raylib program lights its meshes with (sun, ambient, the same shadows).</summary>
-    private const string BareMain = """
-        void main()
-        {
-            vec4 surface = texture(texture0, uv) * baseColor * vertColor;
-            vec3 n = normalize(worldNormal);
-            float facing = dot(n, -sunDirection);
-            finalColor = vec4(surface.rgb * (ambient + sunColor * (max(facing, 0.0) * sunLit(facing))), surface.a);
-        }
-        """;
-
-    /// <summary>The bare loop's shader, with the frame's shadow taps (0, 1 or 2) built in as a plain program would.</summary>
-    public static string BareFragment(int shadowTaps) => Switches(true, shadowTaps) + FragmentInputs + ShadowFunctions + BareMain;
-
     /// <summary>The sun's depth pass: position only, nothing to colour.</summary>
     public const string DepthVertex = """
         #version 330

@@ -9,8 +9,12 @@ namespace Valet.Engine.Raylib;
 /// <summary>One camera's view in a captured frame: its viewport in target pixels, how it clears, its GL matrices.</summary>
 internal readonly record struct CapturedPass(int X, int Y, int Width, int Height, CameraClear Clear, Rendering.Color Background, Matrix4x4 GlProjection, Matrix4x4 GlView);
 
-/// <summary>One mesh draw in a captured frame (pass -1: the sun's depth pass). Cull -1 draws both sides.</summary>
-internal readonly record struct CapturedDraw(int Pass, Raylib_cs.Mesh Part, Matrix4x4 GlModel, Vector4 Color, Texture2D Texture, bool Transparent, int Cull, Vector2 UvOffset = default, Vector2 UvScale = default);
+/// <summary>
+/// One mesh draw in a captured frame (pass -1: the sun's depth pass). Cull -1 draws both sides. The surface variant,
+/// emission and lamp mask are what the frame shaded it with, so the bare loop does the same shader work.
+/// </summary>
+internal readonly record struct CapturedDraw(int Pass, Raylib_cs.Mesh Part, Matrix4x4 GlModel, Vector4 Color, Texture2D Texture, bool Transparent, int Cull,
+    Vector2 UvOffset = default, Vector2 UvScale = default, SurfaceVariant Variant = default, Vector3 Emission = default, int LampMask = 0);
 
 /// <summary>
 /// A frame's draw list as the backend sent it: the sun's depth pass, every camera's draws in order, and the UI. The bench
@@ -42,16 +46,6 @@ public sealed class CapturedFrame
 
     internal bool Antialias { get; set; }
 
-    internal Vector3 Ambient { get; set; }
-
-    internal Vector3 SunDirection { get; set; }
-
-    internal Vector3 SunColor { get; set; }
-
-    internal int ShadowTaps { get; set; }
-
-    internal float ShadowBias { get; set; }
-
     /// <summary>Mesh draws of every pass.</summary>
     public int DrawCount => Draws.Count + ShadowDraws.Count;
 
@@ -78,12 +72,6 @@ public sealed class CapturedFrame
 
 public sealed partial class RaylibRenderBackend
 {
-    private Shader bareShader;
-    private Raylib_cs.Material bareMaterial;
-    private int bareLocColor;
-    private int bareLocUvOffset;
-    private int bareLocUvScale;
-    private int bareTaps;
     private readonly List<double> frameMs = [];
     private readonly double[] frameSorted = new double[120];
 
@@ -96,45 +84,17 @@ public sealed partial class RaylibRenderBackend
     }
 
     /// <summary>
-    /// Draws a captured frame again as a plain raylib program would, with the same passes (sun depth map, 3D into the
-    /// same target or straight to the window, the antialiasing pass, the UI) and a plain lit shader, and shows it.
-    /// The meshes must still be on the GPU (call it right after the captured frame). Main thread only.
+    /// Draws a captured frame again as a plain raylib program would: the same passes (sun depth map, 3D into the same
+    /// target or straight to the window, the antialiasing pass, the UI), the same surface shaders with the same
+    /// uniforms and lamps for each draw, and none of our bookkeeping (no gathering, culling, sorting or material
+    /// lookups); then shows it. The ratio of a frame to this is what that bookkeeping costs. The meshes must still be
+    /// on the GPU (call it right after the captured frame). Main thread only.
     /// </summary>
     public unsafe void DrawBare(CapturedFrame f)
     {
         ArgumentNullException.ThrowIfNull(f);
-        var taps = f.HasShadow ? f.ShadowTaps : 0;
-        if (bareShader.Id != 0 && bareTaps != taps)
-            UnloadBare();
-        if (bareShader.Id == 0)
-        {
-            bareTaps = taps;
-            bareShader = Rl.LoadShaderFromMemory(LitShader.Vertex, LitShader.BareFragment(taps));
-            bareMaterial = Rl.LoadMaterialDefault();
-            bareMaterial.Shader = bareShader;
-            bareLocColor = Rl.GetShaderLocation(bareShader, "baseColor");
-            bareLocUvOffset = Rl.GetShaderLocation(bareShader, "uvOffset");
-            bareLocUvScale = Rl.GetShaderLocation(bareShader, "uvScale");
-        }
-        var sh = bareShader;
-        var ambient = f.Ambient;
-        var sunDir = f.SunDirection;
-        var sunColor = f.SunColor;
-        var one = Vector2.One;
-        var zero = Vector2.Zero;
-        Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "ambient"), &ambient, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "sunDirection"), &sunDir, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "sunColor"), &sunColor, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "uvScale"), &one, ShaderUniformDataType.Vec2);
-        Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "uvOffset"), &zero, ShaderUniformDataType.Vec2);
-
         if (f.HasShadow && EnsureShadowMap(f.ShadowSize))
         {
-            var texel = 1f / f.ShadowSize;
-            var bias = f.ShadowBias;
-            Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "shadowTexel"), &texel, ShaderUniformDataType.Float);
-            Rl.SetShaderValue(sh, Rl.GetShaderLocation(sh, "shadowBias"), &bias, ShaderUniformDataType.Float);
-            Rl.SetShaderValueMatrix(sh, Rl.GetShaderLocation(sh, "lightVP"), Matrix4x4.Transpose(f.ShadowView * f.ShadowProjection));
             Rl.BeginTextureMode(shadow.Target);
             Rl.ClearBackground(RlColor.White);
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(f.ShadowProjection));
@@ -150,7 +110,7 @@ public sealed partial class RaylibRenderBackend
             Rlgl.EnableColorBlend();
             Rl.EndTextureMode();
         }
-        bareMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = f.HasShadow ? shadow.DepthTexture : WhiteTexture;
+        var shadowTexture = f.HasShadow ? shadow.DepthTexture : WhiteTexture;
 
         var offscreen = f.RenderScale < 0.999f || f.Antialias;
         var (w, h) = (f.Width, f.Height);
@@ -165,7 +125,9 @@ public sealed partial class RaylibRenderBackend
         {
             Rl.BeginDrawing();
         }
-        Rl.ClearBackground(new RlColor(20, 22, 26, 255));
+        // As the frame does: a first pass that wipes the whole picture is the only clear.
+        if (f.Passes.Count == 0 || f.Passes[0] is not { Clear: CameraClear.SolidColor, X: 0, Y: 0 } first || first.Width != tw || first.Height != th)
+            Rl.ClearBackground(new RlColor(20, 22, 26, 255));
         var pass = -1;
         foreach (var d in f.Draws)
         {
@@ -179,7 +141,10 @@ public sealed partial class RaylibRenderBackend
                 {
                     var (r, g, b, _) = p.Background.ToBytes();
                     Rlgl.ClearColor(r, g, b, 255);
+                    if (p.Clear == CameraClear.DepthOnly)
+                        Rlgl.ColorMask(false, false, false, false);
                     Rlgl.ClearScreenBuffers();
+                    Rlgl.ColorMask(true, true, true, true);
                 }
                 Rlgl.SetMatrixProjection(p.GlProjection);
                 Rlgl.SetMatrixModelView(p.GlView);
@@ -195,15 +160,14 @@ public sealed partial class RaylibRenderBackend
                 Rlgl.DisableColorBlend();
                 Rlgl.EnableDepthMask();
             }
-            var color = d.Color;
-            var uvOffset = d.UvOffset;
-            var uvScale = d.UvScale;
-            Rl.SetShaderValue(sh, bareLocColor, &color, ShaderUniformDataType.Vec4);
-            Rl.SetShaderValue(sh, bareLocUvOffset, &uvOffset, ShaderUniformDataType.Vec2);
-            Rl.SetShaderValue(sh, bareLocUvScale, &uvScale, ShaderUniformDataType.Vec2);
-            bareMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture;
+            var surface = Surface(d.Variant);
+            surface.SetLighting(lighting);
+            surface.SetSurface(d.Color, d.Emission, d.UvOffset, d.UvScale);
+            surface.SetLampMask(d.LampMask);
+            surface.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture;
+            surface.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTexture;
             SetCull(d.Cull);
-            Rl.DrawMesh(d.Part, bareMaterial, d.GlModel);
+            Rl.DrawMesh(d.Part, surface.Material, d.GlModel);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -228,17 +192,5 @@ public sealed partial class RaylibRenderBackend
             $"{median:0.0} ms ({1000 / Math.Max(0.01, median):0} fps)  max {worst:0.0} ms  {LastStats.DrawCalls} draws  {LastStats.Triangles} tris");
         Rl.DrawRectangle(8, 8, 560, 30, new RlColor(0, 0, 0, 170));
         Rl.DrawTextEx(font, text, new Vector2(16, 12), 22, Spacing(22), RlColor.White);
-    }
-
-    private void UnloadBare()
-    {
-        if (bareShader.Id == 0)
-            return;
-        Rl.UnloadShader(bareShader);
-        unsafe
-        {
-            Rl.MemFree(bareMaterial.Maps);
-        }
-        bareShader = default;
     }
 }

@@ -222,7 +222,6 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             s?.Dispose();
         Rl.UnloadShader(depthShader);
         Rl.UnloadShader(fxaaShader);
-        UnloadBare();
         unsafe
         {
             // The materials' map arrays are ours; their shaders and white texture are released above or belong to raylib.
@@ -476,7 +475,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         Rl.DrawMesh(part, surface.Material, glModel);
         drawCalls++;
         triangles += part.TriangleCount;
-        capture?.Draws.Add(new CapturedDraw(capture.Passes.Count - 1, part, glModel, ShaderColor(m), texture, m.Transparent, m.DoubleSided ? -1 : model.GetDeterminant() < 0 ? 1 : 0, m.MainTextureOffset, m.MainTextureScale));
+        capture?.Draws.Add(new CapturedDraw(capture.Passes.Count - 1, part, glModel, ShaderColor(m), texture, m.Transparent, m.DoubleSided ? -1 : model.GetDeterminant() < 0 ? 1 : 0,
+            m.MainTextureOffset, m.MainTextureScale, surface.Variant, new Vector3(e.R, e.G, e.B), lampMask));
     }
 
     private SurfaceShader Surface(SurfaceVariant variant) => surfaces[variant.Index] ??= new SurfaceShader(variant);
@@ -575,14 +575,6 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         lighting.ShadowTexel = shadowsThisFrame ? 1f / shadow.Size : 0f;
         lighting.ShadowBias = shadow.Bias;
         lighting.GlLightViewProjection = Matrix4x4.Transpose(lightViewProjection);
-        if (capture is not null)
-        {
-            capture.Ambient = lighting.Ambient;
-            capture.SunDirection = lighting.SunDirection;
-            capture.SunColor = lighting.SunColor;
-            capture.ShadowTaps = shadowTaps;
-            capture.ShadowBias = shadow.Bias;
-        }
     }
 
     private Vector3 sortFrom;
