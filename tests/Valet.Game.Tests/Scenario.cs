@@ -308,12 +308,12 @@ internal sealed class Scenario : IDisposable
 
     public void Frames(int frames) => Host.Step(frames);
 
-    public void Seconds(float seconds) => Host.Step(FramesIn(seconds));
+    public void Seconds(float seconds) => Host.Step(GameHost.FramesIn(seconds));
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; fails, saying <paramref name="because"/>, if it has not within <paramref name="maxSeconds"/>.</summary>
     public void RunUntil(Func<bool> condition, float maxSeconds, string because)
     {
-        var frames = FramesIn(maxSeconds);
+        var frames = GameHost.FramesIn(maxSeconds);
         for (var i = 0; i < frames; i++)
         {
             if (condition())
@@ -356,7 +356,7 @@ internal sealed class Scenario : IDisposable
         Vector2? last = null;
         var at = Vector2.Zero;
         string? blocker = null;
-        var frames = FramesIn(5);
+        var frames = GameHost.FramesIn(5);
         for (var i = 0; ; i++)
         {
             var target = Host.Objects.Where(o => o.Name == name && o.ActiveInHierarchy && o.GetComponent<UiRect>() is not null)
@@ -421,7 +421,7 @@ internal sealed class Scenario : IDisposable
     {
         Input.PointerPress(from);
         Frames(1);
-        var steps = Math.Max(1, FramesIn(seconds));
+        var steps = Math.Max(1, GameHost.FramesIn(seconds));
         for (var i = 1; i <= steps; i++)
         {
             Input.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
@@ -534,5 +534,4 @@ internal sealed class Scenario : IDisposable
             Network.Dispose();
     }
 
-    private static int FramesIn(float seconds) => Math.Max(0, (int)MathF.Round(seconds / GameHost.HeadlessFrameTime));
 }

@@ -192,8 +192,12 @@ public sealed partial class GameHost : IDisposable
         Step(FramesIn(seconds));
     }
 
-    /// <summary>How many headless frames make <paramref name="seconds"/>, rounded to the nearest whole frame.</summary>
-    public static int FramesIn(float seconds) => (int)Math.Round(seconds / (double)HeadlessFrameTime);
+    /// <summary>How many headless frames make <paramref name="seconds"/> (0 or more), rounded to the nearest whole frame.</summary>
+    public static int FramesIn(float seconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
+        return (int)Math.Round(seconds / (double)HeadlessFrameTime);
+    }
 
     /// <summary>Runs headless frames until the condition holds (checked after each frame). Returns false if it never did.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames)

@@ -88,8 +88,8 @@ public sealed class BayReadout : Component
             o.SetActive(show);
     }
 
-    private static Color ColorOf(BayReading reading) =>
-        reading.Fits ? FitColor : reading.ShareInside > 0 ? PartColor : OutColor;
+    private Color ColorOf(BayReading reading) =>
+        reading.Fits ? AidColours.Good(AidColours.ColourBlind(Host)) : reading.ShareInside > 0 ? PartColor : AidColours.Bad(AidColours.ColourBlind(Host));
 
     // Rebuilt only when what it says changes, so a car standing still makes no garbage.
     private void Say(BayReading reading)
@@ -104,8 +104,14 @@ public sealed class BayReadout : Component
             (lineText.Text, lineText.Color) = (words, color);
         if (viewText is not null)
             (viewText.Text, viewText.Color) = ($"{key.Item1}% in · {key.Item3}°", color);
+        var colourBlind = AidColours.ColourBlind(Host);
         for (var i = 0; i < viewCorners.Length && i < BayReading.Corners.Count; i++)
-            viewCorners[i].Color = reading.CornersOut.HasFlag(BayReading.Corners[i]) ? OutColor : FitColor;
+        {
+            var isOut = reading.CornersOut.HasFlag(BayReading.Corners[i]);
+            viewCorners[i].Color = isOut ? AidColours.Bad(colourBlind) : AidColours.Good(colourBlind);
+            // With the colour-blind aids a corner out of the bay is a cross, one inside a dot.
+            viewCorners[i].Picture = colourBlind && isOut ? UiPicture.ForIcon(UiIcon.Close) : UiPicture.Circle;
+        }
     }
 
     private void PlaceLine(GroundRect bay, float groundY)

@@ -66,7 +66,13 @@ public sealed class ParkingSensors : Component
         return FastestBeat + (SlowestBeat - FastestBeat) * t;
     }
 
-    public static Color BandColor(float metres) => metres < 0.6f ? Near : metres < 1.3f ? Middle : Far;
+    public static Color BandColor(float metres) => BandColor(metres, false);
+
+    /// <summary>The band's colour, from the colour-blind palette when <paramref name="colourBlind"/>.</summary>
+    public static Color BandColor(float metres, bool colourBlind) => AidColours.Band(BandOf(metres), colourBlind);
+
+    /// <summary>0 near (under 0.6 m), 1 middle (under 1.3 m), 2 far.</summary>
+    public static int BandOf(float metres) => metres < 0.6f ? 0 : metres < 1.3f ? 1 : 2;
 
     protected override void OnUpdate()
     {
@@ -113,11 +119,21 @@ public sealed class ParkingSensors : Component
         Host.Physics.Raycast(from, direction, Range, layerMask, out var hit) ? hit.Distance : float.PositiveInfinity;
 
     // A band round the bumper, a little out from it: nearer bands sit closer to the car, as a car's display draws them.
+    // With the colour-blind aids the band is told by shape too: the far arc dashed, the middle one whole, the near one
+    // doubled.
     private void Arc(Vector3 carPosition, Vector3 forward, Vector3 right, float halfLength, float halfWidth, float metres)
     {
-        var color = BandColor(metres);
+        var colourBlind = AidColours.ColourBlind(Host);
+        var band = BandOf(metres);
+        var color = BandColor(metres, colourBlind);
         var gap = metres < 0.6f ? 0.15f : metres < 1.3f ? 0.45f : 0.75f;
-        var radius = halfWidth + gap;
+        ArcAt(carPosition, forward, right, halfLength, halfWidth, halfWidth + gap, color, dashed: colourBlind && band == 2);
+        if (colourBlind && band == 0)
+            ArcAt(carPosition, forward, right, halfLength, halfWidth, halfWidth + gap + 2.2f * ArcWidth, color, dashed: false);
+    }
+
+    private void ArcAt(Vector3 carPosition, Vector3 forward, Vector3 right, float halfLength, float halfWidth, float radius, Color color, bool dashed)
+    {
         var centre = carPosition + forward * (halfLength - halfWidth * 0.6f);
         const int steps = 12;
         const float spread = 70f * MathF.PI / 180f;
@@ -127,7 +143,7 @@ public sealed class ParkingSensors : Component
             var a = -spread + 2 * spread * i / steps;
             var p = centre + (forward * MathF.Cos(a) + right * MathF.Sin(a)) * radius;
             p.Y = carPosition.Y;
-            if (last is { } l)
+            if (last is { } l && !(dashed && i % 2 == 0))
                 arcs!.Segment(l, p, ArcWidth, color);
             last = p;
         }

@@ -33,7 +33,13 @@ public sealed class ReversingGuides : Component
     protected override void OnCreated() => lines = new GroundRibbon(SceneObject, "reversing guides", 2 * Steps + 3 * 2 + 8);
 
     /// <summary>Band colour at <paramref name="metres"/> behind the bumper.</summary>
-    public static Color BandColor(float metres) => metres < 1 ? ParkingSensors.Near : metres < 2 ? ParkingSensors.Middle : ParkingSensors.Far;
+    public static Color BandColor(float metres) => BandColor(metres, false);
+
+    /// <summary>The band's colour, from the colour-blind palette when <paramref name="colourBlind"/>.</summary>
+    public static Color BandColor(float metres, bool colourBlind) => AidColours.Band(BandOf(metres), colourBlind);
+
+    /// <summary>0 near (under 1 m behind the bumper), 1 middle (under 2 m), 2 far.</summary>
+    public static int BandOf(float metres) => metres < 1 ? 0 : metres < 2 ? 1 : 2;
 
     protected override void OnUpdate()
     {
@@ -68,6 +74,7 @@ public sealed class ReversingGuides : Component
     private void Lay(Transform car, float length, float width, float steerDegrees)
     {
         var halfTrack = width / 2 - 0.05f;
+        var colourBlind = AidColours.ColourBlind(Host);
         var ground = car.Position.Y;
         Vector3 World(Vector2 local)
         {
@@ -81,7 +88,10 @@ public sealed class ReversingGuides : Component
             {
                 var m = Reach * i / Steps;
                 var next = World(PathPoint(length, steerDegrees, side, m));
-                lines!.Segment(last, next, LineWidth, BandColor(m - Reach / Steps / 2));
+                var at = m - Reach / Steps / 2;
+                // With the colour-blind aids the far band is dashed.
+                if (!(colourBlind && BandOf(at) == 2 && i % 2 == 0))
+                    lines!.Segment(last, next, LineWidth, BandColor(at, colourBlind));
                 last = next;
             }
         }
@@ -89,7 +99,14 @@ public sealed class ReversingGuides : Component
         {
             var left = World(PathPoint(length, steerDegrees, -halfTrack, band));
             var right = World(PathPoint(length, steerDegrees, halfTrack, band));
-            lines!.Segment(left, right, LineWidth, BandColor(band - 0.5f));
+            lines!.Segment(left, right, LineWidth, BandColor(band - 0.5f, colourBlind));
+            // ... and the near band's rung doubled.
+            if (colourBlind && band == 1)
+            {
+                var left2 = World(PathPoint(length, steerDegrees, -halfTrack, band - 2.5f * LineWidth));
+                var right2 = World(PathPoint(length, steerDegrees, halfTrack, band - 2.5f * LineWidth));
+                lines!.Segment(left2, right2, LineWidth, BandColor(band - 0.5f, colourBlind));
+            }
         }
     }
 }

@@ -34,17 +34,20 @@ public sealed class SensorDisplay : Component
         var car = PlayAids.DrivenCar(Host)!;
         var tooFast = (car.rigid?.Velocity.Length() ?? 0) > (car.GetComponent<Vehicle.VehicleAudio2021>()?.crashVelocity ?? 3f);
         var warning = tooFast && (int)(Host.Time.Time * 6) % 2 == 0 ? DrivingDisplay.OverPar : (Color?)null;
-        Light(front, sensors!.FrontDistance, warning);
-        Light(rear, sensors.RearDistance, warning);
+        var colourBlind = AidColours.ColourBlind(Host);
+        Light(front, sensors!.FrontDistance, warning, colourBlind);
+        Light(rear, sensors.RearDistance, warning, colourBlind);
     }
 
     /// <summary>The bar (0 farthest … 2 nearest) lit for a distance; -1 when nothing is in range.</summary>
     public static int Band(float metres) => !(metres < ParkingSensors.Range) ? -1 : metres < 0.6f ? 2 : metres < 1.3f ? 1 : 0;
 
-    private static void Light(UiImage[] bars, float metres, Color? warning)
+    // With the colour-blind aids the bars fill up as a meter (one far, two in the middle, all three near), so the
+    // distance reads from how many are lit as well as from their colour.
+    private static void Light(UiImage[] bars, float metres, Color? warning, bool colourBlind)
     {
         var lit = Band(metres);
         for (var i = 0; i < bars.Length; i++)
-            bars[i].Color = i == lit ? warning ?? ParkingSensors.BandColor(metres) : Unlit;
+            bars[i].Color = i == lit || (colourBlind && i < lit) ? warning ?? ParkingSensors.BandColor(metres, colourBlind) : Unlit;
     }
 }

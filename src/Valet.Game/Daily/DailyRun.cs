@@ -85,9 +85,8 @@ public sealed class DailyRun : Component
         var path = Path.Combine(folder, "author.jsonl");
         try
         {
-            Directory.CreateDirectory(folder);
             if (!File.Exists(path))
-                File.WriteAllText(path, run);
+                PlayerFile.ReplaceText(path, run);
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Valet.Engine.Logging;
+using Valet.Engine.Storage;
 using Valet.Game.Content.Levels;
 using Valet.Game.Core.Json;
 
@@ -157,41 +158,23 @@ public sealed class EditorFiles(string folder, ILog log, Func<string, Engine.Sto
     /// <summary>Writes a whole file: a new file beside the target, then moved over it.</summary>
     public bool Write(string path, string text, string what)
     {
-        var temporary = Path.Combine(Path.GetDirectoryName(path)!, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                file.Write(Encoding.UTF8.GetBytes(text));
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
+            PlayerFile.ReplaceText(path, text);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Cannot write {what} to {path} ({e.Message}).");
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // The temporary file is named so that nothing reads it; it is left where it is.
-            }
             return false;
         }
     }
 
     private void MoveAside(string path, string why)
     {
-        var aside = path + ".unreadable";
-        for (var n = 2; File.Exists(aside); n++)
-            aside = path + ".unreadable-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            File.Move(path, aside);
+            var aside = PlayerFile.MoveAside(path, path + ".unreadable");
             log.Warning($"{path} cannot be read ({why}); it is kept as {aside}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

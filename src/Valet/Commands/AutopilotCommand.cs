@@ -165,7 +165,7 @@ internal static class AutopilotCommand
                     run.RecordInput();
                 result = run.RunHeadless();
                 if (recordDir is not null)
-                    File.WriteAllLines(Game.Replays.BestRuns.FileFor(recordDir, n), run.ReplayLines());
+                    Engine.Storage.PlayerFile.ReplaceLines(Game.Replays.BestRuns.FileFor(recordDir, n), run.ReplayLines());
             }
             catch (Exception e)
             {

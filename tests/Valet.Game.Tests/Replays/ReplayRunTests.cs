@@ -46,7 +46,7 @@ public sealed class ReplayRunTests
     }
 
     [Fact]
-    public void Holding_Up_through_level_1_without_stopping_does_not_park()
+    public void A_replay_holding_Up_through_level_1_ends_driving_and_clears_nothing()
     {
         var file = Write("""
             {"replay": 1, "scene": "play", "level": 1, "car": 1}
