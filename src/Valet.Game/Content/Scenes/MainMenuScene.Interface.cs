@@ -53,8 +53,7 @@ public static partial class MainMenuScene
         ui.mainStartButton = levels.SceneObject;
         var drive = TextButton(host, right, "DriveButton", "DRIVE", Accent, new Vector2(1, 0.5f), new Vector2(-200, -40), new Vector2(330, 130), 54);
         hud.driveButton = drive;
-        // Under DRIVE, clear of the car arrows at the bottom.
-        var create = TextButton(host, right, "CreateButton", "Create", Calm, new Vector2(1, 0.5f), new Vector2(-200, -195), new Vector2(330, 110));
+        var create = TextButton(host, right, "CreateButton", "Create", Calm, new Vector2(1, 0.5f), new Vector2(-200, -190), new Vector2(330, 110), 44);
         create.Clicked += () => host.Scenes.LoadScene(Editor.EditorScene.BuildIndex);
         create.SceneObject.AddComponent<Editor.ShownAfterTutorial>();
 
