@@ -45,7 +45,7 @@ public sealed partial class RaylibRenderBackend
     [
         .. Enumerable.Range(0x20, 0x180 - 0x20),
         .. Enumerable.Range(0x2010, 0x2027 - 0x2010 + 1),
-        0x2039, 0x203A, 0x20AC,
+        0x2039, 0x203A, 0x20AC, 0x2212,
         .. Enumerable.Range(0x2190, 4),
     ];
 

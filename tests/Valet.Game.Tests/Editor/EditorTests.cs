@@ -52,6 +52,8 @@ public sealed class EditorTests : IDisposable
         s.Press("MyLevelsButton");
         s.Press("PlayMyLevel1");
         s.RunUntil(() => s.Scene == OwnLevelsPlay.Name && Valet.Game.Gameplay.GameManager.instance is not null, 10, "the own level opens");
+        s.Seconds(1);
+        Assert.Contains(s.Host.FindAll<Engine.UI.UiText>(includeInactive: true), t => t.Text.StartsWith("MY LEVEL 1", StringComparison.Ordinal));
         s.Host.CreateObject("autopilot").AddComponent<Valet.Game.Gameplay.Autopilot.AutopilotDriver>();
         s.RunUntil(() => s.Panel == Valet.Game.UI.CanvasPanels.LevelComplete, 120, "the autopilot parks the own level");
 

@@ -29,5 +29,14 @@ public sealed class TextGlyphTests
         Assert.Empty(missing);
     }
 
+    [Fact]
+    public void The_words_of_a_touch_have_glyphs_in_the_font()
+    {
+        var drawable = FontCodepoints();
+        var words = new[] { 0, 20 }.Select(cost => Valet.Game.Aids.ContactReadout.Words(new Valet.Game.Vehicle.CarContact(4, cost, System.Numerics.Vector3.Zero, 1, 0), Valet.Game.Core.SpeedUnit.KilometresPerHour));
+
+        Assert.All(words.SelectMany(w => w.EnumerateRunes()), r => Assert.Contains(r.Value, drawable));
+    }
+
     private static HashSet<int> FontCodepoints() => [.. RaylibRenderBackend.FontCodepoints];
 }
