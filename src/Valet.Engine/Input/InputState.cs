@@ -91,6 +91,16 @@ public sealed class InputState
     /// </summary>
     public bool GameInputBlocked { get; set; }
 
+    // The keys as the devices gave them, before a block idles them: what covers the game reads these.
+    private readonly bool[] keysPastBlock = new bool[InputFrame.KeyCount];
+    private readonly bool[] previousKeysPastBlock = new bool[InputFrame.KeyCount];
+
+    /// <summary>
+    /// True in the frame <paramref name="key"/> went down, even while <see cref="GameInputBlocked"/>: for what covers
+    /// the game (a full-screen ad's close on Escape), never for the game itself.
+    /// </summary>
+    public bool GetKeyDownPastBlock(Key key) => keysPastBlock[(int)key] && !previousKeysPastBlock[(int)key];
+
     public bool AnyKey => Array.IndexOf(keys, true) >= 0;
 
     public bool AnyKeyDown
@@ -166,8 +176,9 @@ public sealed class InputState
         backend.Poll(frame);
         FrameCount++;
 
+        Array.Copy(keysPastBlock, previousKeysPastBlock, keys.Length);
         for (var i = 0; i < keys.Length; i++)
-            keys[i] = frame.IsKeyDown((Key)i) || frame.WasKeyPressed((Key)i);
+            keys[i] = keysPastBlock[i] = frame.IsKeyDown((Key)i) || frame.WasKeyPressed((Key)i);
         for (var i = 0; i < buttons.Length; i++)
             buttons[i] = frame.IsButtonDown((GamepadButton)i) || frame.WasButtonPressed((GamepadButton)i);
         GamepadConnected = frame.GamepadConnected;

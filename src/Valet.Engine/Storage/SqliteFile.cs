@@ -16,6 +16,9 @@ public static class SqliteFile
     /// <summary>How long a file held by another program is waited for before giving up: a few seconds.</summary>
     public static readonly TimeSpan DefaultLockWait = TimeSpan.FromSeconds(3);
 
+    private const int SqliteError = 1;
+    private const int SqliteConstraint = 19;
+    private const int SqliteMismatch = 20;
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
     private const int SqliteReadOnly = 8;
@@ -105,6 +108,12 @@ public static class SqliteFile
 
     /// <summary>True when SQLite gave up waiting for another connection's lock.</summary>
     public static bool IsLocked(SqliteException e) => (e?.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;
+
+    /// <summary>
+    /// True when the file's own schema refused a write (a constraint, a type rule, a trigger's error): the file works,
+    /// but not as the game's store.
+    /// </summary>
+    public static bool IsRefusal(SqliteException e) => (e?.SqliteErrorCode & 0xFF) is SqliteError or SqliteConstraint or SqliteMismatch;
 
     /// <summary>True when the file's content is damaged or is not a database.</summary>
     public static bool IsCorrupt(SqliteException e) => (e?.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;

@@ -221,19 +221,26 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             open.Dispose();
             throw SqliteFile.Explain(FilePath, e);
         }
+        string? refusal = null;
         try
         {
             Execute(open, "INSERT INTO prefs(key, value) VALUES ('Level0Stars', 3) ON CONFLICT(key) DO UPDATE SET value = excluded.value");
-            return null;
         }
-        catch (SqliteException e) when (!SqliteFile.IsLocked(e))
+        catch (SqliteException e) when (SqliteFile.IsRefusal(e))
         {
-            return e.Message;
+            refusal = e.Message;
         }
-        finally
+        catch (SqliteException e)
         {
+            // A full disk or a failing one is no reason to think the file foreign: it stays where it is. Closing the
+            // connection rolls the probe back.
+            open.Dispose();
+            throw SqliteFile.Explain(FilePath, e);
+        }
+        // A trigger's RAISE(ROLLBACK) has ended the transaction already.
+        if (SQLitePCL.raw.sqlite3_get_autocommit(open.Handle) == 0)
             Execute(open, "ROLLBACK");
-        }
+        return refusal;
     }
 
     /// <summary>Why the open file is not a progress store, or null when it is one (an empty file is one).</summary>

@@ -27,6 +27,9 @@ public static class EditorDriveScene
         var store = host.Store;
         store.SetInt(PrefKeys.FirstInstall, 1);
         store.SetInt(PrefKeys.Tutorial, 0);
+        // The play scene reads its level only beside a chosen car: a player who came straight to the editor has none yet.
+        if (!store.HasKey(PrefKeys.SelectedCar))
+            store.SetInt(PrefKeys.SelectedCar, 1);
         store.SetInt(PrefKeys.SelectedLevel, EditorSession.PlayNumber - 1);
         store.SetInt(PrefKeys.LevelsCleared, Math.Max(store.GetInt(PrefKeys.LevelsCleared), EditorSession.PlayNumber - 1));
         var catalog = GameScenes.ShippedLevels.Replacing(session.Level with { Number = EditorSession.PlayNumber });

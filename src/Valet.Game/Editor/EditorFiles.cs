@@ -155,7 +155,7 @@ public sealed class EditorFiles(string folder, ILog log, Func<string, Engine.Sto
         }
     }
 
-    /// <summary>Writes a whole file: a new file beside the target, then moved over it.</summary>
+    /// <summary>Writes a whole file through a new file beside the target, never through a link planted there.</summary>
     public bool Write(string path, string text, string what)
     {
         try

@@ -17,6 +17,9 @@ public sealed class EditorPanel : Component
 {
     public const int ProblemLabels = 10;
 
+    /// <summary>Height of the plate under a reason, in canvas units.</summary>
+    public const float ProblemHeight = 40;
+
     public LevelEditor? editor;
     public Camera? view;
     public UiText? title;
@@ -66,7 +69,12 @@ public sealed class EditorPanel : Component
             status.Text = editor.Armed is { } tool ? $"Placing: {tool.Label}. {editor.Message}" : editor.Message;
         Properties = PropertiesOf(session);
         if (selectionText is not null)
-            selectionText.Text = Describe(session);
+        {
+            // The reason is said beside the thing on the lot; here the name turns orange.
+            var (name, faulty) = Describe(session);
+            selectionText.Text = name;
+            selectionText.Color = faulty ? EditorView.Invalid : Color.White;
+        }
         for (var i = 0; i < rows.Count; i++)
         {
             var shown = i < Properties.Count;
@@ -89,13 +97,13 @@ public sealed class EditorPanel : Component
             session.Apply(changed);
     }
 
-    private static string Describe(EditorSession session)
+    private static (string Name, bool Faulty) Describe(EditorSession session)
     {
         var selection = session.Selection.Where(i => LevelEdits.Exists(session.Level, i)).ToList();
         if (selection.Count == 0)
-            return "The level";
+            return ("The level", false);
         if (selection.Count > 1)
-            return $"{selection.Count} things";
+            return ($"{selection.Count} things", selection.Any(i => session.ProblemsOf(i).Any()));
         var item = selection[0];
         var name = item.Kind switch
         {
@@ -105,8 +113,7 @@ public sealed class EditorPanel : Component
             EditorItemKind.IntroPoint => $"Intro point {item.Index + 1}",
             _ => "The finish camera",
         };
-        var problem = session.ProblemsOf(item).FirstOrDefault();
-        return problem is null ? name : $"{name}: {problem.Reason}";
+        return (name, session.ProblemsOf(item).Any());
     }
 
     private void ShowProblems(EditorSession session)
@@ -122,17 +129,21 @@ public sealed class EditorPanel : Component
                     continue;
                 var screen = view.WorldToScreenPoint(LevelEdits.PositionOf(session.Level, item), Host.Rendering.ScreenWidth, Host.Rendering.ScreenHeight);
                 var label = problemLabels[shown++];
-                label.SceneObject.SetActive(screen.Z > 0);
-                if (label.Rect is { Canvas: { } canvas } rect)
-                {
-                    rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-                    rect.AnchoredPosition = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)) + new Vector2(0, 46);
-                }
+                var plate = label.Transform.Parent!.SceneObject;
+                plate.SetActive(screen.Z > 0);
                 label.Text = problem.Reason;
+                if (plate.GetComponent<UiRect>() is { Canvas: { } canvas } rect)
+                {
+                    // Centred over the thing, a little above it, as wide as its words.
+                    var scale = canvas.ScaleFactor;
+                    var width = (Host.Rendering.Backend.MeasureText(label.Text, label.FontSize * scale).X / Math.Max(scale, 1e-3f)) + 24;
+                    rect.SizeDelta = new Vector2(width, ProblemHeight);
+                    rect.AnchoredPosition = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)) + new Vector2(0, 22);
+                }
             }
         }
         for (var i = shown; i < problemLabels.Count; i++)
-            problemLabels[i].SceneObject.SetActive(false);
+            problemLabels[i].Transform.Parent!.SceneObject.SetActive(false);
         if (shown == 0 && session.Problems.FirstOrDefault(p => p.Item is null) is { } whole && problemLabels.Count > 0)
         {
             // A fault of the level as a whole is said in the status line's place.
@@ -157,18 +168,73 @@ public sealed class EditorPanel : Component
         }
         if (proofText is null)
             return;
-        proofText.Text = proof switch
+        var text = proof switch
         {
-            null => "Not proven: F6 proves it with every car.",
+            null => "Not proven yet.\nF6 proves it with every car.",
             { Failure: { } failure } => $"The proof failed: {failure}",
             { Result: { } result } when !ReferenceEquals(proof.Level, session.Level) => ResultText(result) + "\n(the level has changed since)",
             { Result: { } result } => ResultText(result),
             _ => "Proving with every car...",
         };
+        if (!ReferenceEquals(text, shownProofText))
+        {
+            shownProofText = text;
+            proofText.Text = Wrap(text, proofText.FontSize, proofText.Rect.SizeDelta.X);
+        }
     }
 
-    private static string ResultText(LevelProof result) => string.Join("\n", result.Cars.Select(c =>
-        c.Proven ? string.Create(CultureInfo.InvariantCulture, $"Car {c.Car}: parked, {c.DriveSeconds:0.0} s") : $"Car {c.Car}: {c.Reason}"));
+    private string? shownProofText;
+
+    /// <summary>The text broken at spaces into lines no wider than <paramref name="width"/> canvas units.</summary>
+    public string Wrap(string text, float fontSize, float width)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var scale = Math.Max(proofText?.Rect.Canvas?.ScaleFactor ?? 1, 1e-3f);
+        float Width(string line) => Host.Rendering.Backend.MeasureText(line, fontSize * scale).X / scale;
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var longer = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Width(longer) > width)
+                {
+                    lines.Add(line);
+                    line = "   " + word;
+                }
+                else
+                {
+                    line = longer;
+                }
+            }
+            lines.Add(line);
+        }
+        return string.Join("\n", lines);
+    }
+
+    /// <summary>
+    /// A line per car that parked, with its time; cars that failed for the same reason share one line, so six cars
+    /// stopped by one wall fit the card.
+    /// </summary>
+    public static string ResultText(LevelProof result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        var lines = new List<string>();
+        foreach (var group in result.Cars.GroupBy(c => c.Proven ? "parked" + c.Car.ToString(CultureInfo.InvariantCulture) : c.Reason ?? ""))
+        {
+            var first = group.First();
+            if (first.Proven)
+                lines.Add(string.Create(CultureInfo.InvariantCulture, $"Car {first.Car}: parked, {first.DriveSeconds:0.0} s"));
+            else
+                lines.Add($"{CarsWord([.. group.Select(c => c.Car)], result.Cars.Count)}: {first.Reason}");
+        }
+        return string.Join("\n", lines);
+    }
+
+    private static string CarsWord(IReadOnlyList<int> cars, int all) => cars.Count == all && all > 1 ? "Every car"
+        : cars.Count == 1 ? "Car " + cars[0].ToString(CultureInfo.InvariantCulture)
+        : "Cars " + string.Join(", ", cars.Select(c => c.ToString(CultureInfo.InvariantCulture)));
 
     /// <summary>The properties of what is selected, or of the level when nothing is.</summary>
     public static IReadOnlyList<EditorProperty> PropertiesOf(EditorSession session)

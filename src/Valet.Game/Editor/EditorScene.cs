@@ -17,14 +17,22 @@ public static class EditorScene
     public const int BuildIndex = 12;
     public const string Name = "editor";
 
-    public const string HelpText =
-        "Click a palette tool, then the lot to place it (hold Shift to place more, Alt for no snapping)\n" +
-        "Click to select, Shift+click to add, drag on the ground to box-select, drag a thing to move it\n" +
-        "Q / E or Shift+wheel: turn by 15° (with Alt: 1°)      Arrows: nudge the selection (or pan)\n" +
-        "Delete: delete      Ctrl+D: duplicate      Ctrl+A: select all      Escape: drop the tool or the selection\n" +
-        "Ctrl+Z: undo      Ctrl+Y or Ctrl+Shift+Z: redo      Ctrl+S: save\n" +
-        "Wheel, + / -: zoom      Space+drag or WASD: pan      O: orbit view (Ctrl+drag turns it)      F: frame the lot\n" +
-        "F5: drive the level (Escape comes back)      F6: prove it with every car      F1: this sheet";
+    /// <summary>The help sheet: each key or gesture beside what it does.</summary>
+    public static readonly IReadOnlyList<(string Keys, string Does)> Help =
+    [
+        ("Palette, then click", "place it (Shift: place more, Alt: no snapping)"),
+        ("Click / Shift+click", "select / add to the selection"),
+        ("Drag a thing", "move it (on the ground: box-select)"),
+        ("Q / E, Shift+wheel", "turn by 15° (with Alt: by 1°)"),
+        ("Arrows", "nudge the selection (nothing selected: pan)"),
+        ("Delete, Ctrl+D, Ctrl+A", "delete, duplicate, select all"),
+        ("Ctrl+Z, Ctrl+Y", "undo, redo (also Ctrl+Shift+Z)"),
+        ("Wheel, + / -", "zoom"),
+        ("Space+drag, WASD", "pan"),
+        ("O, Ctrl+drag, F", "orbit view, turn it, frame the lot"),
+        ("F5 / F6 / Ctrl+S", "drive it (Escape comes back) / prove it / save"),
+        ("Escape, F1", "drop the tool or the selection, this sheet"),
+    ];
 
     public static SceneDefinition Definition => new(BuildIndex, Name, Build);
 
@@ -61,10 +69,16 @@ public static class EditorScene
 
         for (var i = 0; i < EditorPanel.ProblemLabels; i++)
         {
-            var label = UiKit.Label(host, root.Transform, "", 26);
+            // A dark plate under each reason, so the orange words read on any floor.
+            var plate = UiKit.Image(host, root.Transform, "problem " + i, UiPicture.Rounded(10), new Color(0.05f, 0.06f, 0.08f, 0.88f));
+            plate.RaycastTarget = false;
+            plate.Rect.AnchorMin = plate.Rect.AnchorMax = Vector2.Zero;
+            plate.Rect.Pivot = new Vector2(0.5f, 0);
+            plate.Rect.SizeDelta = new Vector2(300, EditorPanel.ProblemHeight);
+            var label = UiKit.Label(host, plate.Transform, "", 28);
             label.Color = EditorView.Invalid;
-            label.Rect.Place(Vector2.Zero, new Vector2(620, 40));
-            label.SceneObject.SetActive(false);
+            label.Rect.Stretch();
+            plate.SceneObject.SetActive(false);
             panel.problemLabels.Add(label);
         }
         var box = UiKit.Image(host, root.Transform, "selection box", UiPicture.Solid, new Color(1, 1, 1, 0.15f));
@@ -72,10 +86,14 @@ public static class EditorScene
         box.SceneObject.SetActive(false);
         panel.box = box;
 
-        var help = UiKit.Image(host, root.Transform, "help", UiPicture.Rounded(24), new Color(0.05f, 0.07f, 0.1f, 0.95f));
-        help.Rect.Place(UiKit.Centre, new Vector2(1500, 520));
-        UiKit.Label(host, help.Transform, "Editor keys", 40).Rect.Place(new Vector2(0.5f, 1), new Vector2(1400, 60), new Vector2(0, -50));
-        UiKit.Label(host, help.Transform, HelpText, 27, TextAlignment.UpperLeft).Rect.Stretch(40).AnchoredPosition = new Vector2(0, -40);
+        var help = UiKit.Image(host, root.Transform, "help", UiPicture.Rounded(24), new Color(0.05f, 0.07f, 0.1f, 0.96f));
+        help.Rect.Place(UiKit.Centre, new Vector2(1240, 150 + (Help.Count * 48)), new Vector2(0, -10));
+        UiKit.Label(host, help.Transform, "Editor keys", 44).Rect.Place(new Vector2(0.5f, 1), new Vector2(1100, 60), new Vector2(0, -50));
+        var keys = UiKit.Label(host, help.Transform, string.Join("\n", Help.Select(h => h.Keys)), 30, TextAlignment.UpperRight);
+        keys.Color = UiKit.Accent;
+        keys.Rect.Place(new Vector2(0, 1), new Vector2(440, Help.Count * 40), new Vector2(40, -100), new Vector2(0, 1));
+        UiKit.Label(host, help.Transform, string.Join("\n", Help.Select(h => h.Does)), 30, TextAlignment.UpperLeft)
+            .Rect.Place(new Vector2(0, 1), new Vector2(720, Help.Count * 40), new Vector2(510, -100), new Vector2(0, 1));
         help.SceneObject.SetActive(false);
         panel.help = help.SceneObject;
         offer.Transform.SetAsLastSibling();
@@ -130,26 +148,26 @@ public static class EditorScene
     {
         var card = UiKit.Image(host, parent, "properties", UiPicture.Rounded(18), UiKit.Panel);
         card.Rect.Place(new Vector2(1, 0.5f), new Vector2(420, 900), new Vector2(-20, -10), new Vector2(1, 0.5f));
-        var heading = UiKit.Label(host, card.Transform, "", 28, TextAlignment.UpperLeft);
-        heading.Rect.Place(new Vector2(0.5f, 1), new Vector2(380, 90), new Vector2(0, -60));
+        var heading = UiKit.Label(host, card.Transform, "", 30, TextAlignment.MiddleLeft);
+        heading.Rect.Place(new Vector2(0.5f, 1), new Vector2(380, 50), new Vector2(0, -60));
         panel.selectionText = heading;
         for (var i = 0; i < 9; i++)
         {
             var row = UiKit.Node(host, "property " + i, card.Transform);
-            row.Place(new Vector2(0.5f, 1), new Vector2(380, 48), new Vector2(0, -130 - (i * 52)));
+            row.Place(new Vector2(0.5f, 1), new Vector2(380, 44), new Vector2(0, -130 - (i * 46)));
             var label = UiKit.Label(host, row.Transform, "", 26, TextAlignment.MiddleLeft);
             label.Rect.Place(new Vector2(0, 0.5f), new Vector2(270, 44), new Vector2(0, 0), new Vector2(0, 0.5f));
             var index = i;
-            var minus = Button(host, row.Transform, "-", UiKit.Calm, new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(48, 44));
+            var minus = Button(host, row.Transform, "-", UiKit.Calm, new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(48, 40));
             minus.SceneObject.Name = $"property {i} minus";
             minus.Clicked += () => panel.Step(index, -1);
-            var plus = Button(host, row.Transform, "+", UiKit.Calm, new Vector2(1, 0.5f), new Vector2(-25, 0), new Vector2(48, 44));
+            var plus = Button(host, row.Transform, "+", UiKit.Calm, new Vector2(1, 0.5f), new Vector2(-25, 0), new Vector2(48, 40));
             plus.SceneObject.Name = $"property {i} plus";
             plus.Clicked += () => panel.Step(index, +1);
             panel.rows.Add(new PropertyRow(row.SceneObject, label, minus, plus));
         }
         var proof = UiKit.Label(host, card.Transform, "", 22, TextAlignment.LowerLeft);
-        proof.Rect.Place(new Vector2(0.5f, 0), new Vector2(380, 170), new Vector2(0, 210));
+        proof.Rect.Place(new Vector2(0.5f, 0), new Vector2(370, 170), new Vector2(0, 210));
         panel.proofText = proof;
         for (var car = 0; car < 6; car++)
         {
@@ -170,8 +188,10 @@ public static class EditorScene
         bar.Rect.SizeDelta = new Vector2(0, 56);
         bar.RaycastTarget = false;
         var status = UiKit.Label(host, bar.Transform, "", 28, TextAlignment.MiddleLeft);
+        // Starts clear of the palette's column and runs to the screen's edge.
         status.Rect.Stretch(10);
-        status.Rect.AnchoredPosition = new Vector2(290, 0);
+        status.Rect.SizeDelta = new Vector2(-300, -20);
+        status.Rect.AnchoredPosition = new Vector2(140, 0);
         panel.status = status;
     }
 

@@ -16,6 +16,9 @@ public sealed class EditorView : Component
     public static readonly Color Valid = Color.FromHex("#3FB46B");
     public static readonly Color Invalid = Color.FromHex("#F28C28");
     public static readonly Color Selected = Color.White;
+
+    /// <summary>The outline round what is selected: a colour nothing else on the lot has.</summary>
+    public static readonly Color SelectionMark = Color.FromHex("#5BD8FF");
     private static readonly Color PointColor = Color.FromHex("#3A7BD5");
 
     private readonly List<SceneObject> blocks = [];
@@ -28,6 +31,7 @@ public sealed class EditorView : Component
     private int shownVersion = -1;
     private IReadOnlyList<EditorItem> shownSelection = [];
     private object? shownProof;
+    private float shownDistance;
 
     protected override void OnCreated()
     {
@@ -45,8 +49,11 @@ public sealed class EditorView : Component
     protected override void OnLateUpdate()
     {
         var proof = session?.Proof?.Result;
-        if (session is null || (session.Version == shownVersion && ReferenceEquals(session.Selection, shownSelection) && ReferenceEquals(proof, shownProof)))
+        // The outlines keep a width of a few pixels, so a zoom of more than a little redraws them.
+        var zoomed = session is not null && MathF.Abs((session.Camera.Distance / MathF.Max(shownDistance, 0.01f)) - 1) > 0.15f;
+        if (session is null || (session.Version == shownVersion && ReferenceEquals(session.Selection, shownSelection) && ReferenceEquals(proof, shownProof) && !zoomed))
             return;
+        shownDistance = session.Camera.Distance;
         shownVersion = session.Version;
         shownSelection = session.Selection;
         shownProof = proof;
@@ -110,10 +117,24 @@ public sealed class EditorView : Component
         }
 
         var paint = new MeshBuilder();
-        var bayColor = bad.Contains(EditorItem.Bay) ? Invalid : selected.Contains(EditorItem.Bay) ? Selected : new Color(0.95f, 0.95f, 0.92f);
+        // About a pixel of ground at this zoom, for marks that must stay visible from far above.
+        var pixel = s.Camera.Distance * 0.0014f;
+        var bayColor = bad.Contains(EditorItem.Bay) ? Invalid : new Color(0.95f, 0.95f, 0.92f);
         BayLines(paint, level.Bay, bayColor);
-        foreach (var item in s.Selection.Where(i => i.Kind is EditorItemKind.Obstacle or EditorItemKind.Prop && LevelEdits.Exists(level, i)))
-            Outline(paint, Footprint(level, item), 0.06f, Selected);
+        for (var i = 0; i < level.Obstacles.Count; i++)
+        {
+            // A cone is a few pixels across from above: a diamond on the ground under it shows where it is and its state.
+            var o = level.Obstacles[i];
+            if (MathF.Max(o.Size.X, o.Size.Z) < 1)
+            {
+                var mark = MathF.Max(0.9f, 12 * pixel);
+                var item = new EditorItem(EditorItemKind.Obstacle, i);
+                paint.AddBox(new Vector3(mark, 0.01f, mark), Vector3.Zero, bad.Contains(item) ? Invalid : Valid,
+                    Matrix4x4.CreateRotationY(MathF.PI / 4) * Matrix4x4.CreateTranslation(o.Position.X, 0.02f, o.Position.Z));
+            }
+        }
+        foreach (var item in s.Selection.Where(i => LevelEdits.Exists(level, i)))
+            Outline(paint, Grown(Footprint(level, item), 3 * pixel), MathF.Max(0.08f, 3 * pixel), SelectionMark);
         if (s.Proof?.Result?.FirstFailure is { } failed && ReferenceEquals(s.Proof.Level, level))
             FailedRun(paint, failed);
         var renderer = lines!.GetComponent<MeshRenderer>() ?? Renderer(lines, paint.Build("editor lines"), new Material("editor lines") { Unlit = true });
@@ -169,6 +190,17 @@ public sealed class EditorView : Component
         }
     }
 
+    // The corners moved out from their middle by a margin, so an outline stands clear of what it rings.
+    private static Vector2[] Grown(Vector2[] corners, float margin)
+    {
+        var middle = corners.Aggregate(Vector2.Zero, (a, c) => a + c) / corners.Length;
+        if (corners.Length != 4)
+            return corners;
+        var u = Vector2.Normalize(corners[1] - corners[0]);
+        var v = Vector2.Normalize(corners[3] - corners[0]);
+        return [.. corners.Select(c => c + (((MathF.Sign(Vector2.Dot(c - middle, u)) * u) + (MathF.Sign(Vector2.Dot(c - middle, v)) * v)) * margin))];
+    }
+
     private static void Outline(MeshBuilder paint, Vector2[] corners, float width, Color color)
     {
         for (var i = 0; i < corners.Length; i++)
@@ -200,7 +232,7 @@ public sealed class EditorView : Component
     private static void Tint(SceneObject block, Color color, bool selected, float alpha)
     {
         var material = block.GetComponent<MeshRenderer>()!.Material!;
-        var c = selected ? Color.Lerp(color, Selected, 0.45f) : color;
+        var c = selected ? Color.Lerp(color, Selected, 0.3f) : color;
         material.Color = c.WithAlpha(alpha);
         material.Transparent = alpha < 1;
     }

@@ -25,6 +25,7 @@ public sealed class LevelEditor : Component
     private LevelDefinition? dragFrom;
     private IReadOnlyList<EditorItem> dragItems = [];
     private bool dragRecorded;
+    private ProofRun? toldProof;
 
     /// <summary>The camera the lot is seen through; set by the scene.</summary>
     public Camera? view;
@@ -60,6 +61,8 @@ public sealed class LevelEditor : Component
     {
         session = Host.State<EditorSession>();
         Host.Time.TimeScale = 1;
+        // The garage's banner sits where the editor's buttons are.
+        Host.FindFirst<Ads.AdmobAdsManager>()?.HideSmallBannerEvent();
         if (session.Started)
         {
             Say("Back in the editor, as you left it.");
@@ -75,7 +78,7 @@ public sealed class LevelEditor : Component
         session.Open(draft);
         if (draftOffer is null)
             return;
-        draftOffer.Open($"Your draft \"{draft.Name}\" from last time is here. Go on with it?");
+        draftOffer.Open($"Go on with your draft\n\"{draft.Name}\"?");
         draftOffer.cancelButton!.Clicked += () =>
         {
             session.Open(LevelEdits.Blank());
@@ -98,6 +101,7 @@ public sealed class LevelEditor : Component
         session.SinceAutosave += Host.Time.UnscaledDeltaTime;
         if (session.SinceAutosave >= EditorSession.AutosaveSeconds)
             session.SaveDraft();
+        TellProof();
         if (Renaming)
             Rename(input);
         else
@@ -271,7 +275,7 @@ public sealed class LevelEditor : Component
             gesture = Gesture.None;
             return;
         }
-        var hit = Pick(session.Level, pressGround);
+        var hit = PickAt(screen);
         if (hit is { } item)
         {
             if (shift)
@@ -409,7 +413,12 @@ public sealed class LevelEditor : Component
         foreach (var item in session.Selection)
             turned = LevelEdits.TurnTo(turned, item, LevelEdits.YawOf(level, item) + degrees);
         if (!ReferenceEquals(turned, level))
+        {
             session.Apply(turned);
+            Say(session.Selection.Count == 1
+                ? $"Turned to {LevelEdits.YawOf(turned, session.Selection[0]).ToString("0.#", CultureInfo.InvariantCulture)}°."
+                : "Turned.");
+        }
     }
 
     public void Delete()
@@ -484,6 +493,21 @@ public sealed class LevelEditor : Component
         Say("Proving with every car...");
     }
 
+    // Says once how the last proof ended, so the status line never goes on saying it is proving.
+    private void TellProof()
+    {
+        if (session.Proof is not { Finished: true } proof || ReferenceEquals(proof, toldProof))
+            return;
+        toldProof = proof;
+        if (proof.Failure is { } failure)
+            Say($"The proof could not run: {failure}");
+        else if (proof.Result is { Proven: true } proven)
+            Say(string.Create(CultureInfo.InvariantCulture, $"Proven: every car parked it (par {proven.ParSeconds:0} s). Save keeps it in My levels."));
+        else if (proof.Result?.FirstFailure is { } failed)
+            Say($"Not proven: car {failed.Car.ToString(CultureInfo.InvariantCulture)}: {failed.Reason}. " +
+                (failed.Path is null ? "The cross marks where it stood." : "Its planned path and where it stopped are drawn on the lot."));
+    }
+
     /// <summary>Saves a proven level among the player's own; anything else is kept as the draft.</summary>
     public void Save()
     {
@@ -552,32 +576,94 @@ public sealed class LevelEditor : Component
         return origin + (direction * t);
     }
 
-    /// <summary>The thing on top at a ground point: points first, then props and obstacles (the last placed on top), the bay last.</summary>
-    public static EditorItem? Pick(LevelDefinition level, Vector3 ground)
+    /// <summary>Pixels round a thing's drawn outline that still pick it: a wall seen from above is a few pixels thick.</summary>
+    public const float PickReachPixels = 8;
+
+    /// <summary>
+    /// The thing under the pointer: tested on the ground and, for anything with height, where the pointer's ray meets
+    /// its top (seen from above, a wall's top is drawn beside its footprint), within a few pixels' reach.
+    /// </summary>
+    public EditorItem? PickAt(Vector2 screen)
+    {
+        if (Ground(screen) is not { } ground)
+            return null;
+        var reach = PickReachPixels * MetresPerPixel(ground);
+        var level = session.Level;
+        if (view is not null)
+        {
+            var (origin, direction) = view.ScreenPointToRay(screen, Host.Rendering.ScreenWidth, Host.Rendering.ScreenHeight);
+            for (var i = level.Obstacles.Count - 1; i >= 0; i--)
+            {
+                var o = level.Obstacles[i];
+                var top = o.Position.Y + o.Size.Y;
+                if (direction.Y < -1e-4f && top > 0.05f && Pick(level, origin + (direction * ((top - origin.Y) / direction.Y)), reach, i) is { } onTop)
+                    return onTop;
+            }
+        }
+        return Pick(level, ground, reach);
+    }
+
+    // Metres of ground a pixel covers at a ground point, from the view's distance to it.
+    private float MetresPerPixel(Vector3 ground)
+    {
+        if (view is null)
+            return 0;
+        var distance = Vector3.Distance(view.Transform.Position, ground);
+        return 2 * distance * MathF.Tan(view.FieldOfView * MathF.PI / 360) / Math.Max(1, Host.Rendering.ScreenHeight);
+    }
+
+    /// <summary>
+    /// The thing on top at a ground point, or within <paramref name="reach"/> metres of it: points first, then props and
+    /// obstacles (the last placed on top), the bay last. With <paramref name="onlyObstacle"/>, that obstacle or nothing.
+    /// </summary>
+    public static EditorItem? Pick(LevelDefinition level, Vector3 ground, float reach = 0, int? onlyObstacle = null)
     {
         ArgumentNullException.ThrowIfNull(level);
         var p = new Vector2(ground.X, ground.Z);
+        if (onlyObstacle is { } only)
+            return HitsObstacle(level, only, p, reach) ? new EditorItem(EditorItemKind.Obstacle, only) : null;
         for (var i = level.IntroAnchors.Count - 1; i >= 0; i--)
         {
-            if (Vector2.Distance(p, new Vector2(level.IntroAnchors[i].X, level.IntroAnchors[i].Z)) < 0.9f)
+            if (Vector2.Distance(p, new Vector2(level.IntroAnchors[i].X, level.IntroAnchors[i].Z)) < 0.9f + reach)
                 return new EditorItem(EditorItemKind.IntroPoint, i);
         }
-        if (Vector2.Distance(p, new Vector2(level.FinishCamera.Position.X, level.FinishCamera.Position.Z)) < 0.9f)
+        if (Vector2.Distance(p, new Vector2(level.FinishCamera.Position.X, level.FinishCamera.Position.Z)) < 0.9f + reach)
             return EditorItem.FinishCamera;
         for (var i = level.Props.Count - 1; i >= 0; i--)
         {
-            if (Inside(EditorView.Footprint(level, new EditorItem(EditorItemKind.Prop, i)), p))
+            if (Near(EditorView.Footprint(level, new EditorItem(EditorItemKind.Prop, i)), p, reach))
                 return new EditorItem(EditorItemKind.Prop, i);
         }
         for (var i = level.Obstacles.Count - 1; i >= 0; i--)
         {
-            var item = new EditorItem(EditorItemKind.Obstacle, i);
-            // Small things are hard to hit: a cone is picked within half a metre.
-            var o = level.Obstacles[i];
-            if (Inside(EditorView.Footprint(level, item), p) || (MathF.Max(o.Size.X, o.Size.Z) < 1 && Vector2.Distance(p, new Vector2(o.Position.X, o.Position.Z)) < 0.5f))
-                return item;
+            if (HitsObstacle(level, i, p, reach))
+                return new EditorItem(EditorItemKind.Obstacle, i);
         }
         return Inside(EditorView.Footprint(level, EditorItem.Bay), p) ? EditorItem.Bay : null;
+    }
+
+    private static bool HitsObstacle(LevelDefinition level, int index, Vector2 p, float reach)
+    {
+        // Small things are hard to hit: a cone is picked within half a metre.
+        var o = level.Obstacles[index];
+        return Near(EditorView.Footprint(level, new EditorItem(EditorItemKind.Obstacle, index)), p, reach)
+            || (MathF.Max(o.Size.X, o.Size.Z) < 1 && Vector2.Distance(p, new Vector2(o.Position.X, o.Position.Z)) < 0.5f + reach);
+    }
+
+    // Inside the polygon, or within reach of one of its sides.
+    private static bool Near(Vector2[] polygon, Vector2 p, float reach)
+    {
+        if (Inside(polygon, p))
+            return true;
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            var a = polygon[i];
+            var along = polygon[(i + 1) % polygon.Length] - a;
+            var t = Math.Clamp(Vector2.Dot(p - a, along) / MathF.Max(along.LengthSquared(), 1e-6f), 0, 1);
+            if (Vector2.Distance(p, a + (along * t)) <= reach)
+                return true;
+        }
+        return false;
     }
 
     private IReadOnlyList<EditorItem> InBox(Vector2 a, Vector2 b)

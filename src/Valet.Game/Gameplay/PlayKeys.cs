@@ -8,7 +8,7 @@ namespace Valet.Game.Gameplay;
 /// <summary>
 /// The play scene's keys besides driving: the pause keys (Escape and P, the pad's Start, unless rebound) pause and
 /// resume, the restart key (Backspace, the pad's Back) restarts the level while it is played, paused or lost, F1 shows
-/// the controls sheet while driving, Enter presses Next on the level-complete panel.
+/// the controls sheet while driving, Space or Enter skips an intro, Enter presses Next on the level-complete panel.
 /// </summary>
 public sealed class PlayKeys : Component
 {
@@ -43,9 +43,21 @@ public sealed class PlayKeys : Component
             // Every Restart button does the same; the driving panel has none of its own.
             Host.FindAll<ButtonController>(includeInactive: true).Find(b => b.buttonType == ButtonType.Restart)?.OnClick();
         }
+        // Space or Enter skips the intro of any level that has one, as the Skip button does.
+        if ((input.GetKeyDown(Key.Space) || DisplayKeys.PlainEnter(input)) && IntroSkip() is { } skip)
+        {
+            skip.OnClick();
+            return;
+        }
         if (DisplayKeys.PlainEnter(input) && panel == CanvasPanels.LevelComplete)
             Press(CanvasPanels.LevelComplete, ButtonType.NextLevel);
     }
+
+    // The Skip button while the intro is on screen.
+    private ButtonController? IntroSkip() =>
+        GameManager.instance is { } game && game.mainGamePlayCanvas is { ActiveInHierarchy: true } && game.PlayerController is { canControll: false }
+            ? Host.FindAll<ButtonController>().Find(b => b.buttonType == ButtonType.Skip)
+            : null;
 
     // Keys press the panel's own button, so they do exactly what a click does (sound, events, time scale).
     private void Press(CanvasPanels panel, ButtonType type)

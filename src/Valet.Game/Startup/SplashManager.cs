@@ -24,6 +24,12 @@ public sealed class SplashManager : Component
     public MediationHandler? mediation;
     public Tavik_FirebaseHandler? firebase;
 
+    /// <summary>The notice's accept button, picked for the keyboard when the notice shows.</summary>
+    public UiButton? acceptButton;
+
+    /// <summary>The line under the notice's buttons that says where the policy is once the link is used.</summary>
+    public UiText? policyLine;
+
     protected override void OnCreated() => mediation = Host.FindFirst<MediationHandler>();
 
     protected override void OnStart()
@@ -34,6 +40,8 @@ public sealed class SplashManager : Component
             return;
         }
         firebase?.initFirebase();
+        if (acceptButton is not null)
+            Host.Ui.Selected = acceptButton.SceneObject;
     }
 
     /// <summary>The accept button of the privacy notice; also the start of every later run.</summary>
@@ -51,6 +59,9 @@ public sealed class SplashManager : Component
     /// <summary>The policy link: opens the address in the player's browser and leaves the notice up.</summary>
     public void OpenURL(string url)
     {
+        // Said on screen whatever the system does with it: no browser may open, or it may open behind the window.
+        if (policyLine is not null)
+            policyLine.Text = $"The privacy policy is at {url} (opening it in your browser).";
         var services = AppServices.For(Host);
         if (services is null)
         {

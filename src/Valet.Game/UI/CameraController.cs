@@ -52,12 +52,13 @@ public sealed class CameraController : Singleton<CameraController>
         var pivot = MainMenuCamera.GetInstance();
         var carManager = CarManager.GetInstance();
         var shown = carManager?.currentSelectedCar;
-        var firstCar = shown is not null && shown.carIndex == 1;
+        // Every car can be turned round and is looked at, not only the first.
+        var arrivedAtCar = shown is not null;
         if (pivot is not null && cam is not null)
         {
             pivot.Transform.LocalEulerAngles = default;
             cam.SetParent(pivot.Transform, keepWorldPose: true);
-            pivot.canControl = firstCar;
+            pivot.canControl = arrivedAtCar;
         }
         flight = null;
         var animation = AnimationManager.GetInstance();
@@ -69,7 +70,7 @@ public sealed class CameraController : Singleton<CameraController>
         var panel = Host.FindFirst<CanvasManager>()?.currentActivePanel;
         if (panel is not null && panel.canvasType == CanvasPanels.Main && UIManager.GetInstance() is { isTutorial: true })
             animation?.components?.TutorialWindow?.SetActive(true);
-        if (firstCar && pivot is not null)
+        if (arrivedAtCar && pivot is not null)
             pivot.targetLookAt = shown!.Transform;
         if (camWobble is not null)
             camWobble.Enabled = true;

@@ -15,6 +15,9 @@ namespace Valet.Game.UI;
 /// </summary>
 public sealed class ControlsSheet : Component
 {
+    /// <summary>The play scene's sheet has a canvas of its own in this order, over the driving plates and controls.</summary>
+    public const int CanvasOrder = 40;
+
     public SceneObject? sheet;
     public UiText? driving;
     public UiText? other;

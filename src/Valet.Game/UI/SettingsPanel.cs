@@ -102,7 +102,7 @@ public static partial class SettingsPanel
             Text(host, back.Transform, row.Label, TextAlignment.MiddleLeft).Rect.Place(new Vector2(0, 0.5f), new Vector2(500, 64), new Vector2(40, 0), new Vector2(0, 0.5f));
             // The value sits between its two steppers with room for the longest ("First ten levels").
             var value = Text(host, back.Transform, "", TextAlignment.MiddleCenter);
-            value.Rect.Place(new Vector2(1, 0.5f), new Vector2(380, 64), new Vector2(-268, 0), new Vector2(0.5f, 0.5f));
+            value.Rect.Place(new Vector2(1, 0.5f), new Vector2(356, 64), new Vector2(-268, 0), new Vector2(0.5f, 0.5f));
             StepButton(host, back.Transform, "Less", UiIcon.ArrowLeft, new Vector2(-470, 0), () => binding.Change(s => row.Step(s, ScreenOf(host), -1)));
             StepButton(host, back.Transform, "More", UiIcon.ArrowRight, new Vector2(-20, 0), () => binding.Change(s => row.Step(s, ScreenOf(host), +1)));
             binding.values.Add((value, s => row.Show(s, ScreenOf(host))));

@@ -224,6 +224,8 @@ public sealed partial class UIManager
 
     public void CheckBack()
     {
+        // A locked colour tried on stays behind on its panel: the car shows the paint it will drive in.
+        CheckColorPurchase();
         if (ShownCar is { isLocked: true })
             return;
         rewardAdCarButton?.SetActive(false);
@@ -266,6 +268,8 @@ public sealed partial class UIManager
                 store.SetInt(PrefKeys.UnlockedColor(colour.index), 1);
                 rewardAdButton?.SetActive(false);
                 CheckCar();
+                // The colour on show is the one just earned: it becomes the selection, as picking an open one does.
+                CheckColor();
                 break;
             case 0 when ShownCar is { } car:
                 car.NoOfVideosToUnlock--;

@@ -187,14 +187,17 @@ public sealed class SqliteStoreFaultTests : IDisposable
         Assert.Null(again.WriteFailure);
     }
 
-    [Fact]
-    public void A_store_whose_table_refuses_the_games_writes_is_moved_aside_at_open_and_a_fresh_one_keeps_them()
+    // The right shape, and a rule of another program's that no star count passes.
+    [Theory]
+    [InlineData("CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL CHECK (value < 0)); INSERT INTO prefs VALUES ('LevelsCleared', -1)")]
+    [InlineData("CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL); CREATE TRIGGER no BEFORE INSERT ON prefs BEGIN SELECT RAISE(ABORT, 'read only'); END")]
+    [InlineData("CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL); CREATE TRIGGER no BEFORE INSERT ON prefs BEGIN SELECT RAISE(ROLLBACK, 'no'); END")]
+    public void A_store_whose_table_refuses_the_games_writes_is_moved_aside_at_open_and_a_fresh_one_keeps_them(string schema)
     {
         using (var other = SqliteFile.Connect(StorePath, SqliteOpenMode.ReadWriteCreate, TimeSpan.Zero))
         {
             other.Open();
-            // The right shape, and a rule of another program's that no star count passes.
-            Run(other, "CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL CHECK (value < 0)); INSERT INTO prefs VALUES ('LevelsCleared', -1)");
+            Run(other, schema);
         }
 
         using (var store = Open())

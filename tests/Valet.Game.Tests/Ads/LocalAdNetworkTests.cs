@@ -87,6 +87,30 @@ public sealed class LocalAdNetworkTests
     }
 
     [Fact]
+    public void Escape_closes_an_interstitial_once_its_close_button_shows_and_not_before()
+    {
+        using var w = new World(AllFill);
+        var keys = new ScriptedInputBackend();
+        w.Rig.Host.Input.Backend = keys;
+        w.Rig.Manager.InitAdMobSmiple();
+        w.Settle();
+        w.Settle();
+        w.Rig.Manager.ShowInterstitial();
+        w.Settle();
+
+        keys.Tap(Key.Escape);
+        w.Rig.Host.Step(2);
+        Assert.NotNull(w.Overlay.Current);
+
+        w.Seconds(3.1f);
+        Assert.True(w.Overlay.CanClose);
+        keys.Tap(Key.Escape);
+        w.Rig.Host.Step(2);
+        Assert.Null(w.Overlay.Current);
+        Assert.Equal(1, w.Rig.Host.Time.TimeScale);
+    }
+
+    [Fact]
     public void An_interstitial_can_be_closed_only_after_its_delay_and_its_events_come_from_the_network_thread()
     {
         using var w = new World(AllFill);

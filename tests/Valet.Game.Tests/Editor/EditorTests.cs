@@ -23,6 +23,7 @@ public sealed class EditorTests : IDisposable
         s.Press("property 2 plus");
 
         Prove(s);
+        Assert.StartsWith("Proven: every car parked it", s.Host.FindFirst<LevelEditor>()!.Message, StringComparison.Ordinal);
         s.Press("editor Save");
         s.Press("editor Export");
 
@@ -75,13 +76,16 @@ public sealed class EditorTests : IDisposable
         Assert.Empty(Session(s).Problems);
 
         Prove(s);
+        var said = s.Host.FindFirst<LevelEditor>()!.Message;
         s.Press("editor Save");
 
         var result = Session(s).Proof!.Result!;
+        Assert.StartsWith($"Not proven: car 1: {result.Cars[0].Reason}. ", said, StringComparison.Ordinal);
         Assert.False(result.Proven);
         Assert.All(result.Cars, c => Assert.False(c.Proven));
-        Assert.Contains("Car 1: ", Text(s, "proof"));
-        Assert.Contains(result.Cars[0].Reason!, Text(s, "proof"));
+        // Six cars stopped by the same walls share one line, so the card holds them.
+        Assert.Single(result.Cars.Select(c => c.Reason).Distinct());
+        Assert.Equal($"Every car: {result.Cars[0].Reason}", Text(s, "proof").Replace("\n   ", " ", StringComparison.Ordinal));
         Assert.False(Directory.Exists(Path.Combine(folder, "mine")));
         Assert.StartsWith("Kept as a draft", s.Host.FindFirst<LevelEditor>()!.Message, StringComparison.Ordinal);
     }
@@ -167,12 +171,46 @@ public sealed class EditorTests : IDisposable
         Key(s, Engine.Input.Key.F5);
         s.Seconds(1);
         Assert.Equal(EditorDriveScene.Name, s.Scene);
-        Assert.NotNull(Valet.Game.Gameplay.GameManager.instance);
+        Assert.Equal(EditorSession.PlayNumber - 1, Valet.Game.Gameplay.GameManager.instance!.levelIndex);
+        Assert.Contains(s.Host.FindAll<Engine.UI.UiText>(), t => t.SceneObject.ActiveInHierarchy && t.Text.Contains("My Lot", StringComparison.Ordinal));
         Key(s, Engine.Input.Key.Escape);
 
         Assert.Equal(EditorScene.Name, s.Scene);
         Assert.Equal(before, (Written(s), Session(s).Selection, Session(s).Camera.Pitch, Session(s).History.UndoCount));
         Assert.False(s.Store.HasKey(Valet.Game.Core.PrefKeys.SelectedLevel));
+    }
+
+    [Theory]
+    [InlineData("on its top as drawn from above", 2.5f, 0f)]
+    [InlineData("a few pixels beside its footprint", 0f, 0.45f)]
+    public void A_thin_wall_is_grabbed_where_the_player_sees_it(string where, float height, float besideMetres)
+    {
+        using var s = Scenario.Editor();
+        var at = new Vector3(-7, 0, 31);
+        Place(s, "Wall", at);
+        Key(s, Engine.Input.Key.Escape);
+        var grip = ScreenOf(s, at + new Vector3(0, height, besideMetres));
+        Assert.Null(LevelEditor.Pick(Session(s).Level, s.Host.FindFirst<LevelEditor>()!.Ground(grip)!.Value));
+
+        s.Drag(grip, ScreenOf(s, at + new Vector3(0, height, besideMetres - 4)));
+
+        Assert.True(MathF.Abs(Session(s).Level.Obstacles[0].Position.Z - (at.Z - 4)) < 0.3f, $"grabbed {where}: the wall stands at {Session(s).Level.Obstacles[0].Position}");
+    }
+
+    [Fact]
+    public void Create_in_the_garage_takes_the_garage_banner_away_so_it_never_covers_the_editor_s_buttons()
+    {
+        using var s = Scenario.Menu();
+        s.Seconds(Valet.Game.UI.UIManager.BannerDelaySeconds + 2);
+        Assert.Contains(s.Network.Created, Shown);
+
+        s.Press("CreateButton");
+        s.Frames(3);
+
+        Assert.Equal(EditorScene.Name, s.Scene);
+        Assert.DoesNotContain(s.Network.Created, Shown);
+
+        static bool Shown(Ads.ScriptedAd ad) => ad.Kind == Ads.ScriptedAdKind.Banner && ad.Size != Platform.AdNetwork.AdSize.MediumRectangle && ad.IsVisible && !ad.Destroyed;
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Valet.Game.Content.Levels;
 using Valet.Game.Gameplay.Autopilot;
 
@@ -23,7 +22,7 @@ public sealed class LevelProverTests
     private static readonly Lazy<LevelCatalog> Shipped = new(LevelCatalog.LoadShipped);
 
     [Fact]
-    public void A_shipped_level_is_proven_by_every_car_and_the_fastest_run_replays_to_the_bay_as_its_author_ghost()
+    public void A_shipped_level_is_proven_by_every_car_and_the_fastest_run_drives_into_the_bay_as_its_author_ghost()
     {
         var proof = LevelProver.Prove(Shipped.Value[3]);
 
@@ -39,11 +38,11 @@ public sealed class LevelProverTests
         Assert.Equal((3, fastest.Car), (kept.Header.Stars, kept.Header.Car));
         Assert.Equal(fastest.DriveSeconds, kept.Header.Seconds!.Value, 2);
         Assert.True(kept.Ghost.Count > 10, "the run keeps the car's poses for a ghost");
-        var output = new StringWriter();
-        var exit = ValetCommandLine.Run(["--replay", file, "--headless", "--data-dir", Directory.CreateTempSubdirectory().FullName], output, new StringWriter());
-        Assert.Equal(0, exit);
-        using var outcome = JsonDocument.Parse(output.ToString());
-        Assert.Equal(("parked", 3), (outcome.RootElement.GetProperty("outcome").GetString(), outcome.RootElement.GetProperty("stars").GetInt32()));
+        var end = kept.Ghost[^1];
+        var bay = Shipped.Value[3].Bay;
+        Assert.Equal(fastest.DriveSeconds, end.Seconds, 1);
+        Assert.True(MathF.Abs(end.Position.X - bay.Position.X) < bay.Width / 2 && MathF.Abs(end.Position.Z - bay.Position.Z) < bay.Length / 2,
+            $"the ghost ends at {end.Position}, outside the bay at {bay.Position}");
     }
 
     [Fact]

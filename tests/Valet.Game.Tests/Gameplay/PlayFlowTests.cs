@@ -68,6 +68,23 @@ public sealed class PlayFlowTests
         play.RunUntil(() => play.Scene == MainMenuScene.Name, 6, "Home from a lesson's pause goes to the garage");
     }
 
+    [Theory]
+    [InlineData(3, Key.Space)]
+    [InlineData(20, Key.Enter)]
+    [InlineData(50, Key.Space)]
+    public void Space_or_Enter_skips_the_intro_of_any_level(int level, Key key)
+    {
+        using var play = Scenario.Play(level);
+        play.Seconds(0.5f);
+        Assert.Equal(CanvasPanels.Null, play.Panel);
+
+        play.Tap(key);
+
+        Assert.Equal(CanvasPanels.CarController, play.Panel);
+        Assert.True(play.Car.canControll);
+        Assert.False(play.Car.handBrake);
+    }
+
     [Fact]
     public void Outside_the_tutorial_the_intro_flies_three_seconds_a_shot_then_asks_nothing_more_and_driving_starts()
     {

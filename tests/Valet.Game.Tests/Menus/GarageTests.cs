@@ -121,7 +121,7 @@ public sealed class GarageTests
     }
 
     [Fact]
-    public void The_camera_flies_to_each_car_on_real_time_and_only_the_first_car_can_be_turned()
+    public void The_camera_flies_to_each_car_on_real_time_and_each_car_can_be_turned()
     {
         using var run = Scenario.MenuWithoutPlay();
         var view = run.Cars.currentSelectedCar!.viewCameraPos!;
@@ -134,7 +134,7 @@ public sealed class GarageTests
         run.Seconds(3.2f);
         var second = run.Cars.currentSelectedCar!;
         Assert.True(System.Numerics.Vector3.Distance(second.viewCameraPos!.LocalPosition, cam.Position) < 0.05f);
-        Assert.False(Valet.Game.Cameras.MainMenuCamera.GetInstance()!.canControl);
+        Assert.True(Valet.Game.Cameras.MainMenuCamera.GetInstance()!.canControl);
         Assert.Same(second, run.Cars.lastSelectedCar);
         Assert.Contains("animationCamera", run.Log.Lines);
     }

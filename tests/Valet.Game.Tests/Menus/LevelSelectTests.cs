@@ -13,6 +13,20 @@ public sealed class LevelSelectTests
         { 56, Enumerable.Repeat(2, 56).ToArray(), "CCCCC", 0 },
     };
 
+    [Fact]
+    public void Every_locked_level_tile_on_screen_shows_its_number()
+    {
+        using var run = Scenario.MenuWithoutPlay(store => store.SetInt(PrefKeys.LevelsCleared, 3));
+        run.Press("LevelsButton");
+        run.Seconds(1);
+
+        foreach (var tile in run.Ui.allLevelButtons.Skip(4))
+        {
+            var shown = tile.normal!.GetComponentsInChildren<Valet.Engine.UI.UiText>().Where(t => t.SceneObject.ActiveInHierarchy).Select(t => t.Text);
+            Assert.Contains(tile.levelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture), shown);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Progress))]
     public void Buttons_show_progress_and_stars_and_open_only_up_to_the_first_uncleared_level(int? cleared, int[] stars, string looks, int selected)

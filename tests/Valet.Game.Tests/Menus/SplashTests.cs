@@ -8,6 +8,27 @@ namespace Valet.Game.Tests.Menus;
 public sealed class SplashTests
 {
     [Fact]
+    public void The_privacy_notice_answers_the_keyboard_and_the_policy_link_says_where_the_policy_is()
+    {
+        using var run = Scenario.Run();
+        run.Load(SplashScene.BuildIndex);
+        run.Seconds(1);
+
+        run.Tap(Valet.Engine.Input.Key.Left);
+        run.Tap(Valet.Engine.Input.Key.Enter);
+        Assert.Equal([SplashScene.PrivacyPolicyUrl], run.App.OpenedUrls);
+        var line = run.Object("PolicyLine").GetComponent<Valet.Engine.UI.UiText>()!;
+        Assert.True(line.SceneObject.ActiveInHierarchy);
+        Assert.Contains(SplashScene.PrivacyPolicyUrl, line.Text, StringComparison.Ordinal);
+        Assert.Equal(0, run.Store.GetInt(PrefKeys.FirstInstall));
+
+        run.Tap(Valet.Engine.Input.Key.Right);
+        run.Tap(Valet.Engine.Input.Key.Space);
+        Assert.Equal(1, run.Store.GetInt(PrefKeys.FirstInstall));
+        Assert.False(run.Object("PrivacyPolicy").ActiveSelf);
+    }
+
+    [Fact]
     public void First_run_holds_the_notice_until_accept_then_starts_the_services_and_the_tutorial_menu()
     {
         using var run = Scenario.Run();

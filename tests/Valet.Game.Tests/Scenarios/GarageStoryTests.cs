@@ -93,6 +93,106 @@ public sealed class GarageStoryTests
     }
 
     [Fact]
+    public void A_locked_colour_tried_on_is_gone_from_the_car_as_soon_as_the_player_goes_back()
+    {
+        using var s = Scenario.Menu(store => store.SetInt(PrefKeys.SelectedColor, 4));
+        var car = CarManager.GetInstance()!.currentSelectedCar!;
+        s.Press("PaintButton");
+        s.Seconds(1);
+        s.Press("Color7");
+        Assert.Equal(CarColor.PaintFor(7), car.carMainMaterial!.Color);
+
+        s.Press("Back");
+
+        Assert.Equal(CarColor.PaintFor(4), car.carMainMaterial.Color);
+    }
+
+    [Fact]
+    public void A_colour_unlocked_with_a_video_becomes_the_stored_paint_that_drive_and_the_next_start_show()
+    {
+        var store = new Valet.Engine.Storage.MemoryKeyValueStore();
+        using (var s = Scenario.Menu(st => st.SetInt(PrefKeys.SelectedColor, 3)))
+        {
+            s.Press("PaintButton");
+            s.Seconds(1);
+            s.Press("Color7");
+            s.WatchVideo("RewardAdButton");
+
+            Assert.Equal(7, s.Store.GetInt(PrefKeys.SelectedColor));
+            foreach (var key in new[] { PrefKeys.SelectedColor, PrefKeys.FirstInstall, PrefKeys.Tutorial, PrefKeys.SelectedCar })
+                store.SetInt(key, s.Store.GetInt(key, 1));
+        }
+
+        // The next start's splash shows the car in it, as the garage does.
+        using var next = Scenario.Splash(st =>
+        {
+            foreach (var key in new[] { PrefKeys.SelectedColor, PrefKeys.FirstInstall, PrefKeys.Tutorial, PrefKeys.SelectedCar })
+                st.SetInt(key, store.GetInt(key));
+        });
+        next.Seconds(1);
+        var shown = next.Host.FindFirst<Valet.Game.Startup.InitializeGame>()!.carsInScene.Single(c => c.ActiveSelf);
+        var paints = shown.GetComponentsInChildren<MeshRenderer>().SelectMany(r => r.Materials).Where(m => m.Name == "paint").Distinct().ToList();
+        Assert.NotEmpty(paints);
+        Assert.All(paints, p => Assert.Equal(CarColor.PaintFor(7, 1), p.Color));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Every_car_in_the_garage_can_be_turned_round_by_a_drag_and_stays_in_view(int steps)
+    {
+        using var s = Scenario.Menu();
+        for (var i = 0; i < steps; i++)
+        {
+            s.Press("NextCar");
+            s.Seconds(3);
+        }
+        var pivot = MainMenuCamera.GetInstance()!;
+        var car = CarManager.GetInstance()!.currentSelectedCar!;
+        Assert.Equal(steps + 1, car.carIndex);
+        var before = pivot.rotationX;
+
+        s.Drag(new System.Numerics.Vector2(500, 360), new System.Numerics.Vector2(900, 360), release: false);
+
+        Assert.True(MathF.Abs(pivot.rotationX - before) > 5, $"the drag turned the pivot by {pivot.rotationX - before}");
+        var lens = pivot.mainCamera!.Transform;
+        var toCar = System.Numerics.Vector3.Normalize(car.Transform.Position - lens.Position);
+        Assert.True(System.Numerics.Vector3.Dot(toCar, lens.Forward) > 0.99f, "the camera does not look at the car it turns round");
+        s.Input.PointerRelease();
+    }
+
+    [Fact]
+    public void Unlocking_a_colour_or_a_car_says_so_on_screen_and_the_car_button_says_videos_buy_it()
+    {
+        using var s = Scenario.Menu();
+        var hud = s.Host.FindFirst<GarageHud>()!;
+        s.Press("PaintButton");
+        s.Seconds(1);
+        s.Press("Color7");
+        s.WatchVideo("RewardAdButton");
+        Assert.Equal("Colour 7 unlocked!", hud.Notice);
+        s.Seconds(GarageHud.NoticeSeconds + 0.2f);
+        Assert.Null(hud.Notice);
+        s.Press("Back");
+        s.Seconds(1);
+
+        s.Press("NextCar");
+        s.Seconds(3);
+        s.Press("NextCar");
+        s.Seconds(3);
+        Assert.True(s.OnScreen("HowToBuy").ActiveInHierarchy, "the locked car's button does not say how it is bought");
+        Assert.StartsWith("Buy Car (", s.Ui.buyCarText!.Text, StringComparison.Ordinal);
+        s.RunUntil(() =>
+        {
+            if (hud.Notice is null)
+                s.WatchVideo("RewardAdCarButton");
+            return hud.Notice is not null;
+        }, 60, "the car is unlocked");
+        Assert.EndsWith("unlocked! It is yours to drive.", hud.Notice, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_picked_white_swatch_stands_out_from_its_paint()
     {
         using var s = Scenario.Menu(store => store.SetInt(PrefKeys.SelectedColor, 2));

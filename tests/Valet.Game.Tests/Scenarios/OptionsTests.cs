@@ -162,6 +162,9 @@ public sealed class OptionsTests
         var text = sheet.driving!.Text + "\n" + sheet.other!.Text;
         foreach (var line in new[] { "Throttle: Up, W, pad right trigger", "Camera: V, pad North", "Restart: Backspace, pad Back", "Hand brake: Space, pad South", "Mouse:", "F11 or Alt+Enter" })
             Assert.Contains(line, text, StringComparison.Ordinal);
+        // Drawn over the driving screen's plates and controls, not under them.
+        var texts = s.Host.Rendering.Ui.Commands.Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Text).ToList();
+        Assert.True(texts.IndexOf("Controls") > texts.IndexOf("HEALTH") && texts.IndexOf("HEALTH") >= 0, "the sheet is drawn under the health plate");
 
         s.Tap(Key.Escape);
         s.Frames(2);

@@ -33,14 +33,24 @@ internal sealed class GarageHud : Component
     public ConfirmDialog? quitDialog;
     public ConfirmDialog? lockedCarDialog;
 
+    /// <summary>The plate that says what a video just unlocked, and its words.</summary>
+    public SceneObject? unlockNotice;
+    public UiText? unlockNoticeText;
+
+    /// <summary>How long the unlock notice stays, seconds.</summary>
+    public const float NoticeSeconds = 2.5f;
+
+    private readonly Dictionary<object, bool> wasLocked = [];
+    private float noticeLeft;
+
     /// <summary>What DRIVE says on a locked car.</summary>
     public static string LockedCarQuestion(Car car) =>
         $"The {CarCatalog.Get(car.carIndex).Name} is locked.\nWatch {Videos(car.NoOfVideosToUnlock)} to unlock it,\nor pick another car.";
 
-    private readonly List<(SelectedObject Option, SceneObject Badge, UiText Count)> badges = [];
+    private readonly List<(SelectedObject Option, SceneObject Badge, UiText Count, string What)> badges = [];
 
-    /// <summary>A lock badge in the option's top-right corner: a lock and the videos still needed.</summary>
-    public void Badge(GameHost host, SelectedObject option, float optionWidth)
+    /// <summary>A lock badge in the option's top-right corner: a lock and the videos still needed; <paramref name="what"/> names the option ("Colour").</summary>
+    public void Badge(GameHost host, SelectedObject option, float optionWidth, string what)
     {
         var badge = Decor(host, option.Transform, "lock badge", UiPicture.Rounded(20), new Color(0.05f, 0.06f, 0.1f, 0.9f));
         badge.Rect.Place(new Vector2(1, 1), new Vector2(Math.Min(110, optionWidth * 0.8f), 48), new Vector2(8, 8), new Vector2(1, 1));
@@ -48,7 +58,7 @@ internal sealed class GarageHud : Component
         var count = Label(host, badge.Transform, "", 30, TextAlignment.MiddleRight);
         count.Rect.Stretch(6);
         count.Rect.SizeDelta = new Vector2(-20, -4);
-        badges.Add((option, badge.SceneObject, count));
+        badges.Add((option, badge.SceneObject, count, what));
     }
 
     protected override void OnUpdate()
@@ -67,12 +77,19 @@ internal sealed class GarageHud : Component
             if (factorySwatch is not null && car.defaultCarColors is { } factory)
                 factorySwatch.Color = factory.baseColor;
         }
-        foreach (var (option, badge, count) in badges)
+        foreach (var (option, badge, count, what) in badges)
         {
             if (badge.ActiveSelf != option.isLocked)
                 badge.SetActive(option.isLocked);
             count.Text = Decimal(option.noOfVideosToUnlock);
+            Unlocked(option, option.isLocked, $"{what} {Decimal(option.index)} unlocked!");
         }
+        foreach (var each in CarManager.GetInstance()?.carList ?? [])
+            Unlocked(each, each.isLocked, $"{CarCatalog.Get(each.carIndex).Name} unlocked! It is yours to drive.");
+        if (noticeLeft > 0)
+            noticeLeft -= Host.Time.UnscaledDeltaTime;
+        if (unlockNotice is not null && unlockNotice.ActiveSelf != noticeLeft > 0)
+            unlockNotice.SetActive(noticeLeft > 0);
         if (ui is not null)
         {
             if (colorRewardText is not null && ui.currentSelectedColor is { } colour)
@@ -89,6 +106,21 @@ internal sealed class GarageHud : Component
             loadingText.Text = level;
         if (driveLoadingText is not null)
             driveLoadingText.Text = level;
+    }
+
+    /// <summary>The words of the unlock notice on screen, or null.</summary>
+    public string? Notice => unlockNotice is { ActiveInHierarchy: true } ? unlockNoticeText?.Text : null;
+
+    // A thing seen locked and now open was just unlocked: say so.
+    private void Unlocked(object thing, bool locked, string words)
+    {
+        if (wasLocked.TryGetValue(thing, out var before) && before && !locked)
+        {
+            if (unlockNoticeText is not null)
+                unlockNoticeText.Text = words;
+            noticeLeft = NoticeSeconds;
+        }
+        wasLocked[thing] = locked;
     }
 
     private static string Videos(int n) => n == 1 ? "1 video" : Decimal(n) + " videos";

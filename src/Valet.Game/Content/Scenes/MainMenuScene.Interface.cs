@@ -91,7 +91,7 @@ public static partial class MainMenuScene
             paint.Rect.Stretch(16);
             var videos = ColorVideos[colorIndex - 1];
             var option = frame.SceneObject.Attach(new SelectedObject { index = colorIndex, isLocked = videos > 0, noOfVideosToUnlock = videos });
-            hud.Badge(host, option, 128);
+            hud.Badge(host, option, 128, "Colour");
             var swatch = frame.SceneObject;
             button.Clicked += () => ui.ChangeColor(swatch);
             if (colorIndex == 1)
@@ -126,7 +126,7 @@ public static partial class MainMenuScene
             Label(host, frame.Transform, SteeringPictures.Names[steerIndex - 1], 34).Rect.Place(new Vector2(0.5f, 0), new Vector2(220, 50), new Vector2(0, 35), Centre);
             var videos = SteeringVideos[steerIndex - 1];
             var option = frame.SceneObject.Attach(new SelectedObject { index = steerIndex, isLocked = videos > 0, noOfVideosToUnlock = videos });
-            hud.Badge(host, option, 240);
+            hud.Badge(host, option, 240, "Wheel");
             var steer = frame.SceneObject;
             button.Clicked += () => ui.ChangeSteering(steer);
         }
@@ -165,7 +165,9 @@ public static partial class MainMenuScene
 
             var normal = Decor(host, root.Transform, "Normal", UiPicture.Rounded(22), Locked);
             normal.Rect.Place(new Vector2(0.5f, 1), new Vector2(112, 112), Vector2.Zero, new Vector2(0.5f, 1));
-            Decor(host, normal.Transform, "lock", UiPicture.ForIcon(UiIcon.Lock), Ink.WithAlpha(0.7f)).Rect.Stretch(30);
+            // Locked, the tile still says which level it is: the number under a small lock.
+            Decor(host, normal.Transform, "lock", UiPicture.ForIcon(UiIcon.Lock), Ink.WithAlpha(0.7f)).Rect.Place(new Vector2(0.5f, 1), new Vector2(40, 40), new Vector2(0, -12), new Vector2(0.5f, 1));
+            Label(host, normal.Transform, number, 40, TextAlignment.MiddleCenter, Ink.WithAlpha(0.7f)).Rect.Place(new Vector2(0.5f, 0), new Vector2(112, 56), new Vector2(0, 8), new Vector2(0.5f, 0));
 
             var cleared = Decor(host, root.Transform, "Cleared", UiPicture.Rounded(22), Go);
             cleared.Rect.Place(new Vector2(0.5f, 1), new Vector2(112, 112), Vector2.Zero, new Vector2(0.5f, 1));
@@ -266,9 +268,20 @@ public static partial class MainMenuScene
         ui.rewardAdCarButton = RewardButton("RewardAdCarButton", 0, out var carLabel).SceneObject;
         carLabel.Text = "Buy Car (0/0)";
         ui.buyCarText = carLabel;
+        // The game has no money: "Buy" means watching the videos counted in brackets.
+        var how = Label(host, ui.rewardAdCarButton.Transform, "videos watched / needed: no money, just videos", 26, TextAlignment.MiddleCenter, Ink.WithAlpha(0.85f));
+        how.SceneObject.Name = "HowToBuy";
+        how.Rect.Place(new Vector2(0.5f, 0), new Vector2(640, 40), new Vector2(0, -24), Centre);
         ui.rewardAdButton = RewardButton("RewardAdButton", 1, out hud.colorRewardText).SceneObject;
         ui.rewardAdSteerButton = RewardButton("RewardAdSteerButton", 2, out hud.steerRewardText).SceneObject;
         dock.SceneObject.AddComponent<RewardSystem>();
+
+        var notice = Decor(host, canvas, "UnlockNotice", UiPicture.Rounded(30), Go);
+        notice.Rect.Place(new Vector2(0.5f, 1), new Vector2(900, 100), new Vector2(0, -330), Centre);
+        hud.unlockNoticeText = Label(host, notice.Transform, "", 44);
+        hud.unlockNoticeText.Rect.Stretch(10);
+        hud.unlockNotice = notice.SceneObject;
+        notice.SceneObject.SetActive(false);
     }
 
     private static void BuildOverlays(GameHost host, Transform canvas, UIManager ui, GarageHud hud)

@@ -106,7 +106,9 @@ internal sealed class PlayHud
         hud.BuildIntro();
         hud.BuildLoading();
         // Over everything: F1 in play shows every control, as bound now, and pauses until it closes.
-        ControlsSheet.Build(host, hud.Canvas.Transform, pausesGame: true);
+        var sheetCanvas = host.CreateObject("ControlsCanvas");
+        sheetCanvas.AddComponent<Canvas>().SortOrder = ControlsSheet.CanvasOrder;
+        ControlsSheet.Build(host, sheetCanvas.Transform, pausesGame: true);
         // The panel manager is made last, so it finds every panel when it starts.
         hud.Panels = hud.Canvas.AddComponent<CanvasManager>();
         return hud;

@@ -6,6 +6,8 @@ using Valet.Engine.UI;
 using Valet.Game.Ads;
 using Valet.Game.Analytics;
 using Valet.Game.Content.Cars;
+using Valet.Game.Core;
+using Valet.Game.UI;
 using Valet.Game.Startup;
 using static Valet.Game.Content.Scenes.MenuKit;
 
@@ -51,6 +53,10 @@ public static class SplashScene
         manager.firebase = FirebaseHandler(host, manager.mediation);
         accept.Clicked += manager.OnAccept;
         policy.Clicked += () => manager.OpenURL(PrivacyPolicyUrl);
+        manager.acceptButton = accept;
+        manager.policyLine = notice.Transform.Find("Card")!.Find("PolicyLine")!.SceneObject.GetComponent<UiText>();
+        // The notice is answered from the keyboard as from the mouse: arrows, Enter or Space, Accept picked first.
+        canvas.SceneObject.AddComponent<MenuNavigator>();
         // The notice is up from the start; the splash object itself waits until accept.
         splash.SetActive(false);
     }
@@ -91,9 +97,12 @@ public static class SplashScene
         var turntable = host.CreateObject("Turntable");
         turntable.AddComponent<SplashTurntable>();
         var models = new SceneObject[CarCatalog.Count];
+        // In the paint the garage stored, as the garage and the play scene show it.
+        var paint = host.Store.GetInt(PrefKeys.SelectedColor, 1);
         for (var i = 0; i < models.Length; i++)
         {
             var car = DisplayCars.Build(host, i + 1, new Vector3(0, 0.12f, 0), 200);
+            car.PaintMaterial.Color = CarColor.PaintFor(paint, i + 1);
             car.Root.Transform.SetParent(turntable.Transform, keepWorldPose: true);
             car.Root.SetActive(false);
             models[i] = car.Root;
@@ -151,6 +160,9 @@ public static class SplashScene
 
         policy = TextButton(host, card.Transform, "PolicyLink", "Read the privacy policy", Calm, new Vector2(0.5f, 0), new Vector2(-330, 110), new Vector2(560, 110), 38);
         accept = TextButton(host, card.Transform, "Accept", "Accept and play", Go, new Vector2(0.5f, 0), new Vector2(330, 110), new Vector2(560, 110), 44);
+        var where = Label(host, card.Transform, "", 30, TextAlignment.MiddleCenter, Muted);
+        where.SceneObject.Name = "PolicyLine";
+        where.Rect.Place(new Vector2(0.5f, 0), new Vector2(1400, 50), new Vector2(0, 196), Centre);
         return root.SceneObject;
     }
 

@@ -94,9 +94,6 @@ public sealed class AutopilotRun : IDisposable
     /// <summary>True when the autopilot drives through the run's input rather than the on-screen controls (a recorded or as-player run).</summary>
     public bool ThroughInput => recorder is not null || asPlayer;
 
-    /// <summary>Frames of the recording so far: the frame an input change made now is filed under.</summary>
-    public int RecordedFrames => take?.Frames ?? 0;
-
     /// <summary>
     /// The run so far as a replay file's lines: played without the autopilot, it drives the same run.
     /// <paramref name="amend"/> adds to the header (a kept run's stars and time); <paramref name="extra"/> are more lines
@@ -116,7 +113,14 @@ public sealed class AutopilotRun : IDisposable
         };
         var lines = new List<string> { ReplayWriter.Header(amend is null ? header : amend(header)) };
         if (take is null)
+        {
+            // Nothing recorded: the extra lines alone (a ghost's poses) make the file, up to the frames run.
+            if (extra is null)
+                return lines;
+            lines.AddRange(extra.Select(e => e.Line));
+            lines.Add(ReplayWriter.End(Math.Max(0, frames - 1)));
             return lines;
+        }
         var changes = take.Changes.Select(c => (c.Frame, Order: 0, Text: ReplayWriter.Change(c, ScreenHeight)));
         var more = (extra ?? []).Select(e => (e.Frame, Order: 1, Text: e.Line));
         lines.AddRange(changes.Concat(more).OrderBy(l => l.Frame).ThenBy(l => l.Order).Select(l => l.Text));

@@ -9,7 +9,7 @@ namespace Valet.Game.Gameplay.Autopilot;
 /// <param name="Result">The autopilot's own account of the run.</param>
 /// <param name="DriveSeconds">Game time from the moment the car could be driven until it was parked (or the run ended), seconds.</param>
 /// <param name="WallMs">Wall time the run took by the settings' wall clock, milliseconds (0 without one).</param>
-/// <param name="Run">The run as a replay file's lines, with its ghost and, when proven, its stars and time; null when not kept.</param>
+/// <param name="Run">The run as a ghost file: a replay file's header (with its stars and time when proven) and the car's poses; null when not kept.</param>
 /// <param name="Path">The path the autopilot last planned, or null when it found none.</param>
 /// <param name="StuckAt">Where the car stood when a failed run ended, metres; null when proven.</param>
 public sealed record CarProof(int Car, bool Proven, string? Reason, AutopilotResult Result, float DriveSeconds, long WallMs,

@@ -47,10 +47,9 @@ public static class LevelProver
         {
             var catalog = (settings.Catalog ?? Shipped.Value).Replacing(level);
             using var run = new AutopilotRun(catalog, level.Number, car, settings.Log);
-            // Every proof drives through the recorded input, kept or not: a recorded run drives through the keys a replay
-            // plays back, which is not bit for bit the on-screen controls' run, and a day's proof must come out the same
-            // wherever it is made.
-            run.RecordInput();
+            // The autopilot drives on the on-screen controls, as in every proof: a run that records its input drives
+            // through the keys instead, which is another run, and a level's proof must come out the same wherever it is
+            // made. What is kept is the car's path, for a ghost.
             var ghost = new List<(int Frame, string Line)>();
             double? drivingFrom = null;
             var driven = 0f;
@@ -68,7 +67,8 @@ public static class LevelProver
                 driven = (float)(run.Host.Time.Time - from);
                 if (vehicle is not null && settings.KeepRuns && (driven >= nextSample || run.Finished))
                 {
-                    ghost.Add((run.RecordedFrames, ReplayWriter.Ghost(run.RecordedFrames, Pose(vehicle.Transform, driven))));
+                    var frame = (int)(run.Host.Time.FrameCount - 1);
+                    ghost.Add((frame, ReplayWriter.Ghost(frame, Pose(vehicle.Transform, driven))));
                     nextSample = driven + BestRunKeeper.SampleSeconds;
                 }
                 if (run.Host.Time.FrameCount % 30 == 0)

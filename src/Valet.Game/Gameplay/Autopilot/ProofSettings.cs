@@ -9,7 +9,7 @@ public sealed record ProofSettings
     /// <summary>The levels the proven one plays among, in the place of its number; the shipped levels when null.</summary>
     public LevelCatalog? Catalog { get; init; }
 
-    /// <summary>Keep each car's run as replay lines with its ghost (the author ghost comes from them); the runs are the same either way.</summary>
+    /// <summary>Keep each car's path as a ghost file (the author ghost comes from them); the runs are the same either way.</summary>
     public bool KeepRuns { get; init; } = true;
 
     /// <summary>Told how each car is getting on, from the car's own thread.</summary>

@@ -103,6 +103,9 @@ public sealed partial class AdOverlay : Component, IAdScreen
 
     protected override void OnUpdate()
     {
+        // Escape is the keyboard's close button: it works once the button shows, as a click on it would.
+        if (Current is not null && CanClose && Host.Input.GetKeyDownPastBlock(Engine.Input.Key.Escape))
+            Close();
         if (Current is { } p)
         {
             Elapsed += Host.Time.UnscaledDeltaTime;
