@@ -1,5 +1,6 @@
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
+using Valet.Game.Cameras;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Core;
 using Valet.Game.Tests.Ads;
