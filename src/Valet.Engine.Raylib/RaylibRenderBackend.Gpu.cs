@@ -142,7 +142,7 @@ public sealed partial class RaylibRenderBackend
         if (texture.Repeat && texture.Smooth)
         {
             Rl.GenTextureMipmaps(ref t);
-            Rl.SetTextureFilter(t, TextureFilter.Trilinear);
+            TiledFilter(t);
         }
         else
         {
@@ -151,6 +151,30 @@ public sealed partial class RaylibRenderBackend
         Rl.SetTextureWrap(t, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         textures[texture] = new GpuTexture { Texture = t, Version = texture.Version, LastUsed = frame };
         return t;
+    }
+
+    private int anisotropy = 1;
+
+    /// <summary>Samples along the view for tiled textures seen at a slant (1, 4 or 8); applied to those already uploaded too.</summary>
+    private void SetAnisotropy(int samples)
+    {
+        samples = samples >= 8 ? 8 : samples >= 2 ? 4 : 1;
+        if (samples == anisotropy)
+            return;
+        anisotropy = samples;
+        foreach (var (texture, gpu) in textures)
+        {
+            if (texture.Repeat && texture.Smooth)
+                TiledFilter(gpu.Texture);
+        }
+    }
+
+    private void TiledFilter(Texture2D t)
+    {
+        Rl.SetTextureFilter(t, TextureFilter.Trilinear);
+        // raylib's anisotropic setting changes only the number of samples, so the mipmapped filter stays under it.
+        if (anisotropy > 1)
+            Rl.SetTextureFilter(t, anisotropy >= 8 ? TextureFilter.Anisotropic8X : TextureFilter.Anisotropic4X);
     }
 
     private void EvictUnused()

@@ -104,13 +104,14 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public RenderQuality Quality
     {
-        get => new(ShadowMapSize, SoftShadows, Antialias);
+        get => new(ShadowMapSize, SoftShadows, Antialias, anisotropy);
         set
         {
             ArgumentNullException.ThrowIfNull(value);
             ShadowMapSize = value.ShadowMapSize;
             SoftShadows = value.SoftShadows;
             Antialias = value.Antialias;
+            SetAnisotropy(value.Anisotropy);
         }
     }
 

@@ -59,7 +59,8 @@ public sealed class BayMarker : Component
         var size = canvas.CanvasSize;
         var at = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
         var (low, high) = (new Vector2(EdgeInset, EdgeInset), new Vector2(size.X - EdgeInset, size.Y - TopInset));
-        var inView = screen.Z > camera.NearClip && at.X >= low.X && at.X <= high.X && at.Y >= low.Y && at.Y <= size.Y - EdgeInset;
+        // Up in the level and time readout's band the marker would cover the time against par: the arrow stands below it.
+        var inView = screen.Z > camera.NearClip && at.X >= low.X && at.X <= high.X && at.Y >= low.Y && at.Y <= high.Y;
         if (inView)
         {
             marker.AnchoredPosition = at;

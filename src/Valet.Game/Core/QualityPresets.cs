@@ -12,7 +12,7 @@ public static class QualityPresets
 {
     private static readonly QualityLevel Low = new(RenderQuality.Plain, 0.75f, 0.35f);
     private static readonly QualityLevel Medium = new(new RenderQuality(2048, SoftShadows: false, Antialias: true), 1f, 0.7f);
-    private static readonly QualityLevel High = new(new RenderQuality(4096, SoftShadows: true, Antialias: true), 1f, 1f);
+    private static readonly QualityLevel High = new(new RenderQuality(4096, SoftShadows: true, Antialias: true, Anisotropy: 4), 1f, 1f);
 
     public static QualityLevel For(QualityPreset preset) => preset switch
     {

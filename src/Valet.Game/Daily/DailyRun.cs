@@ -24,6 +24,7 @@ public sealed class DailyRun : Component
     private AnalyticsServices? playersAnalytics;
     private string? bestRunsFolder;
     private string? authorRunFile;
+    private Func<IReadOnlyList<string>, Replays.RunOutcome?>? replayCheck;
     private GameManager? watched;
     private double? drivingFrom;
     private bool recorded;
@@ -71,6 +72,9 @@ public sealed class DailyRun : Component
         {
             run.bestRunsFolder = recorder.BestRunsFolder;
             run.authorRunFile = recorder.AuthorRunFile;
+            // A kept run is checked by playing it again, but a replay plays the shipped level of its number, not the day's.
+            run.replayCheck = recorder.Replay;
+            recorder.Replay = null;
             var folder = world.ReplaysFor(offer.Date);
             recorder.BestRunsFolder = folder;
             recorder.AuthorRunFile = folder is null || offer.AuthorRun is null ? null : WriteAuthorRun(host, folder, offer.AuthorRun);
@@ -148,6 +152,7 @@ public sealed class DailyRun : Component
         {
             recorder.BestRunsFolder = bestRunsFolder;
             recorder.AuthorRunFile = authorRunFile;
+            recorder.Replay = replayCheck;
         }
         DailyWorld.For(Host).Playing = null;
         SceneObject.Destroy();

@@ -34,9 +34,33 @@ public sealed class PlayHint : Component
     private float shownFor;
     private bool fading;
 
-    /// <summary>The text it shows with these settings.</summary>
-    public string TextFor(SteeringControl steering) =>
-        texts.TryGetValue(steering, out var text) ? text : texts.Values.FirstOrDefault() ?? "";
+    /// <summary>The text it shows with these settings, the keys it names ("{throttle}", "{left}") as they are bound now.</summary>
+    public string TextFor(SteeringControl steering, KeyBindings? keys = null) =>
+        WithKeys(texts.TryGetValue(steering, out var text) ? text : texts.Values.FirstOrDefault() ?? "", keys ?? KeyBindings.Defaults);
+
+    /// <summary><paramref name="text"/> with each "{action}" replaced by the first key bound to it (arrows as ← → ↑ ↓).</summary>
+    public static string WithKeys(string text, KeyBindings keys)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(keys);
+        foreach (var action in KeyBindings.Actions)
+        {
+            var token = "{" + action + "}";
+            if (text.Contains(token, StringComparison.Ordinal))
+                text = text.Replace(token, keys.KeysOf(action) is [var key, ..] ? KeyLabel(key) : "?", StringComparison.Ordinal);
+        }
+        return text;
+    }
+
+    /// <summary>A key as a hint names it: the arrows as arrows, the rest by name.</summary>
+    public static string KeyLabel(Engine.Input.Key key) => key switch
+    {
+        Engine.Input.Key.Left => "←",
+        Engine.Input.Key.Right => "→",
+        Engine.Input.Key.Up => "↑",
+        Engine.Input.Key.Down => "↓",
+        _ => key.ToString(),
+    };
 
     protected override void OnEnabled()
     {
@@ -46,7 +70,7 @@ public sealed class PlayHint : Component
         if (bubble is null || label is null)
             return;
         var settings = GameSettingsService.For(Host).Current;
-        label.Text = TextFor(settings.Steering) is var text && KeysLine(settings.Keys) is { Length: > 0 } keys ? text + "\n" + keys : TextFor(settings.Steering);
+        label.Text = TextFor(settings.Steering, settings.Keys) is var text && KeysLine(settings.Keys) is { Length: > 0 } keys ? text + "\n" + keys : TextFor(settings.Steering, settings.Keys);
         FitToText();
         bubble.Alpha = 1;
         label.Alpha = 1;

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -139,7 +140,7 @@ public static class ReplayReader
             Steer = o.Int("steer", 1, 999, d.Steer),
             Steering = SteeringNames[o.Choice("steering", [.. SteeringNames.Keys], SteeringNames.First(p => p.Value == d.Steering).Key)],
             Sensitivity = o.Number("sensitivity", 0.5f, 2f, d.Sensitivity),
-            Keys = o.Optional("keys") is { } keys ? Keys(keys) : d.Keys,
+            Keys = o.Optional("keys") is var keys && o.Optional("pad") is var pad && (keys is not null || pad is not null) ? Keys(keys, pad) : d.Keys,
             DeadZone = o.Number("dead_zone", 0, 0.5f, d.DeadZone),
             GameVersion = o.OptionalText("version", 200),
             Seed = o.Int("seed", int.MinValue, int.MaxValue, d.Seed),
@@ -160,19 +161,36 @@ public static class ReplayReader
         return header;
     }
 
-    /// <summary>"keys": each driving action with a list of key names, as in settings.json; an action left out has its default keys.</summary>
-    private static KeyBindings Keys(JsonValueReader value) => value.Object(table =>
+    /// <summary>
+    /// "keys": each driving action with a list of key names, and "pad": each action with a pad button's name or null, as
+    /// in settings.json; an action left out has its defaults.
+    /// </summary>
+    private static KeyBindings Keys(JsonValueReader? keysValue, JsonValueReader? padValue)
     {
         var given = new Dictionary<string, IReadOnlyList<Key>>(StringComparer.Ordinal);
-        foreach (var action in KeyBindings.Actions)
+        keysValue?.Object(table =>
         {
-            if (table.Optional(action) is { } list)
-                given[action] = list.List(GameSettingsFile.KeyNamed, 1, KeyBindings.MaxKeysPerAction);
-        }
+            foreach (var action in KeyBindings.Actions)
+            {
+                if (table.Optional(action) is { } list)
+                    given[action] = list.List(GameSettingsFile.KeyNamed, 1, KeyBindings.MaxKeysPerAction);
+            }
+            return 0;
+        });
+        var givenPad = new Dictionary<string, GamepadButton?>(StringComparer.Ordinal);
+        padValue?.Object(table =>
+        {
+            foreach (var action in KeyBindings.Actions)
+            {
+                if (table.Optional(action) is { } button)
+                    givenPad[action] = button.Kind == JsonValueKind.Null ? null : button.Choice<GamepadButton>();
+            }
+            return 0;
+        });
         var problems = new List<string>();
-        var keys = KeyBindings.From(given, problems);
-        return problems.Count == 0 ? keys : throw table.Problem(problems[0]);
-    });
+        var keys = KeyBindings.From(given, problems, givenPad);
+        return problems.Count == 0 ? keys : throw (keysValue ?? padValue)!.Value.Problem(problems[0]);
+    }
 
     private static DateTime Date(JsonValueReader v)
     {

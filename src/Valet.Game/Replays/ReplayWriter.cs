@@ -33,6 +33,18 @@ public static class ReplayWriter
                     json.WriteEndArray();
                 }
                 json.WriteEndObject();
+                if (KeyBindings.Actions.Any(a => h.Keys.PadOf(a) != KeyBindings.Defaults.PadOf(a)))
+                {
+                    json.WriteStartObject("pad");
+                    foreach (var action in KeyBindings.Actions)
+                    {
+                        if (h.Keys.PadOf(action) is { } button)
+                            json.WriteString(action, button.ToString());
+                        else
+                            json.WriteNull(action);
+                    }
+                    json.WriteEndObject();
+                }
             }
             if (h.DeadZone != GameSettings.Defaults.DeadZone)
                 json.WriteNumber("dead_zone", h.DeadZone);

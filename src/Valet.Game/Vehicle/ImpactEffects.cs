@@ -43,7 +43,7 @@ public sealed class ImpactEffects : Component, ICollisionHandler
         sparks.LifetimeSeconds = 0.55f;
         sparks.Spread = 2.6f;
         sparks.Acceleration = new Vector3(0, -9.81f, 0);
-        sparks.StartSize = 0.1f;
+        sparks.StartSize = 0.13f;
         sparks.EndSize = 0.025f;
         sparks.StartColor = new Color(1f, 0.92f, 0.55f, 1f);
         sparks.EndColor = new Color(1f, 0.45f, 0.1f, 0f);
@@ -77,7 +77,7 @@ public sealed class ImpactEffects : Component, ICollisionHandler
         {
             sparks.Transform.Position = contact.Point;
             sparks.Velocity = (outwards * 1.5f) + new Vector3(0, 1.6f, 0);
-            sparks.Burst(Math.Clamp((int)(speed * 5), 14, 48));
+            sparks.Burst(Math.Clamp((int)(speed * 6), 16, 48));
             grit.Transform.Position = contact.Point;
             grit.Velocity = (outwards * 0.6f) + new Vector3(0, 0.3f, 0);
             grit.Burst(6);

@@ -165,6 +165,11 @@ internal static class FromStartRun
         }
         if (player.Problem is { } problem)
             error.WriteLine("valet: autopilot: " + problem);
+        // The run ends in the frame the last level is seen parked: one more frame lets the best run be taken, and its
+        // writing on a worker is waited for.
+        if (desktop is null)
+            host.RunFrame(GameHost.HeadlessFrameTime);
+        host.FindFirst<BestRunKeeper>()?.Saving?.Wait(TimeSpan.FromSeconds(10));
         host.Quit();
         ReplayRecorder.WaitForKeeping(host, TimeSpan.FromSeconds(30));
         ads.Database.Flush();

@@ -128,7 +128,7 @@ public sealed class SettingsTests : IDisposable
             Assert.Equal(["Graphics quality", "Low"], run.Object("Graphics quality").GetComponentsInChildren<Valet.Engine.UI.UiText>().Take(2).Select(t => t.Text));
 
             Step(run, "Graphics quality", "More", 3);
-            Assert.Equal(new Valet.Engine.Rendering.RenderQuality(4096, true, true), backend.Quality);
+            Assert.Equal(new Valet.Engine.Rendering.RenderQuality(4096, true, true, Anisotropy: 4), backend.Quality);
             Assert.Equal(1f, backend.RenderScale);
         }
 

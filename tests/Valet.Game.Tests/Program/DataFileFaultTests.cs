@@ -162,6 +162,11 @@ public sealed class DataFileFaultTests : IDisposable
     [Fact]
     public void An_analytics_file_another_program_holds_never_holds_up_a_frame()
     {
+        // The first run makes the analytics file with the ad network's first reports. The network answers after real
+        // seconds, and 120 headless frames can be over before that: here it answers at once.
+        var config = Path.Combine(scratch, "home", ".config", "valet");
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "settings.json"), """{"ads": {"latencySeconds": 0}}""");
         ValetProcess.HandOver(scratch);
         Assert.Equal(0, Valet(null, "--scene", "MainMenu", "--frames", "120").ExitCode);
         var analytics = Path.Combine(Data, "analytics.db");

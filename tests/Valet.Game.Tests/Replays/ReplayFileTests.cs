@@ -149,7 +149,7 @@ public sealed class ReplayFileTests
         {
             Scene = "play", Level = 7, Car = 4, Paint = 3, Steer = 2, Steering = SteeringControl.KeyboardOnly, Sensitivity = 1.25f,
             Width = 1600, Height = 900, GameVersion = "valet 1.0.0", Seed = 5, AdSeed = 11, Offline = true,
-            Keys = KeyBindings.Defaults.Rebind(KeyBindings.Throttle, Key.I)!, DeadZone = 0.3f,
+            Keys = KeyBindings.Defaults.Rebind(KeyBindings.Throttle, Key.I)!.RebindPad(KeyBindings.Reverse, GamepadButton.RightBumper)!.RebindPad(KeyBindings.Creep, null)!, DeadZone = 0.3f,
             Progress = new Dictionary<string, int>(StringComparer.Ordinal) { ["LevelsCleared"] = 6, ["Level2Stars"] = 3 },
             Stars = 2, Seconds = 31.25f, Date = new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc),
         };

@@ -44,6 +44,21 @@ public sealed class PlayHintTests
             Assert.DoesNotContain("wheel", text, StringComparison.OrdinalIgnoreCase);
     }
 
+    [Fact]
+    public void The_hints_name_the_driving_keys_as_they_are_bound()
+    {
+        var keys = KeyBindings.Defaults.Rebind(KeyBindings.Left, Key.J)!.Rebind(KeyBindings.Right, Key.L)!
+            .Rebind(KeyBindings.Throttle, Key.I)!.Rebind(KeyBindings.Reverse, Key.V)!;
+        using var s = Scenario.Play(level: 3, settings: GameSettings.Defaults with { Steering = SteeringControl.KeyboardOnly, Keys = keys });
+        s.RunUntil(() => Hint(s) is not null, 20, "the level's hint shows after the intro");
+
+        Assert.StartsWith("Weave round the cones: steer with J L, I drives, V reverses", Hint(s)!.label!.Text, StringComparison.Ordinal);
+
+        using var lesson = Scenario.Play(level: 1, settings: GameSettings.Defaults with { Keys = keys });
+        var first = lesson.Host.FindAll<PlayHint>().Single(h => h.SceneObject.ActiveInHierarchy);
+        Assert.StartsWith("Hold GO (or I) to drive", first.label!.Text, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(null, null, "C: view · Backspace: restart")]
     [InlineData(Key.V, Key.F5, "V: view · F5: restart")]
@@ -88,6 +103,44 @@ public sealed class PlayHintTests
         Assert.NotNull(Hint(s));
         s.Input.Press(Key.Up);
         s.RunUntil(() => Hint(s) is null, 4, "driving off ends the lesson's hint");
+    }
+
+    [Fact]
+    public void On_the_level_complete_panel_the_best_time_line_keeps_clear_of_the_hint_and_the_buttons()
+    {
+        using var s = Scenario.Play(level: 1);
+        s.Game.OnLevelComplete();
+        s.Seconds(6);
+        var hint = s.Groups(CanvasPanels.LevelComplete).TutorialWindow!;
+        Assert.True(hint.ActiveInHierarchy, "the lesson's hint on the level-complete panel");
+
+        var (bestMin, _) = ScreenBox(s.Object("best time"));
+        var (_, hintMax) = ScreenBox(hint);
+        Assert.True(bestMin.Y - hintMax.Y >= 8, $"the best time's line is {bestMin.Y - hintMax.Y:0} px above the hint");
+        var (hintMin, _) = ScreenBox(hint);
+        foreach (var button in s.Game.bottomButtons!.SceneObject.GetComponentsInChildren<UiButton>())
+        {
+            var (_, top) = ScreenBox(button.SceneObject);
+            Assert.True(hintMin.Y - top.Y >= 8, $"the hint is {hintMin.Y - top.Y:0} px above {button.Name}");
+        }
+    }
+
+    [Theory]
+    [InlineData(14.5f)]
+    [InlineData(15f)]
+    [InlineData(15.5f)]
+    public void The_bay_marker_never_covers_the_time_against_par(float bayZ)
+    {
+        using var s = Valet.Game.Tests.Aids.PlayAidsTests.Drive(Valet.Game.Tests.Aids.PlayAidsTests.Lot(new Vector2(0, bayZ)));
+        var marker = s.Host.FindFirst<Valet.Game.Aids.BayMarker>()!;
+        var (pMin, pMax) = ScreenBox(s.Object("level and time"));
+        for (var i = 0; i < 60; i++)
+        {
+            s.Frames(1);
+            var (mMin, mMax) = ScreenBox(marker.marker!.SceneObject);
+            var overlaps = marker.MarkerShown && mMin.X < pMax.X && pMin.X < mMax.X && mMin.Y < pMax.Y && pMin.Y < mMax.Y;
+            Assert.False(overlaps, $"the P marker at {mMin}-{mMax} covers the time against par at {pMin}-{pMax}");
+        }
     }
 
     private static PlayHint? Hint(Scenario s) => s.Host.FindFirst<PlayHint>();

@@ -252,18 +252,18 @@ internal sealed partial class LevelSurroundings(LevelLooks looks)
     private static Mesh LampPools(Vector3 c, float hw, float hl)
     {
         var b = new MeshBuilder();
-        const float radius = 9.5f;
+        const float radius = 11f;
         const int rings = 4;
         const int segments = 20;
         foreach (var (x, z, side) in LampPlaces(c, hw, hl))
         {
-            var middle = new Vector3(x - side * 3.3f, 0.014f, z);
+            var middle = new Vector3(x - side * 4.5f, 0.014f, z);
             var first = b.VertexCount;
-            b.AddVertex(middle, Vector3.UnitY, new Color(1f, 0.86f, 0.58f, 0.5f), Vector2.Zero, Matrix4x4.Identity);
+            b.AddVertex(middle, Vector3.UnitY, new Color(1f, 0.86f, 0.58f, 0.58f), Vector2.Zero, Matrix4x4.Identity);
             for (var r = 1; r <= rings; r++)
             {
                 var t = r / (float)rings;
-                var alpha = 0.5f * (1 - t) * (1 - t);
+                var alpha = 0.58f * (1 - t) * (1 - t);
                 for (var s = 0; s < segments; s++)
                 {
                     var a = MathF.Tau * s / segments;

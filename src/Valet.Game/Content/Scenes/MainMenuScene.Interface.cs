@@ -46,9 +46,6 @@ public static partial class MainMenuScene
         Switch(steering, ButtonType.CanvasSwitch, CanvasPanels.Steering);
         steering.Clicked += ui.CheckSteeringRewardButtons;
         Daily.DailyPanel.Build(host, panels, left, new Vector2(200, -200));
-        var create = TextButton(host, left, "CreateButton", "Create", Calm, new Vector2(0, 0.5f), new Vector2(200, -350), new Vector2(320, 120));
-        create.Clicked += () => host.Scenes.LoadScene(Editor.EditorScene.BuildIndex);
-        create.SceneObject.AddComponent<Editor.ShownAfterTutorial>();
 
         var right = groups.rightAlignComponets!.Transform;
         var levels = TextButton(host, right, "LevelsButton", "LEVELS", Go, new Vector2(1, 0.5f), new Vector2(-200, 120), new Vector2(330, 130), 54);
@@ -56,6 +53,9 @@ public static partial class MainMenuScene
         ui.mainStartButton = levels.SceneObject;
         var drive = TextButton(host, right, "DriveButton", "DRIVE", Accent, new Vector2(1, 0.5f), new Vector2(-200, -40), new Vector2(330, 130), 54);
         hud.driveButton = drive;
+        var create = TextButton(host, right, "CreateButton", "Create", Calm, new Vector2(1, 0.5f), new Vector2(-200, -190), new Vector2(330, 110), 44);
+        create.Clicked += () => host.Scenes.LoadScene(Editor.EditorScene.BuildIndex);
+        create.SceneObject.AddComponent<Editor.ShownAfterTutorial>();
 
         var bottom = groups.bottomAlignComponents!.Transform;
         var previous = IconButton(host, bottom, "PreviousCar", UiIcon.ArrowLeft, Calm, new Vector2(0.5f, 0), new Vector2(-620, 110), 130);

@@ -86,9 +86,9 @@ internal sealed class PlayHud
         hud.BuildDriving(panels.Transform, normal);
         // The tutorial sets have fixed controls: pedals only, then pedals and arrows, whatever the steering setting.
         hud.BuildTutorial(panels.Transform, tutorial1, CanvasPanels.TutorialLevel1, steering: false,
-            new() { [SteeringControl.Wheel] = "Hold GO (or ↑) to drive, then stop with the whole car in the bay" });
+            new() { [SteeringControl.Wheel] = "Hold GO (or {throttle}) to drive, then stop with the whole car in the bay" });
         hud.BuildTutorial(panels.Transform, tutorial2, CanvasPanels.TutorialLevel2, steering: true,
-            new() { [SteeringControl.Wheel] = "Hold an arrow (or ← →) to steer, then stop inside the bay" });
+            new() { [SteeringControl.Wheel] = "Hold an arrow (or {left} {right}) to steer, then stop inside the bay" });
         hud.BuildPause(panels.Transform);
         hud.BuildSettings(panels.Transform);
         hud.BuildComplete(panels.Transform);
@@ -124,9 +124,9 @@ internal sealed class PlayHud
         Controls[input] = controls;
         PlayHintBubble(groups, new()
         {
-            [SteeringControl.Wheel] = "Weave round the cones: drag the wheel, or steer with ← →",
-            [SteeringControl.Arrows] = "Weave round the cones: hold the arrows, or steer with ← →",
-            [SteeringControl.KeyboardOnly] = "Weave round the cones: steer with ← →, ↑ drives, R reverses",
+            [SteeringControl.Wheel] = "Weave round the cones: drag the wheel, or steer with {left} {right}",
+            [SteeringControl.Arrows] = "Weave round the cones: hold the arrows, or steer with {left} {right}",
+            [SteeringControl.KeyboardOnly] = "Weave round the cones: steer with {left} {right}, {throttle} drives, {reverse} reverses",
         });
     }
 
@@ -286,7 +286,7 @@ internal sealed class PlayHud
         Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Restart, Calm, UiKit.Centre, new Vector2(0, 0), 130), ButtonType.Restart);
         Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Next, Go, UiKit.Centre, new Vector2(260, 0), 150), ButtonType.NextLevel);
         // Between the score card and the button row, covering neither.
-        Hint(Host, groups, "Well parked! Press the green button for the next level.", new Vector2(0, -260), new Vector2(1000, 90));
+        Hint(Host, groups, "Well parked! Press the green button for the next level.", new Vector2(0, -279), new Vector2(1000, 64));
 
         // The medium banner belongs to this panel: hidden the moment the panel goes (Next, Restart or Home). Added while
         // the panel is hidden, so building the scene shows no banner.

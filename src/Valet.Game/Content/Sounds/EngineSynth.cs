@@ -13,6 +13,9 @@ internal static class EngineSynth
 
     private const double KernelSeconds = 0.09;
 
+    // Hz at which a resonance counts double.
+    private const float Presence = 450f;
+
     /// <summary>The on-load and coasting loops, scaled together so that coasting stays as much softer as it is.</summary>
     public static (float[] Load, float[] Coast) Loops(EngineVoice voice)
     {
@@ -78,8 +81,9 @@ internal static class EngineSynth
         {
             var t = (float)i / Dsp.Rate;
             var v = 0f;
+            // The pipe's upper resonances carry further than their share of the pressure: they give the note its edge.
             foreach (var r in pipe)
-                v += r.Gain * MathF.Sin(Dsp.Tau * r.Hz * t) * MathF.Exp(-t / r.Ring);
+                v += r.Gain * (1f + r.Hz / Presence) * MathF.Sin(Dsp.Tau * r.Hz * t) * MathF.Exp(-t / r.Ring);
             k[i] = v * Math.Min(1f, t / attack) * Instruments.Tail(i, k.Length);
         }
         if (!onLoad)
