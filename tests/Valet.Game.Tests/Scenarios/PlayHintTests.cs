@@ -4,6 +4,7 @@ using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Core;
 using Valet.Game.Gameplay;
+using Valet.Game.UI;
 
 namespace Valet.Game.Tests.Scenarios;
 
