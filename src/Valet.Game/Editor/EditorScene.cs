@@ -87,13 +87,14 @@ public static class EditorScene
         panel.box = box;
 
         var help = UiKit.Image(host, root.Transform, "help", UiPicture.Rounded(24), new Color(0.05f, 0.07f, 0.1f, 0.96f));
-        help.Rect.Place(UiKit.Centre, new Vector2(1240, 150 + (Help.Count * 48)), new Vector2(0, -10));
-        UiKit.Label(host, help.Transform, "Editor keys", 44).Rect.Place(new Vector2(0.5f, 1), new Vector2(1100, 60), new Vector2(0, -50));
+        // Lines of 30 units stand 36 apart; the sheet is as tall as its lines under the title.
+        help.Rect.Place(UiKit.Centre, new Vector2(1240, 160 + (Help.Count * 36)), new Vector2(0, -10));
+        UiKit.Label(host, help.Transform, "Editor keys", 44).Rect.Place(new Vector2(0.5f, 1), new Vector2(1100, 60), new Vector2(0, -25));
         var keys = UiKit.Label(host, help.Transform, string.Join("\n", Help.Select(h => h.Keys)), 30, TextAlignment.UpperRight);
         keys.Color = UiKit.Accent;
-        keys.Rect.Place(new Vector2(0, 1), new Vector2(440, Help.Count * 40), new Vector2(40, -100), new Vector2(0, 1));
+        keys.Rect.Place(new Vector2(0, 1), new Vector2(440, Help.Count * 40), new Vector2(40, -115), new Vector2(0, 1));
         UiKit.Label(host, help.Transform, string.Join("\n", Help.Select(h => h.Does)), 30, TextAlignment.UpperLeft)
-            .Rect.Place(new Vector2(0, 1), new Vector2(720, Help.Count * 40), new Vector2(510, -100), new Vector2(0, 1));
+            .Rect.Place(new Vector2(0, 1), new Vector2(720, Help.Count * 40), new Vector2(510, -115), new Vector2(0, 1));
         help.SceneObject.SetActive(false);
         panel.help = help.SceneObject;
         offer.Transform.SetAsLastSibling();

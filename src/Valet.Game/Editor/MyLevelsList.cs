@@ -20,11 +20,25 @@ public sealed class MyLevelsList : Component
     public Transform? rows;
     public UiText? empty;
 
+    /// <summary>The tab's button, whose words say where a press goes: to the player's levels, or back to all of them.</summary>
+    public SceneObject? tab;
+
+    public const string OpenWords = "My levels", CloseWords = "All levels";
+
     public bool IsOpen => SceneObject.ActiveSelf;
+
+    protected override void OnCreated()
+    {
+        // Solid, so the shipped levels' grid does not show through the list.
+        if (SceneObject.GetComponent<UiImage>() is { } backdrop)
+            backdrop.Color = backdrop.Color.WithAlpha(1);
+    }
 
     public void Toggle()
     {
         SceneObject.SetActive(!IsOpen);
+        foreach (var words in tab?.GetComponentsInChildren<UiText>() ?? [])
+            words.Text = IsOpen ? CloseWords : OpenWords;
         if (IsOpen)
             Fill();
     }

@@ -44,6 +44,12 @@ public sealed class EditorTests : IDisposable
         s.Press("LevelsButton");
         s.Press("MyLevelsButton");
         Assert.StartsWith("1. My Lot:  0 stars,  not parked yet", Assert.Single(s.Host.FindFirst<MyLevelsList>()!.Lines), StringComparison.Ordinal);
+        // The tab says the way back to the shipped levels, and takes it.
+        Assert.Contains(s.Object("MyLevelsButton").GetComponentsInChildren<Engine.UI.UiText>(), t => t.Text == "All levels");
+        s.Press("MyLevelsButton");
+        Assert.Null(s.Host.FindFirst<MyLevelsList>());
+        Assert.Contains(s.Object("MyLevelsButton").GetComponentsInChildren<Engine.UI.UiText>(), t => t.Text == "My levels");
+        s.Press("MyLevelsButton");
         s.Press("PlayMyLevel1");
         s.RunUntil(() => s.Scene == OwnLevelsPlay.Name && Valet.Game.Gameplay.GameManager.instance is not null, 10, "the own level opens");
         s.Host.CreateObject("autopilot").AddComponent<Valet.Game.Gameplay.Autopilot.AutopilotDriver>();
@@ -195,6 +201,28 @@ public sealed class EditorTests : IDisposable
         s.Drag(grip, ScreenOf(s, at + new Vector3(0, height, besideMetres - 4)));
 
         Assert.True(MathF.Abs(Session(s).Level.Obstacles[0].Position.Z - (at.Z - 4)) < 0.3f, $"grabbed {where}: the wall stands at {Session(s).Level.Obstacles[0].Position}");
+    }
+
+    [Fact]
+    public void The_garage_s_create_button_overlaps_no_other_button()
+    {
+        using var s = Scenario.Menu();
+        s.Seconds(1);
+        var create = Bounds(s.Object("CreateButton").GetComponent<Engine.UI.UiRect>()!);
+
+        var others = s.Host.FindAll<Engine.UI.UiButton>()
+            .Where(b => b.SceneObject.ActiveInHierarchy && b.SceneObject.Name != "CreateButton")
+            .Select(b => (b.SceneObject.Name, Box: Bounds(b.SceneObject.GetComponent<Engine.UI.UiRect>()!)))
+            .ToList();
+
+        Assert.NotEmpty(others);
+        Assert.DoesNotContain(others, o => o.Box.Min.X < create.Max.X && create.Min.X < o.Box.Max.X && o.Box.Min.Y < create.Max.Y && create.Min.Y < o.Box.Max.Y);
+
+        static (Vector2 Min, Vector2 Max) Bounds(Engine.UI.UiRect rect)
+        {
+            var corners = rect.GetScreenCorners();
+            return (corners.Aggregate(Vector2.Min), corners.Aggregate(Vector2.Max));
+        }
     }
 
     [Fact]

@@ -200,21 +200,26 @@ internal sealed partial class LevelSurroundings(LevelLooks looks)
         return b.Build("edge lines");
     }
 
-    /// <summary>A painted line of <paramref name="length"/> along <paramref name="along"/>, in worn lengths of about a metre.</summary>
-    public static void WornRun(MeshBuilder b, Vector3 middle, Vector3 along, float length, float width, Layout random)
+    /// <summary>
+    /// A painted line of <paramref name="length"/> along <paramref name="along"/>, laid in worn lengths of about a metre:
+    /// each its own shade, and with <paramref name="wear"/> (0 … 1) some scuffed thin or cracked short; only a line
+    /// at full wear has lengths worn away.
+    /// </summary>
+    public static void WornRun(MeshBuilder b, Vector3 middle, Vector3 along, float length, float width, Layout random, float wear = 1f)
     {
         var pieces = Math.Max(1, (int)MathF.Round(length / 1.2f));
         var piece = length / pieces;
         var across = Vector3.One - along;
         for (var i = 0; i < pieces; i++)
         {
-            var wear = random.Next();
-            if (wear < 0.06f)
+            var roll = random.Next();
+            if (wear >= 1f && roll < 0.06f)
                 continue;
             var shade = 0.8f + 0.2f * random.Next();
-            var w = wear < 0.18f ? width * 0.55f : width;
+            var w = roll < 0.18f * wear ? width * 0.55f : width;
             var at = middle + along * (-length / 2 + piece * (i + 0.5f));
-            b.AddBox(along * (piece * (wear < 0.25f ? 0.7f : 0.98f)) + across * w + new Vector3(0, 0.004f, 0) - new Vector3(0, across.Y * w, 0), at, b.DefaultColor * shade);
+            var cracked = roll < 0.25f * wear ? 0.98f - (0.28f * wear * wear) : 0.98f;
+            b.AddBox(along * (piece * cracked) + across * w + new Vector3(0, 0.004f, 0) - new Vector3(0, across.Y * w, 0), at, b.DefaultColor * shade);
         }
     }
 

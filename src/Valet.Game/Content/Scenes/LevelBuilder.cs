@@ -169,9 +169,11 @@ public sealed class LevelBuilder
         var paint = new MeshBuilder { DefaultColor = new Color(0.97f, 0.97f, 0.93f) };
         var hw = bay.Width / 2;
         var hl = bay.Length / 2;
-        paint.AddBox(new Vector3(line, 0.01f, bay.Length), new Vector3(-hw, 0.006f, 0));
-        paint.AddBox(new Vector3(line, 0.01f, bay.Length), new Vector3(hw, 0.006f, 0));
-        paint.AddBox(new Vector3(bay.Width + line, 0.01f, line), new Vector3(0, 0.006f, hl));
+        // Worn by the cars that have used the bay, but never worn through: each side reads whole from the driver's seat.
+        var wear = new LevelSurroundings.Layout((uint)(bay.Position.X * 131 + bay.Position.Z * 71) * 2654435761u + 7u);
+        LevelSurroundings.WornRun(paint, new Vector3(-hw, 0.009f, 0), Vector3.UnitZ, bay.Length, line, wear, wear: 0.3f);
+        LevelSurroundings.WornRun(paint, new Vector3(hw, 0.009f, 0), Vector3.UnitZ, bay.Length, line, wear, wear: 0.3f);
+        LevelSurroundings.WornRun(paint, new Vector3(0, 0.009f, hl), Vector3.UnitX, bay.Width + line, line, wear, wear: 0.3f);
         // The way in (the bay's open end, -z): a dashed line across it and a chevron just inside pointing in, so the
         // end to drive in at reads from across the lot.
         const int dashes = 5;

@@ -205,6 +205,7 @@ public static partial class MainMenuScene
         list.empty.Rect.Stretch(60);
         mine.SceneObject.SetActive(false);
         var tab = TextButton(host, groups.topAlignComponents!.Transform, "MyLevelsButton", "My levels", Calm, new Vector2(1, 0.5f), new Vector2(-230, 0), new Vector2(300, 100), 40);
+        list.tab = tab.SceneObject;
         tab.Clicked += list.Toggle;
         tab.SceneObject.AddComponent<Editor.ShownAfterTutorial>();
     }
