@@ -92,7 +92,8 @@ public static class Bench
         };
         if (Game.Editor.LevelCheck.Problems(level).Count != 0)
             throw new InvalidOperationException("the bench's level of cones breaks the level rules");
-        WarmUp(() => Game.Editor.LevelCheck.Problems(level));
+        // The check runs after every placement, so an editing player meets it fully compiled: warm it up as long.
+        WarmUp(() => Game.Editor.LevelCheck.Problems(level), seconds: 2, runs: 1000);
         var times = new double[50];
         for (var i = 0; i < times.Length; i++)
         {
@@ -118,14 +119,14 @@ public static class Bench
     /// Runs the measured work for a second before timing it: the runtime compiles hot code again, optimised, only after
     /// it has run for a while, and timing the first, slower version reports a miss that is not there.
     /// </summary>
-    private static void WarmUp(Action work)
+    private static void WarmUp(Action work, double seconds = 1, int runs = 200)
     {
         var clock = Stopwatch.StartNew();
-        var runs = 0;
-        while (clock.Elapsed.TotalSeconds < 1 || runs < 200)
+        var done = 0;
+        while (clock.Elapsed.TotalSeconds < seconds || done < runs)
         {
             work();
-            runs++;
+            done++;
         }
     }
 
