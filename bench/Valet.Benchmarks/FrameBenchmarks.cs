@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Valet.Commands;
 using Valet.Engine.Hosting;
-using Valet.Engine.Scene;
 
 namespace Valet.Benchmarks;
 

@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Time;
-using Valet.Engine.Scene;
 
 namespace Valet.Benchmarks;
 

@@ -1,7 +1,6 @@
 using Valet.Engine.Audio;
 using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
-using Valet.Engine.Scene;
 
 namespace Valet.Engine.Raylib;
 

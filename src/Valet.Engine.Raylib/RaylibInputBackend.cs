@@ -2,8 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Valet.Engine.Input;
 using Valet.Engine.Logging;
-using EngineButton = Valet.Engine.Input.GamepadButton;
 using EngineAxis = Valet.Engine.Input.GamepadAxis;
+using EngineButton = Valet.Engine.Input.GamepadButton;
 using Rl = Raylib_cs.Raylib;
 
 namespace Valet.Engine.Raylib;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
 using Valet.Engine.Rendering;
-using Valet.Engine.Scene;
 using Camera = Valet.Engine.Rendering.Camera;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;

@@ -1,10 +1,8 @@
 using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
 using Valet.Engine.Raylib;
-using Valet.Engine.Scene;
 using Valet.Engine.Storage;
 using Valet.Game.Ads;
-using Valet.Game.Content.Cars;
 using Valet.Game.Content.Levels;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Content.Sounds;

@@ -3,7 +3,7 @@ using Valet.Engine.Scene;
 namespace Valet.Engine.Audio;
 
 /// <summary>
-/// A component that plays clips through the host's audio port (<see cref="GameHost.Audio"/>): one main clip, looping
+/// A component that plays clips through the host's audio port (<see cref="Hosting.GameHost.Audio"/>): one main clip, looping
 /// or not, and overlapping one-shots on top. Settings may be made at any time and take effect on the next play (or at
 /// once for volume and pitch). It plays only while active and enabled: becoming inactive stops it, and becoming active
 /// again starts the clip anew when <see cref="PlayOnEnable"/> is set. Sound runs on real time, not the game clock.

@@ -2,7 +2,6 @@ using Valet.Engine.Audio;
 using Valet.Engine.Input;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
-using Valet.Engine.Scene;
 using Valet.Engine.Tweening;
 using Valet.Engine.UI;
 

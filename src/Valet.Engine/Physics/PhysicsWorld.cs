@@ -6,7 +6,6 @@ using Jitter2.LinearMath;
 using Valet.Engine.Logging;
 using Valet.Engine.Scene;
 using Valet.Engine.Time;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Valet.Engine.Physics;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 
 namespace Valet.Engine.Rendering;

@@ -1,5 +1,3 @@
-using Valet.Engine.Rendering;
-
 namespace Valet.Engine.UI;
 
 /// <summary>

@@ -1,5 +1,5 @@
-using Valet.Engine.Rendering;
 using System.Numerics;
+using Valet.Engine.Rendering;
 using Valet.Engine.Tweening;
 
 namespace Valet.Engine.UI;

@@ -2,7 +2,6 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
 using Valet.Engine.Threading;
 using Valet.Game.Analytics;
-using Valet.Game.Core;
 using Valet.Game.Platform.AdNetwork;
 
 namespace Valet.Game.Ads;

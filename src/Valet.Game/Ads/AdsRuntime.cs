@@ -1,6 +1,5 @@
 using System.Runtime.ExceptionServices;
 using Valet.Engine.Hosting;
-using Valet.Engine.Scene;
 using Valet.Game.Analytics;
 using Valet.Game.Platform.AdNetwork;
 using Valet.Game.Platform.Analytics;

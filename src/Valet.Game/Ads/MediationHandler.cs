@@ -1,4 +1,3 @@
-using Valet.Game.Analytics;
 using Valet.Game.Core;
 using Valet.Game.Platform.AdNetwork;
 

@@ -1,6 +1,5 @@
 using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
-using Valet.Engine.Scene;
 
 namespace Valet.Game.Analytics;
 

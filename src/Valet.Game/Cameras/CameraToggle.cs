@@ -1,4 +1,3 @@
-using Valet.Engine.Input;
 using Valet.Engine.Scene;
 using Valet.Game.Core;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
-using Valet.Game.Aids;
 using Valet.Game.Core;
 using Valet.Game.Parking;
 using Valet.Game.Vehicle;

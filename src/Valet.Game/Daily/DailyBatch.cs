@@ -7,7 +7,7 @@ namespace Valet.Game.Daily;
 /// Finds the levels of many days at once: every car's run of every day's attempt is one job, and a fixed number of
 /// worker threads take the earliest day's jobs first, so the cores stay busy while the days still come out nearly in
 /// order. A day's attempt that one car fails stops its other cars and goes on to the next attempt, as
-/// <see cref="DailySchedule.Find"/> does one day at a time; both give every day the same level.
+/// <c>DailySchedule.Find</c> does one day at a time; both give every day the same level.
 /// </summary>
 public sealed class DailyBatch
 {

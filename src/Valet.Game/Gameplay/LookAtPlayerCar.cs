@@ -1,6 +1,4 @@
 using Valet.Engine.Scene;
-using Valet.Game.Cameras;
-using Valet.Game.Gameplay;
 
 namespace Valet.Game.Gameplay;
 

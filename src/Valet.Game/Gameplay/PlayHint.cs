@@ -3,8 +3,6 @@ using Valet.Engine.Scene;
 using Valet.Engine.Tweening;
 using Valet.Engine.UI;
 using Valet.Game.Core;
-using Valet.Game.Gameplay;
-using Valet.Game.UI;
 
 namespace Valet.Game.Gameplay;
 

@@ -50,7 +50,7 @@ public sealed class GhostCar : Component
 
     public IReadOnlyList<GhostSample> Samples => samples;
 
-    /// <summary>Makes the ghost of car <paramref name="carIndex"/> that drives <paramref name="track"/> from <paramref name="startTime"/> on.</summary>
+    /// <summary>Makes the ghost of car <paramref name="carIndex"/> that drives <paramref name="track"/> from the moment it is made.</summary>
     public static GhostCar Create(GameHost host, int carIndex, IReadOnlyList<GhostSample> track, Transform? playerCar)
     {
         ArgumentNullException.ThrowIfNull(host);

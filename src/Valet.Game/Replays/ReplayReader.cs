@@ -1,7 +1,7 @@
-using System.Text.Json;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using System.Text.Json;
 using Valet.Engine.Input;
 using Valet.Engine.Storage;
 using Valet.Game.Core;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
-using Valet.Engine.Time;
 using Valet.Game.Parking;
 
 namespace Valet.Game.Vehicle;

@@ -4,7 +4,6 @@ using System.Globalization;
 using System.Text.Json;
 using Valet.Engine.Logging;
 using Valet.Engine.Raylib;
-using Valet.Engine.Scene;
 using Valet.Game.Content.Cars;
 using Valet.Game.Content.Levels;
 using Valet.Game.Core;

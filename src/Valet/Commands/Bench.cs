@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Valet.Engine.Scene;
 using Valet.Engine.Storage;
 
 namespace Valet.Commands;

@@ -4,7 +4,6 @@ using System.Text.Json;
 using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
 using Valet.Engine.Raylib;
-using Valet.Engine.Scene;
 using Valet.Engine.Storage;
 using Valet.Game.Ads;
 using Valet.Game.Content.Levels;
@@ -13,7 +12,6 @@ using Valet.Game.Content.Sounds;
 using Valet.Game.Core;
 using Valet.Game.Gameplay.Autopilot;
 using Valet.Game.Platform;
-using Valet.Game.UI;
 
 namespace Valet.Commands;
 

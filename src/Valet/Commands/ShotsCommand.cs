@@ -2,7 +2,6 @@ using System.CommandLine;
 using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
 using Valet.Engine.Raylib;
-using Valet.Engine.Scene;
 using Valet.Engine.Storage;
 using Valet.Engine.UI;
 using Valet.Game.Ads;

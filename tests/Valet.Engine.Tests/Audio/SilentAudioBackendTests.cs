@@ -1,6 +1,5 @@
 using Valet.Engine.Audio;
 using Valet.Engine.Hosting;
-using Valet.Engine.Scene;
 
 namespace Valet.Engine.Tests.Audio;
 

@@ -1,6 +1,5 @@
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
-using Valet.Engine.Scene;
 
 namespace Valet.Engine.Tests.Rendering;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
-using Valet.Engine.Scene;
 
 namespace Valet.Engine.Tests.Rendering;
 

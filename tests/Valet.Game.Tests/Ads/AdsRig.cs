@@ -1,10 +1,8 @@
 using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
-using Valet.Engine.Scene;
 using Valet.Engine.Storage;
 using Valet.Game.Ads;
 using Valet.Game.Analytics;
-using Valet.Game.Core;
 using Valet.Game.Platform.AdNetwork;
 using Valet.Game.Platform.Analytics;
 

@@ -1,9 +1,7 @@
 using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
-using Valet.Engine.Scene;
 using Valet.Game.Ads;
 using Valet.Game.Analytics;
-using Valet.Game.Core;
 using Valet.Game.Platform.AdNetwork;
 using Valet.Game.Platform.Analytics;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Input;
-using Valet.Engine.Scene;
 using Valet.Engine.UI;
-using Valet.Game.Ads;
 using Valet.Game.Platform.AdNetwork;
 
 namespace Valet.Game.Tests.Ads;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Valet.Engine.Input;
 using Valet.Engine.UI;
 using Valet.Game.Aids;
 using Valet.Game.Parking;

@@ -1,6 +1,5 @@
 using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
-using Valet.Engine.Scene;
 using Valet.Game.Ads;
 using Valet.Game.Analytics;
 using Valet.Game.Platform.Analytics;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Valet.Engine.Hosting;
-using Valet.Engine.Scene;
 using Valet.Game.Cameras;
 
 namespace Valet.Game.Tests.Cameras;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Valet.Engine.Animation;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Game.Core;

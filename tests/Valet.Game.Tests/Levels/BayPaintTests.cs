@@ -1,4 +1,3 @@
-using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Game.Content.Levels;

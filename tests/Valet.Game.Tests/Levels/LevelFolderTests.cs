@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Valet;
 using Valet.Game.Content.Levels;
 
 namespace Valet.Game.Tests.Levels;

@@ -1,4 +1,3 @@
-using Valet;
 using Valet.Engine.Logging;
 using Valet.Engine.Storage;
 using Valet.Game.Content.Levels;

@@ -1,7 +1,6 @@
 using Valet.Engine.Input;
 using Valet.Engine.Logging;
 using Valet.Engine.Storage;
-using Valet.Engine.UI;
 using Valet.Game.Core;
 using Valet.Game.UI;
 

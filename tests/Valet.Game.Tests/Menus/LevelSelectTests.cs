@@ -1,4 +1,3 @@
-using Valet.Engine.Storage;
 using Valet.Game.Core;
 using Valet.Game.UI;
 

@@ -3,8 +3,8 @@ using Valet.Engine.Audio;
 using Valet.Engine.Logging;
 using Valet.Engine.Storage;
 using Valet.Game.Core;
-using Valet.Game.UI;
 using Valet.Game.Platform.AdNetwork;
+using Valet.Game.UI;
 
 namespace Valet.Game.Tests.Menus;
 

@@ -1,5 +1,4 @@
 using Valet.Engine.Storage;
-using Valet.Game.Content.Scenes;
 using Valet.Game.Core;
 using Valet.Game.UI;
 

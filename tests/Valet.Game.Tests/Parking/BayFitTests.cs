@@ -1,7 +1,6 @@
 using System.Numerics;
 using Valet.Game.Content.Cars;
 using Valet.Game.Content.Levels;
-using Valet.Game.Gameplay;
 using Valet.Game.Parking;
 
 namespace Valet.Game.Tests.Parking;

@@ -1,4 +1,3 @@
-using Valet.Game.Gameplay;
 using Valet.Game.Parking;
 
 namespace Valet.Game.Tests.Parking;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Valet;
 
 namespace Valet.Game.Tests.Program;
 

@@ -1,7 +1,3 @@
-using Microsoft.Data.Sqlite;
-using Valet;
-using Valet.Engine.Storage;
-
 namespace Valet.Game.Tests.Program;
 
 /// <summary>Wrong values and unusable places on the command line: one line naming the option, on stderr, before any file is touched.</summary>

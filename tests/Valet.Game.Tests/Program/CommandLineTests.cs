@@ -1,5 +1,3 @@
-using Valet;
-
 namespace Valet.Game.Tests.Program;
 
 public sealed class CommandLineTests

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Valet;
 using Valet.Game.Content.Levels;
 using Valet.Game.Content.Levels.Generator;
 

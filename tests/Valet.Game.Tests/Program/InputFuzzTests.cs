@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
-using Valet;
 using Valet.Engine.Storage;
 using Xunit.Abstractions;
 

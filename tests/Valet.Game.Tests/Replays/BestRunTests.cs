@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Valet;
 using Valet.Engine.Logging;
 using Valet.Engine.Physics;
 using Valet.Engine.UI;

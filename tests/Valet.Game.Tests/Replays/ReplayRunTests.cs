@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Valet;
 using Valet.Game.Content.Levels;
 using Valet.Game.Core;
 using Valet.Game.Gameplay.Autopilot;

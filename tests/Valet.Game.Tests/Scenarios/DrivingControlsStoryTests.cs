@@ -2,7 +2,6 @@ using System.Numerics;
 using Valet.Engine.Input;
 using Valet.Game.Cameras;
 using Valet.Game.UI;
-using Valet.Game.Vehicle;
 
 namespace Valet.Game.Tests.Scenarios;
 

@@ -1,4 +1,3 @@
-using Valet.Engine.Input;
 using Valet.Game.UI;
 
 namespace Valet.Game.Tests.Scenarios;

@@ -5,7 +5,6 @@ using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Cameras;
-using Valet.Game.Core;
 using Valet.Game.Platform;
 using Valet.Game.UI;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Valet.Engine.Audio;
 using Valet.Engine.Hosting;
 using Valet.Engine.Logging;
-using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Analytics;

@@ -1,5 +1,4 @@
 using Valet.Engine.Hosting;
-using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.UI;
 

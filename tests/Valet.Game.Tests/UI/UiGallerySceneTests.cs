@@ -1,6 +1,5 @@
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
-using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Analytics;
 using Valet.Game.Content.Scenes;

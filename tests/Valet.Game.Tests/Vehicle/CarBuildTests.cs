@@ -2,9 +2,7 @@ using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
-using Valet.Engine.Scene;
 using Valet.Game.Content.Cars;
-using Valet.Game.Gameplay;
 using Valet.Game.Parking;
 using Valet.Game.Vehicle;
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Valet.Game.Content.Cars;
 
 namespace Valet.Game.Tests.Vehicle;

@@ -3,7 +3,6 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Scene;
 using Valet.Game.Content.Cars;
-using Valet.Game.Gameplay;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Tests.Vehicle;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
-using Valet.Game.Content.Cars;
 using Valet.Game.Content.Levels;
-using Valet.Game.Tests.Gameplay;
 using Valet.Game.UI;
 
 namespace Valet.Game.Tests.Vehicle;

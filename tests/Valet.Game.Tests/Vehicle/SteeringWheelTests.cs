@@ -2,7 +2,6 @@ using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
-using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Vehicle;
 

@@ -1,6 +1,5 @@
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
-using Valet.Engine.Scene;
 using Valet.Game.Cameras;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Vehicle;

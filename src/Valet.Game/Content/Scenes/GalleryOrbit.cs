@@ -2,7 +2,6 @@ using System.Numerics;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Cameras;
-using Valet.Game.UI;
 
 namespace Valet.Game.Content.Scenes;
 

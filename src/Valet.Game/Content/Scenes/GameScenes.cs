@@ -1,5 +1,4 @@
 using Valet.Engine.Hosting;
-using Valet.Engine.Scene;
 using Valet.Game.Content.Levels;
 
 namespace Valet.Game.Content.Scenes;

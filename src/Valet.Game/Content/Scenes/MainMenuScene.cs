@@ -6,7 +6,6 @@ using Valet.Engine.UI;
 using Valet.Game.Cameras;
 using Valet.Game.Content.Cars;
 using Valet.Game.Content.Sounds;
-using Valet.Game.Core;
 using Valet.Game.UI;
 using static Valet.Game.Content.Scenes.MenuKit;
 

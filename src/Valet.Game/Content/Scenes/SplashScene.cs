@@ -7,8 +7,8 @@ using Valet.Game.Ads;
 using Valet.Game.Analytics;
 using Valet.Game.Content.Cars;
 using Valet.Game.Core;
-using Valet.Game.UI;
 using Valet.Game.Startup;
+using Valet.Game.UI;
 using static Valet.Game.Content.Scenes.MenuKit;
 
 namespace Valet.Game.Content.Scenes;

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Valet.Engine.Hosting;
-using Valet.Engine.Input;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Game.Cameras;
-using Valet.Game.Content.Cars;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Content.Scenes;

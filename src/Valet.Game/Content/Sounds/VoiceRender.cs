@@ -38,7 +38,7 @@ internal static class VoiceRender
         }
     }
 
-    /// <summary>A clip played once at a steady pitch and volume from the start of a new buffer of <paramref name="seconds"/>.</summary>
+    /// <summary>A clip played once at a steady pitch and volume from the start of <paramref name="output"/>.</summary>
     public static void AddOnce(float[] output, ReadOnlySpan<float> clip, float pitch, float volume) =>
         Add(output, clip, loop: false, [pitch], [volume], 1f);
 }

@@ -3,7 +3,6 @@ using Valet.Engine.Input;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Content.Cars;
-using Valet.Game.Content.Levels;
 using Valet.Game.Parking;
 using Valet.Game.Vehicle;
 

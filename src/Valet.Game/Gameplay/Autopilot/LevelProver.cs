@@ -1,6 +1,5 @@
 using System.Globalization;
 using Valet.Engine.Hosting;
-using Valet.Engine.Logging;
 using Valet.Game.Content.Cars;
 using Valet.Game.Content.Levels;
 using Valet.Game.Replays;

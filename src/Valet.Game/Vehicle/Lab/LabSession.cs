@@ -2,7 +2,6 @@ using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Physics;
-using Valet.Engine.Scene;
 using Valet.Engine.Time;
 using Valet.Game.Content.Cars;
 using Valet.Game.Content.Scenes;
