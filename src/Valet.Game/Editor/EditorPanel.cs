@@ -60,6 +60,22 @@ public sealed class EditorPanel : Component
             return;
         var session = editor.Session;
         var level = session.Level;
+        // The words change only with the level, the selection, the tool, what was said or the proof: build them then,
+        // not every frame (a frame of the editor should allocate next to nothing).
+        var now = (session.Version, session.Selection, editor.Message, editor.Armed, editor.Renaming, session.Proof, session.Proof?.Finished ?? false);
+        var running = session.Proof is { Finished: false };
+        if (now.Equals(lastShown) && !running)
+        {
+            ShowProblems(session);
+            return;
+        }
+        if (now.Equals(lastShown))
+        {
+            ShowProblems(session);
+            ShowProof(session);
+            return;
+        }
+        lastShown = now;
         if (title is not null)
         {
             var state = session.Problems.Count > 0 ? $"{session.Problems.Count} to fix" : session.IsProven ? "proven" : "not proven yet";
@@ -176,7 +192,7 @@ public sealed class EditorPanel : Component
             { Result: { } result } => ResultText(result),
             _ => "Proving with every car...",
         };
-        if (!ReferenceEquals(text, shownProofText))
+        if (text != shownProofText)
         {
             shownProofText = text;
             proofText.Text = Wrap(text, proofText.FontSize, proofText.Rect.SizeDelta.X);
@@ -184,6 +200,7 @@ public sealed class EditorPanel : Component
     }
 
     private string? shownProofText;
+    private (int, IReadOnlyList<EditorItem>, string, PaletteEntry?, bool, ProofRun?, bool)? lastShown;
 
     /// <summary>The text broken at spaces into lines no wider than <paramref name="width"/> canvas units.</summary>
     public string Wrap(string text, float fontSize, float width)
