@@ -59,7 +59,7 @@ public sealed class DrivingDisplay : Component
             gear.Color = reversing ? ReverseColor : DriveColor;
 
         var definition = manager.LevelNumber < manager.Levels.Length ? manager.Levels[manager.LevelNumber].Definition : null;
-        var title = Daily.DailyWorld.LevelTitle(Host, manager.LevelNumber + 1);
+        var title = Gameplay.PlayTitle.For(Host, manager.LevelNumber + 1);
         Set(level, definition is null ? title : $"{title} · {definition.Name}");
         if (definition is not null && time is not null)
         {

@@ -105,17 +105,6 @@ public sealed class DailyWorld
         return new DailyOffer(date, found.Level, found.Attempts, run);
     }
 
-    /// <summary>How the play scene names the level on screen: "LEVEL 12", or "DAILY 2027-01-04" while a day is played.</summary>
-    public static string LevelTitle(GameHost host, int levelNumber) => For(host).Playing is { } day
-        ? "DAILY " + DailySchedule.Text(day.Date)
-        : host.Scenes.ActiveName switch
-        {
-            // A player's own levels play in places of their own; the title says which of theirs it is.
-            Editor.OwnLevelsPlay.Name => "MY LEVEL " + (levelNumber - Editor.OwnLevelsPlay.Offset).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            Editor.EditorDriveScene.Name => "TEST DRIVE",
-            _ => "LEVEL " + levelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        };
-
     /// <summary>The folder of the day's best run and author run, or null when nothing is kept.</summary>
     public string? ReplaysFor(DateOnly date) =>
         DataDir is null ? null : Path.Combine(DataDir, Replays.BestRuns.FolderName, ReplaysFolder, DailySchedule.Text(date));

@@ -532,7 +532,7 @@ internal sealed class PlayHud
             if (manager is null || number is null || name is null || manager.LevelNumber >= manager.Levels.Length)
                 return;
             var level = manager.Levels[manager.LevelNumber].Definition;
-            number.Text = Daily.DailyWorld.LevelTitle(Host, manager.LevelNumber + 1);
+            number.Text = Gameplay.PlayTitle.For(Host, manager.LevelNumber + 1);
             name.Text = level?.Name ?? "";
         }
     }

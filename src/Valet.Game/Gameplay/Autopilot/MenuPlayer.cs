@@ -186,14 +186,7 @@ public sealed class MenuPlayer
         if (daily && !inTheDaily)
         {
             inTheDaily = true;
-            levelPlaying = number;
-            levelStartedAt = now;
-            levelReported = false;
-            driverObject?.Destroy();
-            LetGo();
-            driverObject = host.CreateObject("autopilot");
-            driver = driverObject.AddComponent<AutopilotDriver>();
-            driver.controls = Hands;
+            StartDriving(number, now);
         }
         else if (!daily && number != levelPlaying)
         {
@@ -207,15 +200,7 @@ public sealed class MenuPlayer
                 Stop($"Next opened level {number} after level {levelPlaying}");
                 return;
             }
-            levelPlaying = number;
-            levelStartedAt = now;
-            levelReported = false;
-            driverObject?.Destroy();
-            LetGo();
-            driverObject = host.CreateObject("autopilot");
-            driver = driverObject.AddComponent<AutopilotDriver>();
-            // It drives with the pedal and steering axes and R, as the keyboard would.
-            driver.controls = Hands;
+            StartDriving(number, now);
         }
         if (levelReported)
             return;
@@ -326,6 +311,19 @@ public sealed class MenuPlayer
     {
         Finished = true;
         LetGo();
+    }
+
+    /// <summary>A fresh autopilot for the level that has just come on; it drives with the pedal and steering axes and R, as the keyboard would.</summary>
+    private void StartDriving(int number, double now)
+    {
+        levelPlaying = number;
+        levelStartedAt = now;
+        levelReported = false;
+        driverObject?.Destroy();
+        LetGo();
+        driverObject = host.CreateObject("autopilot");
+        driver = driverObject.AddComponent<AutopilotDriver>();
+        driver.controls = Hands;
     }
 
     private void LetGo()
