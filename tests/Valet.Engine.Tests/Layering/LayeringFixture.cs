@@ -169,6 +169,32 @@ namespace Valet.Engine.Tests.Layering.Fixture.Iterator.B
     }
 }
 
+// A jump table before the use: the reader steps over its targets.
+namespace Valet.Engine.Tests.Layering.Fixture.Switch.A
+{
+    internal sealed class User
+    {
+        public static object Run(int n) => n switch
+        {
+            0 => "zero",
+            1 => "one",
+            2 => "two",
+            3 => "three",
+            _ => B.Thing.Make(),
+        };
+    }
+}
+
+namespace Valet.Engine.Tests.Layering.Fixture.Switch.B
+{
+    internal static class Thing
+    {
+        public static A.User? Back => null;
+
+        public static object Make() => new();
+    }
+}
+
 // One way only: no cycle.
 namespace Valet.Engine.Tests.Layering.Fixture.Down.A
 {

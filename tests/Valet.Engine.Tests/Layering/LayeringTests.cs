@@ -5,7 +5,7 @@ namespace Valet.Engine.Tests.Layering;
 
 public sealed class LayeringTests(ITestOutputHelper output)
 {
-    private static readonly string[] Kinds = ["Call", "Chain", "Field", "New", "Cast", "Typeof", "Generic", "Lambda", "Iterator"];
+    private static readonly string[] Kinds = ["Call", "Chain", "Field", "New", "Cast", "Typeof", "Generic", "Lambda", "Iterator", "Switch"];
 
     [Fact]
     public void The_engines_namespaces_use_each_other_without_a_cycle()

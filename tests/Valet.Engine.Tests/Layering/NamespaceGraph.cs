@@ -224,8 +224,11 @@ public sealed class NamespaceGraph
                         UseToken(MetadataTokens.EntityHandle(il.ReadInt32()));
                         break;
                     case OperandType.InlineSwitch:
-                        il.Offset += 4 * il.ReadInt32();
+                    {
+                        var targets = il.ReadInt32();
+                        il.Offset += 4 * targets;
                         break;
+                    }
                     case OperandType.InlineI8:
                     case OperandType.InlineR:
                         il.Offset += 8;
