@@ -1,6 +1,5 @@
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
-using Valet.Engine.Scene;
 using Valet.Engine.Storage;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Core;
@@ -38,7 +37,7 @@ public static class EditorDriveScene
     }
 
     /// <summary>Escape leaves the drive for the editor; leaving by any way ends the overlay, so nothing of the drive is kept.</summary>
-    private sealed class BackToEditor : Component
+    private sealed class BackToEditor : GameComponent
     {
         protected override void OnUpdate()
         {
