@@ -168,6 +168,36 @@ public sealed class EditorTests : IDisposable
         Assert.Contains(third.Log.Lines, l => l.Contains("cannot be read", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("DraftConfirm", new[] { "level01.json" }, 2)]
+    [InlineData(Valet.Game.UI.MenuNavigator.BackButtonName, new[] { "level01.json", "level02.json" }, 1)]
+    public void A_saved_level_s_draft_taken_up_again_is_saved_over_that_level_and_a_new_lot_beside_it(string answer, string[] kept, int conesInTheLast)
+    {
+        using (var first = Scenario.Editor(folder))
+        {
+            Place(first, "Cone", new Vector3(4, 0, 10));
+            Prove(first);
+            first.Press("editor Save");
+            Assert.StartsWith("Saved as level01.json", first.Host.FindFirst<LevelEditor>()!.Message, StringComparison.Ordinal);
+            // Edited on after the save, and left by the garage button as a player leaves.
+            Place(first, "Cone", new Vector3(-4, 0, 14));
+            first.Press("editor Garage");
+        }
+
+        using var second = Scenario.Editor(folder);
+        second.Press(answer);
+        if (Session(second).Level.Obstacles.Count == 0)
+            Place(second, "Cone", new Vector3(-4, 0, 14));
+        Prove(second);
+        second.Press("editor Save");
+
+        var mine = Path.Combine(folder, "mine");
+        Assert.Equal(kept, Directory.EnumerateFiles(mine, "level??.json").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        var last = LevelReader.Read(kept[^1], File.ReadAllText(Path.Combine(mine, kept[^1])));
+        Assert.Equal(conesInTheLast, last.Obstacles.Count);
+        Assert.StartsWith($"Saved as {kept[^1]}", second.Host.FindFirst<LevelEditor>()!.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Driving_the_level_and_pressing_escape_comes_back_to_the_editor_as_it_was()
     {
