@@ -218,6 +218,43 @@ public sealed class EditorTests : IDisposable
         Assert.False(s.Store.HasKey(Valet.Game.Core.PrefKeys.SelectedLevel));
     }
 
+    [Fact]
+    public void A_test_drive_parked_shows_no_ghost_keeps_no_best_run_and_tells_the_analytics_nothing()
+    {
+        using var s = Scenario.Editor();
+        // The player's own best run of the level whose place the drive takes.
+        var bestRuns = Path.Combine(folder, Valet.Game.Replays.BestRuns.FolderName);
+        Directory.CreateDirectory(bestRuns);
+        var levelThree = Valet.Game.Replays.BestRuns.FileFor(bestRuns, EditorSession.PlayNumber);
+        File.WriteAllLines(levelThree,
+        [
+            Valet.Game.Replays.ReplayWriter.Header(new Valet.Game.Replays.ReplayHeader { Level = EditorSession.PlayNumber, Car = 1, Stars = 3, Seconds = 200 }),
+            Valet.Game.Replays.ReplayWriter.Ghost(0, new Valet.Game.Replays.GhostSample(0, Vector3.Zero, 0)),
+            Valet.Game.Replays.ReplayWriter.Ghost(60, new Valet.Game.Replays.GhostSample(1, new Vector3(0, 0, 2), 0)),
+            Valet.Game.Replays.ReplayWriter.End(60),
+        ]);
+        var players = File.ReadAllText(levelThree);
+        var recorder = Valet.Game.Replays.ReplayRecorder.Attach(s.Host);
+        recorder.BestRunsFolder = bestRuns;
+        var events = s.Events.Events.Count;
+
+        Key(s, Engine.Input.Key.F5);
+        s.RunUntil(() => Valet.Game.Gameplay.GameManager.instance?.PlayerController?.canControll == true, 20, "the drive hands over the car");
+        s.Frames(2);
+        Assert.Null(s.Host.FindFirst<Valet.Game.Replays.BestRunKeeper>()!.Ghost);
+        s.Host.CreateObject("autopilot").AddComponent<Valet.Game.Gameplay.Autopilot.AutopilotDriver>();
+        s.RunUntil(() => s.Panel == Valet.Game.UI.CanvasPanels.LevelComplete, 120, "the autopilot parks the lot");
+        s.Seconds(2);
+        Key(s, Engine.Input.Key.Escape);
+
+        Assert.Equal(EditorScene.Name, s.Scene);
+        Assert.Equal([levelThree], Directory.GetFiles(bestRuns));
+        Assert.Equal(players, File.ReadAllText(levelThree));
+        Assert.Equal(events, s.Events.Events.Count);
+        Assert.Equal(bestRuns, recorder.BestRunsFolder);
+        Assert.False(((Engine.Storage.OverlayKeyValueStore)s.Host.Store).InOverlay);
+    }
+
     [Theory]
     [InlineData("on its top as drawn from above", 2.5f, 0f)]
     [InlineData("a few pixels beside its footprint", 0f, 0.45f)]
