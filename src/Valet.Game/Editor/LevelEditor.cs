@@ -75,10 +75,10 @@ public sealed class LevelEditor : Component
             session.Open(LevelEdits.Blank());
             return;
         }
-        session.Open(draft);
+        session.Open(draft.Level, draft.OwnNumber);
         if (draftOffer is null)
             return;
-        draftOffer.Open($"Go on with your draft\n\"{draft.Name}\"?");
+        draftOffer.Open($"Go on with your draft\n\"{draft.Level.Name}\"?");
         draftOffer.cancelButton!.Clicked += () =>
         {
             session.Open(LevelEdits.Blank());
@@ -529,13 +529,14 @@ public sealed class LevelEditor : Component
         }
         var par = MathF.Max(session.Level.ParSeconds, proof.ParSeconds ?? 0);
         var level = session.Level with { ParSeconds = par };
-        var path = session.Files.SaveProven(level, proof.Fastest?.Run, session.OwnNumber);
+        var number = session.OwnNumber ?? session.Files.NextNumber;
+        var path = session.Files.SaveProven(level, proof.Fastest?.Run, number);
         if (path is null)
         {
             Say("The level could not be written; see the log. It is kept as the draft.");
             return;
         }
-        session.OwnNumber ??= session.Files.OwnLevels().Count;
+        session.SavedAs(number);
         Say($"Saved as {Path.GetFileName(path)} in My levels (par {par.ToString("0", CultureInfo.InvariantCulture)} s).");
     }
 

@@ -50,6 +50,6 @@ public sealed class AttractMode : Component
         if (levels == 0)
             return;
         var cleared = store.HasKey(PrefKeys.LevelsCleared) ? store.GetInt(PrefKeys.LevelsCleared) : 0;
-        AttractRun.Start(Host, store, Host.Random.Next(0, Math.Clamp(cleared + 1, 1, levels)));
+        AttractRun.Start(Host, Host.Random.Next(0, Math.Clamp(cleared + 1, 1, levels)));
     }
 }
