@@ -92,6 +92,9 @@ public sealed partial class GameHost : ISceneWorld, IDisposable
 
     public GameTime Time { get; } = new();
 
+    /// <summary>Raised with the scene's name once a scene is built and its objects have started, before it is drawn.</summary>
+    public event Action<string>? SceneLoaded;
+
     public SceneManager Scenes { get; } = new();
 
     public ILog Log { get; }
@@ -374,6 +377,7 @@ public sealed partial class GameHost : ISceneWorld, IDisposable
         // The new scene's objects take their first step before the frame that shows them is drawn, so nothing its
         // start hides (a notice already accepted) ever reaches the screen.
         RunStarts();
+        SceneLoaded?.Invoke(scene.Name);
     }
 
     private void RemoveDestroyed()
