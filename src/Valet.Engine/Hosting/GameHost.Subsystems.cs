@@ -66,8 +66,10 @@ public sealed partial class GameHost
             : throw new InvalidOperationException($"A game host offers no {typeof(T).Name}.");
 
     /// <summary>The host a world is: every scene graph of the game lives in a <see cref="GameHost"/>.</summary>
-    public static GameHost Of(ISceneWorld world) =>
-        world as GameHost ?? throw new InvalidOperationException($"The world {world} is not a game host.");
+    public static GameHost Of(ISceneWorld world) => world as GameHost ?? NotAHost(world);
+
+    private static GameHost NotAHost(ISceneWorld world) =>
+        throw new InvalidOperationException($"The world {world} is not a game host.");
 
     private void DisposeSubsystems()
     {
