@@ -1,10 +1,11 @@
 using System.Numerics;
+using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 
 namespace Valet.Engine.UI;
 
 /// <summary>
-/// Makes a rectangle stretched over its parent grow with the player's text size (<see cref="Rendering.RenderSystem.TextScale"/>):
+/// Makes a rectangle stretched over its parent grow with the player's text size (<see cref="RenderSystem.TextScale"/>):
 /// it is drawn <see cref="Factor"/> times larger about its centre and laid out in its parent's size divided by the
 /// factor, so at 150 % everything below it (boxes, rows, buttons and the text they carry) is half as large again and
 /// re-flows into a room two thirds as wide and high, as it would on a smaller window. Texts below it are drawn at
@@ -14,7 +15,7 @@ namespace Valet.Engine.UI;
 public sealed class UiTextScaled : Component
 {
     /// <summary>The player's text size as a factor on this rectangle (1 … 2).</summary>
-    public float Factor => Outer is { } outer ? (KeepsDesignSize ? 1f / outer.Factor : 1f) : KeepsDesignSize ? 1f : Math.Clamp(Host.Rendering.TextScale, 1f, 2f);
+    public float Factor => Outer is { } outer ? (KeepsDesignSize ? 1f / outer.Factor : 1f) : KeepsDesignSize ? 1f : Math.Clamp(World.Service<RenderSystem>().TextScale, 1f, 2f);
 
     /// <summary>
     /// Undoes the scale of the rectangle above instead: what this one holds keeps the size it was designed for and its

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
@@ -13,7 +14,7 @@ namespace Valet.Game.UI;
 /// with more rows than fit is shown in parts, "More rows" stepping through them. "Keys" and "Controls" sit under the
 /// rows, inside the room, on every page.
 /// </summary>
-public sealed class SettingsPages : Component
+public sealed class SettingsPages : GameComponent
 {
     private static readonly Color Lit = Color.FromHex("#3A7BD5");
     private static readonly Color Unlit = Color.FromHex("#24395C");
