@@ -29,8 +29,10 @@ public static class GameLauncher
         ArgumentNullException.ThrowIfNull(error);
         if (CheckScreenshot(options, error) is { } refused)
             return refused;
+        StartTrace.Mark("command line read");
         if (FindScene(options.Scene, error, out var sceneName) is { } noScene)
             return noScene;
+        StartTrace.Mark("scene found");
         Game.Content.Levels.LevelDefinition? editorLevel = null;
         if (options.EditorFile is { } editorFile)
         {
@@ -54,9 +56,11 @@ public static class GameLauncher
         var paths = DataPaths.Resolve(options.DataDir);
         if (PrepareFolders(paths, error, out var settingsUnwritable) is { } noFolder)
             return noFolder;
+        StartTrace.Mark("music and levels begun");
         using var log = OpenLog(paths, options, error);
         if (log is null)
             return CannotStart;
+        StartTrace.Mark("log open");
         if (settingsUnwritable is not null)
             log.Warning($"Settings cannot be saved: the config folder {paths.ConfigDir}: {settingsUnwritable}. They are read as they are, and changes last until the game closes.");
         // A player's own levels keep their progress in a file of their own: prefs.db holds the shipped game's alone.
@@ -64,15 +68,18 @@ public static class GameLauncher
         using var store = OpenStore(prefsFile, log, error);
         if (store is null)
             return CannotStart;
+        StartTrace.Mark("progress store open");
         if (ownLevels is not null)
             log.Info($"Playing the {ownLevels.Count} levels of {ownLevels.Folder}; their progress is kept in {prefsFile}.");
 
         // Read once: the player's sections are the settings, the "ads" section the ad network's.
         var settingsText = GameSettingsFile.ReadText(paths.SettingsFile, log);
         var settings = settingsText is null ? GameSettings.Defaults : GameSettingsFile.Parse(settingsText, paths.SettingsFile, log);
+        StartTrace.Mark("settings read");
         var desktop = OpenWindow(options, settings, log, error, out var windowFailed);
         if (windowFailed)
             return CannotStart;
+        StartTrace.Mark("window, renderer and sound open");
         try
         {
             return Play(options, sceneName, paths, settings, settingsText, settingsUnwritable is null, log, store, desktop, error, ownLevels, editorLevel);
@@ -80,6 +87,7 @@ public static class GameLauncher
         finally
         {
             desktop?.Dispose();
+            StartTrace.Mark("window closed");
         }
     }
 
@@ -266,7 +274,7 @@ public static class GameLauncher
                 VSync = !options.Uncapped && settings.VSync,
                 TargetFps = options.Uncapped ? 0 : settings.FrameRateCap,
                 NativeLinesToConsole = EverythingOnConsole,
-            }, log, settings.RenderScale);
+            }, log, settings.RenderScale, StartTrace.On ? StartTrace.Mark : null);
         }
         catch (InvalidOperationException e)
         {
@@ -282,6 +290,8 @@ public static class GameLauncher
     {
         // In front of the progress so that attract mode's runs keep their writes aside.
         using var host = new GameHost(new GameHostOptions { Log = log, Store = new OverlayKeyValueStore(store), RethrowComponentErrors = false });
+        if (StartTrace.On)
+            host.SceneLoaded += name => StartTrace.Mark($"scene {name} built");
         desktop?.Attach(host);
         host.Audio = new MixingAudioBackend(host.Audio);
         var settingsService = GameSettingsService.Attach(host, settings, settingsWritable ? paths.SettingsFile : null, desktop is null ? null : new WindowModes(desktop.Window, options.Uncapped));
@@ -320,6 +330,7 @@ public static class GameLauncher
         using var ads = recording is null
             ? AdsRuntime.Start(host, paths.DataDir, settingsText, options.Offline, SystemClock.UtcNow, TimeProvider.System)
             : AdsRuntime.Start(host, paths.DataDir, null, options.Offline, SystemClock.UtcNow, TimeProvider.System, scheduler: recording.Scheduler, seed: new ReplayHeader().AdSeed);
+        StartTrace.Mark("services attached");
         try
         {
             GameScenes.AddAll(host, ownLevels);
@@ -336,6 +347,7 @@ public static class GameLauncher
         if (scene.BuildIndex != SplashScene.BuildIndex)
             ads.StartServicesNow();
         host.Scenes.LoadScene(scene.BuildIndex);
+        StartTrace.Mark("scenes added");
 
         var frames = options.Frames ?? (options.Headless ? 1 : int.MaxValue);
         var ran = 0;
@@ -358,6 +370,8 @@ public static class GameLauncher
             desktop.Run(host, () =>
             {
                 probe?.AfterFrame();
+                if (ran == 1)
+                    StartTrace.Mark("first frame drawn");
                 if (ran++ >= frames)
                     return true;
                 recording?.BeforeFrame(host);
@@ -369,8 +383,10 @@ public static class GameLauncher
                 return CannotStart;
             }
         }
+        StartTrace.Mark("frames run");
         host.Quit();
         ReplayRecorder.WaitForKeeping(host, TimeSpan.FromSeconds(30));
+        StartTrace.Mark("quit");
         return 0;
     }
 

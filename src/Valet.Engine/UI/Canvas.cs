@@ -26,7 +26,7 @@ public sealed class Canvas : Component, IUiPainter
     public bool IsRoot => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null;
 
     /// <summary>The window's drawable size in pixels, from the host's render backend.</summary>
-    public Vector2 ScreenSize => new(Host.Rendering.ScreenWidth, Host.Rendering.ScreenHeight);
+    public Vector2 ScreenSize => new(World.Service<RenderSystem>().ScreenWidth, World.Service<RenderSystem>().ScreenHeight);
 
     /// <summary>Pixels per interface unit: window height / 1080.</summary>
     public float ScaleFactor => Math.Max(ScreenSize.Y, 1f) / ReferenceResolution.Y;
@@ -98,13 +98,13 @@ public sealed class Canvas : Component, IUiPainter
 
     protected internal override void OnEnabled()
     {
-        Host.Ui.AddCanvas(this);
-        Host.Rendering.AddUiPainter(this);
+        World.Service<UiEventSystem>().AddCanvas(this);
+        World.Service<RenderSystem>().AddUiPainter(this);
     }
 
     protected internal override void OnDisabled()
     {
-        Host.Ui.RemoveCanvas(this);
-        Host.Rendering.RemoveUiPainter(this);
+        World.Service<UiEventSystem>().RemoveCanvas(this);
+        World.Service<RenderSystem>().RemoveUiPainter(this);
     }
 }

@@ -1,3 +1,4 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
@@ -5,7 +6,7 @@ using Valet.Engine.UI;
 namespace Valet.Game.UI;
 
 /// <summary>The settings panel's tabs: the rows of one page show at a time, and its tab is lit.</summary>
-public sealed class SettingsPages : Component
+public sealed class SettingsPages : GameComponent
 {
     private static readonly Color Lit = Color.FromHex("#3A7BD5");
     private static readonly Color Unlit = Color.FromHex("#24395C");

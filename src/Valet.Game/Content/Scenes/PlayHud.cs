@@ -521,7 +521,7 @@ internal sealed class PlayHud
     }
 
     /// <summary>Shows the number and name of the level on screen.</summary>
-    private sealed class LevelTitle : Component
+    private sealed class LevelTitle : GameComponent
     {
         public UiText? number;
         public UiText? name;
@@ -538,7 +538,7 @@ internal sealed class PlayHud
     }
 
     /// <summary>Resume goes back to the driving panel the game was paused from: the normal one or a tutorial lesson's.</summary>
-    private sealed class ResumeWhereLeft : Component
+    private sealed class ResumeWhereLeft : GameComponent
     {
         public ButtonController? resume;
 
@@ -551,7 +551,7 @@ internal sealed class PlayHud
         }
     }
 
-    private sealed class Spinner : Component
+    private sealed class Spinner : GameComponent
     {
         protected override void OnUpdate() => GetComponent<UiImage>()!.Rect.Rotation -= 180f * Host.Time.UnscaledDeltaTime;
     }
