@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Game.Core;
@@ -12,7 +13,7 @@ namespace Valet.Game.Cameras;
 /// nose up), high enough that the car and the whole bay fit with a margin, and no higher than <see cref="maxHeight"/>,
 /// where it keeps the car in view and leans towards the bay.
 /// </summary>
-public sealed class TopDownCamera : Component
+public sealed class TopDownCamera : GameComponent
 {
     /// <summary>Lowest height above the ground, metres: the car and a few metres round it.</summary>
     public float height = 12f;

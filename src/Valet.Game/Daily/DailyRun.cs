@@ -2,11 +2,9 @@ using System.Globalization;
 using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 using Valet.Engine.Storage;
-using Valet.Game.Analytics;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Core;
 using Valet.Game.Gameplay;
-using Valet.Game.Platform.Analytics;
 using Valet.Game.Replays;
 using Valet.Game.UI;
 
@@ -18,13 +16,9 @@ namespace Valet.Game.Daily;
 /// ghost go to the day's own folder, and each parked attempt's stars and time go to the daily results. Restart plays
 /// the day again; Home ends it, and so does the play scene's going for any other reason.
 /// </summary>
-public sealed class DailyRun : Component
+public sealed class DailyRun : GameComponent
 {
-    private OverlayKeyValueStore? store;
-    private AnalyticsServices? playersAnalytics;
-    private string? bestRunsFolder;
-    private string? authorRunFile;
-    private Func<IReadOnlyList<string>, Replays.RunOutcome?>? replayCheck;
+    private PlayAside? aside;
     private GameManager? watched;
     private double? drivingFrom;
     private bool recorded;
@@ -43,42 +37,19 @@ public sealed class DailyRun : Component
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(offer);
-        if (host.Store is not OverlayKeyValueStore overlay)
-        {
-            host.Log.Warning("Daily: this game's progress store cannot keep the day's play apart; the day is not played.");
-            return null;
-        }
         var world = DailyWorld.For(host);
+        // The day is no shipped level: its events would tell of a level the player never opened, and its best run
+        // and ghost are the day's own.
+        var folder = ReplayRecorder.For(host) is null ? null : world.ReplaysFor(offer.Date);
+        var authorRun = folder is null || offer.AuthorRun is null ? null : WriteAuthorRun(host, folder, offer.AuthorRun);
+        if (PlayAside.Begin(host, "Daily", DailySchedule.LevelNumber - 1, pastTheTutorial: true, folder, authorRun) is not { } aside)
+            return null;
         var o = host.CreateObject("DailyRun");
         o.SurviveSceneLoads();
         var run = o.AddComponent<DailyRun>();
         run.Offer = offer;
+        run.aside = aside;
         world.Playing = offer;
-        run.store = overlay;
-        overlay.BeginOverlay();
-        var progress = host.Store;
-        progress.SetInt(PrefKeys.SelectedLevel, DailySchedule.LevelNumber - 1);
-        progress.SetInt(PrefKeys.LevelsCleared, Math.Max(progress.GetInt(PrefKeys.LevelsCleared), DailySchedule.LevelNumber - 1));
-        progress.SetInt(PrefKeys.Tutorial, 0);
-        if (!progress.HasKey(PrefKeys.SelectedCar))
-            progress.SetInt(PrefKeys.SelectedCar, 1);
-
-        // The day is no shipped level: its events would tell of a level the player never opened.
-        var analytics = host.State<AnalyticsWorld>();
-        run.playersAnalytics = analytics.Services;
-        analytics.Services = new AnalyticsServices(new AnalyticsMemoryService("engine"), new AnalyticsMemoryService("design"), new AnalyticsMemoryPrimaryService());
-
-        if (ReplayRecorder.For(host) is { } recorder)
-        {
-            run.bestRunsFolder = recorder.BestRunsFolder;
-            run.authorRunFile = recorder.AuthorRunFile;
-            // A kept run is checked by playing it again, but a replay plays the shipped level of its number, not the day's.
-            run.replayCheck = recorder.Replay;
-            recorder.Replay = null;
-            var folder = world.ReplaysFor(offer.Date);
-            recorder.BestRunsFolder = folder;
-            recorder.AuthorRunFile = folder is null || offer.AuthorRun is null ? null : WriteAuthorRun(host, folder, offer.AuthorRun);
-        }
         host.Log.Info($"Daily {DailySchedule.Text(offer.Date)}: \"{offer.Level.Name}\" starts");
         host.Scenes.LoadScene(PlayScene.BuildIndex);
         return run;
@@ -145,15 +116,7 @@ public sealed class DailyRun : Component
 
     private void Stop()
     {
-        store?.EndOverlay();
-        if (playersAnalytics is not null)
-            Host.State<AnalyticsWorld>().Services = playersAnalytics;
-        if (ReplayRecorder.For(Host) is { } recorder)
-        {
-            recorder.BestRunsFolder = bestRunsFolder;
-            recorder.AuthorRunFile = authorRunFile;
-            recorder.Replay = replayCheck;
-        }
+        aside?.End();
         DailyWorld.For(Host).Playing = null;
         SceneObject.Destroy();
     }

@@ -36,16 +36,21 @@ public sealed class EditorFiles(string folder, ILog log, Func<string, Engine.Sto
 
     public static string GhostFile(int number) => string.Create(CultureInfo.InvariantCulture, $"level{number:00}.ghost.jsonl");
 
-    public bool SaveDraft(LevelDefinition level) => Write(DraftPath, LevelWriter.Write(level), "the editor's draft");
+    /// <summary>Writes the draft; <paramref name="ownNumber"/> is the player's own level it edits, if it is one.</summary>
+    public bool SaveDraft(LevelDefinition level, int? ownNumber = null) => Write(DraftPath, LevelWriter.WriteDraft(level, ownNumber), "the editor's draft");
 
-    /// <summary>The draft left by the last editing, or null. One that cannot be read is moved aside with one warning.</summary>
-    public LevelDefinition? ReadDraft()
+    /// <summary>
+    /// The draft left by the last editing and the own level it edits (null when that level is no longer there), or null.
+    /// One that cannot be read is moved aside with one warning.
+    /// </summary>
+    public (LevelDefinition Level, int? OwnNumber)? ReadDraft()
     {
         if (!File.Exists(DraftPath))
             return null;
         try
         {
-            return LevelReader.ReadDraft(DraftName, Encoding.UTF8.GetString(ValidatedJson.ReadFileBytes(DraftPath, LevelReader.MaxFileBytes)));
+            var (level, own) = LevelReader.ReadEditorDraft(DraftName, Encoding.UTF8.GetString(ValidatedJson.ReadFileBytes(DraftPath, LevelReader.MaxFileBytes)));
+            return (level, own is { } n && File.Exists(Path.Combine(MineFolder, LevelFile(n))) ? n : null);
         }
         catch (Exception e) when (e is LevelFormatException or JsonReadException or IOException or UnauthorizedAccessException)
         {
@@ -79,6 +84,9 @@ public sealed class EditorFiles(string folder, ILog log, Func<string, Engine.Sto
 
     public void Dispose() => (progress as IDisposable)?.Dispose();
 
+    /// <summary>The number the next new level of the player's takes.</summary>
+    public int NextNumber => OwnLevels().Count + 1;
+
     /// <summary>
     /// Keeps a proven level as the next of the player's levels (or in place of <paramref name="replacing"/>), numbered
     /// as its place in the folder, with its author ghost. Returns the file written, or null when it could not be.
@@ -86,7 +94,7 @@ public sealed class EditorFiles(string folder, ILog log, Func<string, Engine.Sto
     public string? SaveProven(LevelDefinition level, IReadOnlyList<string>? authorRun, int? replacing = null)
     {
         ArgumentNullException.ThrowIfNull(level);
-        var number = replacing ?? (OwnLevels().Count + 1);
+        var number = replacing ?? NextNumber;
         var path = Path.Combine(MineFolder, LevelFile(number));
         if (!Write(path, LevelWriter.Write(level with { Number = number }), "the level"))
             return null;

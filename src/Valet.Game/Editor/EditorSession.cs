@@ -30,7 +30,7 @@ public sealed class EditorSession
     public EditorFiles? Files { get; set; }
 
     /// <summary>The own level being edited again (its number in the player's folder), or null for a new one.</summary>
-    public int? OwnNumber { get; set; }
+    public int? OwnNumber { get; private set; }
 
     /// <summary>Changes since the draft was last written.</summary>
     public bool Unsaved { get; private set; }
@@ -101,8 +101,18 @@ public sealed class EditorSession
         SinceAutosave = 0;
         if (!Unsaved || Files is null)
             return !Unsaved;
-        Unsaved = !Files.SaveDraft(Level);
+        Unsaved = !Files.SaveDraft(Level, OwnNumber);
         return !Unsaved;
+    }
+
+    /// <summary>The level was saved as the player's own level <paramref name="number"/>: the draft says so from now on.</summary>
+    public void SavedAs(int number)
+    {
+        if (OwnNumber == number)
+            return;
+        OwnNumber = number;
+        Unsaved = true;
+        SaveDraft();
     }
 
     private bool Restore(EditorState? state)

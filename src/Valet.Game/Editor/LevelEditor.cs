@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
-using Valet.Engine.Scene;
 using Valet.Game.Content.Levels;
 using Valet.Game.Gameplay.Autopilot;
 
@@ -13,7 +13,7 @@ namespace Valet.Game.Editor;
 /// undo and redo, pan and zoom; the panel's buttons arm a palette tool, drive, prove and save. Every change goes through
 /// the session, so undo sees it and the view redraws it. The pointer over the panel belongs to the panel.
 /// </summary>
-public sealed class LevelEditor : Component
+public sealed class LevelEditor : GameComponent
 {
     /// <summary>Pixels the pointer moves before a press becomes a drag.</summary>
     public const float DragSlop = 4;
@@ -75,10 +75,10 @@ public sealed class LevelEditor : Component
             session.Open(LevelEdits.Blank());
             return;
         }
-        session.Open(draft);
+        session.Open(draft.Level, draft.OwnNumber);
         if (draftOffer is null)
             return;
-        draftOffer.Open($"Go on with your draft\n\"{draft.Name}\"?");
+        draftOffer.Open($"Go on with your draft\n\"{draft.Level.Name}\"?");
         draftOffer.cancelButton!.Clicked += () =>
         {
             session.Open(LevelEdits.Blank());
@@ -529,13 +529,14 @@ public sealed class LevelEditor : Component
         }
         var par = MathF.Max(session.Level.ParSeconds, proof.ParSeconds ?? 0);
         var level = session.Level with { ParSeconds = par };
-        var path = session.Files.SaveProven(level, proof.Fastest?.Run, session.OwnNumber);
+        var number = session.OwnNumber ?? session.Files.NextNumber;
+        var path = session.Files.SaveProven(level, proof.Fastest?.Run, number);
         if (path is null)
         {
             Say("The level could not be written; see the log. It is kept as the draft.");
             return;
         }
-        session.OwnNumber ??= session.Files.OwnLevels().Count;
+        session.SavedAs(number);
         Say($"Saved as {Path.GetFileName(path)} in My levels (par {par.ToString("0", CultureInfo.InvariantCulture)} s).");
     }
 

@@ -168,6 +168,36 @@ public sealed class EditorTests : IDisposable
         Assert.Contains(third.Log.Lines, l => l.Contains("cannot be read", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("DraftConfirm", new[] { "level01.json" }, 2)]
+    [InlineData(Valet.Game.UI.MenuNavigator.BackButtonName, new[] { "level01.json", "level02.json" }, 1)]
+    public void A_saved_level_s_draft_taken_up_again_is_saved_over_that_level_and_a_new_lot_beside_it(string answer, string[] kept, int conesInTheLast)
+    {
+        using (var first = Scenario.Editor(folder))
+        {
+            Place(first, "Cone", new Vector3(4, 0, 10));
+            Prove(first);
+            first.Press("editor Save");
+            Assert.StartsWith("Saved as level01.json", first.Host.FindFirst<LevelEditor>()!.Message, StringComparison.Ordinal);
+            // Edited on after the save, and left by the garage button as a player leaves.
+            Place(first, "Cone", new Vector3(-4, 0, 14));
+            first.Press("editor Garage");
+        }
+
+        using var second = Scenario.Editor(folder);
+        second.Press(answer);
+        if (Session(second).Level.Obstacles.Count == 0)
+            Place(second, "Cone", new Vector3(-4, 0, 14));
+        Prove(second);
+        second.Press("editor Save");
+
+        var mine = Path.Combine(folder, "mine");
+        Assert.Equal(kept, Directory.EnumerateFiles(mine, "level??.json").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        var last = LevelReader.Read(kept[^1], File.ReadAllText(Path.Combine(mine, kept[^1])));
+        Assert.Equal(conesInTheLast, last.Obstacles.Count);
+        Assert.StartsWith($"Saved as {kept[^1]}", second.Host.FindFirst<LevelEditor>()!.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Driving_the_level_and_pressing_escape_comes_back_to_the_editor_as_it_was()
     {
@@ -186,6 +216,43 @@ public sealed class EditorTests : IDisposable
         Assert.Equal(EditorScene.Name, s.Scene);
         Assert.Equal(before, (Written(s), Session(s).Selection, Session(s).Camera.Pitch, Session(s).History.UndoCount));
         Assert.False(s.Store.HasKey(Valet.Game.Core.PrefKeys.SelectedLevel));
+    }
+
+    [Fact]
+    public void A_test_drive_parked_shows_no_ghost_keeps_no_best_run_and_tells_the_analytics_nothing()
+    {
+        using var s = Scenario.Editor();
+        // The player's own best run of the level whose place the drive takes.
+        var bestRuns = Path.Combine(folder, Valet.Game.Replays.BestRuns.FolderName);
+        Directory.CreateDirectory(bestRuns);
+        var levelThree = Valet.Game.Replays.BestRuns.FileFor(bestRuns, EditorSession.PlayNumber);
+        File.WriteAllLines(levelThree,
+        [
+            Valet.Game.Replays.ReplayWriter.Header(new Valet.Game.Replays.ReplayHeader { Level = EditorSession.PlayNumber, Car = 1, Stars = 3, Seconds = 200 }),
+            Valet.Game.Replays.ReplayWriter.Ghost(0, new Valet.Game.Replays.GhostSample(0, Vector3.Zero, 0)),
+            Valet.Game.Replays.ReplayWriter.Ghost(60, new Valet.Game.Replays.GhostSample(1, new Vector3(0, 0, 2), 0)),
+            Valet.Game.Replays.ReplayWriter.End(60),
+        ]);
+        var players = File.ReadAllText(levelThree);
+        var recorder = Valet.Game.Replays.ReplayRecorder.Attach(s.Host);
+        recorder.BestRunsFolder = bestRuns;
+        var events = s.Events.Events.Count;
+
+        Key(s, Engine.Input.Key.F5);
+        s.RunUntil(() => Valet.Game.Gameplay.GameManager.instance?.PlayerController?.canControll == true, 20, "the drive hands over the car");
+        s.Frames(2);
+        Assert.Null(s.Host.FindFirst<Valet.Game.Replays.BestRunKeeper>()!.Ghost);
+        s.Host.CreateObject("autopilot").AddComponent<Valet.Game.Gameplay.Autopilot.AutopilotDriver>();
+        s.RunUntil(() => s.Panel == Valet.Game.UI.CanvasPanels.LevelComplete, 120, "the autopilot parks the lot");
+        s.Seconds(2);
+        Key(s, Engine.Input.Key.Escape);
+
+        Assert.Equal(EditorScene.Name, s.Scene);
+        Assert.Equal([levelThree], Directory.GetFiles(bestRuns));
+        Assert.Equal(players, File.ReadAllText(levelThree));
+        Assert.Equal(events, s.Events.Events.Count);
+        Assert.Equal(bestRuns, recorder.BestRunsFolder);
+        Assert.False(((Engine.Storage.OverlayKeyValueStore)s.Host.Store).InOverlay);
     }
 
     [Theory]

@@ -100,11 +100,21 @@ public static class LevelReader
     /// Reads an editor's draft: every field is checked as in a level file, but things may stand off the floor and the
     /// layout is not checked, since a draft is a level still being made.
     /// </summary>
-    public static LevelDefinition ReadDraft(string fileName, string json)
+    public static LevelDefinition ReadDraft(string fileName, string json) => ReadEditorDraft(fileName, json).Level;
+
+    /// <summary>The key of a draft that names the player's own level it edits (see <see cref="LevelWriter.WriteDraft"/>).</summary>
+    public const string OwnLevelKey = "ownLevel";
+
+    /// <summary>A draft as <see cref="ReadDraft"/> reads it, and the number of the player's own level it edits, if any.</summary>
+    public static (LevelDefinition Level, int? OwnLevel) ReadEditorDraft(string fileName, string json)
     {
         try
         {
-            return ValidatedJson.ReadObject(Encoding.UTF8.GetBytes(json), root => ReadLevel(root, root.Int("number", 1, LevelCount), draft: true));
+            return ValidatedJson.ReadObject(Encoding.UTF8.GetBytes(json), root =>
+            {
+                var own = root.Optional(OwnLevelKey)?.Int(1, LevelCount);
+                return (ReadLevel(root, root.Int("number", 1, LevelCount), draft: true), own);
+            });
         }
         catch (JsonReadException e)
         {

@@ -12,11 +12,22 @@ namespace Valet.Game.Content.Levels;
 /// </summary>
 public static class LevelWriter
 {
-    public static string Write(LevelDefinition level)
+    public static string Write(LevelDefinition level) => Write(level, null);
+
+    /// <summary>
+    /// An editor's draft: the level file, and which of the player's own levels it is an edit of (none for a level not
+    /// yet saved), so that saving it again replaces that level.
+    /// </summary>
+    public static string WriteDraft(LevelDefinition level, int? ownLevel) => Write(level, ownLevel);
+
+    private static string Write(LevelDefinition level, int? ownLevel)
     {
         ArgumentNullException.ThrowIfNull(level);
         var s = new StringBuilder();
-        s.Append("{\n  \"format\": ").Append(LevelReader.Format)
+        s.Append("{\n  \"format\": ").Append(LevelReader.Format);
+        if (ownLevel is { } own)
+            s.Append(", \"").Append(LevelReader.OwnLevelKey).Append("\": ").Append(own.ToString(CultureInfo.InvariantCulture));
+        s
             .Append(", \"number\": ").Append(level.Number.ToString(CultureInfo.InvariantCulture))
             .Append(", \"name\": ").Append(Text(level.Name))
             .Append(", \"skills\": [").AppendJoin(", ", level.Skills.Select(Text)).Append(']')
