@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Scene;
 using Valet.Game.Parking;
@@ -11,7 +12,7 @@ namespace Valet.Game.Gameplay;
 /// back where it stood when the level began, as soon as the car is not standing there. Runs in the physics step, so
 /// a replay puts it back on the same step.
 /// </summary>
-public sealed class LooseObstacle : Component
+public sealed class LooseObstacle : GameComponent
 {
     /// <summary>Slower than this (metres per second, and radians per second turning) the obstacle counts as lying still.</summary>
     public const float StillSpeed = 0.15f;
