@@ -75,6 +75,7 @@ public sealed class ControlsSheet : GameComponent
         ArgumentNullException.ThrowIfNull(host);
         var holder = host.CreateObject("ControlsSheet", parent);
         holder.AddComponent<UiRect>().Stretch();
+        holder.AddComponent<UiTextScaled>().KeepsDesignSize = true;
         var sheet = holder.AddComponent<ControlsSheet>();
         sheet.pausesGame = pausesGame;
         var back = host.CreateObject("Controls", holder.Transform).AddComponent<UiImage>();
