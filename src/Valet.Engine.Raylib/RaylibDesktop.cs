@@ -32,15 +32,20 @@ public sealed class RaylibDesktop : IDisposable
 
     /// <summary>
     /// Opens the window (throwing <see cref="InvalidOperationException"/> with advice when there is no display) and the
-    /// other backends.
+    /// other backends. <paramref name="stage"/>, if given, hears the name of each part once it is open.
     /// </summary>
-    public static RaylibDesktop Open(RaylibWindowOptions options, ILog log, float renderScale = 0.75f)
+    public static RaylibDesktop Open(RaylibWindowOptions options, ILog log, float renderScale = 0.75f, Action<string>? stage = null)
     {
         var window = RaylibWindow.Open(options, log);
+        stage?.Invoke("window open");
         try
         {
             var renderer = new RaylibRenderBackend(window, log, renderScale);
-            return new RaylibDesktop(window, renderer, new RaylibInputBackend(window, log), RaylibAudioBackend.Open(log, options.NativeLinesToConsole));
+            stage?.Invoke("renderer made");
+            var input = new RaylibInputBackend(window, log);
+            var audio = RaylibAudioBackend.Open(log, options.NativeLinesToConsole);
+            stage?.Invoke("sound device tried");
+            return new RaylibDesktop(window, renderer, input, audio);
         }
         catch
         {

@@ -121,27 +121,28 @@ public sealed partial class RaylibRenderBackend
             }
             return gpu.Texture;
         }
+        // A repeating texture is seen tiled many times over, far and near: its smaller copies keep distant tiles smooth
+        // (no shimmer) and cheap to read. They go up with the picture, made here rather than by the GPU.
+        var tiled = texture.Repeat && texture.Smooth;
+        var pixels = tiled ? Rendering.MipChain.Of(texture.Pixels, texture.Width, texture.Height) : texture.Pixels;
         Texture2D t;
         unsafe
         {
-            fixed (byte* p = texture.Pixels)
+            fixed (byte* p = pixels)
             {
                 var image = new Image
                 {
                     Data = p,
                     Width = texture.Width,
                     Height = texture.Height,
-                    Mipmaps = 1,
+                    Mipmaps = tiled ? Rendering.MipChain.LevelCount(texture.Width, texture.Height) : 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 t = Rl.LoadTextureFromImage(image);
             }
         }
-        // A repeating texture is seen tiled many times over, far and near: its smaller copies keep distant tiles smooth
-        // (no shimmer) and cheap to read.
-        if (texture.Repeat && texture.Smooth)
+        if (tiled)
         {
-            Rl.GenTextureMipmaps(ref t);
             TiledFilter(t);
         }
         else

@@ -29,8 +29,10 @@ public static class GameLauncher
         ArgumentNullException.ThrowIfNull(error);
         if (CheckScreenshot(options, error) is { } refused)
             return refused;
+        StartTrace.Mark("command line read");
         if (FindScene(options.Scene, error, out var sceneName) is { } noScene)
             return noScene;
+        StartTrace.Mark("scene found");
         Game.Content.Levels.LevelDefinition? editorLevel = null;
         if (options.EditorFile is { } editorFile)
         {
@@ -50,29 +52,48 @@ public static class GameLauncher
         // Made on worker threads while the window opens.
         SoundBank.PrepareMusic();
         if (ownLevels is null)
+        {
             GameScenes.PrepareLevels();
+            if (sceneName == PlayScene.Name && editorLevel is null && !options.Headless)
+                StartWarmUp.Begin(() => GameScenes.ShippedLevels, options.Level ?? 1, options.Car ?? 1);
+        }
         var paths = DataPaths.Resolve(options.DataDir);
         if (PrepareFolders(paths, error, out var settingsUnwritable) is { } noFolder)
             return noFolder;
+        StartTrace.Mark("music and levels begun");
         using var log = OpenLog(paths, options, error);
         if (log is null)
             return CannotStart;
+        StartTrace.Mark("log open");
         if (settingsUnwritable is not null)
             log.Warning($"Settings cannot be saved: the config folder {paths.ConfigDir}: {settingsUnwritable}. They are read as they are, and changes last until the game closes.");
         // A player's own levels keep their progress in a file of their own: prefs.db holds the shipped game's alone.
         var prefsFile = ownLevels?.Folder is { } folder ? paths.OwnLevelsPrefsFile(folder) : paths.PrefsFile;
-        using var store = OpenStore(prefsFile, log, error);
-        if (store is null)
-            return CannotStart;
-        if (ownLevels is not null)
-            log.Info($"Playing the {ownLevels.Count} levels of {ownLevels.Folder}; their progress is kept in {prefsFile}.");
+        // The store is opened and checked on a worker while the window opens: each waits on the system, not on the
+        // other. What it has to say goes to the error writer from here, after the window's own words.
+        var opening = Task.Run(() =>
+        {
+            var said = new StringWriter();
+            return (Store: OpenStore(prefsFile, log, said), Said: said.ToString());
+        });
 
         // Read once: the player's sections are the settings, the "ads" section the ad network's.
         var settingsText = GameSettingsFile.ReadText(paths.SettingsFile, log);
         var settings = settingsText is null ? GameSettings.Defaults : GameSettingsFile.Parse(settingsText, paths.SettingsFile, log);
+        StartTrace.Mark("settings read");
         var desktop = OpenWindow(options, settings, log, error, out var windowFailed);
-        if (windowFailed)
+        StartTrace.Mark("window, renderer and sound open");
+        var (opened, said) = opening.GetAwaiter().GetResult();
+        using var store = opened;
+        error.Write(said);
+        StartTrace.Mark("progress store open");
+        if (windowFailed || store is null)
+        {
+            desktop?.Dispose();
             return CannotStart;
+        }
+        if (ownLevels is not null)
+            log.Info($"Playing the {ownLevels.Count} levels of {ownLevels.Folder}; their progress is kept in {prefsFile}.");
         try
         {
             return Play(options, sceneName, paths, settings, settingsText, settingsUnwritable is null, log, store, desktop, error, ownLevels, editorLevel);
@@ -80,6 +101,7 @@ public static class GameLauncher
         finally
         {
             desktop?.Dispose();
+            StartTrace.Mark("window closed");
         }
     }
 
@@ -266,7 +288,7 @@ public static class GameLauncher
                 VSync = !options.Uncapped && settings.VSync,
                 TargetFps = options.Uncapped ? 0 : settings.FrameRateCap,
                 NativeLinesToConsole = EverythingOnConsole,
-            }, log, settings.RenderScale);
+            }, log, settings.RenderScale, StartTrace.On ? StartTrace.Mark : null);
         }
         catch (InvalidOperationException e)
         {
@@ -282,6 +304,8 @@ public static class GameLauncher
     {
         // In front of the progress so that attract mode's runs keep their writes aside.
         using var host = new GameHost(new GameHostOptions { Log = log, Store = new OverlayKeyValueStore(store), RethrowComponentErrors = false });
+        if (StartTrace.On)
+            host.SceneLoaded += name => StartTrace.Mark($"scene {name} built");
         desktop?.Attach(host);
         host.Audio = new MixingAudioBackend(host.Audio);
         var settingsService = GameSettingsService.Attach(host, settings, settingsWritable ? paths.SettingsFile : null, desktop is null ? null : new WindowModes(desktop.Window, options.Uncapped));
@@ -320,6 +344,7 @@ public static class GameLauncher
         using var ads = recording is null
             ? AdsRuntime.Start(host, paths.DataDir, settingsText, options.Offline, SystemClock.UtcNow, TimeProvider.System)
             : AdsRuntime.Start(host, paths.DataDir, null, options.Offline, SystemClock.UtcNow, TimeProvider.System, scheduler: recording.Scheduler, seed: new ReplayHeader().AdSeed);
+        StartTrace.Mark("services attached");
         try
         {
             GameScenes.AddAll(host, ownLevels);
@@ -336,6 +361,7 @@ public static class GameLauncher
         if (scene.BuildIndex != SplashScene.BuildIndex)
             ads.StartServicesNow();
         host.Scenes.LoadScene(scene.BuildIndex);
+        StartTrace.Mark("scenes added");
 
         var frames = options.Frames ?? (options.Headless ? 1 : int.MaxValue);
         var ran = 0;
@@ -358,6 +384,8 @@ public static class GameLauncher
             desktop.Run(host, () =>
             {
                 probe?.AfterFrame();
+                if (ran == 1)
+                    StartTrace.Mark("first frame drawn");
                 if (ran++ >= frames)
                     return true;
                 recording?.BeforeFrame(host);
@@ -369,8 +397,10 @@ public static class GameLauncher
                 return CannotStart;
             }
         }
+        StartTrace.Mark("frames run");
         host.Quit();
         ReplayRecorder.WaitForKeeping(host, TimeSpan.FromSeconds(30));
+        StartTrace.Mark("quit");
         return 0;
     }
 

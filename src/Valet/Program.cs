@@ -2,5 +2,9 @@ namespace Valet;
 
 public static class Program
 {
-    public static int Main(string[] args) => ValetCommandLine.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartTrace.Mark("main");
+        return ValetCommandLine.Run(args, Console.Out, Console.Error);
+    }
 }

@@ -40,7 +40,7 @@ public sealed class Animator : Component
             if (clipIndex >= layers[l].Count)
                 continue;
             var clip = layers[l][clipIndex];
-            time += Host.Time.DeltaTime;
+            time += World.Time.DeltaTime;
             Apply(clip, Math.Min(time, clip.Loop ? time : clip.Length));
             if (!clip.Loop && time >= clip.Length)
                 playheads[l] = (clipIndex + 1, 0);

@@ -3,7 +3,7 @@ using Valet.Engine.Scene;
 namespace Valet.Engine.Audio;
 
 /// <summary>
-/// A component that plays clips through the host's audio port (<see cref="Hosting.GameHost.Audio"/>): one main clip, looping
+/// A component that plays clips through the host's audio port (its world's <see cref="IAudioBackend"/>): one main clip, looping
 /// or not, and overlapping one-shots on top. Settings may be made at any time and take effect on the next play (or at
 /// once for volume and pitch). It plays only while active and enabled: becoming inactive stops it, and becoming active
 /// again starts the clip anew when <see cref="PlayOnEnable"/> is set. Sound runs on real time, not the game clock.
@@ -134,7 +134,7 @@ public sealed class SoundSource : Component
         if (backend is not null)
             return backend;
         // The voice stays with the port it was made on, even if the host's port is swapped later.
-        var port = Host.Audio;
+        var port = World.Service<IAudioBackend>();
         voice = port.CreateVoice();
         port.SetClip(voice, clip);
         port.SetLoop(voice, loop);

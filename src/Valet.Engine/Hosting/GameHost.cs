@@ -12,7 +12,7 @@ namespace Valet.Engine.Hosting;
 /// A headless host runs the same frame with a fixed frame time and no renderer.
 /// Main thread only, except <see cref="Dispatcher"/>'s Post.
 /// </summary>
-public sealed partial class GameHost : IDisposable
+public sealed partial class GameHost : ISceneWorld, IDisposable
 {
     /// <summary>The frame time of a headless host: 1/60 s.</summary>
     public const float HeadlessFrameTime = 1f / 60f;
@@ -85,20 +85,15 @@ public sealed partial class GameHost : IDisposable
     {
         var outer = running;
         running = this;
-        return new RunningScope(outer);
+        return new RunningScope(this, outer);
     }
 
-    /// <summary>The block in which a host is <see cref="Running"/>; disposing it restores the host that ran before.</summary>
-    public readonly struct RunningScope : IDisposable
-    {
-        private readonly GameHost? outer;
-
-        internal RunningScope(GameHost? outer) => this.outer = outer;
-
-        public void Dispose() => running = outer;
-    }
+    void ISceneWorld.Leave(ISceneWorld? outer) => running = (GameHost?)outer;
 
     public GameTime Time { get; } = new();
+
+    /// <summary>Raised with the scene's name once a scene is built and its objects have started, before it is drawn.</summary>
+    public event Action<string>? SceneLoaded;
 
     public SceneManager Scenes { get; } = new();
 
@@ -285,22 +280,22 @@ public sealed partial class GameHost : IDisposable
         scope.Dispose();
     }
 
-    internal void Register(Component component)
+    void ISceneWorld.Register(Component component)
     {
         components.Add(component);
         walkDirty = true;
     }
 
-    internal void Unregister(Component component)
+    void ISceneWorld.Unregister(Component component)
     {
         components.Remove(component);
         pendingStarts.Remove(component);
         walkDirty = true;
     }
 
-    internal void QueueStart(Component component) => pendingStarts.Add(component);
+    void ISceneWorld.QueueStart(Component component) => pendingStarts.Add(component);
 
-    internal void Forget(SceneObject sceneObject) => destroyedObjects.Add(sceneObject);
+    void ISceneWorld.Forget(SceneObject sceneObject) => destroyedObjects.Add(sceneObject);
 
     private void RunStarts()
     {
@@ -382,6 +377,7 @@ public sealed partial class GameHost : IDisposable
         // The new scene's objects take their first step before the frame that shows them is drawn, so nothing its
         // start hides (a notice already accepted) ever reaches the screen.
         RunStarts();
+        SceneLoaded?.Invoke(scene.Name);
     }
 
     private void RemoveDestroyed()

@@ -55,7 +55,7 @@ public abstract class Collider : Component
     public void Refresh()
     {
         if (State is not null)
-            Host.Physics.RebuildCollider(this);
+            World.Service<PhysicsWorld>().RebuildCollider(this);
     }
 
     /// <summary>
@@ -70,7 +70,7 @@ public abstract class Collider : Component
     /// <summary>False for meshes, whose shapes already sit in the object's frame.</summary>
     internal virtual bool IsPrimitive => true;
 
-    protected internal override void OnEnabled() => Host.Physics.AddCollider(this);
+    protected internal override void OnEnabled() => World.Service<PhysicsWorld>().AddCollider(this);
 
-    protected internal override void OnDisabled() => Host.Physics.RemoveCollider(this);
+    protected internal override void OnDisabled() => World.Service<PhysicsWorld>().RemoveCollider(this);
 }

@@ -49,7 +49,7 @@ public sealed class RigidBody : Component
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
             mass = value;
             if (Body is not null)
-                Host.Physics.UpdateMass(this);
+                World.Service<PhysicsWorld>().UpdateMass(this);
         }
     }
 
@@ -77,7 +77,7 @@ public sealed class RigidBody : Component
                 return;
             centerOfMass = value;
             if (Body is not null)
-                Host.Physics.MoveCenterOfMass(this);
+                World.Service<PhysicsWorld>().MoveCenterOfMass(this);
         }
     }
 
@@ -91,7 +91,7 @@ public sealed class RigidBody : Component
                 return;
             isKinematic = value;
             if (Body is not null)
-                Host.Physics.SetKinematic(this, value);
+                World.Service<PhysicsWorld>().SetKinematic(this, value);
         }
     }
 
@@ -204,10 +204,10 @@ public sealed class RigidBody : Component
                 TorqueAccumulator += torque;
                 break;
             case ForceMode.Acceleration:
-                TorqueAccumulator += Host.Physics.ScaleByInertia(this, torque);
+                TorqueAccumulator += World.Service<PhysicsWorld>().ScaleByInertia(this, torque);
                 break;
             case ForceMode.Impulse:
-                AngularVelocity += Host.Physics.ApplyInverseInertia(this, torque);
+                AngularVelocity += World.Service<PhysicsWorld>().ApplyInverseInertia(this, torque);
                 break;
             case ForceMode.VelocityChange:
                 AngularVelocity += torque;
@@ -229,7 +229,7 @@ public sealed class RigidBody : Component
         return result;
     }
 
-    protected internal override void OnEnabled() => Host.Physics.AddBody(this);
+    protected internal override void OnEnabled() => World.Service<PhysicsWorld>().AddBody(this);
 
-    protected internal override void OnDisabled() => Host.Physics.RemoveBody(this);
+    protected internal override void OnDisabled() => World.Service<PhysicsWorld>().RemoveBody(this);
 }

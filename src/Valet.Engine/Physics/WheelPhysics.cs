@@ -171,11 +171,11 @@ public sealed class WheelPhysics : Component
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle));
     }
 
-    protected internal override void OnEnabled() => Host.Physics.AddWheel(this);
+    protected internal override void OnEnabled() => World.Service<PhysicsWorld>().AddWheel(this);
 
     protected internal override void OnDisabled()
     {
-        Host.Physics.RemoveWheel(this);
+        World.Service<PhysicsWorld>().RemoveWheel(this);
         grounded = false;
     }
 

@@ -76,7 +76,7 @@ public sealed class ParticlePuff : Component
 
     protected internal override void OnUpdate()
     {
-        var dt = Host.Time.DeltaTime;
+        var dt = World.Time.DeltaTime;
         if (Emitting && EmitPerSecond > 0)
         {
             emitDebt += dt * EmitPerSecond;
@@ -108,7 +108,7 @@ public sealed class ParticlePuff : Component
     {
         if (particles.Count >= MaxParticles)
             particles.RemoveAt(0);
-        var r = Host.Random;
+        var r = World.Service<Random>();
         var jitter = new Vector3((float)((r.NextDouble() * 2) - 1), (float)((r.NextDouble() * 2) - 1), (float)((r.NextDouble() * 2) - 1)) * Spread;
         var at = Transform.Position;
         particles.Add(new Particle { Position = at, Velocity = Velocity + jitter, Ground = at.Y });
@@ -131,7 +131,7 @@ public sealed class ParticlePuff : Component
         var indices = mesh.Indices;
         n = Math.Min(n, capacity);
         var (right, up, toCamera) = (Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ);
-        if (Host.FindFirst<Camera>() is { } camera)
+        if (World.FindFirst<Camera>() is { } camera)
             (right, up, toCamera) = (camera.Transform.Right, camera.Transform.Up, -camera.Transform.Forward);
         for (var i = 0; i < n; i++)
         {

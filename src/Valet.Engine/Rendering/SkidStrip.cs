@@ -57,7 +57,7 @@ public sealed class SkidStrip : Component
 
     protected internal override void OnLateUpdate()
     {
-        var now = Host.Time.Time;
+        var now = World.Time.Time;
         if (Emitting)
         {
             var p = Transform.Position;
@@ -95,7 +95,7 @@ public sealed class SkidStrip : Component
             if (points.Count == 1)
                 points[0] = points[0] with { Side = side };
         }
-        points.Add((position, side, Host.Time.Time));
+        points.Add((position, side, World.Time.Time));
         if (points.Count > Math.Max(2, MaxPoints))
             points.RemoveRange(0, points.Count - Math.Max(2, MaxPoints));
         dirty = true;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Valet.Engine.Hosting;
 using Valet.Engine.Time;
 
 namespace Valet.Engine.Scene;
@@ -28,7 +27,8 @@ public abstract class Component
 
     public Transform Transform => SceneObject.Transform;
 
-    public GameHost Host => SceneObject.Host;
+    /// <summary>The world this component's object lives in.</summary>
+    public ISceneWorld World => SceneObject.World;
 
     public string Name => SceneObject.Name;
 
@@ -80,20 +80,20 @@ public abstract class Component
     protected internal virtual void OnQuitting() { }
 
     /// <summary>Starts a staged routine; it runs to its first yield at once.</summary>
-    public Routine StartRoutine(IEnumerator steps) => Host.Routines.Start(this, steps);
+    public Routine StartRoutine(IEnumerator steps) => World.Routines.Start(this, steps);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => Host.Routines.StopAll(this);
+    public void StopAllRoutines() => World.Routines.StopAll(this);
 
     /// <summary>Calls the parameterless method of this name after the given scaled seconds.</summary>
-    public void Invoke(string methodName, float delaySeconds) => Host.DelayedCalls.Schedule(this, methodName, delaySeconds);
+    public void Invoke(string methodName, float delaySeconds) => World.DelayedCalls.Schedule(this, methodName, delaySeconds);
 
-    public void CancelInvoke() => Host.DelayedCalls.CancelAll(this);
+    public void CancelInvoke() => World.DelayedCalls.CancelAll(this);
 
-    public void CancelInvoke(string methodName) => Host.DelayedCalls.Cancel(this, methodName);
+    public void CancelInvoke(string methodName) => World.DelayedCalls.Cancel(this, methodName);
 
-    public bool IsInvoking(string methodName) => Host.DelayedCalls.IsPending(this, methodName);
+    public bool IsInvoking(string methodName) => World.DelayedCalls.IsPending(this, methodName);
 
     /// <summary>Destroys only this component (its object stays).</summary>
     public void DestroyComponent()
@@ -118,7 +118,7 @@ public abstract class Component
     {
         if (IsDestroyed || !SceneObject.ActiveInHierarchy)
             return;
-        using var scope = Host.Enter();
+        using var scope = World.Enter();
         if (!IsCreated)
         {
             IsCreated = true;
@@ -131,32 +131,32 @@ public abstract class Component
             IsLive = true;
             OnEnabled();
             if (!IsStarted)
-                Host.QueueStart(this);
+                World.QueueStart(this);
         }
     }
 
     internal void Deactivate()
     {
-        using var scope = Host.Enter();
+        using var scope = World.Enter();
         if (IsLive)
             GoDormant();
-        Host.Routines.StopAll(this);
+        World.Routines.StopAll(this);
     }
 
     internal void DestroyFromObject(bool wasActive)
     {
         if (IsDestroyed)
             return;
-        using var scope = Host.Enter();
+        using var scope = World.Enter();
         if (IsLive && wasActive)
             GoDormant();
         IsLive = false;
-        Host.Routines.StopAll(this);
-        Host.DelayedCalls.CancelAll(this);
+        World.Routines.StopAll(this);
+        World.DelayedCalls.CancelAll(this);
         if (IsCreated)
             OnDestroyed();
         IsDestroyed = true;
-        Host.Unregister(this);
+        World.Unregister(this);
     }
 
     private void GoDormant()

@@ -1,10 +1,8 @@
-using Valet.Engine.Hosting;
-
 namespace Valet.Engine.Scene;
 
 /// <summary>
 /// A named node of a scene: a transform, a tag, a layer, an active flag and its components.
-/// Create objects through <see cref="GameHost.CreateObject"/>. Main thread only.
+/// Create objects through the host's <c>CreateObject</c>. Main thread only.
 /// </summary>
 public sealed class SceneObject
 {
@@ -13,14 +11,14 @@ public sealed class SceneObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
 
-    internal SceneObject(GameHost host, string name)
+    internal SceneObject(ISceneWorld world, string name)
     {
-        Host = host;
+        World = world;
         Name = name;
         Transform = new Transform(this);
     }
 
-    public GameHost Host { get; }
+    public ISceneWorld World { get; }
 
     public string Name { get; set; }
 
@@ -58,7 +56,7 @@ public sealed class SceneObject
             throw new InvalidOperationException($"Cannot add a component to the destroyed object '{Name}'.");
         component.Bind(this);
         components.Add(component);
-        Host.Register(component);
+        World.Register(component);
         if (ActiveInHierarchy)
             component.Activate();
         return component;
@@ -152,7 +150,7 @@ public sealed class SceneObject
         foreach (var c in components.ToArray())
             c.DestroyFromObject(wasActive);
         IsDestroyed = true;
-        Host.Forget(this);
+        World.Forget(this);
     }
 
     public override string ToString() => Name;

@@ -26,7 +26,7 @@ public sealed class Canvas : Component, IUiPainter
     public bool IsRoot => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null;
 
     /// <summary>The window's drawable size in pixels, from the host's render backend.</summary>
-    public Vector2 ScreenSize => new(Host.Rendering.ScreenWidth, Host.Rendering.ScreenHeight);
+    public Vector2 ScreenSize => new(World.Service<RenderSystem>().ScreenWidth, World.Service<RenderSystem>().ScreenHeight);
 
     /// <summary>Pixels per interface unit: window height / 1080.</summary>
     public float ScaleFactor => Math.Max(ScreenSize.Y, 1f) / ReferenceResolution.Y;
@@ -68,6 +68,9 @@ public sealed class Canvas : Component, IUiPainter
     {
         if (!node.ActiveInHierarchy)
             return;
+        var fits = painter.FitsTextToBox;
+        if (node.GetComponent<UiTextScaled>() is { IsActiveAndEnabled: true } scaled)
+            painter.FitsTextToBox = scaled.KeepsDesignSize;
         foreach (var c in node.Components)
         {
             if (c is UiGraphic { IsActiveAndEnabled: true } g)
@@ -88,6 +91,7 @@ public sealed class Canvas : Component, IUiPainter
             PaintNode(child.SceneObject, painter, toScreen);
         if (clip is not null)
             painter.List.PopClip();
+        painter.FitsTextToBox = fits;
     }
 
     protected internal override void OnCreated()
@@ -98,13 +102,13 @@ public sealed class Canvas : Component, IUiPainter
 
     protected internal override void OnEnabled()
     {
-        Host.Ui.AddCanvas(this);
-        Host.Rendering.AddUiPainter(this);
+        World.Service<UiEventSystem>().AddCanvas(this);
+        World.Service<RenderSystem>().AddUiPainter(this);
     }
 
     protected internal override void OnDisabled()
     {
-        Host.Ui.RemoveCanvas(this);
-        Host.Rendering.RemoveUiPainter(this);
+        World.Service<UiEventSystem>().RemoveCanvas(this);
+        World.Service<RenderSystem>().RemoveUiPainter(this);
     }
 }

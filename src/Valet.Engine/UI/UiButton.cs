@@ -38,7 +38,7 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
 
     public bool IsPointerDown { get; private set; }
 
-    public bool IsSelected => Host.Ui.Selected == SceneObject;
+    public bool IsSelected => World.Service<UiEventSystem>().Selected == SceneObject;
 
     public UiButtonState State =>
         !Interactable ? UiButtonState.Disabled
@@ -103,7 +103,7 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
         var g = TargetGraphic;
         if (g is null || fadeElapsed >= fadeLength)
             return;
-        fadeElapsed += Host.Time.UnscaledDeltaTime;
+        fadeElapsed += World.Time.UnscaledDeltaTime;
         g.StateTint = Color.Lerp(fadeFrom, fadeTo, fadeLength <= 0 ? 1 : fadeElapsed / fadeLength);
     }
 

@@ -12,7 +12,7 @@ public abstract class MediationHandler : Singleton<MediationHandler>
     /// <summary>The reward callback of a rewarded video: called once, on the main thread, per earned reward.</summary>
     public delegate void RewardUserDelegate();
 
-    internal static AdWorld World => WorldState.Of<AdWorld>();
+    internal static new AdWorld World => WorldState.Of<AdWorld>();
 
     public static AdLoadingStatus iAdStatus { get => World.iAdStatus; set => World.iAdStatus = value; }
 

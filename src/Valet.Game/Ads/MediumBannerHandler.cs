@@ -1,10 +1,10 @@
-using Valet.Engine.Scene;
+using Valet.Engine.Hosting;
 using Valet.Game.Platform.AdNetwork;
 
 namespace Valet.Game.Ads;
 
 /// <summary>Shows the medium banner at the bottom left while the panel that carries it is enabled.</summary>
-public sealed class MediumBannerHandler : Component
+public sealed class MediumBannerHandler : GameComponent
 {
     public MediationHandler? mediationHandler;
 

@@ -1,4 +1,4 @@
-using Valet.Engine.Scene;
+using Valet.Engine.Hosting;
 using Valet.Game.Analytics;
 using Valet.Game.Platform.AdNetwork;
 
@@ -6,7 +6,7 @@ namespace Valet.Game.Ads;
 
 /// <summary>Ad operations for scene-bound buttons.</summary>
 #pragma warning disable CS8981 // the scene knows the component by this name
-public sealed class adscalling : Component
+public sealed class adscalling : GameComponent
 {
     public MediationHandler? mediation;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
@@ -11,7 +12,7 @@ namespace Valet.Game.Aids;
 /// Keeps the driving display's plates (health, speed, the level and time, the sensors, the bay's top view) from hiding
 /// the bay: a plate that the bay or its marker lies behind on screen fades almost away until the bay is clear of it.
 /// </summary>
-public sealed class BayClearance : Component
+public sealed class BayClearance : GameComponent
 {
     /// <summary>Opacity of a plate with the bay behind it.</summary>
     public const float FadedAlpha = 0.15f;

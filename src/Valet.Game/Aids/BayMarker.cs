@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
@@ -10,7 +11,7 @@ namespace Valet.Game.Aids;
 /// A marker drawn over the bay on top of the scene, so walls and cars never hide it; when the bay is out of view an
 /// arrow at the screen's edge points the way to it instead.
 /// </summary>
-public sealed class BayMarker : Component
+public sealed class BayMarker : GameComponent
 {
     /// <summary>Height of the marker above the bay's middle, metres.</summary>
     public const float Height = 1.6f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
@@ -12,7 +13,7 @@ namespace Valet.Game.Aids;
 /// the heading is off, as a line under the bay marker and as a small top view of the bay with the car in it (the bay's
 /// way in at the bottom, the corners that are out in red). Shown while the car is driven near the bay.
 /// </summary>
-public sealed class BayReadout : Component
+public sealed class BayReadout : GameComponent
 {
     /// <summary>How near the bay's middle the car must be for the read-out to show, metres.</summary>
     public const float NearMetres = 12f;

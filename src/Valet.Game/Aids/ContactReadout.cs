@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
@@ -13,7 +14,7 @@ namespace Valet.Game.Aids;
 /// Where the car touched something, for a moment: the impact speed and what it cost ("14 km/h · −20 health"), or
 /// "no damage" for a touch under the crash speed, on a plate over the place of the hit that fades as it goes.
 /// </summary>
-public sealed class ContactReadout : Component
+public sealed class ContactReadout : GameComponent
 {
     /// <summary>How long a contact stays on screen, seconds; the last quarter of it fades.</summary>
     public const float ShowSeconds = 1.8f;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
@@ -12,7 +13,7 @@ namespace Valet.Game.Aids;
 /// name, and the time driven against the level's par. Shown only while the car is driven with a driving panel on
 /// screen, so it stays out of the intro, the pause menu and the outcome panels.
 /// </summary>
-public sealed class DrivingDisplay : Component
+public sealed class DrivingDisplay : GameComponent
 {
     public static readonly Color DriveColor = Color.FromHex("#45C46E");
     public static readonly Color ReverseColor = Color.FromHex("#F2A33A");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Audio;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Game.Content.Levels;
@@ -13,7 +14,7 @@ namespace Valet.Game.Aids;
 /// nearest one; a beep repeats faster as it nears (a steady tone at the last few centimetres), and an arc on the ground
 /// at the bumper that is closer shows the distance band in green, amber or red.
 /// </summary>
-public sealed class ParkingSensors : Component
+public sealed class ParkingSensors : GameComponent
 {
     /// <summary>Sensors hear nothing farther than this, metres.</summary>
     public const float Range = 2.5f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 
@@ -9,7 +10,7 @@ namespace Valet.Game.Aids;
 /// go at the present steering (the car turns about a point on its rear axle line), crossed at 1, 2 and 3 metres from
 /// the bumper, red, amber and green.
 /// </summary>
-public sealed class ReversingGuides : Component
+public sealed class ReversingGuides : GameComponent
 {
     /// <summary>How far behind the bumper the lines reach, metres.</summary>
     public const float Reach = 4f;

@@ -1,3 +1,4 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
@@ -10,7 +11,7 @@ namespace Valet.Game.Aids;
 /// it; the bar of the distance band the nearest thing is in lights up in its colour (far, middle, near). The ground
 /// arcs sit where the car body hides them from the chase views; this shows in every view.
 /// </summary>
-public sealed class SensorDisplay : Component
+public sealed class SensorDisplay : GameComponent
 {
     private static readonly Color Unlit = new(1, 1, 1, 0.14f);
 

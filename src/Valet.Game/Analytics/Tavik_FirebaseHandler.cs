@@ -1,10 +1,10 @@
-using Valet.Engine.Scene;
+using Valet.Engine.Hosting;
 using Valet.Game.Platform.Analytics;
 
 namespace Valet.Game.Analytics;
 
 /// <summary>Starts the primary analytics service: an asynchronous dependency check, answered on the main thread.</summary>
-public sealed class Tavik_FirebaseHandler : Component
+public sealed class Tavik_FirebaseHandler : GameComponent
 {
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
 

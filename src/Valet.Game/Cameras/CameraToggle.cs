@@ -1,10 +1,11 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 using Valet.Game.Core;
 
 namespace Valet.Game.Cameras;
 
 /// <summary>Switches between the play scene's camera views with the camera key (C unless rebound) or the pad's top button, one view shown at a time.</summary>
-public sealed class CameraToggle : Component
+public sealed class CameraToggle : GameComponent
 {
     public SceneObject[] views = [];
 

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 
 namespace Valet.Game.Cameras;
 
 /// <summary>The garage camera's idle sway: a slow drift of a few centimetres around where it was placed, on real time.</summary>
-public sealed class CameraWobble : Component
+public sealed class CameraWobble : GameComponent
 {
     public float amplitude = 0.04f;
     public float periodSeconds = 6f;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
@@ -12,7 +13,7 @@ namespace Valet.Game.Cameras;
 /// The third-person rig of play: follows the car's "COM" node at a distance and height with damped turning, looks at
 /// it, and swings around it when the player drags on the screen; the swing drifts back while the car is driven.
 /// </summary>
-public sealed class CustomCamera : Component, IOrbitDragTarget
+public sealed class CustomCamera : GameComponent, IOrbitDragTarget
 {
     private const float AutoFocusSeconds = 5f;
     private const float CrashKickThreshold = 5f;

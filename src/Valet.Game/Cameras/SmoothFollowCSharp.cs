@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Game.Vehicle;
@@ -6,7 +7,7 @@ using Valet.Game.Vehicle;
 namespace Valet.Game.Cameras;
 
 /// <summary>The chase camera of play: trails its target at a distance, easing height and heading towards the target's.</summary>
-public sealed class SmoothFollowCSharp : Component
+public sealed class SmoothFollowCSharp : GameComponent
 {
     public Transform? target;
     public float distance = 10f;

@@ -1,3 +1,4 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Scene;
 
@@ -7,7 +8,7 @@ namespace Valet.Game.Core;
 /// F11 and Alt+Enter switch between the window and fullscreen in every scene, as the settings row does (and saved
 /// the same way). Lives across scene loads. Main thread.
 /// </summary>
-public sealed class DisplayKeys : Component
+public sealed class DisplayKeys : GameComponent
 {
     /// <summary>Enter pressed with an Alt key held: the fullscreen switch, not a press of the focused button.</summary>
     public static bool AltEnter(InputState input)

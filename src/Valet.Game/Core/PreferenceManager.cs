@@ -1,11 +1,10 @@
 using Valet.Engine.Hosting;
-using Valet.Engine.Scene;
 using Valet.Engine.Storage;
 
 namespace Valet.Game.Core;
 
 /// <summary>The accessor of the ads switch in the progress store.</summary>
-public sealed class PreferenceManager : Component
+public sealed class PreferenceManager : GameComponent
 {
     public const string RemoveAds = PrefKeys.RemoveAds;
 

@@ -8,7 +8,7 @@ namespace Valet.Game.Core;
 /// loads that removes later duplicates, and a quit flag after which the accessor answers none. The instance and the
 /// flag belong to the game world (one pair per T and per host), so they go with the host.
 /// </summary>
-public abstract class Singleton<T> : Component where T : Component
+public abstract class Singleton<T> : GameComponent where T : Component
 {
     /// <summary>The live instance of T in the world on this thread: registered, else the first active one in the loaded scenes; none when there is neither (a type that can be made on demand hides this with its own accessor, see <see cref="FindOrMake"/>).</summary>
     public static T? GetInstance() => FindOrMake(null);

@@ -15,7 +15,7 @@ namespace Valet.Game.Daily;
 /// a row of the last seven days to choose from, and Play. A day's level is found on worker threads the first time the
 /// panel asks for it; until then the panel says so and Play waits.
 /// </summary>
-public sealed class DailyPanel : Component
+public sealed class DailyPanel : GameComponent
 {
     private static readonly Color Gold = Color.FromHex("#FFD34D");
 
@@ -160,7 +160,7 @@ public sealed class DailyPanel : Component
         string.Create(CultureInfo.InvariantCulture, $"{(int)(seconds / 60)}:{seconds % 60:00.0}");
 
     /// <summary>Keeps the garage's Daily button hidden until the tutorial's two levels are cleared.</summary>
-    private sealed class DailyButtonGate : Component
+    private sealed class DailyButtonGate : GameComponent
     {
         public SceneObject? button;
 

@@ -16,7 +16,7 @@ namespace Valet.Game.Daily;
 /// ghost go to the day's own folder, and each parked attempt's stars and time go to the daily results. Restart plays
 /// the day again; Home ends it, and so does the play scene's going for any other reason.
 /// </summary>
-public sealed class DailyRun : Component
+public sealed class DailyRun : GameComponent
 {
     private PlayAside? aside;
     private GameManager? watched;

@@ -8,7 +8,7 @@ namespace Valet.Game.Daily;
 /// Plays a day's level as soon as the garage is up and the level is proven (<c>valet daily --play</c>): as if the
 /// player had pressed Play on the Daily panel. A day with no level leaves the player in the garage, with a warning.
 /// </summary>
-public sealed class DailyStarter : Component
+public sealed class DailyStarter : GameComponent
 {
     private DateOnly day;
 

@@ -1,6 +1,5 @@
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
-using Valet.Engine.Scene;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Gameplay;
 
@@ -32,7 +31,7 @@ public static class EditorDriveScene
     }
 
     /// <summary>Escape leaves the drive for the editor; leaving by any way ends the aside play, so nothing of the drive is kept.</summary>
-    private sealed class BackToEditor : Component
+    private sealed class BackToEditor : GameComponent
     {
         public PlayAside? aside;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
@@ -13,7 +14,7 @@ namespace Valet.Game.Editor;
 /// level's problems beside the orange things, a progress bar per car while a proof runs, the status line, the box being
 /// drawn and the help sheet. Built by the scene; refreshed every frame from the session.
 /// </summary>
-public sealed class EditorPanel : Component
+public sealed class EditorPanel : GameComponent
 {
     public const int ProblemLabels = 10;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Game.Content.Levels;
@@ -11,7 +12,7 @@ namespace Valet.Game.Editor;
 /// breaks one, the selection outlined in white, the intro flight's points and the finish camera. Rebuilt when the
 /// session's level changes; nothing here is physical.
 /// </summary>
-public sealed class EditorView : Component
+public sealed class EditorView : GameComponent
 {
     public static readonly Color Valid = Color.FromHex("#3FB46B");
     public static readonly Color Invalid = Color.FromHex("#F28C28");

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
-using Valet.Engine.Scene;
 using Valet.Game.Content.Levels;
 using Valet.Game.Gameplay.Autopilot;
 
@@ -13,7 +13,7 @@ namespace Valet.Game.Editor;
 /// undo and redo, pan and zoom; the panel's buttons arm a palette tool, drive, prove and save. Every change goes through
 /// the session, so undo sees it and the view redraws it. The pointer over the panel belongs to the panel.
 /// </summary>
-public sealed class LevelEditor : Component
+public sealed class LevelEditor : GameComponent
 {
     /// <summary>Pixels the pointer moves before a press becomes a drag.</summary>
     public const float DragSlop = 4;

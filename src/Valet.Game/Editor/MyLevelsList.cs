@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
@@ -13,7 +14,7 @@ namespace Valet.Game.Editor;
 /// The level select's "My levels" tab: the levels the player made and proved in the editor, each with its stars and
 /// best time, and a button that plays it. Filled each time it opens, so a level saved a moment ago is there.
 /// </summary>
-public sealed class MyLevelsList : Component
+public sealed class MyLevelsList : GameComponent
 {
     public const int MaxRows = 8;
 

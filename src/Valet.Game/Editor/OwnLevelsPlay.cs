@@ -1,5 +1,4 @@
 using Valet.Engine.Hosting;
-using Valet.Engine.Scene;
 using Valet.Engine.Storage;
 using Valet.Game.Content.Levels;
 using Valet.Game.Content.Scenes;
@@ -92,7 +91,7 @@ public static class OwnLevelsPlay
     }
 
     /// <summary>Gives the shipped levels their progress and best-run folder back when the scene goes, however it goes.</summary>
-    private sealed class StandDown : Component
+    private sealed class StandDown : GameComponent
     {
         public OverlayKeyValueStore? store;
         public ReplayRecorder? recorder;

@@ -1,10 +1,11 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 using Valet.Game.Content.Levels;
 
 namespace Valet.Game.Gameplay;
 
 /// <summary>One level entry of the play scene: its content, where the finish camera goes, and whether it is the last.</summary>
-public sealed class GamePlayLevel : Component
+public sealed class GamePlayLevel : GameComponent
 {
     public SceneObject? levelObject;
     public SceneObject? levelFinishCameraAnchor;

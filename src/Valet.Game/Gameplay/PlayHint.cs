@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 using Valet.Engine.Tweening;
 using Valet.Engine.UI;
@@ -11,7 +12,7 @@ namespace Valet.Game.Gameplay;
 /// sits low in the middle of the screen between the controls so the course stays in view, sizes itself to its text, and
 /// fades away once the player has done what it says (the car has moved off) or after <see cref="showSeconds"/>.
 /// </summary>
-public sealed class PlayHint : Component
+public sealed class PlayHint : GameComponent
 {
     public const float FadeSeconds = 0.5f;
     public const float MaxWidth = 1000f;

@@ -1,5 +1,5 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Input;
-using Valet.Engine.Scene;
 using Valet.Game.Core;
 using Valet.Game.UI;
 
@@ -10,7 +10,7 @@ namespace Valet.Game.Gameplay;
 /// resume, the restart key (Backspace, the pad's Back) restarts the level while it is played, paused or lost, F1 shows
 /// the controls sheet while driving, Space or Enter skips an intro, Enter presses Next on the level-complete panel.
 /// </summary>
-public sealed class PlayKeys : Component
+public sealed class PlayKeys : GameComponent
 {
     protected override void OnUpdate()
     {

@@ -1,3 +1,4 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 using Valet.Game.Core;
 using Valet.Game.Vehicle;
@@ -8,7 +9,7 @@ namespace Valet.Game.Gameplay;
 /// Applies the player's steering settings to the play scene's input sets: which on-screen steering control shows
 /// (arrows, wheel, or none for keyboard-only play) and how quickly the steering follows. Follows changes at once.
 /// </summary>
-public sealed class SteeringPreference : Component
+public sealed class SteeringPreference : GameComponent
 {
     /// <summary>How far the steering moves towards the held arrow each frame at sensitivity 1.</summary>
     public const float BaseSensitivity = 0.1f;

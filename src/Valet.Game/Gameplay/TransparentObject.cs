@@ -1,3 +1,4 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
@@ -5,7 +6,7 @@ using Valet.Engine.Scene;
 namespace Valet.Game.Gameplay;
 
 /// <summary>On a trigger volume inside an obstacle: the obstacle turns see-through while something is inside.</summary>
-public sealed class TransparentObject : Component, ITriggerHandler
+public sealed class TransparentObject : GameComponent, ITriggerHandler
 {
     public MeshRenderer? rendererTransparentOBject;
 

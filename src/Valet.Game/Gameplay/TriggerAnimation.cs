@@ -1,13 +1,13 @@
 using Valet.Engine.Animation;
 using Valet.Engine.Audio;
+using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
-using Valet.Engine.Scene;
 using Valet.Game.Core;
 
 namespace Valet.Game.Gameplay;
 
 /// <summary>On a prop with a trigger volume: the player's car entering it starts the prop's animation and its sound.</summary>
-public sealed class TriggerAnimation : Component, ITriggerHandler
+public sealed class TriggerAnimation : GameComponent, ITriggerHandler
 {
     public Animator? propAnimator;
     public AudioClip? sfx;

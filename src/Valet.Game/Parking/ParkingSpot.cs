@@ -1,6 +1,6 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
-using Valet.Engine.Scene;
 
 namespace Valet.Game.Parking;
 
@@ -8,7 +8,7 @@ namespace Valet.Game.Parking;
 /// Sits on the parking trigger (tag "levelComplete") and knows the painted bay around it. The trigger tells the car
 /// it has reached the bay; the bay decides whether the car is parked in it.
 /// </summary>
-public sealed class ParkingSpot : Component
+public sealed class ParkingSpot : GameComponent
 {
     /// <summary>The painted bay on the ground.</summary>
     public GroundRect bay;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
@@ -14,7 +15,7 @@ namespace Valet.Game.Replays;
 /// the level is parked it shows the best time on the level-complete panel and, if this run beat it (more stars, then
 /// less time), keeps the run as the level's best. Keeps and shows nothing in a world that keeps no best runs.
 /// </summary>
-public sealed class BestRunKeeper : Component
+public sealed class BestRunKeeper : GameComponent
 {
     /// <summary>Seconds of game time between two kept poses of the car.</summary>
     public const float SampleSeconds = 0.1f;

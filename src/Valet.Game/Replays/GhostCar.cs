@@ -12,7 +12,7 @@ namespace Valet.Game.Replays;
 /// nears the camera and near the player's car or between it and the camera, so it never hides the car or fills the
 /// view. It has no rigid body, colliders, skid marks or sound, so nothing meets it.
 /// </summary>
-public sealed class GhostCar : Component
+public sealed class GhostCar : GameComponent
 {
     public const string ObjectName = "ghost car";
 

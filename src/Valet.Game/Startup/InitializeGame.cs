@@ -1,10 +1,11 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 using Valet.Game.Core;
 
 namespace Valet.Game.Startup;
 
 /// <summary>Shows the chosen car's model in its scene.</summary>
-public sealed class InitializeGame : Component
+public sealed class InitializeGame : GameComponent
 {
     /// <summary>One model per car; entry car index − 1.</summary>
     public SceneObject[] carsInScene = [];

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Valet.Engine.Scene;
+using Valet.Engine.Hosting;
 using Valet.Engine.Tweening;
 using Valet.Engine.UI;
 
 namespace Valet.Game.Startup;
 
 /// <summary>The logo of the splash: three parts slide in one after the other with the car logo, then the cones grow in.</summary>
-public sealed class SplashAnimation : Component
+public sealed class SplashAnimation : GameComponent
 {
     public UiRect? logo1;
     public UiRect? logo2;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 using Valet.Engine.Time;
 using Valet.Engine.Tweening;
@@ -14,7 +15,7 @@ namespace Valet.Game.Startup;
 /// The start of the game: the privacy notice on the very first run, then the analytics and ad network start, the
 /// logo, and the main menu five seconds after acceptance.
 /// </summary>
-public sealed class SplashManager : Component
+public sealed class SplashManager : GameComponent
 {
     public const string MainMenuSceneName = "MainMenu";
 

@@ -1,4 +1,4 @@
-using Valet.Engine.Scene;
+using Valet.Engine.Hosting;
 using Valet.Engine.UI;
 using Valet.Game.Ads;
 using Valet.Game.Platform.AdNetwork;
@@ -6,7 +6,7 @@ using Valet.Game.Platform.AdNetwork;
 namespace Valet.Game.UI;
 
 /// <summary>A button that loads, shows or hides one kind of advertisement.</summary>
-public sealed class AdsButtonController : Component
+public sealed class AdsButtonController : GameComponent
 {
     public AdmobAdsManager? adsManager;
     public AdsType adType;

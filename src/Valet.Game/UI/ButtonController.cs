@@ -1,4 +1,4 @@
-using Valet.Engine.Scene;
+using Valet.Engine.Hosting;
 using Valet.Engine.UI;
 using Valet.Game.Analytics;
 using Valet.Game.Core;
@@ -7,7 +7,7 @@ using Valet.Game.Platform;
 namespace Valet.Game.UI;
 
 /// <summary>The one generic button behaviour: on click it plays the click sound and performs the action of its <see cref="ButtonType"/>.</summary>
-public sealed class ButtonController : Component
+public sealed class ButtonController : GameComponent
 {
     public const int GameplaySceneIndex = 2;
     public const int MainMenuSceneIndex = 1;

@@ -1,3 +1,4 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
 
@@ -7,7 +8,7 @@ namespace Valet.Game.UI;
 /// A question over the screen with a confirm and a cancel button ("Back", so Escape cancels): while it is open it takes
 /// every click and the keyboard focus. <see cref="Confirmed"/> runs when the player confirms; either button closes it.
 /// </summary>
-public sealed class ConfirmDialog : Component
+public sealed class ConfirmDialog : GameComponent
 {
     public UiText? message;
     public UiButton? confirmButton;

@@ -13,7 +13,7 @@ namespace Valet.Game.UI;
 /// "Controls" button, and with F1 in play (where it pauses the game until it closes). Escape, the pad's B, F1 or "Close"
 /// close it.
 /// </summary>
-public sealed class ControlsSheet : Component
+public sealed class ControlsSheet : GameComponent
 {
     /// <summary>The play scene's sheet has a canvas of its own in this order, over the driving plates and controls.</summary>
     public const int CanvasOrder = 40;
@@ -75,6 +75,7 @@ public sealed class ControlsSheet : Component
         ArgumentNullException.ThrowIfNull(host);
         var holder = host.CreateObject("ControlsSheet", parent);
         holder.AddComponent<UiRect>().Stretch();
+        holder.AddComponent<UiTextScaled>().KeepsDesignSize = true;
         var sheet = holder.AddComponent<ControlsSheet>();
         sheet.pausesGame = pausesGame;
         var back = host.CreateObject("Controls", holder.Transform).AddComponent<UiImage>();

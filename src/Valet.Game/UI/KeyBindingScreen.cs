@@ -1,3 +1,4 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
@@ -12,7 +13,7 @@ namespace Valet.Game.UI;
 /// slot. "Reset" puts one action's defaults back, "Reset all" every action's. While it waits, keys are its own: the menu
 /// keys do not move the focus or leave the panel; Escape (or the pad's B) while it does not wait closes the sheet only.
 /// </summary>
-public sealed class KeyBindingScreen : Component
+public sealed class KeyBindingScreen : GameComponent
 {
     /// <summary>The slots of a row: the two keys, then the pad button.</summary>
     public const int PadSlot = 2;

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Valet.Engine.Scene;
+using Valet.Engine.Hosting;
 using Valet.Engine.UI;
 
 namespace Valet.Game.UI;
 
 /// <summary>The level button's animation: a gentle beat of its size while it is the selected level, on real time.</summary>
-public sealed class LevelButtonPulse : Component
+public sealed class LevelButtonPulse : GameComponent
 {
     public float amount = 0.06f;
     public float beatsPerSecond = 1.2f;

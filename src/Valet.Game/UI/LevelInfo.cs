@@ -1,10 +1,11 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
 
 namespace Valet.Game.UI;
 
 /// <summary>One level button: its number, its three looks (selected, normal, cleared), its stars and its clickability.</summary>
-public sealed class LevelInfo : Component
+public sealed class LevelInfo : GameComponent
 {
     public int levelNumber = 1;
     public SceneObject? selected;

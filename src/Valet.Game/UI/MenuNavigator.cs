@@ -1,7 +1,7 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
-using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Core;
 
@@ -14,7 +14,7 @@ namespace Valet.Game.UI;
 /// whatever buttons of its own canvas are on screen and can be pressed (an open dialog's only), so it needs no list of
 /// its own; ads drawn over the menu are not part of it.
 /// </summary>
-public sealed class MenuNavigator : Component
+public sealed class MenuNavigator : GameComponent
 {
     public const string BackButtonName = "Back";
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 using Valet.Engine.Time;
 using Valet.Engine.UI;
@@ -7,7 +8,7 @@ using Valet.Engine.UI;
 namespace Valet.Game.UI;
 
 /// <summary>A number label that counts to each new value in steps, <see cref="CountFPS"/> steps a second over <see cref="Duration"/> seconds.</summary>
-public sealed class NumberCounter : Component
+public sealed class NumberCounter : GameComponent
 {
     public UiText? Text;
     public int CountFPS = 30;

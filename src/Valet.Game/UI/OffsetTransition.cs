@@ -1,11 +1,11 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
-using Valet.Engine.Scene;
 
 namespace Valet.Game.UI;
 
 /// <summary>Scrolls the main texture of its renderer's own material sideways with scaled time.</summary>
-public sealed class OffsetTransition : Component
+public sealed class OffsetTransition : GameComponent
 {
     public float scrollSpeed;
     public MeshRenderer? rend;

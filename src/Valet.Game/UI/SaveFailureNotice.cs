@@ -1,7 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
-using Valet.Engine.Scene;
 using Valet.Engine.UI;
 
 namespace Valet.Game.UI;
@@ -11,7 +10,7 @@ namespace Valet.Game.UI;
 /// still and a card over everything says what happened, so the player never drives on believing the level was saved.
 /// The store has already logged the failure; what it had saved before stays as it was.
 /// </summary>
-public sealed class SaveFailureNotice : Component
+public sealed class SaveFailureNotice : GameComponent
 {
     public const string ObjectName = "SaveFailureNotice";
 

@@ -21,22 +21,24 @@ public static partial class SettingsPanel
     private const float HeaderHeight = 44;
 
     /// <summary>
-    /// The "Keys" button beside the rows, and the rebinding sheet it opens over them: a row per action with its primary
+    /// The "Keys" button under the rows, and the rebinding sheet it opens over them: a row per action with its primary
     /// key, secondary key and pad button (each a button that waits for the new one) and "Reset"; a message line, "Done"
     /// and "Reset all".
     /// </summary>
-    private static void BuildKeyBindings(GameHost host, SceneObject root, SceneObject[] settingRows)
+    private static void BuildKeyBindings(GameHost host, SceneObject root, SettingsPages pages, SceneObject[] settingRows)
     {
         var screen = root.AddComponent<KeyBindingScreen>();
         screen.settingRows = settingRows;
-        var open = WordButton(host, root.Transform, "Keys", "Keys", new Vector2(570, 0), new Vector2(240, 90));
+        var open = WordButton(host, pages.room!.Transform, "Keys", "Keys", Vector2.Zero, new Vector2(240, 90));
         open.Clicked += screen.Open;
         screen.openButton = open.SceneObject;
+        pages.keysButton = open.GetComponent<UiRect>();
 
         var sheet = host.CreateObject("KeyBindings", root.Transform).AddComponent<UiImage>();
         sheet.Picture = UiPicture.Rounded(24);
         sheet.Color = Sheet;
         sheet.Rect.Stretch();
+        sheet.SceneObject.AddComponent<UiTextScaled>().KeepsDesignSize = true;
         screen.sheet = sheet.SceneObject;
         var header = host.CreateObject("Columns", sheet.Transform).AddComponent<UiRect>();
         header.Place(new Vector2(0.5f, 1), new Vector2(1040, HeaderHeight), new Vector2(0, -8), new Vector2(0.5f, 1));
@@ -79,9 +81,11 @@ public static partial class SettingsPanel
         message.Color = Warning;
         message.Rect.Place(new Vector2(0.5f, 1), new Vector2(1040, 52), new Vector2(0, -12 - HeaderHeight - KeyBindings.Actions.Count * KeyRowHeight), new Vector2(0.5f, 1));
         screen.message = message;
-        var done = WordButton(host, sheet.Transform, "Done", "Done", new Vector2(570, 0), new Vector2(240, 90));
+        // Under the rows, at their right end: inside the sheet on a 4:3 window too.
+        var under = -16 - HeaderHeight - (KeyBindings.Actions.Count * KeyRowHeight) - 52;
+        var done = WordButton(host, sheet.Transform, "Done", "Done", new Vector2(520 - 240, under), new Vector2(240, 80));
         done.Clicked += screen.Close;
-        var resetAll = WordButton(host, sheet.Transform, "Reset all", "Reset all", new Vector2(570, -110), new Vector2(240, 90));
+        var resetAll = WordButton(host, sheet.Transform, "Reset all", "Reset all", new Vector2(520 - 490, under), new Vector2(240, 80));
         resetAll.Clicked += screen.ResetAll;
         sheet.SceneObject.SetActive(false);
     }

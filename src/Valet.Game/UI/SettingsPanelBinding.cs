@@ -1,11 +1,11 @@
-using Valet.Engine.Scene;
+using Valet.Engine.Hosting;
 using Valet.Engine.UI;
 using Valet.Game.Core;
 
 namespace Valet.Game.UI;
 
 /// <summary>Keeps a settings panel's value texts in step with the settings in force and passes its presses on.</summary>
-public sealed class SettingsPanelBinding : Component
+public sealed class SettingsPanelBinding : GameComponent
 {
     internal readonly List<(UiText Text, Func<GameSettings, string> Show)> values = [];
 

@@ -1,11 +1,11 @@
-using Valet.Engine.Scene;
+using Valet.Engine.Hosting;
 using Valet.Engine.Tweening;
 using Valet.Engine.UI;
 
 namespace Valet.Game.UI;
 
 /// <summary>Sweeps a highlight strip across a button, again and again, after a random pause each time (scaled time).</summary>
-public sealed class Shine : Component
+public sealed class Shine : GameComponent
 {
     public UiRect? shine;
     public float offset;

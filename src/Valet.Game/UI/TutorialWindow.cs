@@ -1,9 +1,9 @@
-using Valet.Engine.Scene;
+using Valet.Engine.Hosting;
 
 namespace Valet.Game.UI;
 
 /// <summary>A tutorial window below the tutorial manager.</summary>
-public sealed class TutorialWindow : Component
+public sealed class TutorialWindow : GameComponent
 {
     public TutorialType type;
 }

@@ -1,3 +1,4 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Cameras;
@@ -5,7 +6,7 @@ using Valet.Game.Cameras;
 namespace Valet.Game.UI;
 
 /// <summary>A drag surface of the play screen: drags on it swing the gameplay camera around the car.</summary>
-public sealed class UIDrag : Component, IDragHandler
+public sealed class UIDrag : GameComponent, IDragHandler
 {
     internal IOrbitDragTarget? cam;
     public bool isFlyingCarCam;

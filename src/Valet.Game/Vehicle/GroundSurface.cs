@@ -1,9 +1,10 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 
 namespace Valet.Game.Vehicle;
 
 /// <summary>What a piece of ground is made of, for the tyres' rolling noise: "asphalt", "concrete", "tiles" or "grass".</summary>
-public sealed class GroundSurface : Component
+public sealed class GroundSurface : GameComponent
 {
     public const string Asphalt = "asphalt";
     public const string Concrete = "concrete";

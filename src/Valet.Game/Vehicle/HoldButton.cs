@@ -1,4 +1,4 @@
-using Valet.Engine.Scene;
+using Valet.Engine.Hosting;
 using Valet.Engine.UI;
 
 namespace Valet.Game.Vehicle;
@@ -7,7 +7,7 @@ namespace Valet.Game.Vehicle;
 /// An on-screen driving control held down with a finger (or the mouse): pressing it calls the input set's press
 /// operation, letting go calls its release. The keys keep working alongside (see <see cref="InputSystem"/>).
 /// </summary>
-public sealed class HoldButton : Component, IPointerDownHandler, IPointerUpHandler
+public sealed class HoldButton : GameComponent, IPointerDownHandler, IPointerUpHandler
 {
     public InputSystem? input;
     public Action<InputSystem>? press;

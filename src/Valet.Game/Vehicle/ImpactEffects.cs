@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
@@ -11,7 +12,7 @@ namespace Valet.Game.Vehicle;
 /// Marks are laid on the body at the contact, turned to face out of it, and ride with the car; the newest
 /// <see cref="maxMarks"/> are kept.
 /// </summary>
-public sealed class ImpactEffects : Component, ICollisionHandler
+public sealed class ImpactEffects : GameComponent, ICollisionHandler
 {
     /// <summary>Relative speed above which a contact counts as a crash, m/s (the car's damage limit).</summary>
     public float crashVelocity = 3f;

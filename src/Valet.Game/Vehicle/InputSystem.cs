@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Physics;
 using Valet.Engine.Scene;
@@ -11,7 +12,7 @@ namespace Valet.Game.Vehicle;
 /// tilt or the keyboard, and hands them to the car once per physics step: the ramps, the steering's smoothing and the
 /// keys are counted in steps, so the same input drives the same car at any frame rate.
 /// </summary>
-public sealed class InputSystem : Component
+public sealed class InputSystem : GameComponent
 {
     public InputType controllType = InputType.Keyboard;
     public VehicleController2021? CarController;

@@ -1,10 +1,10 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
-using Valet.Engine.Scene;
 
 namespace Valet.Game.Vehicle;
 
 /// <summary>Makes a lamp's lens glow as brightly as its light shines, so a lit lamp shows by day too.</summary>
-public sealed class LampGlow : Component
+public sealed class LampGlow : GameComponent
 {
     public Light? lamp;
     public Material? lens;

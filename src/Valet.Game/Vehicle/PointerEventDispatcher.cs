@@ -1,4 +1,4 @@
-using Valet.Engine.Scene;
+using Valet.Engine.Hosting;
 using Valet.Engine.UI;
 
 namespace Valet.Game.Vehicle;
@@ -7,7 +7,7 @@ namespace Valet.Game.Vehicle;
 /// Forwards the pointer's press, drag and release on its interface node to a list of entries, in list order, so a
 /// component elsewhere can listen to a picture it does not sit on. Main thread only.
 /// </summary>
-public sealed class PointerEventDispatcher : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class PointerEventDispatcher : GameComponent, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public List<PointerEventEntry>? triggers;
 

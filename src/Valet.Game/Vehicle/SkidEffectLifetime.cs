@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 
@@ -8,7 +9,7 @@ namespace Valet.Game.Vehicle;
 /// The life of a skid's mark or road puff after the skid: a skid drags its effects along every frame, so an effect
 /// left standing has been let go. A puff stops puffing soon after, and the object goes once its trail has faded.
 /// </summary>
-public sealed class SkidEffectLifetime : Component
+public sealed class SkidEffectLifetime : GameComponent
 {
     private Vector3 lastPosition;
     private double lastMoved;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Valet.Engine.Audio;
+using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Scene;
 
@@ -21,7 +22,7 @@ namespace Valet.Game.Vehicle;
 /// <see cref="offRoadFX"/> in place of the mark, silently; without that template it lays the mark as on the road.
 /// </para>
 /// </summary>
-public sealed class SkidMarks : Component
+public sealed class SkidMarks : GameComponent
 {
     public const string RoadTag = "Road";
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Valet.Engine.Scene;
+using Valet.Engine.Hosting;
 using Valet.Engine.UI;
 
 namespace Valet.Game.Vehicle;
@@ -8,7 +8,7 @@ namespace Valet.Game.Vehicle;
 /// The on-screen steering wheel: turned by a finger around its centre, springing back when let go.
 /// Pointer positions are screen pixels as the interface reports them (origin bottom-left, +Y up).
 /// </summary>
-public sealed class SteeringWheel : Component
+public sealed class SteeringWheel : GameComponent
 {
     /// <summary>The screen's up direction in screen pixels.</summary>
     private static readonly Vector2 ScreenUp = new(0, 1);

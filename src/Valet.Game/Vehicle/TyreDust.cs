@@ -1,6 +1,6 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
-using Valet.Engine.Scene;
 
 namespace Valet.Game.Vehicle;
 
@@ -8,7 +8,7 @@ namespace Valet.Game.Vehicle;
 /// Dust thrown up behind a tyre that rolls on loose ground (anything not tagged road: grass, gravel): the faster the
 /// car, the thicker the cloud; none on the road, in the air or at a crawl. It drives a puff on its own object.
 /// </summary>
-public sealed class TyreDust : Component
+public sealed class TyreDust : GameComponent
 {
     public WheelPhysics? wheel;
     public ParticlePuff? puff;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Audio;
+using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Scene;
 
@@ -13,7 +14,7 @@ namespace Valet.Game.Vehicle;
 /// The crash's quiet time is counted in physics steps, the body clip's length of game time, so the same driving
 /// counts the same crashes at any frame rate.
 /// </summary>
-public sealed class VehicleAudio2021 : Component, ICollisionHandler
+public sealed class VehicleAudio2021 : GameComponent, ICollisionHandler
 {
     /// <summary>
     /// Seconds the engine takes to dip fully for a gear change, and to come back: no click, no sudden hole, and the

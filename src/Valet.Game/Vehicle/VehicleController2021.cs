@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
@@ -11,7 +12,7 @@ namespace Valet.Game.Vehicle;
 /// physics step, shifts through <see cref="numberOfGears"/> gears, keeps <see cref="Revs"/> for the engine sound,
 /// carries the car's health and reports reaching the parking spot.
 /// </summary>
-public sealed class VehicleController2021 : Component, ITriggerHandler
+public sealed class VehicleController2021 : GameComponent, ITriggerHandler
 {
     /// <summary>Miles per hour in one metre per second.</summary>
     public const float MphPerMetrePerSecond = 2.2369363f;

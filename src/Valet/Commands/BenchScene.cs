@@ -52,7 +52,7 @@ public static class BenchScene
         host.RunFrame(GameTime.FixedStep);
     }
 
-    private sealed class Spinner : Component
+    private sealed class Spinner : GameComponent
     {
         protected override void OnUpdate() =>
             Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, Host.Time.DeltaTime);

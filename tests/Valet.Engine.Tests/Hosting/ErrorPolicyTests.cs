@@ -11,7 +11,7 @@ namespace Valet.Engine.Tests.Hosting;
 /// <summary>One policy for game code that throws, wherever the engine calls it: rethrown under tests, logged in play.</summary>
 public sealed class ErrorPolicyTests
 {
-    private sealed class Faulty : Component, ICollisionHandler
+    private sealed class Faulty : GameComponent, ICollisionHandler
     {
         public string Where { get; init; } = "";
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
-using Valet.Engine.Scene;
 
 namespace Valet.Engine.Tests.Input;
 
@@ -180,7 +179,7 @@ public sealed class InputStateTests
         Assert.Equal(0.3f, host.Input.Acceleration.X, 4);
     }
 
-    private sealed class StepReader : Component
+    private sealed class StepReader : GameComponent
     {
         public readonly List<(bool Down, bool Held)> Seen = [];
 

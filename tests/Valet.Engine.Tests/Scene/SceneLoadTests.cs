@@ -1,5 +1,4 @@
 using Valet.Engine.Hosting;
-using Valet.Engine.Scene;
 
 namespace Valet.Engine.Tests.Scene;
 

@@ -15,7 +15,7 @@ public sealed class RoutineTests
         {
             Marks.Add("begin");
             yield return new WaitSeconds(seconds);
-            Marks.Add($"scaled@{Host.Time.Time:0.00}");
+            Marks.Add($"scaled@{World.Time.Time:0.00}");
         }
 
         public IEnumerator Real(float seconds)
@@ -27,7 +27,7 @@ public sealed class RoutineTests
         public IEnumerator Frames()
         {
             yield return null;
-            Marks.Add($"frame{Host.Time.FrameCount}");
+            Marks.Add($"frame{World.Time.FrameCount}");
         }
 
         public IEnumerator Outer()
@@ -36,7 +36,7 @@ public sealed class RoutineTests
             Marks.Add("outer");
         }
 
-        public void Ping() => Marks.Add($"ping@{Host.Time.Time:0.00}");
+        public void Ping() => Marks.Add($"ping@{World.Time.Time:0.00}");
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Valet.Engine.Scene;
+using Valet.Engine.Hosting;
 using Valet.Game.Ads;
 using Valet.Game.Platform.AdNetwork;
 

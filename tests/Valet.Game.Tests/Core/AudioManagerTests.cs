@@ -1,6 +1,5 @@
 using Valet.Engine.Audio;
 using Valet.Engine.Hosting;
-using Valet.Engine.Scene;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Core;
 

@@ -1,5 +1,4 @@
 using Valet.Engine.Hosting;
-using Valet.Engine.Scene;
 using Valet.Game.Core;
 
 namespace Valet.Game.Tests.Core;

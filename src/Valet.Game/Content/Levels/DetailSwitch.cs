@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 
@@ -8,7 +9,7 @@ namespace Valet.Game.Content.Levels;
 /// Two levels of detail for one renderer: the full mesh while the camera is within <see cref="distance"/> metres of
 /// the mesh's middle, the plain one beyond (and in the sun's shadow map always the plain one).
 /// </summary>
-public sealed class DetailSwitch : Component
+public sealed class DetailSwitch : GameComponent
 {
     public Mesh? near;
     public Mesh? far;

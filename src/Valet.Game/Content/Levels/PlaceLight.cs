@@ -1,3 +1,4 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 
@@ -7,7 +8,7 @@ namespace Valet.Game.Content.Levels;
 /// Gives the scene its place's light while its level is shown: the sky's ambient, and the sun's colour, strength and
 /// direction. Levels share the scene's one sun, and Next switches levels in place, so each level sets it when it comes on.
 /// </summary>
-public sealed class PlaceLight : Component
+public sealed class PlaceLight : GameComponent
 {
     public LevelPlace? place;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 
@@ -9,7 +10,7 @@ namespace Valet.Game.Content.Levels;
 /// sideways and coming back in at the top when it leaves the box, so the fall never thins out wherever the camera
 /// goes. Flakes are small quads turned to the camera; the mesh is made once and written in place each frame.
 /// </summary>
-public sealed class Snowfall : Component
+public sealed class Snowfall : GameComponent
 {
     private static readonly Vector2[] Corners = [new(-1, -1), new(-1, 1), new(1, 1), new(1, -1)];
 

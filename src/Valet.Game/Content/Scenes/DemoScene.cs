@@ -52,7 +52,7 @@ public static class DemoScene
         text.Color = Color.White;
     }
 
-    private sealed class Turntable : Component
+    private sealed class Turntable : GameComponent
     {
         protected override void OnUpdate()
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Cameras;
@@ -6,7 +7,7 @@ using Valet.Game.Cameras;
 namespace Valet.Game.Content.Scenes;
 
 /// <summary>Stands in for the gameplay camera in the interface gallery: a drag on the surface turns the show piece.</summary>
-internal sealed class GalleryOrbit : Component, IOrbitDragTarget
+internal sealed class GalleryOrbit : GameComponent, IOrbitDragTarget
 {
     private float yaw;
     private float pitch;

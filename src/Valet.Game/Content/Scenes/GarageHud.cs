@@ -16,7 +16,7 @@ namespace Valet.Game.Content.Scenes;
 /// factory swatch's colour, the lock badges with their video counts, the reward buttons' texts, and the reward dock,
 /// which belongs to the garage panels only.
 /// </summary>
-internal sealed class GarageHud : Component
+internal sealed class GarageHud : GameComponent
 {
     public UIManager? ui;
     public UiText? carName;

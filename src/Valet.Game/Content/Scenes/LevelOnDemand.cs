@@ -10,7 +10,7 @@ namespace Valet.Game.Content.Scenes;
 /// level, and building all of them (thousands of objects) would hold up the scene for most of a second. The entry
 /// starts switched off, which is how the controller keeps every level but the one played.
 /// </summary>
-internal sealed class LevelOnDemand : Component
+internal sealed class LevelOnDemand : GameComponent
 {
     private LevelBuilder? builder;
     private GamePlayLevel? entry;

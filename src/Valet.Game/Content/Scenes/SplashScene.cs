@@ -166,7 +166,7 @@ public static class SplashScene
         return root.SceneObject;
     }
 
-    private sealed class SplashTurntable : Component
+    private sealed class SplashTurntable : GameComponent
     {
         protected override void OnUpdate() =>
             Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.35f * Host.Time.DeltaTime);

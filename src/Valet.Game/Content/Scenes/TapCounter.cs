@@ -1,10 +1,10 @@
-using Valet.Engine.Scene;
+using Valet.Engine.Hosting;
 using Valet.Game.UI;
 
 namespace Valet.Game.Content.Scenes;
 
 /// <summary>Opens the ad test panel after five presses within a few seconds, so nobody lands there by accident.</summary>
-internal sealed class TapCounter : Component
+internal sealed class TapCounter : GameComponent
 {
     public const int TapsNeeded = 5;
     public const float WindowSeconds = 3f;

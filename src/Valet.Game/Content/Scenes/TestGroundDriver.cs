@@ -1,6 +1,6 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Input;
-using Valet.Engine.Scene;
 using Valet.Game.Cameras;
 using Valet.Game.Content.Cars;
 using Valet.Game.Vehicle;
@@ -11,7 +11,7 @@ namespace Valet.Game.Content.Scenes;
 /// The test ground's driver's seat: puts the chosen car on the lot, hands it to the input set and the chase camera,
 /// and changes car on the keys 1 to 6 (the input set lights the brake and reversing lamps, as in play).
 /// </summary>
-public sealed class TestGroundDriver : Component
+public sealed class TestGroundDriver : GameComponent
 {
     private static readonly Key[] CarKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6];
 

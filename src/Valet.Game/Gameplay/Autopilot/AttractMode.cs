@@ -1,5 +1,5 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Input;
-using Valet.Engine.Scene;
 using Valet.Engine.Storage;
 using Valet.Game.Core;
 using Valet.Game.Platform.AdNetwork;
@@ -12,7 +12,7 @@ namespace Valet.Game.Gameplay.Autopilot;
 /// random unlocked level, unless the settings turn attract mode off. It needs a store that can keep a run's writes
 /// aside (<see cref="OverlayKeyValueStore"/>); on any other it stays idle, since the run must store nothing.
 /// </summary>
-public sealed class AttractMode : Component
+public sealed class AttractMode : GameComponent
 {
     /// <summary>Seconds without input (real time) before the autopilot takes over.</summary>
     public const float IdleSeconds = 90f;

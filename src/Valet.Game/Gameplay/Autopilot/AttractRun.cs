@@ -11,7 +11,7 @@ namespace Valet.Game.Gameplay.Autopilot;
 /// Nothing of it is kept (a <see cref="PlayAside"/>: no progress, analytics or best run). Any input ends it and returns
 /// to the garage; so does the end of the level, a little after its outcome has come up.
 /// </summary>
-public sealed class AttractRun : Component
+public sealed class AttractRun : GameComponent
 {
     /// <summary>Seconds the outcome stays on screen before the garage comes back.</summary>
     public const float OutcomeSeconds = 6f;

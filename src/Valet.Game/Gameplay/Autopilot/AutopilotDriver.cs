@@ -1,6 +1,6 @@
 using System.Numerics;
+using Valet.Engine.Hosting;
 using Valet.Engine.Input;
-using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Content.Cars;
 using Valet.Game.Parking;
@@ -19,7 +19,7 @@ namespace Valet.Game.Gameplay.Autopilot;
 /// front wheels, the bay). It plans when driving starts and again from where the car really is when it strays from the
 /// path or gets stuck.
 /// </summary>
-public sealed class AutopilotDriver : Component
+public sealed class AutopilotDriver : GameComponent
 {
     /// <summary>Room the planner keeps around the car's body, metres; a re-plan may use less.</summary>
     public const float Margin = 0.22f;

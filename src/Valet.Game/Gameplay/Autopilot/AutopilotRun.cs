@@ -3,7 +3,6 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Logging;
 using Valet.Engine.Rendering;
-using Valet.Engine.Scene;
 using Valet.Engine.Storage;
 using Valet.Engine.UI;
 using Valet.Game.Analytics;

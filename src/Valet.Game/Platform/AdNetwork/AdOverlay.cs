@@ -9,7 +9,7 @@ namespace Valet.Game.Platform.AdNetwork;
 /// banners at their anchors. While a full-screen ad is up the game below is paused (time scale 0) and gets no input:
 /// a blocker covers the window and game input reads idle. It runs on unscaled time. Main thread.
 /// </summary>
-public sealed partial class AdOverlay : Component, IAdScreen
+public sealed partial class AdOverlay : GameComponent, IAdScreen
 {
     /// <summary>Draws over every other canvas and catches the pointer first.</summary>
     public const int CanvasOrder = 10_000;

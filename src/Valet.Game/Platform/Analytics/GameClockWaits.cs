@@ -1,5 +1,4 @@
 using Valet.Engine.Hosting;
-using Valet.Engine.Scene;
 
 namespace Valet.Game.Platform.Analytics;
 
@@ -9,7 +8,7 @@ namespace Valet.Game.Platform.Analytics;
 /// <see cref="Wait"/> on the main thread; the task completes on the main thread during a frame's update, and what
 /// awaits it carries on there at once.
 /// </summary>
-public sealed class GameClockWaits : Component
+public sealed class GameClockWaits : GameComponent
 {
     private readonly List<(double DueAt, TaskCompletionSource Done)> waits = [];
 

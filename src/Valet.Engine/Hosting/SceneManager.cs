@@ -1,4 +1,4 @@
-namespace Valet.Engine.Scene;
+namespace Valet.Engine.Hosting;
 
 /// <summary>
 /// The scenes a game has, by build index and by name, and the active one. A load asked for during a frame happens at

@@ -1,0 +1,12 @@
+using Valet.Engine.Scene;
+
+namespace Valet.Engine.Hosting;
+
+/// <summary>
+/// A component of the game: it reaches the whole host its object lives in (the store, the scenes, the physics, the
+/// log ...) as <see cref="Host"/>. The engine's own components sit below the host and see only their world.
+/// </summary>
+public abstract class GameComponent : Component
+{
+    public GameHost Host => GameHost.Of(World);
+}
