@@ -26,7 +26,17 @@ public sealed class CapturedFrame
 
     internal List<CapturedDraw> Draws { get; } = [];
 
+    /// <summary>The moving casters, drawn into the frame's shadow map every frame.</summary>
     internal List<CapturedDraw> ShadowDraws { get; } = [];
+
+    /// <summary>What stands still, drawn into the kept shadow map on the frames that draw it again (else empty).</summary>
+    internal List<CapturedDraw> KeptShadowDraws { get; } = [];
+
+    /// <summary>The parts of the kept shadow map copied into the frame's before its moving casters were drawn.</summary>
+    internal List<RaylibRenderBackend.ShadowRect> ShadowRestores { get; } = [];
+
+    /// <summary>True when the frame drew the kept shadow map again.</summary>
+    internal bool KeptShadowRedrawn { get; private set; }
 
     internal List<UiDrawCommand> Ui { get; } = [];
 
@@ -47,7 +57,7 @@ public sealed class CapturedFrame
     internal bool Antialias { get; set; }
 
     /// <summary>Mesh draws of every pass.</summary>
-    public int DrawCount => Draws.Count + ShadowDraws.Count;
+    public int DrawCount => Draws.Count + ShadowDraws.Count + KeptShadowDraws.Count;
 
     /// <summary>Empties it for the next capture, keeping its lists (capturing every frame makes no garbage).</summary>
     internal void Reset(float renderScale, bool antialias)
@@ -55,15 +65,19 @@ public sealed class CapturedFrame
         Passes.Clear();
         Draws.Clear();
         ShadowDraws.Clear();
+        KeptShadowDraws.Clear();
+        ShadowRestores.Clear();
         Ui.Clear();
         HasShadow = false;
+        KeptShadowRedrawn = false;
         RenderScale = renderScale;
         Antialias = antialias;
     }
 
-    internal void SetShadow(Matrix4x4 view, Matrix4x4 projection, int size)
+    internal void SetShadow(Matrix4x4 view, Matrix4x4 projection, int size, bool keptRedrawn)
     {
         HasShadow = true;
+        KeptShadowRedrawn = keptRedrawn;
         ShadowView = view;
         ShadowProjection = projection;
         ShadowSize = size;
@@ -88,27 +102,19 @@ public sealed partial class RaylibRenderBackend
     /// target or straight to the window, the antialiasing pass, the UI), the same surface shaders with the same
     /// uniforms and lamps for each draw, and none of our bookkeeping (no gathering, culling, sorting or material
     /// lookups); then shows it. The ratio of a frame to this is what that bookkeeping costs. The meshes must still be
-    /// on the GPU (call it right after the captured frame). Main thread only.
+    /// on the GPU (call it right after the captured frame). Without <paramref name="ui"/> the UI is left out, so the
+    /// difference of the two is what the UI costs. Main thread only.
     /// </summary>
-    public unsafe void DrawBare(CapturedFrame f)
+    public unsafe void DrawBare(CapturedFrame f, bool ui = true)
     {
         ArgumentNullException.ThrowIfNull(f);
         if (f.HasShadow && EnsureShadowMap(f.ShadowSize))
         {
-            Rl.BeginTextureMode(shadow.Target);
-            Rl.ClearBackground(RlColor.White);
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(f.ShadowProjection));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(f.ShadowView));
-            Rlgl.EnableDepthTest();
-            Rlgl.DisableColorBlend();
-            foreach (var d in f.ShadowDraws)
-            {
-                SetCull(d.Cull);
-                Rl.DrawMesh(d.Part, depthMaterial, d.GlModel);
-            }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-            Rl.EndTextureMode();
+            // As the frame did: the kept map drawn again when the frame drew it, its parts copied back, the moving
+            // casters over them.
+            if (f.KeptShadowRedrawn)
+                DrawBareCasters(shadow.Kept, f, f.KeptShadowDraws, clear: true);
+            DrawBareCasters(shadow.Target, f, f.ShadowDraws, clear: false, f.ShadowRestores);
         }
         var shadowTexture = f.HasShadow ? shadow.DepthTexture : WhiteTexture;
 
@@ -174,8 +180,29 @@ public sealed partial class RaylibRenderBackend
         Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(1);
         EndScenePass(offscreen, tw, th, w, h);
-        DrawUi(f.Ui, h);
+        if (ui)
+            DrawUi(f.Ui, h);
         Rl.EndDrawing();
+    }
+
+    private void DrawBareCasters(RenderTexture2D map, CapturedFrame f, List<CapturedDraw> draws, bool clear, List<ShadowRect>? restores = null)
+    {
+        Rl.BeginTextureMode(map);
+        if (clear)
+            Rl.ClearBackground(RlColor.White);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(f.ShadowProjection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(f.ShadowView));
+        BeginCasters();
+        if (restores is not null)
+            RestoreKept(restores);
+        foreach (var d in draws)
+        {
+            SetCull(d.Cull);
+            Rl.DrawMesh(d.Part, depthMaterial, d.GlModel);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rl.EndTextureMode();
     }
 
     /// <summary>The F3 overlay: the last two seconds' median and worst frame, and what the frame drew.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Valet.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
@@ -12,10 +13,13 @@ public sealed partial class RaylibRenderBackend
     private const float ShadowDepthHalf = 60f;
 
     /// <summary>
-    /// Draws every opaque, lit mesh near the view into the sun's depth map (the first pass of the frame), and sets
-    /// <see cref="lightViewProjection"/> for the surface shader. The map is a square of 2 × <see cref="ShadowRange"/>
-    /// metres ahead of the top camera, moved in whole texels so shadow edges do not crawl as the camera moves. Casters
-    /// draw their back faces only: a surface never shadows itself, and a flat ground casts nothing.
+    /// Fills the sun's depth map (the first pass of the frame) and sets <see cref="lightViewProjection"/> for the surface
+    /// shader. The map is a square of 2 × <see cref="ShadowRange"/> metres round a point ahead of the top camera; that
+    /// point moves over the ground in steps of <see cref="ShadowStep"/>, so the map's view stays put while the camera
+    /// moves within a step. What stands still in it is drawn once into a kept map (<see cref="ShadowCasterCache"/>);
+    /// each frame the parts of the frame's map that last frame's moving casters covered are copied back from the kept
+    /// one and the moving casters are drawn over them. Casters draw their back faces only: a surface never shadows
+    /// itself, and a flat ground casts nothing.
     /// </summary>
     private void DrawShadowMap(Light? sun)
     {
@@ -32,7 +36,8 @@ public sealed partial class RaylibRenderBackend
         var range = Math.Max(4f, ShadowRange);
         var camForward = cam.Transform.Forward;
         var ahead = Vector3.Normalize(new Vector3(camForward.X, 0, camForward.Z) + new Vector3(0, 1e-4f, 0));
-        var focus = cam.Transform.Position + (ahead * (range * 0.5f));
+        shadowFocus = SnapFocus(cam.Transform.Position + (ahead * (range * 0.5f)), shadowFocus, range * ShadowStep);
+        var focus = shadowFocus;
         // Snap the centre to the map's texel grid, seen from the sun.
         var texel = 2f * range / shadow.Size;
         var sx = MathF.Round(Vector3.Dot(focus, right) / texel) * texel;
@@ -56,43 +61,48 @@ public sealed partial class RaylibRenderBackend
         // Depth in the map runs 0..1 over the box's depth: a few centimetres of it keep lit surfaces lit.
         shadow.Bias = 0.03f / far;
 
-        Rl.BeginTextureMode(shadow.Target);
-        Rl.ClearBackground(RlColor.White);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableColorBlend();
-        Rlgl.EnableBackfaceCulling();
-        capture?.SetShadow(view, projection, shadow.Size);
+        casters.Begin(frame, lightViewProjection, shadow.Size);
         foreach (var r in renderers)
         {
             if (r.WorldSpace || !r.CastsShadow)
                 continue;
+            var mask = CastMask(r);
+            if (mask == 0)
+                continue;
             var b = r.WorldBounds;
             var c = b.Center - eye;
             var reach = range + (b.Size.Length() * 0.5f);
-            if (MathF.Abs(Vector3.Dot(c, right)) > reach || MathF.Abs(Vector3.Dot(c, lightUp)) > reach)
-                continue;
-            var slots = r.Materials;
-            if (r.ShadowMesh is { } stand)
-            {
-                // One stand-in for the whole mesh, when any of its surfaces would cast.
-                if (Array.Exists(slots, m => !m.Transparent && !m.Unlit))
-                {
-                    foreach (var part in GetMesh(stand).Parts)
-                        DrawCaster(part, r.ModelMatrix, doubleSided: false);
-                }
-                continue;
-            }
-            for (var s = 0; s < slots.Length; s++)
-            {
-                var m = slots[s];
-                if (m.Transparent || m.Unlit)
-                    continue;
-                var gpu = GetMesh(r.Mesh!);
-                DrawCaster(gpu.Parts[Math.Min(s, gpu.Parts.Length - 1)], r.ModelMatrix, m.DoubleSided);
-            }
+            casters.Observe(r, MathF.Abs(Vector3.Dot(c, right)) <= reach && MathF.Abs(Vector3.Dot(c, lightUp)) <= reach, mask);
+        }
+        casters.End();
+
+        capture?.SetShadow(view, projection, shadow.Size, casters.Redraw);
+        if (casters.Redraw)
+        {
+            // The kept map: everything that stands still, drawn once.
+            Rl.BeginTextureMode(shadow.Kept);
+            Rl.ClearBackground(RlColor.White);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            BeginCasters();
+            foreach (var r in casters.Still)
+                DrawCasters(r, staticMap: true);
+            Rlgl.DrawRenderBatchActive();
+            Rl.EndTextureMode();
+            dirty.Clear();
+            dirty.Add(new ShadowRect(0, 0, shadow.Size, shadow.Size));
+        }
+        Rl.BeginTextureMode(shadow.Target);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        BeginCasters();
+        RestoreKept(dirty);
+        capture?.ShadowRestores.AddRange(dirty);
+        dirty.Clear();
+        foreach (var r in casters.Moving)
+        {
+            DrawCasters(r, staticMap: false);
+            AddDirty(r.WorldBounds);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -101,7 +111,122 @@ public sealed partial class RaylibRenderBackend
         shadowsThisFrame = true;
     }
 
-    private void DrawCaster(Raylib_cs.Mesh part, Matrix4x4 model, bool doubleSided)
+    /// <summary>Fraction of <see cref="ShadowRange"/> the shadow map's centre moves by over the ground.</summary>
+    private const float ShadowStep = 0.125f;
+
+    private Vector3 shadowFocus = new(float.NaN);
+
+    private readonly ShadowCasterCache casters = new();
+
+    // The parts of the frame's map that moving casters drew into: copied back from the kept map before the next frame's.
+    private readonly List<ShadowRect> dirty = [];
+
+    /// <summary>Times the kept shadow map has been drawn (for the bench).</summary>
+    public int KeptShadowRedraws => casters.Redraws;
+
+    /// <summary>
+    /// The point the shadow map is centred on: <paramref name="current"/> while <paramref name="wanted"/> is within
+    /// three quarters of a step of it on each axis, else <paramref name="wanted"/> on a grid of <paramref name="step"/>.
+    /// The slack keeps a camera that rocks across a grid line from moving the map to and fro.
+    /// </summary>
+    internal static Vector3 SnapFocus(Vector3 wanted, Vector3 current, float step)
+    {
+        var d = Vector3.Abs(wanted - current);
+        var slack = step * 0.75f;
+        if (d.X <= slack && d.Y <= slack && d.Z <= slack)
+            return current;
+        return new Vector3(MathF.Round(wanted.X / step) * step, MathF.Round(wanted.Y / step) * step, MathF.Round(wanted.Z / step) * step);
+    }
+
+    /// <summary>Bits of what of a renderer casts: bit s for slot s, bit 16 + s when that slot draws both sides; 0 casts nothing.</summary>
+    internal static int CastMask(MeshRenderer r)
+    {
+        var slots = r.Materials;
+        var mask = 0;
+        for (var s = 0; s < slots.Length && s < 16; s++)
+        {
+            var m = slots[s];
+            if (m.Transparent || m.Unlit)
+                continue;
+            mask |= 1 << s;
+            if (m.DoubleSided)
+                mask |= 1 << (16 + s);
+        }
+        // A stand-in casts for the whole mesh, one-sided, whichever of its surfaces cast.
+        return r.ShadowMesh is not null && mask != 0 ? 1 : mask;
+    }
+
+    private static void BeginCasters()
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawCasters(MeshRenderer r, bool staticMap)
+    {
+        if (r.ShadowMesh is { } stand)
+        {
+            // One stand-in for the whole mesh.
+            foreach (var part in GetMesh(stand).Parts)
+                DrawCaster(part, r.ModelMatrix, doubleSided: false, staticMap);
+            return;
+        }
+        var slots = r.Materials;
+        var gpu = GetMesh(r.Mesh!);
+        for (var s = 0; s < slots.Length; s++)
+        {
+            var m = slots[s];
+            if (m.Transparent || m.Unlit)
+                continue;
+            DrawCaster(gpu.Parts[Math.Min(s, gpu.Parts.Length - 1)], r.ModelMatrix, m.DoubleSided, staticMap);
+        }
+    }
+
+    /// <summary>Marks the texels of the frame's map a moving caster with these bounds drew into, with a texel to spare.</summary>
+    private void AddDirty(Bounds b)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+            var p = Vector4.Transform(new Vector4(corner, 1f), lightViewProjection);
+            x0 = Math.Min(x0, p.X);
+            x1 = Math.Max(x1, p.X);
+            y0 = Math.Min(y0, p.Y);
+            y1 = Math.Max(y1, p.Y);
+        }
+        var n = shadow.Size;
+        var rect = ShadowRect.FromClip(x0, y0, x1, y1, n);
+        if (rect.IsEmpty)
+            return;
+        ShadowRect.AddMerged(dirty, rect, n);
+    }
+
+    /// <summary>Copies these parts of the kept map's depth into the frame's map.</summary>
+    private void RestoreKept(List<ShadowRect> rects)
+    {
+        if (rects.Count == 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, shadow.Kept.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, shadow.Target.Id);
+        foreach (var r in rects)
+            BlitFramebuffer(r.X0, r.Y0, r.X1, r.Y1, r.X0, r.Y0, r.X1, r.Y1, DepthBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, shadow.Target.Id);
+    }
+
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int DepthBufferBit = 0x100;
+
+    // Raylib-cs declares rlBlitFramebuffer without its arguments. raylib hands them to glBlitFramebuffer as they are
+    // (corners, not sizes), with nearest filtering, the only one depth allows.
+    [LibraryImport(Rl.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int x0, int y0, int x1, int y1, int dx0, int dy0, int dx1, int dy1, int mask);
+
+    private void DrawCaster(Raylib_cs.Mesh part, Matrix4x4 model, bool doubleSided, bool staticMap)
     {
         if (part.VertexCount == 0)
             return;
@@ -112,7 +237,7 @@ public sealed partial class RaylibRenderBackend
         Rl.DrawMesh(part, depthMaterial, glModel);
         drawCalls++;
         triangles += part.TriangleCount;
-        capture?.ShadowDraws.Add(new CapturedDraw(-1, part, glModel, Vector4.One, default, false, cull));
+        (staticMap ? capture?.KeptShadowDraws : capture?.ShadowDraws)?.Add(new CapturedDraw(-1, part, glModel, Vector4.One, default, false, cull));
     }
 
     /// <summary>-1 draws both sides; 0 and 1 are rlgl's cull-face modes (front, back).</summary>
@@ -134,12 +259,27 @@ public sealed partial class RaylibRenderBackend
         if (shadow.Failed == size)
             return false;
         shadow.Unload();
-        var id = Rlgl.LoadFramebuffer();
-        if (id == 0)
+        var target = DepthTarget(size);
+        var kept = target.Id == 0 ? default : DepthTarget(size);
+        if (kept.Id == 0)
         {
+            if (target.Id != 0)
+                Rlgl.UnloadFramebuffer(target.Id);
             shadow.Failed = size;
+            log.Warning($"The {size}x{size} shadow map could not be made on this GPU; drawing without shadows");
             return false;
         }
+        shadow = new ShadowMap { Size = size, Target = target, Kept = kept, DepthTexture = target.Depth };
+        casters.Invalidate();
+        return true;
+    }
+
+    /// <summary>A framebuffer with only a depth texture of this side, or an empty one when the GPU cannot make it.</summary>
+    private static RenderTexture2D DepthTarget(int size)
+    {
+        var id = Rlgl.LoadFramebuffer();
+        if (id == 0)
+            return default;
         Rlgl.EnableFramebuffer(id);
         var depth = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(id, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
@@ -148,18 +288,10 @@ public sealed partial class RaylibRenderBackend
         if (!complete)
         {
             Rlgl.UnloadFramebuffer(id);
-            shadow.Failed = size;
-            log.Warning($"The {size}x{size} shadow map could not be made on this GPU; drawing without shadows");
-            return false;
+            return default;
         }
-        var depthTexture = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
-        shadow = new ShadowMap
-        {
-            Size = size,
-            Target = new RenderTexture2D { Id = id, Texture = depthTexture, Depth = depthTexture },
-            DepthTexture = depthTexture,
-        };
-        return true;
+        var texture = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        return new RenderTexture2D { Id = id, Texture = texture, Depth = texture };
     }
 
     private struct ShadowMap
@@ -167,14 +299,79 @@ public sealed partial class RaylibRenderBackend
         public int Size;
         public int Failed;
         public float Bias;
+
+        /// <summary>The frame's map: the kept one with the moving casters drawn over it; the one surfaces read.</summary>
         public RenderTexture2D Target;
+
+        /// <summary>Only what stands still, drawn when that changes.</summary>
+        public RenderTexture2D Kept;
+
         public Texture2D DepthTexture;
 
         public void Unload()
         {
             if (Target.Id != 0)
                 Rlgl.UnloadFramebuffer(Target.Id);
+            if (Kept.Id != 0)
+                Rlgl.UnloadFramebuffer(Kept.Id);
+            var failed = Failed;
             this = default;
+            Failed = failed;
         }
+    }
+
+    /// <summary>A part of the shadow map in texels, corners x0, y0 (included) to x1, y1 (excluded).</summary>
+    internal readonly record struct ShadowRect(int X0, int Y0, int X1, int Y1)
+    {
+        public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+        public int Area => IsEmpty ? 0 : (X1 - X0) * (Y1 - Y0);
+
+        /// <summary>The texels under a box given in the map's clip space (-1..1), with a texel to spare on each side, inside the map.</summary>
+        public static ShadowRect FromClip(float x0, float y0, float x1, float y1, int size)
+        {
+            var half = size * 0.5f;
+            return new ShadowRect(
+                Math.Clamp((int)MathF.Floor((x0 + 1f) * half) - 1, 0, size),
+                Math.Clamp((int)MathF.Floor((y0 + 1f) * half) - 1, 0, size),
+                Math.Clamp((int)MathF.Ceiling((x1 + 1f) * half) + 1, 0, size),
+                Math.Clamp((int)MathF.Ceiling((y1 + 1f) * half) + 1, 0, size));
+        }
+
+        public bool Overlaps(ShadowRect o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+
+        public ShadowRect Union(ShadowRect o) => new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+
+        /// <summary>
+        /// Adds a part to a list of parts that do not overlap, joining it with every one it overlaps (and those the
+        /// join then overlaps). Past <see cref="MaxParts"/> parts the list becomes one part round them all: a copy
+        /// costs a little for itself besides its texels.
+        /// </summary>
+        public static void AddMerged(List<ShadowRect> parts, ShadowRect rect, int size)
+        {
+            var joined = true;
+            while (joined)
+            {
+                joined = false;
+                for (var i = parts.Count - 1; i >= 0; i--)
+                {
+                    if (!parts[i].Overlaps(rect))
+                        continue;
+                    rect = rect.Union(parts[i]);
+                    parts.RemoveAt(i);
+                    joined = true;
+                }
+            }
+            parts.Add(rect);
+            if (parts.Count <= MaxParts)
+                return;
+            var all = parts[0];
+            foreach (var p in parts)
+                all = all.Union(p);
+            parts.Clear();
+            parts.Add(new ShadowRect(Math.Max(0, all.X0), Math.Max(0, all.Y0), Math.Min(size, all.X1), Math.Min(size, all.Y1)));
+        }
+
+        public const int MaxParts = 24;
     }
 }

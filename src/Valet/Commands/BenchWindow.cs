@@ -26,7 +26,7 @@ internal static class BenchWindow
     public sealed record Target(string Scene, int? Level);
 
     public sealed record Result(string Scene, int? Level, string Quality, double MedianMs, double P99Ms, double MaxMs, long AllocBytesPerFrame,
-        int DrawCalls, int Triangles, double BareMedianMs, double FirstFrameMs, int Frames, double RenderMedianMs, double UploadsPerFrame);
+        int DrawCalls, int Triangles, double BareMedianMs, double FirstFrameMs, int Frames, double RenderMedianMs, double UploadsPerFrame, double UiMedianMs, double KeptShadowRedrawsPerFrame);
 
     public static readonly Target[] DefaultTargets = [new(MainMenuScene.Name, null), new(PlayScene.Name, 3), new(PlayScene.Name, 50)];
 
@@ -83,8 +83,10 @@ internal static class BenchWindow
         var times = new double[frames];
         var bare = new double[frames];
         var render = new double[frames];
+        var ui = new double[frames];
 
         long draws = 0, tris = 0, alloc = 0, uploadCount = 0;
+        var keptShadowRedraws = renderer.KeptShadowRedraws;
         for (var i = 0; i < frames; i++)
         {
             renderer.CaptureNextFrame(captured);
@@ -99,17 +101,33 @@ internal static class BenchWindow
             tris += renderer.LastStats.Triangles;
             uploadCount += renderer.LastStats.MeshUploads;
             // The same frame's draw list again, straight after it, through the bare loop.
-            var bareStart = clock.Elapsed.TotalMilliseconds;
-            renderer.DrawBare(captured);
-            bare[i] = clock.Elapsed.TotalMilliseconds - bareStart;
+            // And once more without the UI: the difference is the UI's part of the frame. Which of the two goes first
+            // alternates, so neither always finds the caches warm.
+            var withUi = 0.0;
+            var withoutUi = 0.0;
+            for (var pass = 0; pass < 2; pass++)
+            {
+                var drawUi = (pass == 0) == (i % 2 == 0);
+                var bareStart = clock.Elapsed.TotalMilliseconds;
+                renderer.DrawBare(captured, drawUi);
+                var ms = clock.Elapsed.TotalMilliseconds - bareStart;
+                if (drawUi)
+                    withUi = ms;
+                else
+                    withoutUi = ms;
+            }
+            bare[i] = withUi;
+            ui[i] = withUi - withoutUi;
         }
         alloc /= frames;
+        keptShadowRedraws = renderer.KeptShadowRedraws - keptShadowRedraws;
         var bareFrames = frames;
         Array.Sort(times);
         Array.Sort(bare);
         Array.Sort(render);
+        Array.Sort(ui);
         return new Result(t.Scene, t.Level, Name(quality), times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], times[^1], alloc,
-            (int)(draws / frames), (int)(tris / frames), bare[bareFrames / 2], firstFrameMs, frames, render[frames / 2], uploadCount / (double)frames);
+            (int)(draws / frames), (int)(tris / frames), bare[bareFrames / 2], firstFrameMs, frames, render[frames / 2], uploadCount / (double)frames, ui[frames / 2], keptShadowRedraws / (double)frames);
     }
 
     private static string Name(QualityPreset q) => q.ToString().ToLowerInvariant();
@@ -138,6 +156,8 @@ internal static class BenchWindow
             json.WriteNumber("first_frame_ms", Math.Round(r.FirstFrameMs, 1));
             json.WriteNumber("render_ms_median", Math.Round(r.RenderMedianMs, 3));
             json.WriteNumber("uploads_per_frame", Math.Round(r.UploadsPerFrame, 2));
+            json.WriteNumber("ui_ms_median", Math.Round(r.UiMedianMs, 3));
+            json.WriteNumber("kept_shadow_redraws_per_frame", Math.Round(r.KeptShadowRedrawsPerFrame, 3));
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
@@ -146,7 +166,7 @@ internal static class BenchWindow
     private static string Text(Result r) => string.Create(CultureInfo.InvariantCulture,
         $"{r.Scene + (r.Level is { } l ? " " + l : ""),-12} {r.Quality,-6} median {r.MedianMs,7:0.00} ms  p99 {r.P99Ms,7:0.00}  max {r.MaxMs,7:0.00}  " +
         $"alloc {r.AllocBytesPerFrame / 1024.0,7:0.0} KB/frame  {r.DrawCalls} draws  {r.Triangles} tris  bare {r.BareMedianMs,6:0.00} ms  " +
-        $"ratio {r.MedianMs / Math.Max(1e-6, r.BareMedianMs):0.00}  first frame {r.FirstFrameMs:0} ms");
+        $"ratio {r.MedianMs / Math.Max(1e-6, r.BareMedianMs):0.00}  UI {r.UiMedianMs:0.00} ms  first frame {r.FirstFrameMs:0} ms");
 
     /// <summary>A scene the bench plays: the play scene under the autopilot, or any other scene left to run.</summary>
     private sealed class BenchedScene : IDisposable
