@@ -52,7 +52,11 @@ public static class GameLauncher
         // Made on worker threads while the window opens.
         SoundBank.PrepareMusic();
         if (ownLevels is null)
+        {
             GameScenes.PrepareLevels();
+            if (sceneName == PlayScene.Name && editorLevel is null && !options.Headless)
+                StartWarmUp.Begin(() => GameScenes.ShippedLevels, options.Level ?? 1, options.Car ?? 1);
+        }
         var paths = DataPaths.Resolve(options.DataDir);
         if (PrepareFolders(paths, error, out var settingsUnwritable) is { } noFolder)
             return noFolder;
@@ -65,21 +69,31 @@ public static class GameLauncher
             log.Warning($"Settings cannot be saved: the config folder {paths.ConfigDir}: {settingsUnwritable}. They are read as they are, and changes last until the game closes.");
         // A player's own levels keep their progress in a file of their own: prefs.db holds the shipped game's alone.
         var prefsFile = ownLevels?.Folder is { } folder ? paths.OwnLevelsPrefsFile(folder) : paths.PrefsFile;
-        using var store = OpenStore(prefsFile, log, error);
-        if (store is null)
-            return CannotStart;
-        StartTrace.Mark("progress store open");
-        if (ownLevels is not null)
-            log.Info($"Playing the {ownLevels.Count} levels of {ownLevels.Folder}; their progress is kept in {prefsFile}.");
+        // The store is opened and checked on a worker while the window opens: each waits on the system, not on the
+        // other. What it has to say goes to the error writer from here, after the window's own words.
+        var opening = Task.Run(() =>
+        {
+            var said = new StringWriter();
+            return (Store: OpenStore(prefsFile, log, said), Said: said.ToString());
+        });
 
         // Read once: the player's sections are the settings, the "ads" section the ad network's.
         var settingsText = GameSettingsFile.ReadText(paths.SettingsFile, log);
         var settings = settingsText is null ? GameSettings.Defaults : GameSettingsFile.Parse(settingsText, paths.SettingsFile, log);
         StartTrace.Mark("settings read");
         var desktop = OpenWindow(options, settings, log, error, out var windowFailed);
-        if (windowFailed)
-            return CannotStart;
         StartTrace.Mark("window, renderer and sound open");
+        var (opened, said) = opening.GetAwaiter().GetResult();
+        using var store = opened;
+        error.Write(said);
+        StartTrace.Mark("progress store open");
+        if (windowFailed || store is null)
+        {
+            desktop?.Dispose();
+            return CannotStart;
+        }
+        if (ownLevels is not null)
+            log.Info($"Playing the {ownLevels.Count} levels of {ownLevels.Folder}; their progress is kept in {prefsFile}.");
         try
         {
             return Play(options, sceneName, paths, settings, settingsText, settingsUnwritable is null, log, store, desktop, error, ownLevels, editorLevel);

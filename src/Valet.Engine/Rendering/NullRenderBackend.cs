@@ -4,7 +4,8 @@ namespace Valet.Engine.Rendering;
 
 /// <summary>
 /// The headless renderer: draws nothing, has a settable screen size (1920 × 1080 by default) and measures text with a
-/// fixed advance of half the font size per character, so layouts are the same on every machine. Main thread only.
+/// fixed advance of half the font size per character (unless given a font's measure), so layouts are the same on every
+/// machine. Main thread only.
 /// </summary>
 public sealed class NullRenderBackend : IRenderBackend
 {
@@ -33,5 +34,9 @@ public sealed class NullRenderBackend : IRenderBackend
 
     public bool SaveScreenshot(string path) => false;
 
-    public Vector2 MeasureText(string text, float fontSize) => new((text?.Length ?? 0) * fontSize * 0.5f, fontSize);
+    /// <summary>A font's measure to lay text out with (width and height in pixels at a size in pixels); null: half the size per character.</summary>
+    public Func<string, float, Vector2>? TextMeasure { get; init; }
+
+    public Vector2 MeasureText(string text, float fontSize) =>
+        TextMeasure is { } measure ? measure(text ?? "", fontSize) : new((text?.Length ?? 0) * fontSize * 0.5f, fontSize);
 }

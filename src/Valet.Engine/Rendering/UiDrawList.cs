@@ -18,8 +18,8 @@ public sealed class UiDrawList
     public void Clear() => commands.Clear();
 
     /// <summary>
-    /// Factor on every text's size (the player's text size), 1 or more. A text grows only as far as it still fits its
-    /// box, so a larger text size never makes one text run into another.
+    /// Factor on every text's size (the player's text size), 1 or more. Outside a <see cref="UI.UiTextScaled"/> rectangle a
+    /// text grows only as far as it still fits its box, so a larger text size never makes one text run into another.
     /// </summary>
     public float TextScale { get; set; } = 1f;
 

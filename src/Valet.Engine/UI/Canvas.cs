@@ -68,6 +68,9 @@ public sealed class Canvas : Component, IUiPainter
     {
         if (!node.ActiveInHierarchy)
             return;
+        var fits = painter.FitsTextToBox;
+        if (node.GetComponent<UiTextScaled>() is { IsActiveAndEnabled: true } scaled)
+            painter.FitsTextToBox = scaled.KeepsDesignSize;
         foreach (var c in node.Components)
         {
             if (c is UiGraphic { IsActiveAndEnabled: true } g)
@@ -88,6 +91,7 @@ public sealed class Canvas : Component, IUiPainter
             PaintNode(child.SceneObject, painter, toScreen);
         if (clip is not null)
             painter.List.PopClip();
+        painter.FitsTextToBox = fits;
     }
 
     protected internal override void OnCreated()

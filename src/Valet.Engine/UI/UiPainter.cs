@@ -14,6 +14,12 @@ public sealed class UiPainter
 
     public UiDrawList List { get; }
 
+    /// <summary>
+    /// False below a <see cref="UiTextScaled"/> rectangle: its boxes have grown with the text size already, so its texts
+    /// are drawn at their size as it is.
+    /// </summary>
+    internal bool FitsTextToBox { get; set; } = true;
+
     /// <summary>From the current frame to screen pixels (bottom-left origin, +Y up).</summary>
     public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
 
@@ -51,7 +57,7 @@ public sealed class UiPainter
     private float Grown(ScreenRect box, string text, float pixels)
     {
         var scale = List.TextScale;
-        if (scale <= 1f || List.MeasureText is not { } measure)
+        if (scale <= 1f || !FitsTextToBox || List.MeasureText is not { } measure)
             return pixels;
         var width = measure(text, pixels).X;
         var across = width > 0 ? pixels * box.Width / width : float.PositiveInfinity;

@@ -73,8 +73,9 @@ public static partial class SettingsPanel
     public const float TabHeight = 76;
 
     /// <summary>
-    /// Builds the tabs and rows into <paramref name="parent"/> (a rectangle at least 1100 × (<see cref="TabHeight"/> +
-    /// <see cref="RowCount"/> × <see cref="RowHeight"/>) units) and returns the panel's root. Main thread.
+    /// Builds the tabs and rows into <paramref name="parent"/> and returns the panel's root. The tabs, the rows and the
+    /// Keys and Controls buttons grow with the text size and re-flow into the room they have (see <see cref="SettingsPages"/>).
+    /// Main thread.
     /// </summary>
     public static SceneObject Build(GameHost host, Transform parent)
     {
@@ -82,34 +83,39 @@ public static partial class SettingsPanel
         var root = host.CreateObject("SettingsPanel", parent);
         root.AddComponent<UiRect>().Stretch();
         var binding = root.AddComponent<SettingsPanelBinding>();
+        var page = host.CreateObject("Page", root.Transform);
+        page.AddComponent<UiRect>().Stretch();
+        var room = page.AddComponent<UiTextScaled>();
         var pages = root.AddComponent<SettingsPages>();
+        pages.room = room;
         for (var p = 0; p < Pages.Count; p++)
         {
-            var page = Pages[p];
-            var tab = WordButton(host, root.Transform, page + " tab", page, new Vector2(-550 + p * 277.5f, 0), new Vector2(267, TabHeight - 10));
-            tab.Clicked += () => pages.Show(page);
-            pages.tabs.Add((page, tab.GetComponent<UiImage>()!));
+            var name = Pages[p];
+            var tab = WordButton(host, page.Transform, name + " tab", name, Vector2.Zero, new Vector2(267, TabHeight - 10));
+            tab.Clicked += () => pages.Show(name);
+            pages.tabs.Add((name, tab.GetComponent<UiImage>()!));
         }
-        var onPage = new Dictionary<string, int>();
         foreach (var row in Rows)
         {
-            var i = onPage[row.Page] = onPage.GetValueOrDefault(row.Page, -1) + 1;
-            var back = host.CreateObject(row.Label, root.Transform).AddComponent<UiImage>();
+            var back = host.CreateObject(row.Label, page.Transform).AddComponent<UiImage>();
             back.Picture = UiPicture.Rounded(24);
             back.Color = Row;
             back.RaycastTarget = false;
-            back.Rect.Place(new Vector2(0.5f, 1), new Vector2(1100, RowHeight - 12), new Vector2(0, -TabHeight - 8 - i * RowHeight), new Vector2(0.5f, 1));
-            Text(host, back.Transform, row.Label, TextAlignment.MiddleLeft).Rect.Place(new Vector2(0, 0.5f), new Vector2(500, 64), new Vector2(40, 0), new Vector2(0, 0.5f));
+            var label = Text(host, back.Transform, row.Label, TextAlignment.MiddleLeft);
             // The value sits between its two steppers with room for the longest ("First ten levels").
             var value = Text(host, back.Transform, "", TextAlignment.MiddleCenter);
-            value.Rect.Place(new Vector2(1, 0.5f), new Vector2(356, 64), new Vector2(-268, 0), new Vector2(0.5f, 0.5f));
-            StepButton(host, back.Transform, "Less", UiIcon.ArrowLeft, new Vector2(-470, 0), () => binding.Change(s => row.Step(s, ScreenOf(host), -1)));
-            StepButton(host, back.Transform, "More", UiIcon.ArrowRight, new Vector2(-20, 0), () => binding.Change(s => row.Step(s, ScreenOf(host), +1)));
+            // A step that changes the text size re-flows the page; the row stepped stays in view.
+            var less = StepButton(host, back.Transform, "Less", UiIcon.ArrowLeft, () => { pages.Keep(back.SceneObject); binding.Change(s => row.Step(s, ScreenOf(host), -1)); });
+            var more = StepButton(host, back.Transform, "More", UiIcon.ArrowRight, () => { pages.Keep(back.SceneObject); binding.Change(s => row.Step(s, ScreenOf(host), +1)); });
             binding.values.Add((value, s => row.Show(s, ScreenOf(host))));
-            pages.rows.Add((row.Page, back.SceneObject));
+            pages.rows.Add(new SettingsPages.SettingRow(row.Page, back.Rect, label.Rect, value.Rect, less, more));
         }
-        BuildControlsSheet(host, root);
-        BuildKeyBindings(host, root, [.. root.Transform.Children.Select(c => c.SceneObject)]);
+        var part = WordButton(host, page.Transform, "More rows", "", Vector2.Zero, new Vector2(240, 90));
+        part.Clicked += pages.NextPart;
+        pages.partButton = part;
+        pages.partLabel = part.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<UiText>();
+        BuildControlsSheet(host, root, pages);
+        BuildKeyBindings(host, root, pages, [.. root.Transform.Children.Select(c => c.SceneObject)]);
         pages.Show(Pages[0]);
         return root;
     }
@@ -124,12 +130,12 @@ public static partial class SettingsPanel
         return label;
     }
 
-    private static void StepButton(GameHost host, Transform parent, string name, UiIcon icon, Vector2 at, Action press)
+    private static UiRect StepButton(GameHost host, Transform parent, string name, UiIcon icon, Action press)
     {
         var back = host.CreateObject(name, parent).AddComponent<UiImage>();
         back.Picture = UiPicture.Circle;
         back.Color = Stepper;
-        back.Rect.Place(new Vector2(1, 0.5f), new Vector2(64, 64), at, new Vector2(1, 0.5f));
+        back.Rect.SizeDelta = new Vector2(64, 64);
         var button = back.SceneObject.AddComponent<UiButton>();
         button.Clicked += () => AudioManager.GetInstance()?.PlayButtonClick();
         button.Clicked += press;
@@ -137,6 +143,7 @@ public static partial class SettingsPanel
         symbol.Picture = UiPicture.ForIcon(icon);
         symbol.RaycastTarget = false;
         symbol.Rect.Stretch(18);
+        return back.Rect;
     }
 
     private static string Percent(float f) => ((int)MathF.Round(f * 100)).ToString(CultureInfo.InvariantCulture) + "%";

@@ -99,8 +99,11 @@ public sealed class OptionsTests
         Assert.Equal("Borderless", Value(s, "Fullscreen"));
     }
 
-    /// <summary>The garage's settings page, the pause panel and the driving screen, each drawn at 960x540.</summary>
-    public static TheoryData<string> Screens => ["settings", "pause", "driving", "controls"];
+    /// <summary>
+    /// The pause panel and the driving screen, each drawn at 960x540 (the settings screen and the controls sheet are laid
+    /// out again for the text size instead: see <see cref="TextSizeLayoutTests"/>).
+    /// </summary>
+    public static TheoryData<string> Screens => ["pause", "driving"];
 
     [Theory]
     [MemberData(nameof(Screens))]

@@ -212,9 +212,14 @@ public static partial class MainMenuScene
 
     private static void BuildSettings(GameHost host, Transform panels)
     {
-        var (_, groups) = Panel(host, panels, CanvasPanels.Setting, "Settings");
+        var (screen, groups) = Panel(host, panels, CanvasPanels.Setting, "Settings");
+        // The whole screen grows with the text size; the rows fill what is left under the bar.
+        screen.AddComponent<UiTextScaled>();
         BackButton(host, groups, null);
-        var body = Node(host, "Body", groups.bottomAlignComponents!.Transform).Place(new Vector2(0.5f, 0), new Vector2(1300, 820), new Vector2(0, 40), new Vector2(0.5f, 0));
+        var bottom = groups.bottomAlignComponents!;
+        (bottom.AnchorMin, bottom.AnchorMax, bottom.SizeDelta) = (Vector2.Zero, Vector2.One, new Vector2(0, -130));
+        var body = Node(host, "Body", bottom.Transform).Stretch();
+        (body.SizeDelta, body.AnchoredPosition) = (new Vector2(-80, -100), new Vector2(0, 40));
         var panel = SettingsPanel.Build(host, body.Transform);
         // The ad test panel is for people checking the ads: five presses on the version line, never one stray click.
         var version = Image(host, groups.bottomAlignComponents!.Transform, "Version", UiPicture.Solid, Color.Clear);

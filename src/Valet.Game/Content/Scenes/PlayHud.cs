@@ -245,8 +245,11 @@ internal sealed class PlayHud
     {
         var (panel, groups) = PanelNode(Host, panels, CanvasPanels.Setting);
         Shade(panel.Transform);
+        // The whole screen grows with the text size; the rows fill what is left under the bar.
+        panel.AddComponent<UiTextScaled>();
         Label(Host, groups.topAlignComponents!.Transform, "Settings", 64).Rect.Stretch();
-        var area = Node(Host, "settings rows", panel.Transform).Place(new Vector2(0.5f, 1), new Vector2(1100, 760), new Vector2(0, -170), new Vector2(0.5f, 1));
+        var area = Node(Host, "settings rows", panel.Transform).Stretch();
+        (area.SizeDelta, area.AnchoredPosition) = (new Vector2(-80, -210), new Vector2(0, -65));
         SettingsPanel.Build(Host, area.Transform);
         Bind(IconButton(Host, groups.topAlignComponents!.Transform, UiIcon.Close, Calm, new Vector2(1, 0.5f), new Vector2(-90, 0), 110), ButtonType.CanvasSwitch, CanvasPanels.GamePause);
     }

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Valet.Engine.Rendering;
+using Valet.Engine.Scene;
+using Valet.Engine.UI;
+using Valet.Game.Core;
+using Valet.Game.Tests.UI;
+
+namespace Valet.Game.Tests.Scenarios;
+
+/// <summary>
+/// Every screen laid out at each text size on small, 16:9 and 4:3 windows, measured with the window's own font: every
+/// text drawn at the size the player chose (never shrunk to fit), inside its box, its clip and the screen, no text
+/// over another, and no control over another.
+/// </summary>
+public sealed class TextSizeLayoutTests
+{
+    private static readonly WindowFont Font = WindowFont.Load();
+
+    private static readonly (int Width, int Height)[] Windows = [(960, 540), (1280, 720), (1024, 768)];
+
+    private static readonly float[] TextSizes = [1f, 1.25f, 1.5f];
+
+    public static TheoryData<string> Screens => [.. Walks.Keys];
+
+    private static readonly Dictionary<string, Func<Scenario>> Walks = new()
+    {
+        ["garage settings: sound"] = () => Settings("Sound"),
+        ["garage settings: controls"] = () => Settings("Controls"),
+        ["garage settings: display"] = () => Settings("Display"),
+        ["garage settings: display, second part"] = () => Then(Settings("Display"), MoreRows),
+        ["garage settings: aids"] = () => Settings("Aids"),
+        ["keys sheet"] = () => Then(Settings("Controls"), s => { s.Press("Keys"); s.Seconds(0.5f); }),
+        ["keys sheet, second part"] = () => Then(Settings("Controls"), s => { s.Press("Keys"); s.Seconds(0.5f); Large(s); s.Press("More keys"); }),
+        ["controls sheet"] = () => Then(Settings("Controls"), s => { s.Press("Controls"); s.Seconds(0.5f); }),
+        ["controls sheet, second part"] = () => Then(Settings("Controls"), s => { s.Press("Controls"); s.Seconds(0.5f); Large(s); s.Press("More controls"); }),
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_text_is_drawn_at_the_chosen_size_and_nothing_overlaps_or_leaves_the_screen(string screen)
+    {
+        using var s = Walks[screen]();
+        var faults = new List<string>();
+        foreach (var (width, height) in Windows)
+        {
+            Dictionary<string, List<float>>? normal = null;
+            foreach (var scale in TextSizes)
+            {
+                var at = $"{width}x{height} at {scale * 100:0} %";
+                var frame = LayOut(s, width, height, scale);
+                faults.AddRange(Faults(frame, width, height).Select(f => $"{at}: {f}"));
+                var sizes = frame.Texts.GroupBy(t => t.Text).ToDictionary(g => g.Key, g => g.Select(t => t.Size).Order().ToList());
+                if (normal is null)
+                {
+                    normal = sizes;
+                    continue;
+                }
+                foreach (var (text, drawn) in sizes)
+                {
+                    if (normal.TryGetValue(text, out var before) && before.Count == drawn.Count
+                        && before.Zip(drawn).FirstOrDefault(p => MathF.Abs(p.Second - (p.First * scale)) > 0.05f) is { First: > 0 } wrong)
+                        faults.Add($"{at}: \"{text}\" is drawn at {wrong.Second:0.#} px, not {wrong.First * scale:0.#}");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, $"{screen}:\n" + string.Join("\n", faults.Distinct().Take(40)));
+    }
+
+    private sealed record DrawnText(string Text, float Size, ScreenRect Box, ScreenRect Ink, ScreenRect? Clip, List<ScreenRect> CoveredBy);
+
+    private sealed record Control(string Name, SceneObject Object, ScreenRect Box);
+
+    private sealed record Frame(List<DrawnText> Texts, List<Control> Controls);
+
+    private static Frame LayOut(Scenario s, int width, int height, float scale)
+    {
+        s.Host.Rendering.Backend = new NullRenderBackend { Width = width, Height = height, TextMeasure = Font.Measure };
+        GameSettingsService.For(s.Host).Change(c => c with { TextScale = scale });
+        s.Frames(3);
+        var texts = new List<DrawnText>();
+        var clips = new Stack<ScreenRect>();
+        var commands = s.Host.Rendering.Ui.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Kind == UiDrawKind.PushClip)
+                clips.Push(clips.Count > 0 ? Intersect(clips.Peek(), c.Rect) : c.Rect);
+            else if (c.Kind == UiDrawKind.PopClip)
+                clips.Pop();
+            else if (c.Kind == UiDrawKind.Text && c.Color.A > 0.05f && !string.IsNullOrWhiteSpace(c.Text))
+            {
+                var covers = Covers(commands, i);
+                if (!covers.Exists(r => Inside(Ink(c), r)))
+                    texts.Add(new DrawnText(c.Text!, c.FontSize, c.Rect, Ink(c), clips.Count > 0 ? clips.Peek() : null, covers));
+            }
+        }
+        // The controls a player can reach: the pointer at the centre finds the control (or what it holds), not a cover.
+        var controls = s.Host.FindAll<UiButton>()
+            .Where(b => b.IsActiveAndEnabled && b.Interactable && s.Host.Ui.ObjectAt(b.SceneObject.GetComponent<UiRect>()!.ScreenCenter) is { } hit
+                && (hit == b.SceneObject || hit.Transform.IsChildOf(b.Transform)))
+            .Select(b => new Control(b.SceneObject.Name, b.SceneObject, Bounds(b.SceneObject.GetComponent<UiRect>()!)))
+            .ToList();
+        return new Frame(texts, controls);
+    }
+
+    private static IEnumerable<string> Faults(Frame frame, int width, int height)
+    {
+        var screen = new ScreenRect(0, 0, width, height);
+        foreach (var t in frame.Texts)
+        {
+            if (!Inside(t.Ink, screen))
+                yield return $"\"{t.Text}\" leaves the screen ({t.Ink})";
+            else if (!Inside(t.Ink, t.Box))
+                yield return $"\"{t.Text}\" runs out of its box ({t.Ink} in {t.Box})";
+            else if (t.Clip is { } clip && !Inside(t.Ink, clip))
+                yield return $"\"{t.Text}\" is clipped ({t.Ink} in {clip})";
+        }
+        for (var i = 0; i < frame.Texts.Count; i++)
+        {
+            for (var j = i + 1; j < frame.Texts.Count; j++)
+            {
+                var (a, b) = (frame.Texts[i], frame.Texts[j]);
+                if (Overlap(a.Ink, b.Ink) && !Hidden(a, b) && !a.CoveredBy.Exists(r => Inside(Intersect(a.Ink, b.Ink), r)))
+                    yield return $"\"{a.Text}\" and \"{b.Text}\" overlap";
+            }
+        }
+        foreach (var c in frame.Controls)
+        {
+            if (!Inside(c.Box, screen))
+                yield return $"{c.Name} leaves the screen ({c.Box})";
+        }
+        for (var i = 0; i < frame.Controls.Count; i++)
+        {
+            for (var j = i + 1; j < frame.Controls.Count; j++)
+            {
+                var (a, b) = (frame.Controls[i], frame.Controls[j]);
+                if (Overlap(a.Box, b.Box) && !a.Object.Transform.IsChildOf(b.Object.Transform) && !b.Object.Transform.IsChildOf(a.Object.Transform))
+                    yield return $"controls {a.Name} and {b.Name} overlap";
+            }
+        }
+    }
+
+    // The solid panels drawn after a text: what lies under them (a sheet over the page it opened from) is not seen.
+    private static List<ScreenRect> Covers(IReadOnlyList<UiDrawCommand> commands, int index)
+    {
+        var covers = new List<ScreenRect>();
+        for (var i = index + 1; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Kind is UiDrawKind.FillRect or UiDrawKind.FillRoundedRect or UiDrawKind.Image && c.Color.A >= 0.85f && c.Rotation == 0)
+                covers.Add(c.Rect);
+        }
+        return covers;
+    }
+
+    // A text scrolled out of its clip on both sides is not seen, and cannot be in the way.
+    private static bool Hidden(DrawnText a, DrawnText b) =>
+        (a.Clip is { } ca && !Overlap(a.Ink, ca)) || (b.Clip is { } cb && !Overlap(b.Ink, cb));
+
+    // Where the window puts a line of text: measured, then placed in its box by the alignment.
+    private static ScreenRect Ink(UiDrawCommand c)
+    {
+        var size = Font.Measure(c.Text!, c.FontSize);
+        var column = (int)c.Alignment % 3;
+        var row = (int)c.Alignment / 3;
+        var r = c.Rect;
+        var x = column switch { 0 => r.X, 1 => r.X + ((r.Width - size.X) / 2), _ => r.X + r.Width - size.X };
+        // Rows count from the top, in a y-up screen.
+        var top = r.Y + r.Height;
+        var y = row switch { 0 => top - size.Y, 1 => r.Y + ((r.Height - size.Y) / 2), _ => r.Y };
+        return new ScreenRect(x, y, size.X, size.Y);
+    }
+
+    private static ScreenRect Bounds(UiRect rect)
+    {
+        var c = rect.GetScreenCorners();
+        return ScreenRect.FromMinMax(Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])), Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
+    }
+
+    private const float Slack = 1f;
+
+    private static bool Inside(ScreenRect a, ScreenRect b) =>
+        a.X >= b.X - Slack && a.Y >= b.Y - Slack && a.X + a.Width <= b.X + b.Width + Slack && a.Y + a.Height <= b.Y + b.Height + Slack;
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) =>
+        a.X + Slack < b.X + b.Width && b.X + Slack < a.X + a.Width && a.Y + Slack < b.Y + b.Height && b.Y + Slack < a.Y + a.Height;
+
+    private static ScreenRect Intersect(ScreenRect a, ScreenRect b) =>
+        ScreenRect.FromMinMax(Vector2.Max(new(a.X, a.Y), new(b.X, b.Y)), Vector2.Max(Vector2.Max(new(a.X, a.Y), new(b.X, b.Y)), Vector2.Min(new(a.X + a.Width, a.Y + a.Height), new(b.X + b.Width, b.Y + b.Height))));
+
+    private static Scenario Then(Scenario s, Action<Scenario> steps)
+    {
+        steps(s);
+        return s;
+    }
+
+    private static Scenario Settings(string page) => Then(Scenario.Menu(), s =>
+    {
+        s.Press("SettingsButton");
+        s.Seconds(1.5f);
+        s.Press(page + " tab");
+    });
+
+    // A page shown in parts at a large text size: its next part (the same rows at 100 %, where it fits whole).
+    private static void MoreRows(Scenario s)
+    {
+        Large(s);
+        s.Press("More rows");
+    }
+
+    private static void Large(Scenario s)
+    {
+        GameSettingsService.For(s.Host).Change(c => c with { TextScale = 1.5f });
+        s.Frames(2);
+    }
+}
