@@ -103,6 +103,7 @@ internal sealed class PlayHud
         hud.BuildBayReadout();
         hud.BuildContactReadout();
         hud.Canvas.AddComponent<BayClearance>().plates = [.. hud.plates];
+        hud.Marker.plates = [.. hud.plates];
         hud.BuildIntro();
         hud.BuildLoading();
         // Over everything: F1 in play shows every control, as bound now, and pauses until it closes.
