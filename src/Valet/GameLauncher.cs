@@ -381,9 +381,11 @@ public static class GameLauncher
         }
         else
         {
+            var report = FrameReport.FromEnvironment();
             desktop.Run(host, () =>
             {
                 probe?.AfterFrame();
+                report?.Drawn(ran, desktop.Window, host);
                 if (ran == 1)
                     StartTrace.Mark("first frame drawn");
                 if (ran++ >= frames)

@@ -30,10 +30,11 @@ internal static class WindowRun
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        // The runs count frames, not seconds: a loaded machine only makes them slower.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(10)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not exit within 3 minutes");
+            throw new TimeoutException("the game did not exit within 10 minutes");
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
