@@ -2,8 +2,10 @@ using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
+using Valet.Engine.UI;
 using Valet.Game.Core;
 using Valet.Game.Parking;
+using Valet.Game.UI;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Cameras;
@@ -11,7 +13,8 @@ namespace Valet.Game.Cameras;
 /// <summary>
 /// The view from straight above, for the last metres: north up the screen (or, with the course-up setting, the car's
 /// nose up), high enough that the car and the whole bay fit with a margin, and no higher than <see cref="maxHeight"/>,
-/// where it keeps the car in view and leans towards the bay.
+/// where it keeps the car in view and leans towards the bay. What it frames stays between the driving controls at the
+/// screen's sides (the wheel or arrows on the left, the pedals on the right), never under them.
 /// </summary>
 public sealed class TopDownCamera : GameComponent
 {
@@ -52,7 +55,8 @@ public sealed class TopDownCamera : GameComponent
 
         var camera = GetComponent<Camera>();
         var aspect = camera?.AspectFor(Host.Rendering.ScreenWidth, Host.Rendering.ScreenHeight) ?? 16f / 9f;
-        var (centre, wantedHeight) = Framing(car, up, right, aspect, camera?.FieldOfView ?? 50f);
+        var clear = ClearBetweenControls();
+        var (centre, wantedHeight) = Framing(car, up, right, aspect, camera?.FieldOfView ?? 50f, clear);
         var ease = first ? 1f : 1 - MathF.Exp(-headingDamping * dt);
         shownHeight = first ? wantedHeight : shownHeight + (wantedHeight - shownHeight) * ease;
         shownCentre = first ? centre : Vector2.Lerp(shownCentre, centre, ease);
@@ -68,7 +72,8 @@ public sealed class TopDownCamera : GameComponent
 
     // The middle of what is to be seen and the height that shows it: the car's footprint and the bay's corners, measured
     // along the screen's up and right, with the margin round them.
-    private (Vector2 Centre, float Height) Framing(VehicleController2021 car, Vector3 up, Vector3 right, float aspect, float fieldOfView)
+    private (Vector2 Centre, float Height) Framing(VehicleController2021 car, Vector3 up, Vector3 right, float aspect, float fieldOfView,
+        (float Left, float Right) clear)
     {
         var p = car.Transform.Position;
         var carAt = new Vector2(p.X, p.Z);
@@ -86,19 +91,58 @@ public sealed class TopDownCamera : GameComponent
             (minU, maxU, minR, maxR) = (Math.Min(minU, along), Math.Max(maxU, along), Math.Min(minR, across), Math.Max(maxR, across));
         }
         var tan = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        // The clear band's share of the screen's width and how far its middle sits right of the screen's middle.
+        var share = clear.Right - clear.Left;
+        var shift = (clear.Left + clear.Right) / 2 - 0.5f;
         var halfUp = (maxU - minU) / 2 + margin;
         var halfRight = (maxR - minR) / 2 + margin;
-        var needed = Math.Max(halfUp / tan, halfRight / (tan * aspect));
+        var needed = Math.Max(halfUp / tan, halfRight / (tan * aspect * share));
         var h = Math.Clamp(needed, height, maxHeight);
         var centre = u * ((minU + maxU) / 2) + r * ((minR + maxR) / 2);
         if (needed > maxHeight)
         {
-            // Too far to show both: the car stays on screen, a margin in from the edge nearest the bay.
-            var (seeUp, seeRight) = (h * tan - margin - reach, h * tan * aspect - margin - reach);
+            // Too far to show both: the car stays in the clear band, a margin in from the edge nearest the bay.
+            var (seeUp, seeRight) = (h * tan - margin - reach, h * tan * aspect * share - margin - reach);
             var offset = centre - carAt;
             var (du, dr) = (Math.Clamp(Vector2.Dot(offset, u), -seeUp, seeUp), Math.Clamp(Vector2.Dot(offset, r), -seeRight, seeRight));
             centre = carAt + u * du + r * dr;
         }
-        return (centre, h);
+        // The camera looks at a point beside what it frames, so that what it frames sits in the middle of the clear band.
+        return (centre - r * (shift * 2 * h * tan * aspect), h);
+    }
+
+    /// <summary>
+    /// The part of the screen's width, as fractions from its left edge, that the driving panel's side controls leave
+    /// clear; the whole width when no driving panel shows or a side holds no control.
+    /// </summary>
+    internal (float Left, float Right) ClearBetweenControls()
+    {
+        if (CanvasManager.GetInstance()?.currentActivePanel?.GetComponent<MenuComponents>() is not { } groups)
+            return (0f, 1f);
+        var width = Math.Max(Host.Rendering.ScreenWidth, 1f);
+        var left = groups.leftAlignComponents is { } l && ShowsAnything(l) && ScreenSpan(l) is { } ls ? Math.Clamp(ls.Max / width, 0f, 0.45f) : 0f;
+        var right = groups.rightAlignComponets is { } r && ShowsAnything(r) && ScreenSpan(r) is { } rs ? Math.Clamp(rs.Min / width, 0.55f, 1f) : 1f;
+        return (left, right);
+    }
+
+    private static bool ShowsAnything(UiRect group)
+    {
+        if (!group.SceneObject.ActiveInHierarchy)
+            return false;
+        var children = group.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf)
+                return true;
+        return false;
+    }
+
+    // The rectangle's left and right edges in screen pixels, or null when it is not below a canvas.
+    private static (float Min, float Max)? ScreenSpan(UiRect rect)
+    {
+        if (rect.Canvas is not { } canvas)
+            return null;
+        var (b, m) = (rect.LocalBounds, rect.LocalToWorld);
+        var (a, c) = (canvas.CanvasToScreen(Vector2.Transform(b.Min, m)), canvas.CanvasToScreen(Vector2.Transform(b.Max, m)));
+        return (Math.Min(a.X, c.X), Math.Max(a.X, c.X));
     }
 }

@@ -178,10 +178,15 @@ public sealed class EditorPanel : GameComponent
             if (proof is null)
                 continue;
             var seconds = Volatile.Read(ref proof.CarSeconds[i]);
+            var searched = Volatile.Read(ref proof.CarSearched[i]);
             var car = proof.Result?.Cars.FirstOrDefault(c => c.Car == i + 1);
-            var share = car is not null || seconds < 0 ? 1 : Math.Clamp(seconds / 60f, 0.03f, 0.97f);
+            // A car whose planner searches stands still for a while: its bar then fills with the search's share of its budget.
+            var share = car is not null || seconds < 0 ? 1
+                : searched > 0 ? Math.Clamp((float)searched / AutopilotDriver.SearchBudget, 0.03f, 0.97f)
+                : Math.Clamp(seconds / 60f, 0.03f, 0.97f);
             bar.Rect.SizeDelta = new Vector2(300 * share, bar.Rect.SizeDelta.Y);
-            bar.Color = car is null ? Content.Scenes.UiKit.Calm : car.Proven ? EditorView.Valid : EditorView.Invalid;
+            bar.Color = car is not null ? car.Proven ? EditorView.Valid : EditorView.Invalid
+                : searched > 0 ? Content.Scenes.UiKit.Accent : Content.Scenes.UiKit.Calm;
         }
         if (proofText is null)
             return;
@@ -191,13 +196,35 @@ public sealed class EditorPanel : GameComponent
             { Failure: { } failure } => $"The proof failed: {failure}",
             { Result: { } result } when !ReferenceEquals(proof.Level, session.Level) => ResultText(result) + "\n(the level has changed since)",
             { Result: { } result } => ResultText(result),
-            _ => "Proving with every car...",
+            _ => "Proving with every car..." + Searching(proof),
         };
         if (text != shownProofText)
         {
             shownProofText = text;
             proofText.Text = Wrap(text, proofText.FontSize, proofText.Rect.SizeDelta.X);
         }
+    }
+
+    /// <summary>The cars whose planners search for a way into the bay now, in words, or "".</summary>
+    public static string Searching(ProofRun proof)
+    {
+        ArgumentNullException.ThrowIfNull(proof);
+        var cars = new List<int>();
+        var most = 0;
+        for (var i = 0; i < proof.CarSearched.Length; i++)
+        {
+            var n = Volatile.Read(ref proof.CarSearched[i]);
+            if (n <= 0)
+                continue;
+            cars.Add(i + 1);
+            most = Math.Max(most, n);
+        }
+        if (cars.Count == 0)
+            return "";
+        var who = cars.Count == 1 ? $"Car {cars[0]}" : $"Cars {string.Join(", ", cars.Take(cars.Count - 1))} and {cars[^1]}";
+        var percent = Math.Min(99, most * 100L / AutopilotDriver.SearchBudget);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"\n{who}: searching for a way into the bay ({percent}% of the search; it gives up at 100%)");
     }
 
     private string? shownProofText;

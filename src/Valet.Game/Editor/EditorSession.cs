@@ -133,13 +133,16 @@ public sealed class EditorSession
 }
 
 /// <summary>A proof of the editor's level, running off the main thread.</summary>
-public sealed class ProofRun(LevelDefinition level, Task<LevelProof> task, float[] carSeconds)
+public sealed class ProofRun(LevelDefinition level, Task<LevelProof> task, float[] carSeconds, int[]? carSearched = null)
 {
     /// <summary>The level as it was when the proof started.</summary>
     public LevelDefinition Level { get; } = level;
 
     /// <summary>Game seconds each car has driven so far, written by the cars' threads.</summary>
     public float[] CarSeconds { get; } = carSeconds;
+
+    /// <summary>Positions each car's planner has searched in the search going on now (0: it drives), written by the cars' threads.</summary>
+    public int[] CarSearched { get; } = carSearched ?? new int[carSeconds.Length];
 
     public bool Finished => task.IsCompleted;
 

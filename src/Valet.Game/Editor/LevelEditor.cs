@@ -487,9 +487,10 @@ public sealed class LevelEditor : GameComponent
         }
         var level = session.Level;
         var seconds = new float[LevelProver.AllCars.Count];
-        var progress = new CarSecondsProgress(seconds);
+        var searched = new int[seconds.Length];
+        var progress = new CarProgress(seconds, searched);
         var task = LevelProver.ProveAsync(level with { Number = EditorSession.PlayNumber }, null, new ProofSettings { Progress = progress });
-        session.Proof = new ProofRun(level, task, seconds);
+        session.Proof = new ProofRun(level, task, seconds, searched);
         Say("Proving with every car...");
     }
 
@@ -710,13 +711,15 @@ public sealed class LevelEditor : GameComponent
         return true;
     }
 
-    private sealed class CarSecondsProgress(float[] seconds) : IProgress<ProofProgress>
+    private sealed class CarProgress(float[] seconds, int[] searched) : IProgress<ProofProgress>
     {
         public void Report(ProofProgress value)
         {
             var i = value.Car - 1;
-            if (i >= 0 && i < seconds.Length)
-                Volatile.Write(ref seconds[i], value.Done ? -1 : value.Seconds);
+            if (i < 0 || i >= seconds.Length)
+                return;
+            Volatile.Write(ref seconds[i], value.Done ? -1 : value.Seconds);
+            Volatile.Write(ref searched[i], value.Done ? 0 : value.Searched);
         }
     }
 }

@@ -338,6 +338,8 @@ public sealed class PlayAidsTests
     [InlineData(false, 20, 20)]
     [InlineData(false, -8, -15)]
     [InlineData(true, 20, 20)]
+    [InlineData(false, 22, 2)]
+    [InlineData(false, -20, 6)]
     public void The_top_down_view_keeps_north_or_the_course_up_and_shows_the_car_and_the_whole_bay(bool courseUp, float bayX, float bayZ)
     {
         using var s = Drive(Lot(new Vector2(bayX, bayZ)), g => g with { TopDownCourseUp = courseUp });
@@ -362,6 +364,23 @@ public sealed class PlayAidsTests
         Assert.True(OnScreen(top, car.Position), "the car is not in the top-down view");
         var bay = s.Host.FindFirst<Valet.Game.Parking.ParkingSpot>()!.bay;
         Assert.All(bay.Corners(), c => Assert.True(OnScreen(top, new Vector3(c.X, 0, c.Y)), $"the bay's corner {c} is off screen"));
+
+        // Nothing of it lies under the wheel on the left or the pedals on the right.
+        var (left, right) = SideControls(s);
+        foreach (var p in bay.Corners().Select(c => new Vector3(c.X, 0, c.Y)).Append(car.Position))
+        {
+            var x = top.WorldToScreenPoint(p, Scenario.ScreenWidth, Scenario.ScreenHeight).X;
+            Assert.True(x > left && x < right, $"{p} is drawn at x {x:0}, under the side controls (clear from {left:0} to {right:0})");
+        }
+    }
+
+    // The inner edges, in screen pixels, of the driving panel's left and right control groups.
+    private static (float Left, float Right) SideControls(Scenario s)
+    {
+        var groups = s.Host.FindAll<Valet.Game.UI.MenuComponents>()
+            .Single(g => g.SceneObject.GetComponent<Valet.Game.UI.CanvasController>()?.canvasType == Valet.Game.UI.CanvasPanels.CarController);
+        var (l, r) = (groups.leftAlignComponents!.GetScreenCorners(), groups.rightAlignComponets!.GetScreenCorners());
+        return (l.Max(c => c.X), r.Min(c => c.X));
     }
 
     [Fact]

@@ -99,6 +99,39 @@ public sealed class EditorTests : IDisposable
     }
 
     [Fact]
+    public void Proving_a_lot_whose_way_in_is_too_tight_shows_the_cars_searching_as_the_search_goes_and_then_why_it_failed()
+    {
+        using var s = Scenario.Editor(before: session => session.Begin(Valet.Game.Tests.Gameplay.ParkingReachTests.Gap(1.7f)));
+        var panel = s.Host.FindFirst<EditorPanel>()!;
+
+        s.Press("editor Prove");
+        var proof = Session(s).Proof!;
+        var searchingSaid = false;
+        var widths = new List<float>();
+        // The editor's frames, a fiftieth of a second of the proof's threads apart, for five minutes at most.
+        for (var frame = 0; frame < 15_000 && !proof.Finished; frame++)
+        {
+            s.Frames(1);
+            SpinWait.SpinUntil(() => proof.Finished, 20);
+            searchingSaid |= Text(s, "proof").Replace("\n   ", " ", StringComparison.Ordinal).Contains("searching for a way into the bay", StringComparison.Ordinal);
+            // The bar of the first car that searches, while it does.
+            var searching = Enumerable.Range(0, proof.CarSearched.Length).FirstOrDefault(i => Volatile.Read(ref proof.CarSearched[i]) > 0, -1);
+            if (searching >= 0 && widths.Count < 1000)
+                widths.Add(panel.proofBars[searching].Rect.SizeDelta.X);
+        }
+        s.Frames(2);
+
+        Assert.True(proof.Finished, "the proof ends within five minutes");
+        Assert.True(searchingSaid, "the card says the cars search for a way in");
+        Assert.True(widths.Distinct().Count() > 3, $"a searching car's bar moves: {string.Join(", ", widths.Distinct())}");
+        var result = proof.Result!;
+        Assert.False(result.Proven);
+        Assert.Contains(result.Cars, c => c.Reason!.StartsWith("no path into the bay was found (the search gave up", StringComparison.Ordinal));
+        Assert.DoesNotContain("searching", Text(s, "proof"), StringComparison.Ordinal);
+        Assert.StartsWith("Not proven: car 1: ", s.Host.FindFirst<LevelEditor>()!.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Undo_and_redo_give_back_each_state_exactly()
     {
         using var s = Scenario.Editor();

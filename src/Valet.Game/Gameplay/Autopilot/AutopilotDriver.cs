@@ -94,20 +94,59 @@ public sealed class AutopilotDriver : GameComponent
     /// <summary>Set when no path could be found from where the car is.</summary>
     public bool GaveUp { get; private set; }
 
+    /// <summary>Why the run was given up: <see cref="NoWayIn"/> or <see cref="NoPathFound"/>; null while it goes on.</summary>
+    public string? NoPathBecause { get; private set; }
+
+    /// <summary>Told the search nodes expanded so far while a plan is being searched for (on the run's own thread).</summary>
+    public Action<int>? Searching { get; set; }
+
     /// <summary>The path being driven, for drawing and reports.</summary>
     public PlannedPath? Path => path;
 
     /// <summary>A path from the pose with as much room as can be had: the usual margin, else less and less.</summary>
-    public static PlannedPath? PlanFrom(ParkingPlanner planner, PlanPose pose)
+    public static PlannedPath? PlanFrom(ParkingPlanner planner, PlanPose pose) => Attempt(planner, pose).Path;
+
+    /// <summary>
+    /// Search nodes one plan may expand over all its tries before it gives up, about a million: the tries of the
+    /// cascade below add up to 3.2 million, which takes the better part of a minute on a lot with no way in. No level
+    /// the autopilot parks needs more than a fraction of it (the plan's log line says how many each took).
+    /// </summary>
+    public const int SearchBudget = 1_000_000;
+
+    /// <summary>
+    /// As <see cref="PlanFrom(ParkingPlanner, PlanPose)"/>, with the nodes searched over all tries and, when there is
+    /// no path, why: <see cref="NoWayIn"/> when no gap on the way to the bay is wide enough for the car (found at once,
+    /// before any search), else <see cref="NoPathFound"/>. <paramref name="searching"/> is told the nodes searched so
+    /// far while the search goes on.
+    /// </summary>
+    public static PlanAttempt Attempt(ParkingPlanner planner, PlanPose pose, Action<int>? searching = null)
     {
+        ArgumentNullException.ThrowIfNull(planner);
+        // A car that already grazes something (a body over a kerb) may move as close as it is now, and no closer.
+        var room = planner.Car.Room(planner.Map, pose);
+        var grazing = room < 0.02f;
+        if (!planner.BayInReach(pose, grazing ? room - 0.02f : 0.02f))
+            return new PlanAttempt(null, NoWayIn, 0);
+        var used = 0;
+        PlannedPath? Try(float margin, int expansions, float goalMargin, float goalHeading, float step)
+        {
+            if (used >= SearchBudget)
+                return null;
+            planner.Searching = searching is null ? null : n => searching(used + n);
+            var found = planner.Plan(pose, margin, Math.Min(expansions, SearchBudget - used), goalMargin, goalHeading, step);
+            planner.Searching = null;
+            used += Math.Max(1, planner.LastExpanded);
+            return found;
+        }
+
         // First a path that ends deep in the bay and square to it, so the car's drift from the path still leaves it
         // parked; then one that ends anywhere the game counts as parked with a little to spare.
         foreach (var (goalMargin, goalHeading) in new[] { (DeepGoalMargin, DeepGoalHeadingDegrees), (ParkingPlanner.GoalMargin, ParkingPlanner.GoalHeadingDegrees) })
         {
             foreach (var (margin, expansions) in ReplanMargins)
             {
-                if (planner.Plan(pose, margin, expansions, goalMargin, goalHeading) is { } found)
-                    return found;
+                if (Try(margin, expansions, goalMargin, goalHeading, ParkingPlanner.Step) is { } found)
+                    return new PlanAttempt(found, null, used);
             }
         }
         // Boxed in (a car that ended crooked between two others): shorter moves find the shuffle out.
@@ -115,14 +154,19 @@ public sealed class AutopilotDriver : GameComponent
         {
             foreach (var margin in new[] { 0.08f, 0.04f, 0.02f })
             {
-                if (planner.Plan(pose, margin, 250_000, ParkingPlanner.GoalMargin, ParkingPlanner.GoalHeadingDegrees, step) is { } found)
-                    return found;
+                if (Try(margin, 250_000, ParkingPlanner.GoalMargin, ParkingPlanner.GoalHeadingDegrees, step) is { } found)
+                    return new PlanAttempt(found, null, used);
             }
         }
-        // A car that already grazes something (a body over a kerb) may move as close as it is now, and no closer.
-        var room = planner.Car.Room(planner.Map, pose);
-        return room < 0.02f ? planner.Plan(pose, room - 0.02f, 250_000, ParkingPlanner.GoalMargin, ParkingPlanner.GoalHeadingDegrees, ParkingPlanner.Step / 2) : null;
+        var close = grazing ? Try(room - 0.02f, 250_000, ParkingPlanner.GoalMargin, ParkingPlanner.GoalHeadingDegrees, ParkingPlanner.Step / 2) : null;
+        return new PlanAttempt(close, close is null ? NoPathFound : null, used);
     }
+
+    /// <summary>The reason of a run given up because no gap on the way to the bay is wide enough for the car.</summary>
+    public const string NoWayIn = "no way in";
+
+    /// <summary>The reason of a run given up because the search found no path within its budget.</summary>
+    public const string NoPathFound = "no path";
 
     /// <summary>The rear-axle pose of a car at the level's spawn: the origin, facing +Z.</summary>
     public static PlanPose SpawnPose(CarShape shape) => new(0, -shape.Wheelbase / 2, 0);
@@ -391,15 +435,17 @@ public sealed class AutopilotDriver : GameComponent
             return false;
         }
         Plans++;
-        path = PlanFrom(planner!, pose);
+        var attempt = Attempt(planner!, pose, Searching);
+        path = attempt.Path;
         if (path is null)
         {
             GaveUp = true;
+            NoPathBecause = attempt.WhyNot;
             LetGoOfEverything();
-            Host.Log.Warning($"autopilot: no path from ({pose.X:0.0}, {pose.Z:0.0}) heading {pose.Heading * 180 / MathF.PI:0}°{(planner!.IsParked(pose, 0, ParkingRule.HeadingToleranceDegrees) ? ", inside the lines" : "")}");
+            Host.Log.Warning($"autopilot: {(attempt.WhyNot == NoWayIn ? "no gap on the way to the bay is wide enough for the car" : $"no path in {attempt.Searched} nodes")} from ({pose.X:0.0}, {pose.Z:0.0}) heading {pose.Heading * 180 / MathF.PI:0}°{(planner!.IsParked(pose, 0, ParkingRule.HeadingToleranceDegrees) ? ", inside the lines" : "")}");
             return false;
         }
-        Host.Log.Info($"autopilot: plan {Plans} from ({pose.X:0.0}, {pose.Z:0.0}): {path.Length:0.0} m, {path.DirectionChanges} changes of direction");
+        Host.Log.Info($"autopilot: plan {Plans} from ({pose.X:0.0}, {pose.Z:0.0}): {path.Length:0.0} m, {path.DirectionChanges} changes of direction, {attempt.Searched} nodes");
         brake!.Release();
         segment = 0;
         at = 0;

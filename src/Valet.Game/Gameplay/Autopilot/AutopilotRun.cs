@@ -199,8 +199,8 @@ public sealed class AutopilotRun : IDisposable
             return "";
         if (panel == CanvasPanels.GameOver)
             return "wrecked";
-        if (Driver is { GaveUp: true })
-            return "no path";
+        if (Driver is { GaveUp: true } driver)
+            return driver.NoPathBecause ?? AutopilotDriver.NoPathFound;
         if (Host.Time.UnscaledTime > TimeLimitSeconds)
             return "out of time";
         return null;

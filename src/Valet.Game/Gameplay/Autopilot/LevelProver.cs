@@ -59,6 +59,9 @@ public static class LevelProver
                 cancel.ThrowIfCancellationRequested();
                 run.Host.RunFrame(GameHost.HeadlessFrameTime);
                 run.AfterFrame();
+                // A search for a path runs inside one frame and may take seconds: its progress is told as it goes.
+                if (settings.Progress is { } told && run.Driver is { Searching: null } searcher)
+                    searcher.Searching = n => told.Report(new ProofProgress(car, (float)run.Host.Time.UnscaledTime, false, n));
                 var vehicle = GameManager.In(run.Host)?.PlayerController;
                 if (drivingFrom is null && vehicle is { canControll: true })
                     drivingFrom = run.Host.Time.Time;
@@ -103,7 +106,9 @@ public static class LevelProver
             return result.Reason switch
             {
                 "wrecked" => "wrecked: the crashes took all its health",
-                "no path" => "no path into the bay was found",
+                AutopilotDriver.NoWayIn => "no way into the bay: a gap on the way is too narrow for the car, or the bay is closed in",
+                AutopilotDriver.NoPathFound => string.Create(CultureInfo.InvariantCulture,
+                    $"no path into the bay was found (the search gave up after {AutopilotDriver.SearchBudget / 1_000_000.0:0.#} million positions)"),
                 "out of time" => string.Create(CultureInfo.InvariantCulture, $"not parked within {AutopilotRun.TimeLimitSeconds:0} s"),
                 { } other => other,
                 null => "not parked",

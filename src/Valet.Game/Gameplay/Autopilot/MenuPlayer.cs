@@ -209,7 +209,7 @@ public sealed class MenuPlayer
         {
             CanvasPanels.LevelComplete or CanvasPanels.GameFinish => "",
             CanvasPanels.GameOver => "wrecked",
-            _ when driver is { GaveUp: true } => "no path",
+            _ when driver is { GaveUp: true } => driver.NoPathBecause ?? AutopilotDriver.NoPathFound,
             _ when now - levelStartedAt > LevelTimeLimitSeconds => "out of time",
             _ => null,
         };

@@ -90,6 +90,9 @@ public sealed class ParkingMap
         return distance[cz * Width + cx];
     }
 
+    /// <summary>Distance from a cell's centre to the nearest blocked cell's, metres.</summary>
+    public float CellClearance(int cx, int cz) => distance[cz * Width + cx];
+
     /// <summary>Height of the surface at the point, metres.</summary>
     public float Height(float x, float z)
     {

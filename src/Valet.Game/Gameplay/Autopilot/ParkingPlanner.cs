@@ -58,6 +58,14 @@ public sealed class ParkingPlanner
 
     public CarFootprint Car { get; }
 
+    /// <summary>Search nodes the last <see cref="Plan"/> expanded, found or not.</summary>
+    public int LastExpanded { get; private set; }
+
+    /// <summary>Told the nodes expanded so far, every <see cref="SearchReportEvery"/> of them, while a search runs.</summary>
+    public Action<int>? Searching { get; set; }
+
+    public const int SearchReportEvery = 4096;
+
     /// <summary>True when a car with its rear axle at the pose counts as parked for the planner.</summary>
     public bool IsParked(PlanPose pose) => IsParked(pose, GoalMargin);
 
@@ -95,9 +103,14 @@ public sealed class ParkingPlanner
                 continue;
             closed[key] = true;
             if (IsGoal(node.Pose))
+            {
+                LastExpanded = expanded;
                 return Build(nodes, index, expanded);
+            }
             if (++expanded > maxExpansions)
                 break;
+            if (expanded % SearchReportEvery == 0)
+                Searching?.Invoke(expanded);
             foreach (var reverse in new[] { false, true })
             {
                 for (var k = 0; k < kappas.Length; k++)
@@ -124,7 +137,115 @@ public sealed class ParkingPlanner
                 }
             }
         }
+        LastExpanded = Math.Min(expanded, maxExpansions);
         return null;
+    }
+
+    /// <summary>
+    /// False only when no path the search could find leads from <paramref name="start"/> into the bay keeping
+    /// <paramref name="margin"/> (or more) of room: a gap on the way too narrow for the car, a bay walled in. True says
+    /// nothing more: the search may still find no path. The test follows the car's middle. Every pose the search accepts
+    /// keeps the middle at least <see cref="MiddleRoom"/> from anything blocked, and the poses it checks along a move
+    /// are never more than <see cref="MiddleStride"/> apart; so the middle's way runs through map cells that keep that
+    /// room less half a stride and half a cell, from the start's cell to one in the bay. A flood over such cells
+    /// says whether they join. Cheap (a pass over the map), so a search that can only fail is never begun.
+    /// </summary>
+    public bool BayInReach(PlanPose start, float margin)
+    {
+        var least = MiddleRoom(margin) - MiddleStride / 2 - ParkingMap.Cell * HalfDiagonal - 0.01f;
+        var (w, l) = (Map.Width, Map.Length);
+        var (sx, sz) = Car.Centre(start);
+        var from = MapCell(sx, sz);
+        if (from < 0)
+            return false;
+        var seen = new bool[w * l];
+        var queue = new Queue<int>();
+        seen[from] = true;
+        queue.Enqueue(from);
+        var (bs, bc) = MathF.SinCos(bayYaw);
+        var (reachAlong, reachAcross) = (bayLines.Length / 2 + ParkingMap.Cell, bayLines.Width / 2 + ParkingMap.Cell);
+        while (queue.TryDequeue(out var i))
+        {
+            var (x, z) = (i % w, i / w);
+            var dx = Map.MinX + (x + 0.5f) * ParkingMap.Cell - bayX;
+            var dz = Map.MinZ + (z + 0.5f) * ParkingMap.Cell - bayZ;
+            if (MathF.Abs(dx * bs + dz * bc) <= reachAlong && MathF.Abs(dx * bc - dz * bs) <= reachAcross)
+                return true;
+            for (var nz = Math.Max(0, z - 1); nz <= Math.Min(l - 1, z + 1); nz++)
+            {
+                for (var nx = Math.Max(0, x - 1); nx <= Math.Min(w - 1, x + 1); nx++)
+                {
+                    var j = nz * w + nx;
+                    if (seen[j] || Map.CellClearance(nx, nz) < least)
+                        continue;
+                    seen[j] = true;
+                    queue.Enqueue(j);
+                }
+            }
+        }
+        return false;
+    }
+
+    private const float HalfDiagonal = 0.7072f;
+
+    /// <summary>The farthest the car's middle moves between two poses the search checks along a move, metres.</summary>
+    public float MiddleStride => Sample * MathF.Sqrt(1 + (Car.HalfWheelbase / Car.MinTurnRadius) * (Car.HalfWheelbase / Car.MinTurnRadius));
+
+    /// <summary>
+    /// The least distance from the car's middle to anything blocked in a pose whose discs all keep
+    /// <paramref name="margin"/>: the distance from the middle to the edge of the discs grown by that room (the cells
+    /// the discs are read at lie up to half a cell from them). The nearest edge point is where a disc's circle is
+    /// nearest to or farthest from the middle, or where two circles cross, whichever no other disc covers.
+    /// </summary>
+    public float MiddleRoom(float margin)
+    {
+        var r = Car.Radius + margin + ParkingMap.Cell * 0.71f - ParkingMap.Cell * HalfDiagonal;
+        if (r <= 0)
+            return 0;
+        var centres = Car.Discs.Select(d => new System.Numerics.Vector2(d.Right, d.Forward - Car.HalfWheelbase)).ToArray();
+        bool Covered(System.Numerics.Vector2 p, int a, int b = -1)
+        {
+            for (var k = 0; k < centres.Length; k++)
+            {
+                if (k != a && k != b && System.Numerics.Vector2.Distance(p, centres[k]) < r - 1e-4f)
+                    return true;
+            }
+            return false;
+        }
+        var least = float.MaxValue;
+        for (var a = 0; a < centres.Length; a++)
+        {
+            var c = centres[a];
+            var toward = c.Length() < 1e-6f ? System.Numerics.Vector2.UnitX : System.Numerics.Vector2.Normalize(c);
+            foreach (var p in new[] { c + toward * r, c - toward * r })
+            {
+                if (!Covered(p, a))
+                    least = MathF.Min(least, p.Length());
+            }
+            for (var b = a + 1; b < centres.Length; b++)
+            {
+                var between = centres[b] - c;
+                var d = between.Length();
+                if (d < 1e-6f || d >= 2 * r)
+                    continue;
+                var mid = c + between / 2;
+                var half = MathF.Sqrt(r * r - d * d / 4);
+                var across = new System.Numerics.Vector2(-between.Y, between.X) / d * half;
+                foreach (var p in new[] { mid + across, mid - across })
+                {
+                    if (!Covered(p, a, b))
+                        least = MathF.Min(least, p.Length());
+                }
+            }
+        }
+        return least == float.MaxValue ? 0 : least;
+    }
+
+    private int MapCell(float x, float z)
+    {
+        var cx = (int)((x - Map.MinX) / ParkingMap.Cell);
+        var cz = (int)((z - Map.MinZ) / ParkingMap.Cell);
+        return cx < 0 || cz < 0 || cx >= Map.Width || cz >= Map.Length ? -1 : cz * Map.Width + cx;
     }
 
     /// <summary>The rear-axle pose after driving <paramref name="distance"/> metres (negative: backwards) on curvature <paramref name="kappa"/>.</summary>

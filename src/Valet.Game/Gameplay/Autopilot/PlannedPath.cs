@@ -12,3 +12,6 @@ public sealed class PlannedPath(IReadOnlyList<PathSegment> segments, int expande
 
     public int DirectionChanges => Math.Max(0, Segments.Count - 1);
 }
+
+/// <summary>A plan's outcome: the path, or why there is none; and the search nodes all its tries expanded.</summary>
+public readonly record struct PlanAttempt(PlannedPath? Path, string? WhyNot, int Searched);

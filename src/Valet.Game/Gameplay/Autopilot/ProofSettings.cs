@@ -22,5 +22,9 @@ public sealed record ProofSettings
     public ILog? Log { get; init; }
 }
 
-/// <summary>How far one car's proof has got: game seconds so far (a run is given at most <see cref="AutopilotRun.TimeLimitSeconds"/>).</summary>
-public readonly record struct ProofProgress(int Car, float Seconds, bool Done);
+/// <summary>
+/// How far one car's proof has got: game seconds so far (a run is given at most <see cref="AutopilotRun.TimeLimitSeconds"/>),
+/// and while its planner searches for a path, the positions searched so far (of at most <see cref="AutopilotDriver.SearchBudget"/>);
+/// 0 while it drives.
+/// </summary>
+public readonly record struct ProofProgress(int Car, float Seconds, bool Done, int Searched = 0);
