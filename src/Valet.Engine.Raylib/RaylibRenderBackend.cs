@@ -224,6 +224,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         textures.Clear();
         if (target.Id != 0)
             Rl.UnloadRenderTexture(target);
+        if (uiTarget.Id != 0)
+            Rl.UnloadRenderTexture(uiTarget);
         shadow.Unload();
         UnloadFont();
         foreach (var s in surfaces)
@@ -279,7 +281,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         foreach (var cam in cameras)
             DrawCamera(cam, world.AmbientColor, sun, tw, th);
         EndScenePass(offscreen, tw, th, w, h);
-        DrawUi(world.Ui, h);
+        DrawUi(world.Ui, w, h);
         LastStats = new RenderStats(drawCalls, triangles, uploads);
         uploads = 0;
         capture = null;
