@@ -82,17 +82,17 @@ public static class SoundBank
     {
         if (Volatile.Read(ref songsHeld) == 1 || Interlocked.Exchange(ref preparingSongs, 1) == 1)
             return;
-        var maker = new Thread(static () =>
+        // Started from the pool: starting a thread holds the caller until the thread runs.
+        ThreadPool.QueueUserWorkItem(static _ => new Thread(static () =>
         {
-            _ = MainMenu.Value;
-            _ = Play.Value;
+            GC.KeepAlive(MainMenu.Value);
+            GC.KeepAlive(Play.Value);
         })
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
             Name = "song maker",
-        };
-        maker.Start();
+        }.Start());
     }
 
     private static int preparingEngines;
