@@ -11,16 +11,28 @@ namespace Valet.Game.UI;
 /// <summary>
 /// Every key, mouse and pad action of the game on one sheet, as the keys are bound now: opened from the settings panel's
 /// "Controls" button, and with F1 in play (where it pauses the game until it closes). Escape, the pad's B, F1 or "Close"
-/// close it.
+/// close it. It grows with the text size: the two columns stand side by side while the room allows, else the lines
+/// run in one column, in parts when they do not all fit ("More" steps through them).
 /// </summary>
 public sealed class ControlsSheet : GameComponent
 {
     /// <summary>The play scene's sheet has a canvas of its own in this order, over the driving plates and controls.</summary>
     public const int CanvasOrder = 40;
 
+    private const float LineSize = 30;
+    private const float Pitch = LineSize * 1.2f;
+    private const float Margin = 40;
+    private const float Head = 110;
+
     public SceneObject? sheet;
     public UiText? driving;
     public UiText? other;
+    internal UiTextScaled? room;
+    internal UiText? title;
+    internal UiRect? close;
+    internal UiRect? more;
+    internal UiText? moreLabel;
+    private int part;
 
     /// <summary>The sheet pauses the game while it is open (the play scene's F1 sheet).</summary>
     public bool pausesGame;
@@ -75,30 +87,35 @@ public sealed class ControlsSheet : GameComponent
         ArgumentNullException.ThrowIfNull(host);
         var holder = host.CreateObject("ControlsSheet", parent);
         holder.AddComponent<UiRect>().Stretch();
-        holder.AddComponent<UiTextScaled>().KeepsDesignSize = true;
+        var room = holder.AddComponent<UiTextScaled>();
         var sheet = holder.AddComponent<ControlsSheet>();
         sheet.pausesGame = pausesGame;
+        sheet.room = room;
         var back = host.CreateObject("Controls", holder.Transform).AddComponent<UiImage>();
         back.Picture = UiPicture.Rounded(24);
         back.Color = new Color(0.06f, 0.08f, 0.13f, 0.97f);
         back.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(1500, 760), Vector2.Zero, new Vector2(0.5f, 0.5f));
         sheet.sheet = back.SceneObject;
-        var title = Label(host, back.Transform, "Controls", 48, TextAlignment.MiddleLeft);
-        title.Rect.Place(new Vector2(0, 1), new Vector2(600, 70), new Vector2(40, -20), new Vector2(0, 1));
-        sheet.driving = Label(host, back.Transform, "", 30, TextAlignment.UpperLeft);
-        sheet.driving.Rect.Place(new Vector2(0, 1), new Vector2(680, 600), new Vector2(40, -110), new Vector2(0, 1));
-        sheet.other = Label(host, back.Transform, "", 30, TextAlignment.UpperLeft);
-        sheet.other.Rect.Place(new Vector2(0, 1), new Vector2(720, 600), new Vector2(740, -110), new Vector2(0, 1));
-        var close = host.CreateObject("Close controls", back.Transform).AddComponent<UiImage>();
-        close.Picture = UiPicture.Rounded(20);
-        close.Color = Color.FromHex("#3A7BD5");
-        close.Rect.Place(new Vector2(1, 1), new Vector2(200, 70), new Vector2(-30, -20), new Vector2(1, 1));
-        var button = close.SceneObject.AddComponent<UiButton>();
-        button.Clicked += () => AudioManager.GetInstance()?.PlayButtonClick();
-        button.Clicked += sheet.Close;
-        Label(host, close.Transform, "Close", 34, TextAlignment.MiddleCenter).Rect.Stretch();
+        sheet.title = Label(host, back.Transform, "Controls", 48, TextAlignment.MiddleLeft);
+        sheet.driving = Label(host, back.Transform, "", LineSize, TextAlignment.UpperLeft);
+        sheet.other = Label(host, back.Transform, "", LineSize, TextAlignment.UpperLeft);
+        sheet.close = Button(host, back.Transform, "Close controls", "Close", sheet.Close);
+        sheet.more = Button(host, back.Transform, "More controls", "More", sheet.NextPart);
+        sheet.moreLabel = sheet.more.SceneObject.GetComponentInChildren<UiText>();
         back.SceneObject.SetActive(false);
         return sheet;
+    }
+
+    private static UiRect Button(GameHost host, Transform parent, string name, string word, Action press)
+    {
+        var back = host.CreateObject(name, parent).AddComponent<UiImage>();
+        back.Picture = UiPicture.Rounded(20);
+        back.Color = Color.FromHex("#3A7BD5");
+        var button = back.SceneObject.AddComponent<UiButton>();
+        button.Clicked += () => AudioManager.GetInstance()?.PlayButtonClick();
+        button.Clicked += press;
+        Label(host, back.Transform, word, 34, TextAlignment.MiddleCenter).Rect.Stretch();
+        return back.Rect;
     }
 
     private static UiText Label(GameHost host, Transform parent, string text, float size, TextAlignment alignment)
@@ -116,6 +133,7 @@ public sealed class ControlsSheet : GameComponent
         if (IsOpen)
             return;
         openedAt = Host.Input.FrameCount;
+        part = 0;
         sheet?.SetActive(true);
         Refresh();
         if (pausesGame)
@@ -149,12 +167,53 @@ public sealed class ControlsSheet : GameComponent
     private static bool Closing(InputState input) =>
         input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.F1) || input.GetGamepadButtonDown(GamepadButton.East);
 
+    /// <summary>The next part of the lines when they run in parts (back to the first after the last).</summary>
+    public void NextPart()
+    {
+        part++;
+        Refresh();
+    }
+
+    // Lays the sheet out in the room the text size leaves and fills the columns with this part's lines.
     private void Refresh()
     {
         var (drive, rest) = Lines(GameSettingsService.For(Host).Current.Keys);
-        if (driving is not null)
-            driving.Text = drive;
-        if (other is not null)
-            other.Text = rest;
+        if (sheet is null || driving is null || other is null || room is null)
+            return;
+        var space = room.Room;
+        // Below the top bar, where the play scene keeps its pause button.
+        var size = new Vector2(Math.Min(1500, space.X - 40), Math.Min(760, space.Y - 190));
+        sheet.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0.5f), size, new Vector2(0, -75), new Vector2(0.5f, 0.5f));
+        var buttonWidth = Math.Min(200, (size.X - (3 * Margin)) / 4);
+        close?.Place(new Vector2(1, 1), new Vector2(buttonWidth, 70), new Vector2(-30, -20), new Vector2(1, 1));
+        more?.Place(new Vector2(1, 1), new Vector2(buttonWidth, 70), new Vector2(-40 - buttonWidth, -20), new Vector2(1, 1));
+        title?.Rect.Place(new Vector2(0, 1), new Vector2(size.X - (2 * buttonWidth) - 110, 70), new Vector2(Margin, -20), new Vector2(0, 1));
+
+        string[] left = drive.Split('\n'), right = rest.Split('\n');
+        var lines = (int)((size.Y - Head - 20) / Pitch);
+        var wide = Widest(left) + Widest(right) + (3 * Margin) <= size.X && Math.Max(left.Length, right.Length) <= lines;
+        var column = wide ? Widest(left) + Margin : size.X - (2 * Margin);
+        var height = lines * Pitch;
+        driving.Rect.Place(new Vector2(0, 1), new Vector2(column, height), new Vector2(Margin, -Head), new Vector2(0, 1));
+        other.Rect.Place(new Vector2(0, 1), new Vector2(size.X - column - (2 * Margin), height), new Vector2(Margin + column, -Head), new Vector2(0, 1));
+        if (wide)
+        {
+            (driving.Text, other.Text) = (drive, rest);
+            more?.SceneObject.SetActive(false);
+            return;
+        }
+        // One column, in parts of as many lines as fit.
+        string[] all = [.. left, .. right];
+        var perPart = Math.Max(1, lines);
+        var parts = (all.Length + perPart - 1) / perPart;
+        part %= parts;
+        driving.Text = string.Join("\n", all.Skip(part * perPart).Take(perPart));
+        other.Text = "";
+        more?.SceneObject.SetActive(parts > 1);
+        if (moreLabel is not null)
+            moreLabel.Text = parts > 1 ? $"More {part + 1}/{parts}" : "More";
     }
+
+    // The widest line in interface units, as the window's font measures it.
+    private float Widest(string[] lines) => lines.Max(l => Host.Rendering.Backend.MeasureText(l, LineSize).X);
 }

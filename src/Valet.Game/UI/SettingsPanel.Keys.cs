@@ -15,10 +15,6 @@ public static partial class SettingsPanel
     private static readonly Color Warning = Color.FromHex("#F2A33A");
     private static readonly Color Slot = Color.FromHex("#2C5A9E");
 
-    // The slot columns, from the row's right edge: primary key, secondary key, pad button; "Reset" right of them.
-    private static readonly float[] SlotAt = [-560, -355, -150];
-    private const float SlotWidth = 195;
-    private const float HeaderHeight = 44;
 
     /// <summary>
     /// The "Keys" button under the rows, and the rebinding sheet it opens over them: a row per action with its primary
@@ -38,16 +34,17 @@ public static partial class SettingsPanel
         sheet.Picture = UiPicture.Rounded(24);
         sheet.Color = Sheet;
         sheet.Rect.Stretch();
-        sheet.SceneObject.AddComponent<UiTextScaled>().KeepsDesignSize = true;
         screen.sheet = sheet.SceneObject;
+        var layout = sheet.SceneObject.AddComponent<KeySheetLayout>();
         var header = host.CreateObject("Columns", sheet.Transform).AddComponent<UiRect>();
-        header.Place(new Vector2(0.5f, 1), new Vector2(1040, HeaderHeight), new Vector2(0, -8), new Vector2(0.5f, 1));
+        layout.header = header;
         string[] titles = ["Primary", "Secondary", "Pad"];
+        layout.titles = new UiRect[titles.Length];
         for (var c = 0; c < titles.Length; c++)
         {
             var title = Text(host, header.Transform, titles[c], TextAlignment.MiddleCenter);
             title.FontSize = 28;
-            title.Rect.Place(new Vector2(1, 0.5f), new Vector2(SlotWidth, HeaderHeight), new Vector2(SlotAt[c], 0), new Vector2(1, 0.5f));
+            layout.titles[c] = title.Rect;
         }
         for (var i = 0; i < KeyBindings.Actions.Count; i++)
         {
@@ -56,37 +53,43 @@ public static partial class SettingsPanel
             row.Picture = UiPicture.Rounded(18);
             row.Color = Row;
             row.RaycastTarget = false;
-            row.Rect.Place(new Vector2(0.5f, 1), new Vector2(1040, KeyRowHeight - 8), new Vector2(0, -8 - HeaderHeight - i * KeyRowHeight), new Vector2(0.5f, 1));
             var name = Text(host, row.Transform, KeyBindingScreen.Label(action), TextAlignment.MiddleLeft);
             name.FontSize = 30;
-            name.Rect.Place(new Vector2(0, 0.5f), new Vector2(260, 52), new Vector2(24, 0), new Vector2(0, 0.5f));
             var slots = new UiText[3];
+            var slotRects = new UiRect[3];
             string[] slotNames = ["Primary", "Secondary", "Pad"];
             for (var c = 0; c < 3; c++)
             {
                 var slot = c;
-                var button = WordButton(host, row.Transform, $"{slotNames[c]} {action}", "", new Vector2(SlotAt[c], 0), new Vector2(SlotWidth, 50), new Vector2(1, 0.5f), new Vector2(1, 0.5f));
+                var button = WordButton(host, row.Transform, $"{slotNames[c]} {action}", "", Vector2.Zero, new Vector2(195, 50), new Vector2(1, 0.5f), new Vector2(1, 0.5f));
                 button.GetComponent<UiImage>()!.Color = Slot;
+                slotRects[c] = button.GetComponent<UiRect>()!;
                 button.Clicked += () => screen.Choose(action, slot);
                 slots[c] = button.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<UiText>()!;
                 slots[c].FontSize = 28;
             }
-            var reset = WordButton(host, row.Transform, "Reset " + action, "Reset", new Vector2(-10, 0), new Vector2(130, 50), new Vector2(1, 0.5f), new Vector2(1, 0.5f));
+            var reset = WordButton(host, row.Transform, "Reset " + action, "Reset", Vector2.Zero, new Vector2(130, 50), new Vector2(1, 0.5f), new Vector2(1, 0.5f));
             reset.Clicked += () => screen.Reset(action);
             reset.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<UiText>()!.FontSize = 28;
             screen.rows.Add((action, slots));
+            layout.rows.Add(new KeySheetLayout.KeyRow(row.Rect, name.Rect, slotRects, reset.GetComponent<UiRect>()!));
         }
         var message = Text(host, sheet.Transform, "", TextAlignment.MiddleCenter);
         message.FontSize = 30;
         message.Color = Warning;
-        message.Rect.Place(new Vector2(0.5f, 1), new Vector2(1040, 52), new Vector2(0, -12 - HeaderHeight - KeyBindings.Actions.Count * KeyRowHeight), new Vector2(0.5f, 1));
         screen.message = message;
+        layout.message = message.Rect;
         // Under the rows, at their right end: inside the sheet on a 4:3 window too.
-        var under = -16 - HeaderHeight - (KeyBindings.Actions.Count * KeyRowHeight) - 52;
-        var done = WordButton(host, sheet.Transform, "Done", "Done", new Vector2(520 - 240, under), new Vector2(240, 80));
+        var done = WordButton(host, sheet.Transform, "Done", "Done", Vector2.Zero, new Vector2(240, 80));
         done.Clicked += screen.Close;
-        var resetAll = WordButton(host, sheet.Transform, "Reset all", "Reset all", new Vector2(520 - 490, under), new Vector2(240, 80));
+        layout.done = done.GetComponent<UiRect>();
+        var resetAll = WordButton(host, sheet.Transform, "Reset all", "Reset all", Vector2.Zero, new Vector2(240, 80));
         resetAll.Clicked += screen.ResetAll;
+        layout.resetAll = resetAll.GetComponent<UiRect>();
+        var more = WordButton(host, sheet.Transform, "More keys", "More", Vector2.Zero, new Vector2(240, 80));
+        more.Clicked += layout.NextPart;
+        layout.more = more.GetComponent<UiRect>();
+        layout.moreLabel = more.SceneObject.GetComponentInChildren<UiText>();
         sheet.SceneObject.SetActive(false);
     }
 

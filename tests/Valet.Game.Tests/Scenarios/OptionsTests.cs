@@ -100,10 +100,10 @@ public sealed class OptionsTests
     }
 
     /// <summary>
-    /// The pause panel, the driving screen and the controls sheet, each drawn at 960x540 (the settings screen is laid out
-    /// again for the text size instead: see <see cref="TextSizeLayoutTests"/>).
+    /// The pause panel and the driving screen, each drawn at 960x540 (the settings screen and the controls sheet are laid
+    /// out again for the text size instead: see <see cref="TextSizeLayoutTests"/>).
     /// </summary>
-    public static TheoryData<string> Screens => ["pause", "driving", "controls"];
+    public static TheoryData<string> Screens => ["pause", "driving"];
 
     [Theory]
     [MemberData(nameof(Screens))]

@@ -29,6 +29,10 @@ public sealed class TextSizeLayoutTests
         ["garage settings: display"] = () => Settings("Display"),
         ["garage settings: display, second part"] = () => Then(Settings("Display"), MoreRows),
         ["garage settings: aids"] = () => Settings("Aids"),
+        ["keys sheet"] = () => Then(Settings("Controls"), s => { s.Press("Keys"); s.Seconds(0.5f); }),
+        ["keys sheet, second part"] = () => Then(Settings("Controls"), s => { s.Press("Keys"); s.Seconds(0.5f); Large(s); s.Press("More keys"); }),
+        ["controls sheet"] = () => Then(Settings("Controls"), s => { s.Press("Controls"); s.Seconds(0.5f); }),
+        ["controls sheet, second part"] = () => Then(Settings("Controls"), s => { s.Press("Controls"); s.Seconds(0.5f); Large(s); s.Press("More controls"); }),
     };
 
     [Theory]
@@ -62,7 +66,7 @@ public sealed class TextSizeLayoutTests
         Assert.True(faults.Count == 0, $"{screen}:\n" + string.Join("\n", faults.Distinct().Take(40)));
     }
 
-    private sealed record DrawnText(string Text, float Size, ScreenRect Box, ScreenRect Ink, ScreenRect? Clip);
+    private sealed record DrawnText(string Text, float Size, ScreenRect Box, ScreenRect Ink, ScreenRect? Clip, List<ScreenRect> CoveredBy);
 
     private sealed record Control(string Name, SceneObject Object, ScreenRect Box);
 
@@ -83,8 +87,12 @@ public sealed class TextSizeLayoutTests
                 clips.Push(clips.Count > 0 ? Intersect(clips.Peek(), c.Rect) : c.Rect);
             else if (c.Kind == UiDrawKind.PopClip)
                 clips.Pop();
-            else if (c.Kind == UiDrawKind.Text && c.Color.A > 0.05f && !string.IsNullOrWhiteSpace(c.Text) && !Covered(Ink(c), commands, i))
-                texts.Add(new DrawnText(c.Text!, c.FontSize, c.Rect, Ink(c), clips.Count > 0 ? clips.Peek() : null));
+            else if (c.Kind == UiDrawKind.Text && c.Color.A > 0.05f && !string.IsNullOrWhiteSpace(c.Text))
+            {
+                var covers = Covers(commands, i);
+                if (!covers.Exists(r => Inside(Ink(c), r)))
+                    texts.Add(new DrawnText(c.Text!, c.FontSize, c.Rect, Ink(c), clips.Count > 0 ? clips.Peek() : null, covers));
+            }
         }
         // The controls a player can reach: the pointer at the centre finds the control (or what it holds), not a cover.
         var controls = s.Host.FindAll<UiButton>()
@@ -112,7 +120,7 @@ public sealed class TextSizeLayoutTests
             for (var j = i + 1; j < frame.Texts.Count; j++)
             {
                 var (a, b) = (frame.Texts[i], frame.Texts[j]);
-                if (Overlap(a.Ink, b.Ink) && !Hidden(a, b))
+                if (Overlap(a.Ink, b.Ink) && !Hidden(a, b) && !a.CoveredBy.Exists(r => Inside(Intersect(a.Ink, b.Ink), r)))
                     yield return $"\"{a.Text}\" and \"{b.Text}\" overlap";
             }
         }
@@ -132,16 +140,17 @@ public sealed class TextSizeLayoutTests
         }
     }
 
-    // A text under a solid panel drawn after it (a sheet over the page it opened from) is not seen.
-    private static bool Covered(ScreenRect ink, IReadOnlyList<UiDrawCommand> commands, int index)
+    // The solid panels drawn after a text: what lies under them (a sheet over the page it opened from) is not seen.
+    private static List<ScreenRect> Covers(IReadOnlyList<UiDrawCommand> commands, int index)
     {
+        var covers = new List<ScreenRect>();
         for (var i = index + 1; i < commands.Count; i++)
         {
             var c = commands[i];
-            if (c.Kind is UiDrawKind.FillRect or UiDrawKind.FillRoundedRect or UiDrawKind.Image && c.Color.A >= 0.85f && c.Rotation == 0 && Inside(ink, c.Rect))
-                return true;
+            if (c.Kind is UiDrawKind.FillRect or UiDrawKind.FillRoundedRect or UiDrawKind.Image && c.Color.A >= 0.85f && c.Rotation == 0)
+                covers.Add(c.Rect);
         }
-        return false;
+        return covers;
     }
 
     // A text scrolled out of its clip on both sides is not seen, and cannot be in the way.
@@ -195,8 +204,13 @@ public sealed class TextSizeLayoutTests
     // A page shown in parts at a large text size: its next part (the same rows at 100 %, where it fits whole).
     private static void MoreRows(Scenario s)
     {
+        Large(s);
+        s.Press("More rows");
+    }
+
+    private static void Large(Scenario s)
+    {
         GameSettingsService.For(s.Host).Change(c => c with { TextScale = 1.5f });
         s.Frames(2);
-        s.Press("More rows");
     }
 }

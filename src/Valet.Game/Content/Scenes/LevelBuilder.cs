@@ -53,7 +53,7 @@ public sealed class LevelBuilder
         AddBay(host, level.Bay, entry.Transform);
         var i = 0;
         foreach (var obstacle in level.Obstacles)
-            AddObstacle(host, obstacle, entry.Transform, ++i);
+            AddObstacle(host, obstacle, entry.Transform, ++i, level.Bay);
         i = 0;
         foreach (var prop in level.Props)
             AddProp(host, prop, entry.Transform, ++i);
@@ -199,7 +199,7 @@ public sealed class LevelBuilder
         trigger.AddComponent<ParkingSpot>().bay = new GroundRect(bay.Position.X, bay.Position.Z, bay.Yaw, bay.Width, bay.Length);
     }
 
-    private void AddObstacle(GameHost host, ObstacleDefinition obstacle, Transform parent, int number)
+    private void AddObstacle(GameHost host, ObstacleDefinition obstacle, Transform parent, int number, BayDefinition bay)
     {
         var o = host.CreateObject($"{obstacle.Kind} {number}", parent);
         o.Layer = LevelFrame.ObstacleLayer;
@@ -236,13 +236,19 @@ public sealed class LevelBuilder
             collider.Center = new Vector3(0, size.Y / 2, 0);
         }
 
-        // Cones and short barriers are plastic: the car pushes them along or knocks them over.
+        // Cones and short barriers are plastic: the car pushes them along or knocks them over, but not into the bay
+        // for good.
         if (LightMass(obstacle) is { } mass)
         {
             var body = o.AddComponent<RigidBody>();
             body.Mass = mass;
             body.AngularDrag = 0.5f;
             body.Interpolate = true;
+            var loose = o.AddComponent<LooseObstacle>();
+            loose.bay = new GroundRect(bay.Position.X, bay.Position.Z, bay.Yaw, bay.Width, bay.Length);
+            loose.bayHeight = bay.Position.Y;
+            loose.homePosition = o.Transform.Position;
+            loose.homeRotation = o.Transform.Rotation;
         }
     }
 
