@@ -33,12 +33,21 @@ public sealed class CapturedFrame
     internal List<CapturedDraw> KeptShadowDraws { get; } = [];
 
     /// <summary>The parts of the kept shadow map copied into the frame's before its moving casters were drawn.</summary>
-    internal List<RaylibRenderBackend.ShadowRect> ShadowRestores { get; } = [];
+    internal List<PixelRect> ShadowRestores { get; } = [];
 
     /// <summary>True when the frame drew the kept shadow map again.</summary>
     internal bool KeptShadowRedrawn { get; private set; }
 
     internal List<UiDrawCommand> Ui { get; } = [];
+
+    /// <summary>True when the frame kept its UI in a picture: then these parts of it were drawn again and it was laid over these tiles.</summary>
+    internal bool UiKept { get; set; }
+
+    internal List<PixelRect> UiParts { get; } = [];
+
+    internal List<PixelRect> UiBounds { get; } = [];
+
+    internal List<PixelRect> UiCovered { get; } = [];
 
     internal int Width { get; set; }
 
@@ -68,15 +77,23 @@ public sealed class CapturedFrame
         KeptShadowDraws.Clear();
         ShadowRestores.Clear();
         Ui.Clear();
+        UiKept = false;
+        UiParts.Clear();
+        UiBounds.Clear();
+        UiCovered.Clear();
         HasShadow = false;
         KeptShadowRedrawn = false;
         RenderScale = renderScale;
         Antialias = antialias;
     }
 
-    internal void SetShadow(Matrix4x4 view, Matrix4x4 projection, int size, bool keptRedrawn)
+    /// <summary>True when the frame's shadow map was wiped and drawn whole, nothing kept.</summary>
+    internal bool ShadowWhole { get; private set; }
+
+    internal void SetShadow(Matrix4x4 view, Matrix4x4 projection, int size, bool keptRedrawn, bool whole = false)
     {
         HasShadow = true;
+        ShadowWhole = whole;
         KeptShadowRedrawn = keptRedrawn;
         ShadowView = view;
         ShadowProjection = projection;
@@ -114,7 +131,7 @@ public sealed partial class RaylibRenderBackend
             // casters over them.
             if (f.KeptShadowRedrawn)
                 DrawBareCasters(shadow.Kept, f, f.KeptShadowDraws, clear: true);
-            DrawBareCasters(shadow.Target, f, f.ShadowDraws, clear: false, f.ShadowRestores);
+            DrawBareCasters(shadow.Target, f, f.ShadowDraws, clear: f.ShadowWhole, f.ShadowRestores);
         }
         var shadowTexture = f.HasShadow ? shadow.DepthTexture : WhiteTexture;
 
@@ -180,12 +197,20 @@ public sealed partial class RaylibRenderBackend
         Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(1);
         EndScenePass(offscreen, tw, th, w, h);
-        if (ui)
+        if (ui && f.UiKept)
+        {
+            // The same parts of the UI's picture drawn again as in the frame, and laid over the same tiles.
+            RedrawUiParts(f.Ui, f.UiBounds, f.UiParts, h);
+            LayUi(f.UiCovered, h);
+        }
+        else if (ui)
+        {
             DrawUi(f.Ui, h);
+        }
         Rl.EndDrawing();
     }
 
-    private void DrawBareCasters(RenderTexture2D map, CapturedFrame f, List<CapturedDraw> draws, bool clear, List<ShadowRect>? restores = null)
+    private void DrawBareCasters(RenderTexture2D map, CapturedFrame f, List<CapturedDraw> draws, bool clear, List<PixelRect>? restores = null)
     {
         Rl.BeginTextureMode(map);
         if (clear)

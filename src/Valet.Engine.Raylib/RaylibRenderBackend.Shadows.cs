@@ -62,6 +62,7 @@ public sealed partial class RaylibRenderBackend
         shadow.Bias = 0.03f / far;
 
         casters.Begin(frame, lightViewProjection, shadow.Size);
+        inView.Clear();
         foreach (var r in renderers)
         {
             if (r.WorldSpace || !r.CastsShadow)
@@ -72,10 +73,22 @@ public sealed partial class RaylibRenderBackend
             var b = r.WorldBounds;
             var c = b.Center - eye;
             var reach = range + (b.Size.Length() * 0.5f);
-            casters.Observe(r, MathF.Abs(Vector3.Dot(c, right)) <= reach && MathF.Abs(Vector3.Dot(c, lightUp)) <= reach, mask);
+            var seen = MathF.Abs(Vector3.Dot(c, right)) <= reach && MathF.Abs(Vector3.Dot(c, lightUp)) <= reach;
+            if (!KeepStillShadows)
+            {
+                if (seen)
+                    inView.Add(r);
+                continue;
+            }
+            casters.Observe(r, seen, mask);
         }
         casters.End();
 
+        if (!KeepStillShadows)
+        {
+            DrawWholeShadowMap(view, projection);
+            return;
+        }
         capture?.SetShadow(view, projection, shadow.Size, casters.Redraw);
         if (casters.Redraw)
         {
@@ -90,7 +103,7 @@ public sealed partial class RaylibRenderBackend
             Rlgl.DrawRenderBatchActive();
             Rl.EndTextureMode();
             dirty.Clear();
-            dirty.Add(new ShadowRect(0, 0, shadow.Size, shadow.Size));
+            dirty.Add(new PixelRect(0, 0, shadow.Size, shadow.Size));
         }
         Rl.BeginTextureMode(shadow.Target);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -111,6 +124,34 @@ public sealed partial class RaylibRenderBackend
         shadowsThisFrame = true;
     }
 
+    /// <summary>
+    /// Keep the shadows of what stands still in a map drawn once (true), or draw every caster into the map every frame
+    /// (false: for comparison).
+    /// </summary>
+    public bool KeepStillShadows { get; set; } = true;
+
+    private readonly List<MeshRenderer> inView = [];
+
+    /// <summary>Every caster in the sun's view drawn into the frame's map, wiped first; nothing kept.</summary>
+    private void DrawWholeShadowMap(Matrix4x4 view, Matrix4x4 projection)
+    {
+        casters.Invalidate();
+        dirty.Clear();
+        capture?.SetShadow(view, projection, shadow.Size, false, whole: true);
+        Rl.BeginTextureMode(shadow.Target);
+        Rl.ClearBackground(RlColor.White);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        BeginCasters();
+        foreach (var r in inView)
+            DrawCasters(r, staticMap: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetCullFace(1);
+        Rl.EndTextureMode();
+        shadowsThisFrame = true;
+    }
+
     /// <summary>Fraction of <see cref="ShadowRange"/> the shadow map's centre moves by over the ground.</summary>
     private const float ShadowStep = 0.125f;
 
@@ -119,7 +160,7 @@ public sealed partial class RaylibRenderBackend
     private readonly ShadowCasterCache casters = new();
 
     // The parts of the frame's map that moving casters drew into: copied back from the kept map before the next frame's.
-    private readonly List<ShadowRect> dirty = [];
+    private readonly List<PixelRect> dirty = [];
 
     /// <summary>Times the kept shadow map has been drawn (for the bench).</summary>
     public int KeptShadowRedraws => casters.Redraws;
@@ -198,14 +239,14 @@ public sealed partial class RaylibRenderBackend
             y1 = Math.Max(y1, p.Y);
         }
         var n = shadow.Size;
-        var rect = ShadowRect.FromClip(x0, y0, x1, y1, n);
+        var rect = PixelRect.FromClip(x0, y0, x1, y1, n);
         if (rect.IsEmpty)
             return;
-        ShadowRect.AddMerged(dirty, rect, n);
+        PixelRect.AddMerged(dirty, rect);
     }
 
     /// <summary>Copies these parts of the kept map's depth into the frame's map.</summary>
-    private void RestoreKept(List<ShadowRect> rects)
+    private void RestoreKept(List<PixelRect> rects)
     {
         if (rects.Count == 0)
             return;
@@ -318,60 +359,5 @@ public sealed partial class RaylibRenderBackend
             this = default;
             Failed = failed;
         }
-    }
-
-    /// <summary>A part of the shadow map in texels, corners x0, y0 (included) to x1, y1 (excluded).</summary>
-    internal readonly record struct ShadowRect(int X0, int Y0, int X1, int Y1)
-    {
-        public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
-
-        public int Area => IsEmpty ? 0 : (X1 - X0) * (Y1 - Y0);
-
-        /// <summary>The texels under a box given in the map's clip space (-1..1), with a texel to spare on each side, inside the map.</summary>
-        public static ShadowRect FromClip(float x0, float y0, float x1, float y1, int size)
-        {
-            var half = size * 0.5f;
-            return new ShadowRect(
-                Math.Clamp((int)MathF.Floor((x0 + 1f) * half) - 1, 0, size),
-                Math.Clamp((int)MathF.Floor((y0 + 1f) * half) - 1, 0, size),
-                Math.Clamp((int)MathF.Ceiling((x1 + 1f) * half) + 1, 0, size),
-                Math.Clamp((int)MathF.Ceiling((y1 + 1f) * half) + 1, 0, size));
-        }
-
-        public bool Overlaps(ShadowRect o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
-
-        public ShadowRect Union(ShadowRect o) => new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
-
-        /// <summary>
-        /// Adds a part to a list of parts that do not overlap, joining it with every one it overlaps (and those the
-        /// join then overlaps). Past <see cref="MaxParts"/> parts the list becomes one part round them all: a copy
-        /// costs a little for itself besides its texels.
-        /// </summary>
-        public static void AddMerged(List<ShadowRect> parts, ShadowRect rect, int size)
-        {
-            var joined = true;
-            while (joined)
-            {
-                joined = false;
-                for (var i = parts.Count - 1; i >= 0; i--)
-                {
-                    if (!parts[i].Overlaps(rect))
-                        continue;
-                    rect = rect.Union(parts[i]);
-                    parts.RemoveAt(i);
-                    joined = true;
-                }
-            }
-            parts.Add(rect);
-            if (parts.Count <= MaxParts)
-                return;
-            var all = parts[0];
-            foreach (var p in parts)
-                all = all.Union(p);
-            parts.Clear();
-            parts.Add(new ShadowRect(Math.Max(0, all.X0), Math.Max(0, all.Y0), Math.Min(size, all.X1), Math.Min(size, all.Y1)));
-        }
-
-        public const int MaxParts = 24;
     }
 }

@@ -49,21 +49,24 @@ public sealed partial class RaylibRenderBackend
         .. Enumerable.Range(0x2190, 4),
     ];
 
-    private void LoadFont()
+    /// <summary>Starts baking the interface font (the first of the usual TrueType files found) on a worker thread.</summary>
+    internal static Task<FontBake?> BeginFontBake() => FontBake.Begin(
+        static () => FontCandidates.FirstOrDefault(File.Exists) ?? FindFont("DejaVuSans.ttf") ?? FindFont("LiberationSans-Regular.ttf") ?? FindFont("NotoSans-Regular.ttf"),
+        FontBakeSize, FontCodepoints);
+
+    private void LoadFont(Task<FontBake?>? baking)
     {
-        var path = FontCandidates.FirstOrDefault(File.Exists)
-            ?? FindFont("DejaVuSans.ttf") ?? FindFont("LiberationSans-Regular.ttf") ?? FindFont("NotoSans-Regular.ttf");
-        if (path is not null)
+        if ((baking ?? BeginFontBake()).GetAwaiter().GetResult() is { } bake)
         {
-            var codepoints = FontCodepoints.ToArray();
-            font = Rl.LoadFontEx(path, FontBakeSize, codepoints, codepoints.Length);
+            font = bake.Upload();
             if (font.Texture.Id != 0 && font.GlyphCount > 0)
             {
                 Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 ownFont = true;
-                FontPath = path;
+                FontPath = bake.Path;
                 return;
             }
+            Rl.UnloadFont(font);
         }
         log.Warning("No TrueType font found (DejaVu Sans, Liberation Sans or Noto Sans); text uses raylib's built-in font");
         font = Rl.GetFontDefault();
@@ -98,14 +101,154 @@ public sealed partial class RaylibRenderBackend
     private static float Spacing(float fontSize) => fontSize / 20f;
 
     /// <summary>Draws the list in order; our y-up screen pixels become raylib's y-down ones here.</summary>
-    private void DrawUi(UiDrawList list, int screenHeight) => DrawUi(list.Commands, screenHeight);
+    private void DrawUi(UiDrawList list, int screenWidth, int screenHeight)
+    {
+        if (!KeepUi)
+        {
+            DrawUi(list.Commands, screenHeight);
+            return;
+        }
+        uiChanges ??= new UiChanges(UiBounds);
+        if (EnsureUiTarget(screenWidth, screenHeight))
+            uiChanges.Invalidate();
+        uiChanges.Update(list.Commands, screenWidth, screenHeight);
+        if (uiChanges.Full)
+        {
+            uiParts.Clear();
+            uiParts.Add(new PixelRect(0, 0, screenWidth, screenHeight));
+        }
+        var parts = uiChanges.Full ? uiParts : uiChanges.Damage;
+        RedrawUiParts(list.Commands, uiChanges.Bounds, parts, screenHeight);
+        LayUi(uiChanges.Covered, screenHeight);
+        if (capture is not null)
+        {
+            capture.UiKept = true;
+            capture.UiParts.AddRange(parts);
+            capture.UiBounds.AddRange(uiChanges.Bounds);
+            capture.UiCovered.AddRange(uiChanges.Covered);
+        }
+    }
 
-    private void DrawUi(IReadOnlyList<UiDrawCommand> commands, int screenHeight)
+    /// <summary>
+    /// Keep the UI drawn in a picture of its own and draw again only the parts where it changed (true), or draw it
+    /// whole over every frame (false: for comparison).
+    /// </summary>
+    public bool KeepUi { get; set; } = true;
+
+    private UiChanges? uiChanges;
+    private RenderTexture2D uiTarget;
+    private readonly List<PixelRect> uiParts = [];
+
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
+    /// <returns>True when the picture was made anew (it holds nothing yet).</returns>
+    private bool EnsureUiTarget(int w, int h)
+    {
+        if (uiTarget.Id != 0 && uiTarget.Texture.Width == w && uiTarget.Texture.Height == h)
+            return false;
+        if (uiTarget.Id != 0)
+            Rl.UnloadRenderTexture(uiTarget);
+        uiTarget = Rl.LoadRenderTexture(w, h);
+        Rl.SetTextureFilter(uiTarget.Texture, TextureFilter.Point);
+        return true;
+    }
+
+    /// <summary>
+    /// Draws these parts of the UI's picture again: each wiped to clear and every command that reaches into it drawn
+    /// again, clipped to it. Colour blends as over the 3D, while the picture's alpha gathers how much of the 3D each
+    /// pixel hides (premultiplied), so laying it over the 3D later gives the same pixels as drawing straight onto it.
+    /// </summary>
+    private void RedrawUiParts(IReadOnlyList<UiDrawCommand> commands, IReadOnlyList<PixelRect> bounds, List<PixelRect> parts, int screenHeight)
+    {
+        if (parts.Count == 0)
+            return;
+        Rl.BeginTextureMode(uiTarget);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        foreach (var part in parts)
+        {
+            var area = new Rectangle(part.X0, part.Y0, part.Width, part.Height);
+            Rl.BeginScissorMode(part.X0, part.Y0, part.Width, part.Height);
+            Rl.ClearBackground(Raylib_cs.Color.Blank);
+            DrawUi(commands, screenHeight, area, bounds, part);
+        }
+        Rl.EndScissorMode();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rl.EndTextureMode();
+    }
+
+    /// <summary>The UI's picture laid over the window where anything is drawn, tile run by tile run.</summary>
+    private void LayUi(List<PixelRect> covered, int screenHeight)
+    {
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        foreach (var r in covered)
+        {
+            // Render targets are stored bottom row first.
+            var source = new Rectangle(r.X0, screenHeight - r.Y1, r.Width, -r.Height);
+            Rl.DrawTexturePro(uiTarget.Texture, source, new Rectangle(r.X0, r.Y0, r.Width, r.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    /// <summary>The pixels a command can draw into, top-left origin, with two to spare for smoothed edges.</summary>
+    private PixelRect UiBounds(UiDrawCommand c, int screenHeight)
+    {
+        var r = ToTopLeft(c.Rect, screenHeight);
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
+        switch (c.Kind)
+        {
+            case UiDrawKind.FillRect or UiDrawKind.Image when c.Rotation != 0f:
+            {
+                // Turned about its pivot: inside the circle round the pivot through the farthest corner.
+                var (dest, origin) = Pivoted(c.Rect, c.Pivot, screenHeight);
+                var reach = MathF.Sqrt(MathF.Pow(Math.Max(origin.X, r.Width - origin.X), 2) + MathF.Pow(Math.Max(origin.Y, r.Height - origin.Y), 2));
+                (x0, y0, x1, y1) = (dest.X - reach, dest.Y - reach, dest.X + reach, dest.Y + reach);
+                break;
+            }
+            case UiDrawKind.StrokeRect:
+                (x0, y0, x1, y1) = (x0 - c.Thickness, y0 - c.Thickness, x1 + c.Thickness, y1 + c.Thickness);
+                break;
+            case UiDrawKind.Text when !string.IsNullOrEmpty(c.Text):
+            {
+                // A text may run out of its box; it is placed as DrawText places it.
+                var (at, size) = TextPlace(c, r);
+                (x0, y0, x1, y1) = (Math.Min(x0, at.X), Math.Min(y0, at.Y), Math.Max(x1, at.X + size.X), Math.Max(y1, at.Y + size.Y));
+                break;
+            }
+            case UiDrawKind.Line:
+            {
+                var t = Math.Max(1f, c.Thickness);
+                (x0, x1) = (Math.Min(c.From.X, c.To.X) - t, Math.Max(c.From.X, c.To.X) + t);
+                (y0, y1) = (screenHeight - Math.Max(c.From.Y, c.To.Y) - t, screenHeight - Math.Min(c.From.Y, c.To.Y) + t);
+                break;
+            }
+            case UiDrawKind.FillCircle:
+                (x0, y0, x1, y1) = (c.From.X - c.Radius, screenHeight - c.From.Y - c.Radius, c.From.X + c.Radius, screenHeight - c.From.Y + c.Radius);
+                break;
+        }
+        return new PixelRect((int)MathF.Floor(x0) - 2, (int)MathF.Floor(y0) - 2, (int)MathF.Ceiling(x1) + 2, (int)MathF.Ceiling(y1) + 2);
+    }
+
+    /// <summary>
+    /// Draws the commands in order. With <paramref name="within"/> everything is clipped to it and the commands whose
+    /// <paramref name="bounds"/> miss <paramref name="part"/> are skipped (clips still apply in order).
+    /// </summary>
+    private void DrawUi(IReadOnlyList<UiDrawCommand> commands, int screenHeight, Rectangle? within = null, IReadOnlyList<PixelRect>? bounds = null, PixelRect part = default)
     {
         clips.Clear();
+        if (within is { } outer)
+            clips.Push(outer);
+        var floor = clips.Count;
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
+            if (bounds is not null && c.Kind is not (UiDrawKind.PushClip or UiDrawKind.PopClip) && !bounds[i].Overlaps(part))
+                continue;
             var color = ToRaylib(c.Color);
             var r = ToTopLeft(c.Rect, screenHeight);
             switch (c.Kind)
@@ -157,7 +300,7 @@ public sealed partial class RaylibRenderBackend
                     break;
                 }
                 case UiDrawKind.PopClip:
-                    if (clips.Count > 0)
+                    if (clips.Count > floor)
                         clips.Pop();
                     if (clips.Count > 0)
                     {
@@ -177,6 +320,14 @@ public sealed partial class RaylibRenderBackend
 
     private void DrawText(UiDrawCommand c, Rectangle r, Raylib_cs.Color color)
     {
+        var (at, _) = TextPlace(c, r);
+        var size = Math.Max(1f, c.FontSize);
+        Rl.DrawTextEx(font, c.Text!, at, size, Spacing(size), color);
+    }
+
+    /// <summary>Where a text's top-left corner goes in its box by its alignment, and its size, pixels.</summary>
+    private (Vector2 At, Vector2 Size) TextPlace(UiDrawCommand c, Rectangle r)
+    {
         var size = Math.Max(1f, c.FontSize);
         var measured = Rl.MeasureTextEx(font, c.Text!, size, Spacing(size));
         var column = (int)c.Alignment % 3;
@@ -193,7 +344,7 @@ public sealed partial class RaylibRenderBackend
             1 => r.Y + ((r.Height - measured.Y) * 0.5f),
             _ => r.Y + r.Height - measured.Y,
         };
-        Rl.DrawTextEx(font, c.Text!, new Vector2(MathF.Round(x), MathF.Round(y)), size, Spacing(size), color);
+        return (new Vector2(MathF.Round(x), MathF.Round(y)), measured);
     }
 
     private static Rectangle ToTopLeft(ScreenRect r, int screenHeight) => new(r.X, screenHeight - r.Y - r.Height, r.Width, r.Height);

@@ -19,9 +19,10 @@ internal static class BenchCommand
         var level = new Option<int?>("--level") { Description = "With --window and --scene play: the level, 1 to 56." };
         var frames = new Option<int>("--frames") { Description = "With --window: frames timed per scene.", DefaultValueFactory = _ => 600 };
         var quality = new Option<string>("--quality") { Description = "With --window: the graphics preset, low, medium or high.", DefaultValueFactory = _ => "medium" };
+        var redrawAll = new Option<bool>("--redraw-all") { Description = "With --window: keep nothing from frame to frame (every shadow caster and the whole UI drawn each frame), to compare." };
         var dailyYear = new Option<bool>("--daily-year") { Description = "Also time 365 days' levels made and proven with every car (about a minute)." };
         var command = new Command("bench", "Measure headless frame rate and store write time, or (--window) the frame time of real scenes.");
-        foreach (var o in new Option[] { json, window, scene, level, frames, quality, dailyYear })
+        foreach (var o in new Option[] { json, window, scene, level, frames, quality, redrawAll, dailyYear })
             command.Options.Add(o);
         command.SetAction(p =>
         {
@@ -51,7 +52,7 @@ internal static class BenchCommand
             IReadOnlyList<BenchWindow.Target> targets = name is null
                 ? lvl is null ? BenchWindow.DefaultTargets : [new(PlayScene.Name, lvl)]
                 : [new(name, name == PlayScene.Name ? lvl ?? 1 : null)];
-            return BenchWindow.Run(targets, n, preset, p.GetValue(json), output, error);
+            return BenchWindow.Run(targets, n, preset, p.GetValue(json), output, error, p.GetValue(redrawAll));
         });
         return command;
     }

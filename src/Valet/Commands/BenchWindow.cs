@@ -26,11 +26,11 @@ internal static class BenchWindow
     public sealed record Target(string Scene, int? Level);
 
     public sealed record Result(string Scene, int? Level, string Quality, double MedianMs, double P99Ms, double MaxMs, long AllocBytesPerFrame,
-        int DrawCalls, int Triangles, double BareMedianMs, double FirstFrameMs, int Frames, double RenderMedianMs, double UploadsPerFrame, double UiMedianMs, double KeptShadowRedrawsPerFrame);
+        int DrawCalls, int Triangles, double BareMedianMs, double FirstFrameMs, int Frames, double RenderMedianMs, double UploadsPerFrame, double UiMedianMs, double KeptShadowRedrawsPerFrame, bool RedrawAll);
 
     public static readonly Target[] DefaultTargets = [new(MainMenuScene.Name, null), new(PlayScene.Name, 3), new(PlayScene.Name, 50)];
 
-    public static int Run(IReadOnlyList<Target> targets, int frames, QualityPreset quality, bool json, TextWriter output, TextWriter error)
+    public static int Run(IReadOnlyList<Target> targets, int frames, QualityPreset quality, bool json, TextWriter output, TextWriter error, bool redrawAll = false)
     {
         // As the game does at start: the music is made on worker threads while the window opens.
         SoundBank.PrepareMusic();
@@ -48,6 +48,8 @@ internal static class BenchWindow
         }
         using (desktop)
         {
+            desktop.Renderer.KeepStillShadows = !redrawAll;
+            desktop.Renderer.KeepUi = !redrawAll;
             var catalog = LevelCatalog.LoadShipped();
             foreach (var t in targets)
             {
@@ -127,7 +129,7 @@ internal static class BenchWindow
         Array.Sort(render);
         Array.Sort(ui);
         return new Result(t.Scene, t.Level, Name(quality), times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], times[^1], alloc,
-            (int)(draws / frames), (int)(tris / frames), bare[bareFrames / 2], firstFrameMs, frames, render[frames / 2], uploadCount / (double)frames, ui[frames / 2], keptShadowRedraws / (double)frames);
+            (int)(draws / frames), (int)(tris / frames), bare[bareFrames / 2], firstFrameMs, frames, render[frames / 2], uploadCount / (double)frames, ui[frames / 2], keptShadowRedraws / (double)frames, !renderer.KeepUi);
     }
 
     private static string Name(QualityPreset q) => q.ToString().ToLowerInvariant();
@@ -144,6 +146,7 @@ internal static class BenchWindow
             else
                 json.WriteNull("level");
             json.WriteString("quality", r.Quality);
+            json.WriteBoolean("redraw_all", r.RedrawAll);
             json.WriteNumber("frames", r.Frames);
             json.WriteNumber("frame_ms_median", Math.Round(r.MedianMs, 3));
             json.WriteNumber("frame_ms_p99", Math.Round(r.P99Ms, 3));

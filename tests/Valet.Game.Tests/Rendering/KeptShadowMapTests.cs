@@ -170,24 +170,24 @@ public sealed class KeptShadowMapTests
     [Fact]
     public void The_parts_of_the_map_to_copy_back_join_where_they_overlap_and_stay_inside_the_map()
     {
-        var parts = new List<RaylibRenderBackend.ShadowRect>();
+        var parts = new List<PixelRect>();
         // A car's body and its wheels overlap: one part round them.
-        RaylibRenderBackend.ShadowRect.AddMerged(parts, new(100, 100, 160, 130), 2048);
-        RaylibRenderBackend.ShadowRect.AddMerged(parts, new(150, 90, 170, 110), 2048);
+        PixelRect.AddMerged(parts, new(100, 100, 160, 130));
+        PixelRect.AddMerged(parts, new(150, 90, 170, 110));
         // A cone across the map stays a part of its own until something joins the two.
-        RaylibRenderBackend.ShadowRect.AddMerged(parts, new(900, 900, 910, 912), 2048);
+        PixelRect.AddMerged(parts, new(900, 900, 910, 912));
         Assert.Equal([new(100, 90, 170, 130), new(900, 900, 910, 912)], parts);
-        RaylibRenderBackend.ShadowRect.AddMerged(parts, new(165, 125, 905, 905), 2048);
+        PixelRect.AddMerged(parts, new(165, 125, 905, 905));
         Assert.Equal([new(100, 90, 910, 912)], parts);
 
         // Many scattered parts become one round them all.
         parts.Clear();
-        for (var i = 0; i <= RaylibRenderBackend.ShadowRect.MaxParts; i++)
-            RaylibRenderBackend.ShadowRect.AddMerged(parts, new(i * 50, 10, (i * 50) + 10, 20), 2048);
-        Assert.Equal([new(0, 10, (RaylibRenderBackend.ShadowRect.MaxParts * 50) + 10, 20)], parts);
+        for (var i = 0; i <= PixelRect.MaxParts; i++)
+            PixelRect.AddMerged(parts, new(i * 50, 10, (i * 50) + 10, 20));
+        Assert.Equal([new(0, 10, (PixelRect.MaxParts * 50) + 10, 20)], parts);
 
         // A caster half off the map: only the texels inside it, a texel to spare round the rest.
-        Assert.Equal(new(0, 1023, 1025, 2048), RaylibRenderBackend.ShadowRect.FromClip(-1.5f, 0f, 0f, 1.2f, 2048));
-        Assert.True(RaylibRenderBackend.ShadowRect.FromClip(1.2f, 0f, 1.5f, 0.5f, 2048).IsEmpty);
+        Assert.Equal(new(0, 1023, 1025, 2048), PixelRect.FromClip(-1.5f, 0f, 0f, 1.2f, 2048));
+        Assert.True(PixelRect.FromClip(1.2f, 0f, 1.5f, 0.5f, 2048).IsEmpty);
     }
 }
