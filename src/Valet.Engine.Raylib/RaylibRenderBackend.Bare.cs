@@ -145,6 +145,9 @@ public sealed partial class RaylibRenderBackend
     public unsafe void DrawBare(CapturedFrame f, BareDraw how = BareDraw.AsFrame)
     {
         ArgumentNullException.ThrowIfNull(f);
+        var keptUi = how is BareDraw.AsFrame && f.UiKept;
+        if (keptUi)
+            RedrawUiParts(f.Ui, f.UiBounds, f.UiParts, f.Height);
         if (f.HasShadow && how == BareDraw.Whole && EnsureShadowMap(f.ShadowSize))
         {
             // The same map as the frame's (kept casters at the pose they were kept in), drawn whole.
@@ -222,10 +225,9 @@ public sealed partial class RaylibRenderBackend
         Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(1);
         EndScenePass(offscreen, tw, th, w, h);
-        if (how == BareDraw.AsFrame && f.UiKept)
+        if (keptUi)
         {
-            // The same parts of the UI's picture drawn again as in the frame, and laid over the same tiles.
-            RedrawUiParts(f.Ui, f.UiBounds, f.UiParts, h);
+            // The same parts of the UI's picture drawn again as in the frame (above), and laid over the same tiles.
             LayUi(f.UiCovered, h);
         }
         else if (how != BareDraw.WithoutUi)
