@@ -49,21 +49,24 @@ public sealed partial class RaylibRenderBackend
         .. Enumerable.Range(0x2190, 4),
     ];
 
-    private void LoadFont()
+    /// <summary>Starts baking the interface font (the first of the usual TrueType files found) on a worker thread.</summary>
+    internal static Task<FontBake?> BeginFontBake() => FontBake.Begin(
+        static () => FontCandidates.FirstOrDefault(File.Exists) ?? FindFont("DejaVuSans.ttf") ?? FindFont("LiberationSans-Regular.ttf") ?? FindFont("NotoSans-Regular.ttf"),
+        FontBakeSize, FontCodepoints);
+
+    private void LoadFont(Task<FontBake?>? baking)
     {
-        var path = FontCandidates.FirstOrDefault(File.Exists)
-            ?? FindFont("DejaVuSans.ttf") ?? FindFont("LiberationSans-Regular.ttf") ?? FindFont("NotoSans-Regular.ttf");
-        if (path is not null)
+        if ((baking ?? BeginFontBake()).GetAwaiter().GetResult() is { } bake)
         {
-            var codepoints = FontCodepoints.ToArray();
-            font = Rl.LoadFontEx(path, FontBakeSize, codepoints, codepoints.Length);
+            font = bake.Upload();
             if (font.Texture.Id != 0 && font.GlyphCount > 0)
             {
                 Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 ownFont = true;
-                FontPath = path;
+                FontPath = bake.Path;
                 return;
             }
+            Rl.UnloadFont(font);
         }
         log.Warning("No TrueType font found (DejaVu Sans, Liberation Sans or Noto Sans); text uses raylib's built-in font");
         font = Rl.GetFontDefault();

@@ -8,5 +8,8 @@ namespace Valet.Engine.Hosting;
 /// </summary>
 public abstract class GameComponent : Component
 {
-    public GameHost Host => GameHost.Of(World);
+    // An object never moves to another world, so the host is looked up once (game code reads it many times a frame).
+    private GameHost? host;
+
+    public GameHost Host => host ??= GameHost.Of(World);
 }

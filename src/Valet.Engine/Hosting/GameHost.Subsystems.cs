@@ -47,27 +47,28 @@ public sealed partial class GameHost
     /// <summary>The interface: canvases, hit tests and pointer events (canvases draw through Rendering).</summary>
     public UiEventSystem Ui => ui ??= new UiEventSystem();
 
-    // What the engine's own components reach through their world: each a subsystem above, or the world's random.
-    private static readonly Dictionary<Type, Func<GameHost, object>> Services = new()
-    {
-        [typeof(IAudioBackend)] = static h => h.Audio,
-        [typeof(InputState)] = static h => h.Input,
-        [typeof(PhysicsWorld)] = static h => h.Physics,
-        [typeof(RenderSystem)] = static h => h.Rendering,
-        [typeof(TweenRunner)] = static h => h.Tweens,
-        [typeof(UiEventSystem)] = static h => h.Ui,
-        [typeof(Random)] = static h => h.Random,
-    };
-
     /// <inheritdoc/>
-    public T Service<T>() where T : class =>
-        Services.TryGetValue(typeof(T), out var get)
-            ? (T)get(this)
-            : throw new InvalidOperationException($"A game host offers no {typeof(T).Name}.");
+    public T Service<T>() where T : class
+    {
+        // The engine's own components reach these through their world: each a subsystem above, or the world's random.
+        var type = typeof(T);
+        object? found =
+            type == typeof(PhysicsWorld) ? Physics
+            : type == typeof(RenderSystem) ? Rendering
+            : type == typeof(UiEventSystem) ? Ui
+            : type == typeof(IAudioBackend) ? Audio
+            : type == typeof(TweenRunner) ? Tweens
+            : type == typeof(InputState) ? Input
+            : type == typeof(Random) ? Random
+            : null;
+        return found as T ?? throw new InvalidOperationException($"A game host offers no {type.Name}.");
+    }
 
     /// <summary>The host a world is: every scene graph of the game lives in a <see cref="GameHost"/>.</summary>
-    public static GameHost Of(ISceneWorld world) =>
-        world as GameHost ?? throw new InvalidOperationException($"The world {world} is not a game host.");
+    public static GameHost Of(ISceneWorld world) => world as GameHost ?? NotAHost(world);
+
+    private static GameHost NotAHost(ISceneWorld world) =>
+        throw new InvalidOperationException($"The world {world} is not a game host.");
 
     private void DisposeSubsystems()
     {
