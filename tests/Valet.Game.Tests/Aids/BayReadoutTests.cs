@@ -36,6 +36,32 @@ public sealed class BayReadoutTests
         Assert.StartsWith("100% in", readout.Words, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_readout_line_never_covers_the_bay_lines_the_car_is_steered_into()
+    {
+        using var s = Drive(Lot(new Vector2(0, 14)));
+        var readout = s.Host.FindFirst<BayReadout>()!;
+        var line = s.Object("bay readout").GetComponent<UiRect>()!;
+        var spot = s.Host.FindFirst<ParkingSpot>()!;
+        var shown = 0;
+        s.CreepUntil(() =>
+        {
+            var camera = PlayAids.ShownCamera(s.Host)!;
+            var corners = spot.bay.Corners().Select(c => camera.WorldToScreenPoint(new Vector3(c.X, 0, c.Y), Scenario.ScreenWidth, Scenario.ScreenHeight)).ToList();
+            var (bMin, bMax) = (new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)), new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)));
+            var box = line.GetScreenCorners();
+            var (lMin, lMax) = (Vector2.Min(box[0], box[2]), Vector2.Max(box[0], box[2]));
+            if (readout.LineShown)
+            {
+                shown++;
+                Assert.False(lMin.X < bMax.X && bMin.X < lMax.X && lMin.Y < bMax.Y && bMin.Y < lMax.Y,
+                    $"the read-out at {lMin}-{lMax} covers the bay's lines at {bMin}-{bMax} (car at z {s.Car.Transform.Position.Z:0.0})");
+            }
+            return s.Car.Transform.Position.Z > 13.3f;
+        }, 25, "the car drives into the bay");
+        Assert.True(shown > 30, "the read-out was hardly on screen on the way in");
+    }
+
     [Theory]
     [InlineData(1.3f)]
     [InlineData(-1.3f)]

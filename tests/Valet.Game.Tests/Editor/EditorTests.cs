@@ -127,7 +127,7 @@ public sealed class EditorTests : IDisposable
         Assert.True(widths.Distinct().Count() > 3, $"a searching car's bar moves: {string.Join(", ", widths.Distinct())}");
         var result = proof.Result!;
         Assert.False(result.Proven);
-        Assert.Contains(result.Cars, c => c.Reason!.StartsWith("no path into the bay was found (the search gave up", StringComparison.Ordinal));
+        Assert.Contains(result.Cars, c => c.Reason == "no path into the bay was found in 1 million positions");
         Assert.DoesNotContain("searching", Text(s, "proof"), StringComparison.Ordinal);
         Assert.StartsWith("Not proven: car 1: ", s.Host.FindFirst<LevelEditor>()!.Message, StringComparison.Ordinal);
     }

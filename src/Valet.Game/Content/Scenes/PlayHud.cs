@@ -449,7 +449,7 @@ internal sealed class PlayHud
         arrow.SceneObject.SetActive(false);
     }
 
-    // The line under the bay marker and, under the speed, the bay from above with the car in it.
+    // The line over the bay marker and, under the speed, the bay from above with the car in it.
     private void BuildBayReadout()
     {
         var layer = Node(Host, "bay readout layer", Canvas.Transform).Stretch();
