@@ -100,14 +100,14 @@ public sealed partial class RaylibRenderBackend
 
     private static float Spacing(float fontSize) => fontSize / 20f;
 
-    /// <summary>Draws the list in order; our y-up screen pixels become raylib's y-down ones here.</summary>
-    private void DrawUi(UiDrawList list, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Brings the UI's kept picture up to date with the frame's draw list, before any 3D is drawn: switching the picture
+    /// in between the 3D and the window would make a software rasteriser finish the 3D first.
+    /// </summary>
+    private void UpdateUi(UiDrawList list, int screenWidth, int screenHeight)
     {
         if (!KeepUi)
-        {
-            DrawUi(list.Commands, screenHeight);
             return;
-        }
         uiChanges ??= new UiChanges(UiBounds);
         if (EnsureUiTarget(screenWidth, screenHeight))
             uiChanges.Invalidate();
@@ -119,7 +119,6 @@ public sealed partial class RaylibRenderBackend
         }
         var parts = uiChanges.Full ? uiParts : uiChanges.Damage;
         RedrawUiParts(list.Commands, uiChanges.Bounds, parts, screenHeight);
-        LayUi(uiChanges.Covered, screenHeight);
         if (capture is not null)
         {
             capture.UiKept = true;
@@ -127,6 +126,15 @@ public sealed partial class RaylibRenderBackend
             capture.UiBounds.AddRange(uiChanges.Bounds);
             capture.UiCovered.AddRange(uiChanges.Covered);
         }
+    }
+
+    /// <summary>The UI over the 3D: its kept picture laid over it, or (not kept) the list drawn in order.</summary>
+    private void DrawUi(UiDrawList list, int screenHeight)
+    {
+        if (KeepUi && uiChanges is not null)
+            LayUi(uiChanges.Covered, screenHeight);
+        else
+            DrawUi(list.Commands, screenHeight);
     }
 
     /// <summary>

@@ -258,6 +258,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             if (r.Mesh!.IsDynamic)
                 GetMesh(r.Mesh);
         }
+        UpdateUi(world.Ui, w, h);
         var sun = FindSun();
         DrawShadowMap(sun);
 
@@ -281,7 +282,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         foreach (var cam in cameras)
             DrawCamera(cam, world.AmbientColor, sun, tw, th);
         EndScenePass(offscreen, tw, th, w, h);
-        DrawUi(world.Ui, w, h);
+        DrawUi(world.Ui, h);
         LastStats = new RenderStats(drawCalls, triangles, uploads);
         uploads = 0;
         capture = null;
