@@ -36,11 +36,13 @@ public sealed class RaylibDesktop : IDisposable
     /// </summary>
     public static RaylibDesktop Open(RaylibWindowOptions options, ILog log, float renderScale = 0.75f, Action<string>? stage = null)
     {
+        // The font's glyphs are rasterised while the window opens.
+        var font = RaylibRenderBackend.BeginFontBake();
         var window = RaylibWindow.Open(options, log);
         stage?.Invoke("window open");
         try
         {
-            var renderer = new RaylibRenderBackend(window, log, renderScale);
+            var renderer = new RaylibRenderBackend(window, log, renderScale, font);
             stage?.Invoke("renderer made");
             var input = new RaylibInputBackend(window, log);
             var audio = RaylibAudioBackend.Open(log, options.NativeLinesToConsole);

@@ -35,6 +35,9 @@ public sealed class CapturedFrame
     /// <summary>The parts of the kept shadow map copied into the frame's before its moving casters were drawn.</summary>
     internal List<PixelRect> ShadowRestores { get; } = [];
 
+    /// <summary>Every caster in the sun's view, kept or moving: the frame's shadow map drawn whole.</summary>
+    internal List<CapturedDraw> WholeShadowDraws { get; } = [];
+
     /// <summary>True when the frame drew the kept shadow map again.</summary>
     internal bool KeptShadowRedrawn { get; private set; }
 
@@ -75,6 +78,7 @@ public sealed class CapturedFrame
         Draws.Clear();
         ShadowDraws.Clear();
         KeptShadowDraws.Clear();
+        WholeShadowDraws.Clear();
         ShadowRestores.Clear();
         Ui.Clear();
         UiKept = false;
@@ -101,6 +105,22 @@ public sealed class CapturedFrame
     }
 }
 
+/// <summary>How <see cref="RaylibRenderBackend.DrawBare"/> draws a captured frame.</summary>
+public enum BareDraw
+{
+    /// <summary>Every pass as the frame drew it.</summary>
+    AsFrame,
+
+    /// <summary>As the frame, without the UI.</summary>
+    WithoutUi,
+
+    /// <summary>As the frame, but the whole UI drawn straight over the 3D, nothing kept.</summary>
+    WholeUi,
+
+    /// <summary>Nothing kept: the whole shadow map and the whole UI drawn.</summary>
+    Whole,
+}
+
 public sealed partial class RaylibRenderBackend
 {
     private readonly List<double> frameMs = [];
@@ -119,13 +139,21 @@ public sealed partial class RaylibRenderBackend
     /// target or straight to the window, the antialiasing pass, the UI), the same surface shaders with the same
     /// uniforms and lamps for each draw, and none of our bookkeeping (no gathering, culling, sorting or material
     /// lookups); then shows it. The ratio of a frame to this is what that bookkeeping costs. The meshes must still be
-    /// on the GPU (call it right after the captured frame). Without <paramref name="ui"/> the UI is left out, so the
-    /// difference of the two is what the UI costs. Main thread only.
+    /// on the GPU (call it right after the captured frame). <paramref name="how"/> can leave the UI out or draw parts
+    /// whole that the frame kept, so the differences show what the UI costs and what keeping saves. Main thread only.
     /// </summary>
-    public unsafe void DrawBare(CapturedFrame f, bool ui = true)
+    public unsafe void DrawBare(CapturedFrame f, BareDraw how = BareDraw.AsFrame)
     {
         ArgumentNullException.ThrowIfNull(f);
-        if (f.HasShadow && EnsureShadowMap(f.ShadowSize))
+        var keptUi = how is BareDraw.AsFrame && f.UiKept;
+        if (keptUi)
+            RedrawUiParts(f.Ui, f.UiBounds, f.UiParts, f.Height);
+        if (f.HasShadow && how == BareDraw.Whole && EnsureShadowMap(f.ShadowSize))
+        {
+            // The same map as the frame's (kept casters at the pose they were kept in), drawn whole.
+            DrawBareCasters(shadow.Target, f, f.WholeShadowDraws, clear: true);
+        }
+        else if (f.HasShadow && EnsureShadowMap(f.ShadowSize))
         {
             // As the frame did: the kept map drawn again when the frame drew it, its parts copied back, the moving
             // casters over them.
@@ -197,13 +225,12 @@ public sealed partial class RaylibRenderBackend
         Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(1);
         EndScenePass(offscreen, tw, th, w, h);
-        if (ui && f.UiKept)
+        if (keptUi)
         {
-            // The same parts of the UI's picture drawn again as in the frame, and laid over the same tiles.
-            RedrawUiParts(f.Ui, f.UiBounds, f.UiParts, h);
+            // The same parts of the UI's picture drawn again as in the frame (above), and laid over the same tiles.
             LayUi(f.UiCovered, h);
         }
-        else if (ui)
+        else if (how != BareDraw.WithoutUi)
         {
             DrawUi(f.Ui, h);
         }

@@ -74,13 +74,10 @@ public sealed partial class RaylibRenderBackend
             var c = b.Center - eye;
             var reach = range + (b.Size.Length() * 0.5f);
             var seen = MathF.Abs(Vector3.Dot(c, right)) <= reach && MathF.Abs(Vector3.Dot(c, lightUp)) <= reach;
-            if (!KeepStillShadows)
-            {
-                if (seen)
-                    inView.Add(r);
-                continue;
-            }
-            casters.Observe(r, seen, mask);
+            if (seen && (!KeepStillShadows || capture is not null))
+                inView.Add(r);
+            if (KeepStillShadows)
+                casters.Observe(r, seen, mask);
         }
         casters.End();
 
@@ -90,6 +87,12 @@ public sealed partial class RaylibRenderBackend
             return;
         }
         capture?.SetShadow(view, projection, shadow.Size, casters.Redraw);
+        if (capture is not null)
+        {
+            // For the bench: the same map drawn whole, as it was drawn before anything was kept.
+            foreach (var r in inView)
+                DrawCasters(r, capture.WholeShadowDraws, draw: false);
+        }
         if (casters.Redraw)
         {
             // The kept map: everything that stands still, drawn once.
@@ -99,7 +102,7 @@ public sealed partial class RaylibRenderBackend
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
             BeginCasters();
             foreach (var r in casters.Still)
-                DrawCasters(r, staticMap: true);
+                DrawCasters(r, capture?.KeptShadowDraws);
             Rlgl.DrawRenderBatchActive();
             Rl.EndTextureMode();
             dirty.Clear();
@@ -114,7 +117,7 @@ public sealed partial class RaylibRenderBackend
         dirty.Clear();
         foreach (var r in casters.Moving)
         {
-            DrawCasters(r, staticMap: false);
+            DrawCasters(r, capture?.ShadowDraws);
             AddDirty(r.WorldBounds);
         }
         Rlgl.DrawRenderBatchActive();
@@ -144,7 +147,8 @@ public sealed partial class RaylibRenderBackend
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         BeginCasters();
         foreach (var r in inView)
-            DrawCasters(r, staticMap: false);
+            DrawCasters(r, capture?.ShadowDraws);
+        capture?.WholeShadowDraws.AddRange(capture.ShadowDraws);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(1);
@@ -205,13 +209,14 @@ public sealed partial class RaylibRenderBackend
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawCasters(MeshRenderer r, bool staticMap)
+    /// <summary>A caster's depth drawn (unless not <paramref name="draw"/>), and listed in <paramref name="into"/> for the bench's bare loop.</summary>
+    private void DrawCasters(MeshRenderer r, List<CapturedDraw>? into, bool draw = true)
     {
         if (r.ShadowMesh is { } stand)
         {
             // One stand-in for the whole mesh.
             foreach (var part in GetMesh(stand).Parts)
-                DrawCaster(part, r.ModelMatrix, doubleSided: false, staticMap);
+                DrawCaster(part, r.ModelMatrix, doubleSided: false, into, draw);
             return;
         }
         var slots = r.Materials;
@@ -221,7 +226,7 @@ public sealed partial class RaylibRenderBackend
             var m = slots[s];
             if (m.Transparent || m.Unlit)
                 continue;
-            DrawCaster(gpu.Parts[Math.Min(s, gpu.Parts.Length - 1)], r.ModelMatrix, m.DoubleSided, staticMap);
+            DrawCaster(gpu.Parts[Math.Min(s, gpu.Parts.Length - 1)], r.ModelMatrix, m.DoubleSided, into, draw);
         }
     }
 
@@ -267,18 +272,20 @@ public sealed partial class RaylibRenderBackend
     [LibraryImport(Rl.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
     private static partial void BlitFramebuffer(int x0, int y0, int x1, int y1, int dx0, int dy0, int dx1, int dy1, int mask);
 
-    private void DrawCaster(Raylib_cs.Mesh part, Matrix4x4 model, bool doubleSided, bool staticMap)
+    private void DrawCaster(Raylib_cs.Mesh part, Matrix4x4 model, bool doubleSided, List<CapturedDraw>? into, bool draw)
     {
         if (part.VertexCount == 0)
             return;
         // Our front faces are GL's back faces (see DrawSlot): culling GL's front keeps our back faces.
         var cull = doubleSided ? -1 : model.GetDeterminant() < 0 ? 0 : 1;
-        SetCull(cull);
         var glModel = Matrix4x4.Transpose(model);
+        into?.Add(new CapturedDraw(-1, part, glModel, Vector4.One, default, false, cull));
+        if (!draw)
+            return;
+        SetCull(cull);
         Rl.DrawMesh(part, depthMaterial, glModel);
         drawCalls++;
         triangles += part.TriangleCount;
-        (staticMap ? capture?.KeptShadowDraws : capture?.ShadowDraws)?.Add(new CapturedDraw(-1, part, glModel, Vector4.One, default, false, cull));
     }
 
     /// <summary>-1 draws both sides; 0 and 1 are rlgl's cull-face modes (front, back).</summary>

@@ -49,21 +49,24 @@ public sealed partial class RaylibRenderBackend
         .. Enumerable.Range(0x2190, 4),
     ];
 
-    private void LoadFont()
+    /// <summary>Starts baking the interface font (the first of the usual TrueType files found) on a worker thread.</summary>
+    internal static Task<FontBake?> BeginFontBake() => FontBake.Begin(
+        static () => FontCandidates.FirstOrDefault(File.Exists) ?? FindFont("DejaVuSans.ttf") ?? FindFont("LiberationSans-Regular.ttf") ?? FindFont("NotoSans-Regular.ttf"),
+        FontBakeSize, FontCodepoints);
+
+    private void LoadFont(Task<FontBake?>? baking)
     {
-        var path = FontCandidates.FirstOrDefault(File.Exists)
-            ?? FindFont("DejaVuSans.ttf") ?? FindFont("LiberationSans-Regular.ttf") ?? FindFont("NotoSans-Regular.ttf");
-        if (path is not null)
+        if ((baking ?? BeginFontBake()).GetAwaiter().GetResult() is { } bake)
         {
-            var codepoints = FontCodepoints.ToArray();
-            font = Rl.LoadFontEx(path, FontBakeSize, codepoints, codepoints.Length);
+            font = bake.Upload();
             if (font.Texture.Id != 0 && font.GlyphCount > 0)
             {
                 Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 ownFont = true;
-                FontPath = path;
+                FontPath = bake.Path;
                 return;
             }
+            Rl.UnloadFont(font);
         }
         log.Warning("No TrueType font found (DejaVu Sans, Liberation Sans or Noto Sans); text uses raylib's built-in font");
         font = Rl.GetFontDefault();
@@ -97,14 +100,14 @@ public sealed partial class RaylibRenderBackend
 
     private static float Spacing(float fontSize) => fontSize / 20f;
 
-    /// <summary>Draws the list in order; our y-up screen pixels become raylib's y-down ones here.</summary>
-    private void DrawUi(UiDrawList list, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Brings the UI's kept picture up to date with the frame's draw list, before any 3D is drawn: switching the picture
+    /// in between the 3D and the window would make a software rasteriser finish the 3D first.
+    /// </summary>
+    private void UpdateUi(UiDrawList list, int screenWidth, int screenHeight)
     {
         if (!KeepUi)
-        {
-            DrawUi(list.Commands, screenHeight);
             return;
-        }
         uiChanges ??= new UiChanges(UiBounds);
         if (EnsureUiTarget(screenWidth, screenHeight))
             uiChanges.Invalidate();
@@ -116,7 +119,6 @@ public sealed partial class RaylibRenderBackend
         }
         var parts = uiChanges.Full ? uiParts : uiChanges.Damage;
         RedrawUiParts(list.Commands, uiChanges.Bounds, parts, screenHeight);
-        LayUi(uiChanges.Covered, screenHeight);
         if (capture is not null)
         {
             capture.UiKept = true;
@@ -124,6 +126,15 @@ public sealed partial class RaylibRenderBackend
             capture.UiBounds.AddRange(uiChanges.Bounds);
             capture.UiCovered.AddRange(uiChanges.Covered);
         }
+    }
+
+    /// <summary>The UI over the 3D: its kept picture laid over it, or (not kept) the list drawn in order.</summary>
+    private void DrawUi(UiDrawList list, int screenHeight)
+    {
+        if (KeepUi && uiChanges is not null)
+            LayUi(uiChanges.Covered, screenHeight);
+        else
+            DrawUi(list.Commands, screenHeight);
     }
 
     /// <summary>

@@ -52,6 +52,15 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <param name="log">Gets a line when a font or shader falls back.</param>
     /// <param name="renderScale">Fraction of the window size the 3D pass is drawn at (0.25..1).</param>
     public RaylibRenderBackend(RaylibWindow window, ILog log, float renderScale = 0.75f)
+        : this(window, log, renderScale, null)
+    {
+    }
+
+    /// <param name="window">The open window (it must stay open while this backend is used).</param>
+    /// <param name="log">Gets a line when a font or shader falls back.</param>
+    /// <param name="renderScale">Fraction of the window size the 3D pass is drawn at (0.25..1).</param>
+    /// <param name="font">The interface font, begun before the window opened (<see cref="BeginFontBake"/>); null bakes it now.</param>
+    internal RaylibRenderBackend(RaylibWindow window, ILog log, float renderScale, Task<FontBake?>? font)
     {
         ArgumentNullException.ThrowIfNull(window);
         this.log = log ?? throw new ArgumentNullException(nameof(log));
@@ -63,7 +72,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         depthMaterial.Shader = depthShader;
         fxaaShader = Rl.LoadShaderFromMemory(null, LitShader.FxaaFragment);
         locFxaaTexel = Rl.GetShaderLocation(fxaaShader, "texel");
-        LoadFont();
+        LoadFont(font);
     }
 
     public bool IsWindowed => true;
@@ -249,6 +258,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             if (r.Mesh!.IsDynamic)
                 GetMesh(r.Mesh);
         }
+        UpdateUi(world.Ui, w, h);
         var sun = FindSun();
         DrawShadowMap(sun);
 
@@ -272,7 +282,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         foreach (var cam in cameras)
             DrawCamera(cam, world.AmbientColor, sun, tw, th);
         EndScenePass(offscreen, tw, th, w, h);
-        DrawUi(world.Ui, w, h);
+        DrawUi(world.Ui, h);
         LastStats = new RenderStats(drawCalls, triangles, uploads);
         uploads = 0;
         capture = null;

@@ -11,7 +11,7 @@ namespace Valet.Engine.Raylib;
 internal sealed class UiChanges
 {
     /// <summary>Side of the tiles the picture is laid over the 3D in, pixels.</summary>
-    public const int Tile = 32;
+    public const int Tile = 16;
 
     private readonly Func<UiDrawCommand, int, PixelRect> measure;
     private readonly List<UiDrawCommand> drawn = [];

@@ -49,8 +49,9 @@ public static class GameLauncher
             ownLevels = catalog;
         }
 
-        // Made on worker threads while the window opens.
-        SoundBank.PrepareMusic();
+        // Made on worker threads while the window opens; the songs wait for the first picture.
+        SoundBank.PrepareEngines();
+        using var songsHeld = options.Headless ? null : SoundBank.HoldSongs();
         if (ownLevels is null)
         {
             GameScenes.PrepareLevels();
@@ -381,11 +382,16 @@ public static class GameLauncher
         }
         else
         {
+            var report = FrameReport.FromEnvironment();
             desktop.Run(host, () =>
             {
                 probe?.AfterFrame();
+                report?.Drawn(ran, desktop.Window, host);
                 if (ran == 1)
+                {
                     StartTrace.Mark("first frame drawn");
+                    SoundBank.PrepareSongs();
+                }
                 if (ran++ >= frames)
                     return true;
                 recording?.BeforeFrame(host);

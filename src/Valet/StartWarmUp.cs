@@ -15,16 +15,8 @@ namespace Valet;
 internal static class StartWarmUp
 {
     /// <summary>Starts the warm-up for level <paramref name="level"/> with car <paramref name="car"/> (a level or car out of range warms level 1 or car 1).</summary>
-    public static Thread Begin(Func<LevelCatalog> levels, int level, int car)
-    {
-        var thread = new Thread(() => Run(levels, level, car))
-        {
-            IsBackground = true,
-            Name = "start warm-up",
-        };
-        thread.Start();
-        return thread;
-    }
+    /// <remarks>On a pool thread: starting a thread of its own would hold the caller until that thread runs.</remarks>
+    public static Task Begin(Func<LevelCatalog> levels, int level, int car) => Task.Run(() => Run(levels, level, car));
 
     private static void Run(Func<LevelCatalog> levels, int level, int car)
     {

@@ -28,11 +28,14 @@ public sealed class Canvas : Component, IUiPainter
     /// <summary>The window's drawable size in pixels, from the host's render backend.</summary>
     public Vector2 ScreenSize => new(World.Service<RenderSystem>().ScreenWidth, World.Service<RenderSystem>().ScreenHeight);
 
-    /// <summary>Pixels per interface unit: window height / 1080.</summary>
-    public float ScaleFactor => Math.Max(ScreenSize.Y, 1f) / ReferenceResolution.Y;
+    /// <summary>Pixels per interface unit: window height / 1080 (times the text size on a canvas that grows with it).</summary>
+    public float ScaleFactor => Math.Max(ScreenSize.Y, 1f) / ReferenceResolution.Y * (TextScaled is { IsActiveAndEnabled: true } t ? t.Factor : 1f);
 
-    /// <summary>The canvas's size in interface units: 1080 high, window width / <see cref="ScaleFactor"/> wide.</summary>
-    public Vector2 CanvasSize => new(Math.Max(ScreenSize.X, 1f) / ScaleFactor, ReferenceResolution.Y);
+    /// <summary>Set when the canvas carries a <see cref="UiTextScaled"/>: the whole canvas then grows with the text size.</summary>
+    internal UiTextScaled? TextScaled { get; set; }
+
+    /// <summary>The canvas's size in interface units: the window's size / <see cref="ScaleFactor"/> (1080 high unless it grows with the text size).</summary>
+    public Vector2 CanvasSize => new Vector2(Math.Max(ScreenSize.X, 1f), Math.Max(ScreenSize.Y, 1f)) / ScaleFactor;
 
     /// <summary>
     /// Canvas space (units, origin at the bottom-left corner, +Y up) to screen pixels (origin bottom-left, +Y up, the

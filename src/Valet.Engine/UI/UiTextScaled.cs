@@ -10,7 +10,8 @@ namespace Valet.Engine.UI;
 /// factor, so at 150 % everything below it (boxes, rows, buttons and the text they carry) is half as large again and
 /// re-flows into a room two thirds as wide and high, as it would on a smaller window. Texts below it are drawn at
 /// exactly the scaled size, never grown further to fit. Below another such rectangle it only fills its parent (the
-/// outer one has scaled it already). Main thread only.
+/// outer one has scaled it already). On a canvas's own object the whole canvas grows: a unit is that many more pixels
+/// and the canvas that many fewer units across and high. Main thread only.
 /// </summary>
 public sealed class UiTextScaled : Component
 {
@@ -28,7 +29,18 @@ public sealed class UiTextScaled : Component
     /// <summary>The room the contents are laid out in, interface units (the parent's size / <see cref="Factor"/>).</summary>
     public Vector2 Room => Apply().Size;
 
-    protected internal override void OnCreated() => Apply();
+    protected internal override void OnCreated()
+    {
+        if (GetComponent<Canvas>() is { } canvas)
+            canvas.TextScaled = this;
+        Apply();
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (GetComponent<Canvas>() is { } canvas && canvas.TextScaled == this)
+            canvas.TextScaled = null;
+    }
 
     protected internal override void OnUpdate() => Apply();
 
@@ -38,6 +50,8 @@ public sealed class UiTextScaled : Component
     public UiRect Apply()
     {
         var rect = GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
+        if (GetComponent<Canvas>() is not null)
+            return rect;
         var factor = Factor;
         var parent = rect.ParentRect?.Size ?? rect.Canvas?.CanvasSize ?? Vector2.Zero;
         rect.AnchorMin = Vector2.Zero;

@@ -10,7 +10,7 @@ namespace Valet.Game.Aids;
 
 /// <summary>
 /// The "in the bay" read-out near the bay: how much of the car is inside the lines, which corners are out and how far
-/// the heading is off, as a line under the bay marker and as a small top view of the bay with the car in it (the bay's
+/// the heading is off, as a line over the bay marker and as a small top view of the bay with the car in it (the bay's
 /// way in at the bottom, the corners that are out in red). Shown while the car is driven near the bay.
 /// </summary>
 public sealed class BayReadout : GameComponent
@@ -18,8 +18,17 @@ public sealed class BayReadout : GameComponent
     /// <summary>How near the bay's middle the car must be for the read-out to show, metres.</summary>
     public const float NearMetres = 12f;
 
-    /// <summary>The line stands this far below the marker's place on the canvas, interface units.</summary>
-    public const float BelowMarker = 90f;
+    /// <summary>
+    /// The line stands this far above the marker's place on the canvas, interface units: clear of the marker, and of
+    /// the bay's lines below it that the player is steering for.
+    /// </summary>
+    public const float AboveMarker = 84f;
+
+    /// <summary>The line's plate across, interface units: wider when the words need it.</summary>
+    public const float LineWidth = 620f;
+
+    // Room round the words on the line's plate, interface units.
+    private const float LinePadding = 40f;
 
     public static readonly Color FitColor = Color.FromHex("#45C46E");
     public static readonly Color PartColor = Color.FromHex("#F2A33A");
@@ -46,7 +55,7 @@ public sealed class BayReadout : GameComponent
     /// <summary>The words of the read-out on screen.</summary>
     public string Words => lineText?.Text ?? "";
 
-    /// <summary>True while the line stands under the bay on screen.</summary>
+    /// <summary>True while the line stands over the bay on screen.</summary>
     public bool LineShown => line is { SceneObject.ActiveInHierarchy: true };
 
     /// <summary>True while the top view is on screen.</summary>
@@ -102,7 +111,13 @@ public sealed class BayReadout : GameComponent
         var words = reading.Words();
         var color = ColorOf(reading);
         if (lineText is not null)
+        {
             (lineText.Text, lineText.Color) = (words, color);
+            // Three corners out make the longest words: the plate grows to hold them instead of letting them run
+            // over its ends.
+            if (line is not null)
+                line.SizeDelta = line.SizeDelta with { X = MathF.Max(LineWidth, Host.Rendering.Backend.MeasureText(words, lineText.FontSize).X + LinePadding) };
+        }
         if (viewText is not null)
             (viewText.Text, viewText.Color) = ($"{key.Item1}% in · {key.Item3}°", color);
         var colourBlind = AidColours.ColourBlind(Host);
@@ -128,7 +143,7 @@ public sealed class BayReadout : GameComponent
             return;
         }
         var screen = camera.WorldToScreenPoint(new Vector3(bay.X, groundY + BayMarker.Height, bay.Z), Host.Rendering.ScreenWidth, Host.Rendering.ScreenHeight);
-        var at = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)) - new Vector2(0, BelowMarker);
+        var at = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)) + new Vector2(0, AboveMarker);
         var size = canvas.CanvasSize;
         var half = line.SizeDelta / 2;
         var inView = screen.Z > camera.NearClip && at.X > 0 && at.X < size.X && at.Y > 0 && at.Y < size.Y;

@@ -9,7 +9,8 @@ namespace Valet.Game.Gameplay;
 
 /// <summary>
 /// A hint bubble of the play scene: it names the controls the player has (the steering mode in force, and the keys),
-/// sits low in the middle of the screen between the controls so the course stays in view, sizes itself to its text, and
+/// sits low in the middle of the screen between the controls so the course stays in view, sizes itself to its text
+/// (as wide as the room between the side controls allows, on more lines when it needs them), and
 /// fades away once the player has done what it says (the car has moved off) or after <see cref="showSeconds"/>.
 /// </summary>
 public sealed class PlayHint : GameComponent
@@ -18,11 +19,17 @@ public sealed class PlayHint : GameComponent
     public const float MaxWidth = 1000f;
     public const float Padding = 28f;
 
+    /// <summary>Height of the bubble's foot over the bottom of the screen, units.</summary>
+    public const float Bottom = 80f;
+
     /// <summary>The hint's text for each steering mode, by <see cref="SteeringControl"/>.</summary>
     public Dictionary<SteeringControl, string> texts = [];
 
     public UiImage? bubble;
     public UiText? label;
+
+    /// <summary>The side groups whose controls the bubble keeps clear of.</summary>
+    public UiRect[] sides = [];
 
     /// <summary>Seconds the hint stays up if the player does nothing.</summary>
     public float showSeconds = 6f;
@@ -30,7 +37,8 @@ public sealed class PlayHint : GameComponent
     /// <summary>Metres the car moves that count as the player doing what the hint says.</summary>
     public float moveOffMetres = 3f;
 
-    private float? baseFontSize;
+    private string text = "";
+    private (Vector2 Room, Vector2 Left, Vector2 Right) fittedFor;
     private Vector3? startedAt;
     private float shownFor;
     private bool fading;
@@ -71,7 +79,8 @@ public sealed class PlayHint : GameComponent
         if (bubble is null || label is null)
             return;
         var settings = GameSettingsService.For(Host).Current;
-        label.Text = TextFor(settings.Steering, settings.Keys) is var text && KeysLine(settings.Keys) is { Length: > 0 } keys ? text + "\n" + keys : TextFor(settings.Steering, settings.Keys);
+        text = TextFor(settings.Steering, settings.Keys) is var hint && KeysLine(settings.Keys) is { Length: > 0 } keys ? hint + "\n" + keys : TextFor(settings.Steering, settings.Keys);
+        fittedFor = default;
         FitToText();
         bubble.Alpha = 1;
         label.Alpha = 1;
@@ -79,6 +88,9 @@ public sealed class PlayHint : GameComponent
 
     protected override void OnUpdate()
     {
+        // A new window size or text size, or the side controls sliding in, gives the bubble another room.
+        if (Room() != fittedFor)
+            FitToText();
         if (fading)
             return;
         shownFor += Host.Time.DeltaTime;
@@ -120,22 +132,85 @@ public sealed class PlayHint : GameComponent
         return string.Join(" · ", parts);
     }
 
-    // Each line on one line when it fits, else the font shrinks until it does: the text never runs out of its box.
+    // Each line on one line when it fits the room, else broken at spaces onto more lines; the size stays as it is.
     private void FitToText()
     {
         if (label is null || bubble is null)
             return;
-        baseFontSize ??= label.FontSize;
-        var size = baseFontSize.Value;
-        var lines = label.Text.Split('\n');
-        float Widest(float at) => lines.Max(l => Host.Rendering.Backend.MeasureText(l, at).X);
-        var width = Widest(size);
-        while (width + 2 * Padding > MaxWidth && size > 18)
+        fittedFor = Room();
+        var size = label.FontSize;
+        float Width(string line) => Host.Rendering.Backend.MeasureText(line, size).X;
+        var room = MaxWidth;
+        string[] lines = [];
+        // The room can only shrink as the bubble grows taller and meets more of the side controls.
+        for (var pass = 0; pass < 3; pass++)
         {
-            size -= 2;
-            width = Widest(size);
+            lines = Wrapped(text, room - (2 * Padding), Width);
+            var height = size * (1.9f + (1.25f * (lines.Length - 1)));
+            var clear = ClearWidth(height);
+            if (clear >= room - 0.5f)
+                break;
+            room = Math.Max(clear, 200);
         }
-        label.FontSize = size;
-        bubble.Rect.SizeDelta = new Vector2(MathF.Min(MaxWidth, width + 2 * Padding), size * (1.9f + 1.25f * (lines.Length - 1)));
+        label.Text = string.Join("\n", lines);
+        var width = lines.Length == 0 ? 0 : lines.Max(Width);
+        var tall = size * (1.9f + (1.25f * (lines.Length - 1)));
+        bubble.Rect.SizeDelta = new Vector2(MathF.Min(room, width + (2 * Padding)), tall);
+        // More lines grow the bubble upwards: its foot stays where one line's is.
+        bubble.Rect.AnchoredY = Bottom + (tall / 2);
+    }
+
+    private (Vector2, Vector2, Vector2) Room() =>
+        (bubble?.Rect.Canvas?.CanvasSize ?? default, sides.Length > 0 ? sides[0].AnchoredPosition : default, sides.Length > 1 ? sides[1].AnchoredPosition : default);
+
+    // The widest bubble centred across the screen that stays clear of the side controls level with it, units.
+    private float ClearWidth(float height)
+    {
+        if (bubble?.Rect.Canvas is not { } canvas)
+            return MaxWidth;
+        var centre = canvas.CanvasSize.X / 2;
+        var (bottom, top) = (Bottom, Bottom + height);
+        var half = MaxWidth / 2;
+        foreach (var side in sides)
+        {
+            foreach (var control in side.SceneObject.GetComponentsInChildren<UiGraphic>())
+            {
+                if (!control.IsActiveAndEnabled || !control.RaycastTarget)
+                    continue;
+                var c = control.Rect.GetWorldCorners();
+                var (min, max) = (Vector2.Min(c[0], c[2]), Vector2.Max(c[0], c[2]));
+                if (max.Y <= bottom - 10 || min.Y >= top + 10)
+                    continue;
+                half = Math.Min(half, max.X < centre ? centre - max.X - 20 : min.X > centre ? min.X - centre - 20 : 0);
+            }
+        }
+        return Math.Max(0, half * 2);
+    }
+
+    /// <summary><paramref name="text"/>'s lines, each broken at spaces so that none is wider than <paramref name="width"/>.</summary>
+    public static string[] Wrapped(string text, float width, Func<string, float> measure)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(measure);
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var longer = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && measure(longer) > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else
+                {
+                    line = longer;
+                }
+            }
+            lines.Add(line);
+        }
+        return [.. lines];
     }
 }

@@ -181,9 +181,9 @@ public sealed class ControlsSheet : GameComponent
         if (sheet is null || driving is null || other is null || room is null)
             return;
         var space = room.Room;
-        // Below the top bar, where the play scene keeps its pause button.
-        var size = new Vector2(Math.Min(1500, space.X - 40), Math.Min(760, space.Y - 190));
-        sheet.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0.5f), size, new Vector2(0, -75), new Vector2(0.5f, 0.5f));
+        // In play, below the top bar, where the pause button is; over the settings panel, over all its rows.
+        var size = new Vector2(Math.Min(1500, space.X - 40), Math.Min(760, space.Y - (pausesGame ? 260 : 40)));
+        sheet.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0.5f), size, new Vector2(0, pausesGame ? -75 : 0), new Vector2(0.5f, 0.5f));
         var buttonWidth = Math.Min(200, (size.X - (3 * Margin)) / 4);
         close?.Place(new Vector2(1, 1), new Vector2(buttonWidth, 70), new Vector2(-30, -20), new Vector2(1, 1));
         more?.Place(new Vector2(1, 1), new Vector2(buttonWidth, 70), new Vector2(-40 - buttonWidth, -20), new Vector2(1, 1));

@@ -26,7 +26,8 @@ internal static class BenchWindow
     public sealed record Target(string Scene, int? Level);
 
     public sealed record Result(string Scene, int? Level, string Quality, double MedianMs, double P99Ms, double MaxMs, long AllocBytesPerFrame,
-        int DrawCalls, int Triangles, double BareMedianMs, double FirstFrameMs, int Frames, double RenderMedianMs, double UploadsPerFrame, double UiMedianMs, double KeptShadowRedrawsPerFrame, bool RedrawAll);
+        int DrawCalls, int Triangles, double BareMedianMs, double FirstFrameMs, int Frames, double RenderMedianMs, double UploadsPerFrame, double UiMedianMs, double KeptShadowRedrawsPerFrame, bool RedrawAll,
+        double UiWholeMedianMs, double BareWholeMedianMs, double KeptOverWhole);
 
     public static readonly Target[] DefaultTargets = [new(MainMenuScene.Name, null), new(PlayScene.Name, 3), new(PlayScene.Name, 50)];
 
@@ -86,6 +87,10 @@ internal static class BenchWindow
         var bare = new double[frames];
         var render = new double[frames];
         var ui = new double[frames];
+        var uiWhole = new double[frames];
+        var whole = new double[frames];
+        var keptOverWhole = new double[frames];
+        var ms = new double[Ways.Length];
 
         long draws = 0, tris = 0, alloc = 0, uploadCount = 0;
         var keptShadowRedraws = renderer.KeptShadowRedraws;
@@ -102,24 +107,22 @@ internal static class BenchWindow
             draws += renderer.LastStats.DrawCalls;
             tris += renderer.LastStats.Triangles;
             uploadCount += renderer.LastStats.MeshUploads;
-            // The same frame's draw list again, straight after it, through the bare loop.
-            // And once more without the UI: the difference is the UI's part of the frame. Which of the two goes first
-            // alternates, so neither always finds the caches warm.
-            var withUi = 0.0;
-            var withoutUi = 0.0;
-            for (var pass = 0; pass < 2; pass++)
+            // The same frame's draw list again, straight after it, through the bare loop, four ways in turns (so that
+            // none always finds the caches warm): as the frame drew it; without the UI (the difference is the UI's
+            // part); with the whole UI drawn straight over the 3D; and with nothing kept (the shadow map and the UI
+            // drawn whole, as before anything was kept).
+            for (var k = 0; k < Ways.Length; k++)
             {
-                var drawUi = (pass == 0) == (i % 2 == 0);
+                var way = (i + k) % Ways.Length;
                 var bareStart = clock.Elapsed.TotalMilliseconds;
-                renderer.DrawBare(captured, drawUi);
-                var ms = clock.Elapsed.TotalMilliseconds - bareStart;
-                if (drawUi)
-                    withUi = ms;
-                else
-                    withoutUi = ms;
+                renderer.DrawBare(captured, Ways[way]);
+                ms[way] = clock.Elapsed.TotalMilliseconds - bareStart;
             }
-            bare[i] = withUi;
-            ui[i] = withUi - withoutUi;
+            bare[i] = ms[0];
+            ui[i] = ms[0] - ms[1];
+            uiWhole[i] = ms[2] - ms[1];
+            whole[i] = ms[3];
+            keptOverWhole[i] = ms[0] / Math.Max(1e-6, ms[3]);
         }
         alloc /= frames;
         keptShadowRedraws = renderer.KeptShadowRedraws - keptShadowRedraws;
@@ -128,9 +131,15 @@ internal static class BenchWindow
         Array.Sort(bare);
         Array.Sort(render);
         Array.Sort(ui);
+        Array.Sort(uiWhole);
+        Array.Sort(whole);
+        Array.Sort(keptOverWhole);
         return new Result(t.Scene, t.Level, Name(quality), times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], times[^1], alloc,
-            (int)(draws / frames), (int)(tris / frames), bare[bareFrames / 2], firstFrameMs, frames, render[frames / 2], uploadCount / (double)frames, ui[frames / 2], keptShadowRedraws / (double)frames, !renderer.KeepUi);
+            (int)(draws / frames), (int)(tris / frames), bare[bareFrames / 2], firstFrameMs, frames, render[frames / 2], uploadCount / (double)frames, ui[frames / 2], keptShadowRedraws / (double)frames, !renderer.KeepUi,
+            uiWhole[frames / 2], whole[frames / 2], keptOverWhole[frames / 2]);
     }
+
+    private static readonly BareDraw[] Ways = [BareDraw.AsFrame, BareDraw.WithoutUi, BareDraw.WholeUi, BareDraw.Whole];
 
     private static string Name(QualityPreset q) => q.ToString().ToLowerInvariant();
 
@@ -161,6 +170,9 @@ internal static class BenchWindow
             json.WriteNumber("uploads_per_frame", Math.Round(r.UploadsPerFrame, 2));
             json.WriteNumber("ui_ms_median", Math.Round(r.UiMedianMs, 3));
             json.WriteNumber("kept_shadow_redraws_per_frame", Math.Round(r.KeptShadowRedrawsPerFrame, 3));
+            json.WriteNumber("ui_whole_ms_median", Math.Round(r.UiWholeMedianMs, 3));
+            json.WriteNumber("bare_whole_ms_median", Math.Round(r.BareWholeMedianMs, 3));
+            json.WriteNumber("bare_over_whole", Math.Round(r.KeptOverWhole, 3));
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());

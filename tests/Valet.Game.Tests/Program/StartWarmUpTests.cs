@@ -7,14 +7,13 @@ namespace Valet.Game.Tests.Program;
 public sealed class StartWarmUpTests
 {
     [Fact]
-    public void A_run_ends_the_same_with_worlds_warming_up_beside_it()
+    public async Task A_run_ends_the_same_with_worlds_warming_up_beside_it()
     {
         var alone = EndHash();
         // Levels of other places and other cars, and one out of range, built while the run plays.
         var warming = new[] { (3, 2), (44, 6), (52, 1), (999, 0) }.Select(w => StartWarmUp.Begin(() => GameScenes.ShippedLevels, w.Item1, w.Item2)).ToArray();
         var beside = EndHash();
-        foreach (var thread in warming)
-            Assert.True(thread.Join(TimeSpan.FromSeconds(60)), "a warm-up did not end");
+        await Task.WhenAll(warming).WaitAsync(TimeSpan.FromSeconds(60));
         Assert.Equal(alone, beside);
     }
 

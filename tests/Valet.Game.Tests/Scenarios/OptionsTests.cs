@@ -99,56 +99,6 @@ public sealed class OptionsTests
         Assert.Equal("Borderless", Value(s, "Fullscreen"));
     }
 
-    /// <summary>
-    /// The pause panel and the driving screen, each drawn at 960x540 (the settings screen and the controls sheet are laid
-    /// out again for the text size instead: see <see cref="TextSizeLayoutTests"/>).
-    /// </summary>
-    public static TheoryData<string> Screens => ["pause", "driving"];
-
-    [Theory]
-    [MemberData(nameof(Screens))]
-    public void At_150_percent_every_text_grows_only_inside_its_own_box_at_960_by_540(string screen)
-    {
-        List<UiDrawCommand> Texts(float scale)
-        {
-            using var s = screen == "settings" ? SettingsPage("Display") : Scenario.Play(3);
-            if (screen != "settings")
-            {
-                s.Seconds(0.5f);
-                s.Press("Skip");
-                s.Seconds(1.5f);
-                if (screen == "pause")
-                    s.Tap(Key.Escape);
-                if (screen == "controls")
-                    s.Tap(Key.F1);
-                s.Seconds(1);
-            }
-            s.Host.Rendering.Backend = new NullRenderBackend { Width = 960, Height = 540 };
-            GameSettingsService.For(s.Host).Change(c => c with { TextScale = scale });
-            s.Frames(1);
-            return [.. s.Host.Rendering.Ui.Commands.Where(c => c.Kind == UiDrawKind.Text)];
-        }
-        var normal = Texts(1f);
-        var large = Texts(1.5f);
-        var measure = new NullRenderBackend();
-
-        // The same texts in the same boxes (the Text size row itself reads 150%): only the sizes may differ.
-        Assert.Equal(normal.Select(t => t.Rect), large.Select(t => t.Rect));
-        var grown = 0;
-        for (var i = 0; i < normal.Count; i++)
-        {
-            var (small, big) = (normal[i], large[i]);
-            Assert.InRange(big.FontSize, small.FontSize, small.FontSize * 1.5f + 0.01f);
-            if (big.FontSize > small.FontSize + 0.01f)
-            {
-                grown++;
-                Assert.True(measure.MeasureText(big.Text!, big.FontSize).X <= big.Rect.Width + 0.5f, $"\"{big.Text}\" runs out of its box");
-                Assert.True(big.FontSize <= big.Rect.Height + 0.5f, $"\"{big.Text}\" is taller than its box");
-            }
-        }
-        Assert.True(grown >= normal.Count / 4, $"only {grown} of {normal.Count} texts grew at 150 %");
-    }
-
     [Fact]
     public void F1_in_play_shows_every_control_as_bound_pauses_and_Escape_closes_it_and_resumes()
     {

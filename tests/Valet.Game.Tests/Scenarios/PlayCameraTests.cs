@@ -20,6 +20,41 @@ public sealed class PlayCameraTests
         AssertBehindAndAbove(s);
     }
 
+    // The long levels, where the bay is far from the start: the default view must show the way ahead below the plates
+    // along the screen's top, not the first few metres of it.
+    [Theory]
+    [InlineData(20)]
+    [InlineData(45)]
+    [InlineData(50)]
+    public void At_the_start_the_default_view_shows_the_lot_25_m_ahead_below_the_plates_at_the_top(int level)
+    {
+        using var s = Scenario.Play(level);
+        s.Press("Skip");
+        s.RunUntil(() => s.Car.canControll, 10, "the car is handed over");
+        s.Seconds(1);
+        var camera = Valet.Game.Aids.PlayAids.ShownCamera(s.Host)!;
+        Assert.NotNull(camera.SceneObject.GetComponentInParent<CustomCamera>());
+        var plates = new[] { "health", "speed", "level and time" }.Select(n => (Name: n, Box: ScreenBox(s.Object(n)))).ToList();
+        var car = s.Car.Transform;
+        var ahead = Vector3.Normalize(car.Forward with { Y = 0 });
+        foreach (var metres in new[] { 5f, 15f, 25f })
+        {
+            var ground = (car.Position + ahead * metres) with { Y = 0 };
+            var at = camera.WorldToScreenPoint(ground, Scenario.ScreenWidth, Scenario.ScreenHeight);
+            Assert.True(at.Z > camera.NearClip && at.X > 0 && at.X < Scenario.ScreenWidth && at.Y > 0,
+                $"level {level}: the ground {metres} m ahead is off the screen at {at}");
+            foreach (var (name, (min, max)) in plates)
+                Assert.False(at.X > min.X && at.X < max.X && at.Y > min.Y - 10, $"level {level}: the ground {metres} m ahead is up at the {name} plate ({at.X:0}, {at.Y:0}; the plate from {min} to {max})");
+        }
+    }
+
+    private static (Vector2 Min, Vector2 Max) ScreenBox(Valet.Engine.Scene.SceneObject o)
+    {
+        var corners = o.GetComponent<Valet.Engine.UI.UiRect>()!.GetScreenCorners();
+        return (Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3])),
+                Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3])));
+    }
+
     private static void AssertBehindAndAbove(Scenario s)
     {
         var rig = s.Host.FindFirst<CustomCamera>()!;

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Valet.Engine.Input;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Core;
 using Valet.Game.Tests.UI;
+using Valet.Game.UI;
 
 namespace Valet.Game.Tests.Scenarios;
 
@@ -33,7 +35,15 @@ public sealed class TextSizeLayoutTests
         ["keys sheet, second part"] = () => Then(Settings("Controls"), s => { s.Press("Keys"); s.Seconds(0.5f); Large(s); s.Press("More keys"); }),
         ["controls sheet"] = () => Then(Settings("Controls"), s => { s.Press("Controls"); s.Seconds(0.5f); }),
         ["controls sheet, second part"] = () => Then(Settings("Controls"), s => { s.Press("Controls"); s.Seconds(0.5f); Large(s); s.Press("More controls"); }),
-    };
+        ["driving"] = () => Driving(_ => { }),
+        ["pause"] = () => Driving(s => s.Tap(Key.Escape)),
+        ["pause settings"] = () => Driving(s => { s.Tap(Key.Escape); s.Seconds(1); s.Press("Settings"); }),
+        ["controls in play"] = () => Driving(s => s.Tap(Key.F1)),
+        ["controls in play, second part"] = () => Driving(s => { s.Tap(Key.F1); s.Frames(2); Large(s); s.Press("More controls"); }),
+        ["level complete"] = () => Driving(s => { s.Game.OnLevelComplete(); s.Seconds(6); }),
+        ["game over"] = () => Driving(s => { s.Game.hitPoints = 0; s.Host.FindFirst<CanvasManager>()!.SwitchCanvas(CanvasPanels.GameOver); }),
+        ["game finished"] = () => Then(Scenario.PlayWith(p => Scenario.Progress(p, level: 55, cleared: 55, tutorial: 0), Scenario.TestLevels(56)),
+            s => { s.Press("Skip"); s.Game.OnLevelComplete(); s.Seconds(3); }),    };
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -70,7 +80,7 @@ public sealed class TextSizeLayoutTests
 
     private sealed record Control(string Name, SceneObject Object, ScreenRect Box);
 
-    private sealed record Frame(List<DrawnText> Texts, List<Control> Controls);
+    private sealed record Frame(List<DrawnText> Texts, List<Control> Controls, List<string> Covered);
 
     private static Frame LayOut(Scenario s, int width, int height, float scale)
     {
@@ -94,18 +104,31 @@ public sealed class TextSizeLayoutTests
                     texts.Add(new DrawnText(c.Text!, c.FontSize, c.Rect, Ink(c), clips.Count > 0 ? clips.Peek() : null, covers));
             }
         }
-        // The controls a player can reach: the pointer at the centre finds the control (or what it holds), not a cover.
-        var controls = s.Host.FindAll<UiButton>()
-            .Where(b => b.IsActiveAndEnabled && b.Interactable && s.Host.Ui.ObjectAt(b.SceneObject.GetComponent<UiRect>()!.ScreenCenter) is { } hit
-                && (hit == b.SceneObject || hit.Transform.IsChildOf(b.Transform)))
-            .Select(b => new Control(b.SceneObject.Name, b.SceneObject, Bounds(b.SceneObject.GetComponent<UiRect>()!)))
-            .ToList();
-        return new Frame(texts, controls);
+        // The controls a player can reach (buttons, pedals, the wheel; not the surfaces that take a drag anywhere): the
+        // pointer at the centre finds the control (or what it holds). A control under a sheet or panel over the screen
+        // is out of reach on purpose; one under anything smaller is covered by mistake.
+        var screen = width * height;
+        var controls = new List<Control>();
+        var covered = new List<string>();
+        foreach (var o in s.Host.Objects.Where(o => o.ActiveInHierarchy && o.GetComponent<UiRect>() is { } r && Area(Bounds(r)) < 0.5f * screen
+            && o.Components.Any(c => c is UiButton { Interactable: true } or Valet.Game.Vehicle.HoldButton or Valet.Game.Vehicle.PointerEventDispatcher && c.IsActiveAndEnabled)))
+        {
+            var box = Bounds(o.GetComponent<UiRect>()!);
+            // What the pointer meets at the centre, frontmost first, down to the control itself.
+            var over = s.Host.Ui.HitTest(box.Center).Select(g => g.SceneObject).TakeWhile(h => h != o && !h.Transform.IsChildOf(o.Transform)).ToList();
+            if (over.Count == 0)
+                controls.Add(new Control(o.Name, o, box));
+            else if (!over.Exists(h => Area(Bounds(h.GetComponent<UiRect>()!)) >= 0.25f * screen) && !o.Transform.IsChildOf(over[0].Transform))
+                covered.Add($"{over[0].Name} covers the control {o.Name}");
+        }
+        return new Frame(texts, controls, covered);
     }
 
     private static IEnumerable<string> Faults(Frame frame, int width, int height)
     {
         var screen = new ScreenRect(0, 0, width, height);
+        foreach (var c in frame.Covered)
+            yield return c;
         foreach (var t in frame.Texts)
         {
             if (!Inside(t.Ink, screen))
@@ -177,6 +200,8 @@ public sealed class TextSizeLayoutTests
         return ScreenRect.FromMinMax(Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])), Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
     }
 
+    private static float Area(ScreenRect r) => r.Width * r.Height;
+
     private const float Slack = 1f;
 
     private static bool Inside(ScreenRect a, ScreenRect b) =>
@@ -213,4 +238,13 @@ public sealed class TextSizeLayoutTests
         GameSettingsService.For(s.Host).Change(c => c with { TextScale = 1.5f });
         s.Frames(2);
     }
+
+    private static Scenario Driving(Action<Scenario> then) => Then(Scenario.Play(3), s =>
+    {
+        s.Seconds(0.5f);
+        s.Press("Skip");
+        s.Seconds(1.5f);
+        then(s);
+        s.Seconds(1);
+    });
 }

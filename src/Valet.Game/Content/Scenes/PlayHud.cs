@@ -75,6 +75,8 @@ internal sealed class PlayHud
         hud.Canvas = host.CreateObject("Canvas");
         hud.Canvas.AddComponent<Canvas>();
         hud.Canvas.AddComponent<UiRect>();
+        // The whole driving screen and its panels grow with the text size.
+        hud.Canvas.AddComponent<UiTextScaled>();
 
         var drag = Image(host, hud.Canvas.Transform, "drag surface", UiPicture.Solid, new Color(0, 0, 0, 0));
         drag.Rect.Stretch();
@@ -104,11 +106,14 @@ internal sealed class PlayHud
         hud.BuildContactReadout();
         hud.Canvas.AddComponent<BayClearance>().plates = [.. hud.plates];
         hud.Marker.plates = [.. hud.plates];
+        // The outcome panels' titles need the top bar's whole width at a large text size; their score says the health.
+        hud.Canvas.AddComponent<HiddenOnOutcome>().plate = hud.plates[0].SceneObject;
         hud.BuildIntro();
         hud.BuildLoading();
         // Over everything: F1 in play shows every control, as bound now, and pauses until it closes.
         var sheetCanvas = host.CreateObject("ControlsCanvas");
         sheetCanvas.AddComponent<Canvas>().SortOrder = ControlsSheet.CanvasOrder;
+        sheetCanvas.AddComponent<UiTextScaled>();
         ControlsSheet.Build(host, sheetCanvas.Transform, pausesGame: true);
         // The panel manager is made last, so it finds every panel when it starts.
         hud.Panels = hud.Canvas.AddComponent<CanvasManager>();
@@ -123,6 +128,7 @@ internal sealed class PlayHud
         var controls = Pedals(groups.rightAlignComponets!, input);
         Steering(groups.leftAlignComponents!, input, controls, wheel: true);
         Controls[input] = controls;
+        KeepOnScreen(groups);
         PlayHintBubble(groups, new()
         {
             [SteeringControl.Wheel] = "Weave round the cones: drag the wheel, or steer with {left} {right}",
@@ -141,10 +147,18 @@ internal sealed class PlayHud
         if (steering)
             Steering(groups.leftAlignComponents!, input, controls, wheel: false);
         Controls[input] = controls;
+        KeepOnScreen(groups);
         // A lesson's hint waits for the player to do what it says; it does not time out.
         var lesson = PlayHintBubble(groups, hint);
         lesson.showSeconds = float.PositiveInfinity;
         lesson.SceneObject.SetActive(true);
+    }
+
+    // The side controls reach 400 (the wheel) and 345 (the pedals) units under their groups' centres.
+    private static void KeepOnScreen(MenuComponents groups)
+    {
+        groups.leftAlignComponents!.SceneObject.AddComponent<StaysAboveBottom>().below = 400;
+        groups.rightAlignComponets!.SceneObject.AddComponent<StaysAboveBottom>().below = 345;
     }
 
     // Low in the middle, between the side controls and below the course; opaque, sized to its text (see PlayHint).
@@ -156,6 +170,7 @@ internal sealed class PlayHud
         label.Rect.Stretch(6);
         var hint = bubble.SceneObject.AddComponent<PlayHint>();
         (hint.texts, hint.bubble, hint.label) = (texts, bubble, label);
+        hint.sides = [groups.leftAlignComponents!, groups.rightAlignComponets!];
         bubble.SceneObject.SetActive(false);
         groups.TutorialWindow = bubble.SceneObject;
         return hint;
@@ -229,13 +244,16 @@ internal sealed class PlayHud
         var (panel, groups) = PanelNode(Host, panels, CanvasPanels.GamePause);
         Shade(panel.Transform);
         Label(Host, groups.topAlignComponents!.Transform, "Paused", 64).Rect.Stretch();
-        var row = groups.bottomAlignComponents!.Transform;
-        var resume = Bind(TextButton(Host, row, "Resume", Go, new Vector2(0, 560), new Vector2(420, 130)), ButtonType.Resume, CanvasPanels.CarController);
+        // The buttons stand in a column in the middle of what the bar leaves, at any canvas height.
+        var bottom = groups.bottomAlignComponents!;
+        (bottom.AnchorMin, bottom.AnchorMax, bottom.SizeDelta) = (new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(1800, -140));
+        var row = bottom.Transform;
+        var resume = Bind(TextButton(Host, row, "Resume", Go, new Vector2(0, 200), new Vector2(420, 130)), ButtonType.Resume, CanvasPanels.CarController);
         panel.AddComponent<ResumeWhereLeft>().resume = resume;
-        Bind(TextButton(Host, row, "Restart", Calm, new Vector2(-260, 380), new Vector2(380, 120)), ButtonType.Restart);
-        Bind(TextButton(Host, row, "Home", Calm, new Vector2(260, 380), new Vector2(380, 120)), ButtonType.Home);
-        Bind(TextButton(Host, row, "Settings", Panel, new Vector2(0, 220), new Vector2(380, 110)), ButtonType.CanvasSwitch, CanvasPanels.Setting);
-        var quit = TextButton(Host, row, "Quit", Stop, new Vector2(0, 80), new Vector2(380, 110));
+        Bind(TextButton(Host, row, "Restart", Calm, new Vector2(-260, 40), new Vector2(380, 120)), ButtonType.Restart);
+        Bind(TextButton(Host, row, "Home", Calm, new Vector2(260, 40), new Vector2(380, 120)), ButtonType.Home);
+        Bind(TextButton(Host, row, "Settings", Panel, new Vector2(0, -95), new Vector2(380, 110)), ButtonType.CanvasSwitch, CanvasPanels.Setting);
+        var quit = TextButton(Host, row, "Quit", Stop, new Vector2(0, -225), new Vector2(380, 110));
         QuitDialog = Dialog(Host, Canvas.Transform, "Quit", "Quit Valet?\nThis attempt at the level is lost.", "Quit", Stop, "Stay");
         QuitDialog.Confirmed += Host.Quit;
         quit.Clicked += () => QuitDialog.Open();
@@ -264,6 +282,7 @@ internal sealed class PlayHud
         var card = Image(Host, groups.rightAlignComponets!.Transform, "score card", UiPicture.Rounded(32), Panel);
         // Centred on the screen: the right group's middle is 260 units in from the right edge of a 1920-wide canvas.
         card.Rect.Place(UiKit.Centre, new Vector2(760, 540), new Vector2(-700, 110), UiKit.Centre);
+        card.SceneObject.AddComponent<CentredAcrossScreen>();
         var stars = new List<UiImage>();
         for (var i = 0; i < 3; i++)
         {
@@ -314,8 +333,12 @@ internal sealed class PlayHud
         var (panel, groups) = PanelNode(host, panels, type);
         Shade(panel.Transform, host);
         Label(host, groups.topAlignComponents!.Transform, title, 64).Rect.Stretch();
-        var words = Label(host, groups.rightAlignComponets!.Transform, line, 48);
+        var words = Label(host, groups.rightAlignComponets!.Transform, "", 48);
         words.Rect.Place(UiKit.Centre, new Vector2(1400, 120), new Vector2(-700, 80), UiKit.Centre);
+        // In the middle of the screen at any width, on as many lines as the width needs.
+        words.SceneObject.AddComponent<CentredAcrossScreen>();
+        words.SceneObject.AddComponent<FitsScreenWidth>().margin = 80;
+        words.SceneObject.AddComponent<WrapToWidth>().Words = line;
         var row = groups.bottomAlignComponents!.Transform;
         Bind(TextButton(host, row, "Restart", Go, new Vector2(-240, 300), new Vector2(400, 130)), ButtonType.Restart);
         Bind(TextButton(host, row, "Home", Calm, new Vector2(240, 300), new Vector2(400, 130)), ButtonType.Home);
@@ -361,12 +384,15 @@ internal sealed class PlayHud
         var levelBox = Image(Host, root.Transform, "level and time", UiPicture.Rounded(30), Panel);
         levelBox.RaycastTarget = false;
         levelBox.Rect.Place(new Vector2(0.5f, 1), new Vector2(760, 120), new Vector2(0, -80), UiKit.Centre);
+        levelBox.SceneObject.AddComponent<TopPlateLayout>();
         plates.Add(levelBox.Rect);
         var level = Label(Host, levelBox.Transform, "", 38);
         level.Rect.Place(new Vector2(0.5f, 1), new Vector2(740, 54), new Vector2(0, -32), UiKit.Centre);
+        (level.Rect.AnchorMin, level.Rect.AnchorMax, level.Rect.SizeDelta) = (new Vector2(0, 1), new Vector2(1, 1), new Vector2(-20, 54));
         level.Color = Accent;
         var time = Label(Host, levelBox.Transform, "", 42);
         time.Rect.Place(new Vector2(0.5f, 0), new Vector2(740, 56), new Vector2(0, 32), UiKit.Centre);
+        (time.Rect.AnchorMin, time.Rect.AnchorMax, time.Rect.SizeDelta) = (Vector2.Zero, new Vector2(1, 0), new Vector2(-20, 56));
 
         // The display keeps running on its holder while it hides its readouts.
         Display = holder.AddComponent<DrivingDisplay>();
@@ -424,13 +450,13 @@ internal sealed class PlayHud
         arrow.SceneObject.SetActive(false);
     }
 
-    // The line under the bay marker and, under the speed, the bay from above with the car in it.
+    // The line over the bay marker and, under the speed, the bay from above with the car in it.
     private void BuildBayReadout()
     {
         var layer = Node(Host, "bay readout layer", Canvas.Transform).Stretch();
         var line = Image(Host, layer.Transform, "bay readout", UiPicture.Rounded(22), Panel);
         line.RaycastTarget = false;
-        line.Rect.Place(Vector2.Zero, new Vector2(620, 58), Vector2.Zero, UiKit.Centre);
+        line.Rect.Place(Vector2.Zero, new Vector2(BayReadout.LineWidth, 58), Vector2.Zero, UiKit.Centre);
         var words = Label(Host, line.Transform, "", 32);
         words.Rect.Stretch(6);
 

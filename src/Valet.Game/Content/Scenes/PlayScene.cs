@@ -69,10 +69,12 @@ public static class PlayScene
         rigCamera.FieldOfView = 50;
         var orbit = rig.AddComponent<CustomCamera>();
         orbit.pivot = pivot;
-        // Parking wants to see round the car: further back and higher than a racing camera.
+        // Parking wants to see round the car: further back and higher than a racing camera. Looking down from that
+        // height, hardly any extra pitch: more would put everything past 10 m under the plates at the screen's top,
+        // and the bay is further than that at the start of most levels.
         orbit.TPSDistance = 9.5f;
         orbit.TPSHeight = 4.2f;
-        orbit.TPSPitchAngle = 10f;
+        orbit.TPSPitchAngle = 2f;
         orbit.normalFOV = orbit.targetFieldOfView = 55f;
         orbit.occlusionLayerMask = 1 << LevelFrame.ObstacleLayer;
         var chaseObject = host.CreateObject("chase camera", primary.Transform);

@@ -35,30 +35,73 @@ public static class SoundBank
     /// </summary>
     public static void PrepareMusic()
     {
-        if (Interlocked.Exchange(ref preparing, 1) == 1)
+        PrepareEngines();
+        PrepareSongs();
+    }
+
+    /// <summary>
+    /// Starts making the cars' engines on worker threads (once per process), side by side: every car is built with its
+    /// engine, so a scene with cars waits for them.
+    /// </summary>
+    public static void PrepareEngines()
+    {
+        if (Interlocked.Exchange(ref preparingEngines, 1) == 1)
             return;
-        // The engines first, side by side: the splash and the garage show cars. The songs take longer and are not
-        // waited for, so they are made one after the other on a thread of their own, below the window's.
         foreach (var engine in Engines)
             ThreadPool.QueueUserWorkItem(e => _ = ((Lazy<(AudioClip, AudioClip)>)e!).Value, engine);
-        var maker = new Thread(static () =>
+    }
+
+    /// <summary>
+    /// Starts making both songs (once per process), one after the other on a thread of their own below the window's.
+    /// They take longest and are never waited for: a scene plays a stand-in until its song is made. Called while the
+    /// songs are held (<see cref="HoldSongs"/>), it only lets them go.
+    /// </summary>
+    public static void PrepareSongs()
+    {
+        Volatile.Write(ref songsHeld, 0);
+        StartSongs();
+    }
+
+    /// <summary>
+    /// Keeps the songs from being made, when asking for one would start them, until <see cref="PrepareSongs"/> is called
+    /// or the hold is disposed (which lets them go the same way): a start that shows its first picture before any music
+    /// can play gives the processor and the memory to that picture.
+    /// </summary>
+    public static IDisposable HoldSongs()
+    {
+        Volatile.Write(ref songsHeld, 1);
+        return new SongsHold();
+    }
+
+    private sealed class SongsHold : IDisposable
+    {
+        public void Dispose() => PrepareSongs();
+    }
+
+    private static void StartSongs()
+    {
+        if (Volatile.Read(ref songsHeld) == 1 || Interlocked.Exchange(ref preparingSongs, 1) == 1)
+            return;
+        // Started from the pool: starting a thread holds the caller until the thread runs.
+        ThreadPool.QueueUserWorkItem(static _ => new Thread(static () =>
         {
-            _ = MainMenu.Value;
-            _ = Play.Value;
+            GC.KeepAlive(MainMenu.Value);
+            GC.KeepAlive(Play.Value);
         })
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
             Name = "song maker",
-        };
-        maker.Start();
+        }.Start());
     }
 
-    private static int preparing;
+    private static int preparingEngines;
+    private static int preparingSongs;
+    private static int songsHeld;
 
     public static AudioClip MainMenuMusic => MainMenu.Value;
 
-    /// <summary>The menu track if it has been made, else null; asking starts the making (see <see cref="PrepareMusic"/>).</summary>
+    /// <summary>The menu track if it has been made, else null; asking starts the making, unless the songs are held (see <see cref="PrepareSongs"/>).</summary>
     public static AudioClip? MainMenuMusicIfMade => IfMade(MainMenu);
 
     /// <summary>The play track if it has been made, else null; asking starts the making.</summary>
@@ -68,7 +111,7 @@ public static class SoundBank
     {
         if (track.IsValueCreated)
             return track.Value;
-        PrepareMusic();
+        StartSongs();
         return null;
     }
 
