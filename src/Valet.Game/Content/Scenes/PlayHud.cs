@@ -455,7 +455,7 @@ internal sealed class PlayHud
         var layer = Node(Host, "bay readout layer", Canvas.Transform).Stretch();
         var line = Image(Host, layer.Transform, "bay readout", UiPicture.Rounded(22), Panel);
         line.RaycastTarget = false;
-        line.Rect.Place(Vector2.Zero, new Vector2(620, 58), Vector2.Zero, UiKit.Centre);
+        line.Rect.Place(Vector2.Zero, new Vector2(BayReadout.LineWidth, 58), Vector2.Zero, UiKit.Centre);
         var words = Label(Host, line.Transform, "", 32);
         words.Rect.Stretch(6);
 
