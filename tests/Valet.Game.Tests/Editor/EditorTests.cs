@@ -282,6 +282,17 @@ public sealed class EditorTests : IDisposable
         Assert.False(s.Store.HasKey(Valet.Game.Core.PrefKeys.SelectedLevel));
     }
 
+    [Theory]
+    [InlineData("mine/level02.json", 2)]
+    [InlineData("mine/../mine/level07.json", 7)]
+    [InlineData("mine/level02.ghost.jsonl", null)]
+    [InlineData("mine/level2.json", null)]
+    [InlineData("mine/level00.json", null)]
+    [InlineData("shared/level02.json", null)]
+    [InlineData("level02.json", null)]
+    public void An_own_level_opened_by_its_file_is_known_by_its_number_and_no_other_file_is(string path, int? number) =>
+        Assert.Equal(number, new EditorFiles(folder, new Engine.Logging.MemoryLog()).OwnNumberOf(Path.Combine(folder, path)));
+
     [Fact]
     public void A_test_drive_parked_shows_no_ghost_keeps_no_best_run_and_tells_the_analytics_nothing()
     {

@@ -108,6 +108,7 @@ internal sealed class PlayHud
         hud.BuildBayReadout();
         hud.BuildContactReadout();
         hud.Canvas.AddComponent<BayClearance>().plates = [.. hud.plates];
+        hud.Marker.plates = [.. hud.plates];
         // The outcome panels' titles need the top bar's whole width at a large text size; their score says the health.
         hud.Canvas.AddComponent<HiddenOnOutcome>().plate = hud.plates[0].SceneObject;
         hud.BuildIntro();
@@ -460,7 +461,7 @@ internal sealed class PlayHud
         var layer = Node(Host, "bay readout layer", Canvas.Transform).Stretch();
         var line = Image(Host, layer.Transform, "bay readout", UiPicture.Rounded(22), Panel);
         line.RaycastTarget = false;
-        line.Rect.Place(Vector2.Zero, new Vector2(620, 58), Vector2.Zero, UiKit.Centre);
+        line.Rect.Place(Vector2.Zero, new Vector2(BayReadout.LineWidth, 58), Vector2.Zero, UiKit.Centre);
         var words = Label(Host, line.Transform, "", 32);
         words.Rect.Stretch(6);
 
