@@ -200,6 +200,37 @@ public sealed class PlayAidsTests
         Assert.InRange(marker.ArrowAngle, angle - 35, angle + 35);
     }
 
+    // A bay off to the side or behind puts the arrow at the screen's edge, where the plates and the controls are: it
+    // stands clear of them all, still on the line from the screen's middle towards the bay.
+    [Theory]
+    [InlineData(-26f, 8f)]
+    [InlineData(26f, 8f)]
+    [InlineData(-26f, -8f)]
+    [InlineData(26f, -8f)]
+    [InlineData(-10f, -25f)]
+    [InlineData(10f, -25f)]
+    [InlineData(-26f, 26f)]
+    public void The_bay_markers_arrow_never_sits_on_a_plate_or_a_control(float x, float z)
+    {
+        using var s = Drive(Lot(new Vector2(x, z)));
+        s.Seconds(1);
+        var marker = s.Host.FindFirst<BayMarker>()!;
+        Assert.True(marker.ArrowShown, "no arrow for a bay out of view");
+        var arrow = s.Object("bay arrow").GetComponent<Valet.Engine.UI.UiRect>()!;
+        var at = arrow.AnchoredPosition;
+        var (aMin, aMax) = (at - new Vector2(BayMarker.ArrowRadius), at + new Vector2(BayMarker.ArrowRadius));
+        var crowd = new[] { "health", "speed", "level and time", "sensors" }.Select(n => s.Object(n).GetComponent<Valet.Engine.UI.UiRect>()!)
+            .Concat(s.Host.FindAll<Valet.Engine.UI.UiButton>().Select(b => b.SceneObject.GetComponent<Valet.Engine.UI.UiRect>()!))
+            .Where(r => r.SceneObject.ActiveInHierarchy);
+        foreach (var r in crowd)
+        {
+            var c = r.GetWorldCorners();
+            var (min, max) = (Vector2.Min(c[0], c[2]), Vector2.Max(c[0], c[2]));
+            Assert.False(aMin.X < max.X && min.X < aMax.X && aMin.Y < max.Y && min.Y < aMax.Y,
+                $"the arrow at {at} lies on '{r.Name}' ({min} to {max})");
+        }
+    }
+
     [Fact]
     public void The_bay_marker_stands_over_a_bay_in_view_even_behind_a_wall()
     {
