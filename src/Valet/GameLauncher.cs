@@ -102,7 +102,7 @@ public static class GameLauncher
         finally
         {
             desktop?.Dispose();
-            StartTrace.Mark("window closed");
+            StartTrace.Mark(desktop is null ? "ended" : "window closed");
         }
     }
 
@@ -325,7 +325,7 @@ public static class GameLauncher
         using var editorFiles = new Game.Editor.EditorFiles(paths.OwnLevelsDir, log, folder => new SqliteKeyValueStore(paths.OwnLevelsPrefsFile(folder), log, SystemClock.UtcNow));
         editor.Files = editorFiles;
         if (editorLevel is not null)
-            editor.Begin(editorLevel);
+            editor.Begin(editorLevel, options.EditorFile is { } opened ? editorFiles.OwnNumberOf(opened) : null);
         using var recording = options.RecordFile is { } recordFile ? RecordingSession.Open(recordFile, desktop?.Window.Height ?? options.Size.Height, log, error) : null;
         if (options.RecordFile is not null && recording is null)
             return CannotStart;

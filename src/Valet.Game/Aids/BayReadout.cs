@@ -24,6 +24,12 @@ public sealed class BayReadout : GameComponent
     /// </summary>
     public const float AboveMarker = 84f;
 
+    /// <summary>The line's plate across, interface units: wider when the words need it.</summary>
+    public const float LineWidth = 620f;
+
+    // Room round the words on the line's plate, interface units.
+    private const float LinePadding = 40f;
+
     public static readonly Color FitColor = Color.FromHex("#45C46E");
     public static readonly Color PartColor = Color.FromHex("#F2A33A");
     public static readonly Color OutColor = Color.FromHex("#E5483F");
@@ -105,7 +111,13 @@ public sealed class BayReadout : GameComponent
         var words = reading.Words();
         var color = ColorOf(reading);
         if (lineText is not null)
+        {
             (lineText.Text, lineText.Color) = (words, color);
+            // Three corners out make the longest words: the plate grows to hold them instead of letting them run
+            // over its ends.
+            if (line is not null)
+                line.SizeDelta = line.SizeDelta with { X = MathF.Max(LineWidth, Host.Rendering.Backend.MeasureText(words, lineText.FontSize).X + LinePadding) };
+        }
         if (viewText is not null)
             (viewText.Text, viewText.Color) = ($"{key.Item1}% in · {key.Item3}°", color);
         var colourBlind = AidColours.ColourBlind(Host);

@@ -84,6 +84,21 @@ public sealed class EditorFiles(string folder, ILog log, Func<string, Engine.Sto
 
     public void Dispose() => (progress as IDisposable)?.Dispose();
 
+    /// <summary>
+    /// The number of the player's own level <paramref name="path"/> is (a levelNN.json in <see cref="MineFolder"/>),
+    /// or null for any other file: an own level opened by its file is saved over itself.
+    /// </summary>
+    public int? OwnNumberOf(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var full = Path.GetFullPath(path);
+        if (!string.Equals(Path.GetDirectoryName(full), Path.GetFullPath(MineFolder), StringComparison.Ordinal))
+            return null;
+        var name = Path.GetFileName(full);
+        return name.Length == LevelFile(1).Length && name.StartsWith("level", StringComparison.Ordinal) && name.EndsWith(".json", StringComparison.Ordinal)
+            && int.TryParse(name.AsSpan(5, 2), NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number > 0 ? number : null;
+    }
+
     /// <summary>The number the next new level of the player's takes.</summary>
     public int NextNumber => OwnLevels().Count + 1;
 

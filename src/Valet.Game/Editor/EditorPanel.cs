@@ -90,7 +90,7 @@ public sealed class EditorPanel : GameComponent
             // The reason is said beside the thing on the lot; here the name turns orange.
             var (name, faulty) = Describe(session);
             selectionText.Text = name;
-            selectionText.Color = faulty ? EditorView.Invalid : Color.White;
+            selectionText.Color = faulty ? EditorView.InvalidFor(Aids.AidColours.ColourBlind(Host)) : Color.White;
         }
         for (var i = 0; i < rows.Count; i++)
         {
@@ -185,7 +185,7 @@ public sealed class EditorPanel : GameComponent
                 : searched > 0 ? Math.Clamp((float)searched / AutopilotDriver.SearchBudget, 0.03f, 0.97f)
                 : Math.Clamp(seconds / 60f, 0.03f, 0.97f);
             bar.Rect.SizeDelta = new Vector2(300 * share, bar.Rect.SizeDelta.Y);
-            bar.Color = car is not null ? car.Proven ? EditorView.Valid : EditorView.Invalid
+            bar.Color = car is not null ? car.Proven ? EditorView.ValidFor(Aids.AidColours.ColourBlind(Host)) : EditorView.InvalidFor(Aids.AidColours.ColourBlind(Host))
                 : searched > 0 ? Content.Scenes.UiKit.Accent : Content.Scenes.UiKit.Calm;
         }
         if (proofText is null)

@@ -57,10 +57,13 @@ public sealed class EditorSession
 
     public IEnumerable<LevelProblem> ProblemsOf(EditorItem item) => Problems.Where(p => p.Item == item);
 
-    /// <summary>Opens the session on a level given from outside (the command line's file): no draft is offered.</summary>
-    public void Begin(LevelDefinition level)
+    /// <summary>
+    /// Opens the session on a level given from outside (the command line's file): no draft is offered.
+    /// <paramref name="ownNumber"/> says which of the player's own levels it is, if it is one.
+    /// </summary>
+    public void Begin(LevelDefinition level, int? ownNumber = null)
     {
-        Open(level);
+        Open(level, ownNumber);
         Started = true;
     }
 

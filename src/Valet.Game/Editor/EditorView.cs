@@ -9,8 +9,10 @@ namespace Valet.Game.Editor;
 /// <summary>
 /// Draws the level being edited as the editor shows it: the floor, the bay's painted lines with its entry side, the
 /// spawn, every obstacle and prop as a block of its size, green when it keeps the level files' rules and orange when it
-/// breaks one, the selection outlined in white, the intro flight's points and the finish camera. Rebuilt when the
-/// session's level changes; nothing here is physical.
+/// breaks one, the selection outlined in white, the intro flight's points and the finish camera. With the player's
+/// colour-blind aids on, the two states are blue and vermilion and also told apart by shape: a cross on the ground over
+/// everything that breaks a rule, nothing over what keeps them. Rebuilt when the session's level or the
+/// colour-blind setting changes; nothing here is physical.
 /// </summary>
 public sealed class EditorView : GameComponent
 {
@@ -33,6 +35,14 @@ public sealed class EditorView : GameComponent
     private IReadOnlyList<EditorItem> shownSelection = [];
     private object? shownProof;
     private float shownDistance;
+    private bool shownColourBlind;
+    private bool colourBlind;
+
+    /// <summary>The colour of a thing that keeps the rules, for the player's colour-blind setting.</summary>
+    public static Color ValidFor(bool colourBlind) => colourBlind ? Aids.AidColours.Good(true) : Valid;
+
+    /// <summary>The colour of a thing that breaks a rule, for the player's colour-blind setting.</summary>
+    public static Color InvalidFor(bool colourBlind) => colourBlind ? Aids.AidColours.Bad(true) : Invalid;
 
     protected override void OnCreated()
     {
@@ -52,8 +62,11 @@ public sealed class EditorView : GameComponent
         var proof = session?.Proof?.Result;
         // The outlines keep a width of a few pixels, so a zoom of more than a little redraws them.
         var zoomed = session is not null && MathF.Abs((session.Camera.Distance / MathF.Max(shownDistance, 0.01f)) - 1) > 0.15f;
-        if (session is null || (session.Version == shownVersion && ReferenceEquals(session.Selection, shownSelection) && ReferenceEquals(proof, shownProof) && !zoomed))
+        colourBlind = Aids.AidColours.ColourBlind(Host);
+        if (session is null || (session.Version == shownVersion && ReferenceEquals(session.Selection, shownSelection) && ReferenceEquals(proof, shownProof) && !zoomed
+            && colourBlind == shownColourBlind))
             return;
+        shownColourBlind = colourBlind;
         shownDistance = session.Camera.Distance;
         shownVersion = session.Version;
         shownSelection = session.Selection;
@@ -65,6 +78,7 @@ public sealed class EditorView : GameComponent
     {
         var level = s.Level;
         var bad = s.Problems.Where(p => p.Item is not null).Select(p => p.Item!.Value).ToHashSet();
+        var (valid, invalid) = (ValidFor(colourBlind), InvalidFor(colourBlind));
         var selected = s.Selection.ToHashSet();
 
         floor!.Transform.Position = new Vector3(level.Floor.Centre.X, 0, level.Floor.Centre.Y);
@@ -85,7 +99,7 @@ public sealed class EditorView : GameComponent
             block.Transform.Position = o.Position;
             block.Transform.Rotation = EulerMath.FromEuler(0, o.Yaw, 0);
             block.Transform.LocalScale = o.Size;
-            Tint(block, bad.Contains(item) ? Invalid : Valid, selected.Contains(item), o.SeeThrough ? 0.55f : 1);
+            Tint(block, bad.Contains(item) ? invalid : valid, selected.Contains(item), o.SeeThrough ? 0.55f : 1);
         }
         for (var i = 0; i < level.Props.Count; i++)
         {
@@ -95,7 +109,7 @@ public sealed class EditorView : GameComponent
             block.Transform.Position = p.Position;
             block.Transform.Rotation = EulerMath.FromEuler(0, p.Yaw, 0);
             block.Transform.LocalScale = p.Kind == PropKind.SpinningSign ? new Vector3(1.2f, 2.4f, 0.2f) : new Vector3(4, 1.1f, 0.25f);
-            Tint(block, bad.Contains(item) ? Invalid : Valid, selected.Contains(item), 1);
+            Tint(block, bad.Contains(item) ? invalid : valid, selected.Contains(item), 1);
         }
         for (var i = 0; i < level.IntroAnchors.Count; i++)
         {
@@ -104,13 +118,13 @@ public sealed class EditorView : GameComponent
             block.Transform.Position = level.IntroAnchors[i];
             block.Transform.Rotation = Quaternion.Identity;
             block.Transform.LocalScale = new Vector3(0.8f);
-            Tint(block, bad.Contains(item) ? Invalid : PointColor, selected.Contains(item), 1);
+            Tint(block, bad.Contains(item) ? invalid : PointColor, selected.Contains(item), 1);
         }
         var camera = Block(used++, unitBox);
         camera.Transform.Position = level.FinishCamera.Position;
         camera.Transform.LookAt(level.FinishCamera.LookAt);
         camera.Transform.LocalScale = new Vector3(0.6f, 0.5f, 0.9f);
-        Tint(camera, bad.Contains(EditorItem.FinishCamera) ? Invalid : PointColor, selected.Contains(EditorItem.FinishCamera), 1);
+        Tint(camera, bad.Contains(EditorItem.FinishCamera) ? invalid : PointColor, selected.Contains(EditorItem.FinishCamera), 1);
         for (var i = blocks.Count - 1; i >= used; i--)
         {
             blocks[i].Destroy();
@@ -120,7 +134,7 @@ public sealed class EditorView : GameComponent
         var paint = new MeshBuilder();
         // About a pixel of ground at this zoom, for marks that must stay visible from far above.
         var pixel = s.Camera.Distance * 0.0014f;
-        var bayColor = bad.Contains(EditorItem.Bay) ? Invalid : new Color(0.95f, 0.95f, 0.92f);
+        var bayColor = bad.Contains(EditorItem.Bay) ? invalid : new Color(0.95f, 0.95f, 0.92f);
         BayLines(paint, level.Bay, bayColor);
         for (var i = 0; i < level.Obstacles.Count; i++)
         {
@@ -130,16 +144,36 @@ public sealed class EditorView : GameComponent
             {
                 var mark = MathF.Max(0.9f, 12 * pixel);
                 var item = new EditorItem(EditorItemKind.Obstacle, i);
-                paint.AddBox(new Vector3(mark, 0.01f, mark), Vector3.Zero, bad.Contains(item) ? Invalid : Valid,
+                paint.AddBox(new Vector3(mark, 0.01f, mark), Vector3.Zero, bad.Contains(item) ? invalid : valid,
                     Matrix4x4.CreateRotationY(MathF.PI / 4) * Matrix4x4.CreateTranslation(o.Position.X, 0.02f, o.Position.Z));
             }
         }
+        if (colourBlind)
+            Crosses(paint, level, bad, pixel, invalid);
         foreach (var item in s.Selection.Where(i => LevelEdits.Exists(level, i)))
             Outline(paint, Grown(Footprint(level, item), 3 * pixel), MathF.Max(0.08f, 3 * pixel), SelectionMark);
         if (s.Proof?.Result?.FirstFailure is { } failed && ReferenceEquals(s.Proof.Level, level))
             FailedRun(paint, failed);
         var renderer = lines!.GetComponent<MeshRenderer>() ?? Renderer(lines, paint.Build("editor lines"), new Material("editor lines") { Unlit = true });
         renderer.Mesh = paint.Build("editor lines");
+    }
+
+    // What the orange says, said again by shape for colour-blind players: a cross over the footprint of everything that
+    // breaks a rule, reaching past its footprint (and past a cone's ground mark), a few pixels wide however far the view is.
+    private static void Crosses(MeshBuilder paint, LevelDefinition level, HashSet<EditorItem> bad, float pixel, Color invalid)
+    {
+        var width = MathF.Max(0.18f, 4 * pixel);
+        foreach (var item in bad.Where(i => LevelEdits.Exists(level, i)))
+        {
+            var corners = Footprint(level, item);
+            var middle = corners.Aggregate(Vector2.Zero, (a, c) => a + c) / corners.Length;
+            foreach (var (from, to) in new[] { (corners[0], corners[2]), (corners[1], corners[3]) })
+            {
+                var along = to - from;
+                paint.AddBox(new Vector3(width, 0.01f, MathF.Max(along.Length() + 0.6f, MathF.Max(1.6f, 20 * pixel))), Vector3.Zero, invalid,
+                    Matrix4x4.CreateRotationY(MathF.Atan2(along.X, along.Y)) * Matrix4x4.CreateTranslation(middle.X, 0.06f, middle.Y));
+            }
+        }
     }
 
     /// <summary>The bay's painted lines: three sides and the open entry, marked with a short dashed bar and an arrow in.</summary>

@@ -62,6 +62,29 @@ public sealed class BayReadoutTests
         Assert.True(shown > 30, "the read-out was hardly on screen on the way in");
     }
 
+    [Fact]
+    public void The_readout_line_holds_its_longest_words_within_its_plate()
+    {
+        using var s = Drive(Lot(new Vector2(0, 14)));
+        var readout = s.Host.FindFirst<BayReadout>()!;
+        var plate = s.Object("bay readout").GetComponent<UiRect>()!;
+        var text = plate.SceneObject.Transform.Children[0].SceneObject.GetComponent<UiText>()!;
+        var most = 0;
+        // The car across the bay's mouth at a slant, then further in: up to three corners out.
+        foreach (var (x, z, yaw) in new[] { (0f, 10.5f, 40f), (1.2f, 11f, 30f), (-1f, 12f, -35f), (0.5f, 13f, 20f) })
+        {
+            s.Car.Transform.Position = new Vector3(x, 0.05f, z);
+            s.Car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180);
+            s.Frames(3);
+            s.Seconds(0.3f);
+            Assert.True(readout.LineShown, $"no read-out with the car at ({x}, {z})");
+            most = Math.Max(most, BayReading.Corners.Count(c => readout.Reading!.Value.CornersOut.HasFlag(c)));
+            var words = s.Host.Rendering.Backend.MeasureText(readout.Words, text.FontSize).X;
+            Assert.True(words <= text.Rect.Size.X, $"\"{readout.Words}\" ({words:0} across) runs over its plate ({text.Rect.Size.X:0} inside)");
+        }
+        Assert.Equal(3, most);
+    }
+
     [Theory]
     [InlineData(1.3f)]
     [InlineData(-1.3f)]

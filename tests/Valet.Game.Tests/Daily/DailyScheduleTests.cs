@@ -49,7 +49,7 @@ public sealed class DailyScheduleTests
         Assert.True(day.Proof.Proven);
         var failed = Assert.Single(day.Failed);
         Assert.False(failed.Proven);
-        Assert.Equal("no way into the bay: a gap on the way is too narrow for the car, or the bay is closed in", failed.FirstFailure!.Reason);
+        Assert.Equal("no way into the bay is wide enough for the car", failed.FirstFailure!.Reason);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valet.Engine.Input;
 using Valet.Game.Content.Levels;
+using Valet.Game.Core;
 using Valet.Game.Editor;
 
 namespace Valet.Game.Tests.Editor;
@@ -126,7 +127,7 @@ public sealed class EditorTests : IDisposable
         Assert.True(widths.Distinct().Count() > 3, $"a searching car's bar moves: {string.Join(", ", widths.Distinct())}");
         var result = proof.Result!;
         Assert.False(result.Proven);
-        Assert.Contains(result.Cars, c => c.Reason!.StartsWith("no path into the bay was found (the search gave up", StringComparison.Ordinal));
+        Assert.Contains(result.Cars, c => c.Reason == "no path into the bay was found in 1 million positions");
         Assert.DoesNotContain("searching", Text(s, "proof"), StringComparison.Ordinal);
         Assert.StartsWith("Not proven: car 1: ", s.Host.FindFirst<LevelEditor>()!.Message, StringComparison.Ordinal);
     }
@@ -177,6 +178,36 @@ public sealed class EditorTests : IDisposable
         Assert.StartsWith("Kept as a draft: 1 orange thing", s.Host.FindFirst<LevelEditor>()!.Message, StringComparison.Ordinal);
         Assert.False(Directory.Exists(Path.Combine(folder, "mine")));
         Assert.Single(LevelReader.ReadDraft("draft", File.ReadAllText(Path.Combine(folder, EditorFiles.DraftName))).Obstacles);
+    }
+
+    [Fact]
+    public void With_the_colour_blind_aids_a_thing_that_breaks_a_rule_is_crossed_in_vermilion_and_one_that_keeps_them_is_plain_blue()
+    {
+        using var s = Scenario.Editor(folder);
+        Place(s, "Cone", new Vector3(0.5f, 0, 26));
+        Place(s, "Cone", new Vector3(-6, 0, 10));
+        Assert.Equal(new EditorItem(EditorItemKind.Obstacle, 0), Assert.Single(Session(s).Problems).Item);
+        // The ground paint of one colour within a few metres of a place: how far it reaches from there.
+        float Reach(Vector3 at, Engine.Rendering.Color colour)
+        {
+            var mesh = s.Object("editor lines").GetComponent<Engine.Rendering.MeshRenderer>()!.Mesh!;
+            var near = mesh.Positions.Where((p, i) => mesh.Colors[i] == colour && new Vector2(p.X - at.X, p.Z - at.Z).Length() < 3).ToList();
+            return near.Count == 0 ? 0 : near.Max(p => new Vector2(p.X - at.X, p.Z - at.Z).Length());
+        }
+        var (bad, good) = (new Vector3(0.5f, 0, 26), new Vector3(-6, 0, 10));
+        var (blue, vermilion) = (Valet.Game.Aids.AidColours.SafeFar, Valet.Game.Aids.AidColours.SafeNear);
+        var (orangeMark, greenMark) = (Reach(bad, EditorView.Invalid), Reach(good, EditorView.Valid));
+        Assert.Equal((0f, 0f), (Reach(bad, vermilion), Reach(good, blue)));
+
+        GameSettingsService.For(s.Host).Change(c => c with { ColourBlind = true });
+        s.Frames(2);
+
+        // The cone in the bay: its mark in vermilion and a cross over it reaching further out than the mark alone; the
+        // other keeps its plain mark, in blue; no green or orange is left.
+        Assert.True(Reach(bad, vermilion) > orangeMark + 0.1f, $"no cross: {Reach(bad, vermilion)} against the mark's {orangeMark}");
+        Assert.Equal(greenMark, Reach(good, blue), 3);
+        Assert.Equal((0f, 0f, 0f), (Reach(good, vermilion), Reach(bad, EditorView.Invalid), Reach(good, EditorView.Valid)));
+        Assert.Equal(vermilion, s.Object("editor block").GetComponent<Engine.Rendering.MeshRenderer>()!.Material!.Color);
     }
 
     [Fact]
@@ -250,6 +281,17 @@ public sealed class EditorTests : IDisposable
         Assert.Equal(before, (Written(s), Session(s).Selection, Session(s).Camera.Pitch, Session(s).History.UndoCount));
         Assert.False(s.Store.HasKey(Valet.Game.Core.PrefKeys.SelectedLevel));
     }
+
+    [Theory]
+    [InlineData("mine/level02.json", 2)]
+    [InlineData("mine/../mine/level07.json", 7)]
+    [InlineData("mine/level02.ghost.jsonl", null)]
+    [InlineData("mine/level2.json", null)]
+    [InlineData("mine/level00.json", null)]
+    [InlineData("shared/level02.json", null)]
+    [InlineData("level02.json", null)]
+    public void An_own_level_opened_by_its_file_is_known_by_its_number_and_no_other_file_is(string path, int? number) =>
+        Assert.Equal(number, new EditorFiles(folder, new Engine.Logging.MemoryLog()).OwnNumberOf(Path.Combine(folder, path)));
 
     [Fact]
     public void A_test_drive_parked_shows_no_ghost_keeps_no_best_run_and_tells_the_analytics_nothing()

@@ -58,7 +58,7 @@ public sealed class LevelProverTests
         Assert.All(proof.Cars, c =>
         {
             Assert.False(c.Proven);
-            Assert.Equal("no way into the bay: a gap on the way is too narrow for the car, or the bay is closed in", c.Reason);
+            Assert.Equal("no way into the bay is wide enough for the car", c.Reason);
             Assert.NotNull(c.StuckAt);
             Assert.True(c.StuckAt!.Value.Z < 16, $"stopped short of the walls, at {c.StuckAt}");
         });

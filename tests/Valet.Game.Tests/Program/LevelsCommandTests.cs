@@ -44,7 +44,7 @@ public sealed class LevelsCommandTests
         Assert.Equal(1, exit);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal([(4, 2, true), (3, 2, false)], lines.Select(l => (l.GetProperty("level").GetInt32(), l.GetProperty("car").GetInt32(), l.GetProperty("proven").GetBoolean())));
-        Assert.Equal("no way into the bay: a gap on the way is too narrow for the car, or the bay is closed in", lines[1].GetProperty("failure").GetString());
+        Assert.Equal("no way into the bay is wide enough for the car", lines[1].GetProperty("failure").GetString());
         Assert.Equal(System.Text.Json.JsonValueKind.Array, lines[1].GetProperty("stuck_at").ValueKind);
         Assert.True(lines[0].GetProperty("par").GetDouble() > lines[0].GetProperty("drive_seconds").GetDouble());
     }

@@ -106,9 +106,9 @@ public static class LevelProver
             return result.Reason switch
             {
                 "wrecked" => "wrecked: the crashes took all its health",
-                AutopilotDriver.NoWayIn => "no way into the bay: a gap on the way is too narrow for the car, or the bay is closed in",
+                AutopilotDriver.NoWayIn => "no way into the bay is wide enough for the car",
                 AutopilotDriver.NoPathFound => string.Create(CultureInfo.InvariantCulture,
-                    $"no path into the bay was found (the search gave up after {AutopilotDriver.SearchBudget / 1_000_000.0:0.#} million positions)"),
+                    $"no path into the bay was found in {AutopilotDriver.SearchBudget / 1_000_000.0:0.#} million positions"),
                 "out of time" => string.Create(CultureInfo.InvariantCulture, $"not parked within {AutopilotRun.TimeLimitSeconds:0} s"),
                 { } other => other,
                 null => "not parked",
