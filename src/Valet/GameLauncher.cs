@@ -102,7 +102,7 @@ public static class GameLauncher
         finally
         {
             desktop?.Dispose();
-            StartTrace.Mark("window closed");
+            StartTrace.Mark(desktop is null ? "ended" : "window closed");
         }
     }
 

@@ -94,6 +94,8 @@ public sealed class InputState
     // The keys as the devices gave them, before a block idles them: what covers the game reads these.
     private readonly bool[] keysPastBlock = new bool[InputFrame.KeyCount];
     private readonly bool[] previousKeysPastBlock = new bool[InputFrame.KeyCount];
+    private readonly bool[] buttonsPastBlock = new bool[InputFrame.ButtonCount];
+    private bool blockedLastFrame;
 
     /// <summary>
     /// True in the frame <paramref name="key"/> went down, even while <see cref="GameInputBlocked"/>: for what covers
@@ -179,8 +181,15 @@ public sealed class InputState
         Array.Copy(keysPastBlock, previousKeysPastBlock, keys.Length);
         for (var i = 0; i < keys.Length; i++)
             keys[i] = keysPastBlock[i] = frame.IsKeyDown((Key)i) || frame.WasKeyPressed((Key)i);
+        if (blockedLastFrame && !GameInputBlocked)
+        {
+            // What covered the game has gone: a key or button still held from then (the Escape that closed it) is
+            // not a new press for the game.
+            Array.Copy(previousKeysPastBlock, previousKeys, keys.Length);
+            Array.Copy(buttonsPastBlock, previousButtons, buttons.Length);
+        }
         for (var i = 0; i < buttons.Length; i++)
-            buttons[i] = frame.IsButtonDown((GamepadButton)i) || frame.WasButtonPressed((GamepadButton)i);
+            buttons[i] = buttonsPastBlock[i] = frame.IsButtonDown((GamepadButton)i) || frame.WasButtonPressed((GamepadButton)i);
         GamepadConnected = frame.GamepadConnected;
         for (var i = 0; i < gamepadAxes.Length; i++)
         {
@@ -209,6 +218,7 @@ public sealed class InputState
             overrides[name] = v;
         if (GameInputBlocked)
             Idle();
+        blockedLastFrame = GameInputBlocked;
         for (var i = 0; i < keys.Length; i++)
             keysDownSinceStep[i] |= keys[i] && !previousKeys[i];
         for (var i = 0; i < buttons.Length; i++)

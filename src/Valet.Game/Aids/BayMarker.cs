@@ -22,10 +22,21 @@ public sealed class BayMarker : GameComponent
     /// <summary>At the top the arrow stays below the level and time readout.</summary>
     public const float TopInset = 200f;
 
+    /// <summary>Half the arrow's drawn size, canvas units: what must stay clear of the plates and controls.</summary>
+    public const float ArrowRadius = 50f;
+
+    // How far the arrow steps in towards the middle at a time while it looks for a clear place.
+    private const float ClearStep = 10f;
+
     public UiRect? marker;
     public UiRect? arrow;
 
+    /// <summary>The driving display's plates, which the arrow keeps off.</summary>
+    public UiRect[] plates = [];
+
     private List<Camera>? cameras;
+    private CanvasController? controlsOf;
+    private readonly List<UiRect> controls = [];
 
     /// <summary>True while the arrow is on screen.</summary>
     public bool ArrowShown => arrow is { SceneObject.ActiveInHierarchy: true };
@@ -77,9 +88,55 @@ public sealed class BayMarker : GameComponent
         if (way.LengthSquared() < 1e-4f)
             way = -Vector2.UnitY;
         var scale = MathF.Min(Reach(middle.X, way.X, low.X, high.X), Reach(middle.Y, way.Y, low.Y, high.Y));
-        arrow.AnchoredPosition = middle + way * scale;
+        arrow.AnchoredPosition = ClearOfTheDisplay(middle, way * scale);
         arrow.Rotation = MathF.Atan2(way.Y, way.X) * 180f / MathF.PI;
         Show(false, true);
+    }
+
+    // The edge is where the plates and the on-screen controls are: the arrow walks in from the edge along its own line
+    // (so it still points the same way) until it lies on none of them.
+    private Vector2 ClearOfTheDisplay(Vector2 middle, Vector2 toEdge)
+    {
+        var panel = CanvasManager.GetInstance()?.currentActivePanel;
+        if (panel != controlsOf)
+        {
+            controlsOf = panel;
+            controls.Clear();
+            if (panel is not null)
+            {
+                foreach (var button in panel.SceneObject.GetComponentsInChildren<UiButton>(includeInactive: true))
+                {
+                    if (button.SceneObject.GetComponent<UiRect>() is { } rect)
+                        controls.Add(rect);
+                }
+            }
+        }
+        var length = toEdge.Length();
+        var along = toEdge / length;
+        for (var d = length; d > 0; d -= ClearStep)
+        {
+            var at = middle + along * d;
+            if (!Crowded(at, plates) && !Crowded(at, controls))
+                return at;
+        }
+        return middle + toEdge;
+    }
+
+    private static bool Crowded(Vector2 at, IReadOnlyList<UiRect> rects)
+    {
+        for (var i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i];
+            if (!r.SceneObject.ActiveInHierarchy)
+                continue;
+            var b = r.LocalBounds;
+            var m = r.LocalToWorld;
+            var (p, q) = (Vector2.Transform(b.Min, m), Vector2.Transform(b.Max, m));
+            var (min, max) = (Vector2.Min(p, q) - new Vector2(ArrowRadius), Vector2.Max(p, q) + new Vector2(ArrowRadius));
+            if (at.X > min.X && at.X < max.X && at.Y > min.Y && at.Y < max.Y)
+                return true;
+        }
+        return false;
     }
 
     // How far along the way from the middle the arrow can go before it leaves [low, high] on one axis.

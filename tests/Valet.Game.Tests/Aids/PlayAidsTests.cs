@@ -200,6 +200,37 @@ public sealed class PlayAidsTests
         Assert.InRange(marker.ArrowAngle, angle - 35, angle + 35);
     }
 
+    // A bay off to the side or behind puts the arrow at the screen's edge, where the plates and the controls are: it
+    // stands clear of them all, still on the line from the screen's middle towards the bay.
+    [Theory]
+    [InlineData(-26f, 8f)]
+    [InlineData(26f, 8f)]
+    [InlineData(-26f, -8f)]
+    [InlineData(26f, -8f)]
+    [InlineData(-10f, -25f)]
+    [InlineData(10f, -25f)]
+    [InlineData(-26f, 26f)]
+    public void The_bay_markers_arrow_never_sits_on_a_plate_or_a_control(float x, float z)
+    {
+        using var s = Drive(Lot(new Vector2(x, z)));
+        s.Seconds(1);
+        var marker = s.Host.FindFirst<BayMarker>()!;
+        Assert.True(marker.ArrowShown, "no arrow for a bay out of view");
+        var arrow = s.Object("bay arrow").GetComponent<Valet.Engine.UI.UiRect>()!;
+        var at = arrow.AnchoredPosition;
+        var (aMin, aMax) = (at - new Vector2(BayMarker.ArrowRadius), at + new Vector2(BayMarker.ArrowRadius));
+        var crowd = new[] { "health", "speed", "level and time", "sensors" }.Select(n => s.Object(n).GetComponent<Valet.Engine.UI.UiRect>()!)
+            .Concat(s.Host.FindAll<Valet.Engine.UI.UiButton>().Select(b => b.SceneObject.GetComponent<Valet.Engine.UI.UiRect>()!))
+            .Where(r => r.SceneObject.ActiveInHierarchy);
+        foreach (var r in crowd)
+        {
+            var c = r.GetWorldCorners();
+            var (min, max) = (Vector2.Min(c[0], c[2]), Vector2.Max(c[0], c[2]));
+            Assert.False(aMin.X < max.X && min.X < aMax.X && aMin.Y < max.Y && min.Y < aMax.Y,
+                $"the arrow at {at} lies on '{r.Name}' ({min} to {max})");
+        }
+    }
+
     [Fact]
     public void The_bay_marker_stands_over_a_bay_in_view_even_behind_a_wall()
     {
@@ -262,19 +293,24 @@ public sealed class PlayAidsTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void Near_the_bay_the_chase_views_keep_it_in_frame(int view)
+    [InlineData(0, 11, -3)]
+    [InlineData(1, 11, -3)]
+    [InlineData(0, -11, -3)]
+    [InlineData(1, -11, -3)]
+    public void Near_the_bay_the_chase_views_keep_it_in_frame_between_the_side_controls(int view, float bayX, float bayZ)
     {
-        using var s = Drive(Lot(new Vector2(13, -3)));
+        using var s = Drive(Lot(new Vector2(bayX, bayZ)));
         for (var i = 0; i < view; i++)
             s.Tap(Key.C);
         s.Seconds(2);
         var camera = PlayAids.ShownCamera(s.Host)!;
-        var bay = camera.WorldToScreenPoint(new Vector3(13, 0, -3), Scenario.ScreenWidth, Scenario.ScreenHeight);
-        Assert.True(bay.Z > 0 && bay.X is > 0 and < Scenario.ScreenWidth && bay.Y is > 0 and < Scenario.ScreenHeight, $"the bay is at {bay} on screen");
+        var (left, right) = SideControls(s);
+        var bay = camera.WorldToScreenPoint(new Vector3(bayX, 0, bayZ), Scenario.ScreenWidth, Scenario.ScreenHeight);
+        Assert.True(bay.Z > 0 && bay.X > left && bay.X < right && bay.Y is > 0 and < Scenario.ScreenHeight,
+            $"the bay is at {bay} on screen, clear from x {left:0} to {right:0}");
         var car = camera.WorldToScreenPoint(s.Car.Transform.Position, Scenario.ScreenWidth, Scenario.ScreenHeight);
-        Assert.True(car.Z > 0 && car.X is > 0 and < Scenario.ScreenWidth && car.Y is > 0 and < Scenario.ScreenHeight, $"the car is at {car} on screen");
+        Assert.True(car.Z > 0 && car.X > left && car.X < right && car.Y is > 0 and < Scenario.ScreenHeight,
+            $"the car is at {car} on screen, clear from x {left:0} to {right:0}");
     }
 
     private static bool OnScreen(Camera camera, Vector3 point)

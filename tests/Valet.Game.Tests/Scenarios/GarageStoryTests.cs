@@ -3,6 +3,7 @@ using Valet.Engine.Rendering;
 using Valet.Game.Cameras;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Core;
+using Valet.Game.Platform.AdNetwork;
 using Valet.Game.Tests.Ads;
 using Valet.Game.UI;
 
@@ -259,6 +260,23 @@ public sealed class GarageStoryTests
         s.Press("QuitButton");
         s.Press("QuitConfirm");
         Assert.True(s.Host.IsQuitting);
+    }
+
+    [Fact]
+    public void Escape_held_to_close_a_video_closes_only_the_video_and_the_garage_does_not_ask_to_quit()
+    {
+        using var s = Scenario.Menu();
+        var overlay = AdOverlay.Create(s.Host);
+        overlay.Present(new AdPresentation { Kind = AdPresentationKind.RewardedVideo, Creative = AdCreative.HouseAds[0] });
+        s.Seconds(5.5f);
+
+        // A player's press lasts several frames: the video closes in the first, the rest must not reach the garage.
+        s.Hold(Key.Escape, 0.2f);
+
+        Assert.Null(overlay.Current);
+        Assert.False(s.Host.FindObject("QuitDialog")!.ActiveSelf);
+        s.Tap(Key.Escape);
+        Assert.True(s.OnScreen("QuitDialog").ActiveInHierarchy);
     }
 
     [Fact]
