@@ -295,6 +295,24 @@ public sealed class EditorTests : IDisposable
         Assert.Equal(number, new EditorFiles(folder, new Engine.Logging.MemoryLog()).OwnNumberOf(Path.Combine(folder, path)));
 
     [Fact]
+    public void A_new_level_saved_after_an_unreadable_one_was_moved_aside_takes_a_number_no_level_has()
+    {
+        var files = new EditorFiles(folder, new Engine.Logging.MemoryLog());
+        var mine = Directory.CreateDirectory(files.MineFolder).FullName;
+        File.WriteAllText(Path.Combine(mine, "level01.json"), LevelWriter.Write(LevelEdits.Blank() with { Number = 1, Name = "One" }));
+        File.WriteAllText(Path.Combine(mine, "level02.json"), "{ \"format\": 1, \"number\": ");
+        var third = LevelWriter.Write(LevelEdits.Blank() with { Number = 3, Name = "Three" });
+        File.WriteAllText(Path.Combine(mine, "level03.json"), third);
+
+        var saved = files.SaveProven(LevelEdits.Blank() with { Name = "Four" }, null);
+
+        Assert.Equal(Path.Combine(mine, "level04.json"), saved);
+        Assert.Equal(third, File.ReadAllText(Path.Combine(mine, "level03.json")));
+        Assert.True(File.Exists(Path.Combine(mine, "level02.json.unreadable")));
+        Assert.Equal(["One", "Three", "Four"], files.OwnLevels().Select(l => l.Name));
+    }
+
+    [Fact]
     public void A_test_drive_parked_shows_no_ghost_keeps_no_best_run_and_tells_the_analytics_nothing()
     {
         using var s = Scenario.Editor();
