@@ -112,10 +112,11 @@ internal sealed class UiChanges
 
         drawn.Clear();
         versions.Clear();
-        foreach (var c in commands)
+        // An index walk: this runs every frame and must make no garbage.
+        for (var i = 0; i < newCount; i++)
         {
-            drawn.Add(c);
-            versions.Add(c.Texture?.Version ?? 0);
+            drawn.Add(commands[i]);
+            versions.Add(commands[i].Texture?.Version ?? 0);
         }
         if (Full || Damage.Count > 0)
             Cover(commands);

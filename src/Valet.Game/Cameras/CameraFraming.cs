@@ -2,6 +2,8 @@ using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
+using Valet.Engine.UI;
+using Valet.Game.UI;
 
 namespace Valet.Game.Cameras;
 
@@ -23,9 +25,11 @@ public static class CameraFraming
 
     /// <summary>
     /// Turns the camera at <paramref name="camera"/>'s node towards the middle of the car and the bay and backs it away
-    /// until both are within the view, when the car is within <see cref="BayFramingDistance"/> of the bay.
+    /// until both are within the view, when the car is within <see cref="BayFramingDistance"/> of the bay. Across the
+    /// screen they are kept inside <paramref name="clear"/> (fractions of the width, see <see cref="ClearBand"/>), clear of
+    /// the side controls.
     /// </summary>
-    public static void KeepBayInFrame(Camera camera, Transform node, Vector3 car, Vector3? bay, float aspect)
+    public static void KeepBayInFrame(Camera camera, Transform node, Vector3 car, Vector3? bay, float aspect, (float Left, float Right) clear)
     {
         if (bay is not { } b)
             return;
@@ -36,16 +40,27 @@ public static class CameraFraming
         var aim = Vector3.Lerp(car, (car + b) / 2, weight);
         node.LookAt(aim, Vector3.UnitY);
 
-        var tanV = MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * FrameMargin;
+        var tanV = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var tanH = tanV * aspect;
+        // The aim goes to the middle of the clear band: the view turns away from it by the band's offset.
+        var offset = MathF.Atan((clear.Left + clear.Right - 1) * tanH) * weight;
+        if (offset != 0)
+        {
+            var toAim = node.Forward;
+            node.LookAt(node.Position + toAim * MathF.Cos(offset) - node.Right * MathF.Sin(offset), Vector3.UnitY);
+        }
+
+        // How far right (positive) and left (negative) of the view's axis a point may lie, per metre ahead.
+        var (rightmost, leftmost) = ((2 * clear.Right - 1) * tanH * FrameMargin, (2 * clear.Left - 1) * tanH * FrameMargin);
         var pull = 0f;
         foreach (var p in (ReadOnlySpan<Vector3>)[car, b])
         {
             var local = p - node.Position;
             var z = Vector3.Dot(local, node.Forward);
-            var x = MathF.Abs(Vector3.Dot(local, node.Right));
+            var x = Vector3.Dot(local, node.Right);
             var y = MathF.Abs(Vector3.Dot(local, node.Up));
-            pull = MathF.Max(pull, MathF.Max(x / tanH, y / tanV) - z);
+            var across = x >= 0 ? (rightmost > 0 ? x / rightmost : float.MaxValue) : (leftmost < 0 ? x / leftmost : float.MaxValue);
+            pull = MathF.Max(pull, MathF.Max(across, y / (tanV * FrameMargin)) - z);
         }
         node.Position -= node.Forward * (Math.Clamp(pull, 0f, MaxPullBack) * weight);
     }
@@ -72,5 +87,41 @@ public static class CameraFraming
             from = hit.Point + Vector3.Normalize(to - from) * 0.01f;
         }
         return false;
+    }
+
+    /// <summary>
+    /// The part of the screen's width, as fractions from its left edge, that the driving panel's side controls leave
+    /// clear; the whole width when no driving panel shows or a side holds no control. The views frame what the player
+    /// must see inside it.
+    /// </summary>
+    public static (float Left, float Right) ClearBand(GameHost host)
+    {
+        if (CanvasManager.GetInstance()?.currentActivePanel?.GetComponent<MenuComponents>() is not { } groups)
+            return (0f, 1f);
+        var width = Math.Max(host.Rendering.ScreenWidth, 1f);
+        var left = groups.leftAlignComponents is { } l && ShowsAnything(l) && ScreenSpan(l) is { } ls ? Math.Clamp(ls.Max / width, 0f, 0.45f) : 0f;
+        var right = groups.rightAlignComponets is { } r && ShowsAnything(r) && ScreenSpan(r) is { } rs ? Math.Clamp(rs.Min / width, 0.55f, 1f) : 1f;
+        return (left, right);
+    }
+
+    private static bool ShowsAnything(UiRect group)
+    {
+        if (!group.SceneObject.ActiveInHierarchy)
+            return false;
+        var children = group.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf)
+                return true;
+        return false;
+    }
+
+    // The rectangle's left and right edges in screen pixels, or null when it is not below a canvas.
+    private static (float Min, float Max)? ScreenSpan(UiRect rect)
+    {
+        if (rect.Canvas is not { } canvas)
+            return null;
+        var (b, m) = (rect.LocalBounds, rect.LocalToWorld);
+        var (a, c) = (canvas.CanvasToScreen(Vector2.Transform(b.Min, m)), canvas.CanvasToScreen(Vector2.Transform(b.Max, m)));
+        return (Math.Min(a.X, c.X), Math.Max(a.X, c.X));
     }
 }

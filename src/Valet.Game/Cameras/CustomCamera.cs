@@ -243,7 +243,7 @@ public sealed class CustomCamera : GameComponent, IOrbitDragTarget
         Transform.Rotation = Transform.Rotation * EulerMath.FromEuler(pitch, 0, tilt + TPSYawAngle);
 
         if (thisCam is not null)
-            CameraFraming.KeepBayInFrame(thisCam, Transform, carPosition, Aids.PlayAids.BayCentre(Host), thisCam.AspectFor(Host.Rendering.ScreenWidth, Host.Rendering.ScreenHeight));
+            CameraFraming.KeepBayInFrame(thisCam, Transform, carPosition, Aids.PlayAids.BayCentre(Host), thisCam.AspectFor(Host.Rendering.ScreenWidth, Host.Rendering.ScreenHeight), CameraFraming.ClearBand(Host));
         OccludeRay(carPosition);
     }
 

@@ -40,7 +40,7 @@ public sealed class SmoothFollowCSharp : GameComponent
         Transform.LookAt(target.Position);
 
         if (GetComponent<Camera>() is { } camera)
-            CameraFraming.KeepBayInFrame(camera, Transform, target.Position, Aids.PlayAids.BayCentre(Host), camera.AspectFor(Host.Rendering.ScreenWidth, Host.Rendering.ScreenHeight));
+            CameraFraming.KeepBayInFrame(camera, Transform, target.Position, Aids.PlayAids.BayCentre(Host), camera.AspectFor(Host.Rendering.ScreenWidth, Host.Rendering.ScreenHeight), CameraFraming.ClearBand(Host));
         if (occlusionLayerMask != 0)
         {
             // Kept in sight of the car's middle, as the orbiting rig is, rather than of the point it looks at.

@@ -2,10 +2,8 @@ using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
-using Valet.Engine.UI;
 using Valet.Game.Core;
 using Valet.Game.Parking;
-using Valet.Game.UI;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Cameras;
@@ -55,7 +53,7 @@ public sealed class TopDownCamera : GameComponent
 
         var camera = GetComponent<Camera>();
         var aspect = camera?.AspectFor(Host.Rendering.ScreenWidth, Host.Rendering.ScreenHeight) ?? 16f / 9f;
-        var clear = ClearBetweenControls();
+        var clear = CameraFraming.ClearBand(Host);
         var (centre, wantedHeight) = Framing(car, up, right, aspect, camera?.FieldOfView ?? 50f, clear);
         var ease = first ? 1f : 1 - MathF.Exp(-headingDamping * dt);
         shownHeight = first ? wantedHeight : shownHeight + (wantedHeight - shownHeight) * ease;
@@ -109,40 +107,5 @@ public sealed class TopDownCamera : GameComponent
         }
         // The camera looks at a point beside what it frames, so that what it frames sits in the middle of the clear band.
         return (centre - r * (shift * 2 * h * tan * aspect), h);
-    }
-
-    /// <summary>
-    /// The part of the screen's width, as fractions from its left edge, that the driving panel's side controls leave
-    /// clear; the whole width when no driving panel shows or a side holds no control.
-    /// </summary>
-    internal (float Left, float Right) ClearBetweenControls()
-    {
-        if (CanvasManager.GetInstance()?.currentActivePanel?.GetComponent<MenuComponents>() is not { } groups)
-            return (0f, 1f);
-        var width = Math.Max(Host.Rendering.ScreenWidth, 1f);
-        var left = groups.leftAlignComponents is { } l && ShowsAnything(l) && ScreenSpan(l) is { } ls ? Math.Clamp(ls.Max / width, 0f, 0.45f) : 0f;
-        var right = groups.rightAlignComponets is { } r && ShowsAnything(r) && ScreenSpan(r) is { } rs ? Math.Clamp(rs.Min / width, 0.55f, 1f) : 1f;
-        return (left, right);
-    }
-
-    private static bool ShowsAnything(UiRect group)
-    {
-        if (!group.SceneObject.ActiveInHierarchy)
-            return false;
-        var children = group.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-            if (children[i].SceneObject.ActiveSelf)
-                return true;
-        return false;
-    }
-
-    // The rectangle's left and right edges in screen pixels, or null when it is not below a canvas.
-    private static (float Min, float Max)? ScreenSpan(UiRect rect)
-    {
-        if (rect.Canvas is not { } canvas)
-            return null;
-        var (b, m) = (rect.LocalBounds, rect.LocalToWorld);
-        var (a, c) = (canvas.CanvasToScreen(Vector2.Transform(b.Min, m)), canvas.CanvasToScreen(Vector2.Transform(b.Max, m)));
-        return (Math.Min(a.X, c.X), Math.Max(a.X, c.X));
     }
 }

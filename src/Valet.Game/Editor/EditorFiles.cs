@@ -99,8 +99,21 @@ public sealed class EditorFiles(string folder, ILog log, Func<string, Engine.Sto
             && int.TryParse(name.AsSpan(5, 2), NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number > 0 ? number : null;
     }
 
-    /// <summary>The number the next new level of the player's takes.</summary>
-    public int NextNumber => OwnLevels().Count + 1;
+    /// <summary>
+    /// The number the next new level of the player's takes: after the highest level file there, so that a level file
+    /// moved aside as unreadable never leaves its number to be taken by a level that is still there.
+    /// </summary>
+    public int NextNumber
+    {
+        get
+        {
+            var levels = OwnLevels();
+            var files = Directory.Exists(MineFolder)
+                ? Directory.EnumerateFiles(MineFolder, "level??.json*").Select(f => OwnNumberOf(Path.Combine(MineFolder, Path.GetFileName(f)[..LevelFile(1).Length])) ?? 0)
+                : [];
+            return Math.Max(levels.Count, files.DefaultIfEmpty(0).Max()) + 1;
+        }
+    }
 
     /// <summary>
     /// Keeps a proven level as the next of the player's levels (or in place of <paramref name="replacing"/>), numbered

@@ -10,7 +10,7 @@ namespace Valet.Game.Editor;
 /// Draws the level being edited as the editor shows it: the floor, the bay's painted lines with its entry side, the
 /// spawn, every obstacle and prop as a block of its size, green when it keeps the level files' rules and orange when it
 /// breaks one, the selection outlined in white, the intro flight's points and the finish camera. With the player's
-/// colour-blind aids on, the two states are blue and vermilion and also told apart by shape: a cross on the ground over
+/// colour-blind aids on, the two states are blue and vermilion and also told apart by shape: a white cross over
 /// everything that breaks a rule, nothing over what keeps them. Rebuilt when the session's level or the
 /// colour-blind setting changes; nothing here is physical.
 /// </summary>
@@ -19,6 +19,9 @@ public sealed class EditorView : GameComponent
     public static readonly Color Valid = Color.FromHex("#3FB46B");
     public static readonly Color Invalid = Color.FromHex("#F28C28");
     public static readonly Color Selected = Color.White;
+
+    /// <summary>The colour-blind cross over a thing that breaks a rule: white, to read on its vermilion.</summary>
+    public static readonly Color CrossMark = Color.White;
 
     /// <summary>The outline round what is selected: a colour nothing else on the lot has.</summary>
     public static readonly Color SelectionMark = Color.FromHex("#5BD8FF");
@@ -149,7 +152,7 @@ public sealed class EditorView : GameComponent
             }
         }
         if (colourBlind)
-            Crosses(paint, level, bad, pixel, invalid);
+            Crosses(paint, level, bad, pixel);
         foreach (var item in s.Selection.Where(i => LevelEdits.Exists(level, i)))
             Outline(paint, Grown(Footprint(level, item), 3 * pixel), MathF.Max(0.08f, 3 * pixel), SelectionMark);
         if (s.Proof?.Result?.FirstFailure is { } failed && ReferenceEquals(s.Proof.Level, level))
@@ -158,20 +161,27 @@ public sealed class EditorView : GameComponent
         renderer.Mesh = paint.Build("editor lines");
     }
 
-    // What the orange says, said again by shape for colour-blind players: a cross over the footprint of everything that
-    // breaks a rule, reaching past its footprint (and past a cone's ground mark), a few pixels wide however far the view is.
-    private static void Crosses(MeshBuilder paint, LevelDefinition level, HashSet<EditorItem> bad, float pixel, Color invalid)
+    // What the orange says, said again by shape for colour-blind players: a white cross over the footprint of everything that
+    // breaks a rule, on top of it, reaching past its footprint (and past a cone's ground mark), a few pixels wide at any zoom.
+    private static void Crosses(MeshBuilder paint, LevelDefinition level, HashSet<EditorItem> bad, float pixel)
     {
         var width = MathF.Max(0.18f, 4 * pixel);
         foreach (var item in bad.Where(i => LevelEdits.Exists(level, i)))
         {
             var corners = Footprint(level, item);
             var middle = corners.Aggregate(Vector2.Zero, (a, c) => a + c) / corners.Length;
+            // On top of the block, so the view from above sees it.
+            var top = item.Kind switch
+            {
+                EditorItemKind.Obstacle => level.Obstacles[item.Index].Position.Y + level.Obstacles[item.Index].Size.Y,
+                EditorItemKind.Prop => level.Props[item.Index].Kind == PropKind.SpinningSign ? 2.4f : 1.1f,
+                _ => 0f,
+            } + 0.06f;
             foreach (var (from, to) in new[] { (corners[0], corners[2]), (corners[1], corners[3]) })
             {
                 var along = to - from;
-                paint.AddBox(new Vector3(width, 0.01f, MathF.Max(along.Length() + 0.6f, MathF.Max(1.6f, 20 * pixel))), Vector3.Zero, invalid,
-                    Matrix4x4.CreateRotationY(MathF.Atan2(along.X, along.Y)) * Matrix4x4.CreateTranslation(middle.X, 0.06f, middle.Y));
+                paint.AddBox(new Vector3(width, 0.01f, MathF.Max(along.Length() + 0.6f, MathF.Max(1.6f, 20 * pixel))), Vector3.Zero, CrossMark,
+                    Matrix4x4.CreateRotationY(MathF.Atan2(along.X, along.Y)) * Matrix4x4.CreateTranslation(middle.X, top, middle.Y));
             }
         }
     }

@@ -293,19 +293,24 @@ public sealed class PlayAidsTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void Near_the_bay_the_chase_views_keep_it_in_frame(int view)
+    [InlineData(0, 11, -3)]
+    [InlineData(1, 11, -3)]
+    [InlineData(0, -11, -3)]
+    [InlineData(1, -11, -3)]
+    public void Near_the_bay_the_chase_views_keep_it_in_frame_between_the_side_controls(int view, float bayX, float bayZ)
     {
-        using var s = Drive(Lot(new Vector2(13, -3)));
+        using var s = Drive(Lot(new Vector2(bayX, bayZ)));
         for (var i = 0; i < view; i++)
             s.Tap(Key.C);
         s.Seconds(2);
         var camera = PlayAids.ShownCamera(s.Host)!;
-        var bay = camera.WorldToScreenPoint(new Vector3(13, 0, -3), Scenario.ScreenWidth, Scenario.ScreenHeight);
-        Assert.True(bay.Z > 0 && bay.X is > 0 and < Scenario.ScreenWidth && bay.Y is > 0 and < Scenario.ScreenHeight, $"the bay is at {bay} on screen");
+        var (left, right) = SideControls(s);
+        var bay = camera.WorldToScreenPoint(new Vector3(bayX, 0, bayZ), Scenario.ScreenWidth, Scenario.ScreenHeight);
+        Assert.True(bay.Z > 0 && bay.X > left && bay.X < right && bay.Y is > 0 and < Scenario.ScreenHeight,
+            $"the bay is at {bay} on screen, clear from x {left:0} to {right:0}");
         var car = camera.WorldToScreenPoint(s.Car.Transform.Position, Scenario.ScreenWidth, Scenario.ScreenHeight);
-        Assert.True(car.Z > 0 && car.X is > 0 and < Scenario.ScreenWidth && car.Y is > 0 and < Scenario.ScreenHeight, $"the car is at {car} on screen");
+        Assert.True(car.Z > 0 && car.X > left && car.X < right && car.Y is > 0 and < Scenario.ScreenHeight,
+            $"the car is at {car} on screen, clear from x {left:0} to {right:0}");
     }
 
     private static bool OnScreen(Camera camera, Vector3 point)

@@ -181,7 +181,7 @@ public sealed class EditorTests : IDisposable
     }
 
     [Fact]
-    public void With_the_colour_blind_aids_a_thing_that_breaks_a_rule_is_crossed_in_vermilion_and_one_that_keeps_them_is_plain_blue()
+    public void With_the_colour_blind_aids_a_thing_that_breaks_a_rule_is_vermilion_and_crossed_and_one_that_keeps_them_plain_blue()
     {
         using var s = Scenario.Editor(folder);
         Place(s, "Cone", new Vector3(0.5f, 0, 26));
@@ -197,16 +197,17 @@ public sealed class EditorTests : IDisposable
         var (bad, good) = (new Vector3(0.5f, 0, 26), new Vector3(-6, 0, 10));
         var (blue, vermilion) = (Valet.Game.Aids.AidColours.SafeFar, Valet.Game.Aids.AidColours.SafeNear);
         var (orangeMark, greenMark) = (Reach(bad, EditorView.Invalid), Reach(good, EditorView.Valid));
-        Assert.Equal((0f, 0f), (Reach(bad, vermilion), Reach(good, blue)));
+        Assert.Equal((0f, 0f, 0f), (Reach(bad, vermilion), Reach(good, blue), Reach(bad, EditorView.CrossMark)));
 
         GameSettingsService.For(s.Host).Change(c => c with { ColourBlind = true });
         s.Frames(2);
 
-        // The cone in the bay: its mark in vermilion and a cross over it reaching further out than the mark alone; the
-        // other keeps its plain mark, in blue; no green or orange is left.
-        Assert.True(Reach(bad, vermilion) > orangeMark + 0.1f, $"no cross: {Reach(bad, vermilion)} against the mark's {orangeMark}");
+        // The cone in the bay: its mark in vermilion under a cross reaching further out than the mark; the other keeps
+        // its plain mark, in blue, and no cross; no green or orange is left.
+        Assert.Equal(orangeMark, Reach(bad, vermilion), 3);
+        Assert.True(Reach(bad, EditorView.CrossMark) > orangeMark + 0.1f, $"no cross: {Reach(bad, EditorView.CrossMark)} against the mark's {orangeMark}");
         Assert.Equal(greenMark, Reach(good, blue), 3);
-        Assert.Equal((0f, 0f, 0f), (Reach(good, vermilion), Reach(bad, EditorView.Invalid), Reach(good, EditorView.Valid)));
+        Assert.Equal((0f, 0f, 0f, 0f), (Reach(good, EditorView.CrossMark), Reach(good, vermilion), Reach(bad, EditorView.Invalid), Reach(good, EditorView.Valid)));
         Assert.Equal(vermilion, s.Object("editor block").GetComponent<Engine.Rendering.MeshRenderer>()!.Material!.Color);
     }
 
@@ -292,6 +293,24 @@ public sealed class EditorTests : IDisposable
     [InlineData("level02.json", null)]
     public void An_own_level_opened_by_its_file_is_known_by_its_number_and_no_other_file_is(string path, int? number) =>
         Assert.Equal(number, new EditorFiles(folder, new Engine.Logging.MemoryLog()).OwnNumberOf(Path.Combine(folder, path)));
+
+    [Fact]
+    public void A_new_level_saved_after_an_unreadable_one_was_moved_aside_takes_a_number_no_level_has()
+    {
+        var files = new EditorFiles(folder, new Engine.Logging.MemoryLog());
+        var mine = Directory.CreateDirectory(files.MineFolder).FullName;
+        File.WriteAllText(Path.Combine(mine, "level01.json"), LevelWriter.Write(LevelEdits.Blank() with { Number = 1, Name = "One" }));
+        File.WriteAllText(Path.Combine(mine, "level02.json"), "{ \"format\": 1, \"number\": ");
+        var third = LevelWriter.Write(LevelEdits.Blank() with { Number = 3, Name = "Three" });
+        File.WriteAllText(Path.Combine(mine, "level03.json"), third);
+
+        var saved = files.SaveProven(LevelEdits.Blank() with { Name = "Four" }, null);
+
+        Assert.Equal(Path.Combine(mine, "level04.json"), saved);
+        Assert.Equal(third, File.ReadAllText(Path.Combine(mine, "level03.json")));
+        Assert.True(File.Exists(Path.Combine(mine, "level02.json.unreadable")));
+        Assert.Equal(["One", "Three", "Four"], files.OwnLevels().Select(l => l.Name));
+    }
 
     [Fact]
     public void A_test_drive_parked_shows_no_ghost_keeps_no_best_run_and_tells_the_analytics_nothing()

@@ -25,6 +25,9 @@ internal sealed class PlayHud
     // The driving display's plates, which step aside when the bay is behind them.
     private readonly List<UiRect> plates = [];
 
+    // The driving panels' groups of controls on the right and at the top, which the sensor plate keeps clear of.
+    private readonly List<UiRect> controlGroups = [];
+
     private PlayHud(GameHost host) => Host = host;
 
     public GameHost Host { get; }
@@ -157,8 +160,9 @@ internal sealed class PlayHud
     }
 
     // The side controls reach 400 (the wheel) and 345 (the pedals) units under their groups' centres.
-    private static void KeepOnScreen(MenuComponents groups)
+    private void KeepOnScreen(MenuComponents groups)
     {
+        controlGroups.AddRange([groups.rightAlignComponets!, groups.topAlignComponents!]);
         groups.leftAlignComponents!.SceneObject.AddComponent<StaysAboveBottom>().below = 400;
         groups.rightAlignComponets!.SceneObject.AddComponent<StaysAboveBottom>().below = 345;
     }
@@ -409,6 +413,7 @@ internal sealed class PlayHud
         var box = Image(Host, holder.Transform, "sensors", UiPicture.Rounded(30), Panel);
         box.RaycastTarget = false;
         box.Rect.Place(new Vector2(1, 1), new Vector2(170, 220), new Vector2(-110, -340), UiKit.Centre);
+        box.SceneObject.AddComponent<StaysClearOf>().avoid = [.. controlGroups];
         plates.Add(box.Rect);
         var car = Image(Host, box.Transform, "car", UiPicture.Rounded(14), new Color(1, 1, 1, 0.85f));
         car.RaycastTarget = false;
