@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Valet.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
@@ -256,6 +257,36 @@ public sealed partial class RaylibRenderBackend
         Rlgl.EnableColorBlend();
         Rl.EndTextureMode();
     }
+
+    /// <summary>
+    /// Milliseconds the UI of a captured frame takes on its own, the drawing finished before and after it: as the frame
+    /// drew it (<paramref name="kept"/>: its parts of the kept picture drawn again and the picture laid over the window)
+    /// or the whole list drawn straight. Call right after <see cref="DrawBare"/>; the window shows the result. For the
+    /// bench; main thread only.
+    /// </summary>
+    public double TimeUi(CapturedFrame f, bool kept)
+    {
+        ArgumentNullException.ThrowIfNull(f);
+        kept &= f.UiKept;
+        Finish();
+        var start = Rl.GetTime();
+        if (kept)
+            RedrawUiParts(f.Ui, f.UiBounds, f.UiParts, f.Height);
+        Rl.BeginDrawing();
+        if (kept)
+            LayUi(f.UiCovered, f.Height);
+        else
+            DrawUi(f.Ui, f.Height);
+        Rlgl.DrawRenderBatchActive();
+        Finish();
+        var ms = (Rl.GetTime() - start) * 1000;
+        Rl.EndDrawing();
+        return ms;
+    }
+
+    // The GL library the window's context was made with (GLFW opens the same one): waits until all drawing is done.
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void Finish();
 
     /// <summary>The F3 overlay: the last two seconds' median and worst frame, and what the frame drew.</summary>
     private void DrawFrameTimes()

@@ -27,7 +27,7 @@ internal static class BenchWindow
 
     public sealed record Result(string Scene, int? Level, string Quality, double MedianMs, double P99Ms, double MaxMs, long AllocBytesPerFrame,
         int DrawCalls, int Triangles, double BareMedianMs, double FirstFrameMs, int Frames, double RenderMedianMs, double UploadsPerFrame, double UiMedianMs, double KeptShadowRedrawsPerFrame, bool RedrawAll,
-        double UiWholeMedianMs, double BareWholeMedianMs, double KeptOverWhole);
+        double UiWholeMedianMs, double BareWholeMedianMs, double KeptOverWhole, double UiAloneMs, double UiAloneWholeMs);
 
     public static readonly Target[] DefaultTargets = [new(MainMenuScene.Name, null), new(PlayScene.Name, 3), new(PlayScene.Name, 50)];
 
@@ -91,6 +91,8 @@ internal static class BenchWindow
         var whole = new double[frames];
         var keptOverWhole = new double[frames];
         var ms = new double[Ways.Length];
+        var uiAlone = new double[frames];
+        var uiAloneWhole = new double[frames];
 
         long draws = 0, tris = 0, alloc = 0, uploadCount = 0;
         var keptShadowRedraws = renderer.KeptShadowRedraws;
@@ -123,6 +125,17 @@ internal static class BenchWindow
             uiWhole[i] = ms[2] - ms[1];
             whole[i] = ms[3];
             keptOverWhole[i] = ms[0] / Math.Max(1e-6, ms[3]);
+            // The UI alone, the drawing before it finished: as the frame drew it, and drawn whole.
+            if (i % 2 == 0)
+            {
+                uiAlone[i] = renderer.TimeUi(captured, kept: true);
+                uiAloneWhole[i] = renderer.TimeUi(captured, kept: false);
+            }
+            else
+            {
+                uiAloneWhole[i] = renderer.TimeUi(captured, kept: false);
+                uiAlone[i] = renderer.TimeUi(captured, kept: true);
+            }
         }
         alloc /= frames;
         keptShadowRedraws = renderer.KeptShadowRedraws - keptShadowRedraws;
@@ -134,9 +147,11 @@ internal static class BenchWindow
         Array.Sort(uiWhole);
         Array.Sort(whole);
         Array.Sort(keptOverWhole);
+        Array.Sort(uiAlone);
+        Array.Sort(uiAloneWhole);
         return new Result(t.Scene, t.Level, Name(quality), times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], times[^1], alloc,
             (int)(draws / frames), (int)(tris / frames), bare[bareFrames / 2], firstFrameMs, frames, render[frames / 2], uploadCount / (double)frames, ui[frames / 2], keptShadowRedraws / (double)frames, !renderer.KeepUi,
-            uiWhole[frames / 2], whole[frames / 2], keptOverWhole[frames / 2]);
+            uiWhole[frames / 2], whole[frames / 2], keptOverWhole[frames / 2], uiAlone[frames / 2], uiAloneWhole[frames / 2]);
     }
 
     private static readonly BareDraw[] Ways = [BareDraw.AsFrame, BareDraw.WithoutUi, BareDraw.WholeUi, BareDraw.Whole];
@@ -173,6 +188,8 @@ internal static class BenchWindow
             json.WriteNumber("ui_whole_ms_median", Math.Round(r.UiWholeMedianMs, 3));
             json.WriteNumber("bare_whole_ms_median", Math.Round(r.BareWholeMedianMs, 3));
             json.WriteNumber("bare_over_whole", Math.Round(r.KeptOverWhole, 3));
+            json.WriteNumber("ui_alone_ms_median", Math.Round(r.UiAloneMs, 3));
+            json.WriteNumber("ui_alone_whole_ms_median", Math.Round(r.UiAloneWholeMs, 3));
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());

@@ -53,11 +53,24 @@ public sealed class PlayHintTests
         using var s = Scenario.Play(level: 3, settings: GameSettings.Defaults with { Steering = SteeringControl.KeyboardOnly, Keys = keys });
         s.RunUntil(() => Hint(s) is not null, 20, "the level's hint shows after the intro");
 
-        Assert.StartsWith("Weave round the cones: steer with J L, I drives, V reverses", Hint(s)!.label!.Text, StringComparison.Ordinal);
+        Assert.StartsWith("Steer round obstacles with J L, I drives, V reverses", Hint(s)!.label!.Text, StringComparison.Ordinal);
 
         using var lesson = Scenario.Play(level: 1, settings: GameSettings.Defaults with { Keys = keys });
         var first = lesson.Host.FindAll<PlayHint>().Single(h => h.SceneObject.ActiveInHierarchy);
         Assert.StartsWith("Hold GO (or I) to drive", first.label!.Text, StringComparison.Ordinal);
+    }
+
+    // The editor's test drive (and an own level) takes the place of level 3, whose hint shows: on a lot with no cones
+    // it must not send the player looking for them.
+    [Fact]
+    public void The_hint_of_a_test_drive_in_the_editor_speaks_of_what_is_on_any_lot()
+    {
+        using var s = Scenario.Editor();
+        s.Input.Tap(Key.F5);
+        s.RunUntil(() => Hint(s) is { SceneObject.ActiveInHierarchy: true }, 20, "the drive's hint shows");
+
+        Assert.Equal(Valet.Game.Editor.EditorDriveScene.Name, s.Scene);
+        Assert.DoesNotContain("cone", Hint(s)!.label!.Text, StringComparison.OrdinalIgnoreCase);
     }
 
     [Theory]

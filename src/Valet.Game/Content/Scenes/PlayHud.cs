@@ -134,9 +134,11 @@ internal sealed class PlayHud
         KeepOnScreen(groups);
         PlayHintBubble(groups, new()
         {
-            [SteeringControl.Wheel] = "Weave round the cones: drag the wheel, or steer with {left} {right}",
-            [SteeringControl.Arrows] = "Weave round the cones: hold the arrows, or steer with {left} {right}",
-            [SteeringControl.KeyboardOnly] = "Weave round the cones: steer with {left} {right}, {throttle} drives, {reverse} reverses",
+            // The first level past the lessons shows it; the editor's test drives and own levels take that place too,
+            // so it speaks of what any lot has.
+            [SteeringControl.Wheel] = "Steer round obstacles: drag the wheel, or steer with {left} {right}",
+            [SteeringControl.Arrows] = "Steer round obstacles: hold the arrows, or steer with {left} {right}",
+            [SteeringControl.KeyboardOnly] = "Steer round obstacles with {left} {right}, {throttle} drives, {reverse} reverses",
         });
     }
 
