@@ -10,6 +10,9 @@ namespace Valet.Game.UI;
 /// </summary>
 public sealed class CentredAcrossScreen : GameComponent
 {
+    /// <summary>Units right of the middle the rectangle's centre lands at (0: the middle).</summary>
+    public float offset;
+
     protected override void OnLateUpdate() => Centre();
 
     public void Centre()
@@ -20,6 +23,6 @@ public sealed class CentredAcrossScreen : GameComponent
         var width = canvas.CanvasSize.X;
         // Where the group's centre is when it has slid in (anchored position zero).
         var restCentre = (group.AnchorMin.X * width) - (group.Pivot.X * group.Size.X) + (group.Size.X / 2);
-        rect.AnchoredX = (width / 2) - restCentre;
+        rect.AnchoredX = (width / 2) + offset - restCentre;
     }
 }

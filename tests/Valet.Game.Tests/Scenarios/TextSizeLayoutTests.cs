@@ -121,6 +121,10 @@ public sealed class TextSizeLayoutTests
             else if (!over.Exists(h => Area(Bounds(h.GetComponent<UiRect>()!)) >= 0.25f * screen) && !o.Transform.IsChildOf(over[0].Transform))
                 covered.Add($"{over[0].Name} covers the control {o.Name}");
         }
+        // Every plate, card and picture of the screen (not the backdrops that cover it) lies on the screen.
+        foreach (var image in s.Host.FindAll<UiImage>().Where(i => i.IsActiveAndEnabled && i.DrawColor.A >= 0.3f && Area(Bounds(i.Rect)) < 0.5f * screen
+            && !Inside(Bounds(i.Rect), new ScreenRect(0, 0, width, height))))
+            covered.Add($"the picture {image.SceneObject.Name} leaves the screen");
         return new Frame(texts, controls, covered);
     }
 

@@ -311,9 +311,12 @@ internal sealed class PlayHud
         BestTime.Color = Gold;
 
         BottomButtons = Node(Host, "buttons", groups.bottomAlignComponents!.Transform).Place(UiKit.Centre, new Vector2(900, 140), new Vector2(1200, 40), UiKit.Centre);
-        Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Home, Calm, UiKit.Centre, new Vector2(-260, 0), 130), ButtonType.Home);
-        Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Restart, Calm, UiKit.Centre, new Vector2(0, 0), 130), ButtonType.Restart);
-        Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Next, Go, UiKit.Centre, new Vector2(260, 0), 150), ButtonType.NextLevel);
+        var home = Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Home, Calm, UiKit.Centre, new Vector2(-260, 0), 130), ButtonType.Home);
+        var restart = Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Restart, Calm, UiKit.Centre, new Vector2(0, 0), 130), ButtonType.Restart);
+        var next = Bind(IconButton(Host, BottomButtons.Transform, UiIcon.Next, Go, UiKit.Centre, new Vector2(260, 0), 150), ButtonType.NextLevel);
+        var outcome = panel.AddComponent<OutcomeLayout>();
+        (outcome.card, outcome.buttons) = (card.Rect, BottomButtons);
+        outcome.buttonList = [home.GetComponent<UiRect>()!, restart.GetComponent<UiRect>()!, next.GetComponent<UiRect>()!];
         // Between the score card and the button row, covering neither.
         Hint(Host, groups, "Well parked! Press the green button for the next level.", new Vector2(0, -279), new Vector2(1000, 64));
 
