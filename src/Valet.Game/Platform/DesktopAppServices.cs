@@ -26,28 +26,30 @@ public sealed class DesktopAppServices(ILog log, string packageIdentifier = AppS
     public static bool MayOpen(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && AllowedSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase);
 
-    public void OpenUrl(string url)
+    public bool OpenUrl(string url)
     {
         if (!opensLinks)
         {
             log.Info("Not opening " + url + ": links open only from a player's click in a window");
-            return;
+            return false;
         }
         log.Info("Opening " + url);
         if (!MayOpen(url))
         {
             log.Warning("Not opening an address of a scheme other than http, https or market: " + url);
-            return;
+            return false;
         }
         var start = new ProcessStartInfo(opener) { UseShellExecute = false };
         start.ArgumentList.Add(url);
         try
         {
             using var process = Process.Start(start);
+            return process is not null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             log.Warning($"Could not open {url}: {e.Message}");
+            return false;
         }
     }
 }

@@ -10,6 +10,9 @@ public interface IAppServices
 
     NetworkReachability InternetReachability { get; }
 
-    /// <summary>Opens an address outside the game (a store page, a web page). Never throws: a failure is logged.</summary>
-    void OpenUrl(string url);
+    /// <summary>
+    /// Opens an address outside the game (a store page, a web page). Never throws: a failure is logged. True when the
+    /// address was handed to the system's opener, false when nothing could be opened.
+    /// </summary>
+    bool OpenUrl(string url);
 }

@@ -14,5 +14,12 @@ public sealed class RecordingAppServices(string packageIdentifier = AppServices.
     /// <summary>The addresses asked for so far, in order.</summary>
     public IReadOnlyList<string> OpenedUrls => opened;
 
-    public void OpenUrl(string url) => opened.Add(url);
+    /// <summary>Whether an address asked for counts as opened (false: as on a machine with no browser).</summary>
+    public bool OpensUrls { get; set; } = true;
+
+    public bool OpenUrl(string url)
+    {
+        opened.Add(url);
+        return OpensUrls;
+    }
 }

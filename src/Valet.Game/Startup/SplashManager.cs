@@ -60,16 +60,15 @@ public sealed class SplashManager : GameComponent
     /// <summary>The policy link: opens the address in the player's browser and leaves the notice up.</summary>
     public void OpenURL(string url)
     {
-        // Said on screen whatever the system does with it: no browser may open, or it may open behind the window.
-        if (policyLine is not null)
-            policyLine.Text = $"The privacy policy is at {url} (opening it in your browser).";
+        // Said on screen whatever the system does with it: the browser may open behind the window, or not at all.
         var services = AppServices.For(Host);
         if (services is null)
-        {
             Host.Log.Warning("No app services: the privacy policy cannot be opened.");
-            return;
-        }
-        services.OpenUrl(url);
+        var opened = services?.OpenUrl(url) ?? false;
+        if (policyLine is not null)
+            policyLine.Text = opened
+                ? $"The privacy policy is at {url} (opening it in your browser)."
+                : $"The privacy policy is at {url} (no browser could be opened here).";
     }
 
     private IEnumerator LoadMain()

@@ -28,6 +28,23 @@ public sealed class SplashTests
         Assert.False(run.Object("PrivacyPolicy").ActiveSelf);
     }
 
+    // On a machine with no browser the link must not promise one.
+    [Theory]
+    [InlineData(true, "opening it in your browser")]
+    [InlineData(false, "no browser could be opened")]
+    public void The_policy_line_says_whether_a_browser_is_opening(bool browser, string said)
+    {
+        using var run = Scenario.Run();
+        run.App.OpensUrls = browser;
+        run.Load(SplashScene.BuildIndex);
+        run.Seconds(1);
+
+        run.Press("PolicyLink");
+        var line = run.Object("PolicyLine").GetComponent<Valet.Engine.UI.UiText>()!.Text;
+        Assert.Contains(SplashScene.PrivacyPolicyUrl, line, StringComparison.Ordinal);
+        Assert.Contains(said, line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void First_run_holds_the_notice_until_accept_then_starts_the_services_and_the_tutorial_menu()
     {

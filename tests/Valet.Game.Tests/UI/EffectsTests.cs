@@ -110,7 +110,7 @@ public sealed class EffectsTests : IDisposable
         Assert.Equal(allowed, DesktopAppServices.MayOpen(url));
         var log = new MemoryLog();
         // An opener that does not exist: an allowed address is tried (and fails quietly), a refused one never is.
-        new DesktopAppServices(log, opener: "/nonexistent/valet-opener").OpenUrl(url);
+        Assert.False(new DesktopAppServices(log, opener: "/nonexistent/valet-opener").OpenUrl(url), "nothing was opened");
         Assert.Equal("Opening " + url, log.Lines[0]);
         Assert.StartsWith(allowed ? "WARNING: Could not open" : "WARNING: Not opening", log.Lines[1], StringComparison.Ordinal);
     }
