@@ -5,8 +5,9 @@ using Valet.Engine.UI;
 namespace Valet.Game.UI;
 
 /// <summary>
-/// Moves a plate sideways, away from its designed place only as far as it must, so that it covers none of the controls
-/// it is given (on a canvas made short by a large text size the side controls rise into its place). Every frame.
+/// Keeps a plate off the controls it is given (on a canvas made short by a large text size the side controls rise into
+/// its place): at its designed place when that is clear, else at the first clear one of <see cref="elsewhere"/>
+/// (clear of the controls and of the <see cref="plates"/>), else moved sideways only as far as it must. Every frame.
 /// </summary>
 public sealed class StaysClearOf : GameComponent
 {
@@ -15,6 +16,12 @@ public sealed class StaysClearOf : GameComponent
 
     /// <summary>Which way it gives way: -1 to the left, +1 to the right.</summary>
     public float way = -1;
+
+    /// <summary>Other anchored positions to try before moving sideways.</summary>
+    public Vector2[] elsewhere = [];
+
+    /// <summary>Plates a place from <see cref="elsewhere"/> must not cover either.</summary>
+    public UiRect[] plates = [];
 
     private Vector2? designed;
 
@@ -27,26 +34,45 @@ public sealed class StaysClearOf : GameComponent
             return;
         designed ??= rect.AnchoredPosition;
         rect.AnchoredPosition = designed.Value;
+        if (Shift(rect) == 0)
+            return;
+        foreach (var place in elsewhere)
+        {
+            rect.AnchoredPosition = place;
+            if (Shift(rect) == 0 && !plates.Any(p => p.SceneObject.ActiveInHierarchy && Overlap(Bounds(rect), Bounds(p))))
+                return;
+        }
+        rect.AnchoredPosition = designed.Value;
         for (var pass = 0; pass < 4; pass++)
         {
-            var (min, max) = Bounds(rect);
-            var shift = 0f;
-            foreach (var group in avoid)
-            {
-                foreach (var control in group.SceneObject.GetComponentsInChildren<UiGraphic>())
-                {
-                    if (!control.IsActiveAndEnabled || !control.RaycastTarget)
-                        continue;
-                    var (cMin, cMax) = Bounds(control.Rect);
-                    if (cMin.X < max.X && min.X < cMax.X && cMin.Y < max.Y && min.Y < cMax.Y)
-                        shift = way < 0 ? Math.Min(shift, cMin.X - max.X - 16) : Math.Max(shift, cMax.X - min.X + 16);
-                }
-            }
+            var shift = Shift(rect);
             if (shift == 0)
                 return;
             rect.AnchoredX += shift;
         }
     }
+
+    // How far sideways the plate must go to clear the controls it covers now (0: it covers none).
+    private float Shift(UiRect rect)
+    {
+        var (min, max) = Bounds(rect);
+        var shift = 0f;
+        foreach (var group in avoid)
+        {
+            foreach (var control in group.SceneObject.GetComponentsInChildren<UiGraphic>())
+            {
+                if (!control.IsActiveAndEnabled || !control.RaycastTarget)
+                    continue;
+                var (cMin, cMax) = Bounds(control.Rect);
+                if (cMin.X < max.X && min.X < cMax.X && cMin.Y < max.Y && min.Y < cMax.Y)
+                    shift = way < 0 ? Math.Min(shift, cMin.X - max.X - 16) : Math.Max(shift, cMax.X - min.X + 16);
+            }
+        }
+        return shift;
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     private static (Vector2 Min, Vector2 Max) Bounds(UiRect r)
     {

@@ -416,7 +416,9 @@ internal sealed class PlayHud
         var box = Image(Host, holder.Transform, "sensors", UiPicture.Rounded(30), Panel);
         box.RaycastTarget = false;
         box.Rect.Place(new Vector2(1, 1), new Vector2(170, 220), new Vector2(-110, -340), UiKit.Centre);
-        box.SceneObject.AddComponent<StaysClearOf>().avoid = [.. controlGroups];
+        // Where the pedals have risen into its place: beside the pause button, if the level plate leaves room there.
+        var clear = box.SceneObject.AddComponent<StaysClearOf>();
+        (clear.avoid, clear.elsewhere, clear.plates) = ([.. controlGroups], [new Vector2(-250, -140)], [.. plates]);
         plates.Add(box.Rect);
         var car = Image(Host, box.Transform, "car", UiPicture.Rounded(14), new Color(1, 1, 1, 0.85f));
         car.RaycastTarget = false;
