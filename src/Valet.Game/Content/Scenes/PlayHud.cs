@@ -416,9 +416,11 @@ internal sealed class PlayHud
         var box = Image(Host, holder.Transform, "sensors", UiPicture.Rounded(30), Panel);
         box.RaycastTarget = false;
         box.Rect.Place(new Vector2(1, 1), new Vector2(170, 220), new Vector2(-110, -340), UiKit.Centre);
-        // Where the pedals have risen into its place: beside the pause button, if the level plate leaves room there.
+        // Where the pedals have risen into its place: beside the pause button, if the level plate leaves room there,
+        // else up its own side between the pause button and the accelerator. It has no text, so it keeps its size.
         var clear = box.SceneObject.AddComponent<StaysClearOf>();
-        (clear.avoid, clear.elsewhere, clear.plates) = ([.. controlGroups], [new Vector2(-250, -140)], [.. plates]);
+        (clear.avoid, clear.elsewhere, clear.plates) = ([.. controlGroups], [new Vector2(-250, -140), new Vector2(-110, -297)], [.. plates]);
+        clear.keepsPictureSize = true;
         plates.Add(box.Rect);
         var car = Image(Host, box.Transform, "car", UiPicture.Rounded(14), new Color(1, 1, 1, 0.85f));
         car.RaycastTarget = false;
