@@ -20,6 +20,9 @@ public sealed class BayClearance : GameComponent
     /// <summary>Rate of the fade each way, per second.</summary>
     public const float FadeRate = 10f;
 
+    /// <summary>Half the marker's size on the canvas, and a little more: the room it needs round its middle.</summary>
+    public const float MarkerReach = 60f;
+
     public UiRect[] plates = [];
 
     private List<Camera>? cameras;
@@ -63,14 +66,19 @@ public sealed class BayClearance : GameComponent
         var any = false;
         foreach (var c in bay.Corners())
         {
-            foreach (var height in (ReadOnlySpan<float>)[0f, BayMarker.Height + 0.4f])
-            {
-                var p = camera.WorldToScreenPoint(new Vector3(c.X, y + height, c.Y), w, h);
-                if (p.Z <= camera.NearClip)
-                    continue;
-                var at = canvas.ScreenToCanvas(new Vector2(p.X, p.Y));
-                (min, max, any) = (Vector2.Min(min, at), Vector2.Max(max, at), true);
-            }
+            var p = camera.WorldToScreenPoint(new Vector3(c.X, y, c.Y), w, h);
+            if (p.Z <= camera.NearClip)
+                continue;
+            var at = canvas.ScreenToCanvas(new Vector2(p.X, p.Y));
+            (min, max, any) = (Vector2.Min(min, at), Vector2.Max(max, at), true);
+        }
+        // The marker stands over the bay's middle only: a post of its height at every corner would, near the camera,
+        // reach far up the screen and fade plates the bay is nowhere near.
+        var marker = camera.WorldToScreenPoint(new Vector3(bay.X, y + BayMarker.Height, bay.Z), w, h);
+        if (marker.Z > camera.NearClip)
+        {
+            var at = canvas.ScreenToCanvas(new Vector2(marker.X, marker.Y));
+            (min, max, any) = (Vector2.Min(min, at - new Vector2(MarkerReach)), Vector2.Max(max, at + new Vector2(MarkerReach)), true);
         }
         return any ? (min, max) : null;
     }

@@ -123,6 +123,26 @@ public sealed class BayReadoutTests
         }
     }
 
+    // Backing into level 4's bay the bay lies low on the screen and runs off its bottom edge, near the camera: the
+    // sensors and the top view high up at the side are what the player reads then, and they stay.
+    [Fact]
+    public void Backing_into_a_bay_low_on_the_screen_keeps_the_sensors_and_the_top_view()
+    {
+        using var s = Scenario.Play(4);
+        s.Press("Skip");
+        s.RunUntil(() => s.Car.canControll, 10, "the car is handed over");
+        s.Seconds(1);
+        var clearance = s.Host.FindFirst<BayClearance>()!;
+        var plates = new[] { "sensors", "bay top view" }.Select(n => s.Host.FindObject(n)!.GetComponent<UiRect>()!).ToList();
+        s.Tap(Valet.Engine.Input.Key.R);
+        s.CreepUntil(() =>
+        {
+            foreach (var plate in plates)
+                Assert.False(clearance.Covers(plate), $"'{plate.Name}' faded with the car at z {s.Car.Transform.Position.Z:0.0}");
+            return s.Car.Transform.Position.Z < -8f;
+        }, 20, "the car backs towards the bay");
+    }
+
     [Theory]
     [InlineData(26f, true)]
     [InlineData(-20f, false)]
