@@ -23,6 +23,12 @@ public sealed class StaysClearOf : GameComponent
     /// <summary>Plates a place from <see cref="elsewhere"/> must not cover either.</summary>
     public UiRect[] plates = [];
 
+    /// <summary>
+    /// For a picture with no text (the parking sensors): drawn at the size it has at 100 % whatever the text size, so
+    /// it still fits between controls that have grown round it.
+    /// </summary>
+    public bool keepsPictureSize;
+
     private Vector2? designed;
 
     protected override void OnLateUpdate() => Clear();
@@ -33,6 +39,11 @@ public sealed class StaysClearOf : GameComponent
         if (rect is null)
             return;
         designed ??= rect.AnchoredPosition;
+        if (keepsPictureSize)
+        {
+            var factor = rect.Canvas?.GetComponent<UiTextScaled>() is { IsActiveAndEnabled: true } scaled ? scaled.Factor : 1f;
+            rect.Scale = new Vector2(1f / factor);
+        }
         rect.AnchoredPosition = designed.Value;
         if (Shift(rect) == 0)
             return;

@@ -43,7 +43,8 @@ public sealed class TextSizeLayoutTests
         ["level complete"] = () => Driving(s => { s.Game.OnLevelComplete(); s.Seconds(6); }),
         ["game over"] = () => Driving(s => { s.Game.hitPoints = 0; s.Host.FindFirst<CanvasManager>()!.SwitchCanvas(CanvasPanels.GameOver); }),
         ["game finished"] = () => Then(Scenario.PlayWith(p => Scenario.Progress(p, level: 55, cleared: 55, tutorial: 0), Scenario.TestLevels(56)),
-            s => { s.Press("Skip"); s.Game.OnLevelComplete(); s.Seconds(3); }),    };
+            s => { s.Press("Skip"); s.Game.OnLevelComplete(); s.Seconds(3); }),
+    };
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -125,6 +126,18 @@ public sealed class TextSizeLayoutTests
         foreach (var image in s.Host.FindAll<UiImage>().Where(i => i.IsActiveAndEnabled && i.DrawColor.A >= 0.3f && Area(Bounds(i.Rect)) < 0.5f * screen
             && !Inside(Bounds(i.Rect), new ScreenRect(0, 0, width, height))))
             covered.Add($"the picture {image.SceneObject.Name} leaves the screen");
+        // The plates a player reads (read-outs, name plates): none may be drawn over a control it does not hold.
+        var order = s.Host.Ui.Canvases.Where(c => c.IsRoot && c.IsActiveAndEnabled).OrderBy(c => c.SortOrder)
+            .SelectMany(c => c.Graphics()).Select((g, i) => (g, i)).ToDictionary(x => x.g, x => x.i);
+        int Drawn(SceneObject o) => o.GetComponent<UiGraphic>() is { } g && order.TryGetValue(g, out var i) ? i : -1;
+        foreach (var plate in s.Host.FindAll<UiImage>().Where(i => order.ContainsKey(i) && !i.RaycastTarget && i.DrawColor.A >= 0.3f
+            && Area(Bounds(i.Rect)) < 0.25f * screen))
+        {
+            var box = Bounds(plate.Rect);
+            foreach (var c in controls.Where(c => Overlap(box, c.Box) && order[plate] > Drawn(c.Object)
+                && !plate.Transform.IsChildOf(c.Object.Transform) && !c.Object.Transform.IsChildOf(plate.Transform)))
+                covered.Add($"the plate {plate.SceneObject.Name} lies over the control {c.Name}");
+        }
         return new Frame(texts, controls, covered);
     }
 

@@ -28,6 +28,9 @@ internal sealed class PlayHud
     // The driving panels' groups of controls on the right and at the top, which the sensor plate keeps clear of.
     private readonly List<UiRect> controlGroups = [];
 
+    // The buttons that switch between the wheel and the arrows, which keep below the speed plate.
+    private readonly List<UiRect> modeButtons = [];
+
     private PlayHud(GameHost host) => Host = host;
 
     public GameHost Host { get; }
@@ -227,6 +230,7 @@ internal sealed class PlayHud
         var toArrows = IconButton(Host, side.Transform, UiIcon.ArrowRight, Panel, UiKit.Centre, new Vector2(20, 30), 100);
         toArrows.Clicked += input.switchControlerArrow;
         ModeButtons = [toWheel.SceneObject, toArrows.SceneObject];
+        modeButtons.AddRange([toWheel.SceneObject.GetComponent<UiRect>()!, toArrows.SceneObject.GetComponent<UiRect>()!]);
     }
 
     private HoldButton Hold(Transform parent, string text, Color color, Vector2 position, Vector2 size, InputSystem input, Action<InputSystem> press, Action<InputSystem> release)
@@ -381,6 +385,12 @@ internal sealed class PlayHud
         speedBox.RaycastTarget = false;
         speedBox.Rect.Place(new Vector2(0, 1), new Vector2(300, 130), new Vector2(180, -195), UiKit.Centre);
         plates.Add(speedBox.Rect);
+        // Where the steering side has risen to the plate: the mode buttons go down as far as the wheel's top.
+        foreach (var button in modeButtons)
+        {
+            var below = button.SceneObject.AddComponent<StaysBelow>();
+            (below.plate, below.lowest) = (speedBox.Rect, -15);
+        }
         var speed = Label(Host, speedBox.Transform, "0", 76, TextAlignment.MiddleRight);
         speed.Rect.Place(new Vector2(0, 0.5f), new Vector2(130, 100), new Vector2(85, 8), UiKit.Centre);
         var unit = Label(Host, speedBox.Transform, "km/h", 30, TextAlignment.MiddleLeft);
@@ -416,9 +426,11 @@ internal sealed class PlayHud
         var box = Image(Host, holder.Transform, "sensors", UiPicture.Rounded(30), Panel);
         box.RaycastTarget = false;
         box.Rect.Place(new Vector2(1, 1), new Vector2(170, 220), new Vector2(-110, -340), UiKit.Centre);
-        // Where the pedals have risen into its place: beside the pause button, if the level plate leaves room there.
+        // Where the pedals have risen into its place: beside the pause button, if the level plate leaves room there,
+        // else up its own side between the pause button and the accelerator. It has no text, so it keeps its size.
         var clear = box.SceneObject.AddComponent<StaysClearOf>();
-        (clear.avoid, clear.elsewhere, clear.plates) = ([.. controlGroups], [new Vector2(-250, -140)], [.. plates]);
+        (clear.avoid, clear.elsewhere, clear.plates) = ([.. controlGroups], [new Vector2(-250, -140), new Vector2(-110, -297)], [.. plates]);
+        clear.keepsPictureSize = true;
         plates.Add(box.Rect);
         var car = Image(Host, box.Transform, "car", UiPicture.Rounded(14), new Color(1, 1, 1, 0.85f));
         car.RaycastTarget = false;
