@@ -503,7 +503,7 @@ public sealed class LevelEditor : GameComponent
         if (proof.Failure is { } failure)
             Say($"The proof could not run: {failure}");
         else if (proof.Result is { Proven: true } proven)
-            Say(string.Create(CultureInfo.InvariantCulture, $"Proven: every car parked it (par {proven.ParSeconds:0} s). Save keeps it in My levels."));
+            Say($"Proven: every car parked it ({ParWords(proof.Level.ParSeconds, proven.ParSeconds)}). Save keeps it in My levels.");
         else if (proof.Result?.FirstFailure is { } failed)
             Say($"Not proven: car {failed.Car.ToString(CultureInfo.InvariantCulture)}: {failed.Reason}. " +
                 (failed.Path is null ? "The cross marks where it stood." : "Its planned path and where it stopped are drawn on the lot."));
@@ -528,7 +528,7 @@ public sealed class LevelEditor : GameComponent
             Say("Proven. (This run keeps nothing on disk.)");
             return;
         }
-        var par = MathF.Max(session.Level.ParSeconds, proof.ParSeconds ?? 0);
+        var par = SavedPar(session.Level.ParSeconds, proof.ParSeconds);
         var level = session.Level with { ParSeconds = par };
         var number = session.OwnNumber ?? session.Files.NextNumber;
         var path = session.Files.SaveProven(level, proof.Fastest?.Run, number);
@@ -538,7 +538,22 @@ public sealed class LevelEditor : GameComponent
             return;
         }
         session.SavedAs(number);
-        Say($"Saved as {Path.GetFileName(path)} in My levels (par {par.ToString("0", CultureInfo.InvariantCulture)} s).");
+        Say($"Saved as {Path.GetFileName(path)} in My levels ({ParWords(session.Level.ParSeconds, proof.ParSeconds)}).");
+    }
+
+    // A level is saved with its own par, or with the least par its proof allows where that is longer.
+    private static float SavedPar(float levelPar, float? provenPar) => MathF.Max(levelPar, provenPar ?? 0);
+
+    // The par the save will keep, said as the header says it, and how it stands against the proof's least par.
+    internal static string ParWords(float levelPar, float? provenPar)
+    {
+        static string Seconds(float s) => s.ToString("0", CultureInfo.InvariantCulture) + " s";
+        var par = SavedPar(levelPar, provenPar);
+        if (provenPar is not { } least || Seconds(least) == Seconds(levelPar))
+            return "par " + Seconds(par);
+        return least < levelPar
+            ? $"par {Seconds(par)}; the least par it allows is {Seconds(least)}"
+            : $"par {Seconds(par)}, raised from {Seconds(levelPar)} to the least par it allows";
     }
 
     /// <summary>Writes the proven level and its proof run as one file to give to another player.</summary>

@@ -24,8 +24,10 @@ public sealed class EditorTests : IDisposable
         s.Press("property 2 plus");
 
         Prove(s);
-        Assert.StartsWith("Proven: every car parked it", s.Host.FindFirst<LevelEditor>()!.Message, StringComparison.Ordinal);
+        var provenSays = s.Host.FindFirst<LevelEditor>()!.Message;
+        Assert.StartsWith("Proven: every car parked it", provenSays, StringComparison.Ordinal);
         s.Press("editor Save");
+        var savedSays = s.Host.FindFirst<LevelEditor>()!.Message;
         s.Press("editor Export");
 
         var session = Session(s);
@@ -35,6 +37,11 @@ public sealed class EditorTests : IDisposable
         Assert.Equal(new Vector3(0, 0, 24), saved.Bay.Position);
         Assert.Equal(42, saved.Floor.Length);
         Assert.True(saved.ParSeconds >= session.Proof!.Result!.ParSeconds);
+        // One par everywhere: the proof's message, the save's message and the header all say the par that was saved.
+        var par = "par " + saved.ParSeconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s";
+        Assert.Contains("(" + par, provenSays, StringComparison.Ordinal);
+        Assert.Contains("(" + par, savedSays, StringComparison.Ordinal);
+        Assert.Contains(s.Host.FindAll<Engine.UI.UiText>(), t => t.Text.Contains("·  " + par + "  ·", StringComparison.Ordinal));
         Assert.True(File.Exists(Path.Combine(folder, "mine", "level01.ghost.jsonl")));
         var (shared, proof) = EditorFiles.ReadShareFile(Path.Combine(folder, "shared", "my-lot.valet.json"));
         Assert.Equal(LevelWriter.Write(session.Level), LevelWriter.Write(shared));
@@ -508,4 +515,12 @@ public sealed class LevelsImportTests : IDisposable
         Assert.Single(error.ToString().TrimEnd().Split('\n'));
         Assert.False(Directory.Exists(Path.Combine(data, "own-levels")));
     }
+
+    [Theory]
+    [InlineData(30f, 19.2f, "par 30 s; the least par it allows is 19 s")]
+    [InlineData(30f, 41.6f, "par 42 s, raised from 30 s to the least par it allows")]
+    [InlineData(30f, 30.2f, "par 30 s")]
+    [InlineData(30f, null, "par 30 s")]
+    public void The_par_words_name_the_par_that_is_saved_and_the_least_the_proof_allows(float levelPar, float? provenPar, string words) =>
+        Assert.Equal(words, LevelEditor.ParWords(levelPar, provenPar));
 }
