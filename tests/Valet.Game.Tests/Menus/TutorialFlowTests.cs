@@ -1,4 +1,5 @@
 using Valet.Engine.Storage;
+using Valet.Engine.UI;
 using Valet.Game.Core;
 using Valet.Game.UI;
 
@@ -54,5 +55,32 @@ public sealed class TutorialFlowTests
         Assert.Equal(1, after.Count("Select_level_3"));
         after.Seconds(2.1f);
         Assert.Equal([2], after.PlayedLevels);
+    }
+
+    [Theory]
+    [InlineData(false, -1, "Your first lesson: press DRIVE")]
+    // Home from the second lesson: the garage starts the first again, so the hint must not promise the second.
+    [InlineData(true, 0, "Lesson 1 once more: press DRIVE")]
+    [InlineData(true, -1, "Your second lesson: press DRIVE")]
+    public void The_garage_hint_names_the_lesson_that_DRIVE_starts(bool firstParked, int levelsCleared, string hint)
+    {
+        using var s = Scenario.Menu(store =>
+        {
+            store.SetInt(PrefKeys.Tutorial, 1);
+            if (firstParked)
+            {
+                store.SetInt(PrefKeys.LevelStars(0), 2);
+                store.SetInt(PrefKeys.SelectedLevel, 1);
+            }
+            if (levelsCleared >= 0)
+                store.SetInt(PrefKeys.LevelsCleared, levelsCleared);
+        });
+        s.Seconds(3);
+        var window = s.Host.FindFirst<Valet.Game.Content.Scenes.LessonHint>()!.SceneObject;
+        Assert.True(window.ActiveSelf);
+        Assert.Equal(hint, window.GetComponentInChildren<UiText>()!.Text);
+
+        var played = s.Host.Store.GetInt(PrefKeys.SelectedLevel);
+        Assert.Equal(hint.Contains("second", StringComparison.Ordinal) ? 1 : 0, played);
     }
 }

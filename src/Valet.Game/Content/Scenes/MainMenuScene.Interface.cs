@@ -70,7 +70,8 @@ public static partial class MainMenuScene
         hud.carStatus = Label(host, bottom, "", 36, TextAlignment.MiddleCenter, Muted);
         hud.carStatus.Rect.Place(new Vector2(0.5f, 0), new Vector2(900, 60), new Vector2(0, 70), Centre);
 
-        Hint(host, groups, "Your first lesson: press DRIVE", new Vector2(1, 0.5f), new Vector2(-340, 120), 620);
+        var hint = Hint(host, groups, "Your first lesson: press DRIVE", new Vector2(1, 0.5f), new Vector2(-340, 120), 620);
+        hint.Attach(new LessonHint { label = hint.GetComponentInChildren<UiText>(includeInactive: true) });
     }
 
     private static void BuildPaint(GameHost host, Transform panels, UIManager ui, GarageHud hud)
