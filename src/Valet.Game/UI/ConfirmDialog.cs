@@ -22,7 +22,9 @@ public sealed class ConfirmDialog : GameComponent
     /// <summary>Shows the dialog, with <paramref name="text"/> as its question when given.</summary>
     public void Open(string? text = null)
     {
-        if (text is not null && message is not null)
+        if (text is not null && message?.GetComponent<WrapToWidth>() is { } wrap)
+            wrap.Words = text;
+        else if (text is not null && message is not null)
             message.Text = text;
         SceneObject.SetActive(true);
         Transform.SetAsLastSibling();

@@ -35,8 +35,10 @@ public sealed class TextSizeLayoutTests
         ["keys sheet, second part"] = () => Then(Settings("Controls"), s => { s.Press("Keys"); s.Seconds(0.5f); Large(s); s.Press("More keys"); }),
         ["controls sheet"] = () => Then(Settings("Controls"), s => { s.Press("Controls"); s.Seconds(0.5f); }),
         ["controls sheet, second part"] = () => Then(Settings("Controls"), s => { s.Press("Controls"); s.Seconds(0.5f); Large(s); s.Press("More controls"); }),
+        ["garage quit"] = () => Then(Scenario.Menu(), s => { s.Press("QuitButton"); s.Seconds(1); }),
         ["driving"] = () => Driving(_ => { }),
         ["pause"] = () => Driving(s => s.Tap(Key.Escape)),
+        ["quit in play"] = () => Driving(s => { s.Tap(Key.Escape); s.Seconds(1); s.Press("Quit"); s.Seconds(0.5f); }),
         ["pause settings"] = () => Driving(s => { s.Tap(Key.Escape); s.Seconds(1); s.Press("Settings"); }),
         ["controls in play"] = () => Driving(s => s.Tap(Key.F1)),
         ["controls in play, second part"] = () => Driving(s => { s.Tap(Key.F1); s.Frames(2); Large(s); s.Press("More controls"); }),
@@ -100,7 +102,7 @@ public sealed class TextSizeLayoutTests
                 clips.Pop();
             else if (c.Kind == UiDrawKind.Text && c.Color.A > 0.05f && !string.IsNullOrWhiteSpace(c.Text))
             {
-                var covers = Covers(commands, i);
+                var covers = Covers(commands, i, width * height);
                 if (!covers.Exists(r => Inside(Ink(c), r)))
                     texts.Add(new DrawnText(c.Text!, c.FontSize, c.Rect, Ink(c), clips.Count > 0 ? clips.Peek() : null, covers));
             }
@@ -123,7 +125,7 @@ public sealed class TextSizeLayoutTests
                 covered.Add($"{over[0].Name} covers the control {o.Name}");
         }
         // Every plate, card and picture of the screen (not the backdrops that cover it) lies on the screen.
-        foreach (var image in s.Host.FindAll<UiImage>().Where(i => i.IsActiveAndEnabled && i.DrawColor.A >= 0.3f && Area(Bounds(i.Rect)) < 0.5f * screen
+        foreach (var image in s.Host.FindAll<UiImage>().Where(i => i.IsActiveAndEnabled && i.DrawColor.A >= 0.3f && Area(Bounds(i.Rect)) < 0.9f * screen
             && !Inside(Bounds(i.Rect), new ScreenRect(0, 0, width, height))))
             covered.Add($"the picture {image.SceneObject.Name} leaves the screen");
         // The plates a player reads (read-outs, name plates): none may be drawn over a control it does not hold.
@@ -181,13 +183,16 @@ public sealed class TextSizeLayoutTests
     }
 
     // The solid panels drawn after a text: what lies under them (a sheet over the page it opened from) is not seen.
-    private static List<ScreenRect> Covers(IReadOnlyList<UiDrawCommand> commands, int index)
+    // What is drawn over a text later: solid panels, and the shade of a dialog over the whole screen (what it dims is
+    // out of play until the dialog closes).
+    private static List<ScreenRect> Covers(IReadOnlyList<UiDrawCommand> commands, int index, float screen)
     {
         var covers = new List<ScreenRect>();
         for (var i = index + 1; i < commands.Count; i++)
         {
             var c = commands[i];
-            if (c.Kind is UiDrawKind.FillRect or UiDrawKind.FillRoundedRect or UiDrawKind.Image && c.Color.A >= 0.85f && c.Rotation == 0)
+            if (c.Kind is UiDrawKind.FillRect or UiDrawKind.FillRoundedRect or UiDrawKind.Image && c.Rotation == 0
+                && (c.Color.A >= 0.85f || (c.Color.A >= 0.5f && Area(c.Rect) >= 0.9f * screen)))
                 covers.Add(c.Rect);
         }
         return covers;

@@ -110,14 +110,20 @@ public static class UiKit
     {
         var shade = Image(host, parent, name + "Dialog", UiPicture.Solid, new Color(0, 0, 0, 0.6f));
         shade.Rect.Stretch();
-        var card = Image(host, shade.Transform, "card", UiPicture.Rounded(36), new Color(0.08f, 0.1f, 0.16f, 0.97f));
+        // The card grows with the text size and narrows to what is left of the screen.
+        var scaled = Node(host, "text size", shade.Transform).Stretch();
+        scaled.SceneObject.AddComponent<UiTextScaled>();
+        var card = Image(host, scaled.Transform, "card", UiPicture.Rounded(36), new Color(0.08f, 0.1f, 0.16f, 0.97f));
         card.Rect.Place(Centre, new Vector2(1000, 440), Vector2.Zero, Centre);
-        var text = Label(host, card.Transform, question, 46);
+        var text = Label(host, card.Transform, "", 46);
         text.Rect.Place(new Vector2(0.5f, 1), new Vector2(920, 220), new Vector2(0, -130), Centre);
+        text.SceneObject.AddComponent<WrapToWidth>().Words = question;
         var confirm = TextButton(host, card.Transform, confirmText, confirmColor, new Vector2(-230, -120), new Vector2(400, 120));
         confirm.SceneObject.Name = name + "Confirm";
         var cancel = TextButton(host, card.Transform, cancelText, Calm, new Vector2(230, -120), new Vector2(400, 120));
         cancel.SceneObject.Name = MenuNavigator.BackButtonName;
+        var layout = card.SceneObject.AddComponent<DialogCardLayout>();
+        (layout.question, layout.buttons) = (text.Rect, [confirm.SceneObject.GetComponent<UiRect>()!, cancel.SceneObject.GetComponent<UiRect>()!]);
         var dialog = shade.SceneObject.Attach(new ConfirmDialog { message = text, confirmButton = confirm, cancelButton = cancel });
         confirm.Clicked += dialog.Confirm;
         cancel.Clicked += dialog.Close;
