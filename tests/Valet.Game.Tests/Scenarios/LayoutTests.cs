@@ -2,6 +2,7 @@ using System.Numerics;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Core;
+using Valet.Game.UI;
 
 namespace Valet.Game.Tests.Scenarios;
 
@@ -63,5 +64,27 @@ public sealed class WatchedOutcomeTests
 
         Assert.All(s.Game.levelStars, star => Assert.True(star.SceneObject.ActiveInHierarchy));
         Assert.Equal(0f, s.Game.bottomButtons!.AnchoredPosition.X, 1);
+    }
+
+    [Fact]
+    public void The_health_plate_leaves_the_paused_bar_while_paused_and_comes_back_on_resume()
+    {
+        using var s = Scenario.Play(3);
+        s.Seconds(0.5f);
+        s.Press("Skip");
+        s.RunUntil(() => s.Panel == CanvasPanels.CarController, 5, "Skip hands over to the driving panel");
+        s.Seconds(1);
+        bool HealthShows() => s.Host.FindAll<Engine.UI.UiText>().Any(t => t.Text == "HEALTH" && t.SceneObject.ActiveInHierarchy);
+        Assert.True(HealthShows());
+
+        s.Tap(Engine.Input.Key.Escape);
+        s.Frames(2);
+        Assert.Equal(CanvasPanels.GamePause, s.Panel);
+        Assert.False(HealthShows());
+
+        s.Press("Resume");
+        s.Seconds(1);
+        Assert.Equal(CanvasPanels.CarController, s.Panel);
+        Assert.True(HealthShows());
     }
 }
