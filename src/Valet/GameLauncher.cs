@@ -135,6 +135,17 @@ public static class GameLauncher
             error.WriteLine("valet: editor: give the level file to open, or none for the last draft");
             return null;
         }
+        // A file not made yet is a new lot to be made there, as long as its folder is there to hold it.
+        if (!File.Exists(path) && !Directory.Exists(path))
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is null || !Directory.Exists(folder))
+            {
+                error.WriteLine($"valet: editor: {path}: the folder {folder} does not exist");
+                return null;
+            }
+            return Game.Editor.LevelEdits.Blank();
+        }
         try
         {
             var bytes = Game.Core.Json.ValidatedJson.ReadFileBytes(path, Game.Editor.EditorFiles.MaxShareBytes);

@@ -59,7 +59,7 @@ public static class ValetCommandLine
     private static Command EditorCommand(TextWriter error)
     {
         var options = new GameOptions();
-        var file = new Argument<string?>("FILE") { Description = "A level file or a share file to open (default: the draft left last time).", Arity = ArgumentArity.ZeroOrOne };
+        var file = new Argument<string?>("FILE") { Description = "A level file or a share file to open, or a file not made yet for a new lot (default: the draft left last time).", Arity = ArgumentArity.ZeroOrOne };
         var command = new Command("editor", "The level editor: build a lot, drive it, prove it with every car and save it among My levels.") { file };
         foreach (var o in options.Window)
             command.Options.Add(o);

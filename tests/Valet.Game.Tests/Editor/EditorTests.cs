@@ -477,6 +477,35 @@ public sealed class EditorTests : IDisposable
         Session(s).Proof!.Completion.Wait(TimeSpan.FromMinutes(5));
         s.Frames(2);
     }
+
+    [Theory]
+    [InlineData(30f, 19.2f, "par 30 s; the least par it allows is 19 s")]
+    [InlineData(30f, 41.6f, "par 42 s, raised from 30 s to the least par it allows")]
+    [InlineData(30f, 30.2f, "par 30 s")]
+    [InlineData(30f, null, "par 30 s")]
+    public void The_par_words_name_the_par_that_is_saved_and_the_least_the_proof_allows(float levelPar, float? provenPar, string words) =>
+        Assert.Equal(words, LevelEditor.ParWords(levelPar, provenPar));
+
+    [Fact]
+    public void The_editor_opens_a_file_not_made_yet_as_a_new_lot_but_a_missing_folder_is_refused()
+    {
+        var data = Path.Combine(folder, "data");
+        var mine = Path.Combine(data, "own-levels", "mine");
+        Directory.CreateDirectory(mine);
+        var error = new StringWriter();
+
+        var exit = Valet.ValetCommandLine.Run(["editor", Path.Combine(mine, "level04.json"), "--headless", "--frames", "5", "--data-dir", data], new StringWriter(), error);
+
+        Assert.True(exit == 0, error.ToString());
+        Assert.DoesNotContain("valet: editor", error.ToString(), StringComparison.Ordinal);
+
+        var refused = new StringWriter();
+        var nowhere = Path.Combine(folder, "no such folder", "lot.json");
+        Assert.Equal(Valet.ValetCommandLine.UsageError, Valet.ValetCommandLine.Run(["editor", nowhere, "--headless", "--frames", "5", "--data-dir", data], new StringWriter(), refused));
+        Assert.Contains("the folder " + Path.GetDirectoryName(nowhere) + " does not exist", refused.ToString(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.GetDirectoryName(nowhere)));
+    }
+
 }
 
 public sealed class LevelsImportTests : IDisposable
@@ -515,12 +544,4 @@ public sealed class LevelsImportTests : IDisposable
         Assert.Single(error.ToString().TrimEnd().Split('\n'));
         Assert.False(Directory.Exists(Path.Combine(data, "own-levels")));
     }
-
-    [Theory]
-    [InlineData(30f, 19.2f, "par 30 s; the least par it allows is 19 s")]
-    [InlineData(30f, 41.6f, "par 42 s, raised from 30 s to the least par it allows")]
-    [InlineData(30f, 30.2f, "par 30 s")]
-    [InlineData(30f, null, "par 30 s")]
-    public void The_par_words_name_the_par_that_is_saved_and_the_least_the_proof_allows(float levelPar, float? provenPar, string words) =>
-        Assert.Equal(words, LevelEditor.ParWords(levelPar, provenPar));
 }
