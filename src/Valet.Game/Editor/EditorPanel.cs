@@ -236,26 +236,7 @@ public sealed class EditorPanel : GameComponent
         ArgumentNullException.ThrowIfNull(text);
         var scale = Math.Max(proofText?.Rect.Canvas?.ScaleFactor ?? 1, 1e-3f);
         float Width(string line) => Host.Rendering.Backend.MeasureText(line, fontSize * scale).X / scale;
-        var lines = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            var line = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var longer = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Width(longer) > width)
-                {
-                    lines.Add(line);
-                    line = "   " + word;
-                }
-                else
-                {
-                    line = longer;
-                }
-            }
-            lines.Add(line);
-        }
-        return string.Join("\n", lines);
+        return string.Join("\n", UI.TextWrap.Lines(text, width, Width, continuation: "   "));
     }
 
     /// <summary>

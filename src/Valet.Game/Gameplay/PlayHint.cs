@@ -145,7 +145,7 @@ public sealed class PlayHint : GameComponent
         // The room can only shrink as the bubble grows taller and meets more of the side controls.
         for (var pass = 0; pass < 3; pass++)
         {
-            lines = Wrapped(text, room - (2 * Padding), Width);
+            lines = UI.TextWrap.Lines(text, room - (2 * Padding), Width);
             var height = size * (1.9f + (1.25f * (lines.Length - 1)));
             var clear = ClearWidth(height);
             if (clear >= room - 0.5f)
@@ -185,32 +185,5 @@ public sealed class PlayHint : GameComponent
             }
         }
         return Math.Max(0, half * 2);
-    }
-
-    /// <summary><paramref name="text"/>'s lines, each broken at spaces so that none is wider than <paramref name="width"/>.</summary>
-    public static string[] Wrapped(string text, float width, Func<string, float> measure)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        ArgumentNullException.ThrowIfNull(measure);
-        var lines = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            var line = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var longer = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && measure(longer) > width)
-                {
-                    lines.Add(line);
-                    line = word;
-                }
-                else
-                {
-                    line = longer;
-                }
-            }
-            lines.Add(line);
-        }
-        return [.. lines];
     }
 }

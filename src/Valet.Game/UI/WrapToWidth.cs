@@ -37,7 +37,7 @@ public sealed class WrapToWidth : GameComponent
         if (MathF.Abs(width - wrappedFor) < 0.5f)
             return;
         wrappedFor = width;
-        var lines = Gameplay.PlayHint.Wrapped(words, width, Width);
+        var lines = TextWrap.Lines(words, width, Width);
         label.Text = string.Join("\n", lines);
     }
 
