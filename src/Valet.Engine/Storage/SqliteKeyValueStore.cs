@@ -61,15 +61,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
         if (SqliteFile.Inspect(FilePath, lockWait, FindProblem) is { } problem)
         {
-            string aside;
-            try
-            {
-                aside = SqliteFile.MoveAside(FilePath, utcClock());
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new SqliteFileUnusableException(FilePath, $"{FilePath} is not a progress store ({problem}) and cannot be moved aside ({e.Message})", e);
-            }
+            var aside = MoveAside(utcClock, $"is not a progress store ({problem})");
             log.Warning($"Progress store {FilePath} is unreadable ({problem}); moved it to {aside} and started a fresh one.");
         }
         connection = OpenWritable(FilePath, lockWait);
@@ -78,15 +70,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (RefusesWrites(connection) is { } refusal)
         {
             connection.Dispose();
-            string aside;
-            try
-            {
-                aside = SqliteFile.MoveAside(FilePath, utcClock());
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new SqliteFileUnusableException(FilePath, $"{FilePath} refuses the game's writes ({refusal}) and cannot be moved aside ({e.Message})", e);
-            }
+            var aside = MoveAside(utcClock, $"refuses the game's writes ({refusal})");
             log.Warning($"Progress store {FilePath} refuses the game's writes ({refusal}); moved it to {aside} and started a fresh one.");
             connection = OpenWritable(FilePath, lockWait);
         }
@@ -178,6 +162,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     }
 
     /// <summary>An open, WAL-mode connection that has shown it can write, with the table made.</summary>
+    // Moves the file that is not fit to be the store aside (named by the clock) and gives the new name; a file that
+    // cannot be moved makes the store unusable, saying what was wrong with it.
+    private string MoveAside(Func<DateTime> utcClock, string whatIsWrong)
+    {
+        try
+        {
+            return SqliteFile.MoveAside(FilePath, utcClock());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SqliteFileUnusableException(FilePath, $"{FilePath} {whatIsWrong} and cannot be moved aside ({e.Message})", e);
+        }
+    }
+
     private static SqliteConnection OpenWritable(string filePath, TimeSpan lockWait)
     {
         var connection = SqliteFile.Connect(filePath, SqliteOpenMode.ReadWriteCreate, lockWait);
