@@ -51,6 +51,9 @@ public abstract class Collider : Component
 
     internal ColliderState? State { get; set; }
 
+    /// <summary>The id Jitter2 gave this collider's first shape when it last joined the world: the order reports go in.</summary>
+    internal ulong FirstShapeId { get; set; }
+
     /// <summary>Rebuilds the collider's shapes after a change of size, centre or the object's scale.</summary>
     public void Refresh()
     {

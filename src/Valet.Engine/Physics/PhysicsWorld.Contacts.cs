@@ -11,13 +11,18 @@ namespace Valet.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly ContactFilter contactFilter;
+    // Pairs are reported in the order of their shape ids, never in the order the narrow phase met them: that order
+    // follows Jitter2's pair hash, which is seeded afresh in every process.
     private List<(Collider Trigger, Collider Other)> overlapsNow = [];
     private HashSet<(Collider Trigger, Collider Other)> overlapsNowSet = [];
     private List<(Collider Trigger, Collider Other)> overlapsBefore = [];
     private HashSet<(Collider Trigger, Collider Other)> overlapsBeforeSet = [];
     private readonly List<NewContact> newContacts = [];
 
-    private readonly record struct NewContact(Collider A, Collider B, Vector3 RelativeVelocity, ContactPoint[] Contacts);
+    private readonly record struct NewContact(ArbiterKey Key, Collider A, Collider B, Vector3 RelativeVelocity, ContactPoint[] Contacts);
+
+    private static readonly Comparison<NewContact> ByShapeIds = (x, y) =>
+        x.Key.Key1 != y.Key.Key1 ? x.Key.Key1.CompareTo(y.Key.Key1) : x.Key.Key2.CompareTo(y.Key.Key2);
 
     private void BeginContactGathering()
     {
@@ -69,7 +74,7 @@ public sealed partial class PhysicsWorld
         }
         var at = points[0].Point;
         var relative = PointVelocity(b1, at) - PointVelocity(b2, at);
-        newContacts.Add(new NewContact(ca, cb, relative, [.. points]));
+        newContacts.Add(new NewContact(data.Key, ca, cb, relative, [.. points]));
 
         static void AddContact(List<ContactPoint> points, JBody b1, uint usage, ref ContactData.Contact contact, uint mask)
         {
@@ -100,6 +105,7 @@ public sealed partial class PhysicsWorld
     {
         if (overlapsNow.Count == 0 && overlapsBefore.Count == 0 && newContacts.Count == 0)
             return;
+        overlapsNow.Sort(ByShapeIdsOfPair);
         var entered = new List<(Collider Trigger, Collider Other)>();
         foreach (var pair in overlapsNow)
         {
@@ -118,6 +124,7 @@ public sealed partial class PhysicsWorld
         overlapsNow.Clear();
         overlapsNowSet.Clear();
         var contacts = newContacts.ToArray();
+        Array.Sort(contacts, ByShapeIds);
 
         foreach (var (trigger, other) in entered)
         {
@@ -139,6 +146,12 @@ public sealed partial class PhysicsWorld
             NotifyCollision(contact.A, new Collision(contact.B, contact.A, contact.RelativeVelocity, contact.Contacts));
             NotifyCollision(contact.B, new Collision(contact.A, contact.B, -contact.RelativeVelocity, flipped));
         }
+    }
+
+    private static int ByShapeIdsOfPair((Collider Trigger, Collider Other) x, (Collider Trigger, Collider Other) y)
+    {
+        var byTrigger = x.Trigger.FirstShapeId.CompareTo(y.Trigger.FirstShapeId);
+        return byTrigger != 0 ? byTrigger : x.Other.FirstShapeId.CompareTo(y.Other.FirstShapeId);
     }
 
     private void NotifyTrigger(Collider receiver, Collider other, bool enter)

@@ -13,9 +13,9 @@ namespace Valet.Engine.Physics;
 /// The physics world of one game host, over a Jitter2 world: gravity −9.81 m/s² on Y, a fixed step of 0.02 s driven by
 /// the host (components' fixed step, then <see cref="Step"/>, then the collision and trigger reports of that step).
 /// One step: colliders and bodies moved from code are brought to their transforms, wheels cast and push, the forces
-/// gathered by rigid bodies become velocity changes, Jitter2 steps single-threaded (deterministic), transforms get the
-/// new poses, then the step's new contacts and trigger overlaps are reported. Line and ray casts read the world as
-/// the last step left it. Main thread only.
+/// gathered by rigid bodies become velocity changes, Jitter2 steps single-threaded in its deterministic solve mode,
+/// transforms get the new poses, then the step's new contacts and trigger overlaps are reported in the order of their
+/// shape ids. Line and ray casts read the world as the last step left it. Main thread only.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
@@ -44,6 +44,10 @@ public sealed partial class PhysicsWorld : IDisposable
             // Trigger overlaps are read from the narrow phase, which skips sleeping bodies; a parked car must keep
             // its trigger. The worlds here are small, so nothing sleeps.
             AllowDeactivation = false,
+            // The narrow phase meets pairs in the order of Jitter2's pair hash, which is seeded afresh in every
+            // process, and the order contacts are solved in moves bodies resting on each other. The deterministic
+            // mode solves them sorted by shape ids, so a run repeats bit for bit in any process.
+            SolveMode = SolveMode.Deterministic,
         };
         contactFilter = new ContactFilter(this, world.NarrowPhaseFilter);
         world.NarrowPhaseFilter = contactFilter;
@@ -420,6 +424,8 @@ public sealed partial class PhysicsWorld : IDisposable
         state.Shapes = shapes;
         foreach (var shape in shapes)
             shapeOwners[shape.ShapeId] = c;
+        if (shapes.Length > 0)
+            c.FirstShapeId = shapes[0].ShapeId;
     }
 
     private static void PlaceStatic(ColliderState state, Vector3 position, Quaternion rotation)

@@ -35,7 +35,7 @@ public sealed class LightObstacleTests
     [Theory]
     [InlineData(1, "Cone 5", 10, 0)]
     [InlineData(1, "Cone 6", 10, 0)]
-    [InlineData(1, "Cone 6", 20, 0)]
+    [InlineData(1, "Cone 6", 20, 5)]
     [InlineData(4, "Cone 6", 10, 0)]
     public void A_cone_knocked_into_the_bay_leaves_it_once_it_lies_still_and_comes_back_to_its_place(int level, string cone, float kmh, float angle)
     {
