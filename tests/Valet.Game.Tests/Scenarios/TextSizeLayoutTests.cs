@@ -35,6 +35,14 @@ public sealed class TextSizeLayoutTests
         ["keys sheet, second part"] = () => Then(Settings("Controls"), s => { s.Press("Keys"); s.Seconds(0.5f); Large(s); s.Press("More keys"); }),
         ["controls sheet"] = () => Then(Settings("Controls"), s => { s.Press("Controls"); s.Seconds(0.5f); }),
         ["controls sheet, second part"] = () => Then(Settings("Controls"), s => { s.Press("Controls"); s.Seconds(0.5f); Large(s); s.Press("More controls"); }),
+        ["privacy notice"] = () => Then(Scenario.Splash(), s => s.Seconds(0.5f)),
+        ["privacy notice, policy line and second part"] = () => Then(Scenario.Splash(), s =>
+        {
+            s.Seconds(0.5f);
+            s.Press("PolicyLink");
+            Large(s);
+            s.Press("More notice");
+        }),
         ["garage quit"] = () => Then(Scenario.Menu(), s => { s.Press("QuitButton"); s.Seconds(1); }),
         ["driving"] = () => Driving(_ => { }),
         ["pause"] = () => Driving(s => s.Tap(Key.Escape)),
