@@ -3,7 +3,9 @@ using Valet.Engine.Input;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
+using Valet.Engine.Storage;
 using Valet.Game.Core;
+using Valet.Game.Daily;
 using Valet.Game.Tests.UI;
 using Valet.Game.UI;
 
@@ -43,6 +45,9 @@ public sealed class TextSizeLayoutTests
             Large(s);
             s.Press("More notice");
         }),
+        ["garage"] = () => Scenario.Menu(),
+        ["garage, first lesson"] = () => Scenario.Menu(p => p.SetInt(PrefKeys.Tutorial, 1)),
+        ["garage, a locked car and the daily"] = LockedCarAndDaily,
         ["garage quit"] = () => Then(Scenario.Menu(), s => { s.Press("QuitButton"); s.Seconds(1); }),
         ["driving"] = () => Driving(_ => { }),
         ["pause"] = () => Driving(s => s.Tap(Key.Escape)),
@@ -297,6 +302,23 @@ public sealed class TextSizeLayoutTests
     {
         GameSettingsService.For(s.Host).Change(c => c with { TextScale = 1.5f });
         s.Frames(2);
+    }
+
+    // A returning player who has cleared enough for the daily level, looking at a car still to unlock (the reward dock).
+    private static Scenario LockedCarAndDaily()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefKeys.FirstInstall, 1);
+        store.SetInt(PrefKeys.Tutorial, 0);
+        store.SetInt(PrefKeys.LevelsCleared, 10);
+        var s = Scenario.Run(store);
+        DailyWorld.For(s.Host).UtcNow = () => new DateTime(2027, 1, 4, 9, 0, 0, DateTimeKind.Utc);
+        s.OpenGarage();
+        s.Press("NextCar");
+        s.Seconds(1);
+        s.Press("NextCar");
+        s.Seconds(1);
+        return s;
     }
 
     private static Scenario Driving(Action<Scenario> then) => Then(Scenario.Play(3), s =>
