@@ -1,9 +1,11 @@
 using System.Numerics;
 using Valet.Engine.Input;
+using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Game.Core;
 using Valet.Game.Gameplay;
+using Valet.Game.Tests.UI;
 using Valet.Game.UI;
 
 namespace Valet.Game.Tests.Scenarios;
@@ -19,15 +21,33 @@ public sealed class PlayHintTests
         var (min, max) = ScreenBox(hint.SceneObject);
 
         Assert.True(max.Y <= Scenario.ScreenHeight * 0.25f, $"the hint reaches {max.Y} px up a {Scenario.ScreenHeight} px screen");
-        foreach (var control in s.Host.FindAll<UiButton>().Select(b => b.SceneObject).Concat(s.Host.FindAll<Valet.Game.Vehicle.HoldButton>().Select(h => h.SceneObject)))
-        {
-            var (cmin, cmax) = ScreenBox(control);
-            var overlaps = min.X < cmax.X && cmin.X < max.X && min.Y < cmax.Y && cmin.Y < max.Y;
-            Assert.False(overlaps, $"the hint covers {control.Name}");
-        }
+        AssertClearOfControls(s, hint);
         Assert.Equal(1f, hint.bubble!.Color.A * hint.bubble.Alpha);
         var textWidth = hint.label!.Text.Split('\n').Max(line => s.Host.Rendering.Backend.MeasureText(line, hint.label.FontSize).X);
         Assert.True(textWidth <= hint.bubble.Rect.SizeDelta.X, $"{textWidth} units of text in a {hint.bubble.Rect.SizeDelta.X} box");
+    }
+
+    [Fact]
+    public void Where_the_side_controls_leave_the_low_middle_no_room_the_hint_takes_the_level_plate_s_place_until_it_goes()
+    {
+        // A 4:3 window at 150 %: the wheel and the pedals all but meet in the low middle.
+        using var s = Scenario.Play(level: 3);
+        s.Host.Rendering.Backend = new NullRenderBackend { Width = 1024, Height = 768, TextMeasure = WindowFont.Load().Measure };
+        GameSettingsService.For(s.Host).Change(c => c with { TextScale = 1.5f });
+        s.RunUntil(() => Hint(s) is not null, 20, "the level's hint shows after the intro");
+        s.Frames(3);
+        var hint = Hint(s)!;
+        var plate = s.Object("level and time");
+
+        var (_, max) = ScreenBox(hint.SceneObject);
+        Assert.True(max.Y >= 768 * 0.85f, $"the hint reaches only {max.Y} px up a 768 px screen");
+        Assert.False(plate.ActiveInHierarchy, "the level plate stays under the hint");
+        AssertClearOfControls(s, hint);
+        var text = hint.label!.Text.Split('\n').Max(line => s.Host.Rendering.Backend.MeasureText(line, hint.label.FontSize).X);
+        Assert.True(text <= hint.bubble!.Rect.SizeDelta.X - (2 * PlayHint.Padding) + 0.5f, $"{text} units of text in a {hint.bubble.Rect.SizeDelta.X} box");
+
+        s.RunUntil(() => Hint(s) is null, 8, "an ignored hint goes by itself");
+        Assert.True(plate.ActiveInHierarchy, "the level plate is back once the hint has gone");
     }
 
     [Theory]
@@ -158,6 +178,17 @@ public sealed class PlayHintTests
     }
 
     private static PlayHint? Hint(Scenario s) => s.Host.FindFirst<PlayHint>();
+
+    private static void AssertClearOfControls(Scenario s, PlayHint hint)
+    {
+        var (min, max) = ScreenBox(hint.SceneObject);
+        foreach (var control in s.Host.FindAll<UiButton>().Select(b => b.SceneObject).Concat(s.Host.FindAll<Valet.Game.Vehicle.HoldButton>().Select(h => h.SceneObject)))
+        {
+            var (cmin, cmax) = ScreenBox(control);
+            var overlaps = min.X < cmax.X && cmin.X < max.X && min.Y < cmax.Y && cmin.Y < max.Y;
+            Assert.False(overlaps, $"the hint covers {control.Name}");
+        }
+    }
 
     private static (Vector2 Min, Vector2 Max) ScreenBox(SceneObject o)
     {

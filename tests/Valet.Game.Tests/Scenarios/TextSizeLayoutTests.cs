@@ -3,7 +3,9 @@ using Valet.Engine.Input;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
+using Valet.Engine.Storage;
 using Valet.Game.Core;
+using Valet.Game.Daily;
 using Valet.Game.Tests.UI;
 using Valet.Game.UI;
 
@@ -35,6 +37,9 @@ public sealed class TextSizeLayoutTests
         ["keys sheet, second part"] = () => Then(Settings("Controls"), s => { s.Press("Keys"); s.Seconds(0.5f); Large(s); s.Press("More keys"); }),
         ["controls sheet"] = () => Then(Settings("Controls"), s => { s.Press("Controls"); s.Seconds(0.5f); }),
         ["controls sheet, second part"] = () => Then(Settings("Controls"), s => { s.Press("Controls"); s.Seconds(0.5f); Large(s); s.Press("More controls"); }),
+        ["garage"] = () => Scenario.Menu(),
+        ["garage, first lesson"] = () => Scenario.Menu(p => p.SetInt(PrefKeys.Tutorial, 1)),
+        ["garage, a locked car and the daily"] = LockedCarAndDaily,
         ["garage quit"] = () => Then(Scenario.Menu(), s => { s.Press("QuitButton"); s.Seconds(1); }),
         ["driving"] = () => Driving(_ => { }),
         ["pause"] = () => Driving(s => s.Tap(Key.Escape)),
@@ -108,8 +113,9 @@ public sealed class TextSizeLayoutTests
             }
         }
         // The controls a player can reach (buttons, pedals, the wheel; not the surfaces that take a drag anywhere): the
-        // pointer at the centre finds the control (or what it holds). A control under a sheet or panel over the screen
-        // is out of reach on purpose; one under anything smaller is covered by mistake.
+        // pointer anywhere over the control finds the control (or what it holds), not only at its centre: a bubble over
+        // one edge of a pedal takes the presses there. A control under a sheet or panel over the screen is out of reach
+        // on purpose; one under anything smaller is covered by mistake.
         var screen = width * height;
         var controls = new List<Control>();
         var covered = new List<string>();
@@ -117,12 +123,27 @@ public sealed class TextSizeLayoutTests
             && o.Components.Any(c => c is UiButton { Interactable: true } or Valet.Game.Vehicle.HoldButton or Valet.Game.Vehicle.PointerEventDispatcher && c.IsActiveAndEnabled)))
         {
             var box = Bounds(o.GetComponent<UiRect>()!);
-            // What the pointer meets at the centre, frontmost first, down to the control itself.
-            var over = s.Host.Ui.HitTest(box.Center).Select(g => g.SceneObject).TakeWhile(h => h != o && !h.Transform.IsChildOf(o.Transform)).ToList();
-            if (over.Count == 0)
+            var reachable = true;
+            foreach (var point in Probes(box))
+            {
+                // What the pointer meets there, frontmost first, down to the control itself (where the control takes it).
+                var hits = s.Host.Ui.HitTest(point).Select(g => g.SceneObject).ToList();
+                var own = hits.FindIndex(h => h == o || h.Transform.IsChildOf(o.Transform));
+                if (own <= 0)
+                    continue;
+                var over = hits[..own];
+                if (over.Exists(h => Area(Bounds(h.GetComponent<UiRect>()!)) >= 0.25f * screen))
+                    reachable = false;
+                else if (!o.Transform.IsChildOf(over[0].Transform))
+                {
+                    covered.Add($"{over[0].Name} covers the control {o.Name}");
+                    reachable = false;
+                }
+                if (!reachable)
+                    break;
+            }
+            if (reachable)
                 controls.Add(new Control(o.Name, o, box));
-            else if (!over.Exists(h => Area(Bounds(h.GetComponent<UiRect>()!)) >= 0.25f * screen) && !o.Transform.IsChildOf(over[0].Transform))
-                covered.Add($"{over[0].Name} covers the control {o.Name}");
         }
         // Every plate, card and picture of the screen (not the backdrops that cover it) lies on the screen.
         foreach (var image in s.Host.FindAll<UiImage>().Where(i => i.IsActiveAndEnabled && i.DrawColor.A >= 0.3f && Area(Bounds(i.Rect)) < 0.9f * screen
@@ -156,6 +177,10 @@ public sealed class TextSizeLayoutTests
                 yield return $"\"{t.Text}\" runs out of its box ({t.Ink} in {t.Box})";
             else if (t.Clip is { } clip && !Inside(t.Ink, clip))
                 yield return $"\"{t.Text}\" is clipped ({t.Ink} in {clip})";
+            // A plate or button drawn over part of a text hides it by mistake (a sheet over the screen does it on purpose).
+            if (!t.CoveredBy.Exists(r => Overlap(t.Ink, r) && Area(r) >= 0.25f * width * height)
+                && t.CoveredBy.Find(r => Overlap(t.Ink, r)) is { Width: > 0 } over)
+                yield return $"\"{t.Text}\" is partly under a panel ({t.Ink} under {over})";
         }
         for (var i = 0; i < frame.Texts.Count; i++)
         {
@@ -216,6 +241,16 @@ public sealed class TextSizeLayoutTests
         return new ScreenRect(x, y, size.X, size.Y);
     }
 
+    // Points over a control where a player may press it: its centre and a grid just inside its edges.
+    private static IEnumerable<Vector2> Probes(ScreenRect box)
+    {
+        foreach (var fy in (float[])[0.5f, 0.15f, 0.85f])
+        {
+            foreach (var fx in (float[])[0.5f, 0.15f, 0.85f])
+                yield return new Vector2(box.X + (box.Width * fx), box.Y + (box.Height * fy));
+        }
+    }
+
     private static ScreenRect Bounds(UiRect rect)
     {
         var c = rect.GetScreenCorners();
@@ -259,6 +294,23 @@ public sealed class TextSizeLayoutTests
     {
         GameSettingsService.For(s.Host).Change(c => c with { TextScale = 1.5f });
         s.Frames(2);
+    }
+
+    // A returning player who has cleared enough for the daily level, looking at a car still to unlock (the reward dock).
+    private static Scenario LockedCarAndDaily()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefKeys.FirstInstall, 1);
+        store.SetInt(PrefKeys.Tutorial, 0);
+        store.SetInt(PrefKeys.LevelsCleared, 10);
+        var s = Scenario.Run(store);
+        DailyWorld.For(s.Host).UtcNow = () => new DateTime(2027, 1, 4, 9, 0, 0, DateTimeKind.Utc);
+        s.OpenGarage();
+        s.Press("NextCar");
+        s.Seconds(1);
+        s.Press("NextCar");
+        s.Seconds(1);
+        return s;
     }
 
     private static Scenario Driving(Action<Scenario> then) => Then(Scenario.Play(3), s =>

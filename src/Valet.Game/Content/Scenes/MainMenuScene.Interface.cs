@@ -22,14 +22,19 @@ public static partial class MainMenuScene
         BuildLevels(host, panels, ui, levelCount);
         BuildSettings(host, panels);
         BuildAdTests(host, panels);
-        BuildRewardDock(host, canvas, ui, hud);
-        BuildOverlays(host, canvas, ui, hud);
+        // What the garage shows over its panels grows with the text size as they do; the dialogs scale themselves.
+        var layer = Node(host, "Garage layer", canvas).Stretch();
+        layer.SceneObject.AddComponent<UiTextScaled>();
+        BuildRewardDock(host, layer.Transform, ui, hud);
+        BuildOverlays(host, layer.Transform, canvas, ui, hud);
         return hud;
     }
 
     private static void BuildMain(GameHost host, Transform panels, UIManager ui, GarageHud hud)
     {
-        var (_, groups) = Panel(host, panels, CanvasPanels.Main, "");
+        var (screen, groups) = Panel(host, panels, CanvasPanels.Main, "");
+        // The whole screen grows with the text size; in a short room the layout gathers it round the car.
+        var layout = hud.mainLayout = screen.Attach(new GarageLayout { room = screen.AddComponent<UiTextScaled>() });
         var top = groups.topAlignComponents!.Transform;
         var brand = Decor(host, top, "brand", MenuPictures.ParkingSign, Color.White);
         brand.Rect.Place(new Vector2(0, 0.5f), new Vector2(86, 86), new Vector2(70, 0), Centre);
@@ -46,6 +51,7 @@ public static partial class MainMenuScene
         Switch(steering, ButtonType.CanvasSwitch, CanvasPanels.Steering);
         steering.Clicked += ui.CheckSteeringRewardButtons;
         Daily.DailyPanel.Build(host, panels, left, new Vector2(200, -200));
+        layout.left = [paint.GetComponent<UiRect>()!, steering.GetComponent<UiRect>()!, left.Find("DailyButton")!.SceneObject.GetComponent<UiRect>()!];
 
         var right = groups.rightAlignComponets!.Transform;
         var levels = TextButton(host, right, "LevelsButton", "LEVELS", Go, new Vector2(1, 0.5f), new Vector2(-200, 120), new Vector2(330, 130), 54);
@@ -56,6 +62,7 @@ public static partial class MainMenuScene
         var create = TextButton(host, right, "CreateButton", "Create", Calm, new Vector2(1, 0.5f), new Vector2(-200, -190), new Vector2(330, 110), 44);
         create.Clicked += () => host.Scenes.LoadScene(Editor.EditorScene.BuildIndex);
         create.SceneObject.AddComponent<Editor.ShownAfterTutorial>();
+        layout.right = [levels.GetComponent<UiRect>()!, drive.GetComponent<UiRect>()!, create.GetComponent<UiRect>()!];
 
         var bottom = groups.bottomAlignComponents!.Transform;
         var previous = IconButton(host, bottom, "PreviousCar", UiIcon.ArrowLeft, Calm, new Vector2(0.5f, 0), new Vector2(-620, 110), 130);
@@ -64,14 +71,16 @@ public static partial class MainMenuScene
         next.Clicked += ui.NextCar;
         // The garage floor's painted stripes run under the bottom of the view: the name and status sit on a plate so no
         // stripe crosses their letters.
-        LabelPlate(host, bottom, new Vector2(620, 170), new Vector2(0, 100));
+        layout.plate = LabelPlate(host, bottom, new Vector2(620, 170), new Vector2(0, 100));
         hud.carName = Label(host, bottom, "", 64);
         hud.carName.Rect.Place(new Vector2(0.5f, 0), new Vector2(900, 90), new Vector2(0, 130), Centre);
         hud.carStatus = Label(host, bottom, "", 36, TextAlignment.MiddleCenter, Muted);
         hud.carStatus.Rect.Place(new Vector2(0.5f, 0), new Vector2(900, 60), new Vector2(0, 70), Centre);
+        (layout.previous, layout.next, layout.carName, layout.carStatus) = (previous.GetComponent<UiRect>()!, next.GetComponent<UiRect>()!, hud.carName.Rect, hud.carStatus.Rect);
 
         var hint = Hint(host, groups, "Your first lesson: press DRIVE", new Vector2(1, 0.5f), new Vector2(-340, 120), 620);
         hint.Attach(new LessonHint { label = hint.GetComponentInChildren<UiText>(includeInactive: true) });
+        layout.hint = hint.GetComponent<UiRect>();
     }
 
     private static void BuildPaint(GameHost host, Transform panels, UIManager ui, GarageHud hud)
@@ -104,7 +113,7 @@ public static partial class MainMenuScene
         Hint(host, groups, "Tap a colour to try it on the car", new Vector2(0.5f, 0.5f), new Vector2(0, 120));
     }
 
-    private static void LabelPlate(GameHost host, Transform parent, Vector2 size, Vector2 at) =>
+    private static UiRect LabelPlate(GameHost host, Transform parent, Vector2 size, Vector2 at) =>
         Decor(host, parent, "label plate", UiPicture.Rounded(24), new Color(0.05f, 0.06f, 0.1f, 0.62f)).Rect.Place(new Vector2(0.5f, 0), size, at, Centre);
 
     private static void BuildSteering(GameHost host, Transform panels, UIManager ui, GarageHud hud)
@@ -262,6 +271,9 @@ public static partial class MainMenuScene
         UiButton RewardButton(string name, int index, out UiText label)
         {
             var button = TextButton(host, dock.Transform, name, "", Reward, Centre, Vector2.Zero, new Vector2(640, 120), 40);
+            // As wide as the dock, which narrows where the room does.
+            var rect = button.GetComponent<UiRect>()!;
+            (rect.AnchorMin, rect.AnchorMax, rect.SizeDelta) = (new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 120));
             label = button.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<UiText>()!;
             label.Rect.SizeDelta = new Vector2(-140, -16);
             label.Rect.AnchoredPosition = new Vector2(56, 0);
@@ -276,9 +288,12 @@ public static partial class MainMenuScene
         carLabel.Text = "Buy Car (0/0)";
         ui.buyCarText = carLabel;
         // The game has no money: "Buy" means watching the videos counted in brackets.
-        var how = Label(host, ui.rewardAdCarButton.Transform, "videos watched / needed: no money, just videos", 26, TextAlignment.MiddleCenter, Ink.WithAlpha(0.85f));
+        var how = Label(host, ui.rewardAdCarButton.Transform, "", 26, TextAlignment.MiddleCenter, Ink.WithAlpha(0.85f));
         how.SceneObject.Name = "HowToBuy";
+        how.SceneObject.AddComponent<WrapToWidth>().Words = "videos watched / needed: no money, just videos";
+        hud.howToBuy = how.Rect;
         how.Rect.Place(new Vector2(0.5f, 0), new Vector2(640, 40), new Vector2(0, -24), Centre);
+        (how.Rect.AnchorMin, how.Rect.AnchorMax, how.Rect.SizeDelta) = (Vector2.Zero, new Vector2(1, 0), new Vector2(0, 40));
         ui.rewardAdButton = RewardButton("RewardAdButton", 1, out hud.colorRewardText).SceneObject;
         ui.rewardAdSteerButton = RewardButton("RewardAdSteerButton", 2, out hud.steerRewardText).SceneObject;
         dock.SceneObject.AddComponent<RewardSystem>();
@@ -291,11 +306,11 @@ public static partial class MainMenuScene
         notice.SceneObject.SetActive(false);
     }
 
-    private static void BuildOverlays(GameHost host, Transform canvas, UIManager ui, GarageHud hud)
+    private static void BuildOverlays(GameHost host, Transform layer, Transform canvas, UIManager ui, GarageHud hud)
     {
         SceneObject Overlay(string name, out UiText label)
         {
-            var overlay = Image(host, canvas, name, UiPicture.Solid, new Color(0.03f, 0.04f, 0.07f, 0.94f));
+            var overlay = Image(host, layer, name, UiPicture.Solid, new Color(0.03f, 0.04f, 0.07f, 0.94f));
             overlay.Rect.Stretch();
             var sign = Decor(host, overlay.Transform, "sign", MenuPictures.ParkingSign, Color.White);
             sign.Rect.Place(Centre, new Vector2(180, 180), new Vector2(0, 90));

@@ -28,6 +28,11 @@ internal sealed class PlayHud
     // The driving panels' groups of controls on the right and at the top, which the sensor plate keeps clear of.
     private readonly List<UiRect> controlGroups = [];
 
+    // The hints low in the middle, which take the level plate's place where the side controls leave them no room.
+    private readonly List<PlayHint> hints = [];
+
+    private UiRect? levelPlate;
+
     // The buttons that switch between the wheel and the arrows, which keep below the speed plate.
     private readonly List<UiRect> modeButtons = [];
 
@@ -111,7 +116,10 @@ internal sealed class PlayHud
         hud.BuildBayReadout();
         hud.BuildContactReadout();
         hud.Canvas.AddComponent<BayClearance>().plates = [.. hud.plates];
-        hud.Marker.plates = [.. hud.plates];
+        foreach (var hint in hud.hints)
+            (hint.topPlate, hint.plates) = (hud.levelPlate, [.. hud.plates]);
+        // The arrow keeps off the hints too (up top they have the level plate's place).
+        hud.Marker.plates = [.. hud.plates, .. hud.hints.Select(h => h.bubble!.Rect)];
         // The outcome panels' titles need the top bar's whole width at a large text size; their score says the health.
         hud.Canvas.AddComponent<HiddenOnOutcome>().plate = hud.plates[0].SceneObject;
         hud.BuildIntro();
@@ -179,9 +187,10 @@ internal sealed class PlayHud
         label.Rect.Stretch(6);
         var hint = bubble.SceneObject.AddComponent<PlayHint>();
         (hint.texts, hint.bubble, hint.label) = (texts, bubble, label);
-        hint.sides = [groups.leftAlignComponents!, groups.rightAlignComponets!];
+        hint.sides = [groups.leftAlignComponents!, groups.rightAlignComponets!, groups.topAlignComponents!];
         bubble.SceneObject.SetActive(false);
         groups.TutorialWindow = bubble.SceneObject;
+        hints.Add(hint);
         return hint;
     }
 
@@ -353,8 +362,16 @@ internal sealed class PlayHud
         words.SceneObject.AddComponent<FitsScreenWidth>().margin = 80;
         words.SceneObject.AddComponent<WrapToWidth>().Words = line;
         var row = groups.bottomAlignComponents!.Transform;
-        Bind(TextButton(host, row, "Restart", Go, new Vector2(-240, 300), new Vector2(400, 130)), ButtonType.Restart);
-        Bind(TextButton(host, row, "Home", Calm, new Vector2(240, 300), new Vector2(400, 130)), ButtonType.Home);
+        var restart = TextButton(host, row, "Restart", Go, new Vector2(-240, 300), new Vector2(400, 130));
+        var home = TextButton(host, row, "Home", Calm, new Vector2(240, 300), new Vector2(400, 130));
+        Bind(restart, ButtonType.Restart);
+        Bind(home, ButtonType.Home);
+        // On a canvas made short by a large text size the buttons come down under the line, never over it.
+        foreach (var button in (UiButton[])[restart, home])
+        {
+            var below = button.SceneObject.AddComponent<StaysBelow>();
+            (below.plate, below.lowest, below.gap) = (words.Rect, 170, 20);
+        }
         if (type == CanvasPanels.GameFinish)
         {
             // The last level's parked panel brings the medium banner as the level-complete panel does, and takes it away.
@@ -405,6 +422,7 @@ internal sealed class PlayHud
         levelBox.Rect.Place(new Vector2(0.5f, 1), new Vector2(760, 120), new Vector2(0, -80), UiKit.Centre);
         levelBox.SceneObject.AddComponent<TopPlateLayout>();
         plates.Add(levelBox.Rect);
+        levelPlate = levelBox.Rect;
         var level = Label(Host, levelBox.Transform, "", 38);
         level.Rect.Place(new Vector2(0.5f, 1), new Vector2(740, 54), new Vector2(0, -32), UiKit.Centre);
         (level.Rect.AnchorMin, level.Rect.AnchorMax, level.Rect.SizeDelta) = (new Vector2(0, 1), new Vector2(1, 1), new Vector2(-20, 54));
@@ -429,7 +447,7 @@ internal sealed class PlayHud
         // Where the pedals have risen into its place: beside the pause button, if the level plate leaves room there,
         // else up its own side between the pause button and the accelerator. It has no text, so it keeps its size.
         var clear = box.SceneObject.AddComponent<StaysClearOf>();
-        (clear.avoid, clear.elsewhere, clear.plates) = ([.. controlGroups], [new Vector2(-250, -140), new Vector2(-110, -297)], [.. plates]);
+        (clear.avoid, clear.elsewhere, clear.plates) = ([.. controlGroups], [new Vector2(-250, -140), new Vector2(-110, -297)], [.. plates, .. hints.Select(h => h.bubble!.Rect)]);
         clear.keepsPictureSize = true;
         plates.Add(box.Rect);
         var car = Image(Host, box.Transform, "car", UiPicture.Rounded(14), new Color(1, 1, 1, 0.85f));
