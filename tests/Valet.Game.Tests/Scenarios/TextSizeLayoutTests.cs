@@ -37,6 +37,14 @@ public sealed class TextSizeLayoutTests
         ["keys sheet, second part"] = () => Then(Settings("Controls"), s => { s.Press("Keys"); s.Seconds(0.5f); Large(s); s.Press("More keys"); }),
         ["controls sheet"] = () => Then(Settings("Controls"), s => { s.Press("Controls"); s.Seconds(0.5f); }),
         ["controls sheet, second part"] = () => Then(Settings("Controls"), s => { s.Press("Controls"); s.Seconds(0.5f); Large(s); s.Press("More controls"); }),
+        ["privacy notice"] = () => Then(Scenario.Splash(), s => s.Seconds(0.5f)),
+        ["privacy notice, policy line and second part"] = () => Then(Scenario.Splash(), s =>
+        {
+            s.Seconds(0.5f);
+            s.Press("PolicyLink");
+            Large(s);
+            s.Press("More notice");
+        }),
         ["garage"] = () => Scenario.Menu(),
         ["garage, first lesson"] = () => Scenario.Menu(p => p.SetInt(PrefKeys.Tutorial, 1)),
         ["garage, a locked car and the daily"] = LockedCarAndDaily,
