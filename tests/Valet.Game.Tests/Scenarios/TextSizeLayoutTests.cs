@@ -5,6 +5,7 @@ using Valet.Engine.Scene;
 using Valet.Engine.UI;
 using Valet.Engine.Storage;
 using Valet.Game.Core;
+using Valet.Game.Platform.AdNetwork;
 using Valet.Game.Daily;
 using Valet.Game.Tests.UI;
 using Valet.Game.UI;
@@ -48,6 +49,8 @@ public sealed class TextSizeLayoutTests
         ["garage"] = () => Scenario.Menu(),
         ["garage, first lesson"] = () => Scenario.Menu(p => p.SetInt(PrefKeys.Tutorial, 1)),
         ["garage, a locked car and the daily"] = LockedCarAndDaily,
+        ["interstitial ad"] = () => Then(Scenario.Menu(), s => Ad(s, AdPresentationKind.Interstitial, HouseAd.Widest, 4)),
+        ["rewarded ad"] = () => Then(Scenario.Menu(), s => Ad(s, AdPresentationKind.RewardedVideo, HouseAd.Longest, 1)),
         ["garage quit"] = () => Then(Scenario.Menu(), s => { s.Press("QuitButton"); s.Seconds(1); }),
         ["driving"] = () => Driving(_ => { }),
         ["pause"] = () => Driving(s => s.Tap(Key.Escape)),
@@ -319,6 +322,17 @@ public sealed class TextSizeLayoutTests
         s.Press("NextCar");
         s.Seconds(1);
         return s;
+    }
+
+    private enum HouseAd { Widest, Longest }
+
+    // An ad of the house over the garage: the creative with the widest headline, or the one with the longest line.
+    private static void Ad(Scenario s, AdPresentationKind kind, HouseAd which, float seconds)
+    {
+        var overlay = AdOverlay.Create(s.Host);
+        var creative = which == HouseAd.Widest ? AdCreative.HouseAds.MaxBy(c => c.Headline.Length)! : AdCreative.HouseAds.MaxBy(c => c.Line.Length)!;
+        overlay.Present(new AdPresentation { Kind = kind, Creative = creative, IsTestAd = true });
+        s.Seconds(seconds);
     }
 
     private static Scenario Driving(Action<Scenario> then) => Then(Scenario.Play(3), s =>
