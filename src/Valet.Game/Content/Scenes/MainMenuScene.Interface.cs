@@ -85,16 +85,25 @@ public static partial class MainMenuScene
 
     private static void BuildPaint(GameHost host, Transform panels, UIManager ui, GarageHud hud)
     {
-        var (_, groups) = Panel(host, panels, CanvasPanels.Paint, "Paint");
+        var (screen, groups) = Panel(host, panels, CanvasPanels.Paint, "Paint");
         BackButton(host, groups, ui);
         var row = Node(host, "Paints", groups.bottomAlignComponents!.Transform).Place(new Vector2(0.5f, 0), new Vector2(1500, 170), new Vector2(0, 190), new Vector2(0.5f, 0));
         ui.paints = row.SceneObject;
+        // The swatches grow with the text size and wrap into two rows where the room is narrow; smaller in a short
+        // room, so two rows stay clear of the reward dock.
+        var layout = screen.Attach(new OptionRowsLayout
+        {
+            room = screen.AddComponent<UiTextScaled>(), row = row, size = new Vector2(128, 128), pitch = new Vector2(146, 150),
+            narrowest = 128, compactScale = 110 / 128f, compactCaptionBottom = 16,
+        });
+        var swatches = new List<UiRect>();
         for (var colorIndex = 1; colorIndex <= CarColor.Count; colorIndex++)
         {
             var x = (colorIndex - (CarColor.Count + 1) / 2f) * 146;
             // The frame is the mark of the picked swatch: an accent ring that shows round every paint, white too.
             var frame = Image(host, row.Transform, "Color" + colorIndex, UiPicture.Rounded(30), Accent);
             frame.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(128, 128), new Vector2(x, 0), Centre);
+            swatches.Add(frame.Rect);
             var button = frame.SceneObject.AddComponent<UiButton>();
             button.Colors = button.Colors with { Normal = UIManager.UnpickedTint };
             var paint = Decor(host, frame.Transform, "paint", UiPicture.Circle, CarColor.PaintFor(colorIndex));
@@ -107,10 +116,12 @@ public static partial class MainMenuScene
             if (colorIndex == 1)
                 hud.factorySwatch = paint;
         }
-        LabelPlate(host, groups.bottomAlignComponents!.Transform, new Vector2(1560, 60), new Vector2(0, 150));
-        var caption = Label(host, groups.bottomAlignComponents!.Transform, "Colour 1 is the car's factory paint; locked colours can be tried before you unlock them", 30, TextAlignment.MiddleCenter, Muted);
+        layout.plate = LabelPlate(host, groups.bottomAlignComponents!.Transform, new Vector2(1560, 60), new Vector2(0, 150));
+        var caption = Label(host, groups.bottomAlignComponents!.Transform, "", 30, TextAlignment.MiddleCenter, Muted);
+        caption.SceneObject.AddComponent<WrapToWidth>().Words = "Colour 1 is the car's factory paint; locked colours can be tried before you unlock them";
         caption.Rect.Place(new Vector2(0.5f, 0), new Vector2(1600, 50), new Vector2(0, 150), Centre);
-        Hint(host, groups, "Tap a colour to try it on the car", new Vector2(0.5f, 0.5f), new Vector2(0, 120));
+        (layout.caption, layout.options) = (caption, [.. swatches]);
+        layout.hint = Hint(host, groups, "Tap a colour to try it on the car", new Vector2(0.5f, 0.5f), new Vector2(0, 120)).GetComponent<UiRect>();
     }
 
     private static UiRect LabelPlate(GameHost host, Transform parent, Vector2 size, Vector2 at) =>
@@ -118,15 +129,23 @@ public static partial class MainMenuScene
 
     private static void BuildSteering(GameHost host, Transform panels, UIManager ui, GarageHud hud)
     {
-        var (_, groups) = Panel(host, panels, CanvasPanels.Steering, "Steering wheel");
+        var (screen, groups) = Panel(host, panels, CanvasPanels.Steering, "Steering wheel");
         BackButton(host, groups, ui);
         var row = Node(host, "Steerings", groups.bottomAlignComponents!.Transform).Place(new Vector2(0.5f, 0), new Vector2(1200, 280), new Vector2(0, 160), new Vector2(0.5f, 0));
         ui.steerings = row.SceneObject;
+        // The wheels grow with the text size, narrow to keep one row, and sit lower in a short room, under the dock.
+        var layout = screen.Attach(new OptionRowsLayout
+        {
+            room = screen.AddComponent<UiTextScaled>(), row = row, size = new Vector2(240, 270), pitch = new Vector2(270, 290),
+            narrowest = 200, compactBottom = 40,
+        });
+        var cards = new List<UiRect>();
         for (var steerIndex = 1; steerIndex <= SteeringPictures.Count; steerIndex++)
         {
             var x = (steerIndex - (SteeringPictures.Count + 1) / 2f) * 270;
             var frame = Image(host, row.Transform, "Steer" + steerIndex, UiPicture.Rounded(34), Color.White);
             frame.Rect.Place(Centre, new Vector2(240, 270), new Vector2(x, 0), Centre);
+            cards.Add(frame.Rect);
             var button = frame.SceneObject.AddComponent<UiButton>();
             button.Colors = button.Colors with { Normal = UIManager.UnpickedTint };
             // The frame shows as a border round a dark card: white on the picked wheel, dim on the others.
@@ -140,7 +159,8 @@ public static partial class MainMenuScene
             var steer = frame.SceneObject;
             button.Clicked += () => ui.ChangeSteering(steer);
         }
-        Hint(host, groups, "Pick the wheel you will drive with", new Vector2(0.5f, 0.5f), new Vector2(0, 160));
+        layout.options = [.. cards];
+        layout.hint = Hint(host, groups, "Pick the wheel you will drive with", new Vector2(0.5f, 0.5f), new Vector2(0, 160)).GetComponent<UiRect>();
     }
 
     private static void BackButton(GameHost host, MenuComponents groups, UIManager? ui)
