@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Scene;
 
 namespace Valet.Engine.Animation;
 
@@ -28,7 +29,7 @@ public sealed record AnimationClip(string Name, string NodePath, IReadOnlyList<P
             {
                 var a = Keys[i - 1];
                 var t = (time - a.Time) / Math.Max(b.Time - a.Time, 1e-6f);
-                return new PoseKey(time, Vector3.Lerp(a.Position, b.Position, t), Quaternion.Slerp(a.Rotation, b.Rotation, t));
+                return new PoseKey(time, RepeatableMath.Lerp(a.Position, b.Position, t), Quaternion.Slerp(a.Rotation, b.Rotation, t));
             }
         }
         return Keys[^1];

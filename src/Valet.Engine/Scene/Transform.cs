@@ -65,15 +65,14 @@ public sealed class Transform
         {
             if (worldDirty)
             {
-                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-                cachedLocalToWorld = Parent is null ? local : local * Parent.LocalToWorld;
+                // Composed by hand: the world pose decides where bodies go, and must round alike on every processor.
+                var local = RepeatableMath.ScaleRotateMove(localScale, localRotation, localPosition);
+                cachedLocalToWorld = Parent is null ? local : RepeatableMath.Multiply(local, Parent.LocalToWorld);
                 worldDirty = false;
             }
             return cachedLocalToWorld;
         }
     }
-
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
 
     public Vector3 Position
     {
@@ -188,9 +187,20 @@ public sealed class Transform
         Parent = null;
     }
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformPoint(Vector3 local) => RepeatableMath.TransformPoint(local, LocalToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    /// <summary>
+    /// The world point in this node's frame, undoing each level's move, turn and scale from the root down (an axis
+    /// scaled to nothing gives 0 on it).
+    /// </summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = Parent is null ? world : Parent.InverseTransformPoint(world);
+        var unturned = Vector3.Transform(p - localPosition, Quaternion.Conjugate(localRotation));
+        return new Vector3(Unscale(unturned.X, localScale.X), Unscale(unturned.Y, localScale.Y), Unscale(unturned.Z, localScale.Z));
+
+        static float Unscale(float value, float scale) => scale == 0f ? 0f : value / scale;
+    }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 

@@ -10,7 +10,8 @@ namespace Valet.Engine.UI;
 /// </summary>
 public sealed class UiText : UiGraphic
 {
-    private const float LineSpacing = 1.2f;
+    /// <summary>The distance from one line of a text to the next, in font sizes.</summary>
+    public const float LineSpacing = 1.2f;
 
     public UiText() => RaycastTarget = false;
 

@@ -47,17 +47,36 @@ public sealed class SaveFailureNotice : GameComponent
         var image = shade.AddComponent<UiImage>();
         image.Picture = UiPicture.Solid;
         image.Color = new Color(0, 0, 0, 0.75f);
-        var card = Host.CreateObject("Card", shade.Transform);
-        card.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(1400, 360));
+        // The card grows with the text size and narrows to what is left of the screen; the words wrap to it.
+        var scaled = Host.CreateObject("text size", shade.Transform);
+        scaled.AddComponent<UiRect>().Stretch();
+        scaled.AddComponent<UiTextScaled>();
+        var card = Host.CreateObject("Card", scaled.Transform);
+        card.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(Widest, 360));
         var back = card.AddComponent<UiImage>();
         back.Picture = UiPicture.Rounded(36);
         back.Color = new Color(0.45f, 0.1f, 0.1f, 0.97f);
         var label = Host.CreateObject("Text", card.Transform);
-        label.AddComponent<UiRect>().Stretch(30);
+        label.AddComponent<UiRect>().Stretch(Inset);
         var words = label.AddComponent<UiText>();
-        words.Text = text;
-        words.FontSize = 40;
+        words.FontSize = FontSize;
         words.Color = Color.White;
         words.Alignment = TextAlignment.MiddleCenter;
+        label.AddComponent<WrapToWidth>().Words = text;
+        (this.card, this.words) = (card.GetComponent<UiRect>(), words);
+    }
+
+    private const float Widest = 1400, Margin = 40, Inset = 30, FontSize = 40, LineHeight = FontSize * 1.25f;
+    private UiRect? card;
+    private UiText? words;
+
+    protected override void OnLateUpdate()
+    {
+        // As wide as the room allows, as tall as the wrapped lines need (a long file path makes more of them).
+        if (card?.ParentRect is not { } room || words is null)
+            return;
+        words.GetComponent<WrapToWidth>()!.Wrap();
+        var lines = words.Text.Count(c => c == '\n') + 1;
+        card.SizeDelta = new Vector2(MathF.Min(Widest, room.Size.X - (2 * Margin)), MathF.Max(360, (lines * LineHeight) + (2 * Inset) + 40));
     }
 }

@@ -18,7 +18,7 @@ public sealed class AutopilotReproducibilityTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData(3, 1, "frames 2230, x -0.5473, z 51.5137, yaw -0.717, points 300, stars 3")]
-    [InlineData(26, 5, "frames 6507, x -2.3034, z 6.3546, yaw 177.333, points 300, stars 3")]
+    [InlineData(26, 5, "frames 7685, x -2.5032, z 6.0626, yaw 172.831, points 300, stars 3")]
     public void An_autopilot_run_ends_in_the_stored_pose_score_and_frame_count(int levelNumber, int car, string stored)
     {
         using var run = new AutopilotRun(Shipped.Value, levelNumber, car);

@@ -21,7 +21,8 @@ public sealed class SaveFailureTests
 
         Assert.StartsWith("Your progress could not be saved: /home/player/.local/share/valet/prefs.db is held by another program.", notice.Message, StringComparison.Ordinal);
         var card = Assert.Single(play.Host.Objects, o => o.Name == "Text" && o.Transform.IsChildOf(notice.Transform) && o.ActiveInHierarchy);
-        Assert.Equal(notice.Message, card.GetComponent<Engine.UI.UiText>()!.Text);
+        // Shown whole: broken into lines to fit the card, no word lost.
+        Assert.Equal(notice.Message!.Replace('\n', ' '), card.GetComponent<Engine.UI.UiText>()!.Text.Replace('\n', ' '));
         Assert.Equal(0, play.Host.Time.TimeScale);
         // What the player had is what the store keeps: the level is not counted, and no stars are claimed.
         Assert.Equal(2, play.Store.GetInt(PrefKeys.LevelsCleared));

@@ -1,6 +1,9 @@
+using Valet.Engine.Rendering;
 using Valet.Engine.Storage;
 using Valet.Game.Content.Scenes;
 using Valet.Game.Core;
+using Valet.Game.Startup;
+using Valet.Game.Tests.UI;
 using Valet.Game.UI;
 
 namespace Valet.Game.Tests.Menus;
@@ -26,6 +29,32 @@ public sealed class SplashTests
         run.Tap(Valet.Engine.Input.Key.Space);
         Assert.Equal(1, run.Store.GetInt(PrefKeys.FirstInstall));
         Assert.False(run.Object("PrivacyPolicy").ActiveSelf);
+    }
+
+    [Fact]
+    public void On_a_small_screen_at_a_large_text_size_the_notice_shows_every_line_in_parts_beside_its_two_buttons()
+    {
+        using var run = Scenario.Run();
+        run.Host.Rendering.Backend = new NullRenderBackend { Width = 1024, Height = 768, TextMeasure = WindowFont.Load().Measure };
+        GameSettingsService.For(run.Host).Change(c => c with { TextScale = 1.5f });
+        run.Load(SplashScene.BuildIndex);
+        run.Seconds(1);
+        var layout = run.Host.FindFirst<PrivacyNoticeLayout>()!;
+        Assert.True(layout.Parts > 1, "the notice fits whole at 150 % on a 4:3 screen");
+
+        var seen = new List<string>();
+        for (var i = 0; i < layout.Parts; i++)
+        {
+            Assert.True(run.Object("Accept").ActiveInHierarchy && run.Object("PolicyLink").ActiveInHierarchy, $"a button is gone in part {i + 1}");
+            seen.AddRange(layout.lines.Where(l => l.Text.SceneObject.ActiveInHierarchy).Select(l => l.Text.Text.Replace('\n', ' ')));
+            run.Press("More notice");
+        }
+        Assert.Equal(SplashScene.NoticeLines, seen);
+
+        run.Press("PolicyLink");
+        var line = run.Object("PolicyLine").GetComponent<Valet.Engine.UI.UiText>()!;
+        Assert.True(line.SceneObject.ActiveInHierarchy, "using the link does not show where the policy is");
+        Assert.Contains(SplashScene.PrivacyPolicyUrl, line.Text.Replace('\n', ' '), StringComparison.Ordinal);
     }
 
     // On a machine with no browser the link must not promise one.

@@ -11,15 +11,15 @@ namespace Valet.Game.Tests.Replays;
 public sealed class GoldenRunTests
 {
     private const string Ramp = "level43-ramp.jsonl";
-    private const string RampHash = "c8f16ed1359ad4ac";
+    private const string RampHash = "e5c2f2ac8954a840";
 
     [Theory]
     // Forward into The Gate's bay with car 3, the hand brake to stop: parked.
-    [InlineData("level05-forward.jsonl", "4acda109d6f86ccc")]
+    [InlineData("level05-forward.jsonl", "6ea8d21580edd440")]
     // Cone Alley with car 2, weaving into the cones: two crashes.
-    [InlineData("level03-crashes.jsonl", "f04376945e893db9")]
+    [InlineData("level03-crashes.jsonl", "3b446106bafc5267")]
     // Back It In with car 1: R, then reverse into the bay and the hand brake: parked.
-    [InlineData("level04-reverse.jsonl", "ee126a3b4cfd5c69")]
+    [InlineData("level04-reverse.jsonl", "460ae04fcbffe2e9")]
     // Over the Hump with car 1: up the ramp and the hand brake, beside light barriers resting on the wall and on each other.
     [InlineData(Ramp, RampHash)]
     public void A_golden_run_ends_in_its_stored_hash(string file, string stored)
@@ -38,24 +38,27 @@ public sealed class GoldenRunTests
             "if not, the change moved the simulation by accident.");
     }
 
-    // Within one process a run can repeat by chance of that process: bodies resting on each other depended on the
-    // order contacts were found in, which followed a pair hash seeded afresh in every process. Only separate
-    // processes show it, so this one starts the program three times.
+    // A run must end alike in every process on every processor. Within one process it can repeat by chance of that
+    // process (bodies resting on each other followed the order contacts were found in, a pair hash seeded afresh in
+    // every process), and on one processor by chance of its instructions (a fused multiply-add rounds once where a
+    // multiply and an add round twice). So the program is started four times: twice as it is, once as on a processor
+    // without fused multiply-add, once without any vector instructions.
     [Fact]
-    public void A_golden_run_ends_in_its_stored_hash_in_every_process()
+    public void A_golden_run_ends_in_its_stored_hash_in_every_process_and_on_every_processor()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "Golden", Ramp);
         var ends = new List<string>();
-        for (var i = 0; i < 3; i++)
+        foreach (var processor in new[] { "", "", "DOTNET_EnableAVX2", "DOTNET_EnableHWIntrinsic" })
         {
             var scratch = ValetProcess.Scratch();
             ValetProcess.HandOver(scratch);
-            var run = ValetProcess.Run(scratch, null, "--replay", path, "--headless", "--data-dir", Path.Combine(scratch, "data"));
+            var without = processor == "" ? null : new Dictionary<string, string> { [processor] = "0" };
+            var run = ValetProcess.Run(scratch, without, "--replay", path, "--headless", "--data-dir", Path.Combine(scratch, "data"));
             Assert.True(run.ExitCode == 0, run.Errors);
-            ends.Add(run.Output.Trim().Split('\n')[^1]);
+            ends.Add($"{(processor == "" ? "as it is" : processor + "=0")}: {run.Output.Trim().Split('\n')[^1]}");
         }
 
-        var hashes = ends.Select(e => JsonDocument.Parse(e).RootElement.GetProperty("hash").GetString()).ToList();
-        Assert.True(hashes.All(h => h == RampHash), $"three processes replaying {Ramp} ended in {string.Join(", ", hashes)}, stored {RampHash}:\n{string.Join("\n", ends)}");
+        var hashes = ends.Select(e => JsonDocument.Parse(e[(e.IndexOf(": ", StringComparison.Ordinal) + 2)..]).RootElement.GetProperty("hash").GetString()).ToList();
+        Assert.True(hashes.All(h => h == RampHash), $"replaying {Ramp} (stored {RampHash}) ended:\n{string.Join("\n", ends)}");
     }
 }

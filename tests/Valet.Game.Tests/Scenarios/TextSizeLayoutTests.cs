@@ -3,7 +3,10 @@ using Valet.Engine.Input;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scene;
 using Valet.Engine.UI;
+using Valet.Engine.Storage;
 using Valet.Game.Core;
+using Valet.Game.Platform.AdNetwork;
+using Valet.Game.Daily;
 using Valet.Game.Tests.UI;
 using Valet.Game.UI;
 
@@ -35,6 +38,25 @@ public sealed class TextSizeLayoutTests
         ["keys sheet, second part"] = () => Then(Settings("Controls"), s => { s.Press("Keys"); s.Seconds(0.5f); Large(s); s.Press("More keys"); }),
         ["controls sheet"] = () => Then(Settings("Controls"), s => { s.Press("Controls"); s.Seconds(0.5f); }),
         ["controls sheet, second part"] = () => Then(Settings("Controls"), s => { s.Press("Controls"); s.Seconds(0.5f); Large(s); s.Press("More controls"); }),
+        ["privacy notice"] = () => Then(Scenario.Splash(), s => s.Seconds(0.5f)),
+        ["privacy notice, policy line and second part"] = () => Then(Scenario.Splash(), s =>
+        {
+            s.Seconds(0.5f);
+            s.Press("PolicyLink");
+            Large(s);
+            s.Press("More notice");
+        }),
+        ["garage"] = () => Scenario.Menu(),
+        ["garage, first lesson"] = () => Scenario.Menu(p => p.SetInt(PrefKeys.Tutorial, 1)),
+        ["garage, a locked car and the daily"] = LockedCarAndDaily,
+        ["interstitial ad"] = () => Then(Scenario.Menu(), s => Ad(s, AdPresentationKind.Interstitial, HouseAd.Widest, 4)),
+        ["rewarded ad"] = () => Then(Scenario.Menu(), s => Ad(s, AdPresentationKind.RewardedVideo, HouseAd.Longest, 1)),
+        ["paint"] = () => Then(Scenario.Menu(), s => { s.Press("PaintButton"); s.Seconds(1); }),
+        ["paint, a locked colour tried"] = () => Then(Scenario.Menu(), s => { s.Press("PaintButton"); s.Seconds(1); s.Press("Color10"); s.Seconds(0.5f); }),
+        ["steering"] = () => Then(Scenario.Menu(), s => { s.Press("SteeringButton"); s.Seconds(1); }),
+        ["steering, a locked wheel tried"] = () => Then(Scenario.Menu(), s => { s.Press("SteeringButton"); s.Seconds(1); s.Press("Steer4"); s.Seconds(0.5f); }),
+        ["level select"] = () => Levels(_ => { }),
+        ["level select, after More"] = () => Levels(s => { Large(s); s.Press("More levels"); }),
         ["garage quit"] = () => Then(Scenario.Menu(), s => { s.Press("QuitButton"); s.Seconds(1); }),
         ["driving"] = () => Driving(_ => { }),
         ["pause"] = () => Driving(s => s.Tap(Key.Escape)),
@@ -44,6 +66,13 @@ public sealed class TextSizeLayoutTests
         ["controls in play, second part"] = () => Driving(s => { s.Tap(Key.F1); s.Frames(2); Large(s); s.Press("More controls"); }),
         ["level complete"] = () => Driving(s => { s.Game.OnLevelComplete(); s.Seconds(6); }),
         ["game over"] = () => Driving(s => { s.Game.hitPoints = 0; s.Host.FindFirst<CanvasManager>()!.SwitchCanvas(CanvasPanels.GameOver); }),
+        ["save failure notice"] = () => Driving(s =>
+        {
+            SaveFailureNotice.Attach(s.Host);
+            s.Store.FailWrites("/home/player/.local/share/valet/prefs.db is held by another program");
+            s.Game.OnLevelComplete();
+            s.Frames(2);
+        }),
         ["game finished"] = () => Then(Scenario.PlayWith(p => Scenario.Progress(p, level: 55, cleared: 55, tutorial: 0), Scenario.TestLevels(56)),
             s => { s.Press("Skip"); s.Game.OnLevelComplete(); s.Seconds(3); }),
     };
@@ -140,14 +169,19 @@ public sealed class TextSizeLayoutTests
             if (reachable)
                 controls.Add(new Control(o.Name, o, box));
         }
-        // Every plate, card and picture of the screen (not the backdrops that cover it) lies on the screen.
-        foreach (var image in s.Host.FindAll<UiImage>().Where(i => i.IsActiveAndEnabled && i.DrawColor.A >= 0.3f && Area(Bounds(i.Rect)) < 0.9f * screen
-            && !Inside(Bounds(i.Rect), new ScreenRect(0, 0, width, height))))
-            covered.Add($"the picture {image.SceneObject.Name} leaves the screen");
-        // The plates a player reads (read-outs, name plates): none may be drawn over a control it does not hold.
         var order = s.Host.Ui.Canvases.Where(c => c.IsRoot && c.IsActiveAndEnabled).OrderBy(c => c.SortOrder)
             .SelectMany(c => c.Graphics()).Select((g, i) => (g, i)).ToDictionary(x => x.g, x => x.i);
         int Drawn(SceneObject o) => o.GetComponent<UiGraphic>() is { } g && order.TryGetValue(g, out var i) ? i : -1;
+        // What a screen-wide shade is drawn over is out of play until it goes (a notice that stops the game over a panel
+        // caught sliding in): where it lies is not this screen's layout.
+        var shaded = order.Where(x => x.Key is UiImage { IsActiveAndEnabled: true } i && i.DrawColor.A >= 0.5f && Area(Bounds(i.Rect)) >= 0.9f * screen)
+            .Select(x => x.Value).DefaultIfEmpty(-1).Max();
+        controls.RemoveAll(c => Drawn(c.Object) is var d && d >= 0 && d < shaded);
+        // Every plate, card and picture of the screen (not the backdrops that cover it) lies on the screen.
+        foreach (var image in s.Host.FindAll<UiImage>().Where(i => i.IsActiveAndEnabled && i.DrawColor.A >= 0.3f && Area(Bounds(i.Rect)) < 0.9f * screen
+            && !(order.TryGetValue(i, out var d) && d < shaded) && !Inside(Bounds(i.Rect), new ScreenRect(0, 0, width, height))))
+            covered.Add($"the picture {image.SceneObject.Name} leaves the screen");
+        // The plates a player reads (read-outs, name plates): none may be drawn over a control it does not hold.
         foreach (var plate in s.Host.FindAll<UiImage>().Where(i => order.ContainsKey(i) && !i.RaycastTarget && i.DrawColor.A >= 0.3f
             && Area(Bounds(i.Rect)) < 0.25f * screen))
         {
@@ -289,6 +323,44 @@ public sealed class TextSizeLayoutTests
     {
         GameSettingsService.For(s.Host).Change(c => c with { TextScale = 1.5f });
         s.Frames(2);
+    }
+
+    // The level select, the selected level's beat held still so its number is measured at rest.
+    private static Scenario Levels(Action<Scenario> then) => Then(Scenario.Menu(), s =>
+    {
+        s.Press("LevelsButton");
+        s.Seconds(1.5f);
+        foreach (var pulse in s.Host.FindAll<LevelButtonPulse>())
+            pulse.Enabled = false;
+        then(s);
+    });
+
+    // A returning player who has cleared enough for the daily level, looking at a car still to unlock (the reward dock).
+    private static Scenario LockedCarAndDaily()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefKeys.FirstInstall, 1);
+        store.SetInt(PrefKeys.Tutorial, 0);
+        store.SetInt(PrefKeys.LevelsCleared, 10);
+        var s = Scenario.Run(store);
+        DailyWorld.For(s.Host).UtcNow = () => new DateTime(2027, 1, 4, 9, 0, 0, DateTimeKind.Utc);
+        s.OpenGarage();
+        s.Press("NextCar");
+        s.Seconds(1);
+        s.Press("NextCar");
+        s.Seconds(1);
+        return s;
+    }
+
+    private enum HouseAd { Widest, Longest }
+
+    // An ad of the house over the garage: the creative with the widest headline, or the one with the longest line.
+    private static void Ad(Scenario s, AdPresentationKind kind, HouseAd which, float seconds)
+    {
+        var overlay = AdOverlay.Create(s.Host);
+        var creative = which == HouseAd.Widest ? AdCreative.HouseAds.MaxBy(c => c.Headline.Length)! : AdCreative.HouseAds.MaxBy(c => c.Line.Length)!;
+        overlay.Present(new AdPresentation { Kind = kind, Creative = creative, IsTestAd = true });
+        s.Seconds(seconds);
     }
 
     private static Scenario Driving(Action<Scenario> then) => Then(Scenario.Play(3), s =>

@@ -33,6 +33,12 @@ internal sealed class GarageHud : GameComponent
     public ConfirmDialog? quitDialog;
     public ConfirmDialog? lockedCarDialog;
 
+    /// <summary>The main screen's layout, which says where the reward dock stands there.</summary>
+    public GarageLayout? mainLayout;
+
+    /// <summary>The line under the car's reward button that says what "Buy" means (two lines on a narrow dock).</summary>
+    public UiRect? howToBuy;
+
     /// <summary>The plate that says what a video just unlocked, and its words.</summary>
     public SceneObject? unlockNotice;
     public UiText? unlockNoticeText;
@@ -42,6 +48,7 @@ internal sealed class GarageHud : GameComponent
 
     private readonly Dictionary<object, bool> wasLocked = [];
     private float noticeLeft;
+    private (Vector2 Size, Vector2 At)? dockBuilt;
 
     /// <summary>What DRIVE says on a locked car.</summary>
     public static string LockedCarQuestion(Car car) =>
@@ -101,6 +108,16 @@ internal sealed class GarageHud : GameComponent
         var garage = panel is CanvasPanels.Main or CanvasPanels.Paint or CanvasPanels.Steering;
         if (rewardDock is not null && rewardDock.ActiveSelf != garage)
             rewardDock.SetActive(garage);
+        if (rewardDock?.GetComponent<UiRect>() is { } dock)
+        {
+            dockBuilt ??= (dock.SizeDelta, dock.AnchoredPosition);
+            var place = panel is CanvasPanels.Main ? mainLayout?.DockPlace(dockBuilt.Value.Size.Y) : null;
+            (dock.SizeDelta, dock.AnchoredPosition) = place ?? dockBuilt.Value;
+            // Its top stays under the button when it takes a second line.
+            if (howToBuy is not null)
+                (howToBuy.SizeDelta, howToBuy.AnchoredPosition) = howToBuy.GetComponent<UiText>()!.Text.Contains('\n', StringComparison.Ordinal)
+                    ? (howToBuy.SizeDelta with { Y = 70 }, new Vector2(0, -39)) : (howToBuy.SizeDelta with { Y = 40 }, new Vector2(0, -24));
+        }
         var level = "Loading level " + Decimal(Host.Store.GetInt(PrefKeys.SelectedLevel) + 1) + "...";
         if (loadingText is not null)
             loadingText.Text = level;

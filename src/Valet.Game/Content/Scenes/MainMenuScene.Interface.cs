@@ -22,14 +22,19 @@ public static partial class MainMenuScene
         BuildLevels(host, panels, ui, levelCount);
         BuildSettings(host, panels);
         BuildAdTests(host, panels);
-        BuildRewardDock(host, canvas, ui, hud);
-        BuildOverlays(host, canvas, ui, hud);
+        // What the garage shows over its panels grows with the text size as they do; the dialogs scale themselves.
+        var layer = Node(host, "Garage layer", canvas).Stretch();
+        layer.SceneObject.AddComponent<UiTextScaled>();
+        BuildRewardDock(host, layer.Transform, ui, hud);
+        BuildOverlays(host, layer.Transform, canvas, ui, hud);
         return hud;
     }
 
     private static void BuildMain(GameHost host, Transform panels, UIManager ui, GarageHud hud)
     {
-        var (_, groups) = Panel(host, panels, CanvasPanels.Main, "");
+        var (screen, groups) = Panel(host, panels, CanvasPanels.Main, "");
+        // The whole screen grows with the text size; in a short room the layout gathers it round the car.
+        var layout = hud.mainLayout = screen.Attach(new GarageLayout { room = screen.AddComponent<UiTextScaled>() });
         var top = groups.topAlignComponents!.Transform;
         var brand = Decor(host, top, "brand", MenuPictures.ParkingSign, Color.White);
         brand.Rect.Place(new Vector2(0, 0.5f), new Vector2(86, 86), new Vector2(70, 0), Centre);
@@ -46,6 +51,7 @@ public static partial class MainMenuScene
         Switch(steering, ButtonType.CanvasSwitch, CanvasPanels.Steering);
         steering.Clicked += ui.CheckSteeringRewardButtons;
         Daily.DailyPanel.Build(host, panels, left, new Vector2(200, -200));
+        layout.left = [paint.GetComponent<UiRect>()!, steering.GetComponent<UiRect>()!, left.Find("DailyButton")!.SceneObject.GetComponent<UiRect>()!];
 
         var right = groups.rightAlignComponets!.Transform;
         var levels = TextButton(host, right, "LevelsButton", "LEVELS", Go, new Vector2(1, 0.5f), new Vector2(-200, 120), new Vector2(330, 130), 54);
@@ -56,6 +62,7 @@ public static partial class MainMenuScene
         var create = TextButton(host, right, "CreateButton", "Create", Calm, new Vector2(1, 0.5f), new Vector2(-200, -190), new Vector2(330, 110), 44);
         create.Clicked += () => host.Scenes.LoadScene(Editor.EditorScene.BuildIndex);
         create.SceneObject.AddComponent<Editor.ShownAfterTutorial>();
+        layout.right = [levels.GetComponent<UiRect>()!, drive.GetComponent<UiRect>()!, create.GetComponent<UiRect>()!];
 
         var bottom = groups.bottomAlignComponents!.Transform;
         var previous = IconButton(host, bottom, "PreviousCar", UiIcon.ArrowLeft, Calm, new Vector2(0.5f, 0), new Vector2(-620, 110), 130);
@@ -64,28 +71,39 @@ public static partial class MainMenuScene
         next.Clicked += ui.NextCar;
         // The garage floor's painted stripes run under the bottom of the view: the name and status sit on a plate so no
         // stripe crosses their letters.
-        LabelPlate(host, bottom, new Vector2(620, 170), new Vector2(0, 100));
+        layout.plate = LabelPlate(host, bottom, new Vector2(620, 170), new Vector2(0, 100));
         hud.carName = Label(host, bottom, "", 64);
         hud.carName.Rect.Place(new Vector2(0.5f, 0), new Vector2(900, 90), new Vector2(0, 130), Centre);
         hud.carStatus = Label(host, bottom, "", 36, TextAlignment.MiddleCenter, Muted);
         hud.carStatus.Rect.Place(new Vector2(0.5f, 0), new Vector2(900, 60), new Vector2(0, 70), Centre);
+        (layout.previous, layout.next, layout.carName, layout.carStatus) = (previous.GetComponent<UiRect>()!, next.GetComponent<UiRect>()!, hud.carName.Rect, hud.carStatus.Rect);
 
         var hint = Hint(host, groups, "Your first lesson: press DRIVE", new Vector2(1, 0.5f), new Vector2(-340, 120), 620);
         hint.Attach(new LessonHint { label = hint.GetComponentInChildren<UiText>(includeInactive: true) });
+        layout.hint = hint.GetComponent<UiRect>();
     }
 
     private static void BuildPaint(GameHost host, Transform panels, UIManager ui, GarageHud hud)
     {
-        var (_, groups) = Panel(host, panels, CanvasPanels.Paint, "Paint");
+        var (screen, groups) = Panel(host, panels, CanvasPanels.Paint, "Paint");
         BackButton(host, groups, ui);
         var row = Node(host, "Paints", groups.bottomAlignComponents!.Transform).Place(new Vector2(0.5f, 0), new Vector2(1500, 170), new Vector2(0, 190), new Vector2(0.5f, 0));
         ui.paints = row.SceneObject;
+        // The swatches grow with the text size and wrap into two rows where the room is narrow; smaller in a short
+        // room, so two rows stay clear of the reward dock.
+        var layout = screen.Attach(new OptionRowsLayout
+        {
+            room = screen.AddComponent<UiTextScaled>(), row = row, size = new Vector2(128, 128), pitch = new Vector2(146, 150),
+            narrowest = 128, compactScale = 110 / 128f, compactCaptionBottom = 16,
+        });
+        var swatches = new List<UiRect>();
         for (var colorIndex = 1; colorIndex <= CarColor.Count; colorIndex++)
         {
             var x = (colorIndex - (CarColor.Count + 1) / 2f) * 146;
             // The frame is the mark of the picked swatch: an accent ring that shows round every paint, white too.
             var frame = Image(host, row.Transform, "Color" + colorIndex, UiPicture.Rounded(30), Accent);
             frame.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(128, 128), new Vector2(x, 0), Centre);
+            swatches.Add(frame.Rect);
             var button = frame.SceneObject.AddComponent<UiButton>();
             button.Colors = button.Colors with { Normal = UIManager.UnpickedTint };
             var paint = Decor(host, frame.Transform, "paint", UiPicture.Circle, CarColor.PaintFor(colorIndex));
@@ -98,26 +116,36 @@ public static partial class MainMenuScene
             if (colorIndex == 1)
                 hud.factorySwatch = paint;
         }
-        LabelPlate(host, groups.bottomAlignComponents!.Transform, new Vector2(1560, 60), new Vector2(0, 150));
-        var caption = Label(host, groups.bottomAlignComponents!.Transform, "Colour 1 is the car's factory paint; locked colours can be tried before you unlock them", 30, TextAlignment.MiddleCenter, Muted);
+        layout.plate = LabelPlate(host, groups.bottomAlignComponents!.Transform, new Vector2(1560, 60), new Vector2(0, 150));
+        var caption = Label(host, groups.bottomAlignComponents!.Transform, "", 30, TextAlignment.MiddleCenter, Muted);
+        caption.SceneObject.AddComponent<WrapToWidth>().Words = "Colour 1 is the car's factory paint; locked colours can be tried before you unlock them";
         caption.Rect.Place(new Vector2(0.5f, 0), new Vector2(1600, 50), new Vector2(0, 150), Centre);
-        Hint(host, groups, "Tap a colour to try it on the car", new Vector2(0.5f, 0.5f), new Vector2(0, 120));
+        (layout.caption, layout.options) = (caption, [.. swatches]);
+        layout.hint = Hint(host, groups, "Tap a colour to try it on the car", new Vector2(0.5f, 0.5f), new Vector2(0, 120)).GetComponent<UiRect>();
     }
 
-    private static void LabelPlate(GameHost host, Transform parent, Vector2 size, Vector2 at) =>
+    private static UiRect LabelPlate(GameHost host, Transform parent, Vector2 size, Vector2 at) =>
         Decor(host, parent, "label plate", UiPicture.Rounded(24), new Color(0.05f, 0.06f, 0.1f, 0.62f)).Rect.Place(new Vector2(0.5f, 0), size, at, Centre);
 
     private static void BuildSteering(GameHost host, Transform panels, UIManager ui, GarageHud hud)
     {
-        var (_, groups) = Panel(host, panels, CanvasPanels.Steering, "Steering wheel");
+        var (screen, groups) = Panel(host, panels, CanvasPanels.Steering, "Steering wheel");
         BackButton(host, groups, ui);
         var row = Node(host, "Steerings", groups.bottomAlignComponents!.Transform).Place(new Vector2(0.5f, 0), new Vector2(1200, 280), new Vector2(0, 160), new Vector2(0.5f, 0));
         ui.steerings = row.SceneObject;
+        // The wheels grow with the text size, narrow to keep one row, and sit lower in a short room, under the dock.
+        var layout = screen.Attach(new OptionRowsLayout
+        {
+            room = screen.AddComponent<UiTextScaled>(), row = row, size = new Vector2(240, 270), pitch = new Vector2(270, 290),
+            narrowest = 200, compactBottom = 40,
+        });
+        var cards = new List<UiRect>();
         for (var steerIndex = 1; steerIndex <= SteeringPictures.Count; steerIndex++)
         {
             var x = (steerIndex - (SteeringPictures.Count + 1) / 2f) * 270;
             var frame = Image(host, row.Transform, "Steer" + steerIndex, UiPicture.Rounded(34), Color.White);
             frame.Rect.Place(Centre, new Vector2(240, 270), new Vector2(x, 0), Centre);
+            cards.Add(frame.Rect);
             var button = frame.SceneObject.AddComponent<UiButton>();
             button.Colors = button.Colors with { Normal = UIManager.UnpickedTint };
             // The frame shows as a border round a dark card: white on the picked wheel, dim on the others.
@@ -131,7 +159,8 @@ public static partial class MainMenuScene
             var steer = frame.SceneObject;
             button.Clicked += () => ui.ChangeSteering(steer);
         }
-        Hint(host, groups, "Pick the wheel you will drive with", new Vector2(0.5f, 0.5f), new Vector2(0, 160));
+        layout.options = [.. cards];
+        layout.hint = Hint(host, groups, "Pick the wheel you will drive with", new Vector2(0.5f, 0.5f), new Vector2(0, 160)).GetComponent<UiRect>();
     }
 
     private static void BackButton(GameHost host, MenuComponents groups, UIManager? ui)
@@ -147,8 +176,10 @@ public static partial class MainMenuScene
 
     private static void BuildLevels(GameHost host, Transform panels, UIManager ui, int levelCount)
     {
-        var (_, groups) = Panel(host, panels, CanvasPanels.Level, "Choose a level");
+        var (screen, groups) = Panel(host, panels, CanvasPanels.Level, "Choose a level");
         BackButton(host, groups, null);
+        var scaled = screen.AddComponent<UiTextScaled>();
+        var tiles = new List<UiRect>();
         var backdrop = Decor(host, groups.bottomAlignComponents!.Transform, "Backdrop", UiPicture.Rounded(40), Card.WithAlpha(0.82f));
         backdrop.Rect.Place(new Vector2(0.5f, 0), new Vector2(1800, 760), new Vector2(0, 40), new Vector2(0.5f, 0));
         var grid = Node(host, "AllLevels", groups.bottomAlignComponents!.Transform).Place(new Vector2(0.5f, 0), new Vector2(1740, 720), new Vector2(0, 60), new Vector2(0.5f, 0));
@@ -159,6 +190,7 @@ public static partial class MainMenuScene
             var position = new Vector2((i % columns - (columns - 1) / 2f) * 124, 620 - (i / columns) * 175 - 360);
             var root = Image(host, grid.Transform, "Level" + (i + 1), UiPicture.Solid, Color.Clear);
             root.Rect.Place(Centre, new Vector2(112, 150), position, Centre);
+            tiles.Add(root.Rect);
             var button = root.SceneObject.AddComponent<UiButton>();
             // The first level is always open; the others open as the level before them is cleared.
             button.Interactable = i == 0;
@@ -195,7 +227,15 @@ public static partial class MainMenuScene
             var index = i;
             button.Clicked += () => ui.OnLevelSelect(index);
         }
-        Hint(host, groups, "Pick the first open level", new Vector2(0.5f, 1), new Vector2(0, -200));
+        var hint = Hint(host, groups, "Pick the first open level", new Vector2(0.5f, 1), new Vector2(0, -200));
+        // The grid grows with the text size; where the room is short of it, the levels come in parts.
+        var more = TextButton(host, groups.bottomAlignComponents!.Transform, "More levels", "", Calm, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(240, 60), 34);
+        var layout = screen.Attach(new LevelGridLayout
+        {
+            room = scaled, backdrop = backdrop.Rect, grid = grid, hint = hint.GetComponent<UiRect>(), tiles = [.. tiles], more = more,
+            moreWords = more.SceneObject.GetComponentInChildren<UiText>(),
+        });
+        more.SceneObject.SetActive(false);
 
         var mine = Decor(host, groups.bottomAlignComponents!.Transform, "MyLevels", UiPicture.Rounded(40), Card);
         mine.Rect.Place(new Vector2(0.5f, 0), new Vector2(1800, 760), new Vector2(0, 40), new Vector2(0.5f, 0));
@@ -205,8 +245,10 @@ public static partial class MainMenuScene
         list.empty = Label(host, mine.Transform, "", 36, TextAlignment.MiddleCenter, Muted);
         list.empty.Rect.Stretch(60);
         mine.SceneObject.SetActive(false);
+        layout.mine = mine.Rect;
         var tab = TextButton(host, groups.topAlignComponents!.Transform, "MyLevelsButton", "My levels", Calm, new Vector2(1, 0.5f), new Vector2(-230, 0), new Vector2(300, 100), 40);
         list.tab = tab.SceneObject;
+        layout.tab = tab.GetComponent<UiRect>();
         tab.Clicked += list.Toggle;
         tab.SceneObject.AddComponent<Editor.ShownAfterTutorial>();
     }
@@ -262,6 +304,9 @@ public static partial class MainMenuScene
         UiButton RewardButton(string name, int index, out UiText label)
         {
             var button = TextButton(host, dock.Transform, name, "", Reward, Centre, Vector2.Zero, new Vector2(640, 120), 40);
+            // As wide as the dock, which narrows where the room does.
+            var rect = button.GetComponent<UiRect>()!;
+            (rect.AnchorMin, rect.AnchorMax, rect.SizeDelta) = (new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 120));
             label = button.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<UiText>()!;
             label.Rect.SizeDelta = new Vector2(-140, -16);
             label.Rect.AnchoredPosition = new Vector2(56, 0);
@@ -276,9 +321,12 @@ public static partial class MainMenuScene
         carLabel.Text = "Buy Car (0/0)";
         ui.buyCarText = carLabel;
         // The game has no money: "Buy" means watching the videos counted in brackets.
-        var how = Label(host, ui.rewardAdCarButton.Transform, "videos watched / needed: no money, just videos", 26, TextAlignment.MiddleCenter, Ink.WithAlpha(0.85f));
+        var how = Label(host, ui.rewardAdCarButton.Transform, "", 26, TextAlignment.MiddleCenter, Ink.WithAlpha(0.85f));
         how.SceneObject.Name = "HowToBuy";
+        how.SceneObject.AddComponent<WrapToWidth>().Words = "videos watched / needed: no money, just videos";
+        hud.howToBuy = how.Rect;
         how.Rect.Place(new Vector2(0.5f, 0), new Vector2(640, 40), new Vector2(0, -24), Centre);
+        (how.Rect.AnchorMin, how.Rect.AnchorMax, how.Rect.SizeDelta) = (Vector2.Zero, new Vector2(1, 0), new Vector2(0, 40));
         ui.rewardAdButton = RewardButton("RewardAdButton", 1, out hud.colorRewardText).SceneObject;
         ui.rewardAdSteerButton = RewardButton("RewardAdSteerButton", 2, out hud.steerRewardText).SceneObject;
         dock.SceneObject.AddComponent<RewardSystem>();
@@ -291,11 +339,11 @@ public static partial class MainMenuScene
         notice.SceneObject.SetActive(false);
     }
 
-    private static void BuildOverlays(GameHost host, Transform canvas, UIManager ui, GarageHud hud)
+    private static void BuildOverlays(GameHost host, Transform layer, Transform canvas, UIManager ui, GarageHud hud)
     {
         SceneObject Overlay(string name, out UiText label)
         {
-            var overlay = Image(host, canvas, name, UiPicture.Solid, new Color(0.03f, 0.04f, 0.07f, 0.94f));
+            var overlay = Image(host, layer, name, UiPicture.Solid, new Color(0.03f, 0.04f, 0.07f, 0.94f));
             overlay.Rect.Stretch();
             var sign = Decor(host, overlay.Transform, "sign", MenuPictures.ParkingSign, Color.White);
             sign.Rect.Place(Centre, new Vector2(180, 180), new Vector2(0, 90));

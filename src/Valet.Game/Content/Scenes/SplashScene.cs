@@ -54,7 +54,7 @@ public static class SplashScene
         accept.Clicked += manager.OnAccept;
         policy.Clicked += () => manager.OpenURL(PrivacyPolicyUrl);
         manager.acceptButton = accept;
-        manager.policyLine = notice.Transform.Find("Card")!.Find("PolicyLine")!.SceneObject.GetComponent<UiText>();
+        manager.policyLine = notice.GetComponentInChildren<PrivacyNoticeLayout>()!.where;
         // The notice is answered from the keyboard as from the mouse: arrows, Enter or Space, Accept picked first.
         canvas.SceneObject.AddComponent<MenuNavigator>();
         // The notice is up from the start; the splash object itself waits until accept.
@@ -141,28 +141,35 @@ public static class SplashScene
     {
         var root = Image(host, canvas, "PrivacyPolicy", UiPicture.Solid, new Color(0.02f, 0.03f, 0.06f, 0.82f));
         root.Rect.Stretch();
-        var card = Image(host, root.Transform, "Card", UiPicture.Rounded(36), Card);
-        card.Rect.Place(Centre, new Vector2(1560, 800));
+        // The card grows with the text size and is laid out again in the room that leaves (see PrivacyNoticeLayout).
+        var scaled = Node(host, "Scaled", root.Transform).Stretch().SceneObject.AddComponent<UiTextScaled>();
+        var card = Image(host, scaled.Transform, "Card", UiPicture.Rounded(36), Card);
+        card.Rect.Place(Centre, PrivacyNoticeLayout.DesignSize);
         var sign = Decor(host, card.Transform, "sign", MenuPictures.ParkingSign, Color.White);
         sign.Rect.Place(new Vector2(0, 1), new Vector2(110, 110), new Vector2(130, -110), Centre);
         var title = Label(host, card.Transform, "Before you park: your privacy", 62, TextAlignment.MiddleLeft);
         title.Rect.Place(new Vector2(0, 1), new Vector2(1200, 110), new Vector2(215, -110), new Vector2(0, 0.5f));
 
         var y = -235f;
+        var lines = new List<(UiRect, UiText)>();
         foreach (var line in NoticeLines)
         {
             var dot = Decor(host, card.Transform, "dot", UiPicture.Circle, Accent);
             dot.Rect.Place(new Vector2(0, 1), new Vector2(16, 16), new Vector2(100, y), Centre);
             var text = Label(host, card.Transform, line, 32, TextAlignment.MiddleLeft, line == NoticeLines[0] ? Ink : Muted);
             text.Rect.Place(new Vector2(0, 1), new Vector2(1330, 60), new Vector2(130, y), new Vector2(0, 0.5f));
+            lines.Add((dot.Rect, text));
             y -= 78;
         }
+        var more = TextButton(host, card.Transform, "More notice", "More", Calm, new Vector2(1, 0), new Vector2(-160, 270), new Vector2(240, 70), 34);
+        more.SceneObject.SetActive(false);
 
-        policy = TextButton(host, card.Transform, "PolicyLink", "Read the privacy policy", Calm, new Vector2(0.5f, 0), new Vector2(-330, 110), new Vector2(560, 110), 38);
+        policy = TextButton(host, card.Transform, "PolicyLink", PrivacyNoticeLayout.PolicyWords, Calm, new Vector2(0.5f, 0), new Vector2(-330, 110), new Vector2(560, 110), 38);
         accept = TextButton(host, card.Transform, "Accept", "Accept and play", Go, new Vector2(0.5f, 0), new Vector2(330, 110), new Vector2(560, 110), 44);
         var where = Label(host, card.Transform, "", 30, TextAlignment.MiddleCenter, Muted);
         where.SceneObject.Name = "PolicyLine";
         where.Rect.Place(new Vector2(0.5f, 0), new Vector2(1400, 50), new Vector2(0, 196), Centre);
+        scaled.SceneObject.AddComponent<PrivacyNoticeLayout>().Set(scaled, card.Rect, sign.Rect, title, [.. lines], policy, accept, where, more);
         return root.SceneObject;
     }
 

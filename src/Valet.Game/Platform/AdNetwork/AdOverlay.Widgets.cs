@@ -26,6 +26,8 @@ public sealed partial class AdOverlay
     private UiImage? progressFill;
     private SceneObject? car;
     private UiText? callToAction;
+    private UiRect? callToActionButton;
+    private UiTextScaled? scaled;
 
     private Vector2 CanvasSize => GetComponent<Canvas>() is { } c ? c.CanvasSize : Canvas.ReferenceResolution;
 
@@ -38,6 +40,8 @@ public sealed partial class AdOverlay
 
         fullScreen = Child(SceneObject, "full-screen ad");
         fullScreen.AddComponent<UiRect>().Stretch();
+        // The full-screen ad grows with the player's text size and is laid out again in the room that leaves.
+        scaled = fullScreen.AddComponent<UiTextScaled>();
         // The blocker catches every pointer event meant for the game below.
         Image(fullScreen, "blocker", UiPicture.Solid, Shade).Rect.Stretch();
         card = Image(fullScreen, "card", UiPicture.Rounded(36), Ink);
@@ -48,15 +52,13 @@ public sealed partial class AdOverlay
         badgeText = Text(badgeImage.SceneObject, "badge text", "Ad", 38, new Color(0.1f, 0.1f, 0.1f));
         badgeText.Rect.Stretch();
 
-        headline = Text(fullScreen, "headline", "", 120, Ink);
-        headline.Rect.Place(new Vector2(0.5f, 0.66f), new Vector2(1700, 170));
-        line = Text(fullScreen, "line", "", 52, new Color(1f, 1f, 1f, 0.9f));
-        line.Rect.Place(new Vector2(0.5f, 0.53f), new Vector2(1700, 90));
+        headline = Text(fullScreen, "headline", "", 80, Ink);
+        line = Text(fullScreen, "line", "", 40, new Color(1f, 1f, 1f, 0.9f));
 
         car = BuildCar(fullScreen);
 
         progressBack = Image(fullScreen, "progress", UiPicture.Rounded(8), new Color(0f, 0f, 0f, 0.35f)).SceneObject;
-        progressBack.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0.065f), new Vector2(1400, 18));
+        progressBack.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(1400, 18), new Vector2(0, 50), new Vector2(0.5f, 0.5f));
         progressFill = Image(progressBack, "played", UiPicture.Rounded(8), Ink);
         progressFill.Rect.Stretch();
 
@@ -65,7 +67,7 @@ public sealed partial class AdOverlay
         status.Rect.Place(new Vector2(1, 1), new Vector2(700, 70), new Vector2(-210, -90), new Vector2(1, 1));
 
         var cta = Image(fullScreen, "call to action", UiPicture.Rounded(30), Ink);
-        cta.Rect.Place(new Vector2(0.5f, 0.15f), new Vector2(460, 120));
+        callToActionButton = cta.Rect.Place(new Vector2(0.5f, 0), new Vector2(460, 120), new Vector2(0, 139), new Vector2(0.5f, 0.5f));
         cta.SceneObject.AddComponent<UiButton>().Clicked += ClickAd;
         callToAction = Text(cta.SceneObject, "call to action text", "Play now", 54, new Color(0.1f, 0.1f, 0.12f));
         callToAction.Rect.Stretch();
@@ -113,11 +115,10 @@ public sealed partial class AdOverlay
         card!.Picture = UiPicture.Gradient(p.Creative.Top, p.Creative.Bottom);
         badgeText!.Text = p.IsTestAd ? "Test ad" : "Ad";
         badge!.SizeDelta = new Vector2(p.IsTestAd ? 220 : 110, 64);
-        headline!.Text = p.Creative.Headline;
-        line!.Text = p.Creative.Line;
         closeButton!.SetActive(CanClose);
         var video = p.Kind == AdPresentationKind.RewardedVideo;
         progressBack!.SetActive(video);
+        progressBack.GetComponent<UiRect>()!.SizeDelta = new Vector2(Math.Min(1400, Room.X - 200), 18);
         progressFill!.FillAmount = VideoProgress;
         status!.Text = p.Kind switch
         {
@@ -127,11 +128,56 @@ public sealed partial class AdOverlay
             _ => "",
         };
         callToAction!.Text = p.Kind == AdPresentationKind.Landing ? "Back to the game" : "Play now";
+        var carY = LayOutWords(p);
         // The video drives the car across the card; an interstitial lets it idle in place.
         var rect = car!.GetComponent<UiRect>()!;
-        var x = video ? -560f + (1120f * VideoProgress) : 12f * MathF.Sin((float)Elapsed * 3f);
-        rect.AnchoredPosition = new Vector2(x, 0);
-        car.SetActive(p.Kind != AdPresentationKind.Landing);
+        var travel = Math.Clamp((Room.X / 2) - 270, 0, 560);
+        var x = video ? -travel + (2 * travel * VideoProgress) : 12f * MathF.Sin((float)Elapsed * 3f);
+        rect.Place(new Vector2(0.5f, 0), new Vector2(420, 200), new Vector2(x, carY ?? 0), new Vector2(0.5f, 0.5f));
+        var carShown = p.Kind != AdPresentationKind.Landing && carY is not null;
+        if (car.ActiveSelf != carShown)
+            car.SetActive(carShown);
+    }
+
+    private Vector2 Room => scaled?.Room ?? CanvasSize;
+
+    // The headline and the line, each broken onto as many lines as the card's width needs, stacked in the middle of the
+    // card between the top row (badge, countdown, close) and the call to action; below them the car, where there is
+    // room for it. Returns the car's height over the bottom, or null where it has no room.
+    private float? LayOutWords(AdPresentation p)
+    {
+        var room = Room;
+        var width = Math.Min(1700, room.X - 160);
+        // On a short card the top row and the call to action move closer to the edges.
+        var compact = room.Y < 900;
+        var (edge, bottom, top) = compact ? (40f, 200f, room.Y - 170) : (80f, 242f, room.Y - 210);
+        badge!.AnchoredPosition = new Vector2(edge + 10, -edge - 10);
+        status!.Rect.AnchoredPosition = new Vector2(-edge - 130, -edge - 10);
+        closeButton!.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(-edge, -edge);
+        callToActionButton!.AnchoredY = compact ? 125 : 162;
+        progressBack!.GetComponent<UiRect>()!.AnchoredY = compact ? 50 : 70;
+        var headlineHeight = Wrap(headline!, p.Creative.Headline, width);
+        var lineHeight = Wrap(line!, p.Creative.Line, width);
+        const float Gap = 30, CarHeight = 200;
+        var words = headlineHeight + Gap + lineHeight;
+        var withCar = p.Kind != AdPresentationKind.Landing && words + Gap + CarHeight <= top - bottom;
+        var stack = withCar ? words + Gap + CarHeight : words;
+        var y = Math.Max(bottom + stack, ((top + bottom) / 2) + (stack / 2));
+        headline!.Rect.Place(new Vector2(0.5f, 0), new Vector2(width, headlineHeight), new Vector2(0, y - (headlineHeight / 2)), new Vector2(0.5f, 0.5f));
+        y -= headlineHeight + Gap;
+        line!.Rect.Place(new Vector2(0.5f, 0), new Vector2(width, lineHeight), new Vector2(0, y - (lineHeight / 2)), new Vector2(0.5f, 0.5f));
+        y -= lineHeight + Gap;
+        return withCar ? y - (CarHeight / 2) : null;
+    }
+
+    // Breaks the words onto the label for the width; the height of its box.
+    private float Wrap(UiText label, string words, float width)
+    {
+        var lines = UI.TextWrap.Lines(words, width, t => Host.Rendering.Backend.MeasureText(t, label.FontSize).X);
+        var text = string.Join("\n", lines);
+        if (label.Text != text)
+            label.Text = text;
+        return (lines.Length * label.FontSize * UiText.LineSpacing) + 10;
     }
 
     private void RefreshBanners()
