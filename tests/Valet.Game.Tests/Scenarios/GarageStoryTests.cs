@@ -13,6 +13,39 @@ namespace Valet.Game.Tests.Scenarios;
 public sealed class GarageStoryTests
 {
     [Fact]
+    public void At_150_percent_on_a_4_3_window_the_level_select_opens_on_the_next_level_and_More_steps_through_every_level()
+    {
+        using var s = Scenario.Menu(store => store.SetInt(PrefKeys.LevelsCleared, 45));
+        s.Host.Rendering.Backend = new NullRenderBackend { Width = 1024, Height = 768 };
+        GameSettingsService.For(s.Host).Change(c => c with { TextScale = 1.5f });
+        s.Press("LevelsButton");
+        s.Seconds(1.5f);
+
+        List<int> Shown() => [.. Enumerable.Range(1, MainMenuScene.LevelCount).Where(n => s.Host.Objects.Any(o => o.Name == "Level" + n && o.ActiveInHierarchy))];
+        var first = Shown();
+        Assert.Contains(46, first);
+        Assert.True(first.Count < MainMenuScene.LevelCount, "every level is on one part: nothing to step through");
+
+        // Round the parts once: each level on exactly one of them, the last More back where it began.
+        var seen = new List<int>(first);
+        for (var part = 0; part < MainMenuScene.LevelCount; part++)
+        {
+            s.Press("More levels");
+            var shown = Shown();
+            if (shown.SequenceEqual(first))
+                break;
+            seen.AddRange(shown);
+        }
+        Assert.Equal(Enumerable.Range(1, MainMenuScene.LevelCount), seen.Order());
+
+        while (!Shown().Contains(40))
+            s.Press("More levels");
+        s.Press("Level40");
+        s.RunUntil(() => s.Scene == PlayScene.Name, 10, "the level pressed on a later part loads");
+        Assert.Equal(39, s.Store.GetInt(PrefKeys.SelectedLevel));
+    }
+
+    [Fact]
     public void Quick_clicks_on_next_step_through_the_cars_with_the_controls_on_screen()
     {
         using var s = Scenario.Menu();

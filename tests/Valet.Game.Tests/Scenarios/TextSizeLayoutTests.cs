@@ -56,6 +56,8 @@ public sealed class TextSizeLayoutTests
         ["paint, a locked colour tried"] = () => Then(Scenario.Menu(), s => { s.Press("PaintButton"); s.Seconds(1); s.Press("Color10"); s.Seconds(0.5f); }),
         ["steering"] = () => Then(Scenario.Menu(), s => { s.Press("SteeringButton"); s.Seconds(1); }),
         ["steering, a locked wheel tried"] = () => Then(Scenario.Menu(), s => { s.Press("SteeringButton"); s.Seconds(1); s.Press("Steer4"); s.Seconds(0.5f); }),
+        ["level select"] = () => Levels(_ => { }),
+        ["level select, after More"] = () => Levels(s => { Large(s); s.Press("More levels"); }),
         ["garage quit"] = () => Then(Scenario.Menu(), s => { s.Press("QuitButton"); s.Seconds(1); }),
         ["driving"] = () => Driving(_ => { }),
         ["pause"] = () => Driving(s => s.Tap(Key.Escape)),
@@ -334,6 +336,16 @@ public sealed class TextSizeLayoutTests
         GameSettingsService.For(s.Host).Change(c => c with { TextScale = 1.5f });
         s.Frames(2);
     }
+
+    // The level select, the selected level's beat held still so its number is measured at rest.
+    private static Scenario Levels(Action<Scenario> then) => Then(Scenario.Menu(), s =>
+    {
+        s.Press("LevelsButton");
+        s.Seconds(1.5f);
+        foreach (var pulse in s.Host.FindAll<LevelButtonPulse>())
+            pulse.Enabled = false;
+        then(s);
+    });
 
     // A returning player who has cleared enough for the daily level, looking at a car still to unlock (the reward dock).
     private static Scenario LockedCarAndDaily()

@@ -176,8 +176,10 @@ public static partial class MainMenuScene
 
     private static void BuildLevels(GameHost host, Transform panels, UIManager ui, int levelCount)
     {
-        var (_, groups) = Panel(host, panels, CanvasPanels.Level, "Choose a level");
+        var (screen, groups) = Panel(host, panels, CanvasPanels.Level, "Choose a level");
         BackButton(host, groups, null);
+        var scaled = screen.AddComponent<UiTextScaled>();
+        var tiles = new List<UiRect>();
         var backdrop = Decor(host, groups.bottomAlignComponents!.Transform, "Backdrop", UiPicture.Rounded(40), Card.WithAlpha(0.82f));
         backdrop.Rect.Place(new Vector2(0.5f, 0), new Vector2(1800, 760), new Vector2(0, 40), new Vector2(0.5f, 0));
         var grid = Node(host, "AllLevels", groups.bottomAlignComponents!.Transform).Place(new Vector2(0.5f, 0), new Vector2(1740, 720), new Vector2(0, 60), new Vector2(0.5f, 0));
@@ -188,6 +190,7 @@ public static partial class MainMenuScene
             var position = new Vector2((i % columns - (columns - 1) / 2f) * 124, 620 - (i / columns) * 175 - 360);
             var root = Image(host, grid.Transform, "Level" + (i + 1), UiPicture.Solid, Color.Clear);
             root.Rect.Place(Centre, new Vector2(112, 150), position, Centre);
+            tiles.Add(root.Rect);
             var button = root.SceneObject.AddComponent<UiButton>();
             // The first level is always open; the others open as the level before them is cleared.
             button.Interactable = i == 0;
@@ -224,7 +227,15 @@ public static partial class MainMenuScene
             var index = i;
             button.Clicked += () => ui.OnLevelSelect(index);
         }
-        Hint(host, groups, "Pick the first open level", new Vector2(0.5f, 1), new Vector2(0, -200));
+        var hint = Hint(host, groups, "Pick the first open level", new Vector2(0.5f, 1), new Vector2(0, -200));
+        // The grid grows with the text size; where the room is short of it, the levels come in parts.
+        var more = TextButton(host, groups.bottomAlignComponents!.Transform, "More levels", "", Calm, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(240, 60), 34);
+        var layout = screen.Attach(new LevelGridLayout
+        {
+            room = scaled, backdrop = backdrop.Rect, grid = grid, hint = hint.GetComponent<UiRect>(), tiles = [.. tiles], more = more,
+            moreWords = more.SceneObject.GetComponentInChildren<UiText>(),
+        });
+        more.SceneObject.SetActive(false);
 
         var mine = Decor(host, groups.bottomAlignComponents!.Transform, "MyLevels", UiPicture.Rounded(40), Card);
         mine.Rect.Place(new Vector2(0.5f, 0), new Vector2(1800, 760), new Vector2(0, 40), new Vector2(0.5f, 0));
@@ -234,8 +245,10 @@ public static partial class MainMenuScene
         list.empty = Label(host, mine.Transform, "", 36, TextAlignment.MiddleCenter, Muted);
         list.empty.Rect.Stretch(60);
         mine.SceneObject.SetActive(false);
+        layout.mine = mine.Rect;
         var tab = TextButton(host, groups.topAlignComponents!.Transform, "MyLevelsButton", "My levels", Calm, new Vector2(1, 0.5f), new Vector2(-230, 0), new Vector2(300, 100), 40);
         list.tab = tab.SceneObject;
+        layout.tab = tab.GetComponent<UiRect>();
         tab.Clicked += list.Toggle;
         tab.SceneObject.AddComponent<Editor.ShownAfterTutorial>();
     }
