@@ -15,8 +15,16 @@ namespace Valet;
 internal static class StartWarmUp
 {
     /// <summary>Starts the warm-up for level <paramref name="level"/> with car <paramref name="car"/> (a level or car out of range warms level 1 or car 1).</summary>
-    /// <remarks>On a pool thread: starting a thread of its own would hold the caller until that thread runs.</remarks>
-    public static Task Begin(Func<LevelCatalog> levels, int level, int car) => Task.Run(() => Run(levels, level, car));
+    /// <remarks>
+    /// On a pool thread: starting a thread of its own would hold the caller until that thread runs. The shared
+    /// pictures and clips are made beside it on other pool threads, so the warm-up's own build waits for few of them.
+    /// </remarks>
+    public static Task Begin(Func<LevelCatalog> levels, int level, int car)
+    {
+        var warming = Task.Run(() => Run(levels, level, car));
+        Game.Content.SharedContent.Prepare();
+        return warming;
+    }
 
     private static void Run(Func<LevelCatalog> levels, int level, int car)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Valet.Engine.Rendering;
 
@@ -10,29 +11,42 @@ namespace Valet.Engine.Rendering;
 /// </summary>
 public sealed class MeshBuilder
 {
-    private readonly List<Vector3> positions = [];
-    private readonly List<Vector3> normals = [];
-    private readonly List<Color> colors = [];
-    private readonly List<Vector2> uvs = [];
-    private readonly List<int> indices = [];
+    // Plain arrays grown by doubling rather than lists: every mesh of a level goes through here while it is built, and
+    // a list of a value type is compiled only when the program first runs it, while this code is compiled ahead.
+    private Vector3[] positions = [];
+    private Vector3[] normals = [];
+    private Color[] colors = [];
+    private Vector2[] uvs = [];
+    private int vertexCount;
+    private int[] indices = [];
+    private int indexCount;
     private readonly List<int> subMeshStarts = [];
+    // The normal matrix of the last transform a vertex came with: a shape's vertices share one.
+    private Matrix4x4 normalsFor = Matrix4x4.Identity;
+    private Matrix4x4 normalMatrix = Matrix4x4.Identity;
 
     /// <summary>The colour given to shapes added without one.</summary>
     public Color DefaultColor { get; set; } = Color.White;
 
-    public int VertexCount => positions.Count;
+    public int VertexCount => vertexCount;
 
-    public int TriangleCount => indices.Count / 3;
+    public int TriangleCount => indexCount / 3;
 
     public Mesh Build(string name = "mesh")
     {
         SubMesh[]? parts = null;
         if (subMeshStarts.Count > 0)
         {
-            var starts = subMeshStarts.Prepend(0).Append(indices.Count).ToArray();
+            var starts = subMeshStarts.Prepend(0).Append(indexCount).ToArray();
             parts = [.. starts.Zip(starts.Skip(1), (a, b) => new SubMesh(a, b - a))];
         }
-        return new([.. positions], [.. normals], [.. colors], [.. uvs], [.. indices], name, parts);
+        var (p, n, c, uv, i) = (new Vector3[vertexCount], new Vector3[vertexCount], new Color[vertexCount], new Vector2[vertexCount], new int[indexCount]);
+        Array.Copy(positions, p, vertexCount);
+        Array.Copy(normals, n, vertexCount);
+        Array.Copy(colors, c, vertexCount);
+        Array.Copy(uvs, uv, vertexCount);
+        Array.Copy(indices, i, indexCount);
+        return new(p, n, c, uv, i, name, parts);
     }
 
     /// <summary>
@@ -40,18 +54,15 @@ public sealed class MeshBuilder
     /// </summary>
     public MeshBuilder BeginSubMesh()
     {
-        subMeshStarts.Add(indices.Count);
+        subMeshStarts.Add(indexCount);
         return this;
     }
 
     public void Clear()
     {
         subMeshStarts.Clear();
-        positions.Clear();
-        normals.Clear();
-        colors.Clear();
-        uvs.Clear();
-        indices.Clear();
+        vertexCount = 0;
+        indexCount = 0;
     }
 
     /// <summary>A box of <paramref name="size"/> (metres) centred on <paramref name="center"/>; each face has its own vertices and 0..1 uvs.</summary>
@@ -132,7 +143,7 @@ public sealed class MeshBuilder
         void Cap(float y, Vector3 n)
         {
             var mid = AddVertex(new Vector3(center.X, y, center.Z), n, c, new Vector2(0.5f, 0.5f), m);
-            var first = positions.Count;
+            var first = vertexCount;
             foreach (var (p, _) in outline)
                 AddVertex(new Vector3(center.X + p.X, y, center.Z + p.Y), n, c, new Vector2(0.5f + (p.X / size.X), 0.5f + (p.Y / size.Z)), m);
             for (var i = 0; i < outline.Count; i++)
@@ -176,7 +187,7 @@ public sealed class MeshBuilder
         void Disc(float y, Vector3 n)
         {
             var mid = AddVertex(new Vector3(0, y, 0), n, cap, new Vector2(0.5f, 0.5f), m);
-            var first = positions.Count;
+            var first = vertexCount;
             for (var i = 0; i < segments; i++)
             {
                 var r = Ring(i);
@@ -194,7 +205,7 @@ public sealed class MeshBuilder
         var c = color ?? DefaultColor;
         rings = Math.Max(2, rings);
         segments = Math.Max(3, segments);
-        var first = positions.Count;
+        var first = vertexCount;
         for (var r = 0; r <= rings; r++)
         {
             var polar = MathF.PI * r / rings;
@@ -242,7 +253,7 @@ public sealed class MeshBuilder
             Triangle(b, b + 1, b + 2);
         }
         var mid = AddVertex(Vector3.Zero, -Vector3.UnitY, c, new Vector2(0.5f, 0.5f), m);
-        var first = positions.Count;
+        var first = vertexCount;
         for (var i = 0; i < segments; i++)
         {
             var a = MathF.Tau * i / segments;
@@ -264,7 +275,7 @@ public sealed class MeshBuilder
         var m = transform ?? Matrix4x4.Identity;
         var c = color ?? DefaultColor;
         subdivisions = Math.Max(1, subdivisions);
-        var first = positions.Count;
+        var first = vertexCount;
         for (var zi = 0; zi <= subdivisions; zi++)
         {
             for (var xi = 0; xi <= subdivisions; xi++)
@@ -346,7 +357,7 @@ public sealed class MeshBuilder
     {
         ArgumentNullException.ThrowIfNull(mesh);
         var m = transform ?? Matrix4x4.Identity;
-        var first = positions.Count;
+        var first = vertexCount;
         for (var i = 0; i < mesh.VertexCount; i++)
         {
             var col = tint is { } t ? mesh.Colors[i] * t : mesh.Colors[i];
@@ -359,9 +370,7 @@ public sealed class MeshBuilder
             var (a, b, c) = (mesh.Indices[i], mesh.Indices[i + 1], mesh.Indices[i + 2]);
             if (mirrored)
                 (b, c) = (c, b);
-            indices.Add(first + a);
-            indices.Add(first + b);
-            indices.Add(first + c);
+            AddIndices(first + a, first + b, first + c);
         }
         return this;
     }
@@ -369,12 +378,20 @@ public sealed class MeshBuilder
     /// <summary>Appends one vertex (already in this builder's space after <paramref name="transform"/>) and returns its index.</summary>
     public int AddVertex(Vector3 position, Vector3 normal, Color color, Vector2 uv, Matrix4x4 transform)
     {
-        positions.Add(Vector3.Transform(position, transform));
+        if (vertexCount == positions.Length)
+        {
+            var size = Math.Max(16, vertexCount * 2);
+            Array.Resize(ref positions, size);
+            Array.Resize(ref normals, size);
+            Array.Resize(ref colors, size);
+            Array.Resize(ref uvs, size);
+        }
         var n = Vector3.TransformNormal(normal, NormalMatrix(transform));
-        normals.Add(n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY);
-        colors.Add(color);
-        uvs.Add(uv);
-        return positions.Count - 1;
+        positions[vertexCount] = Vector3.Transform(position, transform);
+        normals[vertexCount] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+        colors[vertexCount] = color;
+        uvs[vertexCount] = uv;
+        return vertexCount++;
     }
 
     /// <summary>
@@ -383,19 +400,34 @@ public sealed class MeshBuilder
     /// </summary>
     public void Triangle(int a, int b, int c)
     {
+        if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount)
+            throw new ArgumentOutOfRangeException(nameof(a), $"A triangle ({a}, {b}, {c}) names a vertex the builder does not have (it has {vertexCount}).");
         var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
         var wanted = normals[a] + normals[b] + normals[c];
         if (Vector3.Dot(face, wanted) < 0)
             (b, c) = (c, b);
-        indices.Add(a);
-        indices.Add(b);
-        indices.Add(c);
+        AddIndices(a, b, c);
     }
 
-    private static Matrix4x4 NormalMatrix(Matrix4x4 m)
+    private void AddIndices(int a, int b, int c)
+    {
+        if (indexCount + 3 > indices.Length)
+            Array.Resize(ref indices, Math.Max(48, indices.Length * 2));
+        indices[indexCount++] = a;
+        indices[indexCount++] = b;
+        indices[indexCount++] = c;
+    }
+
+    private Matrix4x4 NormalMatrix(Matrix4x4 m)
     {
         if (m.IsIdentity)
             return m;
-        return Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : m;
+        // Compared bit for bit, so a transform is never served the matrix of one that only equals it (a zero of the other sign).
+        if (!MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in m)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in normalsFor))))
+        {
+            normalsFor = m;
+            normalMatrix = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : m;
+        }
+        return normalMatrix;
     }
 }

@@ -77,6 +77,39 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
+    public void Each_shape_is_lit_by_its_own_transform_whatever_came_before_it_in_the_builder()
+    {
+        Matrix4x4[] transforms =
+        [
+            Matrix4x4.CreateRotationY(0.7f),
+            Matrix4x4.CreateRotationX(-1.1f) * Matrix4x4.CreateTranslation(3, 0, 1),
+            Matrix4x4.Identity,
+            Matrix4x4.CreateScale(2, 0.5f, 1) * Matrix4x4.CreateRotationY(0.7f),
+            Matrix4x4.CreateRotationY(0.7f),
+        ];
+        static Mesh Alone(Matrix4x4 m) => new MeshBuilder().AddBox(new Vector3(1, 2, 3), transform: m).Build();
+        var shared = new MeshBuilder();
+        // Once straight through, and again after a clear: one builder, many shapes, each under its own transform.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            shared.Clear();
+            foreach (var m in transforms)
+                shared.AddBox(new Vector3(1, 2, 3), transform: m);
+            var all = shared.Build();
+            var at = 0;
+            foreach (var m in transforms)
+            {
+                var alone = Alone(m);
+                Assert.Equal(alone.Positions, all.Positions[at..(at + alone.VertexCount)]);
+                Assert.Equal(alone.Normals, all.Normals[at..(at + alone.VertexCount)]);
+                at += alone.VertexCount;
+            }
+            Assert.Equal(at, all.VertexCount);
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => shared.Triangle(0, 1, shared.VertexCount));
+    }
+
+    [Fact]
     public void Appending_places_and_tints_a_copy_and_keeps_the_vertex_data_together()
     {
         var part = new MeshBuilder { DefaultColor = new Color(1, 0.5f, 0.5f) }.AddBox(Vector3.One).Build();

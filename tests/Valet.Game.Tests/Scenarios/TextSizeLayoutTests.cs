@@ -51,6 +51,7 @@ public sealed class TextSizeLayoutTests
         ["garage"] = () => Scenario.Menu(),
         ["garage, first lesson"] = () => Scenario.Menu(p => p.SetInt(PrefKeys.Tutorial, 1)),
         ["garage, a locked car and the daily"] = LockedCarAndDaily,
+        ["daily"] = Daily,
         ["interstitial ad"] = () => Then(Scenario.Menu(), s => Ad(s, AdPresentationKind.Interstitial, HouseAd.Widest, 4)),
         ["rewarded ad"] = () => Then(Scenario.Menu(), s => Ad(s, AdPresentationKind.RewardedVideo, HouseAd.Longest, 1)),
         ["paint"] = () => Then(Scenario.Menu(), s => { s.Press("PaintButton"); s.Seconds(1); }),
@@ -186,6 +187,17 @@ public sealed class TextSizeLayoutTests
         foreach (var image in s.Host.FindAll<UiImage>().Where(i => i.IsActiveAndEnabled && i.DrawColor.A >= 0.3f && Area(Bounds(i.Rect)) < 0.9f * screen
             && !(order.TryGetValue(i, out var d) && d < shaded) && !Inside(Bounds(i.Rect), new ScreenRect(0, 0, width, height))))
             covered.Add($"the picture {image.SceneObject.Name} leaves the screen");
+        // What a control shows (its picture, its stars, its badge) keeps off the controls beside it.
+        foreach (var control in controls)
+        {
+            foreach (var image in control.Object.GetComponentsInChildren<UiImage>().Where(i => i.IsActiveAndEnabled && i.SceneObject != control.Object && i.DrawColor.A >= 0.1f))
+            {
+                var box = Bounds(image.Rect);
+                foreach (var other in controls.Where(c => c != control && Overlap(box, c.Box)
+                    && !c.Object.Transform.IsChildOf(control.Object.Transform) && !control.Object.Transform.IsChildOf(c.Object.Transform)))
+                    covered.Add($"the picture {image.SceneObject.Name} of {control.Name} runs onto the control {other.Name}");
+            }
+        }
         // The plates a player reads (read-outs, name plates): none may be drawn over a control it does not hold.
         foreach (var plate in s.Host.FindAll<UiImage>().Where(i => order.ContainsKey(i) && !i.RaycastTarget && i.DrawColor.A >= 0.3f
             && Area(Bounds(i.Rect)) < 0.25f * screen))
@@ -377,6 +389,17 @@ public sealed class TextSizeLayoutTests
         s.Press("NextCar");
         s.Seconds(1);
         s.Press("NextCar");
+        s.Seconds(1);
+        return s;
+    }
+
+    // The daily panel once the day's level is made and proven: its name, par and the autopilot's line are the longest.
+    private static Scenario Daily()
+    {
+        var s = LockedCarAndDaily();
+        s.Press("DailyButton");
+        var offer = DailyWorld.For(s.Host).Offer(DateOnly.FromDateTime(new DateTime(2027, 1, 4, 9, 0, 0, DateTimeKind.Utc)));
+        Assert.True(SpinWait.SpinUntil(() => offer.IsCompleted, TimeSpan.FromMinutes(3)), "the day's level was not proven");
         s.Seconds(1);
         return s;
     }

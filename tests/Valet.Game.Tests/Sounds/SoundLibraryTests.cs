@@ -59,6 +59,17 @@ public sealed class SoundLibraryTests
     }
 
     [Fact]
+    public async Task Clips_made_side_by_side_on_many_threads_are_those_made_one_after_another()
+    {
+        // A start makes the effects on pool threads at once: nothing one making keeps may reach another.
+        var effects = SoundLibrary.All().Where(e => !e.Name.EndsWith("-music", StringComparison.Ordinal)).ToArray();
+        var alone = effects.Select(e => e.Create().Samples.ToArray()).ToArray();
+        var together = await Task.WhenAll(effects.Concat(effects).Select(e => Task.Run(() => e.Create().Samples.ToArray())));
+        for (var i = 0; i < together.Length; i++)
+            Assert.True(alone[i % effects.Length].SequenceEqual(together[i]), $"{effects[i % effects.Length].Name} differs when made beside the others");
+    }
+
+    [Fact]
     public void The_crash_lasts_one_second_since_its_length_is_the_damage_cool_down()
     {
         Assert.Equal(1.0f, SoundLibrary.Crash().LengthSeconds, 0.01f);

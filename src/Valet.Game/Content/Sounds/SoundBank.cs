@@ -52,6 +52,30 @@ public static class SoundBank
     }
 
     /// <summary>
+    /// Starts making the short clips every car and every scene is built with (the gear change, crashes, knock, skid,
+    /// rolling on each surface, the button click and the level's end) on pool threads, once per process.
+    /// </summary>
+    public static void PrepareEffects()
+    {
+        if (Interlocked.Exchange(ref preparingEffects, 1) == 1)
+            return;
+        foreach (var clip in (Lazy<AudioClip>[])[Gear, CrashClip, Crunch, Debris, KnockClip, SkidClip, Asphalt, Concrete, Grass, Click, Complete])
+        {
+            ThreadPool.QueueUserWorkItem(static c =>
+            {
+                try
+                {
+                    _ = ((Lazy<AudioClip>)c!).Value;
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // The lazy value keeps the error for the scene that asks for the clip.
+                }
+            }, clip);
+        }
+    }
+
+    /// <summary>
     /// Starts making both songs (once per process), one after the other on a thread of their own below the window's.
     /// They take longest and are never waited for: a scene plays a stand-in until its song is made. Called while the
     /// songs are held (<see cref="HoldSongs"/>), it only lets them go.
@@ -96,6 +120,7 @@ public static class SoundBank
     }
 
     private static int preparingEngines;
+    private static int preparingEffects;
     private static int preparingSongs;
     private static int songsHeld;
 
