@@ -51,13 +51,25 @@ public sealed class TextSizeLayoutTests
         ["garage"] = () => Scenario.Menu(),
         ["garage, first lesson"] = () => Scenario.Menu(p => p.SetInt(PrefKeys.Tutorial, 1)),
         ["garage, a locked car and the daily"] = LockedCarAndDaily,
+        ["garage, a car just unlocked"] = () => Then(LockedCarAndDaily(), s =>
+        {
+            var hud = s.Host.FindFirst<Valet.Game.Content.Scenes.GarageHud>()!;
+            s.RunUntil(() =>
+            {
+                if (hud.Notice is null)
+                    s.WatchVideo("RewardAdCarButton");
+                return hud.Notice is not null;
+            }, 60, "the car is unlocked");
+        }),
         ["daily"] = Daily,
         ["interstitial ad"] = () => Then(Scenario.Menu(), s => Ad(s, AdPresentationKind.Interstitial, HouseAd.Widest, 4)),
         ["rewarded ad"] = () => Then(Scenario.Menu(), s => Ad(s, AdPresentationKind.RewardedVideo, HouseAd.Longest, 1)),
         ["paint"] = () => Then(Scenario.Menu(), s => { s.Press("PaintButton"); s.Seconds(1); }),
         ["paint, a locked colour tried"] = () => Then(Scenario.Menu(), s => { s.Press("PaintButton"); s.Seconds(1); s.Press("Color10"); s.Seconds(0.5f); }),
+        ["paint, first lesson"] = () => Then(Scenario.Menu(p => p.SetInt(PrefKeys.Tutorial, 1)), s => { s.Press("PaintButton"); s.Seconds(1); }),
         ["steering"] = () => Then(Scenario.Menu(), s => { s.Press("SteeringButton"); s.Seconds(1); }),
         ["steering, a locked wheel tried"] = () => Then(Scenario.Menu(), s => { s.Press("SteeringButton"); s.Seconds(1); s.Press("Steer4"); s.Seconds(0.5f); }),
+        ["steering, first lesson"] = () => Then(Scenario.Menu(p => p.SetInt(PrefKeys.Tutorial, 1)), s => { s.Press("SteeringButton"); s.Seconds(1); }),
         ["level select"] = () => Levels(_ => { }),
         ["level select, after More"] = () => Levels(s => { Large(s); s.Press("More levels"); }),
         ["my levels"] = () => Levels(s => { s.Press("MyLevelsButton"); s.Seconds(0.5f); }),

@@ -336,6 +336,7 @@ public static partial class MainMenuScene
         notice.Rect.Place(new Vector2(0.5f, 1), new Vector2(900, 100), new Vector2(0, -330), Centre);
         hud.unlockNoticeText = Label(host, notice.Transform, "", 44);
         hud.unlockNoticeText.Rect.Stretch(10);
+        hud.unlockNoticeText.SceneObject.AddComponent<WrapToWidth>();
         hud.unlockNotice = notice.SceneObject;
         notice.SceneObject.SetActive(false);
     }
