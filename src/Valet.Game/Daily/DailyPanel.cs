@@ -13,7 +13,9 @@ namespace Valet.Game.Daily;
 /// <summary>
 /// The garage's daily panel: the chosen day's date, level name, par, the player's best time and stars and the streak,
 /// a row of the last seven days to choose from, and Play. A day's level is found on worker threads the first time the
-/// panel asks for it; until then the panel says so and Play waits.
+/// panel asks for it; until then the panel says so and Play waits. The panel grows with the text size and is laid out
+/// again in the room that leaves: its lines wrap to the card, the days narrow (their date under the weekday where it
+/// must), and Play goes beside the days where the card is too short for it under them.
 /// </summary>
 public sealed class DailyPanel : GameComponent
 {
@@ -24,6 +26,8 @@ public sealed class DailyPanel : GameComponent
     public UiText? infoText;
     public UiText? statusText;
     public UiButton? playButton;
+    public UiRect? card;
+    public UiTextScaled? room;
     public readonly List<(UiButton Button, UiImage Back, UiText Day, UiImage[] Stars)> days = [];
 
     /// <summary>The day shown; today when the panel opens.</summary>
@@ -48,19 +52,24 @@ public sealed class DailyPanel : GameComponent
         Switch(back, ButtonType.CanvasSwitch, CanvasPanels.Main);
         var body = groups.bottomAlignComponents!.Transform;
         var card = Decor(host, body, "Backdrop", UiPicture.Rounded(40), Card.WithAlpha(0.9f));
-        card.Rect.Place(new Vector2(0.5f, 0), new Vector2(1500, 780), new Vector2(0, 40), new Vector2(0.5f, 0));
+        card.Rect.Place(new Vector2(0.5f, 0), new Vector2(CardWidth, 780), new Vector2(0, CardFoot), new Vector2(0.5f, 0));
         var daily = panel.AddComponent<DailyPanel>();
+        (daily.card, daily.room) = (card.Rect, panel.AddComponent<UiTextScaled>());
         var c = card.Transform;
-        daily.dateText = Line(c, 46, -70, Muted);
-        daily.nameText = Line(c, 84, -160, Ink);
-        daily.infoText = Line(c, 44, -260, Gold);
-        daily.statusText = Line(c, 36, -335, Muted);
+        daily.dateText = Line(c, 36, -70, Muted);
+        daily.nameText = Line(c, 48, -160, Ink);
+        daily.infoText = Line(c, 34, -260, Gold);
+        daily.statusText = Line(c, 28, -335, Muted);
         for (var i = 0; i < DailyWorld.DaysOffered; i++)
         {
             var x = (i - ((DailyWorld.DaysOffered - 1) / 2f)) * 196;
-            var button = TextButton(host, c, "Day" + (i + 1).ToString(CultureInfo.InvariantCulture), "", Calm, new Vector2(0.5f, 0), new Vector2(x, 300), new Vector2(180, 150), 36);
+            var button = TextButton(host, c, "Day" + (i + 1).ToString(CultureInfo.InvariantCulture), "", Calm, new Vector2(0.5f, 0), new Vector2(x, 300), new Vector2(180, 150), 30);
             var label = button.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<UiText>()!;
-            label.Rect.AnchoredPosition = new Vector2(0, 18);
+            // Above the stars.
+            label.Rect.AnchorMin = Vector2.Zero;
+            label.Rect.AnchorMax = Vector2.One;
+            label.Rect.SizeDelta = new Vector2(-16, -60);
+            label.Rect.AnchoredPosition = new Vector2(0, 22);
             var stars = new UiImage[3];
             for (var s = 0; s < 3; s++)
             {
@@ -71,7 +80,7 @@ public sealed class DailyPanel : GameComponent
             button.Clicked += () => daily.Choose(daily.Today.AddDays(index - (DailyWorld.DaysOffered - 1)));
             daily.days.Add((button, button.GetComponent<UiImage>()!, label, stars));
         }
-        daily.playButton = TextButton(host, c, "PlayDaily", "PLAY", Go, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 130), 56);
+        daily.playButton = TextButton(host, c, "PlayDaily", "PLAY", Go, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(PlayWidth, PlayHeight), 48);
         daily.playButton.Clicked += daily.Play;
 
         UiText Line(Transform parent, float size, float y, Color color)
@@ -82,7 +91,80 @@ public sealed class DailyPanel : GameComponent
         }
     }
 
+    private const float CardWidth = 1500, CardFoot = 40, TopBar = 130, Gap = 16, PlayWidth = 360, PlayHeight = 110;
+
     private DateOnly Today => DailyWorld.For(Host).Today;
+
+    protected override void OnLateUpdate() => LayOut();
+
+    /// <summary>Places the card's lines, days and Play for the room the text size leaves (every frame).</summary>
+    public void LayOut()
+    {
+        if (card is null || room is null || playButton is null)
+            return;
+        var space = room.Room;
+        var width = Math.Min(CardWidth, space.X - 80);
+        var inner = width - 100;
+        var tallest = space.Y - TopBar - CardFoot - 20;
+        var y = 30f;
+        foreach (var text in (UiText?[])[dateText, nameText, infoText, statusText])
+        {
+            if (text is null)
+                continue;
+            var height = Wrap(text, inner);
+            text.Rect.Place(new Vector2(0.5f, 1), new Vector2(inner, height), new Vector2(0, -y - (height / 2)), new Vector2(0.5f, 0.5f));
+            y += height + Gap;
+        }
+
+        // The days as wide as the card allows (with Play beside them, where it goes there), the weekday over the date
+        // where "Mon 4" no longer fits on one line.
+        var playHeight = PlayHeight;
+        var under = y + 150 + Gap + playHeight + Gap <= tallest;
+        // Beside the days Play is only as wide as its word needs.
+        var playWidth = under ? PlayWidth : Math.Min(PlayWidth, Measure(playButton.SceneObject.GetComponentInChildren<UiText>()) + 48);
+        var dayRow = under ? inner : inner - playWidth - (2 * Gap);
+        var dayGap = under ? 12 : 8;
+        var dayWidth = Math.Min(180, (dayRow - ((days.Count - 1) * dayGap)) / Math.Max(1, days.Count));
+        var dayHeight = under ? 150 : 120f;
+        var pitch = dayWidth + dayGap;
+        var rowCentre = under ? 0 : -(playWidth + (2 * Gap)) / 2;
+        var rowFoot = under ? Gap + playHeight + Gap : Gap;
+        for (var i = 0; i < days.Count; i++)
+        {
+            var (button, _, label, stars) = days[i];
+            var x = rowCentre + ((i - ((days.Count - 1) / 2f)) * pitch);
+            button.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(dayWidth, dayHeight), new Vector2(x, rowFoot + (dayHeight / 2)), new Vector2(0.5f, 0.5f));
+            var oneLine = label.Text.Replace('\n', ' ');
+            var fits = Host.Rendering.Backend.MeasureText(oneLine, label.FontSize).X <= dayWidth - 16;
+            var shown = fits ? oneLine : oneLine.Replace(' ', '\n');
+            if (label.Text != shown)
+                label.Text = shown;
+            label.Rect.SizeDelta = new Vector2(-16, -Math.Min(60, dayHeight * 0.4f));
+            // The three stars keep inside a narrowed day.
+            var star = Math.Min(34, ((dayWidth - 16) / 3) - 4);
+            for (var n = 0; n < stars.Length; n++)
+                stars[n].Rect.Place(new Vector2(0.5f, 0), new Vector2(star, star), new Vector2((n - 1) * (star + 4), dayHeight < 150 ? 22 : 26), new Vector2(0.5f, 0.5f));
+        }
+        var playRect = playButton.GetComponent<UiRect>()!;
+        if (under)
+            playRect.Place(new Vector2(0.5f, 0), new Vector2(PlayWidth, playHeight), new Vector2(0, Gap + (playHeight / 2)), new Vector2(0.5f, 0.5f));
+        else
+            playRect.Place(new Vector2(1, 0), new Vector2(playWidth, dayHeight), new Vector2(-50 - (playWidth / 2), rowFoot + (dayHeight / 2)), new Vector2(0.5f, 0.5f));
+        var needed = y + (under ? 150 + Gap + playHeight + Gap : dayHeight + Gap + Gap);
+        card.SizeDelta = new Vector2(width, Math.Clamp(needed, 0, Math.Max(tallest, 0)));
+    }
+
+    private float Measure(UiText? text) => text is null ? 0 : Host.Rendering.Backend.MeasureText(text.Text, text.FontSize).X;
+
+    // Breaks the text's words (its lines joined again) onto the width; the height of its box.
+    private float Wrap(UiText text, float width)
+    {
+        var lines = TextWrap.Lines(text.Text.Replace('\n', ' '), width, t => Host.Rendering.Backend.MeasureText(t, text.FontSize).X);
+        var shown = string.Join("\n", lines);
+        if (text.Text != shown)
+            text.Text = shown;
+        return (lines.Length * text.FontSize * UiText.LineSpacing) + 10;
+    }
 
     private bool open;
 

@@ -6,7 +6,9 @@ using Valet.Engine.UI;
 using Valet.Engine.Storage;
 using Valet.Game.Core;
 using Valet.Game.Platform.AdNetwork;
+using Valet.Game.Content.Levels;
 using Valet.Game.Daily;
+using Valet.Game.Editor;
 using Valet.Game.Tests.UI;
 using Valet.Game.UI;
 
@@ -49,6 +51,7 @@ public sealed class TextSizeLayoutTests
         ["garage"] = () => Scenario.Menu(),
         ["garage, first lesson"] = () => Scenario.Menu(p => p.SetInt(PrefKeys.Tutorial, 1)),
         ["garage, a locked car and the daily"] = LockedCarAndDaily,
+        ["daily"] = Daily,
         ["interstitial ad"] = () => Then(Scenario.Menu(), s => Ad(s, AdPresentationKind.Interstitial, HouseAd.Widest, 4)),
         ["rewarded ad"] = () => Then(Scenario.Menu(), s => Ad(s, AdPresentationKind.RewardedVideo, HouseAd.Longest, 1)),
         ["paint"] = () => Then(Scenario.Menu(), s => { s.Press("PaintButton"); s.Seconds(1); }),
@@ -57,6 +60,9 @@ public sealed class TextSizeLayoutTests
         ["steering, a locked wheel tried"] = () => Then(Scenario.Menu(), s => { s.Press("SteeringButton"); s.Seconds(1); s.Press("Steer4"); s.Seconds(0.5f); }),
         ["level select"] = () => Levels(_ => { }),
         ["level select, after More"] = () => Levels(s => { Large(s); s.Press("More levels"); }),
+        ["my levels"] = () => Levels(s => { s.Press("MyLevelsButton"); s.Seconds(0.5f); }),
+        ["my levels, eight long names"] = () => OwnLevels(_ => { }),
+        ["my levels, eight long names, after More"] = () => OwnLevels(s => { Large(s); s.Press("More my levels"); }),
         ["garage quit"] = () => Then(Scenario.Menu(), s => { s.Press("QuitButton"); s.Seconds(1); }),
         ["driving"] = () => Driving(_ => { }),
         ["pause"] = () => Driving(s => s.Tap(Key.Escape)),
@@ -181,6 +187,17 @@ public sealed class TextSizeLayoutTests
         foreach (var image in s.Host.FindAll<UiImage>().Where(i => i.IsActiveAndEnabled && i.DrawColor.A >= 0.3f && Area(Bounds(i.Rect)) < 0.9f * screen
             && !(order.TryGetValue(i, out var d) && d < shaded) && !Inside(Bounds(i.Rect), new ScreenRect(0, 0, width, height))))
             covered.Add($"the picture {image.SceneObject.Name} leaves the screen");
+        // What a control shows (its picture, its stars, its badge) keeps off the controls beside it.
+        foreach (var control in controls)
+        {
+            foreach (var image in control.Object.GetComponentsInChildren<UiImage>().Where(i => i.IsActiveAndEnabled && i.SceneObject != control.Object && i.DrawColor.A >= 0.1f))
+            {
+                var box = Bounds(image.Rect);
+                foreach (var other in controls.Where(c => c != control && Overlap(box, c.Box)
+                    && !c.Object.Transform.IsChildOf(control.Object.Transform) && !control.Object.Transform.IsChildOf(c.Object.Transform)))
+                    covered.Add($"the picture {image.SceneObject.Name} of {control.Name} runs onto the control {other.Name}");
+            }
+        }
         // The plates a player reads (read-outs, name plates): none may be drawn over a control it does not hold.
         foreach (var plate in s.Host.FindAll<UiImage>().Where(i => order.ContainsKey(i) && !i.RaycastTarget && i.DrawColor.A >= 0.3f
             && Area(Bounds(i.Rect)) < 0.25f * screen))
@@ -335,6 +352,30 @@ public sealed class TextSizeLayoutTests
         then(s);
     });
 
+    // The player's own levels, as many as the list holds, each with a name as long as a level may have.
+    private static Scenario OwnLevels(Action<Scenario> then) => Levels(s =>
+    {
+        var folder = Directory.CreateTempSubdirectory("valet-own-levels-").FullName;
+        var mine = Directory.CreateDirectory(Path.Combine(folder, EditorFiles.MineFolderName)).FullName;
+        for (var n = 1; n <= MyLevelsList.MaxRows; n++)
+        {
+            File.WriteAllText(Path.Combine(mine, EditorFiles.LevelFile(n)), $$"""
+                { "format": 1, "number": {{n}}, "name": "{{Name(n)}}", "skills": ["test"], "par": 10,
+                  "floor": { "centre": [0, 5], "width": 30, "length": 40 },
+                  "bay": { "position": [9, 0, 0], "width": 3.4, "length": 6 },
+                  "intro": [[-6, 5, -6], [6, 6, 20]],
+                  "finishCamera": { "position": [4, 4, -6], "lookAt": [9, 0, 0] } }
+                """);
+        }
+        s.Host.State<EditorSession>().Files = new EditorFiles(folder, s.Log, _ => s.OwnLevelsProgress);
+        // As wide as a name may be: the widest capitals, in words, up to the longest name.
+        static string Name(int n) => ("WWWWWW WWWWWW WWWWWW WWWWWW"[..(LevelReader.MaxNameLength - 3)] + " " + n).TrimEnd();
+        s.Press("MyLevelsButton");
+        s.Seconds(0.5f);
+        Assert.Equal(MyLevelsList.MaxRows, s.Host.FindFirst<MyLevelsList>()!.Lines.Count);
+        then(s);
+    });
+
     // A returning player who has cleared enough for the daily level, looking at a car still to unlock (the reward dock).
     private static Scenario LockedCarAndDaily()
     {
@@ -348,6 +389,17 @@ public sealed class TextSizeLayoutTests
         s.Press("NextCar");
         s.Seconds(1);
         s.Press("NextCar");
+        s.Seconds(1);
+        return s;
+    }
+
+    // The daily panel once the day's level is made and proven: its name, par and the autopilot's line are the longest.
+    private static Scenario Daily()
+    {
+        var s = LockedCarAndDaily();
+        s.Press("DailyButton");
+        var offer = DailyWorld.For(s.Host).Offer(DateOnly.FromDateTime(new DateTime(2027, 1, 4, 9, 0, 0, DateTimeKind.Utc)));
+        Assert.True(SpinWait.SpinUntil(() => offer.IsCompleted, TimeSpan.FromMinutes(3)), "the day's level was not proven");
         s.Seconds(1);
         return s;
     }
