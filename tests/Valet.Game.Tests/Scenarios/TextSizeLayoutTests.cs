@@ -6,7 +6,9 @@ using Valet.Engine.UI;
 using Valet.Engine.Storage;
 using Valet.Game.Core;
 using Valet.Game.Platform.AdNetwork;
+using Valet.Game.Content.Levels;
 using Valet.Game.Daily;
+using Valet.Game.Editor;
 using Valet.Game.Tests.UI;
 using Valet.Game.UI;
 
@@ -49,6 +51,16 @@ public sealed class TextSizeLayoutTests
         ["garage"] = () => Scenario.Menu(),
         ["garage, first lesson"] = () => Scenario.Menu(p => p.SetInt(PrefKeys.Tutorial, 1)),
         ["garage, a locked car and the daily"] = LockedCarAndDaily,
+        ["garage, a car just unlocked"] = () => Then(LockedCarAndDaily(), s =>
+        {
+            var hud = s.Host.FindFirst<Valet.Game.Content.Scenes.GarageHud>()!;
+            s.RunUntil(() =>
+            {
+                if (hud.Notice is null)
+                    s.WatchVideo("RewardAdCarButton");
+                return hud.Notice is not null;
+            }, 60, "the car is unlocked");
+        }),
         ["daily"] = Daily,
         ["editor"] = () => Scenario.Editor(),
         ["editor, a wall placed and the palette's second part"] = () => Then(Scenario.Editor(), s =>
@@ -64,10 +76,15 @@ public sealed class TextSizeLayoutTests
         ["rewarded ad"] = () => Then(Scenario.Menu(), s => Ad(s, AdPresentationKind.RewardedVideo, HouseAd.Longest, 1)),
         ["paint"] = () => Then(Scenario.Menu(), s => { s.Press("PaintButton"); s.Seconds(1); }),
         ["paint, a locked colour tried"] = () => Then(Scenario.Menu(), s => { s.Press("PaintButton"); s.Seconds(1); s.Press("Color10"); s.Seconds(0.5f); }),
+        ["paint, first lesson"] = () => Then(Scenario.Menu(p => p.SetInt(PrefKeys.Tutorial, 1)), s => { s.Press("PaintButton"); s.Seconds(1); }),
         ["steering"] = () => Then(Scenario.Menu(), s => { s.Press("SteeringButton"); s.Seconds(1); }),
         ["steering, a locked wheel tried"] = () => Then(Scenario.Menu(), s => { s.Press("SteeringButton"); s.Seconds(1); s.Press("Steer4"); s.Seconds(0.5f); }),
+        ["steering, first lesson"] = () => Then(Scenario.Menu(p => p.SetInt(PrefKeys.Tutorial, 1)), s => { s.Press("SteeringButton"); s.Seconds(1); }),
         ["level select"] = () => Levels(_ => { }),
         ["level select, after More"] = () => Levels(s => { Large(s); s.Press("More levels"); }),
+        ["my levels"] = () => Levels(s => { s.Press("MyLevelsButton"); s.Seconds(0.5f); }),
+        ["my levels, eight long names"] = () => OwnLevels(_ => { }),
+        ["my levels, eight long names, after More"] = () => OwnLevels(s => { Large(s); s.Press("More my levels"); }),
         ["garage quit"] = () => Then(Scenario.Menu(), s => { s.Press("QuitButton"); s.Seconds(1); }),
         ["driving"] = () => Driving(_ => { }),
         ["pause"] = () => Driving(s => s.Tap(Key.Escape)),
@@ -354,6 +371,30 @@ public sealed class TextSizeLayoutTests
         s.Seconds(1.5f);
         foreach (var pulse in s.Host.FindAll<LevelButtonPulse>())
             pulse.Enabled = false;
+        then(s);
+    });
+
+    // The player's own levels, as many as the list holds, each with a name as long as a level may have.
+    private static Scenario OwnLevels(Action<Scenario> then) => Levels(s =>
+    {
+        var folder = Directory.CreateTempSubdirectory("valet-own-levels-").FullName;
+        var mine = Directory.CreateDirectory(Path.Combine(folder, EditorFiles.MineFolderName)).FullName;
+        for (var n = 1; n <= MyLevelsList.MaxRows; n++)
+        {
+            File.WriteAllText(Path.Combine(mine, EditorFiles.LevelFile(n)), $$"""
+                { "format": 1, "number": {{n}}, "name": "{{Name(n)}}", "skills": ["test"], "par": 10,
+                  "floor": { "centre": [0, 5], "width": 30, "length": 40 },
+                  "bay": { "position": [9, 0, 0], "width": 3.4, "length": 6 },
+                  "intro": [[-6, 5, -6], [6, 6, 20]],
+                  "finishCamera": { "position": [4, 4, -6], "lookAt": [9, 0, 0] } }
+                """);
+        }
+        s.Host.State<EditorSession>().Files = new EditorFiles(folder, s.Log, _ => s.OwnLevelsProgress);
+        // As wide as a name may be: the widest capitals, in words, up to the longest name.
+        static string Name(int n) => ("WWWWWW WWWWWW WWWWWW WWWWWW"[..(LevelReader.MaxNameLength - 3)] + " " + n).TrimEnd();
+        s.Press("MyLevelsButton");
+        s.Seconds(0.5f);
+        Assert.Equal(MyLevelsList.MaxRows, s.Host.FindFirst<MyLevelsList>()!.Lines.Count);
         then(s);
     });
 

@@ -12,6 +12,8 @@ public sealed class CarFileTests
         var cars = CarCatalog.All;
 
         Assert.Equal(["Saloon", "Hatchback", "Estate", "SUV", "Pickup", "Sports car"], cars.Select(c => c.Name));
+        // The count the command line checks --car against is taken from the files' names, without reading them.
+        Assert.Equal(cars.Count, CarCatalog.Count);
         Assert.All(cars, c => Assert.Empty(c.Problems()));
         Assert.All(cars, c => Assert.Equal(c.NumberOfGears, c.GearsPower.Count));
         // The figures the cars were tuned to, as the garage and the lab show them.

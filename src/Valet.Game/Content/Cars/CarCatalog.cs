@@ -16,7 +16,13 @@ public static class CarCatalog
     /// <summary>Every shipped car, by index − 1. A broken car file stops here with a message naming it, the car and the field.</summary>
     public static IReadOnlyList<CarTuning> All => Shipped.Value;
 
-    public static int Count => All.Count;
+    /// <summary>
+    /// How many cars there are: one a file, so counted by the files' names without reading them (the command line
+    /// asks before anything else has started, and <see cref="All"/> reads and checks every file).
+    /// </summary>
+    public static int Count => ShippedCount.Value;
+
+    private static readonly Lazy<int> ShippedCount = new(() => ShippedNames(typeof(CarCatalog).Assembly).Count());
 
     /// <summary>The car with this 1-based index.</summary>
     public static CarTuning Get(int carIndex) =>
@@ -41,11 +47,11 @@ public static class CarCatalog
     private static IReadOnlyList<CarTuning> LoadShipped()
     {
         var assembly = typeof(CarCatalog).Assembly;
-        return FromFiles(assembly.GetManifestResourceNames()
-            .Where(n => n.StartsWith(ResourcePrefix, StringComparison.Ordinal) && n.EndsWith(".json", StringComparison.Ordinal))
-            .Order(StringComparer.Ordinal)
-            .Select(n => ("car" + n[ResourcePrefix.Length..], Read(assembly, n))));
+        return FromFiles(ShippedNames(assembly).Order(StringComparer.Ordinal).Select(n => ("car" + n[ResourcePrefix.Length..], Read(assembly, n))));
     }
+
+    private static IEnumerable<string> ShippedNames(Assembly assembly) =>
+        assembly.GetManifestResourceNames().Where(n => n.StartsWith(ResourcePrefix, StringComparison.Ordinal) && n.EndsWith(".json", StringComparison.Ordinal));
 
     private static string Read(Assembly assembly, string resource)
     {

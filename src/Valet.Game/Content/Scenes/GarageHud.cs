@@ -48,7 +48,8 @@ internal sealed class GarageHud : GameComponent
 
     private readonly Dictionary<object, bool> wasLocked = [];
     private float noticeLeft;
-    private (Vector2 Size, Vector2 At)? dockBuilt;
+    private (Vector2 Size, Vector2 At)? dockBuilt, noticeBuilt;
+    private const float NoticeLine = 52;
 
     /// <summary>What DRIVE says on a locked car.</summary>
     public static string LockedCarQuestion(Car car) =>
@@ -108,6 +109,7 @@ internal sealed class GarageHud : GameComponent
         var garage = panel is CanvasPanels.Main or CanvasPanels.Paint or CanvasPanels.Steering;
         if (rewardDock is not null && rewardDock.ActiveSelf != garage)
             rewardDock.SetActive(garage);
+        PlaceNotice(panel);
         if (rewardDock?.GetComponent<UiRect>() is { } dock)
         {
             dockBuilt ??= (dock.SizeDelta, dock.AnchoredPosition);
@@ -126,15 +128,30 @@ internal sealed class GarageHud : GameComponent
     }
 
     /// <summary>The words of the unlock notice on screen, or null.</summary>
-    public string? Notice => unlockNotice is { ActiveInHierarchy: true } ? unlockNoticeText?.Text : null;
+    public string? Notice => unlockNotice is { ActiveInHierarchy: true } ? NoticeWords?.Words : null;
+
+    private WrapToWidth? NoticeWords => unlockNoticeText?.GetComponent<WrapToWidth>();
+
+    // The notice between the main screen's columns (on the other screens as wide as the room allows), under the bar
+    // in a short room, as tall as its lines.
+    private void PlaceNotice(CanvasPanels? panel)
+    {
+        if (unlockNotice?.GetComponent<UiRect>() is not { } notice || unlockNoticeText is null || mainLayout is null)
+            return;
+        noticeBuilt ??= (notice.SizeDelta, notice.AnchoredPosition);
+        var (width, compact) = (Math.Min(noticeBuilt.Value.Size.X, panel is CanvasPanels.Main ? mainLayout.Between : mainLayout.Room.X - 32), mainLayout.Compact);
+        var height = noticeBuilt.Value.Size.Y + ((unlockNoticeText.Text.Split('\n').Length - 1) * NoticeLine);
+        notice.SizeDelta = new Vector2(width, height);
+        notice.AnchoredPosition = compact ? new Vector2(0, -(GarageLayout.Bar + GarageLayout.Margin + (height / 2))) : noticeBuilt.Value.At;
+    }
 
     // A thing seen locked and now open was just unlocked: say so.
     private void Unlocked(object thing, bool locked, string words)
     {
         if (wasLocked.TryGetValue(thing, out var before) && before && !locked)
         {
-            if (unlockNoticeText is not null)
-                unlockNoticeText.Text = words;
+            if (NoticeWords is { } notice)
+                notice.Words = words;
             noticeLeft = NoticeSeconds;
         }
         wasLocked[thing] = locked;

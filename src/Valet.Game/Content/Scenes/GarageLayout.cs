@@ -41,7 +41,14 @@ internal sealed class GarageLayout : GameComponent
     /// <summary>The width of each button column in the compact layout.</summary>
     public float ColumnWidth => Room.X < NarrowRoom ? NarrowColumn : Column;
 
-    private Vector2 Room => room?.Room ?? new Vector2(1920, 1080);
+    /// <summary>The room the screen is laid out in, interface units.</summary>
+    public Vector2 Room => room?.Room ?? new Vector2(1920, 1080);
+
+    /// <summary>How wide the room is between the two button columns (less a gap each side).</summary>
+    public float Between => Compact ? Room.X - (2 * (Margin + ColumnWidth + Gap)) : Room.X - (2 * (BuiltColumnReach + Gap));
+
+    // How far the columns as built reach in from the room's edges.
+    private const float BuiltColumnReach = 365;
 
     protected override void OnLateUpdate() => Place();
 
@@ -80,8 +87,7 @@ internal sealed class GarageLayout : GameComponent
     {
         if (!Compact)
             return null;
-        var middle = Room.X - (2 * (Margin + ColumnWidth + Gap));
-        var dockWidth = Math.Min(DockWidest, middle);
+        var dockWidth = Math.Min(DockWidest, Between);
         return (new Vector2(dockWidth, height), new Vector2(-(Room.X - dockWidth) / 2, -(Bar + Margin)));
     }
 

@@ -244,6 +244,7 @@ public static partial class MainMenuScene
         list.rows = Node(host, "rows", mine.Transform).Stretch().Transform;
         list.empty = Label(host, mine.Transform, "", 36, TextAlignment.MiddleCenter, Muted);
         list.empty.Rect.Stretch(60);
+        list.empty.SceneObject.AddComponent<WrapToWidth>();
         mine.SceneObject.SetActive(false);
         layout.mine = mine.Rect;
         var tab = TextButton(host, groups.topAlignComponents!.Transform, "MyLevelsButton", "My levels", Calm, new Vector2(1, 0.5f), new Vector2(-230, 0), new Vector2(300, 100), 40);
@@ -335,6 +336,7 @@ public static partial class MainMenuScene
         notice.Rect.Place(new Vector2(0.5f, 1), new Vector2(900, 100), new Vector2(0, -330), Centre);
         hud.unlockNoticeText = Label(host, notice.Transform, "", 44);
         hud.unlockNoticeText.Rect.Stretch(10);
+        hud.unlockNoticeText.SceneObject.AddComponent<WrapToWidth>();
         hud.unlockNotice = notice.SceneObject;
         notice.SceneObject.SetActive(false);
     }
