@@ -56,16 +56,20 @@ public static class EditorScene
         var canvas = host.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var root = canvas.AddComponent<UiRect>();
+        // The panels grow with the text size and are laid out again in the room that leaves (see EditorLayout).
+        var layout = new EditorLayout { room = canvas.AddComponent<UiTextScaled>() };
         var panel = canvas.AddComponent<EditorPanel>();
+        layout.panel = panel;
         var offer = UiKit.Dialog(host, root.Transform, "Draft", "", "Go on", UiKit.Go, "New lot");
         var editor = host.CreateObject("editor").Attach(new LevelEditor { view = camera, panel = panel, draftOffer = offer });
         panel.editor = editor;
         panel.view = camera;
 
-        Palette(host, root.Transform, editor);
-        TopBar(host, root.Transform, editor, panel);
-        Properties(host, root.Transform, panel);
-        StatusLine(host, root.Transform, panel);
+        Palette(host, root.Transform, editor, layout);
+        TopBar(host, root.Transform, editor, panel, layout);
+        Properties(host, root.Transform, panel, layout);
+        StatusLine(host, root.Transform, panel, layout);
+        canvas.Attach(layout);
 
         for (var i = 0; i < EditorPanel.ProblemLabels; i++)
         {
@@ -86,7 +90,10 @@ public static class EditorScene
         box.SceneObject.SetActive(false);
         panel.box = box;
 
-        var help = UiKit.Image(host, root.Transform, "help", UiPicture.Rounded(24), new Color(0.05f, 0.07f, 0.1f, 0.96f));
+        // The help sheet keeps the size it was designed for; its words grow only inside their boxes.
+        var sheet = UiKit.Node(host, "help sheet", root.Transform).Stretch();
+        sheet.SceneObject.AddComponent<UiTextScaled>().KeepsDesignSize = true;
+        var help = UiKit.Image(host, sheet.Transform, "help", UiPicture.Rounded(24), new Color(0.05f, 0.07f, 0.1f, 0.96f));
         // Lines of 30 units stand 36 apart; the sheet is as tall as its lines under the title.
         help.Rect.Place(UiKit.Centre, new Vector2(1240, 160 + (Help.Count * 36)), new Vector2(0, -10));
         UiKit.Label(host, help.Transform, "Editor keys", 44).Rect.Place(new Vector2(0.5f, 1), new Vector2(1100, 60), new Vector2(0, -25));
@@ -100,10 +107,11 @@ public static class EditorScene
         offer.Transform.SetAsLastSibling();
     }
 
-    private static void Palette(GameHost host, Transform parent, LevelEditor editor)
+    private static void Palette(GameHost host, Transform parent, LevelEditor editor, EditorLayout layout)
     {
         var column = UiKit.Image(host, parent, "palette", UiPicture.Rounded(18), UiKit.Panel);
         column.Rect.Place(new Vector2(0, 0.5f), new Vector2(250, 900), new Vector2(20, -10), new Vector2(0, 0.5f));
+        layout.palette = column.Rect;
         var entries = PaletteEntry.All;
         for (var i = 0; i < entries.Count; i++)
         {
@@ -111,10 +119,14 @@ public static class EditorScene
             var button = Button(host, column.Transform, entry.Label, UiKit.Calm, new Vector2(0.5f, 1), new Vector2(0, -40 - (i * 53)), new Vector2(220, 46));
             button.SceneObject.Name = "palette " + entry.Label;
             button.Clicked += () => editor.Arm(entry);
+            layout.entries.Add(button.GetComponent<UiRect>()!);
         }
+        layout.paletteMore = Button(host, column.Transform, "More", UiKit.Accent, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(220, 46));
+        layout.paletteMore.SceneObject.Name = "palette More";
+        layout.paletteMore.SceneObject.SetActive(false);
     }
 
-    private static void TopBar(GameHost host, Transform parent, LevelEditor editor, EditorPanel panel)
+    private static void TopBar(GameHost host, Transform parent, LevelEditor editor, EditorPanel panel, EditorLayout layout)
     {
         var bar = UiKit.Image(host, parent, "top bar", UiPicture.Solid, UiKit.Panel);
         bar.Rect.AnchorMin = new Vector2(0, 1);
@@ -124,6 +136,7 @@ public static class EditorScene
         var title = UiKit.Label(host, bar.Transform, "", 28, TextAlignment.MiddleLeft);
         title.Rect.Place(new Vector2(0, 0.5f), new Vector2(680, 70), new Vector2(30, 0), new Vector2(0, 0.5f));
         panel.title = title;
+        (layout.bar, layout.title) = (bar.Rect, title);
         var actions = new (string Label, Action Act, Color Color)[]
         {
             ("Drive  F5", editor.Drive, UiKit.Go),
@@ -142,16 +155,18 @@ public static class EditorScene
             var button = Button(host, bar.Transform, label, color, new Vector2(1, 0.5f), new Vector2(-80 - ((actions.Length - 1 - i) * 136), 0), new Vector2(128, 56));
             button.SceneObject.Name = "editor " + label.Split(' ')[0];
             button.Clicked += act;
+            layout.actions.Add(button.GetComponent<UiRect>()!);
         }
     }
 
-    private static void Properties(GameHost host, Transform parent, EditorPanel panel)
+    private static void Properties(GameHost host, Transform parent, EditorPanel panel, EditorLayout layout)
     {
         var card = UiKit.Image(host, parent, "properties", UiPicture.Rounded(18), UiKit.Panel);
         card.Rect.Place(new Vector2(1, 0.5f), new Vector2(420, 900), new Vector2(-20, -10), new Vector2(1, 0.5f));
         var heading = UiKit.Label(host, card.Transform, "", 30, TextAlignment.MiddleLeft);
         heading.Rect.Place(new Vector2(0.5f, 1), new Vector2(380, 50), new Vector2(0, -60));
         panel.selectionText = heading;
+        (layout.card, layout.heading) = (card.Rect, heading);
         for (var i = 0; i < 9; i++)
         {
             var row = UiKit.Node(host, "property " + i, card.Transform);
@@ -170,6 +185,10 @@ public static class EditorScene
         var proof = UiKit.Label(host, card.Transform, "", 22, TextAlignment.LowerLeft);
         proof.Rect.Place(new Vector2(0.5f, 0), new Vector2(370, 170), new Vector2(0, 210));
         panel.proofText = proof;
+        layout.proof = proof;
+        layout.rowsMore = Button(host, card.Transform, "More", UiKit.Accent, new Vector2(0.5f, 1), new Vector2(0, -500), new Vector2(160, 46));
+        layout.rowsMore.SceneObject.Name = "properties More";
+        layout.rowsMore.SceneObject.SetActive(false);
         for (var car = 0; car < 6; car++)
         {
             var bar = UiKit.Image(host, card.Transform, "proof bar " + (car + 1), UiPicture.Solid, UiKit.Calm);
@@ -180,7 +199,7 @@ public static class EditorScene
         }
     }
 
-    private static void StatusLine(GameHost host, Transform parent, EditorPanel panel)
+    private static void StatusLine(GameHost host, Transform parent, EditorPanel panel, EditorLayout layout)
     {
         var bar = UiKit.Image(host, parent, "status bar", UiPicture.Solid, UiKit.Panel);
         bar.Rect.AnchorMin = Vector2.Zero;
@@ -194,6 +213,7 @@ public static class EditorScene
         status.Rect.SizeDelta = new Vector2(-300, -20);
         status.Rect.AnchoredPosition = new Vector2(140, 0);
         panel.status = status;
+        (layout.statusBar, layout.status) = (bar.Rect, status);
     }
 
     private static UiButton Button(GameHost host, Transform parent, string text, Color color, Vector2 anchor, Vector2 position, Vector2 size)

@@ -62,6 +62,16 @@ public sealed class TextSizeLayoutTests
             }, 60, "the car is unlocked");
         }),
         ["daily"] = Daily,
+        ["editor"] = () => Scenario.Editor(),
+        ["editor, a wall placed and the palette's second part"] = () => Then(Scenario.Editor(), s =>
+        {
+            s.Press("palette Wall");
+            s.Input.Click(new Vector2(Scenario.ScreenWidth / 2f, Scenario.ScreenHeight / 2f));
+            s.Frames(2);
+            Assert.Contains(s.Host.FindFirst<Valet.Game.Editor.EditorPanel>()!.Properties, p => p.Name == "See-through");
+            Large(s);
+            s.Press("palette More");
+        }),
         ["interstitial ad"] = () => Then(Scenario.Menu(), s => Ad(s, AdPresentationKind.Interstitial, HouseAd.Widest, 4)),
         ["rewarded ad"] = () => Then(Scenario.Menu(), s => Ad(s, AdPresentationKind.RewardedVideo, HouseAd.Longest, 1)),
         ["paint"] = () => Then(Scenario.Menu(), s => { s.Press("PaintButton"); s.Seconds(1); }),
