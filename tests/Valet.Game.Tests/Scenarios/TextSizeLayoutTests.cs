@@ -109,11 +109,24 @@ public sealed class TextSizeLayoutTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Every_text_is_drawn_at_the_chosen_size_and_nothing_overlaps_or_leaves_the_screen(string screen)
+    public void Every_text_is_drawn_at_the_chosen_size_and_nothing_overlaps_or_leaves_the_screen(string screen) => Check(screen, Windows);
+
+    // A 5:4 window leaves the narrowest room of all (900 units across at 150 %): the garage's screens fit it too.
+    [Theory]
+    [InlineData("garage, a locked car and the daily")]
+    [InlineData("garage, first lesson")]
+    [InlineData("garage, a car just unlocked")]
+    [InlineData("paint, a locked colour tried")]
+    [InlineData("steering, a locked wheel tried")]
+    [InlineData("level select")]
+    [InlineData("my levels, eight long names")]
+    public void The_garage_screens_fit_a_5_4_window_too(string screen) => Check(screen, [(1280, 1024)]);
+
+    private static void Check(string screen, (int Width, int Height)[] windows)
     {
         using var s = Walks[screen]();
         var faults = new List<string>();
-        foreach (var (width, height) in Windows)
+        foreach (var (width, height) in windows)
         {
             Dictionary<string, List<float>>? normal = null;
             foreach (var scale in TextSizes)

@@ -27,19 +27,22 @@ internal sealed class GarageLayout : GameComponent
     /// <summary>A room lower than this is laid out compact.</summary>
     public const float DesignHeight = 1000;
 
+    /// <summary>A room narrower than this (the car arrows as built and a margin) is laid out compact too.</summary>
+    public const float DesignWidth = 2 * (620 + 65 + Margin);
+
     public const float Bar = 130, Margin = 16, Gap = 16;
 
-    private const float NarrowRoom = 1200, NarrowColumn = 250, Column = 320;
+    private const float NarrowestRoom = 1000, NarrowRoom = 1200, NarrowestColumn = 220, NarrowColumn = 250, Column = 320;
     private const float PlateWidth = 560, PlateHeight = 150, Arrow = 110;
     private const float DockWidest = 640;
 
     private readonly Dictionary<UiRect, (Vector2 Size, Vector2 At)> built = [];
 
     /// <summary>Whether the room is too short for the screen as built.</summary>
-    public bool Compact => Room.Y < DesignHeight;
+    public bool Compact => Room.Y < DesignHeight || Room.X < DesignWidth;
 
     /// <summary>The width of each button column in the compact layout.</summary>
-    public float ColumnWidth => Room.X < NarrowRoom ? NarrowColumn : Column;
+    public float ColumnWidth => Room.X < NarrowestRoom ? NarrowestColumn : Room.X < NarrowRoom ? NarrowColumn : Column;
 
     /// <summary>The room the screen is laid out in, interface units.</summary>
     public Vector2 Room => room?.Room ?? new Vector2(1920, 1080);
