@@ -63,6 +63,8 @@ public sealed class TextSizeLayoutTests
         }),
         ["daily"] = Daily,
         ["editor"] = () => Scenario.Editor(),
+        ["editor keys"] = () => Then(Scenario.Editor(), s => s.Press("editor Help")),
+        ["editor keys, second part"] = () => Then(Scenario.Editor(), s => { s.Press("editor Help"); Large(s, narrow: true); s.Press("help More"); }),
         ["editor, a wall placed and the palette's second part"] = () => Then(Scenario.Editor(), s =>
         {
             s.Press("palette Wall");
@@ -422,8 +424,11 @@ public sealed class TextSizeLayoutTests
         s.Press("More rows");
     }
 
-    private static void Large(Scenario s)
+    // At 150 %, on a 4:3 window where asked (some sheets fit whole on the rest).
+    private static void Large(Scenario s, bool narrow = false)
     {
+        if (narrow)
+            s.Host.Rendering.Backend = new NullRenderBackend { Width = 1024, Height = 768, TextMeasure = Font.Measure };
         GameSettingsService.For(s.Host).Change(c => c with { TextScale = 1.5f });
         s.Frames(2);
     }
