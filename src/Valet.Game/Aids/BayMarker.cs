@@ -88,14 +88,21 @@ public sealed class BayMarker : GameComponent
         if (way.LengthSquared() < 1e-4f)
             way = -Vector2.UnitY;
         var scale = MathF.Min(Reach(middle.X, way.X, low.X, high.X), Reach(middle.Y, way.Y, low.Y, high.Y));
-        arrow.AnchoredPosition = ClearOfTheDisplay(middle, way * scale);
+        if (ClearOfTheDisplay(middle, way * scale) is not { } place)
+        {
+            Show(false, false);
+            return;
+        }
+        arrow.AnchoredPosition = place;
         arrow.Rotation = MathF.Atan2(way.Y, way.X) * 180f / MathF.PI;
         Show(false, true);
     }
 
     // The edge is where the plates and the on-screen controls are: the arrow walks in from the edge along its own line
-    // (so it still points the same way) until it lies on none of them.
-    private Vector2 ClearOfTheDisplay(Vector2 middle, Vector2 toEdge)
+    // (so it still points the same way) until it lies on none of them. Where its whole line is taken it stands at the
+    // edge over a control, but never over a plate's or a hint's words: then it waits out of sight (a hint up top at a
+    // large text size fills the way ahead for a few seconds).
+    private Vector2? ClearOfTheDisplay(Vector2 middle, Vector2 toEdge)
     {
         var panel = CanvasManager.GetInstance()?.currentActivePanel;
         if (panel != controlsOf)
@@ -119,7 +126,7 @@ public sealed class BayMarker : GameComponent
             if (!Crowded(at, plates) && !Crowded(at, controls))
                 return at;
         }
-        return middle + toEdge;
+        return Crowded(middle + toEdge, plates) ? null : middle + toEdge;
     }
 
     private static bool Crowded(Vector2 at, IReadOnlyList<UiRect> rects)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Valet.Engine.Hosting;
+using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 
 namespace Valet.Game.Editor;
@@ -9,7 +10,8 @@ namespace Valet.Game.Editor;
 /// Lays the editor's panels out in the room the text size leaves, every frame: the actions along the top as wide as
 /// their words (on more rows, the title on a row of its own, where they do not fit beside it), the status line along
 /// the bottom on as many lines as it needs, and between them the palette on the left and the properties card on the
-/// right, each as tall as the room allows and in parts ("More") where its buttons or rows do not fit.
+/// right, each as tall as the room allows and in parts ("More") where its buttons or rows do not fit. The help sheet
+/// puts each key beside what it does (under it, where the sheet is narrow), in parts where its rows do not fit.
 /// </summary>
 public sealed class EditorLayout : GameComponent
 {
@@ -30,9 +32,16 @@ public sealed class EditorLayout : GameComponent
     public UiText? proof;
     public UiRect? statusBar;
     public UiText? status;
+    public UiRect? help;
+
+    /// <summary>The help sheet's rows: the keys, what they do, and those words before they are broken.</summary>
+    public readonly List<(UiText Keys, UiText Does, string Words)> helpRows = [];
+
+    public UiButton? helpMore;
 
     private int palettePart;
     private int rowsPart;
+    private int helpPart;
     private string statusWords = "";
     private string statusShown = "";
 
@@ -42,6 +51,8 @@ public sealed class EditorLayout : GameComponent
             paletteMore.Clicked += () => palettePart++;
         if (rowsMore is not null)
             rowsMore.Clicked += () => rowsPart++;
+        if (helpMore is not null)
+            helpMore.Clicked += () => helpPart++;
     }
 
     protected override void OnLateUpdate() => Place();
@@ -58,6 +69,80 @@ public sealed class EditorLayout : GameComponent
         var centreY = (bottom - top) / 2;
         Palette(middle, centreY);
         Card(middle, centreY);
+        if (help is { SceneObject.ActiveSelf: true })
+            Help(space);
+    }
+
+    // The help sheet: as wide as the room allows, the keys in a column beside what they do where both fit, else each
+    // key over its words; the rows that do not fit in further parts.
+    private void Help(Vector2 space)
+    {
+        var width = Math.Min(1240, space.X - 80);
+        var keysWidth = helpRows.Count == 0 ? 0 : helpRows.Max(r => Measure(r.Keys)) + 10;
+        var beside = width - 80 - keysWidth - 30 >= 360;
+        var doesWidth = beside ? width - 80 - keysWidth - 30 : width - 110;
+        var heights = new List<float>();
+        foreach (var (keys, does, words) in helpRows)
+        {
+            var lines = UI.TextWrap.Lines(words, doesWidth, t => Host.Rendering.Backend.MeasureText(t, does.FontSize).X);
+            var shown = string.Join("\n", lines);
+            if (does.Text != shown)
+                does.Text = shown;
+            heights.Add(((lines.Length + (beside ? 0 : 1)) * does.FontSize * LineSpacing) + 4);
+        }
+        var tallest = space.Y - 80;
+        var all = 115 + heights.Sum() + 40;
+        var room = tallest - 115 - 40 - (all > tallest ? 70 : 0);
+        var parts = new List<List<int>> { new() };
+        var used = 0f;
+        for (var i = 0; i < heights.Count; i++)
+        {
+            if (parts[^1].Count > 0 && used + heights[i] > room)
+            {
+                parts.Add([]);
+                used = 0;
+            }
+            parts[^1].Add(i);
+            used += heights[i];
+        }
+        helpPart %= parts.Count;
+        var shownHeight = parts[helpPart].Sum(i => heights[i]);
+        help!.SizeDelta = new Vector2(width, Math.Min(tallest, 115 + shownHeight + 40 + (parts.Count > 1 ? 70 : 0)));
+        var y = 115f;
+        for (var i = 0; i < helpRows.Count; i++)
+        {
+            var (keys, does, _) = helpRows[i];
+            var shown = parts[helpPart].Contains(i);
+            foreach (var text in (UiText[])[keys, does])
+            {
+                if (text.SceneObject.ActiveSelf != shown)
+                    text.SceneObject.SetActive(shown);
+            }
+            if (!shown)
+                continue;
+            var line = does.FontSize * LineSpacing;
+            if (beside)
+            {
+                keys.Alignment = TextAlignment.UpperRight;
+                keys.Rect.Place(new Vector2(0, 1), new Vector2(keysWidth, line), new Vector2(40, -y), new Vector2(0, 1));
+                does.Rect.Place(new Vector2(0, 1), new Vector2(doesWidth, heights[i] - 4), new Vector2(40 + keysWidth + 30, -y), new Vector2(0, 1));
+            }
+            else
+            {
+                keys.Alignment = TextAlignment.UpperLeft;
+                keys.Rect.Place(new Vector2(0, 1), new Vector2(width - 80, line), new Vector2(40, -y), new Vector2(0, 1));
+                does.Rect.Place(new Vector2(0, 1), new Vector2(doesWidth, heights[i] - 4 - line), new Vector2(70, -y - line), new Vector2(0, 1));
+            }
+            y += heights[i];
+        }
+        if (helpMore is not null)
+        {
+            var inParts = parts.Count > 1;
+            if (helpMore.SceneObject.ActiveSelf != inParts)
+                helpMore.SceneObject.SetActive(inParts);
+            if (helpMore.SceneObject.GetComponentInChildren<UiText>() is { } label)
+                label.Text = "More " + (helpPart + 1).ToString(CultureInfo.InvariantCulture) + "/" + parts.Count.ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     // The bar's height: the actions right-aligned in rows, the title beside them where it has room, else above them.

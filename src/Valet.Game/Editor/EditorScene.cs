@@ -90,18 +90,20 @@ public static class EditorScene
         box.SceneObject.SetActive(false);
         panel.box = box;
 
-        // The help sheet keeps the size it was designed for; its words grow only inside their boxes.
-        var sheet = UiKit.Node(host, "help sheet", root.Transform).Stretch();
-        sheet.SceneObject.AddComponent<UiTextScaled>().KeepsDesignSize = true;
-        var help = UiKit.Image(host, sheet.Transform, "help", UiPicture.Rounded(24), new Color(0.05f, 0.07f, 0.1f, 0.96f));
-        // Lines of 30 units stand 36 apart; the sheet is as tall as its lines under the title.
+        var help = UiKit.Image(host, root.Transform, "help", UiPicture.Rounded(24), new Color(0.05f, 0.07f, 0.1f, 0.96f));
+        // Lines of 30 units stand 36 apart; the sheet is as tall as its lines under the title (see EditorLayout).
         help.Rect.Place(UiKit.Centre, new Vector2(1240, 160 + (Help.Count * 36)), new Vector2(0, -10));
         UiKit.Label(host, help.Transform, "Editor keys", 44).Rect.Place(new Vector2(0.5f, 1), new Vector2(1100, 60), new Vector2(0, -25));
-        var keys = UiKit.Label(host, help.Transform, string.Join("\n", Help.Select(h => h.Keys)), 30, TextAlignment.UpperRight);
-        keys.Color = UiKit.Accent;
-        keys.Rect.Place(new Vector2(0, 1), new Vector2(440, Help.Count * 40), new Vector2(40, -115), new Vector2(0, 1));
-        UiKit.Label(host, help.Transform, string.Join("\n", Help.Select(h => h.Does)), 30, TextAlignment.UpperLeft)
-            .Rect.Place(new Vector2(0, 1), new Vector2(720, Help.Count * 40), new Vector2(510, -115), new Vector2(0, 1));
+        layout.help = help.Rect;
+        foreach (var (keys, does) in Help)
+        {
+            var key = UiKit.Label(host, help.Transform, keys, 30, TextAlignment.UpperRight);
+            key.Color = UiKit.Accent;
+            layout.helpRows.Add((key, UiKit.Label(host, help.Transform, does, 30, TextAlignment.UpperLeft), does));
+        }
+        layout.helpMore = Button(host, help.Transform, "More", UiKit.Accent, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(200, 50));
+        layout.helpMore.SceneObject.Name = "help More";
+        layout.helpMore.SceneObject.SetActive(false);
         help.SceneObject.SetActive(false);
         panel.help = help.SceneObject;
         offer.Transform.SetAsLastSibling();

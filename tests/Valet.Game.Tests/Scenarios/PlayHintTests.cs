@@ -45,9 +45,19 @@ public sealed class PlayHintTests
         AssertClearOfControls(s, hint);
         var text = hint.label!.Text.Split('\n').Max(line => s.Host.Rendering.Backend.MeasureText(line, hint.label.FontSize).X);
         Assert.True(text <= hint.bubble!.Rect.SizeDelta.X - (2 * PlayHint.Padding) + 0.5f, $"{text} units of text in a {hint.bubble.Rect.SizeDelta.X} box");
+        // The bay ahead is out of view; its arrow finds no clear place on its way up, and never covers the words.
+        var arrow = s.Object("bay arrow");
+        if (arrow.ActiveInHierarchy)
+        {
+            var (arrowMin, arrowMax) = ScreenBox(arrow);
+            var (hintMin, hintMax) = ScreenBox(hint.bubble.SceneObject);
+            Assert.False(arrowMin.X < hintMax.X && arrowMax.X > hintMin.X && arrowMin.Y < hintMax.Y && arrowMax.Y > hintMin.Y,
+                $"the bay arrow ({arrowMin} to {arrowMax}) lies on the hint ({hintMin} to {hintMax})");
+        }
 
         s.RunUntil(() => Hint(s) is null, 8, "an ignored hint goes by itself");
         Assert.True(plate.ActiveInHierarchy, "the level plate is back once the hint has gone");
+        Assert.True(arrow.ActiveInHierarchy, "the bay arrow is back once the hint has gone");
     }
 
     [Theory]

@@ -63,6 +63,8 @@ public sealed class TextSizeLayoutTests
         }),
         ["daily"] = Daily,
         ["editor"] = () => Scenario.Editor(),
+        ["editor keys"] = () => Then(Scenario.Editor(), s => s.Press("editor Help")),
+        ["editor keys, second part"] = () => Then(Scenario.Editor(), s => { s.Press("editor Help"); Large(s, narrow: true); s.Press("help More"); }),
         ["editor, a wall placed and the palette's second part"] = () => Then(Scenario.Editor(), s =>
         {
             s.Press("palette Wall");
@@ -138,7 +140,7 @@ public sealed class TextSizeLayoutTests
                     normal = sizes;
                     continue;
                 }
-                foreach (var (text, drawn) in sizes)
+                foreach (var (text, drawn) in sizes.Where(t => !frame.AdTexts.Contains(t.Key)))
                 {
                     if (normal.TryGetValue(text, out var before) && before.Count == drawn.Count
                         && before.Zip(drawn).FirstOrDefault(p => MathF.Abs(p.Second - (p.First * scale)) > 0.05f) is { First: > 0 } wrong)
@@ -153,14 +155,16 @@ public sealed class TextSizeLayoutTests
 
     private sealed record Control(string Name, SceneObject Object, ScreenRect Box);
 
-    private sealed record Frame(List<DrawnText> Texts, List<Control> Controls, List<string> Covered);
+    private sealed record Frame(List<DrawnText> Texts, List<Control> Controls, List<string> Covered, HashSet<string> AdTexts);
 
     private static Frame LayOut(Scenario s, int width, int height, float scale)
     {
         s.Host.Rendering.Backend = new NullRenderBackend { Width = width, Height = height, TextMeasure = Font.Measure };
         GameSettingsService.For(s.Host).Change(c => c with { TextScale = scale });
+        ShowBanners(s);
         s.Frames(3);
         var texts = new List<DrawnText>();
+        var hidden = new List<string>();
         var clips = new Stack<ScreenRect>();
         var commands = s.Host.Rendering.Ui.Commands;
         for (var i = 0; i < commands.Count; i++)
@@ -175,6 +179,10 @@ public sealed class TextSizeLayoutTests
                 var covers = Covers(commands, i, width * height);
                 if (!covers.Exists(r => Inside(Ink(c), r)))
                     texts.Add(new DrawnText(c.Text!, c.FontSize, c.Rect, Ink(c), clips.Count > 0 ? clips.Peek() : null, covers));
+                // Wholly hidden under something small drawn later (a banner, a plate): lost by mistake, unlike a page
+                // under the sheet opened over it.
+                else if (!covers.Exists(r => Inside(Ink(c), r) && Area(r) >= 0.25f * width * height))
+                    hidden.Add($"\"{c.Text}\" is under a panel ({Ink(c)} under {covers.Find(r => Inside(Ink(c), r))})");
             }
         }
         // The controls a player can reach (buttons, pedals, the wheel; not the surfaces that take a drag anywhere): the
@@ -183,7 +191,7 @@ public sealed class TextSizeLayoutTests
         // on purpose; one under anything smaller is covered by mistake.
         var screen = width * height;
         var controls = new List<Control>();
-        var covered = new List<string>();
+        var covered = hidden;
         foreach (var o in s.Host.Objects.Where(o => o.ActiveInHierarchy && o.GetComponent<UiRect>() is { } r && Area(Bounds(r)) < 0.5f * screen
             && o.Components.Any(c => c is UiButton { Interactable: true } or Valet.Game.Vehicle.HoldButton or Valet.Game.Vehicle.PointerEventDispatcher && c.IsActiveAndEnabled)))
         {
@@ -242,7 +250,9 @@ public sealed class TextSizeLayoutTests
                 && !plate.Transform.IsChildOf(c.Object.Transform) && !c.Object.Transform.IsChildOf(plate.Transform)))
                 covered.Add($"the plate {plate.SceneObject.Name} lies over the control {c.Name}");
         }
-        return new Frame(texts, controls, covered);
+        // A banner's words keep the ad's own size, whatever the player's text size.
+        var adTexts = (s.Host.FindFirst<AdOverlay>()?.Transform.Find("banners")?.SceneObject.GetComponentsInChildren<UiText>() ?? []).SelectMany(t => t.Text.Split('\n')).ToHashSet();
+        return new Frame(texts, controls, covered, adTexts);
     }
 
     private static IEnumerable<string> Faults(Frame frame, int width, int height)
@@ -351,6 +361,49 @@ public sealed class TextSizeLayoutTests
     private static ScreenRect Intersect(ScreenRect a, ScreenRect b) =>
         ScreenRect.FromMinMax(Vector2.Max(new(a.X, a.Y), new(b.X, b.Y)), Vector2.Max(Vector2.Max(new(a.X, a.Y), new(b.X, b.Y)), Vector2.Min(new(a.X + a.Width, a.Y + a.Height), new(b.X + b.Width, b.Y + b.Height))));
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scenario, BannerScreen> BannerScreens = [];
+
+    // The scripted network draws nothing: the banners the game has up are drawn as the window's ad network draws them
+    // (same size and anchor, on the ads' own canvas over everything), so the layout is checked with them on screen.
+    private static void ShowBanners(Scenario s)
+    {
+        var screen = BannerScreens.GetValue(s, _ => new BannerScreen(s.Host.FindFirst<AdOverlay>() ?? AdOverlay.Create(s.Host)));
+        foreach (var ad in s.Network.Created.Where(a => a.Kind == Ads.ScriptedAdKind.Banner))
+        {
+            var shown = ad is { IsVisible: true, Destroyed: false, ShowCalls: > 0 };
+            if (!screen.Views.TryGetValue(ad, out var view))
+            {
+                if (!shown)
+                    continue;
+                view = (LocalBannerView)screen.Network.CreateBanner(ad.AdUnitId, ad.Size, ad.Position);
+                view.LoadAd(AdRequest.Empty());
+                screen.Scheduler.Advance(1);
+                screen.Views[ad] = view;
+            }
+            view.SetPosition(ad.Position);
+            if (shown)
+                view.Show();
+            else
+                view.Hide();
+        }
+        s.Frames(1);
+    }
+
+    private sealed class BannerScreen(AdOverlay overlay)
+    {
+        public Ads.ManualAdScheduler Scheduler { get; } = new();
+
+        public Dictionary<Ads.ScriptedAd, LocalBannerView> Views { get; } = [];
+
+        public LocalAdNetwork Network => network ??= new LocalAdNetwork(new AdNetworkSettings
+        {
+            LatencySeconds = 0,
+            FillRates = AdNetworkSettings.DefaultFillRates.ToDictionary(r => r.Key, _ => 1.0),
+        }, Scheduler, overlay);
+
+        private LocalAdNetwork? network;
+    }
+
     private static Scenario Then(Scenario s, Action<Scenario> steps)
     {
         steps(s);
@@ -371,8 +424,11 @@ public sealed class TextSizeLayoutTests
         s.Press("More rows");
     }
 
-    private static void Large(Scenario s)
+    // At 150 %, on a 4:3 window where asked (some sheets fit whole on the rest).
+    private static void Large(Scenario s, bool narrow = false)
     {
+        if (narrow)
+            s.Host.Rendering.Backend = new NullRenderBackend { Width = 1024, Height = 768, TextMeasure = Font.Measure };
         GameSettingsService.For(s.Host).Change(c => c with { TextScale = 1.5f });
         s.Frames(2);
     }

@@ -40,6 +40,7 @@ public static partial class MainMenuScene
         brand.Rect.Place(new Vector2(0, 0.5f), new Vector2(86, 86), new Vector2(70, 0), Centre);
         var title = Label(host, top, "VALET", 64, TextAlignment.MiddleLeft);
         title.Rect.Place(new Vector2(0, 0.5f), new Vector2(400, 100), new Vector2(130, 0), new Vector2(0, 0.5f));
+        title.SceneObject.AddComponent<ClearOfBanners>();
         Switch(IconButton(host, top, "SettingsButton", UiIcon.Gear, Calm, new Vector2(1, 0.5f), new Vector2(-210, 0), 100), ButtonType.CanvasSwitch, CanvasPanels.Setting);
         hud.quitButton = IconButton(host, top, "QuitButton", UiIcon.Close, Calm, new Vector2(1, 0.5f), new Vector2(-80, 0), 100);
 

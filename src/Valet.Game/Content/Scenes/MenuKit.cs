@@ -78,9 +78,10 @@ internal static class MenuKit
         top.SizeDelta = new Vector2(0, topHeight);
         top.AnchoredPosition = new Vector2(0, 300);
         groups.topAlignComponents = top;
-        // Left of centre: the top centre belongs to the small banner.
+        // Left of centre: the top centre belongs to the small banner, and a title too long for what it leaves goes under it.
         var heading = Label(host, top.Transform, title, 60, TextAlignment.MiddleLeft);
         heading.Rect.Place(new Vector2(0, 0.5f), new Vector2(560, topHeight), new Vector2(170, 0), new Vector2(0, 0.5f));
+        heading.SceneObject.AddComponent<ClearOfBanners>();
 
         groups.leftAlignComponents = Node(host, "Left", panel.Transform).Place(new Vector2(0, 0.5f), new Vector2(420, 760), new Vector2(-1000, 0), new Vector2(0, 0.5f));
         groups.rightAlignComponets = Node(host, "Right", panel.Transform).Place(new Vector2(1, 0.5f), new Vector2(420, 760), new Vector2(1000, 0), new Vector2(1, 0.5f));

@@ -296,7 +296,10 @@ internal sealed class PlayHud
     {
         var (panel, groups) = PanelNode(Host, panels, CanvasPanels.LevelComplete);
         Shade(panel.Transform);
-        Label(Host, groups.topAlignComponents!.Transform, "Level complete!", 64).Rect.Stretch();
+        // The medium banner comes with this panel, in a top corner.
+        var title = Label(Host, groups.topAlignComponents!.Transform, "Level complete!", 64);
+        title.Rect.Stretch();
+        title.SceneObject.AddComponent<ClearOfBanners>();
 
         var card = Image(Host, groups.rightAlignComponets!.Transform, "score card", UiPicture.Rounded(32), Panel);
         // Centred on the screen: the right group's middle is 260 units in from the right edge of a 1920-wide canvas.
@@ -354,7 +357,9 @@ internal sealed class PlayHud
     {
         var (panel, groups) = PanelNode(host, panels, type);
         Shade(panel.Transform, host);
-        Label(host, groups.topAlignComponents!.Transform, title, 64).Rect.Stretch();
+        var heading = Label(host, groups.topAlignComponents!.Transform, title, 64);
+        heading.Rect.Stretch();
+        heading.SceneObject.AddComponent<ClearOfBanners>();
         var words = Label(host, groups.rightAlignComponets!.Transform, "", 48);
         words.Rect.Place(UiKit.Centre, new Vector2(1400, 120), new Vector2(-700, 80), UiKit.Centre);
         // In the middle of the screen at any width, on as many lines as the width needs.

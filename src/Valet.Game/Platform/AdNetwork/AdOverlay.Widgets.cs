@@ -204,6 +204,13 @@ public sealed partial class AdOverlay
         }
     }
 
+    /// <summary>Where the banners are drawn now, screen pixels (bottom-left origin): what the game's titles keep clear of.</summary>
+    public IEnumerable<ScreenRect> BannerAreas => bannerWidgets.Where(w => w.Root.ActiveSelf && w.View is not null).Select(w =>
+    {
+        var c = w.Root.GetComponent<UiRect>()!.GetScreenCorners();
+        return ScreenRect.FromMinMax(Vector2.Min(c[0], c[2]), Vector2.Max(c[0], c[2]));
+    });
+
     private static SceneObject Child(SceneObject parent, string name) => parent.Host.CreateObject(name, parent.Transform);
 
     private static UiImage Image(SceneObject parent, string name, UiPicture picture, Color color)
