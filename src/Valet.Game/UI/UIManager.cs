@@ -128,6 +128,12 @@ public sealed partial class UIManager : Singleton<UIManager>
             cameraAnimationController?.SwitchCamera(view);
         if (shown is not null && MainCameraAnchor is not null)
             MainCameraAnchor.Transform.LocalPosition = shown.Transform.Position;
+        // A stored selection still locked (its unlock lost from the save) opens with its reward dock, as stepping to it does.
+        if (shown is { isLocked: true })
+        {
+            rewardAdCarButton?.SetActive(true);
+            WriteBuyCarText(shown);
+        }
         Invoke(nameof(ShowBannerAd), BannerDelaySeconds);
     }
 

@@ -36,6 +36,32 @@ public sealed class GarageTests
         Assert.Equal(1, run.Count("Car_Unlocked_SUV_Model"));
     }
 
+    // A save whose selected car is locked (its unlock lost, or written by hand): the garage opens on that car with its
+    // reward dock, as stepping to it would show; an unlocked one opens without.
+    [Theory]
+    [InlineData(4, false, true, "Buy Car (0/3)")]
+    [InlineData(3, false, true, "Buy Car (0/2)")]
+    [InlineData(4, true, false, null)]
+    [InlineData(1, false, false, null)]
+    public void The_garage_opens_on_the_stored_car_with_its_reward_dock_while_it_is_locked(int car, bool unlocked, bool dock, string? label)
+    {
+        using var run = Scenario.MenuWithoutPlay(p =>
+        {
+            p.SetInt(PrefKeys.SelectedCar, car);
+            if (unlocked)
+                p.SetInt(PrefKeys.UnlockedCar(car), 1);
+        });
+
+        Assert.Equal(car, run.Cars.currentSelectedCar!.carIndex);
+        Assert.Equal(dock, run.Host.FindObject("RewardAdCarButton")!.ActiveInHierarchy);
+        if (label is null)
+            return;
+        Assert.Equal(label, BuyText(run));
+        run.WatchVideo("RewardAdCarButton");
+        Assert.Equal(label.Replace("(0/", "(1/", StringComparison.Ordinal), BuyText(run));
+        Assert.Equal(car, run.Store.GetInt(PrefKeys.SelectedCar));
+    }
+
     [Fact]
     public void Unlocks_of_a_colour_and_a_steering_wheel_last_into_the_next_visit_and_half_watched_ones_do_not()
     {

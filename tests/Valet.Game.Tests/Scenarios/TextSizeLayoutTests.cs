@@ -51,6 +51,7 @@ public sealed class TextSizeLayoutTests
         ["garage"] = () => Scenario.Menu(),
         ["garage, first lesson"] = () => Scenario.Menu(p => p.SetInt(PrefKeys.Tutorial, 1)),
         ["garage, a locked car and the daily"] = LockedCarAndDaily,
+        ["garage, opened on a locked car"] = () => Scenario.Menu(p => p.SetInt(PrefKeys.SelectedCar, 4)),
         ["garage, a car just unlocked"] = () => Then(LockedCarAndDaily(), s =>
         {
             var hud = s.Host.FindFirst<Valet.Game.Content.Scenes.GarageHud>()!;
