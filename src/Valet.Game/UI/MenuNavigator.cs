@@ -127,6 +127,16 @@ public sealed class MenuNavigator : GameComponent
 
     private static Vector2 Center(UiButton b) => b.GetComponent<UiRect>()!.ScreenCenter;
 
+    private const float FrameMargin = 6;
+
+    // The frame follows the button's outline a margin out: round on a round button, wider corners on a rounded one.
+    private static UiPicture FrameFor(UiButton button) => (button.TargetGraphic as UiImage)?.Picture switch
+    {
+        { Kind: UiPictureKind.Circle } => UiPicture.Circle,
+        { Kind: UiPictureKind.RoundedRectangle } p => UiPicture.Rounded(p.Radius + FrameMargin),
+        _ => UiPicture.Rounded(24),
+    };
+
     private void ShowFrame(UiButton? focused)
     {
         if (focused is null)
@@ -138,14 +148,14 @@ public sealed class MenuNavigator : GameComponent
         if (frame is null || frame.IsDestroyed)
         {
             frame = Host.CreateObject("focus frame").AddComponent<UiImage>();
-            frame.Picture = UiPicture.Rounded(24);
             frame.Color = new Color(1, 1, 1, 0.28f);
             frame.RaycastTarget = false;
         }
         if (frame.Transform.Parent != focused.Transform)
         {
             frame.Transform.SetParent(focused.Transform, keepWorldPose: false);
-            frame.Rect.Stretch(-6);
+            frame.Rect.Stretch(-FrameMargin);
+            frame.Picture = FrameFor(focused);
         }
         frame.SceneObject.SetActive(true);
     }

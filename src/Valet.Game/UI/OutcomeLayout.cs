@@ -18,6 +18,7 @@ public sealed class OutcomeLayout : GameComponent
     private const float Bar = 140;
     private const float Gap = 24;
     private const float Column = 150;
+    private const float Margin = 20;
 
     public UiRect? card;
     public UiRect? buttons;
@@ -26,6 +27,7 @@ public sealed class OutcomeLayout : GameComponent
     private Vector2[] designed = [];
     private (Vector2 Min, Vector2 Max)? designedAnchors;
     private float designedY;
+    private float designedWidth;
 
     protected override void OnLateUpdate() => Lay();
 
@@ -38,6 +40,7 @@ public sealed class OutcomeLayout : GameComponent
             designed = [.. buttonList.Select(b => b.AnchoredPosition)];
             designedAnchors = (buttons.AnchorMin, buttons.AnchorMax);
             designedY = card.AnchoredY;
+            designedWidth = card.SizeDelta.X;
         }
         var size = canvas.CanvasSize;
         var centred = card.GetComponent<CentredAcrossScreen>();
@@ -47,11 +50,14 @@ public sealed class OutcomeLayout : GameComponent
             for (var i = 0; i < buttonList.Length; i++)
                 buttonList[i].AnchoredPosition = designed[i];
             card.AnchoredY = designedY;
+            card.SizeDelta = card.SizeDelta with { X = designedWidth };
             if (centred is not null)
                 centred.offset = 0;
             return;
         }
-        // Card and column side by side, centred across; both in the middle of the room under the bar.
+        // Card and column side by side, centred across; both in the middle of the room under the bar. The score rows
+        // span 650 units of the card's 760, so a card narrowed to a 5:4 window's room still holds them.
+        card.SizeDelta = card.SizeDelta with { X = Math.Min(designedWidth, size.X - (2 * Margin) - Gap - Column) };
         var width = card.Size.X + Gap + Column;
         var middleY = (size.Y - Bar) / 2;
         if (centred is not null)

@@ -122,6 +122,20 @@ public sealed class TextSizeLayoutTests
     [InlineData("my levels, eight long names")]
     public void The_garage_screens_fit_a_5_4_window_too(string screen) => Check(screen, [(1280, 1024)]);
 
+    // And the driving screens, the outcome panels with the medium banner among them.
+    [Theory]
+    [InlineData("driving")]
+    [InlineData("pause")]
+    [InlineData("quit in play")]
+    [InlineData("pause settings")]
+    [InlineData("controls in play")]
+    [InlineData("controls in play, second part")]
+    [InlineData("level complete")]
+    [InlineData("game over")]
+    [InlineData("save failure notice")]
+    [InlineData("game finished")]
+    public void The_driving_screens_fit_a_5_4_window_too(string screen) => Check(screen, [(1280, 1024)]);
+
     private static void Check(string screen, (int Width, int Height)[] windows)
     {
         using var s = Walks[screen]();
