@@ -24,8 +24,19 @@ internal static unsafe class MouseButtonEdges
 
     private static nint installedOn;
 
+    // Where GLFW's function lies beside one raylib exports, found once per process: reading the library's symbol table
+    // takes a few milliseconds, spent on a worker while the window opens when BeginLocating was called first.
+    private static readonly Lazy<Located> Functions = new(Locate);
+
     /// <summary>Whether the callback is in place on the open window.</summary>
     public static bool Installed => installedOn != 0 && installedOn == (nint)Raylib_cs.Raylib.GetWindowHandle();
+
+    /// <summary>Starts finding GLFW's functions in raylib's library on a pool thread. Any thread.</summary>
+    public static void BeginLocating()
+    {
+        if (OperatingSystem.IsLinux())
+            ThreadPool.QueueUserWorkItem(static _ => _ = Functions.Value);
+    }
 
     /// <summary>Puts the counting callback in front of raylib's on the open window; returns why not when it cannot.</summary>
     public static string? TryInstall()
@@ -34,29 +45,40 @@ internal static unsafe class MouseButtonEdges
             return null;
         if (!OperatingSystem.IsLinux())
             return "only on Linux";
+        var found = Functions.Value;
+        if (found.Problem is { } problem)
+            return problem;
+        var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)found.Setter;
+        var window = (nint)Raylib_cs.Raylib.GetWindowHandle();
+        if (window == 0)
+            return "the window is not open";
+        delegate* unmanaged[Cdecl]<nint, int, int, int, void> ours = &OnMouseButton;
+        raylibCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setCallback(window, (nint)ours);
+        installedOn = window;
+        return null;
+    }
+
+    /// <summary>The address of glfwSetMouseButtonCallback in this process, or why it cannot be had.</summary>
+    private sealed record Located(nint Setter, string? Problem);
+
+    private static Located Locate()
+    {
         try
         {
             if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var library)
                 || !NativeLibrary.TryGetExport(library, "GetWindowHandle", out var getWindowHandle))
-                return "raylib's library was not found";
+                return new(0, "raylib's library was not found");
             var path = MappedFileContaining(getWindowHandle);
             if (path is null)
-                return "raylib's library file was not found among the process's mappings";
+                return new(0, "raylib's library file was not found among the process's mappings");
             var symbols = ElfSymbols.FindFunctions(path, ["GetWindowHandle", "glfwSetMouseButtonCallback"]);
             if (!symbols.TryGetValue("GetWindowHandle", out var exported) || !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setter))
-                return $"{Path.GetFileName(path)} has no symbol table with GLFW's functions";
-            var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(getWindowHandle - (nint)exported + (nint)setter);
-            var window = (nint)Raylib_cs.Raylib.GetWindowHandle();
-            if (window == 0)
-                return "the window is not open";
-            delegate* unmanaged[Cdecl]<nint, int, int, int, void> ours = &OnMouseButton;
-            raylibCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setCallback(window, (nint)ours);
-            installedOn = window;
-            return null;
+                return new(0, $"{Path.GetFileName(path)} has no symbol table with GLFW's functions");
+            return new(getWindowHandle - (nint)exported + (nint)setter, null);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or OverflowException or ArgumentException)
         {
-            return e.Message;
+            return new(0, e.Message);
         }
     }
 

@@ -36,8 +36,9 @@ public sealed class RaylibDesktop : IDisposable
     /// </summary>
     public static RaylibDesktop Open(RaylibWindowOptions options, ILog log, float renderScale = 0.75f, Action<string>? stage = null)
     {
-        // The font's glyphs are rasterised while the window opens.
+        // The font's glyphs are rasterised, and the mouse's hook looked up, while the window opens.
         var font = RaylibRenderBackend.BeginFontBake();
+        MouseButtonEdges.BeginLocating();
         var window = RaylibWindow.Open(options, log);
         stage?.Invoke("window open");
         try
