@@ -100,11 +100,21 @@ public sealed class DailyPanel : GameComponent
     /// <summary>Places the card's lines, days and Play for the room the text size leaves (every frame).</summary>
     public void LayOut()
     {
+        // In the narrowest rooms (a 5:4 window at a large text size) the card keeps nearer the edges and its contents
+        // nearer the card's, so that every day still holds its weekday.
+        if (!LayOut(edge: 40, padding: 50))
+            LayOut(edge: 20, padding: 30);
+    }
+
+    // Lays the panel out with the card this far inside the room and its contents this far inside the card, units; false
+    // where a day is too narrow for its weekday.
+    private bool LayOut(float edge, float padding)
+    {
         if (card is null || room is null || playButton is null)
-            return;
+            return true;
         var space = room.Room;
-        var width = Math.Min(CardWidth, space.X - 80);
-        var inner = width - 100;
+        var width = Math.Min(CardWidth, space.X - (2 * edge));
+        var inner = width - (2 * padding);
         var tallest = space.Y - TopBar - CardFoot - 20;
         var y = 30f;
         foreach (var text in (UiText?[])[dateText, nameText, infoText, statusText])
@@ -129,6 +139,7 @@ public sealed class DailyPanel : GameComponent
         var pitch = dayWidth + dayGap;
         var rowCentre = under ? 0 : -(playWidth + (2 * Gap)) / 2;
         var rowFoot = under ? Gap + playHeight + Gap : Gap;
+        var fitsAll = true;
         for (var i = 0; i < days.Count; i++)
         {
             var (button, _, label, stars) = days[i];
@@ -137,6 +148,7 @@ public sealed class DailyPanel : GameComponent
             var oneLine = label.Text.Replace('\n', ' ');
             var fits = Host.Rendering.Backend.MeasureText(oneLine, label.FontSize).X <= dayWidth - 16;
             var shown = fits ? oneLine : oneLine.Replace(' ', '\n');
+            fitsAll &= fits || oneLine.Split(' ').All(word => Host.Rendering.Backend.MeasureText(word, label.FontSize).X <= dayWidth - 16);
             if (label.Text != shown)
                 label.Text = shown;
             label.Rect.SizeDelta = new Vector2(-16, -Math.Min(60, dayHeight * 0.4f));
@@ -149,9 +161,10 @@ public sealed class DailyPanel : GameComponent
         if (under)
             playRect.Place(new Vector2(0.5f, 0), new Vector2(PlayWidth, playHeight), new Vector2(0, Gap + (playHeight / 2)), new Vector2(0.5f, 0.5f));
         else
-            playRect.Place(new Vector2(1, 0), new Vector2(playWidth, dayHeight), new Vector2(-50 - (playWidth / 2), rowFoot + (dayHeight / 2)), new Vector2(0.5f, 0.5f));
+            playRect.Place(new Vector2(1, 0), new Vector2(playWidth, dayHeight), new Vector2(-padding - (playWidth / 2), rowFoot + (dayHeight / 2)), new Vector2(0.5f, 0.5f));
         var needed = y + (under ? 150 + Gap + playHeight + Gap : dayHeight + Gap + Gap);
         card.SizeDelta = new Vector2(width, Math.Clamp(needed, 0, Math.Max(tallest, 0)));
+        return fitsAll;
     }
 
     private float Measure(UiText? text) => text is null ? 0 : Host.Rendering.Backend.MeasureText(text.Text, text.FontSize).X;

@@ -121,6 +121,7 @@ public sealed class TextSizeLayoutTests
     [InlineData("steering, a locked wheel tried")]
     [InlineData("level select")]
     [InlineData("my levels, eight long names")]
+    [InlineData("daily")]
     public void The_garage_screens_fit_a_5_4_window_too(string screen) => Check(screen, [(1280, 1024)]);
 
     // And the driving screens, the outcome panels with the medium banner among them.
