@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Valet.Engine.Scene;
 
 namespace Valet.Engine.Rendering;
 
@@ -387,7 +388,8 @@ public sealed class MeshBuilder
             Array.Resize(ref uvs, size);
         }
         var n = Vector3.TransformNormal(normal, NormalMatrix(transform));
-        positions[vertexCount] = Vector3.Transform(position, transform);
+        // A mesh's positions may shape a collider (a ramp): placed the same way on every processor.
+        positions[vertexCount] = RepeatableMath.TransformPoint(position, transform);
         normals[vertexCount] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
         colors[vertexCount] = color;
         uvs[vertexCount] = uv;
