@@ -53,6 +53,8 @@ public sealed class SaveFailureNotice : GameComponent
         scaled.AddComponent<UiTextScaled>();
         var card = Host.CreateObject("Card", scaled.Transform);
         card.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(Widest, 360));
+        // Word of lost progress is never under an ad.
+        card.AddComponent<Platform.AdNetwork.AdFreeArea>();
         var back = card.AddComponent<UiImage>();
         back.Picture = UiPicture.Rounded(36);
         back.Color = new Color(0.45f, 0.1f, 0.1f, 0.97f);

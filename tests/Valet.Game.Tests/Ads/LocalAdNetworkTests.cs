@@ -173,6 +173,30 @@ public sealed class LocalAdNetworkTests
     }
 
     [Fact]
+    public void A_banner_that_would_cover_what_the_game_keeps_free_of_ads_waits_undrawn_until_that_goes()
+    {
+        using var w = new World(AllFill);
+        w.Rig.Manager.InitAdMobSmiple();
+        w.Settle();
+        w.Settle();
+        var canvas = w.Rig.Host.CreateObject("game canvas");
+        canvas.AddComponent<Valet.Engine.UI.Canvas>();
+        var card = w.Rig.Host.CreateObject("score card", canvas.Transform);
+        card.AddComponent<Valet.Engine.UI.UiRect>().Place(new Vector2(0, 1), new Vector2(600, 500), new Vector2(100, -100), new Vector2(0, 1));
+        var free = card.AddComponent<AdFreeArea>();
+        w.Rig.Manager.ShowMediumBanner(AdPosition.TopLeft);
+        w.Rig.Host.Step();
+
+        Assert.Single(w.Overlay.BannersOnScreen);
+        Assert.Empty(w.Overlay.BannerAreas);
+
+        free.SceneObject.SetActive(false);
+        w.Rig.Host.Step();
+        var drawn = Assert.Single(w.Overlay.BannerAreas);
+        Assert.Equal(0, drawn.X, 0.01f);
+    }
+
+    [Fact]
     public void Test_units_are_marked_as_test_ads()
     {
         using var w = new World(AllFill);

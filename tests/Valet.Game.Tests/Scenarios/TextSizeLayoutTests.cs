@@ -246,6 +246,12 @@ public sealed class TextSizeLayoutTests
         foreach (var image in s.Host.FindAll<UiImage>().Where(i => i.IsActiveAndEnabled && i.DrawColor.A >= 0.3f && Area(Bounds(i.Rect)) < 0.9f * screen
             && !(order.TryGetValue(i, out var d) && d < shaded) && !Inside(Bounds(i.Rect), new ScreenRect(0, 0, width, height))))
             covered.Add($"the picture {image.SceneObject.Name} leaves the screen");
+        // No banner lies over the game's cards and pictures (the bars across the screen carry the small one by design).
+        var banners = s.Host.FindFirst<AdOverlay>()?.BannerAreas.ToList() ?? [];
+        foreach (var image in s.Host.FindAll<UiImage>().Where(i => i.IsActiveAndEnabled && i.DrawColor.A >= 0.3f && i.SceneObject.GetComponentInParent<AdOverlay>() is null
+            && Area(Bounds(i.Rect)) < 0.9f * screen && Bounds(i.Rect).Width < 0.95f * width && !(order.TryGetValue(i, out var d) && d < shaded)
+            && banners.Exists(b => Overlap(Bounds(i.Rect), b))))
+            covered.Add($"the picture {image.SceneObject.Name} lies under a banner");
         // What a control shows (its picture, its stars, its badge) keeps off the controls beside it.
         foreach (var control in controls)
         {

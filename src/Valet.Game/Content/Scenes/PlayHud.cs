@@ -8,6 +8,7 @@ using Valet.Game.Aids;
 using Valet.Game.Core;
 using Valet.Game.Gameplay;
 using Valet.Game.Parking;
+using Valet.Game.Platform.AdNetwork;
 using Valet.Game.Startup;
 using Valet.Game.UI;
 using Valet.Game.Vehicle;
@@ -305,6 +306,8 @@ internal sealed class PlayHud
         // Centred on the screen: the right group's middle is 260 units in from the right edge of a 1920-wide canvas.
         card.Rect.Place(UiKit.Centre, new Vector2(760, 540), new Vector2(-700, 110), UiKit.Centre);
         card.SceneObject.AddComponent<CentredAcrossScreen>();
+        // The medium banner this panel brings stays off the score where the card leaves it no room (a 4:3 window, a large text size).
+        card.SceneObject.AddComponent<AdFreeArea>();
         var stars = new List<UiImage>();
         for (var i = 0; i < 3; i++)
         {

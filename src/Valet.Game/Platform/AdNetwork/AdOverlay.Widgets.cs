@@ -186,6 +186,8 @@ public sealed partial class AdOverlay
         while (bannerWidgets.Count < shown.Count)
             bannerWidgets.Add(new BannerWidget(bannerRoot!));
         var canvas = CanvasSize;
+        var free = Host.FindAll<AdFreeArea>().Where(f => f.IsActiveAndEnabled && f.GetComponent<UiRect>() is not null)
+            .Select(f => ScreenArea(f.GetComponent<UiRect>()!)).ToList();
         for (var i = 0; i < bannerWidgets.Count; i++)
         {
             var w = bannerWidgets[i];
@@ -198,18 +200,25 @@ public sealed partial class AdOverlay
             var view = shown[i];
             var (min, size) = AdNetworkBannerLayout.Place(view.Size, view.Position, canvas);
             w.View = view;
-            w.Root.SetActive(true);
             w.Root.GetComponent<UiRect>()!.Place(Vector2.Zero, size, min, Vector2.Zero);
-            w.Show(view.Creative!, view.IsTestAd, size);
+            // A banner that would lie over what the game keeps free of ads waits, undrawn, until that goes.
+            var area = ScreenArea(w.Root.GetComponent<UiRect>()!);
+            w.Root.SetActive(!free.Exists(f => Overlap(area, f)));
+            if (w.Root.ActiveSelf)
+                w.Show(view.Creative!, view.IsTestAd, size);
         }
     }
 
-    /// <summary>Where the banners are drawn now, screen pixels (bottom-left origin): what the game's titles keep clear of.</summary>
-    public IEnumerable<ScreenRect> BannerAreas => bannerWidgets.Where(w => w.Root.ActiveSelf && w.View is not null).Select(w =>
+    private static ScreenRect ScreenArea(UiRect rect)
     {
-        var c = w.Root.GetComponent<UiRect>()!.GetScreenCorners();
+        var c = rect.GetScreenCorners();
         return ScreenRect.FromMinMax(Vector2.Min(c[0], c[2]), Vector2.Max(c[0], c[2]));
-    });
+    }
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    /// <summary>Where the banners are drawn now, screen pixels (bottom-left origin): what the game's titles keep clear of.</summary>
+    public IEnumerable<ScreenRect> BannerAreas => bannerWidgets.Where(w => w.Root.ActiveSelf && w.View is not null).Select(w => ScreenArea(w.Root.GetComponent<UiRect>()!));
 
     private static SceneObject Child(SceneObject parent, string name) => parent.Host.CreateObject(name, parent.Transform);
 
