@@ -53,16 +53,25 @@ public sealed class GameSettingsService
     {
         ArgumentNullException.ThrowIfNull(change);
         var next = change(Current).Normalized();
-        // The window is compared with what it is now, not with the file: --fullscreen or the window manager may have
-        // changed it for this run.
-        var windowChanged = Display is { } display
+        // Only a change of the window itself moves the window (its rows, F11), or one that changes nothing else: a
+        // change of another setting (a volume, the first start's quality probe) leaves a window that --size,
+        // --fullscreen or the window manager made for this run as it is. The window is then compared with what it is
+        // now, not with the file, for the same reason.
+        var windowAsked = !SameWindow(next, Current) || next with
+        {
+            Fullscreen = Current.Fullscreen, Borderless = Current.Borderless, WindowWidth = Current.WindowWidth, WindowHeight = Current.WindowHeight,
+        } == Current;
+        var windowChanged = windowAsked && (Display is { } display
             ? next.Fullscreen != display.IsFullscreen || (!next.Fullscreen && (next.WindowWidth, next.WindowHeight) != display.WindowSize)
               || (next.Fullscreen && next.Borderless != Current.Borderless)
-            : next.Fullscreen != Current.Fullscreen || next.Borderless != Current.Borderless || next.WindowWidth != Current.WindowWidth || next.WindowHeight != Current.WindowHeight;
+            : !SameWindow(next, Current));
         if (next == Current && !windowChanged)
             return;
         Apply(next, save: next != Current, changeWindow: windowChanged);
     }
+
+    private static bool SameWindow(GameSettings a, GameSettings b) =>
+        a.Fullscreen == b.Fullscreen && a.Borderless == b.Borderless && a.WindowWidth == b.WindowWidth && a.WindowHeight == b.WindowHeight;
 
     /// <summary>Fullscreen if the window is windowed now, else back to the window size of the settings.</summary>
     public void ToggleFullscreen() => Change(s => s with { Fullscreen = !(Display?.IsFullscreen ?? s.Fullscreen) });

@@ -112,6 +112,30 @@ public sealed class SettingsScreenTests
         Assert.Equal([(false, 1280, 720)], monitor.Modes);
     }
 
+    // A size given on the command line (or by the window manager) holds for the run: a change of anything but the
+    // window (the first start's quality probe, a volume, the text size) leaves the window as it is.
+    [Theory]
+    [InlineData("quality")]
+    [InlineData("volume")]
+    [InlineData("text size")]
+    public void A_change_of_another_setting_leaves_a_window_of_another_size_as_it_is(string what)
+    {
+        var monitor = new Monitor((1920, 1200));
+        monitor.Drag(1280, 1024);
+        using var s = Scenario.Menu(display: monitor);
+        s.Seconds(1);
+
+        GameSettingsService.For(s.Host).Change(what switch
+        {
+            "quality" => c => c with { Quality = QualityPreset.Low },
+            "volume" => c => c with { MasterVolume = 0.5f },
+            _ => c => c with { TextScale = 1.5f },
+        });
+
+        Assert.Empty(monitor.Modes);
+        Assert.Equal((1280, 1024), monitor.WindowSize);
+    }
+
     [Fact]
     public void Enter_with_Alt_does_not_press_the_focused_button()
     {
