@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
+using Valet.Game.UI;
 
 namespace Valet.Game.Editor;
 
@@ -141,7 +141,7 @@ public sealed class EditorLayout : GameComponent
             if (helpMore.SceneObject.ActiveSelf != inParts)
                 helpMore.SceneObject.SetActive(inParts);
             if (helpMore.SceneObject.GetComponentInChildren<UiText>() is { } label)
-                label.Text = "More " + (helpPart + 1).ToString(CultureInfo.InvariantCulture) + "/" + parts.Count.ToString(CultureInfo.InvariantCulture);
+                label.Text = InParts.MoreLabel(helpPart, parts.Count);
         }
     }
 
@@ -215,8 +215,8 @@ public sealed class EditorLayout : GameComponent
         var buttonWidth = Math.Max(220, entries.Count == 0 ? 0 : entries.Max(e => Measure(Label(e)) + 20));
         var all = 40 + (entries.Count * PalettePitch);
         var perPart = all <= middle ? entries.Count : Math.Max(1, (int)((middle - 40 - PalettePitch) / PalettePitch));
-        var parts = (entries.Count + perPart - 1) / perPart;
-        palettePart %= Math.Max(1, parts);
+        var parts = InParts.Count(entries.Count, perPart);
+        palettePart %= parts;
         var shownCount = Math.Min(perPart, entries.Count - (palettePart * perPart));
         var height = Math.Min(middle, 40 + ((parts > 1 ? perPart + 1 : shownCount) * PalettePitch));
         palette!.Place(new Vector2(0, 0.5f), new Vector2(buttonWidth + 30, height), new Vector2(Margin, centreY), new Vector2(0, 0.5f));
@@ -245,7 +245,7 @@ public sealed class EditorLayout : GameComponent
         var count = Math.Min(rows.Count, panel.Properties.Count);
         var rowsRoom = middle - 110 - proofHeight - bars - 20;
         var perPart = count * RowPitch <= rowsRoom ? Math.Max(1, count) : Math.Max(1, (int)((rowsRoom - RowPitch) / RowPitch));
-        var parts = count == 0 ? 1 : (count + perPart - 1) / perPart;
+        var parts = InParts.Count(count, perPart);
         rowsPart %= parts;
         var height = Math.Min(Math.Max(middle, 0), 900);
         card!.Place(new Vector2(1, 0.5f), new Vector2(width, height), new Vector2(-Margin, centreY), new Vector2(1, 0.5f));
@@ -272,7 +272,7 @@ public sealed class EditorLayout : GameComponent
             more.SceneObject.SetActive(inParts);
         more.SceneObject.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(width, PaletteButton), at, new Vector2(0.5f, 0.5f));
         if (more.SceneObject.GetComponentInChildren<UiText>() is { } label)
-            label.Text = "More " + (part + 1).ToString(CultureInfo.InvariantCulture) + "/" + parts.ToString(CultureInfo.InvariantCulture);
+            label.Text = InParts.MoreLabel(part, parts);
     }
 
     private int Wrap(UiText text, float width)

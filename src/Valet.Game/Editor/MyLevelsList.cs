@@ -125,9 +125,7 @@ public sealed class MyLevelsList : GameComponent
             row.SizeDelta = new Vector2(width, heights[^1]);
         }
         // Parts: as many rows as fit under the top, leaving room for the More button once there is more than one.
-        var starts = Parts(heights, card.Size.Y - Top - Gap);
-        if (starts.Count > 1)
-            starts = Parts(heights, card.Size.Y - Top - Gap - MoreHeight - Gap);
+        var starts = InParts.Starts(heights, Gap, card.Size.Y - Top - Gap, MoreHeight + Gap);
         parts = starts.Count;
         part = Math.Clamp(part, 0, parts - 1);
         var end = part + 1 < parts ? starts[part + 1] : shown.Count;
@@ -144,24 +142,7 @@ public sealed class MyLevelsList : GameComponent
         }
         More(card.Size.X).SceneObject.SetActive(parts > 1);
         if (more!.SceneObject.GetComponentInChildren<UiText>() is { } count)
-            count.Text = string.Create(CultureInfo.InvariantCulture, $"More {part + 1}/{parts}");
-    }
-
-    // The first row of each part, filling each part to the height given.
-    private static List<int> Parts(List<float> heights, float room)
-    {
-        var starts = new List<int> { 0 };
-        var used = 0f;
-        for (var i = 0; i < heights.Count; i++)
-        {
-            if (used > 0 && used + heights[i] > room)
-            {
-                starts.Add(i);
-                used = 0;
-            }
-            used += heights[i] + Gap;
-        }
-        return starts;
+            count.Text = InParts.MoreLabel(part, parts);
     }
 
     private UiButton More(float cardWidth)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.UI;
@@ -115,16 +114,15 @@ public sealed class PrivacyNoticeLayout : GameComponent
         size.Y = Math.Min(space.Y, Math.Max(DesignSize.Y, linesTop + all + footer));
         card.SizeDelta = size;
         var room1 = size.Y - footer - linesTop;
-        var parts = Split(heights, room1);
-        if (parts.Count > 1)
-            parts = Split(heights, room1 - MoreHeight - 10);
-        Parts = parts.Count;
+        var starts = InParts.Starts(heights, LineGap, room1, MoreHeight + 10);
+        Parts = starts.Count;
         // The player who has just used the link sees where the policy is.
-        part = said && hasWhere ? parts.FindIndex(p => p.Contains(lines.Length)) : part % Parts;
+        part = said && hasWhere ? InParts.PartOf(starts, lines.Length) : part % Parts;
+        var end = part + 1 < Parts ? starts[part + 1] : heights.Count;
         var y = linesTop;
         for (var i = 0; i < heights.Count; i++)
         {
-            var shown = parts[part].Contains(i);
+            var shown = i >= starts[part] && i < end;
             var text = i < lines.Length ? lines[i].Text : where;
             if (text.SceneObject.ActiveSelf != shown)
                 text.SceneObject.SetActive(shown);
@@ -149,27 +147,8 @@ public sealed class PrivacyNoticeLayout : GameComponent
                 more.SceneObject.SetActive(inParts);
             Rect(more).Place(new Vector2(1, 0), new Vector2(240, MoreHeight), new Vector2(-Margin - 120, footer + 10 + (MoreHeight / 2)), new Vector2(0.5f, 0.5f));
             if (more.SceneObject.GetComponentInChildren<UiText>() is { } label)
-                label.Text = "More " + (part + 1).ToString(CultureInfo.InvariantCulture) + "/" + Parts.ToString(CultureInfo.InvariantCulture);
+                label.Text = InParts.MoreLabel(part, Parts);
         }
-    }
-
-    // The lines in parts, in order, each part no taller than the room (a line taller than it stands alone).
-    private static List<List<int>> Split(List<float> heights, float room)
-    {
-        var parts = new List<List<int>> { new() };
-        var used = 0f;
-        for (var i = 0; i < heights.Count; i++)
-        {
-            var need = (parts[^1].Count > 0 ? LineGap : 0) + heights[i];
-            if (parts[^1].Count > 0 && used + need > room)
-            {
-                parts.Add([]);
-                (used, need) = (0, heights[i]);
-            }
-            parts[^1].Add(i);
-            used += need;
-        }
-        return parts;
     }
 
     // Breaks the words onto the label at the width; the box's height for them (at least its designed one).

@@ -205,13 +205,13 @@ public sealed class ControlsSheet : GameComponent
         // One column, in parts of as many lines as fit.
         string[] all = [.. left, .. right];
         var perPart = Math.Max(1, lines);
-        var parts = (all.Length + perPart - 1) / perPart;
+        var parts = InParts.Count(all.Length, perPart);
         part %= parts;
         driving.Text = string.Join("\n", all.Skip(part * perPart).Take(perPart));
         other.Text = "";
         more?.SceneObject.SetActive(parts > 1);
         if (moreLabel is not null)
-            moreLabel.Text = parts > 1 ? $"More {part + 1}/{parts}" : "More";
+            moreLabel.Text = parts > 1 ? InParts.MoreLabel(part, parts) : "More";
     }
 
     // The widest line in interface units, as the window's font measures it.

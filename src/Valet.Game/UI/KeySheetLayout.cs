@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.UI;
@@ -55,8 +54,8 @@ public sealed class KeySheetLayout : GameComponent
         var slotWidth = stacked ? (width - 20 - ResetWidth - (4 * Gap)) / 3 : SlotWidth;
         var pitch = stacked ? 112f : SettingsPanel.KeyRowHeight;
         var perPart = Math.Max(1, (int)((room.Y - 16 - Header - Message - ButtonHeight - 8) / pitch));
-        var parts = (rows.Count + perPart - 1) / perPart;
-        part %= Math.Max(1, parts);
+        var parts = InParts.Count(rows.Count, perPart);
+        part %= parts;
 
         // Slot columns from the row's right edge, "Reset" rightmost.
         float SlotAt(int c) => -20 - ResetWidth - Gap - ((2 - c) * (slotWidth + Gap));
@@ -93,7 +92,7 @@ public sealed class KeySheetLayout : GameComponent
                 more.SceneObject.SetActive(parts > 1);
             more.Place(new Vector2(0.5f, 1), new Vector2(buttonWidth, ButtonHeight), new Vector2(-width / 2, barY), new Vector2(0, 1));
             if (moreLabel is not null)
-                moreLabel.Text = "More " + (part + 1).ToString(CultureInfo.InvariantCulture) + "/" + parts.ToString(CultureInfo.InvariantCulture);
+                moreLabel.Text = InParts.MoreLabel(part, parts);
         }
     }
 }

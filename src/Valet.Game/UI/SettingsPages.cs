@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
@@ -47,7 +46,7 @@ public sealed class SettingsPages : GameComponent
     public string Page { get; private set; } = "";
 
     /// <summary>Which part of the page shows (0 when it fits whole), and how many parts it has.</summary>
-    public (int Shown, int Count) Part => (part, Parts(RowsOn(Page).Count, PerPart));
+    public (int Shown, int Count) Part => (part, InParts.Count(RowsOn(Page).Count, PerPart));
 
     private int part;
     private SceneObject? kept;
@@ -88,7 +87,6 @@ public sealed class SettingsPages : GameComponent
 
     private int PerPart => Math.Max(1, (int)((Room.Y - SettingsPanel.TabHeight - 8 - BarHeight) / Pitch));
 
-    private static int Parts(int rowCount, int perPart) => Math.Max(1, (rowCount + perPart - 1) / perPart);
 
     /// <summary>Places everything for the room there is now and shows the rows of the page's current part.</summary>
     public void Layout()
@@ -102,7 +100,7 @@ public sealed class SettingsPages : GameComponent
 
         var onPage = RowsOn(Page);
         var perPart = PerPart;
-        var count = Parts(onPage.Count, perPart);
+        var count = InParts.Count(onPage.Count, perPart);
         if (onPage.FindIndex(r => r.Row == kept) is var keptAt and >= 0)
             part = keptAt / perPart;
         part = Math.Clamp(part, 0, count - 1);
@@ -141,7 +139,7 @@ public sealed class SettingsPages : GameComponent
                 partButton.SceneObject.SetActive(inParts);
             partButton.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(buttonWidth, ButtonHeight), new Vector2(-width / 2, barY), new Vector2(0, 1));
             if (partLabel is not null)
-                partLabel.Text = "More " + (part + 1).ToString(CultureInfo.InvariantCulture) + "/" + count.ToString(CultureInfo.InvariantCulture);
+                partLabel.Text = InParts.MoreLabel(part, count);
         }
     }
 }

@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Valet.Engine.Hosting;
 using Valet.Engine.UI;
 using Valet.Game.Core;
+using Valet.Game.UI;
 
 namespace Valet.Game.Content.Scenes;
 
@@ -117,7 +117,7 @@ internal sealed class LevelGridLayout : GameComponent
             var rect = more.GetComponent<UiRect>()!;
             (rect.SizeDelta, rect.AnchoredPosition) = (new Vector2(MoreWidth, MoreHeight), new Vector2((cardWidth / 2) - Pad - (MoreWidth / 2), foot + Pad + (MoreHeight / 2)));
             if (moreWords is not null)
-                moreWords.Text = string.Create(CultureInfo.InvariantCulture, $"More {part + 1}/{parts}");
+                moreWords.Text = InParts.MoreLabel(part, parts);
         }
         // A lesson's hint (anchored to the top) in the strip, beside the More button.
         if (hint is not null)
